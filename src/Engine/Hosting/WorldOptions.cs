@@ -1,0 +1,20 @@
+using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Storage;
+
+namespace PatrolPark.Engine.Hosting;
+
+public sealed class WorldOptions
+{
+    /// <summary>Seed of the game's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Stored preferences; in memory when not given.</summary>
+    public Preferences? Preferences { get; init; }
+
+    public Log? Log { get; init; }
+    public IApplication? Application { get; init; }
+    public ISystemInfo? SystemInfo { get; init; }
+
+    /// <summary>Rethrow exceptions from game code instead of logging them and carrying on (useful in tests).</summary>
+    public bool ExceptionsAreFatal { get; init; }
+}

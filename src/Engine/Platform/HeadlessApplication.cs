@@ -1,0 +1,28 @@
+namespace PatrolPark.Engine.Platform;
+
+/// <summary>Application services without a desktop: records what was asked so tests can read it.</summary>
+public sealed class HeadlessApplication : IApplication
+{
+    private readonly Log log;
+
+    public HeadlessApplication(Log log) => this.log = log;
+
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedAddresses { get; } = new();
+    public int VibrationCount { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public bool OpenUrl(string address)
+    {
+        if (!UrlPolicy.IsAllowed(address))
+        {
+            log.Warning($"Refused to open the address '{address}'.");
+            return false;
+        }
+        OpenedAddresses.Add(address);
+        return true;
+    }
+
+    public void Vibrate() => VibrationCount++;
+}

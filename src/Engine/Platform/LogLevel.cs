@@ -1,0 +1,8 @@
+namespace PatrolPark.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
