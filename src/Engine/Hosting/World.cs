@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Physics;
@@ -56,6 +57,7 @@ public sealed class World
         Tweens = new TweenRunner(Time);
         Physics = new PhysicsWorld();
         UI = new UiSystem();
+        Audio = new AudioMixer(Time);
     }
 
     public Clock Time { get; }
@@ -70,6 +72,7 @@ public sealed class World
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem UI { get; }
+    public AudioMixer Audio { get; }
     public PlatformServices Services { get; } = new();
 
     /// <summary>True when the game asked to quit; the host ends after this frame.</summary>
@@ -276,6 +279,7 @@ public sealed class World
         // 7. Tweens, then late updates.
         Tweens.Advance();
         RunHook(Hook.LateUpdate);
+        Audio.Advance();
 
         // 8. Destroys and storage.
         ApplyDestroys();

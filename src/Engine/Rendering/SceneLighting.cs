@@ -1,0 +1,18 @@
+using System.Numerics;
+using PatrolPark.Engine.Objects;
+
+namespace PatrolPark.Engine.Rendering;
+
+/// <summary>The light of a scene: one directional sun (its object's forward axis), ambient light and the sky.</summary>
+public sealed class SceneLighting : Component
+{
+    public Color SunColor { get; set; } = new(1f, 0.97f, 0.9f);
+    public float SunIntensity { get; set; } = 1f;
+    public Color Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
+    public Color SkyTop { get; set; } = Color.FromHex("#5B9BD5");
+    public Color SkyHorizon { get; set; } = Color.FromHex("#DCE9F5");
+    public Color Fog { get; set; } = Color.FromHex("#DCE9F5");
+
+    /// <summary>Direction the sunlight travels, in world space.</summary>
+    public Vector3 SunDirection => Transform.Forward;
+}
