@@ -75,6 +75,9 @@ public sealed class World
     public AudioMixer Audio { get; }
     public PlatformServices Services { get; } = new();
 
+    /// <summary>A full-screen overlay (an ad) that suspends the game while it shows.</summary>
+    public ISuspendingOverlay? Overlay { get; set; }
+
     /// <summary>True when the game asked to quit; the host ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -243,6 +246,13 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        if (Overlay is { IsShowing: true } overlay)
+        {
+            overlay.Frame(realDelta, Input);
+            Input.EndFrame();
+            Prefs.Save();
+            return;
+        }
         Time.BeginFrame(realDelta);
         BeforeFrame?.Invoke();
 

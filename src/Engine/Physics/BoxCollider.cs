@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace PatrolPark.Engine.Physics;
+
+/// <summary>
+/// A box in its object's space: <see cref="Center"/> and <see cref="Size"/> are local, so the box follows the
+/// object's world position, rotation and scale (a post scaled to zero height is flat).
+/// A trigger reports overlaps and never blocks; a solid box blocks bodies and reports collisions.
+/// </summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+}
