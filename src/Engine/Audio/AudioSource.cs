@@ -74,6 +74,9 @@ public sealed class AudioSource : Component
 
     public bool IsPaused => paused;
 
+    /// <summary>True while the source's own clip plays (overlaid clips aside).</summary>
+    public bool IsPlayingOwnClip => !paused && mainPlaying;
+
     /// <summary>Overlaid clips still sounding.</summary>
     public int OneShotCount => oneShots.Count;
 

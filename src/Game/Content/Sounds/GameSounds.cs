@@ -9,19 +9,19 @@ namespace PatrolPark.Game.Content.Sounds;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Lazy<AudioClip> mainMenuMusic = new(MakeMainMenuMusic);
-    private static readonly Lazy<AudioClip> gamePlayMusic = new(MakeGamePlayMusic);
-    private static readonly Lazy<AudioClip> buttonClick = new(MakeButtonClick);
-    private static readonly Lazy<AudioClip> playClick = new(MakePlayClick);
-    private static readonly Lazy<AudioClip> close = new(MakeClose);
-    private static readonly Lazy<AudioClip> levelFailed = new(MakeLevelFailed);
-    private static readonly Lazy<AudioClip> levelSuccess = new(MakeLevelSuccess);
-    private static readonly Lazy<AudioClip> achievement = new(MakeAchievement);
-    private static readonly Lazy<AudioClip> showPanel = new(MakeShowPanel);
-    private static readonly Lazy<AudioClip> policeSiren = new(MakePoliceSiren);
-    private static readonly Lazy<AudioClip> countDown = new(MakeCountDown);
-    private static readonly Lazy<AudioClip> engineLoop = new(MakeEngineLoop);
-    private static readonly Lazy<AudioClip> tyreSqueal = new(MakeTyreSqueal);
+    private static readonly Lazy<AudioClip> mainMenuMusic = new(() => Synthesize("MainMenuMusic"));
+    private static readonly Lazy<AudioClip> gamePlayMusic = new(() => Synthesize("GamePlayMusic"));
+    private static readonly Lazy<AudioClip> buttonClick = new(() => Synthesize("ButtonClick"));
+    private static readonly Lazy<AudioClip> playClick = new(() => Synthesize("PlayClick"));
+    private static readonly Lazy<AudioClip> close = new(() => Synthesize("Close"));
+    private static readonly Lazy<AudioClip> levelFailed = new(() => Synthesize("LevelFailed"));
+    private static readonly Lazy<AudioClip> levelSuccess = new(() => Synthesize("LevelSuccess"));
+    private static readonly Lazy<AudioClip> achievement = new(() => Synthesize("Achievement"));
+    private static readonly Lazy<AudioClip> showPanel = new(() => Synthesize("ShowPanel"));
+    private static readonly Lazy<AudioClip> policeSiren = new(() => Synthesize("PoliceSiren"));
+    private static readonly Lazy<AudioClip> countDown = new(() => Synthesize("CountDown"));
+    private static readonly Lazy<AudioClip> engineLoop = new(() => Synthesize("EngineLoop"));
+    private static readonly Lazy<AudioClip> tyreSqueal = new(() => Synthesize("TyreSqueal"));
 
     private static readonly Timbre Pluck = new(new[] { 1f, 0.5f, 0.25f, 0.12f }, 0.005, 0.22, 0.03);
     private static readonly Timbre Pad = new(new[] { 1f, 0.3f, 0.1f }, 0.25, 0, 0.35, 5, 0.003);
@@ -51,6 +51,25 @@ public static class GameSounds
         (CountDown, false), (EngineLoop, true), (TyreSqueal, true),
     };
 
+    /// <summary>Makes a fresh copy of a clip by its name (the cached ones above are made this way, once).</summary>
+    public static AudioClip Synthesize(string name) => name switch
+    {
+        "MainMenuMusic" => MakeMainMenuMusic(),
+        "GamePlayMusic" => MakeGamePlayMusic(),
+        "ButtonClick" => MakeButtonClick(),
+        "PlayClick" => MakePlayClick(),
+        "Close" => MakeClose(),
+        "LevelFailed" => MakeLevelFailed(),
+        "LevelSuccess" => MakeLevelSuccess(),
+        "Achievement" => MakeAchievement(),
+        "ShowPanel" => MakeShowPanel(),
+        "PoliceSiren" => MakePoliceSiren(),
+        "CountDown" => MakeCountDown(),
+        "EngineLoop" => MakeEngineLoop(),
+        "TyreSqueal" => MakeTyreSqueal(),
+        _ => throw new ArgumentException($"There is no sound named '{name}'.", nameof(name)),
+    };
+
     /// <summary>Puts the game's clips on a scene's clip registry.</summary>
     public static T AssignTo<T>(T registry) where T : AudioClipsSource
     {
@@ -69,7 +88,7 @@ public static class GameSounds
     }
 
     // A calm minor loop for the menus: Am F C G at 92 beats a minute, pad, bass and a slow bell arpeggio.
-    internal static AudioClip MakeMainMenuMusic()
+    private static AudioClip MakeMainMenuMusic()
     {
         var beat = 60.0 / 92;
         int[][] chords = { new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 55, 60, 64 }, new[] { 55, 59, 62 } };
@@ -99,7 +118,7 @@ public static class GameSounds
     }
 
     // The track of menus and levels alike: C G Am F C G F G at 112 beats a minute, with drums.
-    internal static AudioClip MakeGamePlayMusic()
+    private static AudioClip MakeGamePlayMusic()
     {
         var beat = 60.0 / 112;
         int[] c = { 60, 64, 67 }, g = { 59, 62, 67 }, am = { 57, 60, 64 }, f = { 57, 60, 65 };
@@ -125,8 +144,8 @@ public static class GameSounds
                 var tone = arp[e] == 3 ? chord[0] + 12 : chord[arp[e]];
                 s.Note(t0 + e * beat / 2, beat * 0.6, Synth.Midi(tone + 12), 0.085f, Bell);
             }
-            s.Note(t0, 0.3, 115, 0.42f, Kick, toHz: 45);
-            s.Note(t0 + 2 * beat, 0.3, 115, 0.42f, Kick, toHz: 45);
+            s.Note(t0, 0.3, 115, 0.3f, Kick, toHz: 45);
+            s.Note(t0 + 2 * beat, 0.3, 115, 0.3f, Kick, toHz: 45);
             foreach (var back in new[] { 1, 3 })
             {
                 s.Noise(t0 + back * beat, 0.16, 0.16f, 0.002, 0.06, 1200, 7000);
@@ -140,7 +159,7 @@ public static class GameSounds
         return s.ToClip("GamePlayMusic", 0.6f);
     }
 
-    internal static AudioClip MakeButtonClick()
+    private static AudioClip MakeButtonClick()
     {
         var s = new Synth(0.06, loop: false, seed: 3);
         s.Note(0, 0.05, 1500, 0.6f, new Timbre(new[] { 1f, 0.3f }, 0.001, 0.009, 0.005));
@@ -148,7 +167,7 @@ public static class GameSounds
         return s.ToClip("ButtonClick", 0.7f);
     }
 
-    internal static AudioClip MakePlayClick()
+    private static AudioClip MakePlayClick()
     {
         var s = new Synth(0.25, loop: false);
         s.Note(0, 0.1, Synth.Midi(76), 0.5f, Bell with { Decay = 0.06 });
@@ -156,7 +175,7 @@ public static class GameSounds
         return s.ToClip("PlayClick", 0.7f);
     }
 
-    internal static AudioClip MakeClose()
+    private static AudioClip MakeClose()
     {
         var s = new Synth(0.2, loop: false);
         s.Note(0, 0.08, Synth.Midi(81), 0.5f, Bell with { Decay = 0.05 });
@@ -165,7 +184,7 @@ public static class GameSounds
     }
 
     // A sad descending "wah wah wah waaah".
-    internal static AudioClip MakeLevelFailed()
+    private static AudioClip MakeLevelFailed()
     {
         var s = new Synth(1.9, loop: false);
         int[] notes = { 67, 66, 65 };
@@ -178,7 +197,7 @@ public static class GameSounds
     }
 
     // A rising fanfare landing on a held major chord.
-    internal static AudioClip MakeLevelSuccess()
+    private static AudioClip MakeLevelSuccess()
     {
         var s = new Synth(1.4, loop: false);
         int[] run = { 72, 76, 79 };
@@ -194,7 +213,7 @@ public static class GameSounds
         return s.ToClip("LevelSuccess", 0.75f);
     }
 
-    internal static AudioClip MakeAchievement()
+    private static AudioClip MakeAchievement()
     {
         var s = new Synth(1.0, loop: false);
         int[] notes = { 84, 88, 91, 96 };
@@ -205,7 +224,7 @@ public static class GameSounds
         return s.ToClip("Achievement", 0.7f);
     }
 
-    internal static AudioClip MakeShowPanel()
+    private static AudioClip MakeShowPanel()
     {
         var s = new Synth(0.4, loop: false, seed: 5);
         s.Noise(0, 0.36, 0.5f, 0.16, 0.09, 800, 4000);
@@ -214,7 +233,7 @@ public static class GameSounds
     }
 
     // Two wails of a siren: up from 650 Hz to 1450 Hz and back, once a second.
-    internal static AudioClip MakePoliceSiren()
+    private static AudioClip MakePoliceSiren()
     {
         var s = new Synth(2.0, loop: false);
         s.Tone(0, 2.0, t => 650 + 800 * Math.Sin(Math.PI * (t % 1.0)), 0.5f,
@@ -222,7 +241,7 @@ public static class GameSounds
         return s.ToClip("PoliceSiren", 0.6f);
     }
 
-    internal static AudioClip MakeCountDown()
+    private static AudioClip MakeCountDown()
     {
         var s = new Synth(0.22, loop: false);
         s.Note(0, 0.2, 880, 0.5f, new Timbre(new[] { 1f, 0f, 0.2f }, 0.003, 0.12, 0.03));
@@ -231,7 +250,7 @@ public static class GameSounds
 
     // One second of a four-cylinder at idle: 40 Hz and its harmonics, throbbing at 20 Hz, over a low rumble.
     // Every part repeats a whole number of times a second, so the loop has no seam; the vehicle sets the pitch.
-    internal static AudioClip MakeEngineLoop()
+    private static AudioClip MakeEngineLoop()
     {
         var s = new Synth(1.0, loop: true, seed: 41);
         float[] harmonics = { 1f, 0.8f, 0.55f, 0.5f, 0.3f, 0.25f, 0.15f, 0.1f };
@@ -244,17 +263,17 @@ public static class GameSounds
             }
             return v * (1 + 0.3 * Math.Sin(2 * Math.PI * 20 * t));
         }, 0.3f);
-        s.LoopedNoise(0.6f, 60, 500, t => 1 + 0.5 * Math.Sin(2 * Math.PI * 40 * t));
+        s.LoopedNoise(0.5f, 60, 400, t => 1 + 0.5 * Math.Sin(2 * Math.PI * 40 * t));
         return s.ToClip("EngineLoop", 0.7f);
     }
 
     // A rubbery screech around 1.75 kHz that wavers, over hiss; a whole number of cycles per second again.
-    internal static AudioClip MakeTyreSqueal()
+    private static AudioClip MakeTyreSqueal()
     {
         var s = new Synth(1.0, loop: true, seed: 59);
         s.Tone(0, 1.0, t => 1750 + 90 * Math.Sin(2 * Math.PI * 6 * t) + 40 * Math.Sin(2 * Math.PI * 11 * t), 0.4f,
             new Timbre(new[] { 1f, 0.35f, 0.15f }, 0, 0, 0), t => 1 + 0.25 * Math.Sin(2 * Math.PI * 9 * t));
-        s.LoopedNoise(0.5f, 1200, 5000);
+        s.LoopedNoise(0.3f, 1200, 5000);
         return s.ToClip("TyreSqueal", 0.6f);
     }
 }

@@ -94,7 +94,7 @@ internal sealed class Synth
     }
 
     /// <summary>
-    /// Filtered noise that repeats exactly with the buffer: the same white noise runs through the filters
+    /// Filtered noise (a gentle high-pass, a steeper two-pole low-pass) that repeats exactly with the buffer: the same white noise runs through the filters
     /// twice and the second pass is kept, so its end flows into its start without a click.
     /// </summary>
     public void LoopedNoise(float amp, double highHz, double lowHz, Func<double, double>? shape = null)
@@ -106,6 +106,7 @@ internal sealed class Synth
         }
         var hp = new OnePole(highHz);
         var lp = new OnePole(lowHz);
+        var lp2 = new OnePole(lowHz);
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = 0; i < white.Length; i++)
@@ -117,7 +118,7 @@ internal sealed class Synth
                 }
                 if (lowHz > 0)
                 {
-                    x = lp.Next(x);
+                    x = lp2.Next(lp.Next(x));
                 }
                 if (pass == 1)
                 {
