@@ -51,7 +51,7 @@ public sealed partial class HeadlessHost
     }
 
     /// <summary>
-    /// Clicks the active UI element of this name (or "Root/Child" path) as a player would: press at its centre
+    /// Clicks the active UI element of this name (or "Panel/Child" path) as a player would: press at its centre
     /// in one frame, release there in the next. Fails, saying why, when the element is missing, hidden,
     /// covered by another element at its centre or not interactable.
     /// </summary>
@@ -183,22 +183,22 @@ public sealed partial class HeadlessHost
         throw new InvalidOperationException($"Cannot {verb} '{objectName}': {why}");
     }
 
+    /// <summary>Active objects of this name, or reached by a path of names ("Panel/Ok") from an object of the first name.</summary>
     private List<SceneObject> Candidates(string objectName)
     {
         var list = new List<SceneObject>();
-        if (objectName.Contains('/'))
-        {
-            if (World.Find(objectName) is { } byPath)
-            {
-                list.Add(byPath);
-            }
-            return list;
-        }
+        var slash = objectName.IndexOf('/');
+        var first = slash < 0 ? objectName : objectName[..slash];
         foreach (var o in World.Objects)
         {
-            if (o.Name == objectName && o.State != LifeState.Destroyed && o.ActiveInHierarchy)
+            if (o.Name != first || o.State == LifeState.Destroyed || !o.ActiveInHierarchy)
             {
-                list.Add(o);
+                continue;
+            }
+            var found = slash < 0 ? o : o.Transform.Find(objectName[(slash + 1)..])?.SceneObject;
+            if (found is not null && found.ActiveInHierarchy && !list.Contains(found))
+            {
+                list.Add(found);
             }
         }
         return list;

@@ -56,7 +56,16 @@ internal static class UiLayout
             frame = default;
             return false;
         }
+        // The same preparation as the layout pass, so a look-up right after a change sees it.
+        if (o.GetComponent<VerticalLayout>() is { Enabled: true } list)
+        {
+            list.Arrange();
+        }
         frame = Place(parentFrame, o, o.GetComponent<UiRect>(), IsListedChild(o));
+        if (o.GetComponent<ScrollRect>() is { Enabled: true } scroll)
+        {
+            scroll.Prepare(frame.Local.Height, frame.Scale.Y);
+        }
         return true;
     }
 }
