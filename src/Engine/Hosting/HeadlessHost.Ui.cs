@@ -90,7 +90,9 @@ public sealed partial class HeadlessHost
         var reaches = hit == o || hit.Transform.IsChildOf(o.Transform) || (!takesPointer && o.Transform.IsChildOf(hit.Transform));
         if (!reaches)
         {
-            throw Refused(objectName, $"it is covered at its centre {Show(centre)} by '{hit.Name}'.");
+            throw Refused(objectName, ui.IndexOf(hit) > index
+                ? $"it is covered at its centre {Show(centre)} by '{hit.Name}'."
+                : $"it does not take the pointer (no Button, raycast image or pointer handler), so a press at its centre {Show(centre)} lands on '{hit.Name}' beneath it.");
         }
         if (NotInteractableReason(o) is { } why)
         {

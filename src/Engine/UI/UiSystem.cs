@@ -397,7 +397,7 @@ public sealed class UiSystem
             }
             dragging = true;
         }
-        if (dragReceiver is { } receiver && receiver.ActiveInHierarchy)
+        if (dragReceiver is { } receiver && Alive(receiver))
         {
             Fill(p, p - lastPointer, hit >= 0 ? nodes[hit].Object : null);
             Send(receiver, UiNodeFlags.Drag);
@@ -409,12 +409,12 @@ public sealed class UiSystem
         pressActive = false;
         var hitObject = hit >= 0 ? nodes[hit].Object : null;
         Fill(p, p - lastPointer, hitObject);
-        if (upReceiver is { } up && up.ActiveInHierarchy)
+        if (upReceiver is { } up && Alive(up))
         {
             Send(up, UiNodeFlags.Up);
         }
         var target = clickReceiver;
-        if (!dragging && target is not null && target.ActiveInHierarchy && hit >= 0 && Receiver(hit, UiNodeFlags.Click) == target)
+        if (!dragging && target is not null && Alive(target) && hit >= 0 && Receiver(hit, UiNodeFlags.Click) == target)
         {
             Send(target, UiNodeFlags.Click);
         }
@@ -426,6 +426,8 @@ public sealed class UiSystem
         upReceiver = clickReceiver = dragReceiver = null;
         dragging = false;
     }
+
+    private static bool Alive(SceneObject o) => o.State != LifeState.Destroyed && o.ActiveInHierarchy;
 
     private void Fill(Vector2 p, Vector2 delta, SceneObject? hit)
     {

@@ -26,6 +26,8 @@ public sealed class HeadlessClickTests
             .GetComponent<Button>()!.Interactable = false;
         Ui.Button(c, "share", UiPlace.TopLeft(90, 90, 20, 20), "S", () => clicks.Add("share"))
             .GetComponent<Button>()!.Enabled = false;
+        Ui.Label(c, "Title", UiPlace.Top(400, 60, 0, 20), "Patrol Park");
+        Ui.Label(c, "Hint", UiPlace.Center(100, 30), "tap to play");
     });
 
     [Theory]
@@ -36,6 +38,8 @@ public sealed class HeadlessClickTests
     [InlineData("Level3", "covered at its centre (80, 640) by 'DonotClick'")]
     [InlineData("nameOk", "not interactable (the Button on 'nameOk' has Interactable off)")]
     [InlineData("share", "the Button on 'share' is switched off")]
+    [InlineData("Title", "nothing at its centre (640, 50) takes the pointer")]
+    [InlineData("Hint", "does not take the pointer (no Button, raycast image or pointer handler), so a press at its centre (640, 360) lands on 'Play' beneath it")]
     public void A_click_on_an_element_the_player_could_not_click_fails_saying_why(string name, string why)
     {
         var clicks = new List<string>();

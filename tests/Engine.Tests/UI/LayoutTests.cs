@@ -105,6 +105,19 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void Turns_about_z_add_up_down_the_tree_for_drawing()
+    {
+        SceneObject? star = null;
+        using var host = UiScene.Host(w =>
+        {
+            var spun = Ui.Element(Ui.Canvas(w, "C"), "Spun", UiPlace.Center(100, 100)).Rotated(0, 0, 30);
+            star = Ui.Icon(spun, "Star", UiPlace.Center(50, 50), Sprites.StarFilled).Rotated(0, 0, -45);
+        });
+        host.World.UI.Layout(Hd);
+        Assert.Equal(-15f, host.World.UI.DrawList[host.World.UI.IndexOf(star!)].Rotation, 3);
+    }
+
+    [Fact]
     public void The_draw_list_orders_canvases_by_sort_order_then_children_depth_first()
     {
         using var host = UiScene.Host(w =>
