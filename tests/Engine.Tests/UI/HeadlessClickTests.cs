@@ -1,6 +1,8 @@
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 
 namespace PatrolPark.Engine.Tests.UI;
@@ -91,6 +93,25 @@ public sealed class HeadlessClickTests
         host.PointerUpAtScreen(beside);
         host.Step();
         Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void A_panel_authored_at_scale_0_opens_with_a_scale_tween_while_paused_and_its_button_then_clicks()
+    {
+        var clicks = new List<string>();
+        using var host = Menu(clicks);
+        host.World.Time.TimeScale = 0f;
+        var info = host.World.Find("Info")!;
+        info.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).SetUpdate(true);
+        host.Step(6);
+        Assert.True(host.IsVisible("InfoCross"));
+        var partway = host.World.Find("InfoCross")!.Rect().GetCanvasRect(host.ScreenSize);
+        host.Run(0.5f);
+        var open = host.World.Find("InfoCross")!.Rect().GetCanvasRect(host.ScreenSize);
+        Assert.True(partway.Width < open.Width);
+        Assert.Equal(60, open.Width, 3);
+        host.Click("InfoCross");
+        Assert.Equal(new[] { "InfoCross" }, clicks);
     }
 
     [Fact]
