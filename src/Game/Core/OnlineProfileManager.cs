@@ -143,44 +143,7 @@ public sealed class OnlineProfileManager : Component
         {
             Gdata.PlayerName = other.PlayerName;
         }
-        MergeGarage(other.rimsandLights);
-    }
-
-    // What was bought or chosen in the garage comes back too: choices only go from 0 to their style number,
-    // bought flags only from false to true.
-    private void MergeGarage(List<RimsAndLights>? incoming)
-    {
-        if (incoming is null || Gdata.rimsandLights is null)
-        {
-            return;
-        }
-        var count = Math.Min(incoming.Count, Gdata.rimsandLights.Count);
-        for (var v = 0; v < count; v++)
-        {
-            var from = incoming[v];
-            var into = Gdata.rimsandLights[v];
-            if (from is null || into is null)
-            {
-                continue;
-            }
-            Raise(into.carrim, from.carrim);
-            Raise(into.carlight, from.carlight);
-            into.buyrim |= from.buyrim;
-            into.buylight |= from.buylight;
-        }
-
-        static void Raise(List<int>? into, List<int>? from)
-        {
-            if (into is null || from is null)
-            {
-                return;
-            }
-            var n = Math.Min(into.Count, from.Count);
-            for (var k = 0; k < n; k++)
-            {
-                into[k] = Math.Max(into[k], from[k]);
-            }
-        }
+        // The garage's choices and purchases are not merged: the garage keeps them in its own stored keys.
     }
 
     // The save that follows a failed merge replaces the stored text, so the text is kept first.

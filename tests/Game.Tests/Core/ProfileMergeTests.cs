@@ -77,7 +77,7 @@ public sealed class ProfileMergeTests
     }
 
     [Fact]
-    public void Garage_choices_and_purchases_come_back_but_are_never_taken_away_and_frstInstall_stays()
+    public void The_garage_records_and_frstInstall_in_a_text_are_ignored()
     {
         using var game = new ProfileHost(live: p =>
         {
@@ -96,7 +96,7 @@ public sealed class ProfileMergeTests
 
         var g = game.Profile.rimsandLights;
         Assert.Equal(
-            "0003/0100/False/True 0020/0000/False/False 0000/0000/True/False 0100/0000/True/False",
+            "0000/0000/False/False 0020/0000/False/False 0000/0000/True/False 0000/0000/False/False",
             string.Join(" ", g.Select(v => $"{string.Concat(v.carrim)}/{string.Concat(v.carlight)}/{v.buyrim}/{v.buylight}")));
         Assert.False(game.Profile.frstInstall);
         Assert.Equal(4, g.Count);

@@ -47,10 +47,7 @@ public sealed class ProfileSaveTests : IDisposable
             p.TotalScore = 3100;
             p.PlayerName = "Åsa \"Turbo\" Ng";
             p.SetPlayerName = true;
-            p.rimsandLights[1].carrim[2] = 2;
-            p.rimsandLights[2].buyrim = true;
-            p.rimsandLights[3].carlight[1] = 1;
-            p.rimsandLights[1].buylight = true;
+            // The garage's records come back through the garage's own stored keys, not through this text.
             first.Service.SendGameData();
             saved = first.Stored!;
             first.Host.Step();
