@@ -1,0 +1,36 @@
+using System.Collections;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Core;
+using Delay = PatrolPark.Engine.Timing.Wait;
+
+namespace PatrolPark.Game.Frontend;
+
+/// <summary>Loads the play scene in the background behind a progress bar.</summary>
+public sealed class LoadingHandler : Component
+{
+    public Image slider = null!;
+
+    private static readonly Delay OneSecond = Delay.Seconds(1f);
+
+    public override void Start() => StartCoroutine(LoadScene());
+
+    public override void Update()
+    {
+        if (World.Input.BackPressed)
+        {
+            // One step back is the garage; until the garage exists the main menu stands in for it.
+            GameManager.instance!.ChangeScene(World.Scenes.Has("CarSelection") ? "CarSelection" : "MainMenu");
+        }
+    }
+
+    public IEnumerator LoadScene()
+    {
+        var load = World.Scenes.LoadSceneAsync("GamePlay");
+        while (!load.IsDone)
+        {
+            slider.FillAmount = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
+            yield return OneSecond;
+        }
+    }
+}

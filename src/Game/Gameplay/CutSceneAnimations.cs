@@ -1,0 +1,30 @@
+using PatrolPark.Engine.Animation;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Game.Core;
+
+namespace PatrolPark.Game.Gameplay;
+
+/// <summary>Plays the chosen level's intro camera flight on the intro camera.</summary>
+public sealed class CutSceneAnimations : Component
+{
+    public static CutSceneAnimations? instance;
+
+    public List<AnimationClip> animClips = new();
+    public AnimationPlayer anim = null!;
+
+    public override void Awake()
+    {
+        if (instance.IsEmpty())
+        {
+            instance = this;
+        }
+    }
+
+    public void PlayCutCamAnimations()
+    {
+        var clip = animClips[GameManager.instance!.LevelSelected - 1];
+        anim.clip = clip;
+        anim.AddClip(clip, clip.Name);
+        anim.Play();
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Physics;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Game.Audio;
+using PatrolPark.Game.Core;
+using Delay = PatrolPark.Engine.Timing.Wait;
+
+namespace PatrolPark.Game.Gameplay;
+
+/// <summary>
+/// On obstacles: any contact loses the level. The vehicle's loose parts come off, the failure sound plays,
+/// the device buzzes and the obstacle flashes red, then stays white; 1.5 s later the level-failed panel opens.
+/// Only the first ending of an attempt opens a panel: later contacts still flash and sound.
+/// </summary>
+public sealed class DestroyCars : Component
+{
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color White = new(1, 1, 1);
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var game = GamePlayHandler.instance!;
+        var parts = GameManager.instance!.SelectedVehicle switch
+        {
+            0 => game.collider1,
+            1 => game.collider2,
+            2 => game.collider3,
+            3 => game.collider4,
+            _ => null,
+        };
+        if (parts is not null)
+        {
+            parts[0].Transform.DetachFromParent();
+            parts[1].Transform.DetachFromParent();
+            parts[0].GetComponent<BoxCollider>()!.Enabled = true;
+            parts[1].GetComponent<BoxCollider>()!.Enabled = true;
+            LooseParts.Release(parts[0], parts[1]);
+        }
+        SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.LevelFailedClip);
+        if (game.TryEndAttempt(AttemptEnding.Crashed))
+        {
+            StartCoroutine(Wait());
+        }
+        var material = FlashMaterial;
+        for (var i = 0; i < 5; i++)
+        {
+            World.Application.Vibrate();
+            if (material is not null)
+            {
+                material.Color = Red;
+                material.Color = White;
+                material.Color = Red;
+            }
+            StartCoroutine(Waits());
+        }
+    }
+
+    private Material? ownMaterial;
+
+    /// <summary>
+    /// This obstacle's own material. Models share materials by colour, so on first use the obstacle gets a
+    /// copy of its own: the flash must not turn every car of the same colour red.
+    /// </summary>
+    private Material? FlashMaterial
+    {
+        get
+        {
+            if (ownMaterial is not null)
+            {
+                return ownMaterial;
+            }
+            var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            if (renderers.Count == 0)
+            {
+                return null;
+            }
+            var shared = renderers[0].Material;
+            ownMaterial = shared.Clone(shared.Name + " (flash)");
+            foreach (var r in renderers)
+            {
+                if (r.Material == shared)
+                {
+                    r.Material = ownMaterial;
+                }
+            }
+            return ownMaterial;
+        }
+    }
+
+    public IEnumerator Wait()
+    {
+        yield return Delay.Realtime(1.5f);
+        UIManager.instance!.CarSoundsChange(false);
+        UIManager.instance.OpenFailedPanel();
+    }
+
+    public IEnumerator Waits()
+    {
+        yield return Delay.Realtime(0.2f);
+        var material = FlashMaterial;
+        if (material is not null)
+        {
+            material.Color = Red;
+            material.Color = White;
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Numerics;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Audio;
+using PatrolPark.Game.Core;
+using Delay = PatrolPark.Engine.Timing.Wait;
+
+namespace PatrolPark.Game.Gameplay;
+
+/// <summary>
+/// The level controller of the play scene: starts the chosen level (layout, moving obstacles, objective,
+/// intro flight), places and dresses the vehicle when the objective is confirmed, and runs the headlight
+/// switch and the roof-light show. It also holds the one ending of the current attempt.
+/// </summary>
+public sealed class GamePlayHandler : Component
+{
+    public static GamePlayHandler? instance;
+
+    public List<Levels> levels = new();
+    public SceneObject cameras = null!;
+    public List<SceneObject> endCameras = new();
+    public List<SceneObject> Cars = new();
+    public List<SceneObject> lights = new();
+    public SceneObject DriveCanvas = null!;
+    public SceneObject cutCam = null!;
+    public bool lightCheck;
+    public List<SceneObject> chassis = new();
+    public List<SceneObject> topLight = new();
+    public string LevelObjectives = "";
+    public List<SceneObject> collider1 = new();
+    public List<SceneObject> collider2 = new();
+    public List<SceneObject> collider3 = new();
+    public List<SceneObject> collider4 = new();
+
+    /// <summary>The first ending of this attempt; later ones open no panel and bank nothing.</summary>
+    public AttemptEnding Ending { get; private set; }
+
+    public override void Awake()
+    {
+        if (instance.IsEmpty())
+        {
+            instance = this;
+        }
+        World.Log.Info("Sounds Status in Gameplay " + (HandedValues.SoundCheck ? "True" : "False"));
+    }
+
+    public override void Start()
+    {
+        cutCam.SetActive(true);
+        UIManager.instance!.objText.text = LevelObjectives.ToLowerInvariant();
+        UIManager.instance.objPanel.SetActive(true);
+        CutSceneAnimations.instance!.PlayCutCamAnimations();
+        ActivateLevels();
+        ControlBarriers();
+        ControReflactors();
+    }
+
+    /// <summary>Claims the ending of this attempt; false when it has already ended another way.</summary>
+    public bool TryEndAttempt(AttemptEnding how)
+    {
+        if (Ending != AttemptEnding.None)
+        {
+            return false;
+        }
+        Ending = how;
+        return true;
+    }
+
+    public bool AttemptEnded => Ending != AttemptEnding.None;
+
+    public void ActivateLevels()
+    {
+        var i = GameManager.instance!.LevelSelected - 1;
+        if (i >= 0 && i <= 29)
+        {
+            levels[i].level.SetActive(true);
+        }
+    }
+
+    public void ControlBarriers()
+    {
+        var l = GameManager.instance!.LevelSelected;
+        var record = levels[l - 1];
+        if (l == 8)
+        {
+            Swing(record.barriers[0], new Vector3(65, 0, 0));
+            Swing(record.barriers[1], new Vector3(1, 0, 0));
+            return;
+        }
+        foreach (var barrier in record.barriers)
+        {
+            Swing(barrier, new Vector3(0, 0, -65));
+        }
+    }
+
+    private static void Swing(SceneObject barrier, Vector3 by)
+        => barrier.Transform.RotateBy(by, 3f).SetLoops(-1, LoopType.Yoyo);
+
+    public void ControReflactors()
+    {
+        foreach (var post in levels[GameManager.instance!.LevelSelected - 1].reflactors)
+        {
+            post.Transform.ScaleTo(new Vector3(1, 0, 1), 10f).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    public void ActivateCars()
+    {
+        var v = GameManager.instance!.SelectedVehicle;
+        var l = GameManager.instance.LevelSelected;
+        var car = Cars[v];
+        car.SetActive(true);
+        if (!HandedValues.SoundCheck)
+        {
+            World.Log.Info("hello sound tur false");
+            UIManager.instance!.CarSoundsChange(false);
+        }
+        else
+        {
+            UIManager.instance!.CarSoundsChange(true);
+        }
+        var start = levels[l - 1].carPositions;
+        car.Transform.Position = start.Position;
+        car.Transform.Rotation = start.Rotation;
+        car.GetComponent<VehicleController>()?.ResetMotion();
+        cameras.SetActive(true);
+        if (l >= 10 && l <= 30)
+        {
+            car.GetComponent<VehicleController>()!.EngineTorque = 850;
+        }
+    }
+
+    public void ChangeSelectedRims()
+    {
+        var n = chassis.Count;
+        var t = HandedValues.TyreIndex;
+        var v = GameManager.instance!.SelectedVehicle;
+        for (var r = 0; r < n; r++)
+        {
+            for (var w = 0; w < 4; w++)
+            {
+                chassis[v].Transform.GetChild(0).GetChild(1).GetChild(w).GetChild(r).SceneObject.SetActive(r == t);
+            }
+        }
+    }
+
+    public void ChangeSelectedLights()
+    {
+        var n = chassis.Count;
+        var s = HandedValues.LightsIndex;
+        var v = GameManager.instance!.SelectedVehicle;
+        for (var i = 0; i < chassis.Count; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                if (i == v)
+                {
+                    chassis[i].Transform.GetChild(0).GetChild(0).GetChild(1).GetChild(j).SceneObject.SetActive(j == s);
+                    if (j == s)
+                    {
+                        topLight[i].SetActive(true);
+                    }
+                }
+                else
+                {
+                    topLight[i].SetActive(false);
+                }
+            }
+        }
+    }
+
+    public void TurnOnOffLights()
+    {
+        SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.GenericButtonClick);
+        var v = GameManager.instance!.SelectedVehicle;
+        if (lightCheck)
+        {
+            lights[v].SetActive(false);
+            lightCheck = false;
+        }
+        else
+        {
+            lights[v].SetActive(true);
+            lightCheck = true;
+        }
+    }
+
+    public void TurnOnOffcarTopLightsandSound()
+    {
+        if (HandedValues.LightsIndex != 0)
+        {
+            return;
+        }
+        foreach (var bar in topLight)
+        {
+            StartCoroutine(Wait(bar));
+            bar.Transform.RotateBy(new Vector3(0, 2, 0), 1f).SetLoops(-1, LoopType.Yoyo);
+            SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.policeSiren);
+        }
+    }
+
+    public IEnumerator Wait(SceneObject light)
+    {
+        yield return Delay.Realtime(1f);
+        light.SetActive(true);
+        yield return Delay.Realtime(1f);
+        light.SetActive(false);
+    }
+}

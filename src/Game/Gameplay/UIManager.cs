@@ -1,0 +1,300 @@
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.UI;
+using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Audio;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Results;
+
+namespace PatrolPark.Game.Gameplay;
+
+/// <summary>
+/// The play scene's user-interface controller: objective, driving controls, steering mode, pause, the exits,
+/// the extra-time offer and the vehicle-sound switch.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public static UIManager? instance;
+
+    public SceneObject objPanel = null!;
+    public Text objText = null!;
+    public bool carsoundStatus;
+
+    public string privacyPolicyLink = "";
+    public SceneObject pauseBtn = null!;
+    public SceneObject time = null!;
+    public SceneObject changeCam = null!;
+    public SceneObject changeControls = null!;
+    public SceneObject light = null!;
+    public SceneObject gear = null!;
+    public SceneObject stearing = null!;
+    public SceneObject left = null!;
+    public SceneObject right = null!;
+    public SceneObject gas = null!;
+    public SceneObject brake = null!;
+    public SceneObject dactive = null!;
+    public SceneObject dnotactive = null!;
+    public SceneObject ractive = null!;
+    public SceneObject rnotactive = null!;
+    public SceneObject level = null!;
+    public SceneObject FG = null!;
+    public SceneObject logo = null!;
+    public SceneObject mainMenu = null!;
+    public SceneObject restart = null!;
+    public SceneObject resume = null!;
+    public SceneObject levelFailedPanel = null!;
+    public SceneObject levelCompletePanel = null!;
+    public SceneObject pausePanel = null!;
+    public int controls = 1;
+
+    public SceneObject watchvideoPanel = null!;
+    public SceneObject videoFG = null!;
+    public SceneObject videoButton = null!;
+    public SceneObject noButton = null!;
+
+    public override void Awake()
+    {
+        if (instance.IsEmpty())
+        {
+            instance = this;
+        }
+        carsoundStatus = HandedValues.SoundCheck;
+    }
+
+    public override void Start()
+    {
+        var label = level.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        label.text += GameManager.instance!.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public override void Update()
+    {
+        if (World.Input.IsHeld(Engine.Input.Key.Escape))
+        {
+            GameManager.instance!.ChangeScene("Loading");
+        }
+    }
+
+    private static void Click() => SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.GenericButtonClick);
+
+    public void CarSoundsChange(bool status)
+    {
+        var car = GamePlayHandler.instance!.Cars[GameManager.instance!.SelectedVehicle];
+        if (!car.ActiveInHierarchy)
+        {
+            return;
+        }
+        var sources = car.Transform.Find("All Audio Sources");
+        if (sources is null)
+        {
+            return;
+        }
+        sources.SceneObject.SetActive(status);
+        carsoundStatus = status;
+        VehicleSounds.Enabled = status;
+    }
+
+    public void OnObjectiveokayButtonClick()
+    {
+        Click();
+        var game = GamePlayHandler.instance!;
+        game.ChangeSelectedRims();
+        game.ChangeSelectedLights();
+        game.cutCam.SetActive(false);
+        game.ActivateCars();
+        objPanel.SetActive(false);
+        TurnOnOffDriveControls(true);
+    }
+
+    public void TurnOnOffDriveControls(bool status)
+    {
+        pauseBtn.SetActive(status);
+        time.SetActive(status);
+        level.SetActive(true);
+        changeCam.SetActive(status);
+        light.SetActive(status);
+        gear.SetActive(status);
+        stearing.SetActive(status);
+        SetImage(stearing, status);
+        SetImage(left, status);
+        SetImage(right, status);
+        left.SetActive(status);
+        right.SetActive(status);
+        changeControls.SetActive(status);
+        gas.SetActive(status);
+        brake.SetActive(status);
+    }
+
+    private static void SetImage(SceneObject o, bool enabled)
+    {
+        var image = o.GetComponent<Image>();
+        if (image is not null)
+        {
+            image.Enabled = enabled;
+        }
+    }
+
+    public void ChangeControls()
+    {
+        if (controls == 1)
+        {
+            DrivingControls.UseSteeringWheel = true;
+            SetImage(stearing, true);
+            left.SetActive(false);
+            right.SetActive(false);
+            controls = 0;
+        }
+        else if (controls == 0)
+        {
+            SetImage(stearing, false);
+            DrivingControls.UseSteeringWheel = false;
+            left.SetActive(true);
+            right.SetActive(true);
+            controls = 1;
+        }
+    }
+
+    /// <summary>Sets the gear indicator pairs from the gear selector's value (0 forward, 1 reverse).</summary>
+    public void ShowGear(int value)
+    {
+        if (value == 0)
+        {
+            dactive.SetActive(true);
+            rnotactive.SetActive(true);
+            dnotactive.SetActive(false);
+            ractive.SetActive(false);
+        }
+        else if (value == 1)
+        {
+            dnotactive.SetActive(true);
+            ractive.SetActive(true);
+            dactive.SetActive(false);
+            rnotactive.SetActive(false);
+        }
+    }
+
+    public void OnPauseButtonClick()
+    {
+        Click();
+        World.Time.TimeScale = 0f;
+        CarSoundsChange(false);
+        pausePanel.SetActive(true);
+        OpenPausePanel();
+    }
+
+    public void OnResumeButtonClick()
+    {
+        Click();
+        ClosePausePanel();
+        CarSoundsChange(true);
+        World.Time.TimeScale = 1f;
+    }
+
+    public void OnRestartButtonClick()
+    {
+        Click();
+        World.Time.TimeScale = 1f;
+        World.Scenes.LoadScene("GamePlay");
+    }
+
+    public void OnMainMenuButtonClick()
+    {
+        Click();
+        World.Time.TimeScale = 1f;
+        World.Scenes.LoadScene("MainMenu");
+        MonetizationManager.instance?.ShowInterstitialMediation();
+    }
+
+    public void OnNextbuttonClick()
+    {
+        Click();
+        var gm = GameManager.instance!;
+        if (gm.LevelSelected < 30)
+        {
+            gm.LevelSelected++;
+            gm.ChangeScene("GamePlay");
+        }
+    }
+
+    public void OpenPausePanel()
+    {
+        Scale(FG, 1f, 0.3f, Ease.OutBounce).OnComplete(() =>
+            Scale(logo, 1f, 0.3f, Ease.OutBounce).OnComplete(() =>
+                Fill(mainMenu, 1f).OnComplete(() =>
+                    Fill(restart, 1f).OnComplete(() =>
+                        Fill(resume, 1f)))));
+    }
+
+    public void ClosePausePanel()
+    {
+        Fill(resume, 0f).OnComplete(() =>
+            Fill(restart, 0f).OnComplete(() =>
+                Fill(mainMenu, 0f).OnComplete(() =>
+                    Scale(logo, 0f, 0.3f, Ease.OutBounce).OnComplete(() =>
+                        Scale(FG, 0f, 0.3f, Ease.OutBounce).OnComplete(() =>
+                            pausePanel.SetActive(false))))));
+    }
+
+    private static Tween Scale(SceneObject o, float to, float duration, Ease ease)
+        => o.Transform.ScaleTo(to, duration).SetEase(ease).SetUpdate(true);
+
+    private static Tween Fill(SceneObject o, float to)
+        => o.GetComponent<Image>()!.FillTo(to, 0.3f).SetUpdate(true);
+
+    // ---- extra-time offer ----
+
+    public void OpenWatchVideo()
+    {
+        Click();
+        watchvideoPanel.SetActive(true);
+        OpenWatchVideoPanel();
+    }
+
+    public void AnimateVideoButton()
+    {
+        videoButton.Transform.ScaleTo(0.5f, 0.1f).SetEase(Ease.InCirc).SetUpdate(true);
+        videoButton.Transform.ScaleTo(1f, 0.65f).SetEase(Ease.InOutCirc).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public void OnVideoButtonClick() => MonetizationManager.instance?.ShowRewardedVideoMediation();
+
+    public void OnWatchVideoNoButtonClick()
+    {
+        Click();
+        CloseVideoPanel();
+        if (!GamePlayHandler.instance!.TryEndAttempt(AttemptEnding.Declined))
+        {
+            return;
+        }
+        OpenFailedPanel();
+    }
+
+    /// <summary>Opens the level-failed panel and starts its tally (a crash, a time-out or a declined offer).</summary>
+    public void OpenFailedPanel()
+    {
+        levelFailedPanel.SetActive(true);
+        var handler = levelFailedPanel.GetComponent<levelFailedHandler>()!;
+        handler.CalculateScore();
+        handler.StartScoreAppearance();
+    }
+
+    public void OpenWatchVideoPanel()
+    {
+        Pop(videoFG, 1f).OnComplete(() =>
+            Pop(videoButton, 1f).OnComplete(() =>
+                Pop(noButton, 1f)));
+    }
+
+    public void CloseVideoPanel()
+    {
+        Pop(noButton, 0f).OnComplete(() =>
+            Pop(videoButton, 0f).OnComplete(() =>
+                Pop(videoFG, 0f).OnComplete(() =>
+                    watchvideoPanel.SetActive(false))));
+    }
+
+    public void CloseWatchVideoPanel() => CloseVideoPanel();
+
+    private static Tween Pop(SceneObject o, float to) => o.Transform.ScaleTo(to, 0.1f).SetEase(Ease.InOutCirc).SetUpdate(true);
+}

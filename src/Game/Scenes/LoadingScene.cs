@@ -1,0 +1,29 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Frontend;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>"Loading": a title card and a progress bar while the play scene loads.</summary>
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    public static void Register(World world) => world.Scenes.Register(Name, Build);
+
+    private static void Build(World world)
+    {
+        GameSetup.EnsureManagers(world);
+        var canvas = Ui.Canvas(world, "Canvas");
+        Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
+        Ui.Icon(canvas, "Badge", UiPlace.Center(160, 160, 0, -150), Sprites.Siren, Palette.SirenBlue);
+        Ui.Label(canvas, "Title", UiPlace.Center(900, 90, 0, -20), "PatrolPark", 72, Palette.White, bold: true);
+        Ui.Label(canvas, "Hint", UiPlace.Center(900, 50, 0, 60), "Park in the glowing bay. Touch nothing.", 30, Palette.White.WithAlpha(0.8f));
+        Ui.Panel(canvas, "BarBack", UiPlace.Center(700, 28, 0, 160), Palette.White.WithAlpha(0.2f), cornerRadius: 14);
+        var bar = Ui.FillBar(canvas, "Bar", UiPlace.Center(700, 28, 0, 160), Palette.Yellow, FillMethod.Horizontal, 0f);
+        bar.GetComponent<Image>()!.CornerRadius = 14;
+        Ui.Label(canvas, "Loading", UiPlace.Center(700, 40, 0, 210), "Loading...", 26, Palette.White);
+        world.Create("LoadingHandler").With(new LoadingHandler { slider = bar.GetComponent<Image>()! });
+    }
+}
