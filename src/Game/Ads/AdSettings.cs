@@ -222,7 +222,11 @@ public sealed class AdSettings
         }
         if (creatives.Count == 0)
         {
-            log.Warning("Ad settings: no usable house creative; the house ads keep their own.");
+            // Each left-out creative has had its line already.
+            if (index == 0)
+            {
+                log.Warning("Ad settings: 'House.Creatives' is empty; the house ads keep their own.");
+            }
             return null;
         }
         return creatives;

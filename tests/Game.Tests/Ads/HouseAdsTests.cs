@@ -1,5 +1,7 @@
+using System.Numerics;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
 
@@ -77,11 +79,13 @@ public sealed class HouseAdsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_interstitial_card_can_be_closed_after_two_seconds_and_the_next_one_then_loads(bool backKey)
+    [InlineData(false, 1280, 720)]
+    [InlineData(false, 1000, 1000)]
+    [InlineData(true, 1280, 720)]
+    public void An_interstitial_card_can_be_closed_after_two_seconds_and_the_next_one_then_loads(bool backKey, int width, int height)
     {
         using var run = new HouseRun();
+        run.World.Input.ScreenSize = new Vector2(width, height);
         run.Host.Run(1.1f);
         var shown = run.Manager.interstitial!;
         Assert.True(shown.IsLoaded());
@@ -133,10 +137,13 @@ public sealed class HouseAdsTests
         Assert.Equal(ready, run.Overlay?.IsShowing ?? false);
     }
 
-    [Fact]
-    public void The_banner_bar_appears_after_loading_stays_across_scenes_and_suspends_nothing()
+    [Theory]
+    [InlineData("Bottom", 656f)]
+    [InlineData("Top", 0f)]
+    [InlineData("Center", 328f)]
+    public void The_banner_bar_appears_after_loading_at_its_position_stays_across_scenes_and_suspends_nothing(string position, float top)
     {
-        using var run = new HouseRun();
+        using var run = new HouseRun(bannerPosition: position);
         run.Manager.showBannerAd();
         Assert.Null(run.World.Find("HouseAdBanner1"));
 
@@ -149,10 +156,11 @@ public sealed class HouseAdsTests
         Assert.True(bar.Exists() && bar.ActiveInHierarchy);
         Assert.False(run.Overlay!.IsShowing);
         Assert.Equal(frames + 60, run.World.Time.FrameCount);
-        var canvas = bar.Transform.Parent!.Parent!.SceneObject.GetComponent<Canvas>()!;
-        Assert.True(canvas.SortOrder > 1000);
-        var rect = bar.GetComponent<UiRect>()!;
-        Assert.Equal((0f, 1f, 1f, 1f), (rect.AnchorMin.X, rect.AnchorMin.Y, rect.AnchorMax.X, rect.Pivot.Y));
+        // Full width on any window shape, above every other canvas.
+        var wide = new Vector2(1920, 720);
+        Assert.True(run.World.UI.TryGetCanvasRect(bar, wide, out var rect));
+        Assert.Equal(new RectF(0f, top, 1920f, 64f), rect);
+        Assert.Equal(HouseAdCanvas.SortOrder, run.World.UI.Canvases.Max(c => c.SortOrder));
 
         run.Manager.HideBannerAd();
         run.Host.Step();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform;
@@ -26,13 +25,13 @@ public sealed class HouseRun : IDisposable
         }
         """;
 
-    public HouseRun(string mode = "house")
+    public HouseRun(string mode = "house", string bannerPosition = "Bottom")
     {
         Host = new HeadlessHost(new HostOptions
         {
             Configure = world =>
             {
-                AdsSetup.Register(world, mode, AdSettings.Parse(Settings, new Log()));
+                AdsSetup.Register(world, mode, AdSettings.Parse(Settings.Replace("\"Bottom\"", $"\"{bannerPosition}\"", StringComparison.Ordinal), new Log()));
                 world.Scenes.Register("Level", w => w.Create("Clock").AddComponent(new ClockWatcher()));
             },
             StartScene = "Level",
@@ -54,8 +53,10 @@ public sealed class HouseRun : IDisposable
     /// <summary>Presses and releases the pointer on the close button, one frame each.</summary>
     public void ClickClose()
     {
-        var screen = World.Input.ScreenSize;
-        var centre = HouseAdCanvas.CloseButtonRect(screen).Center * (screen.Y / 720f);
+        // Where the UI lays the button out, in window pixels: the overlay must agree with it.
+        var close = World.FindIncludingInactive("HouseAdClose")!;
+        Assert.True(World.UI.TryGetScreenRect(close, World.Input.ScreenSize, out var rect));
+        var centre = rect.Center;
         World.Input.SetPointer(centre, true);
         Host.Step();
         World.Input.SetPointer(centre, false);

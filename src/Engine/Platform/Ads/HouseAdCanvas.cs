@@ -14,8 +14,8 @@ namespace PatrolPark.Engine.Platform.Ads;
 public sealed class HouseAdCanvas
 {
     public const int SortOrder = 10_000;
-    public const float CloseButtonSize = 72f;
-    public const float CloseButtonMargin = 24f;
+    private const float CloseButtonSize = 72f;
+    private const float CloseButtonMargin = 24f;
 
     private const int DashCount = 7;
     private const float DashSpacing = 190f;
@@ -71,16 +71,15 @@ public sealed class HouseAdCanvas
 
     public bool CloseButtonShown => Root is not null && close.ActiveSelf;
 
-    /// <summary>The close button in canvas units for a window of <paramref name="screenSize"/> pixels.</summary>
-    public static RectF CloseButtonRect(Vector2 screenSize)
+    /// <summary>The close button in canvas units for a window of <paramref name="screenSize"/> pixels, as the UI lays it out.</summary>
+    public bool TryGetCloseButtonRect(Vector2 screenSize, out RectF rect)
     {
-        var canvasWidth = screenSize.Y > 0 ? Canvas.ReferenceHeight * screenSize.X / screenSize.Y : Canvas.ReferenceWidth;
-        return new RectF(canvasWidth - CloseButtonMargin - CloseButtonSize, CloseButtonMargin, CloseButtonSize, CloseButtonSize);
+        rect = default;
+        return Root.Exists() && world.UI.TryGetCanvasRect(close, screenSize, out rect);
     }
 
-    /// <summary>A pointer position in window pixels, in canvas units (the canvas scales with the window height).</summary>
-    public static Vector2 ToCanvas(Vector2 pointer, Vector2 screenSize)
-        => screenSize.Y > 0 ? pointer * (Canvas.ReferenceHeight / screenSize.Y) : pointer;
+    /// <summary>The close button's object, for tests and tools that press it by position.</summary>
+    public SceneObject? CloseButton => Root.Exists() ? close : null;
 
     /// <summary>A banner bar for one loaded banner, active at once.</summary>
     public SceneObject CreateBanner(AdSize size, AdPosition position, HouseCreative creative)

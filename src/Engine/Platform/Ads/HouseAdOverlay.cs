@@ -1,5 +1,6 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
+using PatrolPark.Engine.UI;
 
 namespace PatrolPark.Engine.Platform.Ads;
 
@@ -99,8 +100,8 @@ public sealed class HouseAdOverlay : ISuspendingOverlay
         {
             return true;
         }
-        var rect = HouseAdCanvas.CloseButtonRect(input.ScreenSize);
-        var over = rect.Contains(HouseAdCanvas.ToCanvas(input.PointerPosition, input.ScreenSize));
+        var over = view.TryGetCloseButtonRect(input.ScreenSize, out var rect)
+            && rect.Contains(UiSystem.ScreenToCanvas(input.PointerPosition, input.ScreenSize));
         if (input.PointerPressed)
         {
             pressedOnClose = over;
