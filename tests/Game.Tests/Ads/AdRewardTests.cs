@@ -127,6 +127,22 @@ public sealed class AdRewardTests
     }
 
     [Fact]
+    public void A_reward_added_once_by_a_scene_builder_is_granted_once_however_often_the_scene_is_built()
+    {
+        using var ads = new ScriptedAds();
+        ads.Host.World.Scenes.Register("Level", _ => Game.Ads.MonetizationManager.instance!.AddRewardOnce<RewardProbe>());
+        ads.Host.World.Scenes.LoadScene("Level");
+        ads.Host.Step();
+        ads.Host.World.Scenes.LoadScene("Level");
+        ads.Host.Step();
+
+        ads.First.Video.ReportRewarded("extra time", 1);
+        ads.Host.Step();
+
+        Assert.Equal(1, Assert.Single(ads.Manager.SceneObject.GetComponents<RewardProbe>()).Granted);
+    }
+
+    [Fact]
     public void A_destroyed_manager_stops_hearing_the_shared_video()
     {
         using var ads = new ScriptedAds();
