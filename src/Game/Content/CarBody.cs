@@ -83,6 +83,51 @@ internal static class CarBody
         return new Pieces(front, bonnet, rear);
     }
 
+    /// <summary>
+    /// The shell's outline as boxes in the shell's space, each inside what <see cref="Build"/> draws (the slopes of
+    /// the glass, the mirrors and the hollow of a pickup's bed stay out), so a collider never meets an obstacle in the air.
+    /// </summary>
+    public static List<BodyBox> Outline(VehicleShape s, bool detailed, bool wheels, bool pushBar)
+    {
+        var hw = s.BodyHalfWidth;
+        var cabinHalf = hw - 0.07f;
+        var boxes = new List<BodyBox>
+        {
+            BodyBox.Span(new Vector3(-hw, s.Sill, s.BodyRear), new Vector3(hw, detailed ? s.Belt : s.DeckTop, s.BodyFront)),
+            BodyBox.Span(new Vector3(-hw, s.Sill - 0.04f, s.BodyFront - 0.02f), new Vector3(hw, s.Sill + 0.18f, s.HalfLength - 0.04f)),
+            BodyBox.Span(new Vector3(-hw, s.Sill - 0.04f, -s.HalfLength), new Vector3(hw, s.Sill + 0.18f, s.BodyRear + 0.02f)),
+            BodyBox.Span(new Vector3(-cabinHalf, s.DeckTop, s.CabinBack), new Vector3(cabinHalf, s.RoofHeight - 0.01f, s.CabinFront)),
+        };
+        if (wheels)
+        {
+            // The tyres stand a little proud of the body: a square inside each one's round.
+            for (var w = 0; w < 4; w++)
+            {
+                var x = (w % 2 == 0 ? -1 : 1) * s.WheelTrack;
+                var z = w < 2 ? s.FrontAxle : s.RearAxle;
+                boxes.Add(new BodyBox(new Vector3(x, s.WheelRadius, z), new Vector3(s.WheelWidth, 1.4f * s.WheelRadius, 1.4f * s.WheelRadius)));
+            }
+        }
+        if (pushBar)
+        {
+            boxes.Add(BodyBox.Span(new Vector3(-PushBarHalfWidth, s.Sill - 0.02f, s.HalfLength - 0.05f), new Vector3(PushBarHalfWidth, PushBarTop(s), s.HalfLength)));
+        }
+        if (detailed && s.Kind == VehicleKind.Pickup)
+        {
+            var wallTop = s.Belt + 0.3f;
+            boxes.Add(BodyBox.Span(new Vector3(-hw, s.Belt, s.BodyRear), new Vector3(-hw + 0.07f, wallTop, s.CabinBack - 0.06f)));
+            boxes.Add(BodyBox.Span(new Vector3(hw - 0.07f, s.Belt, s.BodyRear), new Vector3(hw, wallTop, s.CabinBack - 0.06f)));
+            boxes.Add(BodyBox.Span(new Vector3(-hw, s.Belt, s.BodyRear), new Vector3(hw, wallTop, s.BodyRear + 0.07f)));
+        }
+        return boxes;
+    }
+
+    public const float PushBarHalfWidth = 0.42f;
+
+    public static float LampY(VehicleShape s) => s.Belt - 0.14f;
+
+    public static float PushBarTop(VehicleShape s) => LampY(s) - 0.1f;
+
     // Dark posts that split the side glass into windows: one behind the front doors, one more on the long SUV.
     private static void Pillars(Transform shell, VehicleShape s, Material trim, float cabinHalf, float roofBottom)
     {

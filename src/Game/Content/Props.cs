@@ -61,11 +61,9 @@ public static class Props
                 new Vector3(side * (hw - 0.06f), lampY - 0.06f, shape.BodyRear - 0.02f), new Vector3(side * (hw - 0.32f), lampY + 0.06f, shape.BodyRear));
         }
 
-        Parts.Solid(root, new Vector3(-hw, 0.05f, -shape.HalfLength), new Vector3(hw, shape.DeckTop, shape.HalfLength));
-        Parts.Solid(root, new Vector3(-hw + 0.07f, shape.DeckTop, shape.CabinBack), new Vector3(hw - 0.07f, shape.RoofHeight, shape.CabinFront));
-        if (shape.Kind == VehicleKind.Pickup)
+        foreach (var box in CarBody.Outline(shape, detailed: false, wheels: false, pushBar: false))
         {
-            Parts.Solid(root, new Vector3(-hw, shape.DeckTop, shape.BodyRear), new Vector3(hw, shape.Belt + 0.3f, shape.CabinBack - 0.06f));
+            root.AddComponent(new BoxCollider { Center = box.Center, Size = box.Size });
         }
         return root;
     }
@@ -116,7 +114,7 @@ public static class Props
         Parts.Mesh(root.Transform, "Post", MeshShape.Cylinder, m.Striped(Palette.SirenRed, Palette.White, 4f), new Vector3(0, 0.5f, 0), new Vector3(0.25f, 1f, 0.25f));
         Parts.Mesh(root.Transform, "Cap", MeshShape.Sphere, m.Glowing(Palette.White, Palette.White.Scaled(0.25f)), new Vector3(0, 1f, 0), new Vector3(0.25f, 0.12f, 0.25f));
         // A square inside the round post: it never reaches past the paint.
-        Parts.Solid(root, new Vector3(-0.1f, 0f, -0.1f), new Vector3(0.1f, 1f, 0.1f));
+        Parts.Solid(root, new Vector3(-0.088f, 0f, -0.088f), new Vector3(0.088f, 1f, 0.088f));
         return root;
     }
 
@@ -206,7 +204,7 @@ public static class Props
         Parts.Mesh(root.Transform, "Body", MeshShape.Cone, m.Matte(Palette.ConeOrange, 0.4f), new Vector3(0, 0.39f, 0), new Vector3(0.32f, 0.7f, 0.32f));
         Parts.Mesh(root.Transform, "Band", MeshShape.Cylinder, m.Matte(Palette.White, 0.5f), new Vector3(0, 0.42f, 0), new Vector3(0.165f, 0.1f, 0.165f));
         Parts.Solid(root, new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
-        Parts.Solid(root, new Vector3(-0.09f, 0.04f, -0.09f), new Vector3(0.09f, 0.5f, 0.09f));
+        Parts.Solid(root, new Vector3(-0.07f, 0.04f, -0.07f), new Vector3(0.07f, 0.3f, 0.07f));
         return root;
     }
 
@@ -221,8 +219,8 @@ public static class Props
         Parts.Span(root.Transform, "Reach", metal, new Vector3(-0.05f, 4.9f, -0.05f), new Vector3(0.05f, 5f, 1.1f));
         Parts.Span(root.Transform, "Head", metal, new Vector3(-0.2f, 4.86f, 0.7f), new Vector3(0.2f, 5.02f, 1.3f));
         Parts.Span(root.Transform, "Lamp", m.Glowing(Palette.LampGlow, Palette.LampGlow), new Vector3(-0.16f, 4.83f, 0.74f), new Vector3(0.16f, 4.86f, 1.26f));
-        Parts.Solid(root, new Vector3(-0.17f, 0f, -0.17f), new Vector3(0.17f, 0.4f, 0.17f));
-        Parts.Solid(root, new Vector3(-0.07f, 0.4f, -0.07f), new Vector3(0.07f, 5f, 0.07f));
+        Parts.Solid(root, new Vector3(-0.12f, 0f, -0.12f), new Vector3(0.12f, 0.4f, 0.12f));
+        Parts.Solid(root, new Vector3(-0.049f, 0.4f, -0.049f), new Vector3(0.049f, 4.9f, 0.049f));
         return root;
     }
 
@@ -242,7 +240,7 @@ public static class Props
                 Parts.Mesh(root.Transform, "Lower", MeshShape.Cone, m.Matte(Palette.GrassDark), new Vector3(0, 2.1f, 0), new Vector3(2.4f, 1.8f, 2.4f));
                 Parts.Mesh(root.Transform, "Middle", MeshShape.Cone, m.Matte(Palette.Grass), new Vector3(0, 2.9f, 0), new Vector3(1.9f, 1.6f, 1.9f));
                 Parts.Mesh(root.Transform, "Top", MeshShape.Cone, m.Matte(Palette.GrassLight), new Vector3(0, 3.65f, 0), new Vector3(1.3f, 1.4f, 1.3f));
-                Parts.Solid(root, new Vector3(-0.6f, 1.4f, -0.6f), new Vector3(0.6f, 2.5f, 0.6f));
+                Parts.Solid(root, new Vector3(-0.5f, 1.4f, -0.5f), new Vector3(0.5f, 2.5f, 0.5f));
                 break;
             case 1:
                 Parts.Mesh(root.Transform, "Trunk", MeshShape.Cylinder, bark, new Vector3(0, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.3f));
@@ -250,17 +248,17 @@ public static class Props
                 Parts.Mesh(root.Transform, "CrownTop", MeshShape.Sphere, m.Matte(Palette.GrassLight), new Vector3(0.3f, 3.5f, -0.2f), new Vector3(1.6f, 1.4f, 1.6f));
                 Parts.Mesh(root.Transform, "CrownSide", MeshShape.Sphere, m.Matte(Palette.GrassDark), new Vector3(-0.7f, 2.4f, 0.4f), new Vector3(1.3f, 1.2f, 1.3f));
                 trunkTop = 1.6f;
-                Parts.Solid(root, new Vector3(-0.85f, 1.8f, -0.85f), new Vector3(0.85f, 3.5f, 0.85f));
+                Parts.Solid(root, new Vector3(-0.6f, 2.0f, -0.6f), new Vector3(0.6f, 3.4f, 0.6f));
                 break;
             default:
                 Parts.Mesh(root.Transform, "Trunk", MeshShape.Cylinder, bark, new Vector3(0, 0.6f, 0), new Vector3(0.22f, 1.2f, 0.22f));
                 Parts.Mesh(root.Transform, "Crown", MeshShape.Sphere, m.Matte(Palette.GrassDark), new Vector3(0, 2.8f, 0), new Vector3(1.3f, 3.6f, 1.3f));
                 Parts.Mesh(root.Transform, "CrownTop", MeshShape.Sphere, m.Matte(Palette.Grass), new Vector3(0, 3.7f, 0), new Vector3(0.9f, 1.8f, 0.9f));
                 trunkTop = 1.1f;
-                Parts.Solid(root, new Vector3(-0.4f, 1.6f, -0.4f), new Vector3(0.4f, 4f, 0.4f));
+                Parts.Solid(root, new Vector3(-0.3f, 1.8f, -0.3f), new Vector3(0.3f, 3.8f, 0.3f));
                 break;
         }
-        Parts.Solid(root, new Vector3(-0.1f, 0f, -0.1f), new Vector3(0.1f, trunkTop, 0.1f));
+        Parts.Solid(root, new Vector3(-0.075f, 0f, -0.075f), new Vector3(0.075f, trunkTop, 0.075f));
         return root;
     }
 

@@ -58,11 +58,18 @@ public sealed class VehicleModel
     public required Material BodyMaterial { get; init; }
 
     /// <summary>
-    /// Size of the body's box in the root's axes: x width (wheels included), y height (roof, without the light bar),
-    /// z length (bumpers included). The box stands on the ground centred under the root, so a collider for the
-    /// body is centred at (0, y / 2, 0) with this size.
+    /// Overall size in the root's axes: x width (wheels included), y height (roof, without the light bar), z length
+    /// (bumpers included), standing on the ground centred under the root. For cameras and spacing; colliders are
+    /// better made from <see cref="ColliderBoxes"/>.
     /// </summary>
     public required Vector3 Dimensions { get; init; }
+
+    /// <summary>
+    /// The body's outline as a few boxes (lower body with bumpers, the wheels, the cabin up to the roof, a pickup's
+    /// bed), each inside what is drawn: colliders made from these meet an obstacle where the paint does, not in the
+    /// air over the bonnet the way one box of <see cref="Dimensions"/> would.
+    /// </summary>
+    public required IReadOnlyList<BodyBox> ColliderBoxes { get; init; }
 
     public required float WheelRadius { get; init; }
     public required int Index { get; init; }

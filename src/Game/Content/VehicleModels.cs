@@ -104,6 +104,7 @@ public static class VehicleModels
             FinishMarker = marker,
             BodyMaterial = paint,
             Dimensions = new Vector3(s.Width, s.RoofHeight, s.Length),
+            ColliderBoxes = CarBody.Outline(s, detailed: true, wheels: true, pushBar: HasPushBar(s)).ToArray(),
             WheelRadius = s.WheelRadius,
             Index = vehicleIndex,
             Name = Names[vehicleIndex],
@@ -136,7 +137,9 @@ public static class VehicleModels
 
     private static float TopLightZ(VehicleShape s) => s.Kind == VehicleKind.Suv ? s.CabinFront - 0.7f : (s.CabinBack + s.CabinFront) / 2f + 0.1f;
 
-    private static float LampY(VehicleShape s) => s.Belt - 0.14f;
+    private static float LampY(VehicleShape s) => CarBody.LampY(s);
+
+    private static bool HasPushBar(VehicleShape s) => s.Kind != VehicleKind.Hatchback;
 
     // White doors with a navy lettering strip, a white band along the flanks, push bar, grille and mirrors. Returns the left door.
     private static SceneObject Livery(Transform shell, VehicleShape s, ContentMaterials m)
@@ -165,9 +168,9 @@ public static class VehicleModels
             Parts.Span(shell, "RearPlate", white, new Vector3(-hw + 0.52f, s.Belt - 0.2f, s.BodyRear - 0.012f), new Vector3(hw - 0.52f, s.Belt - 0.06f, s.BodyRear));
         }
         Parts.Span(shell, "Grille", trim, new Vector3(-0.34f, LampY(s) - 0.08f, s.BodyFront), new Vector3(0.34f, LampY(s) + 0.08f, s.BodyFront + 0.015f));
-        if (s.Kind != VehicleKind.Hatchback)
+        if (HasPushBar(s))
         {
-            Parts.Span(shell, "PushBar", trim, new Vector3(-0.42f, s.Sill - 0.02f, s.HalfLength - 0.05f), new Vector3(0.42f, LampY(s) - 0.1f, s.HalfLength));
+            Parts.Span(shell, "PushBar", trim, new Vector3(-CarBody.PushBarHalfWidth, s.Sill - 0.02f, s.HalfLength - 0.05f), new Vector3(CarBody.PushBarHalfWidth, CarBody.PushBarTop(s), s.HalfLength));
         }
         return leftDoor!;
     }
