@@ -110,8 +110,8 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Reflector", parent);
-        Parts.Mesh(root.Transform, "Base", MeshShape.Cylinder, m.Matte(Palette.Trim, 0.3f), new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.04f, 0.36f));
         Parts.Mesh(root.Transform, "Post", MeshShape.Cylinder, m.Striped(Palette.SirenRed, Palette.White, 4f), new Vector3(0, 0.5f, 0), new Vector3(0.25f, 1f, 0.25f));
+        Parts.Mesh(root.Transform, "Base", MeshShape.Cylinder, m.Matte(Palette.Trim, 0.3f), new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.04f, 0.36f));
         Parts.Mesh(root.Transform, "Cap", MeshShape.Sphere, m.Glowing(Palette.White, Palette.White.Scaled(0.25f)), new Vector3(0, 1f, 0), new Vector3(0.25f, 0.12f, 0.25f));
         // A square inside the round post: it never reaches past the paint.
         Parts.Solid(root, new Vector3(-0.088f, 0f, -0.088f), new Vector3(0.088f, 1f, 0.088f));
@@ -200,8 +200,8 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Cone", parent);
-        Parts.Span(root.Transform, "Base", m.Matte(Palette.Trim), new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
         Parts.Mesh(root.Transform, "Body", MeshShape.Cone, m.Matte(Palette.ConeOrange, 0.4f), new Vector3(0, 0.39f, 0), new Vector3(0.32f, 0.7f, 0.32f));
+        Parts.Span(root.Transform, "Base", m.Matte(Palette.Trim), new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
         Parts.Mesh(root.Transform, "Band", MeshShape.Cylinder, m.Matte(Palette.White, 0.5f), new Vector3(0, 0.42f, 0), new Vector3(0.165f, 0.1f, 0.165f));
         Parts.Solid(root, new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
         Parts.Solid(root, new Vector3(-0.07f, 0.04f, -0.07f), new Vector3(0.07f, 0.3f, 0.07f));
@@ -214,8 +214,8 @@ public static class Props
         var m = ContentMaterials.Of(world);
         var root = world.Create("LampPost", parent);
         var metal = m.Matte(Palette.Pole, 0.5f);
-        Parts.Mesh(root.Transform, "Foot", MeshShape.Cylinder, m.Matte(Palette.ConcreteDark), new Vector3(0, 0.2f, 0), new Vector3(0.34f, 0.4f, 0.34f));
         Parts.Mesh(root.Transform, "Pole", MeshShape.Cylinder, metal, new Vector3(0, 2.6f, 0), new Vector3(0.14f, 4.8f, 0.14f));
+        Parts.Mesh(root.Transform, "Foot", MeshShape.Cylinder, m.Matte(Palette.ConcreteDark), new Vector3(0, 0.2f, 0), new Vector3(0.34f, 0.4f, 0.34f));
         Parts.Span(root.Transform, "Reach", metal, new Vector3(-0.05f, 4.9f, -0.05f), new Vector3(0.05f, 5f, 1.1f));
         Parts.Span(root.Transform, "Head", metal, new Vector3(-0.2f, 4.86f, 0.7f), new Vector3(0.2f, 5.02f, 1.3f));
         Parts.Span(root.Transform, "Lamp", m.Glowing(Palette.LampGlow, Palette.LampGlow), new Vector3(-0.16f, 4.83f, 0.74f), new Vector3(0.16f, 4.86f, 1.26f));
