@@ -12,7 +12,7 @@ internal static class CarBody
     /// <param name="detailed">False for parked cars: no separate lids, fewer extras, to keep them cheap.</param>
     public static Pieces Build(Transform shell, VehicleShape s, Material paint, ContentMaterials m, bool detailed = true, Material? roof = null)
     {
-        var glass = m.Matte(Palette.Glass, 0.9f);
+        var glass = m.Matte(Palette.Glass, 0.7f);
         var trim = m.Matte(Palette.Trim, 0.3f);
         var hw = s.BodyHalfWidth;
         var roofBottom = s.RoofHeight - 0.07f;

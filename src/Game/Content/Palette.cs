@@ -16,7 +16,7 @@ public static class Palette
 
     public static readonly Color Tyre = Color.FromHex("#24262A");
     public static readonly Color Trim = Color.FromHex("#2C3036");
-    public static readonly Color Glass = Color.FromHex("#86A9C6");
+    public static readonly Color Glass = Color.FromHex("#6A8CAD");
     public static readonly Color Chrome = Color.FromHex("#CDD3DB");
     public static readonly Color Graphite = Color.FromHex("#41464F");
     public static readonly Color Gold = Color.FromHex("#D9A72B");

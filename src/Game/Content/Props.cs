@@ -123,7 +123,13 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("FinishZone", parent);
-        var fill = m.Glowing(Palette.Yellow.WithAlpha(0.35f), Palette.Yellow.Scaled(0.5f));
+        // Soft glowing bands across the bay, light enough to see the asphalt through.
+        var fill = m.Named("FinishFill", () => new Material("FinishFill", Palette.Yellow.WithAlpha(0.42f))
+        {
+            Emission = Palette.Yellow.Scaled(0.45f),
+            StripeColor = Palette.Yellow.WithAlpha(0.2f),
+            StripesPerUnit = 1.6f,
+        });
         var line = m.Glowing(Palette.Yellow, Palette.Yellow.Scaled(0.8f));
         Parts.Mesh(root.Transform, "Fill", MeshShape.Plane, fill, new Vector3(0, 0.008f, 0), new Vector3(size.X, 1f, size.Y));
         Frame(root.Transform, size, 0.18f, 0.012f, line);

@@ -231,7 +231,7 @@ public static class VehicleModels
     {
         var glow = m.Glowing(Palette.HeadlampGlow, Palette.HeadlampGlow);
         var reverseGlow = m.Glowing(Palette.White, Palette.White);
-        var tailGlow = m.Glowing(Palette.TailRed, Palette.TailRed.Scaled(0.35f));
+        var tailGlow = m.Glowing(Palette.TailRed, Palette.TailRed.Scaled(0.6f));
         var hw = s.BodyHalfWidth;
         var y = LampY(s);
         for (var side = -1; side <= 1; side += 2)
@@ -241,8 +241,11 @@ public static class VehicleModels
             Parts.Span(tail, "Tail" + suffix, tailGlow, new Vector3(side * (hw - 0.04f), s.Belt - 0.2f, s.BodyRear - 0.015f), new Vector3(side * (hw - 0.3f), s.Belt - 0.06f, s.BodyRear));
             Parts.Span(reverse, "Reverse" + suffix, reverseGlow, new Vector3(side * (hw - 0.32f), s.Belt - 0.2f, s.BodyRear - 0.02f), new Vector3(side * (hw - 0.46f), s.Belt - 0.12f, s.BodyRear));
         }
-        // A soft pool of light on the road ahead.
-        var beam = m.Glowing(Palette.HeadlampGlow.WithAlpha(0.22f), Palette.HeadlampGlow.Scaled(0.35f));
-        Parts.Mesh(headlights, "Beam", MeshShape.Plane, beam, new Vector3(0, 0.02f, s.HalfLength + 2.2f), new Vector3(2.6f, 1f, 4.2f));
+        // A pool of light on the road ahead, brighter near the lamps.
+        var warm = Color.FromHex("#FFD27A");
+        var near = m.Glowing(warm.WithAlpha(0.32f), warm.Scaled(0.7f));
+        var far = m.Glowing(warm.WithAlpha(0.16f), warm.Scaled(0.7f));
+        Parts.Mesh(headlights, "Beam", MeshShape.Plane, near, new Vector3(0, 0.02f, s.HalfLength + 1.5f), new Vector3(2.2f, 1f, 3f));
+        Parts.Mesh(headlights, "BeamFar", MeshShape.Plane, far, new Vector3(0, 0.02f, s.HalfLength + 4.75f), new Vector3(3.2f, 1f, 3.5f));
     }
 }

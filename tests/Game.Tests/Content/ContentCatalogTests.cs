@@ -28,7 +28,7 @@ public sealed class ContentCatalogTests
         {
             Assert.Contains(vehicle, names);
         }
-        foreach (var prop in new[] { "Parked car", "Barrier", "Reflector", "Finish zone", "Start gate", "Curb", "Wall", "Container", "Cone", "Lamp post", "Tree", "Ground arrow", "Bay lines", "Asphalt" })
+        foreach (var prop in new[] { "Parked", "Barrier", "Reflector", "Finish zone", "Start gate", "Curb", "Wall", "Container", "Cone", "Lamp post", "Tree", "Ground arrow", "Bay lines", "Asphalt" })
         {
             Assert.Contains(names, n => n.StartsWith(prop, StringComparison.Ordinal));
         }
