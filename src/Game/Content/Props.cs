@@ -303,8 +303,9 @@ public static class Props
     }
 
     /// <summary>
-    /// Gives the obstacle's body (every renderer under it that shares the first renderer's material) a material
-    /// of its own and returns it, so that recolouring it touches this obstacle only. Null when it has no renderer.
+    /// Gives the obstacle's body (every renderer under it that shares the first renderer's material; each prop
+    /// builds its main body first) a material of its own and returns it, so that recolouring it touches this
+    /// obstacle only. Null when it has no renderer.
     /// </summary>
     public static Material? OwnBodyMaterial(SceneObject obstacle)
     {
