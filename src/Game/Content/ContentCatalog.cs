@@ -5,8 +5,8 @@ using PatrolPark.Engine.Objects;
 namespace PatrolPark.Game.Content;
 
 /// <summary>
-/// Every model the content library can build, for the gallery and for tests. Entries are turned to show their
-/// best side to a camera standing south of them (at -z, looking along +z): most show their front three-quarters.
+/// Every model the content library can build, for the gallery and for tests. Each entry shows its best side
+/// towards +z (the way the vehicles face), so a gallery turns them all alike to its camera.
 /// </summary>
 public static class ContentCatalog
 {
@@ -19,10 +19,6 @@ public static class ContentCatalog
         public string Group { get; init; } = "Scenery";
     }
 
-    // Front three-quarters towards a camera at -z.
-    private const float FrontView = 205f;
-    private const float RearView = 25f;
-
     public static IReadOnlyList<Entry> Items { get; } = BuildItems();
 
     private static List<Entry> BuildItems()
@@ -31,7 +27,7 @@ public static class ContentCatalog
         for (var v = 0; v < VehicleModels.Count; v++)
         {
             var index = v;
-            items.Add(Vehicle(VehicleModels.Names[v], (w, p) => Turned(VehicleModels.Build(w, p, index).Root, FrontView)));
+            items.Add(Vehicle(VehicleModels.Names[v], (w, p) => VehicleModels.Build(w, p, index).Root));
         }
         for (var k = 1; k < VehicleModels.StyleCount; k++)
         {
@@ -40,20 +36,21 @@ public static class ContentCatalog
             {
                 var model = VehicleModels.Build(w, p, 0);
                 VehicleModels.ShowStyles(model, style, style);
-                return Turned(model.Root, FrontView);
+                return model.Root;
             }));
         }
         items.Add(Vehicle("SUV, headlights", (w, p) =>
         {
             var model = VehicleModels.Build(w, p, 1);
             model.Headlights.SetActive(true);
-            return Turned(model.Root, FrontView);
+            return model.Root;
         }) with { Footprint = new Vector2(3.4f, 11f) });
         items.Add(Vehicle("Pickup, reversing", (w, p) =>
         {
             var model = VehicleModels.Build(w, p, 3);
             model.ReverseLights.SetActive(true);
-            return Turned(model.Root, RearView);
+            // Its show side is the back.
+            return Turned(model.Root, 180f);
         }));
         items.Add(new Entry("Rim styles", RimRow) { Footprint = new Vector2(4f, 1f), Group = "Vehicle" });
 
@@ -61,7 +58,7 @@ public static class ContentCatalog
         for (var i = 0; i < Props.ParkedCarShapes; i++)
         {
             var shape = i;
-            items.Add(Obstacle($"Parked {shapes[i]}", (w, p) => Turned(Props.ParkedCar(w, p, shape, Props.ParkedCarColors[shape]), FrontView), new Vector2(2f, 5.2f)));
+            items.Add(Obstacle($"Parked {shapes[i]}", (w, p) => Props.ParkedCar(w, p, shape, Props.ParkedCarColors[shape]), new Vector2(2f, 5.2f)));
         }
         items.Add(Obstacle("Barrier", (w, p) => Props.Barrier(w, p, 5f), new Vector2(5.4f, 0.6f)));
         items.Add(Obstacle("Barrier, raised", (w, p) =>
@@ -75,14 +72,14 @@ public static class ContentCatalog
         items.Add(Obstacle("Cone", (w, p) => Props.Cone(w, p), new Vector2(0.5f, 0.5f)));
         items.Add(Obstacle("Curb", (w, p) => Props.Curb(w, p, 6f), new Vector2(0.4f, 6f)));
         items.Add(Obstacle("Wall", (w, p) => Props.Wall(w, p, new Vector3(6f, 1.2f, 0.3f)), new Vector2(6f, 0.4f)));
-        items.Add(Obstacle("Container", (w, p) => Turned(Props.Container(w, p, Props.ContainerColors[0]), 150f), new Vector2(2.6f, 6.2f)));
+        items.Add(Obstacle("Container", (w, p) => Props.Container(w, p, Props.ContainerColors[0]), new Vector2(2.6f, 6.2f)));
         items.Add(Obstacle("Container stack", ContainerStack, new Vector2(5.2f, 6.2f)));
 
         items.Add(new Entry("Finish zone", (w, p) => Props.FinishZone(w, p, new Vector2(2.7f, 5.5f))) { Footprint = new Vector2(3f, 5.8f) });
         items.Add(new Entry("Start gate", (w, p) => Props.StartGate(w, p, 6f)) { Footprint = new Vector2(6.6f, 0.5f) });
         items.Add(new Entry("Bay lines", (w, p) => Props.BayLines(w, p, new Vector2(2.7f, 5.5f))) { Footprint = new Vector2(3f, 5.6f) });
         items.Add(new Entry("Ground arrow", (w, p) => Props.GroundArrow(w, p)) { Footprint = new Vector2(1f, 2.6f) });
-        items.Add(new Entry("Lamp post", (w, p) => Turned(Props.LampPost(w, p), 270f)) { Footprint = new Vector2(1.4f, 0.5f) });
+        items.Add(new Entry("Lamp post", (w, p) => Props.LampPost(w, p)) { Footprint = new Vector2(0.5f, 1.4f) });
         string[] trees = { "pine", "round", "poplar" };
         for (var t = 0; t < Props.TreeVariants; t++)
         {
@@ -101,7 +98,7 @@ public static class ContentCatalog
 
     private static SceneObject Turned(SceneObject o, float yaw) => o.Rotated(0, yaw, 0);
 
-    // The four rim styles side by side, dressed faces towards -z.
+    // The four rim styles side by side, dressed faces towards +z.
     private static SceneObject RimRow(World world, Transform? parent)
     {
         var row = world.Create("RimStyles", parent);
@@ -109,7 +106,7 @@ public static class ContentCatalog
         for (var style = 0; style < VehicleModels.StyleCount; style++)
         {
             var wheel = VehicleWheels.Build(row.Transform, "Wheel" + style, new Vector3(-1.5f + style, 0.34f, 0), 0.34f, 0.24f, 1, m);
-            wheel.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            wheel.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
             for (var r = 0; r < VehicleModels.StyleCount; r++)
             {
                 wheel.Transform.GetChild(r).SceneObject.SetActive(r == style);
@@ -125,6 +122,6 @@ public static class ContentCatalog
         Props.Container(world, stack.Transform, Props.ContainerColors[1]).At(-1.25f, 0, 0);
         Props.Container(world, stack.Transform, Props.ContainerColors[2]).At(1.25f, 0, 0);
         Props.Container(world, stack.Transform, Props.ContainerColors[3]).At(0, 2.64f, 0.4f);
-        return Turned(stack, 160f);
+        return stack;
     }
 }
