@@ -389,6 +389,19 @@ public sealed class World
         }
     }
 
+    /// <summary>The same with an argument, so per-frame callers (drag events) need no closure.</summary>
+    public void Invoke<T>(Component? owner, string what, Action<T> action, T argument)
+    {
+        try
+        {
+            action(argument);
+        }
+        catch (Exception e) when (!exceptionsAreFatal)
+        {
+            ReportException(owner, what, e);
+        }
+    }
+
     internal void ReportException(Component? c, string what, Exception e)
         => Log.Error($"{e.GetType().Name} in {what} of {c?.ToString() ?? "the game"}: {e.Message}\n{e.StackTrace}");
 
