@@ -14,8 +14,8 @@ namespace PatrolPark.Game.Results;
 /// </summary>
 public sealed class CalculateStats : Component
 {
-    // Where the three small stars land, around the star block's centre with y up
-    // (the star block turns them into y-down placements, see StarPlacement).
+    // Where the three small stars land, in canvas units around the star block's centre with y up.
+    // A UI element's local position runs y down, so the moves go to InBlock of these.
     public static readonly Vector3 LeftStarEnd = new(-95f, 132f, 0f);
     public static readonly Vector3 MiddleStarEnd = new(0f, 190f, 0f);
     public static readonly Vector3 RightStarEnd = new(95f, 132f, 0f);
@@ -37,6 +37,9 @@ public sealed class CalculateStats : Component
             instance = this;
         }
     }
+
+    /// <summary>A spot around the star block's centre given y up, as the local position of a star in it (y down).</summary>
+    public static Vector3 InBlock(Vector3 yUp) => new(yUp.X, -yUp.Y, yUp.Z);
 
     /// <summary>
     /// Stars for <paramref name="tempTime"/> seconds left of <paramref name="levelTime"/>. Two stars need more
@@ -101,7 +104,7 @@ public sealed class CalculateStats : Component
         t.ScaleTo(1f, scaleTime).SetEase(Ease.InElastic).SetUpdate(true).OnComplete(() =>
         {
             t.RotateBy(new Vector3(0f, 0f, 360f), 0.5f).SetUpdate(true);
-            var move = t.MoveLocalTo(end, 0.1f).SetUpdate(true);
+            var move = t.MoveLocalTo(InBlock(end), 0.1f).SetUpdate(true);
             if (next is not null)
             {
                 move.OnComplete(next);

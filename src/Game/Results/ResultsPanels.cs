@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
 using static PatrolPark.Game.Results.ResultsUi;
@@ -11,20 +12,17 @@ namespace PatrolPark.Game.Results;
 /// <summary>
 /// Builds the play scene's two end panels in their authored state: the panel inactive, every element the
 /// chains reveal at scale 0, the captions and figures inactive, the big star and its rays unfilled, the
-/// rating stars inactive and shrunk at their start spot. A press anywhere on a panel runs its touch skip.
+/// rating stars inactive and shrunk at their start spot. A press anywhere on a panel that is not a button
+/// runs its touch skip.
 /// </summary>
 public static class ResultsPanels
 {
     public const string CompletePanelName = "levelCompletePanel";
     public const string FailedPanelName = "levelFailedPanel";
 
-    private const float CompleteCardWidth = 640f;
-    private const float CompleteCardHeight = 610f;
-    private const float FailedCardWidth = 600f;
-    private const float FailedCardHeight = 440f;
-
-    /// <summary>Centre of the rating stars' block, measured from the card's top.</summary>
+    /// <summary>Centre of the rating stars' block, down from the top of the card.</summary>
     private const float StarBlockY = 380f;
+    private const float StarSize = 84f;
 
     /// <summary>Where the rating stars wait before they pop in (y up, around the star block's centre).</summary>
     public static readonly Vector3 StarStart = new(0f, 90f, 0f);
@@ -37,53 +35,42 @@ public static class ResultsPanels
         var level = GameManager.instance is { } manager ? manager.LevelSelected : 0;
         var panel = Backdrop(world, canvas, CompletePanelName);
 
-        var fg = Card(panel, "FG", CompleteCardWidth, CompleteCardHeight);
-        var rays = Element(fg, "rays", 0f, 88f, 170f, 170f);
-        Fillable(rays, Sprites.Circle, ResultsStyle.GoldGlow);
-        var bigStar = Element(fg, "star", 0f, 88f, 112f, 112f);
-        Fillable(bigStar, Sprites.StarFilled, ResultsStyle.Gold).Outline = ResultsStyle.GoldEdge;
+        var fg = Card(panel, "FG", 640f, 610f);
+        var rays = Fillable(fg, "rays", 170f, Sprites.Circle, ResultsStyle.GoldGlow);
+        var bigStar = Fillable(fg, "star", 112f, Sprites.StarFilled, ResultsStyle.Gold);
 
-        var block = Element(fg, "StarBlock", 0f, StarBlockY, 0f, 0f);
+        var block = Ui.Element(fg, "StarBlock", FromTop(0f, StarBlockY, 0f, 0f));
         Vector3[] ends = { CalculateStats.LeftStarEnd, CalculateStats.MiddleStarEnd, CalculateStats.RightStarEnd };
         string[] names = { "LeftStar", "MiddleStar", "RightStar" };
         for (var i = 0; i < 3; i++)
         {
-            var slot = block.Child(names[i] + "Slot");
-            slot.AddComponent(new UiRect { Position = StarPlacement.ToRect(ends[i]), Size = new Vector2(84f, 84f) });
-            Icon(slot, Sprites.StarEmpty, ResultsStyle.Slot);
+            var end = CalculateStats.InBlock(ends[i]);
+            Ui.Icon(block, names[i] + "Slot", UiPlace.Center(StarSize, StarSize, end.X, end.Y), Sprites.StarEmpty, ResultsStyle.Slot);
         }
         var stars = new List<SceneObject>(3);
         for (var i = 0; i < 3; i++)
         {
-            var s = block.Child(names[i]);
-            s.Transform.LocalPosition = StarStart;
-            s.AddComponent(new UiRect { Position = StarPlacement.ToRect(StarStart), Size = new Vector2(84f, 84f) });
-            Icon(s, Sprites.StarFilled, ResultsStyle.Gold).Outline = ResultsStyle.GoldEdge;
-            s.AddComponent(new StarPlacement());
-            stars.Add(s.Scaled(0f).Inactive());
+            var star = Ui.Icon(block, names[i], UiPlace.Center(StarSize, StarSize), Sprites.StarFilled, ResultsStyle.Gold);
+            star.GetComponent<Image>()!.Outline = ResultsStyle.GoldEdge;
+            star.Transform.LocalPosition = CalculateStats.InBlock(StarStart);
+            stars.Add(star.Scaled(0f).Inactive());
         }
 
-        var completed = Element(fg, "completed", 0f, 318f, 560f, 48f).Scaled(0f);
         var title = level > 0 ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " COMPLETE!" : "LEVEL COMPLETE!";
-        Label(completed, title, 38f, ResultsStyle.White, bold: true);
+        var completed = Ui.Label(fg, "completed", FromTop(0f, 318f, 560f, 48f), title, 38f, ResultsStyle.White, bold: true).Scaled(0f);
 
-        var gameStats = Element(fg, "gameStats", 0f, 366f, 420f, 36f).Scaled(0f);
-        Panel(gameStats, ResultsStyle.Inset, 18f);
-        Icon(Element(gameStats, "Clock", -180f, 18f, 24f, 24f), Sprites.Clock, ResultsStyle.Muted);
-        var timeLeft = Element(gameStats, "TimeLeft", 14f, 18f, 360f, 32f);
-        Label(timeLeft, "", 22f, ResultsStyle.Muted);
-        timeLeft.AddComponent(new TimeLeftLabel());
+        var gameStats = Ui.Panel(fg, "gameStats", FromTop(0f, 366f, 420f, 36f), ResultsStyle.Inset, 18f).Scaled(0f);
+        Ui.Icon(gameStats, "Clock", UiPlace.Left(24f, 24f, 18f), Sprites.Clock, ResultsStyle.Muted);
+        Ui.Label(gameStats, "TimeLeft", UiPlace.Fill(4f), "", 22f, ResultsStyle.Muted).With(new TimeLeftLabel());
 
-        var stats = Element(fg, "StatsPannel", 0f, 446f, 560f, 104f).Scaled(0f);
-        Panel(stats, ResultsStyle.Inset, 18f);
+        var stats = Ui.Panel(fg, "StatsPannel", FromTop(0f, 446f, 560f, 104f), ResultsStyle.Inset, 18f).Scaled(0f);
         var figures = BuildFigures(stats, "Score1");
 
-        // After the last level there is no next-level button to show, so the other two take the middle.
+        // After the last level there is no next-level button, so the other two take the middle.
         var last = level == 30;
-        var mainX = last ? -(ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f : -195f;
-        var restartX = last ? (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f : -25f;
-        var mainMenu = Button(fg, "MainMenuBtn", mainX, 552f, ResultsStyle.ButtonWidth, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
-        var restart = Button(fg, "RestartBtn", restartX, 552f, ResultsStyle.ButtonWidth, "RETRY", Sprites.Restart, false, onRestart).Scaled(0f);
+        var pair = (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f;
+        var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 552f, ResultsStyle.ButtonWidth, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
+        var restart = Button(fg, "RestartBtn", last ? pair : -25f, 552f, ResultsStyle.ButtonWidth, "RETRY", Sprites.Restart, false, onRestart).Scaled(0f);
         var next = Button(fg, "NextLevelBtn", 170f, 552f, ResultsStyle.WideButtonWidth, "NEXT", Sprites.Next, true, onNextLevel).Scaled(0f);
 
         panel.AddComponent(new CalculateStats
@@ -108,7 +95,7 @@ public static class ResultsPanels
             CashText = figures.CashText,
             Gdata = profile,
         });
-        panel.AddComponent(new PanelPress { Pressed = handler.Hello });
+        panel.AddComponent(new PointerEvents().OnDown(handler.Hello));
         return panel.Inactive();
     }
 
@@ -117,59 +104,60 @@ public static class ResultsPanels
     {
         var panel = Backdrop(world, canvas, FailedPanelName);
 
-        var stats = Card(panel, "StatsPannel", FailedCardWidth, FailedCardHeight);
-        var badge = Element(stats, "Badge", 0f, 70f, 96f, 96f);
-        Icon(badge, Sprites.Circle, ResultsStyle.Red).Outline = ResultsStyle.White.WithAlpha(0.85f);
-        Icon(Element(badge, "Cross", 0f, 48f, 50f, 50f), Sprites.Close, ResultsStyle.White);
-        Label(Element(stats, "Title", 0f, 150f, 520f, 48f), "LEVEL FAILED", 40f, ResultsStyle.White, bold: true);
-        Label(Element(stats, "Hint", 0f, 190f, 520f, 30f), "Mind the obstacles and the clock. Try again!", 21f, ResultsStyle.Muted);
+        var stats = Card(panel, "StatsPannel", 600f, 440f);
+        var badge = Ui.Icon(stats, "Badge", FromTop(0f, 70f, 96f, 96f), Sprites.Circle, ResultsStyle.Red);
+        badge.GetComponent<Image>()!.Outline = ResultsStyle.White.WithAlpha(0.85f);
+        Ui.Icon(badge, "Cross", UiPlace.Center(50f, 50f), Sprites.Close, ResultsStyle.White);
+        Ui.Label(stats, "Title", FromTop(0f, 150f, 520f, 48f), "LEVEL FAILED", 40f, ResultsStyle.White, bold: true);
+        Ui.Label(stats, "Hint", FromTop(0f, 190f, 520f, 30f), "Mind the obstacles and the clock. Try again!", 21f, ResultsStyle.Muted);
 
-        var frame = Element(stats, "Figures", 0f, 268f, 520f, 100f);
-        Panel(frame, ResultsStyle.Inset, 18f);
+        var frame = Ui.Panel(stats, "Figures", FromTop(0f, 268f, 520f, 100f), ResultsStyle.Inset, 18f);
         var figures = BuildFigures(frame, "Score");
 
-        var half = (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f + 10f;
-        var mainMenu = Button(stats, "MainMenuBtn", -half, 376f, ResultsStyle.ButtonWidth + 20f, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
-        var restart = Button(stats, "RestartBtn", half, 376f, ResultsStyle.ButtonWidth + 20f, "RETRY", Sprites.Restart, true, onRestart).Scaled(0f);
+        var width = ResultsStyle.ButtonWidth + 20f;
+        var x = (width + ResultsStyle.ButtonGap) / 2f;
+        var mainMenu = Button(stats, "MainMenuBtn", -x, 376f, width, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
+        var restart = Button(stats, "RestartBtn", x, 376f, width, "RETRY", Sprites.Restart, true, onRestart).Scaled(0f);
 
         var handler = panel.AddComponent(new levelFailedHandler
         {
             Gdata = profile,
             MainMenuBtn = mainMenu,
             RestartBtn = restart,
-            StatsPannel = stats.Scaled(0f),
+            StatsPannel = stats,
             Score = figures.ScoreCaption,
             ScoreText = figures.ScoreText,
             Cash = figures.CashCaption,
             CashText = figures.CashText,
         });
-        panel.AddComponent(new PanelPress { Pressed = handler.Hello });
+        panel.AddComponent(new PointerEvents().OnDown(handler.Hello));
         return panel.Inactive();
     }
 
-    /// <summary>The full-screen dimmer that holds a panel and takes the presses that skip its tally.</summary>
+    /// <summary>The full-screen dimmer that holds a panel; presses on it or its card bubble up to the skip.</summary>
     private static SceneObject Backdrop(World world, Transform canvas, string name)
     {
         var panel = world.Create(name, canvas);
-        panel.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        panel.AddComponent(new Image { Color = ResultsStyle.Backdrop, CornerRadius = 0f, RaycastTarget = true });
+        panel.AddComponent(new UiRect().Place(UiPlace.Fill()));
+        panel.AddComponent(new Image { Color = ResultsStyle.Backdrop, CornerRadius = 0f });
         return panel;
     }
 
     private static SceneObject Card(SceneObject panel, string name, float width, float height)
     {
-        var card = panel.Child(name).Scaled(0f);
-        card.AddComponent(new UiRect { Size = new Vector2(width, height) });
-        Panel(card, ResultsStyle.Card, 28f, shadow: true, outline: ResultsStyle.CardEdge);
+        var card = Ui.Panel(panel, name, UiPlace.Center(width, height), ResultsStyle.Card, 28f, shadow: true).Scaled(0f);
+        card.GetComponent<Image>()!.Outline = ResultsStyle.CardEdge;
         return card;
     }
 
-    private static Image Fillable(SceneObject o, string sprite, Engine.Rendering.Color color)
+    /// <summary>A picture at the top of the card revealed by a clockwise sweep of its fill.</summary>
+    private static SceneObject Fillable(SceneObject card, string name, float size, string sprite, Color color)
     {
-        var image = Icon(o, sprite, color);
-        image.FillMethod = FillMethod.Radial360;
-        image.FillAmount = 0f;
-        return image;
+        var o = Ui.FillBar(card, name, FromTop(0f, 88f, size, size), color, FillMethod.Radial360, 0f);
+        var image = o.GetComponent<Image>()!;
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return o;
     }
 
     /// <summary>Score on the left, cash on the right; captions and figures inactive and shrunk until the tally shows them.</summary>
@@ -177,7 +165,7 @@ public static class ResultsPanels
     {
         var scoreCaption = Caption(frame, scoreCaptionName, -130f, "SCORE", Sprites.Trophy);
         var scoreText = Figure(frame, "ScoreText", -130f, ResultsStyle.White);
-        Panel(Element(frame, "Divider", 0f, 50f, 2f, 64f), ResultsStyle.CardEdge, 1f);
+        Ui.Panel(frame, "Divider", FromTop(0f, 50f, 2f, 64f), ResultsStyle.CardEdge, 1f);
         var cashCaption = Caption(frame, "Cash", 130f, "CASH", Sprites.Cash);
         var cashText = Figure(frame, "CashText", 130f, ResultsStyle.Cash);
         return new Figures(scoreCaption, scoreText, cashCaption, cashText);
@@ -185,17 +173,15 @@ public static class ResultsPanels
 
     private static SceneObject Caption(SceneObject frame, string name, float x, string caption, string sprite)
     {
-        var o = Element(frame, name, x, 26f, 200f, 30f);
-        Label(o, caption, 20f, ResultsStyle.Muted, bold: true);
-        Icon(Element(o, "Icon", -58f, 15f, 24f, 24f), sprite, ResultsStyle.Gold);
+        var o = Ui.Label(frame, name, FromTop(x, 26f, 200f, 30f), caption, 20f, ResultsStyle.Muted, bold: true);
+        Ui.Icon(o, "Icon", UiPlace.Left(24f, 24f, 30f), sprite, ResultsStyle.Gold);
         return o.Scaled(0f).Inactive();
     }
 
-    private static Text Figure(SceneObject frame, string name, float x, Engine.Rendering.Color color)
+    private static Text Figure(SceneObject frame, string name, float x, Color color)
     {
-        var o = Element(frame, name, x, 66f, 220f, 48f);
-        var text = Label(o, "0", 40f, color, bold: true);
+        var o = Ui.Label(frame, name, FromTop(x, 66f, 220f, 48f), "0", 40f, color, bold: true);
         o.Scaled(0f).Inactive();
-        return text;
+        return o.GetComponent<Text>()!;
     }
 }

@@ -1,59 +1,35 @@
 using System.Numerics;
 using PatrolPark.Engine.Objects;
-using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 
 namespace PatrolPark.Game.Results;
 
-/// <summary>
-/// Small makers for the end panels' elements. Elements are placed by their centre, measured from the
-/// top-centre of their parent with y down (canvas units).
-/// </summary>
+/// <summary>Placement and buttons shared by the two end panels.</summary>
 internal static class ResultsUi
 {
-    public static SceneObject Element(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var o = parent.Child(name);
-        o.AddComponent(new UiRect
-        {
-            AnchorMin = new Vector2(0.5f, 0f),
-            AnchorMax = new Vector2(0.5f, 0f),
-            Position = new Vector2(x, y),
-            Size = new Vector2(width, height),
-        });
-        return o;
-    }
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    /// <summary>An element that covers its whole parent.</summary>
-    public static SceneObject Stretched(SceneObject parent, string name)
-    {
-        var o = parent.Child(name);
-        o.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        return o;
-    }
+    /// <summary>
+    /// Centred <paramref name="x"/> right of the parent's middle and <paramref name="y"/> down from its top
+    /// edge, with the pivot in the middle so a scale tween grows the element out of its centre.
+    /// </summary>
+    public static UiPlace FromTop(float x, float y, float width, float height)
+        => UiPlace.Anchored(TopCentre, TopCentre, Middle, new Vector2(x, y), new Vector2(width, height));
 
-    public static Image Panel(SceneObject o, Color color, float cornerRadius, bool shadow = false, Color? outline = null)
-        => o.AddComponent(new Image { Color = color, CornerRadius = cornerRadius, Shadow = shadow, Outline = outline, RaycastTarget = false });
-
-    public static Image Icon(SceneObject o, string sprite, Color color)
-        => o.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = false });
-
-    public static Text Label(SceneObject o, string text, float size, Color color, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
-        => o.AddComponent(new Text { text = text, FontSize = size, Color = color, Bold = bold, Alignment = alignment, Wrap = false });
-
-    /// <summary>A rounded button with an icon on the left and a caption.</summary>
+    /// <summary>A rounded button with an icon on the left of its caption.</summary>
     public static SceneObject Button(SceneObject parent, string name, float x, float y, float width, string caption, string sprite, bool primary, Action onClick)
     {
-        var o = Element(parent, name, x, y, width, ResultsStyle.ButtonHeight);
         var face = primary ? ResultsStyle.Gold : ResultsStyle.Secondary;
         var ink = primary ? ResultsStyle.Card : ResultsStyle.White;
-        o.AddComponent(new Image { Color = face, CornerRadius = 20f, Shadow = true, Outline = primary ? ResultsStyle.GoldEdge : ResultsStyle.CardEdge });
-        o.AddComponent(new Button()).OnClick(onClick);
-        var iconX = -width / 2f + 38f;
-        Icon(Element(o, "Icon", iconX, ResultsStyle.ButtonHeight / 2f, 36f, 36f), sprite, ink);
-        var labelLeft = iconX + 26f;
-        var labelWidth = width / 2f - 12f - labelLeft;
-        Label(Element(o, "Label", labelLeft + labelWidth / 2f, ResultsStyle.ButtonHeight / 2f, labelWidth, 40f), caption, 26f, ink, bold: true);
-        return o;
+        var button = Ui.Button(parent, name, FromTop(x, y, width, ResultsStyle.ButtonHeight), caption, onClick, face, ink, 26f);
+        var image = button.GetComponent<Image>()!;
+        image.CornerRadius = 20f;
+        image.Shadow = true;
+        image.Outline = primary ? ResultsStyle.GoldEdge : ResultsStyle.CardEdge;
+        // The caption makes room for the icon.
+        button.Transform.Find("Text")!.SceneObject.Rect().Place(UiPlace.Anchored(Vector2.Zero, Vector2.One, Middle, new Vector2(22f, 0f), new Vector2(-64f, -8f)));
+        Ui.Icon(button, "Icon", UiPlace.Left(36f, 36f, 20f), sprite, ink);
+        return button;
     }
 }

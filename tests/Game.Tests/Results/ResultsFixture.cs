@@ -99,9 +99,7 @@ internal sealed class ResultsFixture : IDisposable
         MonetizationManager.instance = Ads;
         OnlineProfileManager.Instance = holder.AddComponent(new OnlineProfileManager { Gdata = Profile });
 
-        var canvas = world.Create("Canvas");
-        canvas.AddComponent(new Canvas());
-        canvas.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
+        var canvas = Ui.Canvas(world, "Canvas");
         CompletePanel = ResultsPanels.BuildComplete(world, canvas.Transform, Profile,
             () => Clicks.Add("main menu"), () => Clicks.Add("restart"), () => Clicks.Add("next level"));
         FailedPanel = ResultsPanels.BuildFailed(world, canvas.Transform, Profile,

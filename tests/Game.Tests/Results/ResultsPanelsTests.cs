@@ -28,7 +28,7 @@ public sealed class ResultsPanelsTests
         AssertHidden(s.stars.ToArray());
         foreach (var star in s.stars)
         {
-            Assert.Equal(ResultsPanels.StarStart, star.Transform.LocalPosition);
+            Assert.Equal(CalculateStats.InBlock(ResultsPanels.StarStart), star.Transform.LocalPosition);
             Assert.Same(s.stars[0].Transform.Parent, star.Transform.Parent);
         }
         Assert.Same(f.Profile, s.Gdata);
@@ -48,34 +48,40 @@ public sealed class ResultsPanelsTests
         Assert.Same(f.Profile, h.Gdata);
     }
 
-    [Fact]
-    public void Buttons_run_the_actions_they_were_given()
-    {
-        using var f = ResultsFixture.Create();
-        var buttons = new[] { f.Complete.MainMenuBtn, f.Complete.RestartBtn, f.Complete.NextLevelBtn, f.Failed.MainMenuBtn, f.Failed.RestartBtn };
-
-        foreach (var b in buttons)
-        {
-            b.GetComponent<Button>()!.Click();
-        }
-
-        Assert.Equal(new[] { "main menu", "restart", "next level", "main menu", "restart" }, f.Clicks);
-    }
-
     [Theory]
-    [InlineData(EndPanel.Complete)]
-    [InlineData(EndPanel.Failed)]
-    public void A_press_on_the_panel_is_the_touch_skip(EndPanel panel)
+    [InlineData(EndPanel.Complete, 640f, 200f)] // on the card
+    [InlineData(EndPanel.Complete, 60f, 360f)]  // on the dimmed backdrop
+    [InlineData(EndPanel.Failed, 640f, 200f)]
+    [InlineData(EndPanel.Failed, 60f, 360f)]
+    public void A_press_anywhere_on_the_panel_is_the_touch_skip(EndPanel panel, float x, float y)
     {
         using var f = ResultsFixture.Create(levelTime: 60, tempTime: 25);
         f.Open(panel);
         f.Run(ResultsFixture.ScoreFigureAt(panel) + 0.02f);
-        f.PressPointer(true);
 
-        var root = panel == EndPanel.Complete ? f.CompletePanel : f.FailedPanel;
-        root.GetComponent<IPointerDownHandler>()!.OnPointerDown(new PointerEvent());
+        f.Host.PointerDown(new Vector2(x, y));
+        f.Host.Step(ResultsFixture.Dt);
 
-        Assert.Contains("Touch 2", f.PanelLines());
+        Assert.Equal(new[] { "Touch 1", "Touch 2" }, f.PanelLines().FindAll(l => l.StartsWith("Touch", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(EndPanel.Complete, "MainMenuBtn", "main menu")]
+    [InlineData(EndPanel.Complete, "RestartBtn", "restart")]
+    [InlineData(EndPanel.Complete, "NextLevelBtn", "next level")]
+    [InlineData(EndPanel.Failed, "MainMenuBtn", "main menu")]
+    [InlineData(EndPanel.Failed, "RestartBtn", "restart")]
+    public void Buttons_can_be_clicked_once_they_have_appeared(EndPanel panel, string button, string action)
+    {
+        using var f = ResultsFixture.Create(levelTime: 60, tempTime: 25);
+        f.Open(panel);
+        f.Run(3f);
+
+        var card = panel == EndPanel.Complete ? ResultsPanels.CompletePanelName + "/FG/" : ResultsPanels.FailedPanelName + "/StatsPannel/";
+        f.Host.Click(card + button);
+
+        Assert.Equal(new[] { action }, f.Clicks);
+        Assert.DoesNotContain("Touch 1", f.PanelLines());
     }
 
     [Fact]
@@ -90,15 +96,23 @@ public sealed class ResultsPanelsTests
     }
 
     [Fact]
-    public void Star_landing_spots_are_placed_with_y_down()
+    public void Rating_stars_land_on_their_slots_with_the_middle_one_highest()
     {
         using var f = ResultsFixture.Create(levelTime: 100, tempTime: 100);
         f.OpenComplete();
         f.Run(2.5f);
 
-        Assert.Equal(new Vector2(-95f, -132f), f.Stats.stars[0].GetComponent<UiRect>()!.Position);
-        Assert.Equal(new Vector2(0f, -190f), f.Stats.stars[1].GetComponent<UiRect>()!.Position);
-        Assert.Equal(new Vector2(95f, -132f), f.Stats.stars[2].GetComponent<UiRect>()!.Position);
+        var screen = f.Host.ScreenSize;
+        var centres = new List<Vector2>();
+        foreach (var star in f.Stats.stars)
+        {
+            var slot = star.Transform.Parent!.Find(star.Name + "Slot")!.SceneObject;
+            var centre = star.GetComponent<UiRect>()!.GetCanvasRect(screen).Center;
+            Assert.Equal(slot.GetComponent<UiRect>()!.GetCanvasRect(screen).Center, centre);
+            centres.Add(centre);
+        }
+        Assert.True(centres[0].X < centres[1].X && centres[1].X < centres[2].X);
+        Assert.True(centres[1].Y < centres[0].Y && centres[0].Y == centres[2].Y, "the middle star sits higher on screen");
     }
 
     private static void AssertShrunk(params SceneObject[] objects)
