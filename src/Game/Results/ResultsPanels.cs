@@ -22,7 +22,7 @@ public static class ResultsPanels
 
     /// <summary>Centre of the rating stars' block, down from the top of the card.</summary>
     private const float StarBlockY = 380f;
-    private const float StarSize = 84f;
+    private const float StarSize = 90f;
 
     /// <summary>Where the rating stars wait before they pop in (y up, around the star block's centre).</summary>
     public static readonly Vector3 StarStart = new(0f, 90f, 0f);
@@ -36,8 +36,9 @@ public static class ResultsPanels
         var panel = Backdrop(world, canvas, CompletePanelName);
 
         var fg = Card(panel, "FG", 640f, 610f);
-        var rays = Fillable(fg, "rays", 170f, Sprites.Circle, ResultsStyle.GoldGlow);
-        var bigStar = Fillable(fg, "star", 112f, Sprites.StarFilled, ResultsStyle.Gold);
+        var rays = Fillable(fg, "rays", 150f, Sprites.Circle, ResultsStyle.Halo);
+        var bigStar = Fillable(fg, "star", 104f, Sprites.StarFilled, ResultsStyle.Gold);
+        bigStar.GetComponent<Image>()!.Outline = ResultsStyle.GoldEdge;
 
         var block = Ui.Element(fg, "StarBlock", FromTop(0f, StarBlockY, 0f, 0f));
         Vector3[] ends = { CalculateStats.LeftStarEnd, CalculateStats.MiddleStarEnd, CalculateStats.RightStarEnd };
@@ -153,7 +154,7 @@ public static class ResultsPanels
     /// <summary>A picture at the top of the card revealed by a clockwise sweep of its fill.</summary>
     private static SceneObject Fillable(SceneObject card, string name, float size, string sprite, Color color)
     {
-        var o = Ui.FillBar(card, name, FromTop(0f, 88f, size, size), color, FillMethod.Radial360, 0f);
+        var o = Ui.FillBar(card, name, FromTop(0f, 84f, size, size), color, FillMethod.Radial360, 0f);
         var image = o.GetComponent<Image>()!;
         image.Sprite = sprite;
         image.RaycastTarget = false;
@@ -174,7 +175,7 @@ public static class ResultsPanels
     private static SceneObject Caption(SceneObject frame, string name, float x, string caption, string sprite)
     {
         var o = Ui.Label(frame, name, FromTop(x, 26f, 200f, 30f), caption, 20f, ResultsStyle.Muted, bold: true);
-        Ui.Icon(o, "Icon", UiPlace.Left(24f, 24f, 30f), sprite, ResultsStyle.Gold);
+        Ui.Icon(o, "Icon", UiPlace.Left(24f, 24f, 38f), sprite, ResultsStyle.Gold);
         return o.Scaled(0f).Inactive();
     }
 

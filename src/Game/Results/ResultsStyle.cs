@@ -11,7 +11,7 @@ internal static class ResultsStyle
     public static readonly Color Inset = Color.FromHex("#23365D");
     public static readonly Color Gold = Color.FromHex("#FFC107");
     public static readonly Color GoldEdge = Color.FromHex("#C98F00");
-    public static readonly Color GoldGlow = Color.FromHex("#FFC107").WithAlpha(0.32f);
+    public static readonly Color Halo = Color.FromHex("#2D4675");
     public static readonly Color Red = Color.FromHex("#E53935");
     public static readonly Color White = Color.FromHex("#F4F6FA");
     public static readonly Color Muted = Color.FromHex("#A9BADB");
