@@ -68,6 +68,7 @@ public sealed class PanelChainTests
             new[] { "LEVEL COMPLETE SCRIPT ENTRY ", "TEMP CASH IS6", "Temp Coins are 1225", "Temp Cash are 6" },
             f.PanelLines());
         Assert.Equal(1, f.InterstitialRequests);
+        Assert.Equal("TIME LEFT  0:25 / 1:00", s.gameStats.GetComponentInChildren<Text>()!.text);
     }
 
     [Fact]
