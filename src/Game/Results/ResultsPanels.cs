@@ -12,8 +12,8 @@ namespace PatrolPark.Game.Results;
 /// <summary>
 /// Builds the play scene's two end panels in their authored state: the panel inactive, every element the
 /// chains reveal at scale 0, the captions and figures inactive, the big star and its rays unfilled, the
-/// rating stars inactive and shrunk at their start spot. A press anywhere on a panel that is not a button
-/// runs its touch skip.
+/// rating stars inactive and shrunk at their start spot. Both panels hold the run's one profile. A press
+/// anywhere on a panel that is not a button runs its touch skip.
 /// </summary>
 public static class ResultsPanels
 {
@@ -30,9 +30,10 @@ public static class ResultsPanels
     private readonly record struct Figures(SceneObject ScoreCaption, Text ScoreText, SceneObject CashCaption, Text CashText);
 
     /// <summary>The level-complete panel, carrying <see cref="CalculateStats"/> and <see cref="LevelCompleteHandler"/>.</summary>
-    public static SceneObject BuildComplete(World world, Transform canvas, GameData profile, Action onMainMenu, Action onRestart, Action onNextLevel)
+    public static SceneObject BuildComplete(World world, Transform canvas, Action onMainMenu, Action onRestart, Action onNextLevel)
     {
-        var level = GameManager.instance is { } manager ? manager.LevelSelected : 0;
+        var profile = ProfileAsset.Of(world);
+        var level = StaticInstance.WasSetIn(GameManager.instance, world) ? GameManager.instance.LevelSelected : 0;
         var panel = Backdrop(world, canvas, CompletePanelName);
 
         var fg = Card(panel, "FG", 640f, 610f);
@@ -101,8 +102,9 @@ public static class ResultsPanels
     }
 
     /// <summary>The level-failed panel, carrying <see cref="levelFailedHandler"/>. Its card is the figures' frame.</summary>
-    public static SceneObject BuildFailed(World world, Transform canvas, GameData profile, Action onMainMenu, Action onRestart)
+    public static SceneObject BuildFailed(World world, Transform canvas, Action onMainMenu, Action onRestart)
     {
+        var profile = ProfileAsset.Of(world);
         var panel = Backdrop(world, canvas, FailedPanelName);
 
         var stats = Card(panel, "StatsPannel", 600f, 440f);

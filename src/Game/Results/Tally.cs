@@ -34,8 +34,7 @@ internal static class Tally
     {
         var i = GameManager.instance!.LevelSelected - 1;
         var record = GamePlayHandler.instance!.levels[i];
-        // A play scene started without a main menu visit has no star list to read: it counts as 0.
-        var stars = MainMenuHandler.instance is { } menu ? menu.levelStars[i] : 0;
+        var stars = MainMenuHandler.Handed.levelStars[i];
         return Score(record.levelTime, record.tempTime, stars);
     }
 

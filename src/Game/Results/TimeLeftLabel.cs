@@ -16,12 +16,11 @@ public sealed class TimeLeftLabel : Component
     {
         var label = GetComponent<Text>();
         var game = GamePlayHandler.instance;
-        var manager = GameManager.instance;
-        if (label is null || game is null || manager is null)
+        if (label is null || game is null || !StaticInstance.WasSetIn(GameManager.instance, World))
         {
             return;
         }
-        var i = manager.LevelSelected - 1;
+        var i = GameManager.instance.LevelSelected - 1;
         if (i < 0 || i >= game.levels.Count)
         {
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
@@ -12,8 +13,8 @@ namespace PatrolPark.Game.Tests.Results;
 
 /// <summary>
 /// A play scene cut down to what the end panels read: the game manager, the level list, the main menu's star
-/// list, the ad manager and the profile service (on an inactive holder, so only the panels' calls reach them),
-/// and the two panels as the play scene builds them.
+/// list, the ad manager on scripted networks and the profile service, and the two panels as the play scene
+/// builds them.
 /// </summary>
 internal sealed class ResultsFixture : IDisposable
 {
@@ -23,20 +24,23 @@ internal sealed class ResultsFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public GameData Profile { get; } = new() { levelStars = new List<int>(new int[30]) };
+    public GameData Profile { get; private set; } = null!;
     public Levels Record { get; private set; } = null!;
     public SceneObject CompletePanel { get; private set; } = null!;
     public SceneObject FailedPanel { get; private set; } = null!;
     public LevelCompleteHandler Complete { get; private set; } = null!;
     public levelFailedHandler Failed { get; private set; } = null!;
     public CalculateStats Stats { get; private set; } = null!;
-    public MonetizationManager Ads { get; private set; } = null!;
+    public MonetizationManager Ads { get; private init; } = null!;
+
+    /// <summary>The second ad network, with nothing ready: each interstitial request asks it once whether it is.</summary>
+    public ScriptedPlacementNetwork SecondNetwork { get; private set; } = null!;
     public List<string> Clicks { get; } = new();
 
     /// <summary>Frame in which a panel was opened; times below are measured from it.</summary>
     public int OpenedAt { get; private set; }
 
-    public int InterstitialRequests => Ads.interstitialRequests;
+    public int InterstitialRequests => SecondNetwork.ReadyQueries;
 
     /// <summary>Whole-profile saves so far: each save writes the profile text to the log.</summary>
     public int Saves
@@ -57,20 +61,25 @@ internal sealed class ResultsFixture : IDisposable
 
     public static ResultsFixture Create(int level = 1, int levelTime = 100, int tempTime = 50, int? menuStars = 0)
     {
-        GameManager.instance = null;
         GamePlayHandler.instance = null;
-        MainMenuHandler.instance = null;
-        MonetizationManager.instance = null;
-        OnlineProfileManager.Instance = null;
         CalculateStats.instance = null;
 
         ResultsFixture? fixture = null;
+        var events = new AdEventQueue();
+        var second = new ScriptedPlacementNetwork(events);
         var host = new HeadlessHost(new HostOptions
         {
             ExceptionsAreFatal = true,
-            Configure = w => w.Scenes.Register("GamePlay", world => fixture!.Build(world, level, levelTime, tempTime, menuStars)),
+            Configure = w =>
+            {
+                AdServices.Install(w, new ScriptedAdUnitNetwork(events), second, events);
+                // Both live across scenes, so they are there before the play scene is built.
+                w.Create("GameManager").AddComponent(new GameManager { LevelSelected = level });
+                w.Create("MonetizationManager").AddComponent(new MonetizationManager());
+                w.Scenes.Register("GamePlay", world => fixture!.Build(world, level, levelTime, tempTime, menuStars));
+            },
         });
-        fixture = new ResultsFixture(host);
+        fixture = new ResultsFixture(host) { SecondNetwork = second, Ads = MonetizationManager.instance! };
         host.World.StartWith("GamePlay");
         host.Step(Dt);
         return fixture;
@@ -78,8 +87,15 @@ internal sealed class ResultsFixture : IDisposable
 
     private void Build(World world, int level, int levelTime, int tempTime, int? menuStars)
     {
-        var holder = world.Create("Services").Inactive();
-        GameManager.instance = holder.AddComponent(new GameManager { Gdata = Profile, LevelSelected = level });
+        Profile = ProfileAsset.Of(world);
+        world.Create("OnlineProfileManager").AddComponent(new OnlineProfileManager());
+        if (menuStars is { } s)
+        {
+            var menu = world.Create("MainMenuHandler").AddComponent(new MainMenuHandler());
+            menu.levelStars[level - 1] = s;
+        }
+
+        // The level controller does much more on its own first frame; only its level list is needed here.
         var levels = new List<Levels>();
         for (var i = 0; i < 30; i++)
         {
@@ -88,21 +104,12 @@ internal sealed class ResultsFixture : IDisposable
         Record = levels[level - 1];
         Record.levelTime = levelTime;
         Record.tempTime = tempTime;
-        GamePlayHandler.instance = holder.AddComponent(new GamePlayHandler { levels = levels });
-        if (menuStars is { } s)
-        {
-            var menu = holder.AddComponent(new MainMenuHandler());
-            menu.levelStars[level - 1] = s;
-            MainMenuHandler.instance = menu;
-        }
-        Ads = holder.AddComponent(new MonetizationManager());
-        MonetizationManager.instance = Ads;
-        OnlineProfileManager.Instance = holder.AddComponent(new OnlineProfileManager { Gdata = Profile });
+        GamePlayHandler.instance = world.Create("Level").Inactive().AddComponent(new GamePlayHandler { levels = levels });
 
         var canvas = Ui.Canvas(world, "Canvas");
-        CompletePanel = ResultsPanels.BuildComplete(world, canvas.Transform, Profile,
+        CompletePanel = ResultsPanels.BuildComplete(world, canvas.Transform,
             () => Clicks.Add("main menu"), () => Clicks.Add("restart"), () => Clicks.Add("next level"));
-        FailedPanel = ResultsPanels.BuildFailed(world, canvas.Transform, Profile,
+        FailedPanel = ResultsPanels.BuildFailed(world, canvas.Transform,
             () => Clicks.Add("main menu"), () => Clicks.Add("restart"));
         Complete = CompletePanel.GetComponent<LevelCompleteHandler>()!;
         Failed = FailedPanel.GetComponent<levelFailedHandler>()!;
