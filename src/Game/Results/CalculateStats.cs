@@ -32,7 +32,7 @@ public sealed class CalculateStats : Component
 
     public override void Awake()
     {
-        if (instance.IsEmpty())
+        if (StaticInstance.IsFree(instance, World))
         {
             instance = this;
         }
@@ -75,7 +75,7 @@ public sealed class CalculateStats : Component
     /// <summary>Rates the level, shows the earned stars and records the rating when it beats the best so far.</summary>
     public void ShowCompleteStars()
     {
-        var level = GameManager.instance!.LevelSelected;
+        var level = GameManager.instance.LevelSelected;
         var record = GamePlayHandler.instance!.levels[level - 1];
         var n = Rating(record.tempTime, record.levelTime);
         for (var i = 0; i < n; i++)

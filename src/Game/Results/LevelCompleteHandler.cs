@@ -90,7 +90,7 @@ public sealed class LevelCompleteHandler : Component
     private void ShowNextLevel()
     {
         // After the last level there is nothing to go on to.
-        if (GameManager.instance!.LevelSelected == 30)
+        if (GameManager.instance.LevelSelected == 30)
         {
             Tally.RequestInterstitial();
             return;

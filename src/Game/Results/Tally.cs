@@ -32,7 +32,7 @@ internal static class Tally
     /// <summary>The score of the level just played.</summary>
     public static int ScoreOfThisLevel()
     {
-        var i = GameManager.instance!.LevelSelected - 1;
+        var i = GameManager.instance.LevelSelected - 1;
         var record = GamePlayHandler.instance!.levels[i];
         var stars = MainMenuHandler.Handed.levelStars[i];
         return Score(record.levelTime, record.tempTime, stars);
