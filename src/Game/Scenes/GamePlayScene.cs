@@ -1,0 +1,212 @@
+using System.Numerics;
+using PatrolPark.Engine.Animation;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Levels;
+using PatrolPark.Game.Results;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>
+/// "GamePlay": all 30 levels as inactive groups, the four vehicles, the cameras, the HUD with its panels, and
+/// the controllers that run a level from its intro flight to its result.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+    public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
+
+    public static void Register(World world) => world.Scenes.Register(Name, Build);
+
+    public static void Build(World world)
+    {
+        var manager = GameSetup.EnsureManagers(world);
+        var levelNumber = Math.Clamp(manager.LevelSelected, 1, 30);
+
+        var game = new GamePlayHandler { LevelObjectives = Objective };
+        var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
+
+        // Light and ground for the chosen level.
+        var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
+        var lighting = sun.AddComponent(new SceneLighting());
+
+        // The levels.
+        var levelsRoot = world.Create("Levels");
+        var clips = new List<AnimationClip>(30);
+        var all = LevelLoader.LoadAll(world.Log);
+        for (var i = 0; i < all.Count; i++)
+        {
+            var built = LevelBuilder.Build(world, levelsRoot.Transform, all[i]);
+            game.levels.Add(new Levels
+            {
+                level = built.Root,
+                carPositions = built.StartPose,
+                barriers = new List<SceneObject>(built.Barriers),
+                reflactors = new List<SceneObject>(built.Reflectors),
+                levelTime = built.LevelTime,
+            });
+            clips.Add(ToClip(built));
+            if (built.Number == levelNumber)
+            {
+                LevelLightingPresets.Apply(lighting, built.Lighting);
+            }
+        }
+
+        // The vehicles.
+        var carsRoot = world.Create("Cars");
+        for (var v = 0; v < VehicleModels.Count; v++)
+        {
+            var model = PoliceCarRig.Build(world, carsRoot.Transform, v);
+            game.Cars.Add(model.Root);
+            game.chassis.Add(model.Chassis);
+            game.lights.Add(model.Headlights);
+            game.topLight.Add(model.TopLight);
+            var loose = new List<SceneObject>(model.LooseParts);
+            switch (v)
+            {
+                case 0: game.collider1 = loose; break;
+                case 1: game.collider2 = loose; break;
+                case 2: game.collider3 = loose; break;
+                default: game.collider4 = loose; break;
+            }
+            var endCamera = world.Create("EndCamera" + v.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inactive();
+            endCamera.AddComponent(new rotate());
+            endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
+            game.endCameras.Add(endCamera);
+        }
+
+        // The HUD and its controls.
+        var hud = Ui.Canvas(world, "HUD", 10);
+        var drive = DriveCanvasBuilder.Build(world, null, shown: true);
+        game.DriveCanvas = drive.Canvas;
+        BuildHud(world, hud, drive, ui, game);
+
+        // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
+        var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
+        rig.SceneObject.Name = "Cameras";
+        rig.SceneObject.AddComponent(new FollowSelectedCar());
+        rig.SceneObject.SetActive(false);
+        game.cameras = rig.SceneObject;
+
+        var intro = world.Create("IntroCamera");
+        intro.AddComponent(new Camera { FieldOfView = 55f, Depth = 2 });
+        var player = intro.AddComponent(new AnimationPlayer());
+        intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player });
+        game.cutCam = intro;
+
+        // Controllers last, so every object they point at exists when they are created.
+        world.Create("GamePlayHandler").AddComponent(game);
+        world.Create("UIManager").AddComponent(ui);
+        world.Create("GameplayKeys").AddComponent(new GameplayKeys());
+        Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
+        drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
+        drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        drive.GearSelector.GearChanged += ui.ShowGear;
+        _ = Vector3.Zero;
+    }
+
+    private static AnimationClip ToClip(BuiltLevel built)
+    {
+        var keys = new List<PoseKey>(built.Intro.Keys.Count);
+        foreach (var k in built.Intro.Keys)
+        {
+            keys.Add(new PoseKey(k.Time, k.Position, k.LookAt));
+        }
+        return new AnimationClip("Level" + built.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
+    }
+
+    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, GamePlayHandler game)
+    {
+        // Drive controls are authored hidden: the objective's OK shows them.
+        ui.changeCam = drive.ChangeCamera;
+        ui.light = drive.Headlights;
+        ui.gear = drive.Gear;
+        ui.stearing = drive.SteeringWheel;
+        ui.left = drive.Left;
+        ui.right = drive.Right;
+        ui.gas = drive.Gas;
+        ui.brake = drive.Brake;
+        ui.changeControls = drive.ChangeControls;
+        ui.dactive = drive.DriveLit;
+        ui.dnotactive = drive.DriveUnlit;
+        ui.ractive = drive.ReverseLit;
+        ui.rnotactive = drive.ReverseUnlit;
+        foreach (var o in new[] { ui.changeCam, ui.light, ui.gear, ui.stearing, ui.left, ui.right, ui.gas, ui.brake, ui.changeControls })
+        {
+            o.SetActive(false);
+        }
+
+        ui.pauseBtn = Ui.IconButton(hud, "PauseButton", UiPlace.TopLeft(72, 72, 24, 24), Sprites.Pause, () => ui.OnPauseButtonClick(), Palette.White).Inactive();
+
+        var time = Ui.Panel(hud, "Timer", UiPlace.Top(210, 72, 0, 20), Palette.Navy.WithAlpha(0.85f), 36f, shadow: true).Inactive();
+        Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 18, 0), Sprites.Clock, Palette.Yellow);
+        var timeText = Ui.Label(time, "Time", UiPlace.Fill(), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
+        timeText.Alignment = TextAnchor.MiddleCenter;
+        time.AddComponent(new TimeManager { text = timeText });
+        ui.time = time;
+
+        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopRight(200, 60, 24, 26), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
+        Ui.Label(level, "Caption", UiPlace.Fill(), "LEVEL ", 30, Palette.White, bold: true);
+        ui.level = level;
+
+        // Objective.
+        var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();
+        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 250, 0, 60), Palette.Navy, 24f, shadow: true);
+        Ui.Icon(card, "Badge", UiPlace.TopLeft(64, 64, 28, 24), Sprites.Siren, Palette.SirenBlue);
+        Ui.Label(card, "Title", UiPlace.Top(600, 60, 40, 24), "OBJECTIVE", 38, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Center(680, 90, 0, -6), "", 30, Palette.White).GetComponent<Text>()!;
+        Ui.Button(obj, "ObjectiveOk", UiPlace.Bottom(260, 70, 0, 40), "OK", () => ui.OnObjectiveokayButtonClick(), Palette.Yellow, Palette.Navy, 36);
+        ui.objPanel = obj;
+        ui.objText = objText;
+
+        // Pause.
+        var pause = Ui.Panel(hud, "PausePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.55f), 0f).Inactive();
+        var fg = Ui.Panel(pause, "FG", UiPlace.Center(560, 470), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        var logo = Ui.Element(fg, "Logo", UiPlace.Top(420, 110, 0, 26)).Scaled(0f);
+        Ui.Icon(logo, "PauseIcon", UiPlace.Left(80, 80, 30, 0), Sprites.Pause, Palette.Yellow);
+        Ui.Label(logo, "Caption", UiPlace.Right(300, 80, 20, 0), "PAUSED", 56, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        ui.mainMenu = FillButton(fg, "MainMenu", 0, "MAIN MENU", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
+        ui.restart = FillButton(fg, "Restart", 1, "RESTART", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
+        ui.resume = FillButton(fg, "Resume", 2, "RESUME", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
+        ui.FG = fg;
+        ui.logo = logo;
+        ui.pausePanel = pause;
+
+        // Extra-time offer.
+        var offer = Ui.Panel(hud, "WatchVideoPanel", UiPlace.Fill(), new Color(0, 0, 0, 0.55f), 0f).Inactive();
+        var videoFg = Ui.Panel(offer, "VideoFG", UiPlace.Center(600, 380), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        Ui.Icon(videoFg, "Clock", UiPlace.Top(90, 90, 0, 26), Sprites.Clock, Palette.Yellow);
+        Ui.Label(videoFg, "Title", UiPlace.Top(540, 56, 0, 122), "OUT OF TIME!", 44, Palette.White, bold: true);
+        Ui.Label(videoFg, "Offer", UiPlace.Top(540, 44, 0, 180), "Watch a short video for extra seconds.", 28, Palette.White.WithAlpha(0.85f));
+        var videoButton = Ui.Button(offer, "VideoButton", UiPlace.Center(300, 78, -150, 120), "WATCH", () => ui.OnVideoButtonClick(), Palette.Yellow, Palette.Navy, 34).Scaled(0f);
+        Ui.Icon(videoButton, "VideoIcon", UiPlace.Left(44, 44, 18, 0), Sprites.Video, Palette.Navy);
+        var noButton = Ui.Button(offer, "NoButton", UiPlace.Center(200, 78, 150, 120), "NO", () => ui.OnWatchVideoNoButtonClick(), Palette.White, Palette.Navy, 34).Scaled(0f);
+        ui.watchvideoPanel = offer;
+        ui.videoFG = videoFg;
+        ui.videoButton = videoButton;
+        ui.noButton = noButton;
+
+        // End panels.
+        ui.levelCompletePanel = ResultsPanels.BuildComplete(world, hud.Transform,
+            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(), () => ui.OnNextbuttonClick());
+        ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
+            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick());
+        _ = game;
+    }
+
+    private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)
+    {
+        var button = Ui.Button(parent, name, UiPlace.Top(420, 76, 0, 160 + row * 92), label, onClick, color, Palette.Navy, 32);
+        var image = button.GetComponent<Image>()!;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        Ui.Icon(button, "Icon", UiPlace.Left(40, 40, 22, 0), icon, Palette.Navy);
+        return button;
+    }
+}

@@ -1,0 +1,45 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Audio;
+using PatrolPark.Game.Content.Sounds;
+using PatrolPark.Game.Core;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>
+/// The managers every scene relies on. A scene reached from the menus finds them already there; a scene
+/// started straight from the command line makes them here, so a level can be played (and saved) without a
+/// menu visit.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>Level (1-30) and vehicle (0-3) that a game manager made here starts with.</summary>
+    public static int StartLevel { get; set; } = 1;
+    public static int StartVehicle { get; set; }
+
+    /// <summary>Makes what is missing and returns the game manager (a new one is not registered until the scene is in place).</summary>
+    public static GameManager EnsureManagers(World world)
+    {
+        var manager = GameManager.instance;
+        if (!StaticInstance.WasSetIn(manager, world) || manager.IsEmpty())
+        {
+            manager = world.Create("GameManager").AddComponent(new GameManager
+            {
+                Gdata = ProfileAsset.Of(world),
+                LevelSelected = Math.Clamp(StartLevel, 1, 30),
+                SelectedVehicle = Math.Clamp(StartVehicle, 0, 3),
+            });
+        }
+        if (!StaticInstance.WasSetIn(OnlineProfileManager.Instance, world))
+        {
+            // Without a menu visit the stored profile has not been merged yet: merge it before anything saves.
+            world.Create("OnlineProfileManager").AddComponent(new OnlineProfileManager { Gdata = ProfileAsset.Of(world) });
+        }
+        AdsSetup.CreateAdManager(world);
+        var registry = new AudioClipsSource();
+        GameSounds.AssignTo(registry);
+        world.Create("AudioClipsSource").AddComponent(registry);
+        return manager;
+    }
+}
