@@ -57,11 +57,6 @@ public sealed class DesktopHost : IDisposable
 
     public static int Run(LaunchOptions options)
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return Program.ExitFailed;
-        }
         DesktopHost host;
         try
         {
@@ -79,6 +74,11 @@ public sealed class DesktopHost : IDisposable
             {
                 Console.Error.WriteLine($"PatrolPark: there is no scene '{sceneName}'. Scenes: {string.Join(", ", host.World.Scenes.SceneNames)}.");
                 return Program.ExitBadArguments;
+            }
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return Program.ExitFailed;
             }
             try
             {
