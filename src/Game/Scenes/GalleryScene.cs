@@ -125,23 +125,25 @@ public static class GalleryScene
             var x = (i - (shapes.Length - 1) / 2f) * 3f;
             var scale = shapes[i] == MeshShape.Plane ? new Vector3(1.6f, 1, 1.6f) : new Vector3(1.6f);
             var y = shapes[i] == MeshShape.Plane ? 0.02f : 0.8f;
-            Mesh(world, page, shapes[i].ToString(), shapes[i], new Vector3(x, y, 3f), scale, body);
-            WorldText(world, canvas, shapes[i].ToString(), new Vector3(x, 2.1f, 3f));
+            // The wedge turned so its slope faces the camera.
+            var turn = shapes[i] == MeshShape.Wedge ? 200f : shapes[i] == MeshShape.Box ? 20f : 0f;
+            Mesh(world, page, shapes[i].ToString(), shapes[i], new Vector3(x, y, 4f), scale, body).Rotated(0, turn, 0);
+            WorldText(world, canvas, shapes[i].ToString(), new Vector3(x, 2.1f, 4f));
         }
 
-        var row = -2.5f;
+        var row = -2f;
         Mesh(world, page, "Glossy", MeshShape.Sphere, new Vector3(-7.5f, 0.8f, row), new Vector3(1.6f), new Material("Glossy", Yellow) { Gloss = 0.9f });
         WorldText(world, canvas, "Glossy", new Vector3(-7.5f, 2.1f, row));
 
         var lamp = new Material("Lamp", new Color(1f, 0.95f, 0.7f)) { Emission = new Color(1f, 0.85f, 0.4f) };
-        Mesh(world, page, "LampPost", MeshShape.Cylinder, new Vector3(-4.5f, 1.2f, row), new Vector3(0.15f, 2.4f, 0.15f), new Material("Pole", Color.FromHex("#616161")));
-        Mesh(world, page, "Lamp", MeshShape.Sphere, new Vector3(-4.5f, 2.5f, row), new Vector3(0.5f), lamp);
-        WorldText(world, canvas, "Emissive", new Vector3(-4.5f, 3.2f, row));
+        Mesh(world, page, "LampPost", MeshShape.Cylinder, new Vector3(-4.5f, 0.9f, row), new Vector3(0.15f, 1.8f, 0.15f), new Material("Pole", Color.FromHex("#616161")));
+        Mesh(world, page, "Lamp", MeshShape.Sphere, new Vector3(-4.5f, 1.95f, row), new Vector3(0.5f), lamp);
+        WorldText(world, canvas, "Emissive", new Vector3(-4.5f, 2.5f, row));
 
         var stripes = new Material("Stripes", SirenRed) { StripeColor = White, StripesPerUnit = 2f };
         Mesh(world, page, "ArmPost", MeshShape.Box, new Vector3(-2.4f, 0.55f, row), new Vector3(0.3f, 1.1f, 0.3f), new Material("Post", White));
         Mesh(world, page, "Arm", MeshShape.Box, new Vector3(-0.4f, 1.05f, row), new Vector3(4f, 0.14f, 0.14f), stripes);
-        WorldText(world, canvas, "Striped arm", new Vector3(-0.6f, 1.8f, row));
+        WorldText(world, canvas, "Striped arm", new Vector3(-0.4f, 1.8f, row));
 
         var post = new Material("Reflector", SirenRed) { StripeColor = White, StripesPerUnit = 5f, Gloss = 0.5f };
         Mesh(world, page, "Reflector", MeshShape.Cylinder, new Vector3(2.6f, 0.5f, row), new Vector3(0.25f, 1f, 0.25f), post);
@@ -155,10 +157,10 @@ public static class GalleryScene
         Mesh(world, page, "FlashB", MeshShape.Box, new Vector3(8.6f, 0.45f, row + 0.5f), new Vector3(0.9f), pager.Flash);
         WorldText(world, canvas, "Shared flash", new Vector3(8f, 1.6f, row));
 
-        Mesh(world, page, "Bay", MeshShape.Box, new Vector3(0, 0.01f, -8f), new Vector3(3f, 0.02f, 5.5f),
-            new Material("FinishBay", Yellow.WithAlpha(0.55f)) { Emission = Yellow.Scaled(0.35f) }, shadows: false);
-        WorldText(world, canvas, "Glowing bay", new Vector3(0, 0.8f, -8f));
-        AimCamera(world, page, 20f, 14f, 2f);
+        Mesh(world, page, "Bay", MeshShape.Box, new Vector3(0, 0.01f, -6.5f), new Vector3(3f, 0.02f, 5f),
+            new Material("FinishBay", Yellow.WithAlpha(0.7f)) { Emission = Yellow.Scaled(0.5f) }, shadows: false);
+        WorldText(world, canvas, "Glowing bay", new Vector3(0, 0f, -3.9f));
+        AimCamera(world, page, 19f, 13f, 2f);
         return page;
     }
 
@@ -281,9 +283,11 @@ public static class GalleryScene
     private static void Heading(World world, SceneObject canvas, string text, float x, float y)
         => Label(world, canvas, text + "Heading", x, y, 260, 32, text, 24, Navy, TextAnchor.MiddleLeft, bold: true);
 
+    /// <summary>A label on the ground just in front of (-z) the point, so it never covers what stands behind.</summary>
     private static void WorldText(World world, SceneObject canvas, string text, Vector3 at)
     {
-        var label = Element(world, canvas, text + "Label", 0, 0, 220, 28, pivot: new Vector2(0.5f, 1f));
+        at = new Vector3(at.X, 0f, at.Z - 1.1f);
+        var label = Element(world, canvas, text + "Label", 0, 0, 220, 28, pivot: new Vector2(0.5f, 0f));
         label.AddComponent(new Text { text = text, FontSize = 19, Color = White, Outline = true, Wrap = false });
         label.AddComponent(new WorldLabel { Target = at });
     }
@@ -312,19 +316,19 @@ public static class GalleryScene
         Color color, TextAnchor alignment, bool bold = false)
         => Element(world, parent, name, x, y, w, h).AddComponent(new Text { text = text, FontSize = size, Color = color, Alignment = alignment, Bold = bold });
 
-    private static void Mesh(World world, SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Material material, bool shadows = true)
+    private static SceneObject Mesh(World world, SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Material material, bool shadows = true)
         => world.Create(name, parent.Transform).At(at).Scaled(scale).With(new MeshRenderer { Shape = shape, Material = material, CastShadows = shadows });
 
     /// <summary>A camera in front of (-z) and above the area, pitched down at its centre, far enough back to see its width.</summary>
     private static void AimCamera(World world, SceneObject page, float width, float depth, float height)
     {
-        const float fov = 40f;
-        const float pitch = 32f;
+        const float fov = 45f;
+        const float pitch = 18f;
         var aspect = Canvas.ReferenceWidth / Canvas.ReferenceHeight;
-        var halfH = MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * aspect);
-        var distance = MathF.Max((width / 2f + 1f) / MathF.Tan(halfH), depth * 1.4f) + depth / 2f;
+        var halfWidthTan = MathF.Tan(fov * MathF.PI / 360f) * aspect;
+        var distance = MathF.Max((width / 2f + 0.5f) / halfWidthTan, depth * 0.9f) + depth * 0.3f;
         var rad = pitch * MathF.PI / 180f;
-        var target = new Vector3(0, height * 0.35f, 0);
+        var target = new Vector3(0, height * 0.3f, -depth * 0.1f);
         var eye = target + new Vector3(0, MathF.Sin(rad), -MathF.Cos(rad)) * distance;
         world.Create("Camera", page.Transform).At(eye).Rotated(pitch, 0, 0).With(new Camera { FieldOfView = fov, Far = 600f });
     }
