@@ -25,15 +25,12 @@ public sealed class GallerySceneTests
         ExceptionsAreFatal = true,
     });
 
-    private static int ExpectedPages => (ContentCatalog.Items.Count + GalleryScene.ModelsPerPage - 1) / GalleryScene.ModelsPerPage + 3;
-
     [Fact]
     public void The_arrow_keys_step_through_the_pages_one_at_a_time_and_wrap_around()
     {
         using var host = Host();
         host.Step();
         var pager = host.World.FindComponent<GalleryPager>()!;
-        Assert.Equal(ExpectedPages, pager.Pages.Count);
         Assert.Equal(0, pager.Current);
 
         host.TapKey(Key.Right);
@@ -57,6 +54,19 @@ public sealed class GallerySceneTests
         host.Step();
         var pager = host.World.FindComponent<GalleryPager>()!;
         Assert.Equal(expected < 0 ? pager.Pages.Count - 1 : expected, pager.Current);
+    }
+
+    [Fact]
+    public void Every_catalog_model_is_shown_once_eight_at_most_to_a_page_with_its_name()
+    {
+        using var host = Host();
+        host.Step();
+        var pager = host.World.FindComponent<GalleryPager>()!;
+        var modelPages = pager.Pages.Take(pager.Pages.Count - 3).ToList();
+        var labels = modelPages.Select(p => p.GetComponentsInChildren<WorldLabel>(includeInactive: true).Count).ToList();
+        Assert.All(labels, n => Assert.InRange(n, 1, GalleryScene.ModelsPerPage));
+        var names = modelPages.SelectMany(p => p.GetComponentsInChildren<Text>(includeInactive: true)).Select(t => t.text).ToList();
+        Assert.Equal(ContentCatalog.Items.Select(e => e.Name), names);
     }
 
     [Fact]

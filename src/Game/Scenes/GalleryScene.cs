@@ -36,15 +36,14 @@ public static class GalleryScene
         BuildGround(world);
 
         var pager = new GalleryPager();
-        var entries = ContentCatalog.Items;
-        for (var first = 0; first < entries.Count; first += ModelsPerPage)
+        var groups = GroupBySize(BuildModels(world));
+        for (var g = 0; g < groups.Count; g++)
         {
-            var count = Math.Min(ModelsPerPage, entries.Count - first);
-            pager.Pages.Add(ModelsPage(world, entries, first, count, pager.Pages.Count));
-            pager.Titles.Add(entries.Count > ModelsPerPage ? $"Models {first / ModelsPerPage + 1}" : "Models");
+            pager.Pages.Add(ModelsPage(world, groups[g], pager.Pages.Count));
+            pager.Titles.Add(groups.Count > 1 ? $"Models {g + 1} of {groups.Count}" : "Models");
         }
         pager.Pages.Add(PrimitivesPage(world, pager));
-        pager.Titles.Add(entries.Count == 0 ? "Primitives and materials (the content library is empty)" : "Primitives and materials");
+        pager.Titles.Add(groups.Count == 0 ? "Primitives and materials (the content library is empty)" : "Primitives and materials");
         pager.Pages.Add(WidgetsPage(world, pager));
         pager.Titles.Add("UI widgets");
         pager.Pages.Add(IconsPage(world));
@@ -76,39 +75,70 @@ public static class GalleryScene
         Mesh(world, ground, "Curb", MeshShape.Box, new Vector3(0, 0.08f, -17f), new Vector3(48f, 0.16f, 0.3f), new Material("Curb", Color.FromHex("#BDBDBD")));
     }
 
-    private static SceneObject ModelsPage(World world, IReadOnlyList<ContentCatalog.Entry> entries, int first, int count, int index)
+    private sealed record Model(SceneObject Root, Vector3 Min, Vector3 Max, string Name)
+    {
+        public float Footprint => MathF.Max(Max.X - Min.X, Max.Z - Min.Z);
+    }
+
+    /// <summary>Every catalog entry, turned to show its front three-quarters to the camera, with its bounds.</summary>
+    private static List<Model> BuildModels(World world)
+    {
+        var staging = world.Create("Models");
+        var models = new List<Model>();
+        foreach (var entry in ContentCatalog.Items)
+        {
+            var root = entry.Build(world, staging.Transform);
+            root.Transform.LocalRotation = MathUtil.Euler(0, 205f, 0) * root.Transform.LocalRotation;
+            var (min, max) = Bounds(root);
+            models.Add(new Model(root, min, max, entry.Name));
+        }
+        return models;
+    }
+
+    /// <summary>Pages of at most eight models in catalog order; a model of a very different size starts a new page, so a cone is not lost beside a container.</summary>
+    private static List<List<Model>> GroupBySize(List<Model> models)
+    {
+        var groups = new List<List<Model>>();
+        var reference = 0f;
+        foreach (var m in models)
+        {
+            var size = MathF.Max(m.Footprint, 0.3f);
+            if (groups.Count == 0 || groups[^1].Count == ModelsPerPage || size > reference * 2.5f || size < reference / 2.5f)
+            {
+                groups.Add(new List<Model>());
+                reference = size;
+            }
+            groups[^1].Add(m);
+        }
+        return groups;
+    }
+
+    private static SceneObject ModelsPage(World world, List<Model> models, int index)
     {
         var page = world.Create($"Page{index}");
         var canvas = world.Create("Labels", page.Transform).With(new Canvas());
-        var built = new List<(SceneObject Model, Vector3 Min, Vector3 Max, string Name)>();
-        for (var i = 0; i < count; i++)
+        var cellW = 1.5f;
+        var cellD = 2f;
+        var tallest = 1f;
+        foreach (var m in models)
         {
-            var entry = entries[first + i];
-            var model = entry.Build(world, page.Transform);
-            var (min, max) = Bounds(model);
-            built.Add((model, min, max, entry.Name));
+            cellW = MathF.Max(cellW, (m.Max.X - m.Min.X) * 1.35f + 0.6f);
+            cellD = MathF.Max(cellD, (m.Max.Z - m.Min.Z) * 1.2f + 1.2f);
+            tallest = MathF.Max(tallest, m.Max.Y);
         }
-
-        var cellW = 2.5f;
-        var cellD = 3f;
-        foreach (var b in built)
-        {
-            cellW = MathF.Max(cellW, b.Max.X - b.Min.X + 1.6f);
-            cellD = MathF.Max(cellD, b.Max.Z - b.Min.Z + 2.6f);
-        }
+        var count = models.Count;
         var columns = Math.Min(Columns, count);
         var rows = (count + Columns - 1) / Columns;
-        var tallest = 1f;
-        for (var i = 0; i < built.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var (model, min, max, name) = built[i];
+            var m = models[i];
             var cell = new Vector3((i % Columns - (columns - 1) / 2f) * cellW, 0, ((rows - 1) / 2f - i / Columns) * cellD);
-            var centre = (min + max) / 2f;
-            model.Transform.LocalPosition += new Vector3(cell.X - centre.X, 0, cell.Z - centre.Z);
-            tallest = MathF.Max(tallest, max.Y);
-            var label = Element(world, canvas, name + "Label", 0, 0, 260, 30, pivot: new Vector2(0.5f, 1f));
-            label.AddComponent(new Text { text = name, FontSize = 20, Color = White, Outline = true, Wrap = false });
-            label.AddComponent(new WorldLabel { Target = new Vector3(cell.X, max.Y + 0.35f, cell.Z) });
+            var centre = (m.Min + m.Max) / 2f;
+            m.Root.Transform.SetParent(page.Transform, keepWorldPlacement: false);
+            m.Root.Transform.LocalPosition += new Vector3(cell.X - centre.X, 0, cell.Z - centre.Z);
+            var label = Element(world, canvas, m.Name + "Label", 0, 0, 230, 44, pivot: new Vector2(0.5f, 0f));
+            label.AddComponent(new Text { text = m.Name, FontSize = 16, Color = White, Outline = true, Alignment = TextAnchor.UpperCenter });
+            label.AddComponent(new WorldLabel { Target = new Vector3(cell.X, 0, cell.Z - (m.Max.Z - m.Min.Z) / 2f - 0.3f) });
         }
         AimCamera(world, page, columns * cellW, rows * cellD, tallest);
         return page;
