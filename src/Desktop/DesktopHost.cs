@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
@@ -26,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private RaylibAudioOutput? audio;
     private bool windowOpen;
 
     private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile)
@@ -133,6 +135,8 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
+        World.Audio.Output = audio;
         scene = new SceneRenderer(!options.NoShadows);
         ui = new UiRenderer();
         if (!ui.HasTrueTypeFont)
@@ -237,6 +241,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         World.Prefs.Save();
+        World.Audio.Output = null;
+        audio?.Dispose();
         if (windowOpen)
         {
             ui?.Dispose();

@@ -22,7 +22,7 @@ public static class LaunchOptionsParser
           --fps N             frame rate cap (0: vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
-          --page N            first gallery page (0-based)
+          --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
@@ -126,7 +126,7 @@ public static class LaunchOptionsParser
                     o = o with { Frames = Int(Value(), "--frames", 1, 1_000_000, ref error) };
                     break;
                 case "--page":
-                    o = o with { GalleryPage = Int(Value(), "--page", 0, 1000, ref error) };
+                    o = o with { GalleryPage = Int(Value(), "--page", -1000, 1000, ref error) };
                     break;
                 case "--ads":
                 {

@@ -48,12 +48,15 @@ public sealed class GallerySceneTests
     [Theory]
     [InlineData(1, 1)]
     [InlineData(99, -1)]
-    public void The_start_page_comes_from_the_host_and_is_kept_in_range(int asked, int expected)
+    [InlineData(-1, -1)]
+    [InlineData(-2, -2)]
+    [InlineData(-99, 0)]
+    public void The_start_page_comes_from_the_host_counts_from_the_end_when_negative_and_is_kept_in_range(int asked, int expected)
     {
         using var host = Host(asked);
         host.Step();
         var pager = host.World.FindComponent<GalleryPager>()!;
-        Assert.Equal(expected < 0 ? pager.Pages.Count - 1 : expected, pager.Current);
+        Assert.Equal(expected < 0 ? pager.Pages.Count + expected : expected, pager.Current);
     }
 
     [Fact]

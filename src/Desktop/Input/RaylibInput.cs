@@ -10,17 +10,31 @@ public sealed class RaylibInput
 {
     private const float StickDeadZone = 0.15f;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private bool hadFocus = true;
 
     public void Poll(InputState input)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var focused = Raylib.IsWindowFocused();
+        if (hadFocus && !focused)
+        {
+            // Keys let go while another window had the keyboard would otherwise stay down.
+            input.ReleaseAll();
+        }
+        hadFocus = focused;
         foreach (var key in Keys)
         {
             if (key != Key.None)
             {
-                input.SetKey(key, Raylib.IsKeyDown(KeyMap.Of(key)));
+                var rl = KeyMap.Of(key);
+                input.SetKey(key, Raylib.IsKeyDown(rl));
+                if (Raylib.IsKeyPressedRepeat(rl))
+                {
+                    input.RepeatKey(key);
+                }
             }
         }
+        input.Scroll(Raylib.GetMouseWheelMove());
 
         // A touch counts as the pointer; otherwise the mouse with its left button.
         if (Raylib.GetTouchPointCount() > 0)

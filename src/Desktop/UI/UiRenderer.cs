@@ -1,11 +1,9 @@
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
-using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using Raylib_cs;
 using EColor = PatrolPark.Engine.Rendering.Color;
 using Image = PatrolPark.Engine.UI.Image;
-using Transform = PatrolPark.Engine.Objects.Transform;
 
 namespace PatrolPark.Desktop.UI;
 
@@ -23,9 +21,9 @@ public sealed class UiRenderer : IDisposable
     private readonly UiFont regular;
     private readonly UiFont bold;
     private readonly IconPainter icons;
-    private readonly List<Canvas> canvases = new(8);
     private readonly List<TextLine> lines = new(16);
-    private readonly Dictionary<Text, InputField> fieldOfText = new();
+    private float[] alphas = new float[128];
+    private RectF? clip;
     private double time;
 
     public UiRenderer()
@@ -41,98 +39,61 @@ public sealed class UiRenderer : IDisposable
     public void Draw(World world, int width, int height, double now)
     {
         time = now;
-        CollectCanvases(world);
-        var space = UiSpace.ForScreen(height);
-        var canvasRect = UiLayout.CanvasRect(width, height);
-        foreach (var canvas in canvases)
+        // Lay out again: the frame may have moved, shown or hidden elements since the input pass.
+        world.UI.Layout(new Vector2(width, height));
+        var ppu = world.UI.PixelsPerUnit;
+        var list = world.UI.DrawList;
+        if (alphas.Length < list.Length)
         {
-            fieldOfText.Clear();
-            DrawElement(canvas.Transform, canvasRect, space, 1f, isRoot: true);
+            alphas = new float[Math.Max(list.Length, alphas.Length * 2)];
         }
+        for (var i = 0; i < list.Length; i++)
+        {
+            DrawNode(list[i], i, ppu);
+        }
+        SetClip(null);
     }
 
-    private void CollectCanvases(World world)
+    private void DrawNode(in UiNode node, int index, float ppu)
     {
-        canvases.Clear();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.State == LifeState.Destroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var canvas = o.GetComponent<Canvas>();
-            if (canvas is not null && canvas.IsActiveAndEnabled)
-            {
-                // Insertion keeps creation order among equal sort orders.
-                var at = canvases.Count;
-                while (at > 0 && canvases[at - 1].SortOrder > canvas.SortOrder)
-                {
-                    at--;
-                }
-                canvases.Insert(at, canvas);
-            }
-        }
-    }
-
-    private void DrawElement(Transform t, RectF parentRect, UiSpace space, float alpha, bool isRoot)
-    {
-        var o = t.SceneObject;
-        var uiRect = isRoot ? null : o.GetComponent<UiRect>();
-        var rect = isRoot ? parentRect : UiLayout.Place(parentRect, uiRect);
-        var scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
-        var button = o.GetComponent<Button>();
-        var tint = EColor.White;
-        if (button is not null && button.IsActiveAndEnabled)
-        {
-            tint = !button.Interactable ? button.DisabledTint
-                : button.IsPressed ? button.PressedTint
-                : button.IsHovered ? button.HoverTint
-                : button.NormalTint;
-            if (button.Interactable && button.IsPressed)
-            {
-                scale *= 0.96f;
-            }
-        }
-        if (MathF.Abs(scale.X) < 1e-4f || MathF.Abs(scale.Y) < 1e-4f)
+        var inherited = node.Parent >= 0 ? alphas[node.Parent] : 1f;
+        // A disabled button fades everything on it, not only its own image.
+        alphas[index] = node.Button is { CanClick: false } b ? inherited * b.DisabledTint.A : inherited;
+        var screen = node.ScreenRect(ppu);
+        if (screen.Width == 0 || screen.Height == 0)
         {
             return;
         }
-        var local = space.ScaledAbout(UiLayout.PivotPoint(rect, uiRect), scale);
-        var screen = local.Map(rect);
-        var subtreeAlpha = button is { Interactable: false } ? alpha * button.DisabledTint.A : alpha;
-
-        var image = o.GetComponent<Image>();
-        if (image is not null && image.IsActiveAndEnabled)
+        SetClip(node.IsClipped ? node.ScreenClip(ppu) : null);
+        var turned = MathF.Abs(node.Rotation) > 0.01f;
+        if (turned)
         {
-            DrawImage(image, screen, local.Scale.Y, Multiply(image.Color, tint, alpha));
+            var pivot = new Vector2(screen.X + node.Pivot.X * screen.Width, screen.Y + node.Pivot.Y * screen.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0);
+            Rlgl.Rotatef(node.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
         }
-        var field = o.GetComponent<InputField>();
-        if (field?.TextComponent is { } shown && field.IsActiveAndEnabled)
+        if (node.Image is { } image)
         {
-            fieldOfText[shown] = field;
+            DrawImage(image, screen, ppu, ToRaylib(node.ImageColor, inherited));
         }
-        var text = o.GetComponent<Text>();
-        if (text is not null && text.IsActiveAndEnabled)
+        if (node.Text is { } text)
         {
-            if (fieldOfText.TryGetValue(text, out var owner))
+            if (text.Field is { } field)
             {
-                DrawField(owner, text, screen, local.Scale.Y, subtreeAlpha);
+                DrawField(field, text, screen, ppu, alphas[index]);
             }
             else
             {
-                DrawText(text, text.text, screen, local.Scale.Y, Multiply(text.Color, EColor.White, subtreeAlpha));
+                DrawText(text, text.text, screen, ppu, Multiply(text.Color, EColor.White, alphas[index]));
             }
         }
-
-        for (var i = 0; i < t.ChildCount; i++)
+        if (turned)
         {
-            var child = t.GetChild(i);
-            if (child.SceneObject.ActiveSelf && child.SceneObject.State != LifeState.Destroyed)
-            {
-                DrawElement(child, rect, local, subtreeAlpha, isRoot: false);
-            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
         }
     }
 
@@ -158,7 +119,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (partial)
         {
-            BeginClip(LinearFillClip(screen, method, image.FillOrigin, fill));
+            PushClip(LinearFillClip(screen, method, image.FillOrigin, fill));
         }
         if (sprite is null)
         {
@@ -171,7 +132,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (partial)
         {
-            Raylib.EndScissorMode();
+            PopClip();
         }
     }
 
@@ -205,10 +166,10 @@ public sealed class UiRenderer : IDisposable
             // A pie cut of an arbitrary icon is not worth a stencil pass: show the icon faint, the sweep over it.
             icons.Draw(sprite, screen, color with { A = (byte)(color.A / 3) });
         }
-        BeginClip(screen);
+        PushClip(screen);
         var radius = MathF.Sqrt(screen.Width * screen.Width + screen.Height * screen.Height) / 2f;
         Raylib.DrawCircleSector(centre, radius, from, to, 64, sprite is null ? color : color with { A = (byte)(color.A / 2) });
-        Raylib.EndScissorMode();
+        PopClip();
     }
 
     private static void DrawPanel(Image image, RectF screen, float unit, Color color)
@@ -223,7 +184,7 @@ public sealed class UiRenderer : IDisposable
             {
                 var grow = i * 2.2f * unit;
                 var r = new RectF(screen.X - grow, screen.Y - grow + drop, screen.Width + 2 * grow, screen.Height + 2 * grow);
-                var a = (byte)(color.A * 0.07f);
+                var a = (byte)(color.A * 0.05f);
                 Raylib.DrawRectangleRounded(Rect(r), Roundness(r, radius + grow), 10, new Color(10, 16, 30, (int)a));
             }
         }
@@ -274,7 +235,7 @@ public sealed class UiRenderer : IDisposable
         var font = text.Bold ? bold : regular;
         var size = text.FontSize * unit;
         var value = field.text ?? "";
-        var showPlaceholder = value.Length == 0;
+        var showPlaceholder = value.Length == 0 && field.PlaceholderComponent is null;
         var shown = showPlaceholder ? field.Placeholder : value;
         var baseColour = Multiply(text.Color, EColor.White, alpha * (showPlaceholder ? 0.5f : 1f));
         var width = TextWrapper.MeasureExact(shown, 0, shown.Length, size, font);
@@ -290,7 +251,7 @@ public sealed class UiRenderer : IDisposable
         }
         var y = TopOfBlock(screen, text.Alignment, size * LineSpacing) + (size * LineSpacing - size * 1.16f) / 2f;
 
-        BeginClip(screen);
+        PushClip(screen);
         if (!showPlaceholder && anchor != caret)
         {
             var (a, b) = (Math.Min(anchor, caret), Math.Max(anchor, caret));
@@ -304,7 +265,7 @@ public sealed class UiRenderer : IDisposable
             var cx = x + caretX;
             Raylib.DrawRectangleRec(new Rectangle(cx, y + size * 0.05f, MathF.Max(1.5f, size * 0.07f), size * 1.06f), Multiply(text.Color, EColor.White, alpha));
         }
-        Raylib.EndScissorMode();
+        PopClip();
     }
 
     private static void DrawRun(UiFont font, string text, int start, int length, Vector2 at, float size, Color color)
@@ -333,8 +294,38 @@ public sealed class UiRenderer : IDisposable
         _ => r.X + (r.Width - lineWidth) / 2f,
     };
 
-    private static void BeginClip(RectF r)
-        => Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+    /// <summary>The element's own clip (a scroll view's), or none.</summary>
+    private void SetClip(RectF? r)
+    {
+        if (r == clip)
+        {
+            return;
+        }
+        clip = r;
+        Scissor(r);
+    }
+
+    /// <summary>A narrower clip inside the element's own, for fills and fields; <see cref="PopClip"/> goes back.</summary>
+    private void PushClip(RectF r) => Scissor(clip is { } outer ? Intersect(outer, r) : r);
+
+    private void PopClip() => Scissor(clip);
+
+    private static void Scissor(RectF? r)
+    {
+        if (r is not { } c)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+    }
+
+    public static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
+    }
 
     private static float Roundness(RectF r, float radius)
     {

@@ -17,11 +17,19 @@ public sealed class GalleryPager : Component
     public Text? PageNumber { get; set; }
     public Material? Flash { get; set; }
     public Image? Sweep { get; set; }
+
+    /// <summary>A field shown focused, with part of its text selected, whenever its page is up.</summary>
+    public InputField? Field { get; set; }
     public int Current { get; private set; } = -1;
 
     public override void Start()
     {
+        // Negative pages count from the end: -1 is the last.
         var start = World.Services.Get<GalleryScene.StartPage>()?.Index ?? 0;
+        if (start < 0)
+        {
+            start += Pages.Count;
+        }
         Show(Math.Clamp(start, 0, Math.Max(0, Pages.Count - 1)));
     }
 
@@ -61,6 +69,12 @@ public sealed class GalleryPager : Component
         if (Title is not null)
         {
             Title.text = Titles[index];
+        }
+        if (Field is not null && Field.SceneObject.ActiveInHierarchy)
+        {
+            Field.Focus();
+            Field.SelectionAnchor = 8;
+            Field.CaretPosition = Field.text.Length;
         }
         if (PageNumber is not null)
         {

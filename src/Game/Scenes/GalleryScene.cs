@@ -17,7 +17,7 @@ public static class GalleryScene
     public const int ModelsPerPage = 8;
     private const int Columns = 4;
 
-    /// <summary>Which page to open first (the desktop's --page).</summary>
+    /// <summary>Which page to open first (the desktop's --page); negative counts from the end.</summary>
     public sealed record StartPage(int Index);
 
     private static readonly Color Navy = Color.FromHex("#1B2A4A");
@@ -259,10 +259,10 @@ public static class GalleryScene
 
         // Input fields
         Heading(world, canvas, "Input fields", 40, 480);
-        InputSample(world, canvas, "NameField", 40, 520, "Officer Nováková", 8, 16);
+        pager.Field = InputSample(world, canvas, "NameField", 40, 520, "Officer Nováková", 8, 16);
         InputSample(world, canvas, "EmptyField", 40, 590, "", 0, 0);
         Label(world, canvas, "FieldNote", 360, 520, 460, 110,
-            "The first field has \"Nováková\" selected; the second shows its placeholder. A focused field draws a blinking caret.", 16, Navy, TextAnchor.UpperLeft);
+            "The first field is focused, with \"Nováková\" selected and the caret at its end; the second shows its placeholder.", 16, Navy, TextAnchor.UpperLeft);
         return page;
     }
 
@@ -302,12 +302,12 @@ public static class GalleryScene
         Label(world, o, "Text", 0, 0, 220, 62, look, 24, Navy, TextAnchor.MiddleCenter, bold: true);
     }
 
-    private static void InputSample(World world, SceneObject canvas, string name, float x, float y, string value, int anchor, int caret)
+    private static InputField InputSample(World world, SceneObject canvas, string name, float x, float y, string value, int anchor, int caret)
     {
         var o = Element(world, canvas, name, x, y, 300, 56).With(new Image { Color = White, CornerRadius = 10, Outline = Navy.WithAlpha(0.4f) });
         var text = Label(world, o, "Text", 16, 0, 268, 56, "", 22, Navy, TextAnchor.MiddleLeft);
         text.Wrap = false;
-        o.AddComponent(new InputField { text = value, Placeholder = "Type your name", CharacterLimit = 20, TextComponent = text, SelectionAnchor = anchor, CaretPosition = caret });
+        return o.AddComponent(new InputField { text = value, Placeholder = "Type your name", CharacterLimit = 20, TextComponent = text, SelectionAnchor = anchor, CaretPosition = caret });
     }
 
     private static void Heading(World world, SceneObject canvas, string text, float x, float y)
