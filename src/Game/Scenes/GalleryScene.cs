@@ -123,7 +123,7 @@ public static class GalleryScene
         foreach (var m in models)
         {
             cellW = MathF.Max(cellW, (m.Max.X - m.Min.X) * 1.35f + 0.6f);
-            cellD = MathF.Max(cellD, (m.Max.Z - m.Min.Z) * 1.2f + 1.2f);
+            cellD = MathF.Max(cellD, (m.Max.Z - m.Min.Z) * 1.3f + 2.2f);
             tallest = MathF.Max(tallest, m.Max.Y);
         }
         var count = models.Count;
