@@ -6,6 +6,7 @@ using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
 
@@ -51,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         }
         GameScenes.Register(World);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
+        AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
     }
 
     public Log Log { get; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.Game.Ads;
 
 namespace PatrolPark.Desktop;
 
@@ -131,7 +132,7 @@ public static class LaunchOptionsParser
                 case "--ads":
                 {
                     var v = Value();
-                    if (error is null && v is not ("off" or "house" or "fail"))
+                    if (error is null && !AdsSetup.IsMode(v))
                     {
                         error = $"--ads wants off, house or fail; got '{v}'.";
                     }
