@@ -44,7 +44,8 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            World.OnComponentEnabledChanged(this);
+            // Set in an initialiser, before the component is on an object, it is just the authored state.
+            SceneObject?.World.OnComponentEnabledChanged(this);
         }
     }
 
