@@ -278,7 +278,10 @@ public sealed class PhysicsWorld
             for (var n = 0; n < candidates.Count; n++)
             {
                 ref var other = ref states[candidates[n]];
-                startGaps[k * candidates.Count + n] = MathF.Min(0f, OrientedBox.Separation(bodyState.Box, other.Box, out _));
+                // Apart: stop before touching. A hair inside (round-off of a body left touching): no further.
+                // Really inside (an arm swung onto the body): no deeper than now, so the body can still get out.
+                var gap = OrientedBox.Separation(bodyState.Box, other.Box, out _);
+                startGaps[k * candidates.Count + n] = gap >= 0f ? 0f : gap < -ContactOffset ? gap : -SweepTolerance;
             }
         }
 
@@ -335,7 +338,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
                 var gap = OrientedBox.Separation(box, other.Box, out _);
-                if (gap < startGaps[k * candidates.Count + n] - SweepTolerance)
+                if (gap < startGaps[k * candidates.Count + n])
                 {
                     hitSlot = candidates[n];
                     return true;

@@ -49,7 +49,7 @@ public sealed class VehicleController : Component
     /// <summary>Radius of the circle the vehicle's centre drives at full lock and low speed, metres.</summary>
     public float TurningRadius { get; set; } = 5.5f;
 
-    /// <summary>Share of full lock still available at high speed, and the speed (m/s) around which the lock fades.</summary>
+    /// <summary>Share of full lock still available at high speed, and the speed (m/s) at which half of it is gone.</summary>
     public float HighSpeedLockShare { get; set; } = 0.25f;
     public float LockFadeSpeed { get; set; } = 8f;
 
@@ -126,7 +126,9 @@ public sealed class VehicleController : Component
     /// <summary>The lock available at a speed: full lock when slow, fading towards a share of it at speed.</summary>
     public float LockAt(float speed)
     {
-        var fade = 1f / (1f + speed * speed / (LockFadeSpeed * LockFadeSpeed));
+        // Flat through parking speeds, then falling away.
+        var r = speed / MathF.Max(LockFadeSpeed, 0.1f);
+        var fade = 1f / (1f + r * r * r * r);
         return FullLock * MathF.Max(HighSpeedLockShare, fade);
     }
 
