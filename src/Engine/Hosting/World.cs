@@ -43,6 +43,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Current = this;
         exceptionsAreFatal = options.ExceptionsAreFatal;
         Time = new Clock();
         Log = options.Log ?? new Log();
@@ -59,6 +60,12 @@ public sealed class World
         UI = new UiSystem();
         Audio = new AudioMixer(Time);
     }
+
+    /// <summary>
+    /// The world made or stepped last: the one world of a running game. Only for the few static accessors that
+    /// have no object to ask (a manager created on first access); tests run many worlds one after another.
+    /// </summary>
+    public static World? Current { get; private set; }
 
     public Clock Time { get; }
     public Log Log { get; }
@@ -246,6 +253,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        Current = this;
         if (Overlay is { IsShowing: true } overlay)
         {
             overlay.Frame(realDelta, Input);
@@ -383,6 +391,19 @@ public sealed class World
         try
         {
             action();
+        }
+        catch (Exception e) when (!exceptionsAreFatal)
+        {
+            ReportException(owner, what, e);
+        }
+    }
+
+    /// <summary>The same with an argument, so per-frame callers (drag events) need no closure.</summary>
+    public void Invoke<T>(Component? owner, string what, Action<T> action, T argument)
+    {
+        try
+        {
+            action(argument);
         }
         catch (Exception e) when (!exceptionsAreFatal)
         {

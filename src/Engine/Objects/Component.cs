@@ -44,7 +44,7 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            // Set in an initialiser, before the component is on an object, it is just the authored state.
+            // Set in an initialiser (new Button { Enabled = false }) the component has no object yet.
             SceneObject?.World.OnComponentEnabledChanged(this);
         }
     }
