@@ -7,6 +7,7 @@ namespace PatrolPark.Engine.Vehicles;
 /// <summary>
 /// The on-screen steering wheel: dragging the pointer around its centre turns it (clockwise steers right), up to
 /// <see cref="MaxAngle"/> either way; let go, it springs back to centre. The wheel's picture turns with it.
+/// It only turns while the global steering setting chooses the wheel.
 /// </summary>
 public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -28,6 +29,11 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
 
     public void OnPointerDown(PointerEvent e)
     {
+        // While the arrows steer, the wheel is only a picture.
+        if (!DrivingControls.UseSteeringWheel)
+        {
+            return;
+        }
         IsHeld = true;
         lastPointerAngle = PointerAngle(e.Position);
     }
@@ -61,8 +67,8 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
         ShowAngle();
     }
 
-    /// <summary>Centre of the wheel in canvas units.</summary>
-    public Vector2 Centre => DriveCanvasLayout.CentreOf(Transform);
+    /// <summary>Centre of the wheel in canvas units, as laid out for the current window.</summary>
+    public Vector2 Centre => World.UI.TryGetCanvasRect(SceneObject, World.Input.ScreenSize, out var rect) ? rect.Center : Vector2.Zero;
 
     // Canvas y points down, so this angle grows clockwise on screen, from straight up.
     private float PointerAngle(Vector2 p)

@@ -57,7 +57,7 @@ public sealed class DrivingControlsTests : IDisposable
         wheel.OnPointerDown(new PointerEvent { Position = centre + new Vector2(0, -100) });
         wheel.OnDrag(new PointerEvent { Position = centre + new Vector2(70, -70) });
         wheel.OnDrag(new PointerEvent { Position = centre + new Vector2(100, 0) });
-        Assert.Equal(90f, wheel.Angle, 3);
+        Assert.Equal(useWheel ? 90f : 0f, wheel.Angle, 3);
         host.Step(Frame);
         Assert.Equal(useWheel ? 0.5f : 0f, p.Controls.Steer, 3);
 
@@ -69,25 +69,43 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_springs_back_when_let_go()
+    public void Dragging_the_wheel_round_with_the_pointer_steers_and_it_springs_back_when_let_go()
     {
         DrivingControls.UseSteeringWheel = true;
         var (host, p) = Canvas();
         using var _ = host;
         var wheel = p.SteeringWheel.GetComponent<SteeringWheel>()!;
         var centre = wheel.Centre;
-        wheel.OnPointerDown(new PointerEvent { Position = centre + new Vector2(0, -100) });
-        wheel.OnDrag(new PointerEvent { Position = centre + new Vector2(-100, 0) });
-        wheel.OnDrag(new PointerEvent { Position = centre + new Vector2(0, 100) });
-        wheel.OnDrag(new PointerEvent { Position = centre + new Vector2(100, 0) });
-        Assert.Equal(-180f, wheel.Angle, 3);
-        host.Step(10, Frame);
-        Assert.Equal(-1f, p.Controls.Steer, 3);
-        wheel.OnPointerUp(new PointerEvent());
+        host.PointerDown(centre + new Vector2(0, -100));
         host.Step(Frame);
-        Assert.True(wheel.Angle is < 0f and > -180f);
+        // Half a turn anticlockwise round the rim: full left lock.
+        for (var a = 10; a <= 180; a += 10)
+        {
+            var r = a * MathF.PI / 180f;
+            host.PointerMove(centre + new Vector2(-MathF.Sin(r), -MathF.Cos(r)) * 100f);
+            host.Step(Frame);
+        }
+        Assert.Equal(-180f, wheel.Angle, 1);
+        Assert.Equal(-1f, p.Controls.Steer, 2);
+        host.PointerUp();
+        host.Step(Frame);
+        Assert.True(wheel.Angle is < 0f and > -180f, "it eases back");
         host.Step(20, Frame);
         Assert.Equal(0f, p.Controls.Steer);
+    }
+
+    [Fact]
+    public void Holding_a_pedal_with_the_pointer_presses_it_until_release()
+    {
+        var (host, p) = Canvas();
+        using var _ = host;
+        var gas = host.ClickPoint("DriveCanvas/Gas");
+        host.PointerDown(gas);
+        host.Step(5, Frame);
+        Assert.Equal(1f, p.Controls.Throttle);
+        host.PointerUp(gas);
+        host.Step(Frame);
+        Assert.Equal(0f, p.Controls.Throttle);
     }
 
     [Fact]
