@@ -142,7 +142,15 @@ public sealed class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.IsSimulated && !b.IsSleeping)
+            if (!b.IsSimulated)
+            {
+                continue;
+            }
+            if (b.IsSleeping && !Supported(b))
+            {
+                b.Wake();
+            }
+            if (!b.IsSleeping)
             {
                 Simulate(b, dt);
             }
@@ -412,6 +420,34 @@ public sealed class PhysicsWorld
         {
             b.SleepTimer = 0f;
         }
+    }
+
+    /// <summary>True while a resting body still lies on the ground or on solid scenery (a post under it may flatten).</summary>
+    private bool Supported(RigidBody b)
+    {
+        const float reach = 0.01f;
+        foreach (var c in b.Colliders)
+        {
+            if (c.IsTrigger || c.Slot < 0)
+            {
+                continue;
+            }
+            ref var self = ref states[c.Slot];
+            if (HasGround && self.Min.Y <= GroundHeight + reach)
+            {
+                return true;
+            }
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                ref var other = ref states[j];
+                if (other.Body is null && other.Solid && other.BoundsTouch(self.Min, self.Max, reach)
+                    && OrientedBox.Separation(self.Box, other.Box, out _) <= reach)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Pushes a simulated body out of the ground and solid scenery, then applies bounce and friction.</summary>

@@ -85,6 +85,21 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void A_box_resting_on_a_post_falls_again_when_the_post_flattens()
+    {
+        SceneObject? post = null;
+        // The post's origin is at its foot, so scaling its height to 0 lays it flat on the ground.
+        var body = Drop(w => post = w.Create("Post").With(new BoxCollider { Center = new Vector3(0, 0.5f, 0) }), new Vector3(0, 1.5f, 0), Vector3.Zero, out var host);
+        using var _ = host;
+        host.Step(150, PhysicsHost.Step);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(1.2f, body.Transform.Position.Y, 2);
+        post!.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        host.Step(150, PhysicsHost.Step);
+        Assert.Equal(0.2f, body.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void A_kinematic_body_is_left_where_code_puts_it()
     {
         var body = Drop(null, new Vector3(0, 3, 0), Vector3.Zero, out var host);

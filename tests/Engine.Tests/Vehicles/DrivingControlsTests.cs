@@ -95,7 +95,7 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
-    public void Holding_a_pedal_with_the_pointer_presses_it_until_release()
+    public void Through_the_pointer_a_pedal_is_pressed_until_release_and_the_gear_selector_toggles_on_a_click()
     {
         var (host, p) = Canvas();
         using var _ = host;
@@ -106,6 +106,10 @@ public sealed class DrivingControlsTests : IDisposable
         host.PointerUp(gas);
         host.Step(Frame);
         Assert.Equal(0f, p.Controls.Throttle);
+
+        host.Click("DriveCanvas/Gear");
+        Assert.Equal(1, p.GearSelector.Value);
+        Assert.True(p.ReverseLit.ActiveSelf);
     }
 
     [Fact]
