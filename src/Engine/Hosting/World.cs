@@ -32,6 +32,7 @@ public sealed class World
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startScratch = new();
     private readonly List<object> destroyQueue = new();
+    private readonly List<Component> pendingAwake = new();
     private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
     private readonly bool exceptionsAreFatal;
     private int nextOrder;
@@ -424,9 +425,17 @@ public sealed class World
         {
             o.SceneName = Scenes.ActiveSceneName;
         }
-        if (!building && o.State == LifeState.Live && o.ActiveInHierarchy)
+        if (o.State == LifeState.Live && o.ActiveInHierarchy)
         {
-            AwakeAndEnable(c);
+            if (building)
+            {
+                // An object that is already live (kept across loads) gets the new component's hooks once the scene is in place.
+                pendingAwake.Add(c);
+            }
+            else
+            {
+                AwakeAndEnable(c);
+            }
         }
     }
 
@@ -573,6 +582,14 @@ public sealed class World
             buildingScene = null;
         }
         // "Created" for the new scene, once everything is in place.
+        foreach (var c in pendingAwake)
+        {
+            if (c.State == LifeState.New && c.SceneObject.State == LifeState.Live && c.SceneObject.ActiveInHierarchy)
+            {
+                AwakeAndEnable(c);
+            }
+        }
+        pendingAwake.Clear();
         var end = objects.Count;
         for (var i = firstNew; i < end; i++)
         {
