@@ -5,15 +5,19 @@ namespace PatrolPark.Engine.Vehicles;
 
 /// <summary>
 /// A lamp of a vehicle. At every fixed step (a light update) its intensity moves a fifth of the way towards its
-/// aim, and the lamp's materials glow with <see cref="Glow"/> times the intensity. A reverse lamp aims at
-/// <see cref="DimIntensity"/> while the gear selector reads forward and at full while it reads reverse.
+/// aim, and the lamp's materials glow with <see cref="Glow"/> (or the glow they were made with) times the
+/// intensity. A reverse lamp aims at <see cref="DimIntensity"/> while the gear selector reads forward and at
+/// full while it reads reverse. The lamp takes copies of its materials, so dimming it dims nothing else.
 /// </summary>
 public sealed class VehicleLight : Component
 {
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<(Material Lamp, Color Full)> lamps = new();
 
     public VehicleLightKind Kind { get; set; }
-    public Color Glow { get; set; } = Color.White;
+
+    /// <summary>The glow at full intensity; null keeps each material's own.</summary>
+    public Color? Glow { get; set; }
 
     /// <summary>From 0 (dark) to 1 (full glow).</summary>
     public float Intensity { get; set; } = 0.1f;
@@ -31,7 +35,19 @@ public sealed class VehicleLight : Component
     {
         Vehicle ??= VehicleController.AtOrAbove(Transform);
         renderers.Clear();
+        lamps.Clear();
         SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var copies = new Dictionary<Material, Material>();
+        foreach (var r in renderers)
+        {
+            if (!copies.TryGetValue(r.Material, out var copy))
+            {
+                copy = r.Material.Clone(r.Material.Name + " (" + Name + ")");
+                copies.Add(r.Material, copy);
+                lamps.Add((copy, Glow ?? r.Material.Emission));
+            }
+            r.Material = copy;
+        }
         Apply();
     }
 
@@ -62,10 +78,9 @@ public sealed class VehicleLight : Component
 
     private void Apply()
     {
-        var glow = Glow.Scaled(Intensity);
-        foreach (var r in renderers)
+        foreach (var (lamp, full) in lamps)
         {
-            r.Material.Emission = glow;
+            lamp.Emission = full.Scaled(Intensity);
         }
     }
 }

@@ -76,10 +76,13 @@ public sealed class VehicleHooksTests : IDisposable
         var (host, car) = TestCar.Scene(Vector3.Zero);
         using var _h = host;
         var lamp = car.Root.Child("ReverseLights");
-        var material = new Material("Reverse", Color.White);
-        lamp.AddComponent(new MeshRenderer { Material = material });
+        var shared = new Material("Lens", Color.White) { Emission = Color.White };
+        var renderer = lamp.AddComponent(new MeshRenderer { Material = shared });
         var light = lamp.AddComponent(new VehicleLight { Kind = VehicleLightKind.Reverse, Intensity = 1f, GearSource = () => gear });
         host.Step(PhysicsHost.Step);
+        var material = renderer.Material;
+        Assert.NotSame(shared, material);
+        Assert.Equal(Color.White, shared.Emission);
         Assert.Equal(0.82f, light.Intensity, 5);
         host.Step(PhysicsHost.Step);
         Assert.Equal(0.676f, light.Intensity, 5);
