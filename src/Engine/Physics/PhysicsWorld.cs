@@ -7,9 +7,10 @@ namespace PatrolPark.Engine.Physics;
 /// Integrates bodies and finds contacts at each fixed step. The world calls <see cref="BeginStep"/>, then the
 /// components' fixed updates (the vehicle moves itself there through <see cref="MoveBody"/>), then
 /// <see cref="Step"/>: simulated bodies fall, bounce and tumble, then every collider of a body is tested against
-/// every other collider (scenery against scenery never), and the contact hooks run for the pairs that started or
+/// every other collider (scenery against scenery never), and the contact hooks run for the contacts that started or
 /// ended since the last step. So a contact raises exactly one enter, stays quiet while it lasts and, for triggers,
-/// one exit when it ends. A collider that is disabled, deactivated or destroyed ends its contacts without an exit.
+/// one exit when it ends. A solid contact is one per pair of bodies (or scenery objects) however many of their
+/// boxes touch; a trigger contact is one per pair of collider objects. A collider that is disabled, deactivated or destroyed ends its contacts without an exit.
 /// Solid pairs count as touching up to <see cref="ContactOffset"/> apart, which is where a sweep stops a body.
 /// </summary>
 public sealed class PhysicsWorld
@@ -619,9 +620,13 @@ public sealed class PhysicsWorld
                 }
                 var ca = colliders[i];
                 var cb = colliders[j];
-                var pair = new ContactPair(ca, cb, ca.PhysicsId, cb.PhysicsId, !solid, normal);
-                pairs.Add(pair);
-                pairKeys.Add(pair.Key);
+                var key = solid
+                    ? ContactPair.Make(a.Body.Order, b.Body?.Order ?? cb.SceneObject.Order, trigger: false)
+                    : ContactPair.Make(ca.SceneObject.Order, cb.SceneObject.Order, trigger: true);
+                if (pairKeys.Add(key))
+                {
+                    pairs.Add(new ContactPair(ca, cb, ca.PhysicsId, cb.PhysicsId, !solid, normal, key));
+                }
             }
         }
     }

@@ -21,7 +21,7 @@ public sealed class ContactEventTests
 
     /// <summary>
     /// A body (root "Car", tag Player) with a small marker child "collider4" and a solid hull, a trigger zone
-    /// "collider2" ahead of it along +z and a wall further on.
+    /// "collider2" of two boxes (z 9.5 to 11) ahead of it along +z and a wall further on.
     /// </summary>
     private static (HeadlessHost Host, Scene S) Build(bool throwing = false)
     {
@@ -33,6 +33,7 @@ public sealed class ContactEventTests
             s.Marker = PhysicsHost.Box(w, "collider4", Vector3.Zero, new Vector3(0.2f), trigger: true, parent: s.Body.Transform).Tagged("Player");
             s.OnMarker = s.Marker.AddComponent(new ContactLog());
             s.Zone = PhysicsHost.Box(w, "collider2", new Vector3(0, 0, 10), new Vector3(2, 2, 1), trigger: true).Tagged("Finish");
+            s.Zone.AddComponent(new BoxCollider { Center = new Vector3(0, 0, 0.5f), Size = new Vector3(2, 2, 1), IsTrigger = true });
             s.OnZone = s.Zone.AddComponent(new ContactLog { Throw = throwing });
             s.Wall = PhysicsHost.Box(w, "Wall", new Vector3(0, 0, 20), new Vector3(6, 2, 0.5f)).Tagged("Obstacle");
             s.OnWall = s.Wall.AddComponent(new ContactLog());
@@ -68,10 +69,13 @@ public sealed class ContactEventTests
         host.Step(50, PhysicsHost.Step);
         Assert.Equal(2, s.OnZone.Events.Count);
 
-        DriveTo(host, s.Body, 10.7f);
+        // Crossing from the zone's first box into its second is no new contact.
+        DriveTo(host, s.Body, 10.5f);
+        Assert.Equal(2, s.OnZone.Events.Count);
+        DriveTo(host, s.Body, 11.2f);
         Assert.Equal("trigger exit collider4 [Player]", s.OnZone.Events[^1]);
         Assert.Equal(new[] { "trigger enter collider2 [Finish]", "trigger exit collider2 [Finish]" }, s.OnMarker.Events);
-        DriveTo(host, s.Body, 13f);
+        DriveTo(host, s.Body, 13.1f);
         Assert.Equal("trigger exit Car [Player]", s.OnZone.Events[^1]);
         Assert.Equal(4, s.OnZone.Events.Count);
     }
@@ -95,19 +99,24 @@ public sealed class ContactEventTests
     }
 
     [Fact]
-    public void Disabling_a_collider_ends_its_contacts_quietly_and_enabling_it_again_is_a_new_contact()
+    public void Switching_a_zone_off_ends_its_contacts_quietly_and_switching_it_on_again_is_a_new_contact()
     {
         var (host, s) = Build();
         using var _ = host;
         DriveTo(host, s.Body, 10f);
-        var zone = s.Zone.GetComponent<BoxCollider>()!;
+        var boxes = s.Zone.GetComponents<BoxCollider>();
         var before = s.OnZone.Events.Count;
 
-        zone.Enabled = false;
+        // One of its two boxes going off changes nothing while the other still holds the marker.
+        boxes[0].Enabled = false;
         host.Step(5, PhysicsHost.Step);
         Assert.Equal(before, s.OnZone.Events.Count);
 
-        zone.Enabled = true;
+        boxes[1].Enabled = false;
+        host.Step(5, PhysicsHost.Step);
+        Assert.Equal(before, s.OnZone.Events.Count);
+
+        boxes[0].Enabled = true;
         host.Step(PhysicsHost.Step);
         Assert.Equal(before + 2, s.OnZone.Events.Count);
         Assert.Equal("trigger enter collider4 [Player]", s.OnZone.Events[^1]);

@@ -8,8 +8,9 @@ using PatrolPark.Engine.Vehicles;
 namespace PatrolPark.Engine.Tests.Vehicles;
 
 /// <summary>
-/// A sedan-sized test vehicle: root "PoliceCar" (tag Player) with the controller, a solid hull 1.9 x 1.3 x 4.5 m
-/// standing 0.2 m off the ground, the finish marker "collider4" at its centre and four wheels.
+/// A sedan-sized test vehicle: root "PoliceCar" (tag Player) with the controller, a solid hull of two boxes (body
+/// 1.9 x 0.75 x 4.5 m standing 0.2 m off the ground, cabin up to 1.5 m), the finish marker "collider4" at its
+/// centre and four wheels.
 /// </summary>
 internal sealed class TestCar
 {
@@ -28,8 +29,9 @@ internal sealed class TestCar
     {
         var root = w.Create("PoliceCar").At(at).Rotated(0, heading, 0).Tagged("Player");
         var driver = new ScriptedDriver();
-        var hull = root.Child("Hull").At(0, 0.85f, 0).Tagged("Player");
-        hull.AddComponent(new BoxCollider { Size = new Vector3(1.9f, 1.3f, 4.5f) });
+        var hull = root.Child("Hull").Tagged("Player");
+        hull.AddComponent(new BoxCollider { Center = new Vector3(0, 0.575f, 0), Size = new Vector3(1.9f, 0.75f, 4.5f) });
+        hull.AddComponent(new BoxCollider { Center = new Vector3(0, 1.225f, -0.3f), Size = new Vector3(1.7f, 0.55f, 2.3f) });
         var marker = root.Child("collider4").At(0, 0.8f, 0).Tagged("Player");
         marker.AddComponent(new BoxCollider { Size = new Vector3(0.2f), IsTrigger = true });
         var wheels = new Transform?[4];

@@ -8,10 +8,13 @@ namespace PatrolPark.Engine.Tests.Vehicles;
 
 public sealed class VehicleContactTests
 {
+    /// <summary>A parked car of several boxes on one object; its two halves meet the bumper of a car driving in at once.</summary>
     private static ContactLog ParkedCar(World w, float z, string name = "ParkedCar")
     {
         var o = w.Create(name).At(0, 0, z).Tagged("Obstacle");
-        o.AddComponent(new BoxCollider { Center = new Vector3(0, 0.75f, 0), Size = new Vector3(1.8f, 1.5f, 4.5f) });
+        o.AddComponent(new BoxCollider { Center = new Vector3(-0.45f, 0.6f, 0), Size = new Vector3(0.9f, 0.8f, 4.5f) });
+        o.AddComponent(new BoxCollider { Center = new Vector3(0.45f, 0.6f, 0), Size = new Vector3(0.9f, 0.8f, 4.5f) });
+        o.AddComponent(new BoxCollider { Center = new Vector3(0, 1.3f, 0), Size = new Vector3(1.6f, 0.6f, 2.4f) });
         return o.AddComponent(new ContactLog());
     }
 
