@@ -315,6 +315,7 @@ public sealed class World
         Time.InFixedStep = true;
         try
         {
+            Physics.BeginStep();
             RunHook(Hook.FixedUpdate);
             Physics.Step(Clock.FixedDeltaTime);
         }
