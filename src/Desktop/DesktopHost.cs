@@ -19,7 +19,7 @@ namespace PatrolPark.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
-    public const string DefaultScene = GalleryScene.Name;
+    public const string DefaultScene = MainMenuScene.Name;
     private const float MaxFrameDelta = 0.1f;
     private const float FixedDelta = 1f / 60f;
 
@@ -73,7 +73,8 @@ public sealed class DesktopHost : IDisposable
         }
         using (host)
         {
-            var sceneName = options.Scene ?? DefaultScene;
+            // --level (and --vehicle) start a level straight away, without the menus.
+            var sceneName = options.Scene ?? (options.Level is null ? DefaultScene : GamePlayScene.Name);
             if (!host.World.Scenes.Has(sceneName))
             {
                 Console.Error.WriteLine($"PatrolPark: there is no scene '{sceneName}'. Scenes: {string.Join(", ", host.World.Scenes.SceneNames)}.");
@@ -97,6 +98,9 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
+            GameSetup.StartLevel = options.Level ?? 1;
+            GameSetup.StartVehicle = options.Vehicle ?? 0;
+            GameSetup.Boot(host.World);
             host.World.StartWith(sceneName);
             return options.BenchRender ? RenderBenchmark.Run(host) : host.Loop();
         }

@@ -124,7 +124,7 @@ public sealed class GamePlayHandler : Component
         var start = levels[l - 1].carPositions;
         car.Transform.Position = start.Position;
         car.Transform.Rotation = start.Rotation;
-        car.GetComponent<VehicleController>()?.ResetMotion();
+        car.GetComponent<VehicleController>()?.Halt();
         cameras.SetActive(true);
         if (l >= 10 && l <= 30)
         {

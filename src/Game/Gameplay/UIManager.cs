@@ -92,7 +92,6 @@ public sealed class UIManager : Component
         }
         sources.SceneObject.SetActive(status);
         carsoundStatus = status;
-        VehicleSounds.Enabled = status;
     }
 
     public void OnObjectiveokayButtonClick()

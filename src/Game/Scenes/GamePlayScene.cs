@@ -1,4 +1,3 @@
-using System.Numerics;
 using PatrolPark.Engine.Animation;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
@@ -43,7 +42,7 @@ public static class GamePlayScene
         for (var i = 0; i < all.Count; i++)
         {
             var built = LevelBuilder.Build(world, levelsRoot.Transform, all[i]);
-            game.levels.Add(new Levels
+            game.levels.Add(new Gameplay.Levels
             {
                 level = built.Root,
                 carPositions = built.StartPose,
@@ -52,6 +51,12 @@ public static class GamePlayScene
                 levelTime = built.LevelTime,
             });
             clips.Add(ToClip(built));
+            built.Finish.AddComponent(new OnComplete());
+            built.Gate?.AddComponent(new OnComplete());
+            foreach (var obstacle in built.Obstacles)
+            {
+                obstacle.AddComponent(new DestroyCars());
+            }
             if (built.Number == levelNumber)
             {
                 LevelLightingPresets.Apply(lighting, built.Lighting);
@@ -107,8 +112,8 @@ public static class GamePlayScene
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
-        drive.GearSelector.GearChanged += ui.ShowGear;
-        _ = Vector3.Zero;
+        drive.GearSelector.Changed += ui.ShowGear;
+        VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 
     private static AnimationClip ToClip(BuiltLevel built)
@@ -157,11 +162,11 @@ public static class GamePlayScene
 
         // Objective.
         var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();
-        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 250, 0, 60), Palette.Navy, 24f, shadow: true);
+        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 280, 0, 40), Palette.Navy, 24f, shadow: true);
         Ui.Icon(card, "Badge", UiPlace.TopLeft(64, 64, 28, 24), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(card, "Title", UiPlace.Top(600, 60, 40, 24), "OBJECTIVE", 38, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Center(680, 90, 0, -6), "", 30, Palette.White).GetComponent<Text>()!;
-        Ui.Button(obj, "ObjectiveOk", UiPlace.Bottom(260, 70, 0, 40), "OK", () => ui.OnObjectiveokayButtonClick(), Palette.Yellow, Palette.Navy, 36);
+        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Center(680, 90, 0, -20), "", 30, Palette.White).GetComponent<Text>()!;
+        Ui.Button(card, "ObjectiveOk", UiPlace.Bottom(260, 66, 0, 22), "OK", () => ui.OnObjectiveokayButtonClick(), Palette.Yellow, Palette.Navy, 36);
         ui.objPanel = obj;
         ui.objText = objText;
 

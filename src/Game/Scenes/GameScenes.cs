@@ -8,5 +8,9 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        MainMenuScene.Register(world);
+        LoadingScene.Register(world);
+        GamePlayScene.Register(world);
+        world.Scenes.BackgroundLoadSeconds = 1.5f;
     }
 }

@@ -19,6 +19,24 @@ public static class GameSetup
     public static int StartVehicle { get; set; }
 
     /// <summary>Makes what is missing and returns the game manager (a new one is not registered until the scene is in place).</summary>
+    /// <summary>
+    /// Run once when the game starts, before the first scene: the game manager lives across every scene, so it
+    /// is made here, where it is registered at once and every scene builder can read the chosen level.
+    /// </summary>
+    public static GameManager Boot(World world)
+    {
+        if (StaticInstance.WasSetIn(GameManager.instance, world) && GameManager.instance.Exists())
+        {
+            return GameManager.instance;
+        }
+        return world.Create("GameManager").AddComponent(new GameManager
+        {
+            Gdata = ProfileAsset.Of(world),
+            LevelSelected = Math.Clamp(StartLevel, 1, 30),
+            SelectedVehicle = Math.Clamp(StartVehicle, 0, 3),
+        });
+    }
+
     public static GameManager EnsureManagers(World world)
     {
         var manager = GameManager.instance;

@@ -25,7 +25,7 @@ internal sealed class ResultsFixture : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public GameData Profile { get; private set; } = null!;
-    public Levels Record { get; private set; } = null!;
+    public Game.Gameplay.Levels Record { get; private set; } = null!;
     public SceneObject CompletePanel { get; private set; } = null!;
     public SceneObject FailedPanel { get; private set; } = null!;
     public LevelCompleteHandler Complete { get; private set; } = null!;
@@ -96,10 +96,10 @@ internal sealed class ResultsFixture : IDisposable
         }
 
         // The level controller does much more on its own first frame; only its level list is needed here.
-        var levels = new List<Levels>();
+        var levels = new List<Game.Gameplay.Levels>();
         for (var i = 0; i < 30; i++)
         {
-            levels.Add(new Levels { levelTime = 60, tempTime = 30 });
+            levels.Add(new Game.Gameplay.Levels { levelTime = 60, tempTime = 30 });
         }
         Record = levels[level - 1];
         Record.levelTime = levelTime;
