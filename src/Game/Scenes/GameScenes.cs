@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        TestTrackScene.Register(world);
     }
 }
