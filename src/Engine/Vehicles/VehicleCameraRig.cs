@@ -17,6 +17,13 @@ public sealed class VehicleCameraRig : Component
     /// <summary>Index of the view shown, in child order.</summary>
     public int Current { get; private set; }
 
+    /// <summary>The view shown first.</summary>
+    public int StartView
+    {
+        get => Current;
+        set => Current = Math.Max(0, value);
+    }
+
     public IReadOnlyList<VehicleCamera> Views => views;
 
     public override void OnEnable()

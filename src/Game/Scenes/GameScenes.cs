@@ -12,5 +12,6 @@ public static class GameScenes
         LoadingScene.Register(world);
         GamePlayScene.Register(world);
         world.Scenes.BackgroundLoadSeconds = 1.5f;
+        TestTrackScene.Register(world);
     }
 }

@@ -20,9 +20,20 @@ public static class TestTrackScene
 {
     public const string Name = "TestTrack";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    /// <summary>The same track starting on the top-down or the bumper view (for screenshots of each camera).</summary>
+    public const string TopDownName = "TestTrackTopDown";
+    public const string BumperName = "TestTrackBumper";
 
-    public static void Build(World world)
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.Register(TopDownName, w => Build(w, startView: 1));
+        world.Scenes.Register(BumperName, w => Build(w, startView: 2));
+    }
+
+    public static void Build(World world) => Build(world, startView: 0);
+
+    private static void Build(World world, int startView)
     {
         world.Create("Sun").Rotated(50f, -35f, 0f).With(new SceneLighting());
         Props.Ground(world, null, new Vector2(80f, 120f));
@@ -69,7 +80,8 @@ public static class TestTrackScene
 
         var controls = DriveCanvasBuilder.Build(world);
         var car = BuildCar(world, new Vector3(0f, 0f, -48f));
-        VehicleCameraBuilder.BuildRig(world, null, car.Transform, controls.Controls);
+        var rig = VehicleCameraBuilder.BuildRig(world, null, car.Transform, controls.Controls);
+        rig.StartView = startView;
 
         var headlights = car.Transform.Find("Chassis/Model/Body/Headlights")!.SceneObject;
         controls.Controls.HeadlightsPressed += () => headlights.SetActive(!headlights.ActiveSelf);
