@@ -40,13 +40,16 @@ public readonly record struct Footprint(Vector2 Center, float HeadingDegrees, fl
             && !Separated(a, b, other.Forward) && !Separated(a, b, other.Right);
     }
 
+    /// <summary>True when every corner lies on the ground (to within a centimetre, for edges laid flush with it).</summary>
     public bool Inside(LevelBounds bounds)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         Corners(c);
+        var slack = new Vector2(0.01f);
+        var grown = new LevelBounds(bounds.Min - slack, bounds.Max + slack);
         foreach (var p in c)
         {
-            if (!bounds.Contains(p))
+            if (!grown.Contains(p))
             {
                 return false;
             }

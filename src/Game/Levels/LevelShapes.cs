@@ -74,7 +74,7 @@ public static class LevelShapes
         for (var i = 0; i < d.WallList.Count; i++)
         {
             var w = d.WallList[i];
-            yield return ($"walls[{i}]", Footprint.Segment(w.Start, w.End, w.WallThickness).Grown(0.02f));
+            yield return ($"walls[{i}]", Footprint.Segment(w.Start, w.End, w.WallThickness));
         }
         for (var i = 0; i < d.CurbList.Count; i++)
         {
