@@ -28,6 +28,7 @@ public static class LevelBuilder
     /// <summary>Height of the finish and gate trigger boxes.</summary>
     public const float TriggerHeight = 2.5f;
 
+    /// <summary>Builds a level whose data passed the validator (as every level from <see cref="LevelLoader"/> has).</summary>
     public static BuiltLevel Build(World world, Transform? parent, LevelData data)
     {
         var number = data.Number ?? 0;

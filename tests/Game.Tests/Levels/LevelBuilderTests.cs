@@ -53,6 +53,29 @@ public sealed class LevelBuilderTests
         Assert.True(level.Intro.Keys.Count >= 2);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelSolvabilityTests.Levels), MemberType = typeof(LevelSolvabilityTests))]
+    public void The_intro_camera_never_flies_through_anything_solid(int number)
+    {
+        var level = LevelBuilder.Build(new World(), null, LevelLoader.LoadBuiltIn(number).Data!);
+        var boxes = new List<Obb3>();
+        foreach (var o in level.Obstacles)
+        {
+            foreach (var box in o.GetComponents<BoxCollider>())
+            {
+                boxes.Add(Obb3.Of(box));
+            }
+        }
+
+        for (var t = 0f; t <= level.Intro.Duration; t += 0.1f)
+        {
+            var (eye, _) = level.Intro.Sample(t);
+            var camera = new Obb3(eye, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f));
+            Assert.True(eye.Y > 0.5f, $"level {number}: the camera is underground at {t:0.0} s");
+            Assert.False(boxes.Exists(b => b.Overlaps(camera)), $"level {number}: the camera is inside something at {t:0.0} s ({eye})");
+        }
+    }
+
     public static TheoryData<string, int, int, float?, float?> Swings() => new()
     {
         // motion, level, index, arm heading when the swing starts and ends (null: raised clear of the body)
