@@ -1,16 +1,30 @@
-using PatrolPark.Engine.Hosting;
-
 namespace PatrolPark.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadArguments = 2;
+
     public static int Main(string[] args)
     {
-        // Until the window lands, run a few seconds of the headless host so the command stays true.
-        Console.WriteLine("PatrolPark: the desktop window is not built yet; running the headless host.");
-        using var host = new HeadlessHost(new HostOptions { EchoLog = true });
-        host.Run(1f);
-        Console.WriteLine($"Ran {host.World.Time.FrameCount} frames.");
-        return 0;
+        var parse = LaunchOptionsParser.Parse(args);
+        if (parse.HelpRequested)
+        {
+            Console.WriteLine(LaunchOptionsParser.Usage);
+            return ExitOk;
+        }
+        if (parse.Options is not { } options)
+        {
+            Console.Error.WriteLine("PatrolPark: " + parse.Error);
+            return ExitBadArguments;
+        }
+        if (options.CheckPngPath is { } png)
+        {
+            var problem = ScreenshotCheck.Problem(png);
+            Console.WriteLine(problem is null ? $"{png}: a PNG with a picture in it." : "PatrolPark: " + problem);
+            return problem is null ? ExitOk : ExitFailed;
+        }
+        return DesktopHost.Run(options);
     }
 }

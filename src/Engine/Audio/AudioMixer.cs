@@ -2,15 +2,65 @@ using PatrolPark.Engine.Timing;
 
 namespace PatrolPark.Engine.Audio;
 
-/// <summary>Keeps track of what the audio sources are playing; the desktop host sends it to the sound device.</summary>
+/// <summary>
+/// Keeps track of what every audio source plays and, when the host gives it an output device, mixes it.
+/// Sound runs on real time: a game paused by the time scale keeps its music and clicks going. The state of
+/// the sources moves exactly the same way with or without an output, so headless runs see what a player hears.
+/// </summary>
 public sealed class AudioMixer
 {
     private readonly Clock clock;
+    private readonly List<AudioSource> sources = new();
+    private float[] buffer = new float[4096];
+    private double pendingFrames;
+    private float masterVolume = 1f;
 
     internal AudioMixer(Clock clock) => this.clock = clock;
 
+    /// <summary>The device the mix goes to; null on headless hosts.</summary>
+    public IAudioOutput? Output { get; set; }
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Every live source, in creation order.</summary>
+    public IReadOnlyList<AudioSource> Sources => sources;
+
+    internal void Add(AudioSource source) => sources.Add(source);
+
+    internal void Remove(AudioSource source) => sources.Remove(source);
+
     internal void Advance()
     {
-        _ = clock;
+        var seconds = (double)clock.UnscaledDeltaTime;
+        if (Output is not { } output)
+        {
+            for (var i = 0; i < sources.Count; i++)
+            {
+                sources[i].Step(seconds, Span<float>.Empty, 0);
+            }
+            return;
+        }
+        pendingFrames += seconds * output.SampleRate;
+        var frames = (int)pendingFrames;
+        pendingFrames -= frames;
+        if (buffer.Length < frames * 2)
+        {
+            buffer = new float[frames * 2];
+        }
+        var mix = buffer.AsSpan(0, frames * 2);
+        mix.Clear();
+        for (var i = 0; i < sources.Count; i++)
+        {
+            sources[i].Step(seconds, mix, frames);
+        }
+        for (var i = 0; i < mix.Length; i++)
+        {
+            mix[i] = Math.Clamp(mix[i] * masterVolume, -1f, 1f);
+        }
+        output.Write(mix);
     }
 }

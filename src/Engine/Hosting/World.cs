@@ -32,6 +32,7 @@ public sealed class World
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startScratch = new();
     private readonly List<object> destroyQueue = new();
+    private readonly List<Component> pendingAwake = new();
     private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
     private readonly bool exceptionsAreFatal;
     private int nextOrder;
@@ -43,6 +44,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Current = this;
         exceptionsAreFatal = options.ExceptionsAreFatal;
         Time = new Clock();
         Log = options.Log ?? new Log();
@@ -59,6 +61,12 @@ public sealed class World
         UI = new UiSystem();
         Audio = new AudioMixer(Time);
     }
+
+    /// <summary>
+    /// The world made or stepped last: the one world of a running game. Only for the few static accessors that
+    /// have no object to ask (a manager created on first access); tests run many worlds one after another.
+    /// </summary>
+    public static World? Current { get; private set; }
 
     public Clock Time { get; }
     public Log Log { get; }
@@ -246,6 +254,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        Current = this;
         if (Overlay is { IsShowing: true } overlay)
         {
             overlay.Frame(realDelta, Input);
@@ -306,6 +315,7 @@ public sealed class World
         Time.InFixedStep = true;
         try
         {
+            Physics.BeginStep();
             RunHook(Hook.FixedUpdate);
             Physics.Step(Clock.FixedDeltaTime);
         }
@@ -389,6 +399,19 @@ public sealed class World
         }
     }
 
+    /// <summary>The same with an argument, so per-frame callers (drag events) need no closure.</summary>
+    public void Invoke<T>(Component? owner, string what, Action<T> action, T argument)
+    {
+        try
+        {
+            action(argument);
+        }
+        catch (Exception e) when (!exceptionsAreFatal)
+        {
+            ReportException(owner, what, e);
+        }
+    }
+
     internal void ReportException(Component? c, string what, Exception e)
         => Log.Error($"{e.GetType().Name} in {what} of {c?.ToString() ?? "the game"}: {e.Message}\n{e.StackTrace}");
 
@@ -402,9 +425,17 @@ public sealed class World
         {
             o.SceneName = Scenes.ActiveSceneName;
         }
-        if (!building && o.State == LifeState.Live && o.ActiveInHierarchy)
+        if (o.State == LifeState.Live && o.ActiveInHierarchy)
         {
-            AwakeAndEnable(c);
+            if (building)
+            {
+                // An object that is already live (kept across loads) gets the new component's hooks once the scene is in place.
+                pendingAwake.Add(c);
+            }
+            else
+            {
+                AwakeAndEnable(c);
+            }
         }
     }
 
@@ -551,6 +582,14 @@ public sealed class World
             buildingScene = null;
         }
         // "Created" for the new scene, once everything is in place.
+        foreach (var c in pendingAwake)
+        {
+            if (c.State == LifeState.New && c.SceneObject.State == LifeState.Live && c.SceneObject.ActiveInHierarchy)
+            {
+                AwakeAndEnable(c);
+            }
+        }
+        pendingAwake.Clear();
         var end = objects.Count;
         for (var i = firstNew; i < end; i++)
         {

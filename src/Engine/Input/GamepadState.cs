@@ -1,28 +1,56 @@
 namespace PatrolPark.Engine.Input;
 
-/// <summary>The first gamepad: left stick, triggers and the face and shoulder buttons.</summary>
+/// <summary>
+/// The first gamepad: left stick, triggers and the face and shoulder buttons. Axis values from the host are
+/// clamped (sticks -1..1, triggers 0..1) and a value that is not a number reads as 0, so a flaky driver
+/// cannot push the car past full lock.
+/// </summary>
 public sealed class GamepadState
 {
-    private readonly bool[] held = new bool[Enum.GetValues<PadButton>().Length];
-    private readonly bool[] down = new bool[Enum.GetValues<PadButton>().Length];
+    private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] held = new bool[ButtonCount];
+    private readonly bool[] down = new bool[ButtonCount];
+    private readonly bool[] up = new bool[ButtonCount];
+    private float leftStickX;
+    private float leftStickY;
+    private float leftTrigger;
+    private float rightTrigger;
 
     public bool Connected { get; set; }
-    public float LeftStickX { get; set; }
-    public float LeftStickY { get; set; }
-    public float LeftTrigger { get; set; }
-    public float RightTrigger { get; set; }
+    public float LeftStickX { get => leftStickX; set => leftStickX = Clamp(value, -1f); }
+    public float LeftStickY { get => leftStickY; set => leftStickY = Clamp(value, -1f); }
+    public float LeftTrigger { get => leftTrigger; set => leftTrigger = Clamp(value, 0f); }
+    public float RightTrigger { get => rightTrigger; set => rightTrigger = Clamp(value, 0f); }
 
-    public bool IsHeld(PadButton b) => held[(int)b];
-    public bool WentDown(PadButton b) => down[(int)b];
+    public bool IsHeld(PadButton b) => InRange(b) && held[(int)b];
+    public bool WentDown(PadButton b) => InRange(b) && down[(int)b];
+    public bool WentUp(PadButton b) => InRange(b) && up[(int)b];
 
     public void SetButton(PadButton b, bool isDown)
     {
-        if (isDown && !held[(int)b])
+        if (!InRange(b))
         {
-            down[(int)b] = true;
+            return;
         }
-        held[(int)b] = isDown;
+        var i = (int)b;
+        if (isDown && !held[i])
+        {
+            down[i] = true;
+        }
+        else if (!isDown && held[i])
+        {
+            up[i] = true;
+        }
+        held[i] = isDown;
     }
 
-    internal void EndFrame() => Array.Clear(down);
+    internal void EndFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+    }
+
+    private static float Clamp(float v, float min) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, 1f);
+
+    private static bool InRange(PadButton b) => (uint)b < (uint)ButtonCount;
 }

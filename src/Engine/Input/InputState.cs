@@ -4,7 +4,9 @@ namespace PatrolPark.Engine.Input;
 
 /// <summary>
 /// What the player did, as a snapshot the host fills before each frame: keys held and keys that went down
-/// or up this frame, the primary pointer (mouse button 0 or the first touch), text typed this frame.
+/// or up this frame, the primary pointer (mouse button 0 or the first touch), text typed this frame, the
+/// mouse wheel. The world clears the edges after each frame, so a key pressed and released between two
+/// frames still shows as down and up in the next one.
 /// </summary>
 public sealed class InputState
 {
@@ -20,18 +22,28 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Wheel movement this frame in notches; positive turns away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>Screen size in pixels, so the UI can map the pointer into its reference units.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     public string TypedText => typed.ToString();
     public int TypedLength => typed.Length;
 
-    public bool IsHeld(Key key) => held[(int)key];
-    public bool WentDown(Key key) => down[(int)key];
-    public bool WentUp(Key key) => up[(int)key];
+    public bool IsHeld(Key key) => InRange(key) && held[(int)key];
+    public bool WentDown(Key key) => InRange(key) && down[(int)key];
+    public bool WentUp(Key key) => InRange(key) && up[(int)key];
 
-    /// <summary>The device back key (Escape on a desktop).</summary>
+    /// <summary>The device back key (Escape on a desktop) went down this frame.</summary>
     public bool BackPressed => down[(int)Key.Escape];
+
+    /// <summary>The device back key is held down (true in every frame it is down).</summary>
+    public bool BackHeld => held[(int)Key.Escape];
+
+    public bool ShiftHeld => held[(int)Key.LeftShift] || held[(int)Key.RightShift];
+    public bool ControlHeld => held[(int)Key.LeftControl] || held[(int)Key.RightControl];
+    public bool AltHeld => held[(int)Key.LeftAlt] || held[(int)Key.RightAlt];
 
     /// <summary>Gamepad state (axes -1..1, triggers 0..1); zero when no pad is present.</summary>
     public GamepadState Gamepad { get; } = new();
@@ -44,11 +56,16 @@ public sealed class InputState
         typed.Clear();
         PointerPressed = false;
         PointerReleased = false;
+        ScrollDelta = 0;
         Gamepad.EndFrame();
     }
 
     public void SetKey(Key key, bool isDown)
     {
+        if (!InRange(key))
+        {
+            return;
+        }
         var k = (int)key;
         if (isDown && !held[k])
         {
@@ -59,6 +76,15 @@ public sealed class InputState
             up[k] = true;
         }
         held[k] = isDown;
+    }
+
+    /// <summary>The system's key repeat for a key still held: it counts as going down again this frame.</summary>
+    public void RepeatKey(Key key)
+    {
+        if (InRange(key) && held[(int)key])
+        {
+            down[(int)key] = true;
+        }
     }
 
     public void SetPointer(Vector2 position, bool isDown)
@@ -77,11 +103,44 @@ public sealed class InputState
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
-    public void Type(string text) => typed.Append(text);
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            ScrollDelta += notches;
+        }
+    }
+
+    public void Type(string? text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            typed.Append(text);
+        }
+    }
 
     public void Type(char c) => typed.Append(c);
+
+    /// <summary>Lets go of every key and the pointer (the window lost focus), with the usual up edges.</summary>
+    public void ReleaseAll()
+    {
+        for (var k = 0; k < held.Length; k++)
+        {
+            if (held[k])
+            {
+                held[k] = false;
+                up[k] = true;
+            }
+        }
+        if (PointerHeld)
+        {
+            SetPointer(PointerPosition, false);
+        }
+    }
 
     public void ReadTyped(Span<char> destination) => typed.CopyTo(0, destination, Math.Min(destination.Length, typed.Length));
 
     public char TypedAt(int index) => typed[index];
+
+    private bool InRange(Key key) => (uint)key < (uint)held.Length;
 }

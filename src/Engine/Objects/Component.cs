@@ -44,7 +44,8 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            World.OnComponentEnabledChanged(this);
+            // Set in an initialiser (new Button { Enabled = false }) the component has no object yet.
+            SceneObject?.World.OnComponentEnabledChanged(this);
         }
     }
 

@@ -11,4 +11,6 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
+
+    public override OrientedBox BoxFrom(in Matrix4x4 objectToWorld) => OrientedBox.FromMatrix(objectToWorld, Center, Size, Transform);
 }

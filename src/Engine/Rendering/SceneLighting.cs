@@ -13,6 +13,9 @@ public sealed class SceneLighting : Component
     public Color SkyHorizon { get; set; } = Color.FromHex("#DCE9F5");
     public Color Fog { get; set; } = Color.FromHex("#DCE9F5");
 
+    /// <summary>How quickly distant things fade into the fog colour, per metre.</summary>
+    public float FogDensity { get; set; } = 0.006f;
+
     /// <summary>Direction the sunlight travels, in world space.</summary>
     public Vector3 SunDirection => Transform.Forward;
 }

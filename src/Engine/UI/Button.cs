@@ -4,8 +4,10 @@ using PatrolPark.Engine.Rendering;
 namespace PatrolPark.Engine.UI;
 
 /// <summary>
-/// A clickable element: a press and release over it, while it is interactable, runs its click handlers in
-/// the order they were added. Its image (on the same object) is tinted for hover, press and disabled.
+/// A clickable element: a press and a release over it, while it is interactable, runs its click handlers
+/// once, in the order they were added. A handler that throws is logged and the others still run. The
+/// image on the same object is tinted for hover, press and disabled (<see cref="CurrentTint"/>).
+/// A switched-off button component lets the pointer through to whatever is under it.
 /// </summary>
 public sealed class Button : Component
 {
@@ -23,20 +25,41 @@ public sealed class Button : Component
 
     public IReadOnlyList<Action> ClickHandlers => onClick;
 
+    /// <summary>Whether a press would click it now: interactable, switched on and active.</summary>
+    public bool CanClick => Interactable && IsActiveAndEnabled;
+
+    public Color CurrentTint => !CanClick ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
     public Button OnClick(Action handler)
     {
+        ArgumentNullException.ThrowIfNull(handler);
         onClick.Add(handler);
         return this;
     }
+
+    public void RemoveListener(Action handler) => onClick.Remove(handler);
 
     public void RemoveAllListeners() => onClick.Clear();
 
     /// <summary>Runs the click handlers as a click would (whether or not it is interactable: callers check).</summary>
     public void Click()
     {
-        foreach (var h in onClick.ToArray())
+        if (State == LifeState.Destroyed || onClick.Count == 0)
         {
-            World.Invoke(this, "a click handler", h);
+            return;
+        }
+        // A snapshot: handlers may add or remove handlers (or destroy the button) while they run.
+        var handlers = onClick.ToArray();
+        foreach (var h in handlers)
+        {
+            if (SceneObject is null)
+            {
+                h();
+            }
+            else
+            {
+                World.Invoke(this, "a click handler", h);
+            }
         }
     }
 }

@@ -3,9 +3,10 @@ using PatrolPark.Engine.Objects;
 namespace PatrolPark.Engine.UI;
 
 /// <summary>
-/// Root of a UI tree. Its children are laid out in reference units (1280 x 720 by default); the canvas
-/// scales with the window height, so anchors keep elements at their edges on wider or narrower windows.
-/// Canvases with a higher <see cref="SortOrder"/> draw (and take the pointer) above lower ones.
+/// Root of a UI tree. Its children are laid out in reference units (1280 x 720); the canvas scales with the
+/// window height, so anchors keep elements at their edges on wider or narrower windows. Canvases with a
+/// higher <see cref="SortOrder"/> draw (and take the pointer) above lower ones; equal orders keep the order
+/// the canvases were made in. The canvas object's own transform is ignored: the canvas is the screen.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -13,4 +14,10 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 720f;
 
     public int SortOrder { get; set; }
+
+    internal int CreationOrder => Order;
+
+    public override void OnEnable() => World.UI.Register(this);
+
+    public override void OnDisable() => World.UI.Unregister(this);
 }

@@ -15,4 +15,7 @@ public sealed class Text : Component
 
     /// <summary>Dark outline for labels over the 3D view.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>The input field this label shows the text of, so the renderer can draw its caret and selection.</summary>
+    public InputField? Field { get; internal set; }
 }

@@ -255,4 +255,33 @@ public sealed class LifecycleTests
         // A child one unit along x under a parent turned 90 degrees about y ends up along -z, scaled by 2.
         Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(1, 2, 1), before) < 1e-5f);
     }
+
+    [Fact]
+    public void A_component_added_to_a_kept_object_while_a_scene_is_built_is_created_once_the_scene_is_in_place()
+    {
+        var calls = new List<string>();
+        SceneObject? kept = null;
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Configure = w =>
+            {
+                w.Scenes.Register("One", w1 =>
+                {
+                    kept = w1.Create("Manager");
+                    w1.KeepAcrossLoads(kept);
+                });
+                w.Scenes.Register("Two", w2 =>
+                {
+                    kept!.AddComponent(new Recorder { Id = "late", Calls = calls });
+                    calls.Add("built");
+                });
+            },
+            StartScene = "One",
+            ExceptionsAreFatal = true,
+        });
+        host.Step();
+        host.World.Scenes.LoadScene("Two");
+        host.Step();
+        Assert.Equal(new[] { "built", "late.created", "late.enabled", "late.first", "late.frame" }, calls);
+    }
 }

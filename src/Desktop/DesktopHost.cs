@@ -1,0 +1,258 @@
+using System.Runtime.InteropServices;
+using PatrolPark.Desktop.Audio;
+using PatrolPark.Desktop.Input;
+using PatrolPark.Desktop.Rendering;
+using PatrolPark.Desktop.UI;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Storage;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Scenes;
+using Raylib_cs;
+
+namespace PatrolPark.Desktop;
+
+/// <summary>
+/// The game in a window: builds the world with the desktop's services, opens the raylib window and runs
+/// the frame loop (input in, one world frame, draw 3D then UI) until the game or the window asks to quit.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "PatrolPark";
+    public const string DefaultScene = GalleryScene.Name;
+    private const float MaxFrameDelta = 0.1f;
+    private const float FixedDelta = 1f / 60f;
+
+    private readonly LaunchOptions options;
+    private readonly StreamWriter? logFile;
+    private readonly RaylibInput input = new();
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private RaylibAudioOutput? audio;
+    private bool windowOpen;
+
+    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile)
+    {
+        this.options = options;
+        this.logFile = logFile;
+        Log = log;
+        App = new DesktopApplication(log, Rumble, () => windowOpen ? Raylib.GetTime() : 0d);
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            Log = log,
+            Preferences = prefs,
+            Application = App,
+            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
+        });
+        World.Services.Set(options);
+        if (options.GalleryPage is { } page)
+        {
+            World.Services.Set(new GalleryScene.StartPage(page));
+        }
+        GameScenes.Register(World);
+        World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
+        AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+    }
+
+    public Log Log { get; }
+    public World World { get; }
+    public DesktopApplication App { get; }
+
+    public static int Run(LaunchOptions options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = Create(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PatrolPark: can't use the data folder '{options.DataDirectory}': {e.Message}");
+            return Program.ExitBadArguments;
+        }
+        using (host)
+        {
+            var sceneName = options.Scene ?? DefaultScene;
+            if (!host.World.Scenes.Has(sceneName))
+            {
+                Console.Error.WriteLine($"PatrolPark: there is no scene '{sceneName}'. Scenes: {string.Join(", ", host.World.Scenes.SceneNames)}.");
+                return Program.ExitBadArguments;
+            }
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return Program.ExitFailed;
+            }
+            try
+            {
+                if (!host.OpenWindow())
+                {
+                    Console.Error.WriteLine("PatrolPark: the window could not be opened (no usable display or OpenGL 3.3 driver; see the log above).");
+                    return Program.ExitFailed;
+                }
+            }
+            catch (DllNotFoundException e)
+            {
+                Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
+                return Program.ExitFailed;
+            }
+            host.World.StartWith(sceneName);
+            return options.BenchRender ? RenderBenchmark.Run(host) : host.Loop();
+        }
+    }
+
+    private static DesktopHost Create(LaunchOptions options)
+    {
+        var log = new Log();
+        log.AddSink(line => Console.WriteLine(line.ToString()));
+        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        Directory.CreateDirectory(dir);
+        var file = new StreamWriter(new FileStream(Path.Combine(dir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        log.AddSink(line => file.WriteLine(line.ToString()));
+        var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
+        return new DesktopHost(options, log, prefs, file);
+    }
+
+    private bool OpenWindow()
+    {
+        RaylibLog.Attach(Log, options.Verbose);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.BenchRender)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        windowOpen = true;
+        // Escape is the game's back key, never a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FpsCap);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
+        World.Audio.Output = audio;
+        scene = new SceneRenderer(!options.NoShadows);
+        ui = new UiRenderer();
+        if (!ui.HasTrueTypeFont)
+        {
+            Log.Warning($"The font {UiRenderer.RegularFontPath} is missing (Debian package fonts-dejavu-core); using raylib's own font.");
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
+    private int Loop()
+    {
+        var limit = options.FrameLimit;
+        for (var frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                World.RequestQuit();
+                break;
+            }
+            ToggleFullscreenOnRequest();
+            Step();
+            var last = limit is { } n && frame >= n;
+            BeginFrame();
+            DrawFrame();
+            if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path))
+            {
+                Raylib.EndDrawing();
+                return Program.ExitFailed;
+            }
+            Raylib.EndDrawing();
+            if (World.QuitRequested || last)
+            {
+                break;
+            }
+        }
+        World.RequestQuit();
+        return Program.ExitOk;
+    }
+
+    /// <summary>Input in, then one frame of the game.</summary>
+    public void Step()
+    {
+        input.Poll(World.Input);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        World.Frame(delta);
+        if (App.QuitRequested && !World.QuitRequested)
+        {
+            World.RequestQuit();
+        }
+    }
+
+    public static void BeginFrame() => Raylib.BeginDrawing();
+
+    public void DrawFrame()
+    {
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        scene!.Shake = App.ShakeStrength * 0.12f;
+        scene.Draw(World, w, h);
+        ui!.Draw(World, w, h, Raylib.GetTime());
+    }
+
+    public SceneRenderer SceneRenderer => scene!;
+
+    private static void ToggleFullscreenOnRequest()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var bytes = Screenshot.CapturePng();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Screenshot.Write(full, bytes);
+            Log.Info($"Screenshot written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PatrolPark: couldn't write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool Rumble()
+    {
+        if (!Raylib.IsWindowReady() || !Raylib.IsGamepadAvailable(0))
+        {
+            return false;
+        }
+        Raylib.SetGamepadVibration(0, 0.8f, 0.8f, 0.3f);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        World.Prefs.Save();
+        World.Audio.Output = null;
+        audio?.Dispose();
+        if (windowOpen)
+        {
+            ui?.Dispose();
+            scene?.Dispose();
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+        RaylibLog.Detach();
+        logFile?.Dispose();
+    }
+}

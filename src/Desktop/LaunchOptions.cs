@@ -1,0 +1,56 @@
+namespace PatrolPark.Desktop;
+
+/// <summary>
+/// What the command line asked for. The host keeps it in the world's services, so the scenes that care
+/// (the play scene's level and vehicle, the ad manager's mode) can read it once they are built.
+/// </summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultScreenshotFrames = 60;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? Scene { get; init; }
+
+    /// <summary>Level 1 to 30 to start the play scene with.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Vehicle index 0 to 3 for the play scene.</summary>
+    public int? Vehicle { get; init; }
+
+    /// <summary>Where to write a PNG of the last drawn frame; the game quits after it.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to draw before quitting (and before the screenshot, when one is asked for).</summary>
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>"off", "house" or "fail": which ad networks the game talks to.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
+    public int FpsCap { get; init; }
+
+    /// <summary>First page of the gallery scene.</summary>
+    public int? GalleryPage { get; init; }
+
+    /// <summary>Runs the renderer benchmark instead of the game.</summary>
+    public bool BenchRender { get; init; }
+
+    /// <summary>Checks that a PNG file is a real picture (not one flat colour) and exits.</summary>
+    public string? CheckPngPath { get; init; }
+
+    public bool NoShadows { get; init; }
+    public bool Verbose { get; init; }
+
+    /// <summary>Frames run with a fixed step, so screenshots and benchmarks repeat exactly.</summary>
+    public bool FixedStep => ScreenshotPath is not null || Frames is not null;
+
+    /// <summary>Frames to run before quitting, or null to run until the player quits.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+}

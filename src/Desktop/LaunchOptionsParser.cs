@@ -1,0 +1,196 @@
+using System.Globalization;
+using PatrolPark.Game.Ads;
+
+namespace PatrolPark.Desktop;
+
+/// <summary>Reads the command line. Every value is checked here, so the game never starts on a bad one.</summary>
+public static class LaunchOptionsParser
+{
+    public const int MaxSide = 16384;
+    public const int MinSide = 160;
+
+    public const string Usage = """
+        Usage: PatrolPark [options]
+
+          --size WxH          window size in pixels (default 1280x720)
+          --fullscreen        start in fullscreen (F11 or Alt+Enter toggles it)
+          --data-dir DIR      folder for preferences and the log (default: the user's data folder)
+          --scene NAME        scene to start with (default: Gallery)
+          --level N           level 1 to 30 for the play scene
+          --vehicle V         vehicle 0 to 3 for the play scene
+          --seed N            seed of the game's random source
+          --ads MODE          off, house or fail
+          --fps N             frame rate cap (0: vsync only)
+          --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
+          --frames N          frames to draw before quitting (default 60 with --screenshot)
+          --page N            first gallery page (0-based; -1 is the last)
+          --no-shadows        draw without shadows
+          --bench-render      time the renderer against a bare raylib loop and quit
+          --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
+          --verbose           pass raylib's information lines to the log
+          --help              show this text
+        """;
+
+    public static LaunchParse Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? error = null;
+            string Value()
+            {
+                if (inlineValue is not null)
+                {
+                    return inlineValue;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{arg} needs a value.";
+                    return "";
+                }
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                case "-?":
+                    return LaunchParse.Help();
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--no-shadows":
+                    o = o with { NoShadows = true };
+                    break;
+                case "--bench-render":
+                    o = o with { BenchRender = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
+                case "--size":
+                {
+                    var v = Value();
+                    if (TryParseSize(v, out var w, out var h))
+                    {
+                        o = o with { Width = w, Height = h };
+                    }
+                    else
+                    {
+                        error ??= $"--size wants WIDTHxHEIGHT between {MinSide} and {MaxSide} pixels, like 1280x720; got '{v}'.";
+                    }
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--data-dir needs a folder.";
+                    }
+                    o = o with { DataDirectory = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--scene needs a scene name.";
+                    }
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--level":
+                    o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
+                    break;
+                case "--vehicle":
+                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
+                    break;
+                case "--seed":
+                    o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };
+                    break;
+                case "--fps":
+                    o = o with { FpsCap = Int(Value(), "--fps", 0, 1000, ref error) ?? 0 };
+                    break;
+                case "--frames":
+                    o = o with { Frames = Int(Value(), "--frames", 1, 1_000_000, ref error) };
+                    break;
+                case "--page":
+                    o = o with { GalleryPage = Int(Value(), "--page", -1000, 1000, ref error) };
+                    break;
+                case "--ads":
+                {
+                    var v = Value();
+                    if (error is null && !AdsSetup.IsMode(v))
+                    {
+                        error = $"--ads wants off, house or fail; got '{v}'.";
+                    }
+                    o = o with { Ads = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--screenshot needs a file path.";
+                    }
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--check-png":
+                    o = o with { CheckPngPath = Value() };
+                    break;
+                default:
+                    error = $"Unknown option '{args[i]}'. Run with --help to see the options.";
+                    break;
+            }
+            if (error is not null)
+            {
+                return LaunchParse.Fail(error);
+            }
+        }
+        return LaunchParse.Ok(o);
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0)
+        {
+            return false;
+        }
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide
+            && height is >= MinSide and <= MaxSide;
+    }
+
+    private static int? Int(string text, string name, int min, int max, ref string? error)
+    {
+        if (error is not null)
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+        {
+            error = min == int.MinValue
+                ? $"{name} wants a whole number; got '{text}'."
+                : $"{name} wants a whole number from {min} to {max}; got '{text}'.";
+            return null;
+        }
+        return v;
+    }
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+
+namespace PatrolPark.Desktop;
+
+/// <summary>Reads the frame being drawn back as PNG bytes (call it before the buffers swap).</summary>
+public static unsafe class Screenshot
+{
+    public static byte[] CapturePng()
+    {
+        // What is still in raylib's batch is not on the screen yet.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            var type = ".png"u8;
+            byte* data;
+            fixed (byte* t = type)
+            {
+                // raylib wants a zero-terminated extension.
+                sbyte* ext = stackalloc sbyte[5];
+                for (var i = 0; i < 4; i++)
+                {
+                    ext[i] = (sbyte)t[i];
+                }
+                ext[4] = 0;
+                data = Raylib.ExportImageToMemory(image, ext, &size);
+            }
+            if (data is null || size <= 0)
+            {
+                throw new IOException("raylib could not encode the frame as PNG");
+            }
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes beside the target and renames over it, so a reader never sees half a picture.</summary>
+    public static void Write(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.UI;
+using Raylib_cs;
+using EColor = PatrolPark.Engine.Rendering.Color;
+using Image = PatrolPark.Engine.UI.Image;
+
+namespace PatrolPark.Desktop.UI;
+
+/// <summary>
+/// Draws every canvas over the 3D view, lowest sort order first, each element after its parent: rounded
+/// panels with soft shadows, icons, filled images, text, and input fields with caret and selection.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    public const string RegularFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    private const float LineSpacing = 1.2f;
+    private const float CaretBlinkSeconds = 1.0f;
+
+    private readonly UiFont regular;
+    private readonly UiFont bold;
+    private readonly IconPainter icons;
+    private readonly List<TextLine> lines = new(16);
+    private float[] alphas = new float[128];
+    private RectF? clip;
+    private double time;
+
+    public UiRenderer()
+    {
+        regular = UiFont.Load(RegularFontPath);
+        bold = UiFont.Load(BoldFontPath);
+        icons = new IconPainter(bold);
+    }
+
+    /// <summary>False when the TrueType font was missing and raylib's own font stands in.</summary>
+    public bool HasTrueTypeFont => regular.IsTrueType;
+
+    public void Draw(World world, int width, int height, double now)
+    {
+        time = now;
+        // Lay out again: the frame may have moved, shown or hidden elements since the input pass.
+        world.UI.Layout(new Vector2(width, height));
+        var ppu = world.UI.PixelsPerUnit;
+        var list = world.UI.DrawList;
+        if (alphas.Length < list.Length)
+        {
+            alphas = new float[Math.Max(list.Length, alphas.Length * 2)];
+        }
+        for (var i = 0; i < list.Length; i++)
+        {
+            DrawNode(list[i], i, ppu);
+        }
+        SetClip(null);
+    }
+
+    private void DrawNode(in UiNode node, int index, float ppu)
+    {
+        var inherited = node.Parent >= 0 ? alphas[node.Parent] : 1f;
+        // A disabled button fades everything on it, not only its own image.
+        alphas[index] = node.Button is { CanClick: false } b ? inherited * b.DisabledTint.A : inherited;
+        var screen = node.ScreenRect(ppu);
+        if (screen.Width == 0 || screen.Height == 0)
+        {
+            return;
+        }
+        SetClip(node.IsClipped ? node.ScreenClip(ppu) : null);
+        var turned = MathF.Abs(node.Rotation) > 0.01f;
+        if (turned)
+        {
+            var pivot = new Vector2(screen.X + node.Pivot.X * screen.Width, screen.Y + node.Pivot.Y * screen.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0);
+            Rlgl.Rotatef(node.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+        }
+        if (node.Image is { } image)
+        {
+            DrawImage(image, screen, ppu, ToRaylib(node.ImageColor, inherited));
+        }
+        if (node.Text is { } text)
+        {
+            if (text.Field is { } field)
+            {
+                DrawField(field, text, screen, ppu, alphas[index]);
+            }
+            else
+            {
+                DrawText(text, text.text, screen, ppu, Multiply(text.Color, EColor.White, alphas[index]));
+            }
+        }
+        if (turned)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawImage(Image image, RectF screen, float unit, Color color)
+    {
+        if (color.A == 0 || screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var method = image.FillMethod;
+        if (method != FillMethod.None && fill <= 0f)
+        {
+            return;
+        }
+        var sprite = image.ShownSprite;
+        var partial = method != FillMethod.None && fill < 1f;
+
+        if (partial && method == FillMethod.Radial360)
+        {
+            DrawRadial(image, sprite, screen, color, fill);
+            return;
+        }
+        if (partial)
+        {
+            PushClip(LinearFillClip(screen, method, image.FillOrigin, fill));
+        }
+        if (sprite is null)
+        {
+            DrawPanel(image, screen, unit, color);
+        }
+        else if (!icons.Draw(sprite, screen, color))
+        {
+            // An unknown sprite name still shows where the element is.
+            Raylib.DrawRectangleRoundedLinesEx(Rect(screen), 0.3f, 6, MathF.Max(1f, 2f * unit), color);
+        }
+        if (partial)
+        {
+            PopClip();
+        }
+    }
+
+    /// <summary>The part of a horizontally or vertically filled image that shows.</summary>
+    public static RectF LinearFillClip(RectF r, FillMethod method, int origin, float fill)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            var w = r.Width * fill;
+            return origin == 1 ? new RectF(r.Right - w, r.Y, w, r.Height) : new RectF(r.X, r.Y, w, r.Height);
+        }
+        var h = r.Height * fill;
+        return origin == 1 ? new RectF(r.X, r.Y, r.Width, h) : new RectF(r.X, r.Bottom - h, r.Width, h);
+    }
+
+    /// <summary>Start and end angles (raylib degrees, clockwise from +x) of a pie fill that starts at the top.</summary>
+    public static (float From, float To) RadialAngles(float fill, bool clockwise)
+        => clockwise ? (-90f, -90f + 360f * fill) : (-90f - 360f * fill, -90f);
+
+    private void DrawRadial(Image image, string? sprite, RectF screen, Color color, float fill)
+    {
+        var (from, to) = RadialAngles(fill, image.FillClockwise);
+        var centre = new Vector2(screen.X + screen.Width / 2f, screen.Y + screen.Height / 2f);
+        if (sprite == Sprites.Circle)
+        {
+            Raylib.DrawCircleSector(centre, MathF.Min(screen.Width, screen.Height) / 2f, from, to, 64, color);
+            return;
+        }
+        if (sprite is not null)
+        {
+            // A pie cut of an arbitrary icon is not worth a stencil pass: show the icon faint, the sweep over it.
+            icons.Draw(sprite, screen, color with { A = (byte)(color.A / 3) });
+        }
+        PushClip(screen);
+        var radius = MathF.Sqrt(screen.Width * screen.Width + screen.Height * screen.Height) / 2f;
+        Raylib.DrawCircleSector(centre, radius, from, to, 64, sprite is null ? color : color with { A = (byte)(color.A / 2) });
+        PopClip();
+    }
+
+    private static void DrawPanel(Image image, RectF screen, float unit, Color color)
+    {
+        var radius = MathF.Max(0f, image.CornerRadius) * unit;
+        if (image.Shadow)
+        {
+            // Soft shadow: a few widening, fading layers, dropped a little.
+            const int layers = 6;
+            var drop = 5f * unit;
+            for (var i = layers; i >= 1; i--)
+            {
+                var grow = i * 2.2f * unit;
+                var r = new RectF(screen.X - grow, screen.Y - grow + drop, screen.Width + 2 * grow, screen.Height + 2 * grow);
+                var a = (byte)(color.A * 0.05f);
+                Raylib.DrawRectangleRounded(Rect(r), Roundness(r, radius + grow), 10, new Color(10, 16, 30, (int)a));
+            }
+        }
+        Raylib.DrawRectangleRounded(Rect(screen), Roundness(screen, radius), 10, color);
+        if (image.Outline is { } outline)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(Rect(screen), Roundness(screen, radius), 10, MathF.Max(1f, 2.5f * unit), ToRaylib(outline, color.A / 255f));
+        }
+    }
+
+    private void DrawText(Text text, string content, RectF screen, float unit, Color color)
+    {
+        if (content.Length == 0 || color.A == 0)
+        {
+            return;
+        }
+        var font = text.Bold ? bold : regular;
+        var size = text.FontSize * unit;
+        TextWrapper.Layout(content, size, screen.Width, text.Wrap, font, lines);
+        var lineHeight = size * LineSpacing;
+        var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var x = LeftOfLine(screen, text.Alignment, line.Width);
+            var y = top + l * lineHeight + (lineHeight - size * 1.16f) / 2f;
+            if (text.Outline)
+            {
+                var o = MathF.Max(1f, size / 16f);
+                var dark = new Color(12, 18, 32, (int)(color.A * 0.85f));
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        if (dx != 0 || dy != 0)
+                        {
+                            DrawRun(font, content, line.Start, line.Length, new Vector2(x + dx * o, y + dy * o), size, dark);
+                        }
+                    }
+                }
+            }
+            DrawRun(font, content, line.Start, line.Length, new Vector2(x, y), size, color);
+        }
+    }
+
+    private void DrawField(InputField field, Text text, RectF screen, float unit, float alpha)
+    {
+        var font = text.Bold ? bold : regular;
+        var size = text.FontSize * unit;
+        var value = field.text ?? "";
+        var showPlaceholder = value.Length == 0 && field.PlaceholderComponent is null;
+        var shown = showPlaceholder ? field.Placeholder : value;
+        var baseColour = Multiply(text.Color, EColor.White, alpha * (showPlaceholder ? 0.5f : 1f));
+        var width = TextWrapper.MeasureExact(shown, 0, shown.Length, size, font);
+        var caret = Math.Clamp(field.CaretPosition, 0, value.Length);
+        var anchor = Math.Clamp(field.SelectionAnchor, 0, value.Length);
+        var caretX = showPlaceholder ? 0f : TextWrapper.MeasureExact(value, 0, caret, size, font);
+
+        var x = LeftOfLine(screen, text.Alignment, width);
+        // Keep the caret inside the field when the text is longer than it.
+        if (x + caretX > screen.Right - 2f)
+        {
+            x = screen.Right - 2f - caretX;
+        }
+        var y = TopOfBlock(screen, text.Alignment, size * LineSpacing) + (size * LineSpacing - size * 1.16f) / 2f;
+
+        PushClip(screen);
+        if (!showPlaceholder && anchor != caret)
+        {
+            var (a, b) = (Math.Min(anchor, caret), Math.Max(anchor, caret));
+            var x0 = x + TextWrapper.MeasureExact(value, 0, a, size, font);
+            var x1 = x + TextWrapper.MeasureExact(value, 0, b, size, font);
+            Raylib.DrawRectangleRec(new Rectangle(x0, y, x1 - x0, size * 1.16f), new Color(30, 136, 229, (int)(110 * alpha)));
+        }
+        DrawRun(font, shown, 0, shown.Length, new Vector2(x, y), size, baseColour);
+        if (field.IsFocused && time % CaretBlinkSeconds < CaretBlinkSeconds * 0.6)
+        {
+            var cx = x + caretX;
+            Raylib.DrawRectangleRec(new Rectangle(cx, y + size * 0.05f, MathF.Max(1.5f, size * 0.07f), size * 1.06f), Multiply(text.Color, EColor.White, alpha));
+        }
+        PopClip();
+    }
+
+    private static void DrawRun(UiFont font, string text, int start, int length, Vector2 at, float size, Color color)
+    {
+        var end = start + length;
+        for (var i = start; i < end;)
+        {
+            var (cp, units) = TextWrapper.CodepointAt(text, i);
+            font.Draw(cp, at, size, color);
+            at.X += font.Advance(cp, size);
+            i += units;
+        }
+    }
+
+    public static float TopOfBlock(RectF r, TextAnchor a, float blockHeight) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.Y,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Bottom - blockHeight,
+        _ => r.Y + (r.Height - blockHeight) / 2f,
+    };
+
+    public static float LeftOfLine(RectF r, TextAnchor a, float lineWidth) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.X,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.Right - lineWidth,
+        _ => r.X + (r.Width - lineWidth) / 2f,
+    };
+
+    /// <summary>The element's own clip (a scroll view's), or none.</summary>
+    private void SetClip(RectF? r)
+    {
+        if (r == clip)
+        {
+            return;
+        }
+        clip = r;
+        Scissor(r);
+    }
+
+    /// <summary>A narrower clip inside the element's own, for fills and fields; <see cref="PopClip"/> goes back.</summary>
+    private void PushClip(RectF r) => Scissor(clip is { } outer ? Intersect(outer, r) : r);
+
+    private void PopClip() => Scissor(clip);
+
+    private static void Scissor(RectF? r)
+    {
+        if (r is not { } c)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+    }
+
+    public static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
+    }
+
+    private static float Roundness(RectF r, float radius)
+    {
+        var min = MathF.Min(r.Width, r.Height);
+        return min <= 0 ? 0 : Math.Clamp(2f * radius / min, 0f, 1f);
+    }
+
+    private static Rectangle Rect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color Multiply(EColor c, EColor tint, float alpha)
+        => ToRaylib(new EColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A), alpha);
+
+    private static Color ToRaylib(EColor c, float alpha)
+        => new(To255(c.R), To255(c.G), To255(c.B), To255(c.A * alpha));
+
+    private static byte To255(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace PatrolPark.Engine.Physics;
+
+internal enum ContactEvent
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionEnter,
+}

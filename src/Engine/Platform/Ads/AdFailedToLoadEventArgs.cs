@@ -1,0 +1,8 @@
+namespace PatrolPark.Engine.Platform.Ads;
+
+public sealed class AdFailedToLoadEventArgs : EventArgs
+{
+    public AdFailedToLoadEventArgs(string message) => Message = message ?? "";
+
+    public string Message { get; }
+}

@@ -1,0 +1,38 @@
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+
+namespace PatrolPark.Engine.Platform.Ads;
+
+/// <summary>How the house-ad networks behave.</summary>
+public sealed class HouseAdOptions
+{
+    /// <summary>Real seconds between a load request and its ad being ready (or failing).</summary>
+    public float LoadDelaySeconds { get; init; } = 1.5f;
+
+    /// <summary>Every load fails after its delay: nothing is ever ready.</summary>
+    public bool FailLoads { get; init; }
+
+    /// <summary>Real seconds before an interstitial card can be closed.</summary>
+    public float CloseDelaySeconds { get; init; } = 2f;
+
+    /// <summary>Length of a rewarded video in real seconds.</summary>
+    public float VideoSeconds { get; init; } = 5f;
+
+    /// <summary>What the ad-unit network's rewarded video reports as its reward.</summary>
+    public string RewardType { get; init; } = "extra time";
+    public double RewardAmount { get; init; } = 1;
+
+    /// <summary>Height of a smart banner in canvas units.</summary>
+    public float BannerHeight { get; init; } = 64f;
+
+    public IReadOnlyList<HousePlacement> Placements { get; init; } = new[]
+    {
+        new HousePlacement("video", Rewarded: false, IsDefault: true),
+        new HousePlacement("rewardedVideo", Rewarded: true),
+    };
+
+    public IReadOnlyList<HouseCreative> Creatives { get; init; } = new[]
+    {
+        new HouseCreative("Play more", "New levels, new cars, new records.", Sprites.Play, new Color(1f, 0.76f, 0.03f)),
+    };
+}

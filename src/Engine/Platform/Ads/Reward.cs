@@ -1,0 +1,14 @@
+namespace PatrolPark.Engine.Platform.Ads;
+
+/// <summary>What a rewarded video grants when watched to its end, as the network reports it.</summary>
+public sealed class Reward : EventArgs
+{
+    public Reward(string type, double amount)
+    {
+        Type = type ?? "";
+        Amount = amount;
+    }
+
+    public string Type { get; }
+    public double Amount { get; }
+}

@@ -1,0 +1,3 @@
+namespace PatrolPark.Engine.Platform.Backend;
+
+public sealed record PlayerDataEntry(string Value);

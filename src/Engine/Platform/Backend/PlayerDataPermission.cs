@@ -1,0 +1,7 @@
+namespace PatrolPark.Engine.Platform.Backend;
+
+public enum PlayerDataPermission
+{
+    Private,
+    Public,
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+
+namespace PatrolPark.Engine.Vehicles;
+
+/// <summary>
+/// Builds the drive canvas. Its children come in a fixed order, which the game relies on (the gear selector is
+/// child <see cref="GearIndex"/>): 0 steering wheel, 1 left arrow, 2 right arrow, 3 gas, 4 brake, 5 camera change,
+/// 6 headlights, 7 gear selector (holding the drive and reverse indicators, lit and unlit), 8 steering-mode switch.
+/// The scene may add its own elements after these.
+/// </summary>
+public static class DriveCanvasBuilder
+{
+    public const int GearIndex = 7;
+
+    private static readonly Color Panel = Color.FromHex("#1B2A4A").WithAlpha(0.55f);
+    private static readonly Color Lit = Color.FromHex("#FFC107");
+    private static readonly Color Unlit = Color.FromHex("#F4F6FA").WithAlpha(0.35f);
+
+    /// <summary>Makes the canvas under <paramref name="parent"/>; with <paramref name="shown"/> false the controls are authored inactive, to appear when the drive starts.</summary>
+    public static DriveCanvasParts Build(World world, Transform? parent = null, bool shown = true)
+    {
+        var canvas = world.Create("DriveCanvas", parent);
+        canvas.AddComponent(new Canvas { SortOrder = 10 });
+        canvas.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
+
+        var bottomLeft = new Vector2(0f, 1f);
+        var bottomRight = new Vector2(1f, 1f);
+        var topRight = new Vector2(1f, 0f);
+
+        var wheel = Element(world, canvas, "SteeringWheel", bottomLeft, new Vector2(270, -190), new Vector2(250, 250), Sprites.SteeringWheel, Color.White);
+        var wheelControl = wheel.AddComponent(new SteeringWheel());
+        var left = Element(world, canvas, "Left", bottomLeft, new Vector2(80, -150), new Vector2(120, 120), Sprites.ArrowLeft, Color.White);
+        var leftControl = left.AddComponent(new HoldButton());
+        var right = Element(world, canvas, "Right", bottomLeft, new Vector2(460, -150), new Vector2(120, 120), Sprites.ArrowRight, Color.White);
+        var rightControl = right.AddComponent(new HoldButton());
+        var gas = Element(world, canvas, "Gas", bottomRight, new Vector2(-110, -150), new Vector2(120, 200), Sprites.GasPedal, Color.White);
+        var gasControl = gas.AddComponent(new HoldButton());
+        var brake = Element(world, canvas, "Brake", bottomRight, new Vector2(-260, -130), new Vector2(120, 160), Sprites.BrakePedal, Color.White);
+        var brakeControl = brake.AddComponent(new HoldButton());
+        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-200, 70), new Vector2(90, 90), Sprites.Camera, Color.White);
+        var cameraButton = camera.AddComponent(new Button());
+        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-310, 70), new Vector2(90, 90), Sprites.Headlight, Color.White);
+        var lightButton = lights.AddComponent(new Button());
+
+        var gear = Element(world, canvas, "Gear", bottomRight, new Vector2(-185, -350), new Vector2(100, 170), null, Panel);
+        var selector = gear.AddComponent(new GearSelector());
+        var gearButton = gear.AddComponent(new Button());
+        var driveLit = Element(world, gear, "DriveLit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, Lit);
+        var driveUnlit = Element(world, gear, "DriveUnlit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, Unlit);
+        var reverseLit = Element(world, gear, "ReverseLit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, Lit);
+        var reverseUnlit = Element(world, gear, "ReverseUnlit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, Unlit);
+        foreach (var indicator in new[] { driveLit, driveUnlit, reverseLit, reverseUnlit })
+        {
+            // The indicators show the gear; presses go to the selector beneath.
+            indicator.GetComponent<Image>()!.RaycastTarget = false;
+        }
+        selector.DriveLit = driveLit;
+        selector.DriveUnlit = driveUnlit;
+        selector.ReverseLit = reverseLit;
+        selector.ReverseUnlit = reverseUnlit;
+        driveUnlit.SetActive(false);
+        reverseLit.SetActive(false);
+        gearButton.OnClick(selector.Toggle);
+
+        var switcher = Element(world, canvas, "ChangeControls", bottomLeft, new Vector2(270, -375), new Vector2(80, 80), Sprites.Gear, Color.White);
+        var switchButton = switcher.AddComponent(new Button());
+
+        var controls = canvas.AddComponent(new DrivingControls
+        {
+            Wheel = wheelControl,
+            Left = leftControl,
+            Right = rightControl,
+            Gas = gasControl,
+            Brake = brakeControl,
+            Gear = selector,
+            CameraButton = cameraButton,
+            HeadlightButton = lightButton,
+        });
+        cameraButton.OnClick(controls.RequestCameraChange);
+        lightButton.OnClick(controls.PressHeadlights);
+
+        if (!shown)
+        {
+            for (var i = 0; i < canvas.Transform.ChildCount; i++)
+            {
+                canvas.Transform.GetChild(i).SceneObject.SetActive(false);
+            }
+        }
+
+        return new DriveCanvasParts
+        {
+            Canvas = canvas,
+            Controls = controls,
+            SteeringWheel = wheel,
+            Left = left,
+            Right = right,
+            Gas = gas,
+            Brake = brake,
+            ChangeCamera = camera,
+            Headlights = lights,
+            Gear = gear,
+            ChangeControls = switcher,
+            DriveLit = driveLit,
+            DriveUnlit = driveUnlit,
+            ReverseLit = reverseLit,
+            ReverseUnlit = reverseUnlit,
+            GearSelector = selector,
+            ChangeControlsButton = switchButton,
+            HeadlightButton = lightButton,
+        };
+    }
+
+    private static SceneObject Element(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Color color)
+    {
+        var o = world.Create(name, parent.Transform);
+        o.AddComponent(new UiRect { AnchorMin = anchor, AnchorMax = anchor, Position = position, Size = size });
+        o.AddComponent(new Image { Sprite = sprite, Color = color, CornerRadius = 18f, Shadow = sprite is null });
+        return o;
+    }
+}

@@ -1,0 +1,192 @@
+using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.UI;
+
+namespace PatrolPark.Engine.Vehicles;
+
+/// <summary>
+/// The driver's controls, on the drive canvas: the on-screen wheel or arrows, pedals, gear selector, camera and
+/// headlight buttons, with the keyboard and a gamepad driving the same inputs. A control works only while it is
+/// shown, so when the game hides the controls the vehicle is left to roll on.
+/// <list type="bullet">
+/// <item>Keyboard: Left/Right or A/D steer (ramping over <see cref="KeyboardSteerRamp"/> so taps make small
+/// corrections), Up/W gas, Down/S or Space brake, R toggles the gear, C the camera, L the headlights.</item>
+/// <item>Gamepad: left stick steers, right trigger or South is gas, left trigger or West brakes, North toggles the
+/// gear, right shoulder the camera, left shoulder the headlights.</item>
+/// </list>
+/// </summary>
+public sealed class DrivingControls : Component, IDriveInput
+{
+    private float keyboardSteer;
+    private float arrowSteer;
+    private int ownGear;
+    private int refreshedFrame = -1;
+    private double refreshedAt;
+
+    /// <summary>The global steering setting: true steers by the on-screen wheel, false by the arrows.</summary>
+    public static bool UseSteeringWheel { get; set; }
+
+    public SteeringWheel? Wheel { get; set; }
+    public HoldButton? Left { get; set; }
+    public HoldButton? Right { get; set; }
+    public HoldButton? Gas { get; set; }
+    public HoldButton? Brake { get; set; }
+    public GearSelector? Gear { get; set; }
+    public Button? CameraButton { get; set; }
+    public Button? HeadlightButton { get; set; }
+
+    /// <summary>Seconds a held steering key (or arrow) takes to reach full lock, and to come back.</summary>
+    public float KeyboardSteerRamp { get; set; } = 0.25f;
+    public float StickDeadZone { get; set; } = 0.15f;
+
+    /// <summary>The camera button (or C) was pressed.</summary>
+    public event Action? CameraChangeRequested;
+
+    /// <summary>The headlight button (or L) was pressed; the game switches the lights.</summary>
+    public event Action? HeadlightsPressed;
+
+    public float Steer { get; private set; }
+    public float Throttle { get; private set; }
+    public float BrakeValue { get; private set; }
+
+    /// <summary>The selected gear: the selector's when there is one.</summary>
+    public int GearValue => Gear?.Value ?? ownGear;
+
+    public void RequestCameraChange() => CameraChangeRequested?.Invoke();
+
+    public void PressHeadlights() => HeadlightsPressed?.Invoke();
+
+    public DriveInput Read()
+    {
+        Refresh();
+        return new DriveInput(Throttle, BrakeValue, Steer, GearValue);
+    }
+
+    public override void Update() => Refresh();
+
+    /// <summary>Reads the input once per frame, whichever asks first (the vehicle's fixed step or this frame's update).</summary>
+    private void Refresh()
+    {
+        var time = World.Time;
+        if (refreshedFrame == time.FrameCount)
+        {
+            return;
+        }
+        var elapsed = refreshedFrame < 0 ? 0f : (float)(time.Time - refreshedAt);
+        refreshedFrame = time.FrameCount;
+        refreshedAt = time.Time;
+
+        var input = World.Input;
+        var pad = input.Gamepad;
+        var steering = Usable(Wheel) || Usable(Left) || Usable(Right);
+        var ramp = KeyboardSteerRamp > 0f ? elapsed / KeyboardSteerRamp : 1f;
+
+        var keyTarget = 0f;
+        if (steering)
+        {
+            if (input.IsHeld(Key.Right) || input.IsHeld(Key.D) || (pad.Connected && pad.IsHeld(PadButton.DpadRight)))
+            {
+                keyTarget += 1f;
+            }
+            if (input.IsHeld(Key.Left) || input.IsHeld(Key.A) || (pad.Connected && pad.IsHeld(PadButton.DpadLeft)))
+            {
+                keyTarget -= 1f;
+            }
+        }
+        keyboardSteer = MathUtil.MoveTowards(keyboardSteer, keyTarget, ramp);
+
+        var arrowTarget = 0f;
+        if (!UseSteeringWheel)
+        {
+            arrowTarget = (Held(Right) ? 1f : 0f) - (Held(Left) ? 1f : 0f);
+        }
+        arrowSteer = MathUtil.MoveTowards(arrowSteer, arrowTarget, ramp);
+
+        var screen = UseSteeringWheel ? (Usable(Wheel) ? Wheel!.Value : 0f) : arrowSteer;
+        var stick = steering && pad.Connected ? DeadZone(pad.LeftStickX) : 0f;
+        Steer = Strongest(Strongest(keyboardSteer, screen), stick);
+
+        var gas = 0f;
+        if (Usable(Gas))
+        {
+            if (Held(Gas) || input.IsHeld(Key.Up) || input.IsHeld(Key.W))
+            {
+                gas = 1f;
+            }
+            if (pad.Connected)
+            {
+                gas = MathF.Max(gas, MathF.Max(pad.RightTrigger, pad.IsHeld(PadButton.South) ? 1f : 0f));
+            }
+        }
+        Throttle = Math.Clamp(gas, 0f, 1f);
+
+        var brake = 0f;
+        if (Usable(Brake))
+        {
+            if (Held(Brake) || input.IsHeld(Key.Down) || input.IsHeld(Key.S) || input.IsHeld(Key.Space))
+            {
+                brake = 1f;
+            }
+            if (pad.Connected)
+            {
+                brake = MathF.Max(brake, MathF.Max(pad.LeftTrigger, pad.IsHeld(PadButton.West) ? 1f : 0f));
+            }
+        }
+        BrakeValue = Math.Clamp(brake, 0f, 1f);
+
+        if (input.WentDown(Key.R) || (pad.Connected && pad.WentDown(PadButton.North)))
+        {
+            ToggleGear();
+        }
+        if (input.WentDown(Key.C) || (pad.Connected && pad.WentDown(PadButton.RightShoulder)))
+        {
+            Press(CameraButton, RequestCameraChange);
+        }
+        if (input.WentDown(Key.L) || (pad.Connected && pad.WentDown(PadButton.LeftShoulder)))
+        {
+            Press(HeadlightButton, PressHeadlights);
+        }
+    }
+
+    private void ToggleGear()
+    {
+        if (Gear is null)
+        {
+            ownGear = ownGear == GearSelector.Forward ? GearSelector.Reverse : GearSelector.Forward;
+        }
+        else if (Usable(Gear))
+        {
+            Gear.Toggle();
+        }
+    }
+
+    /// <summary>A key press works like a press of the on-screen button, so whatever the scene bound to it runs.</summary>
+    private static void Press(Button? button, Action fallback)
+    {
+        if (button is null)
+        {
+            fallback();
+        }
+        else if (button.Interactable && button.SceneObject.ActiveInHierarchy)
+        {
+            button.Click();
+        }
+    }
+
+    private float DeadZone(float v)
+    {
+        var a = MathF.Abs(v);
+        if (a <= StickDeadZone)
+        {
+            return 0f;
+        }
+        return MathF.Sign(v) * Math.Clamp((a - StickDeadZone) / (1f - StickDeadZone), 0f, 1f);
+    }
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    /// <summary>A control the scene does not have counts as always there; one it has works only while shown.</summary>
+    private static bool Usable(Component? c) => c is null || c.SceneObject.ActiveInHierarchy;
+
+    private static bool Held(HoldButton? b) => b is not null && b.SceneObject.ActiveInHierarchy && b.IsHeld;
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using PatrolPark.Engine.Objects;
+
+namespace PatrolPark.Game.Core;
+
+/// <summary>
+/// Lives across every scene: the level and vehicle chosen for the next attempt, the profile, scene changes
+/// and the bookkeeping of a completed level. A copy brought by a reloaded scene removes itself.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string UnlockLevelKey = "unlockLevel";
+    public const string UnlockVehicleKey = "unlockVehicle";
+
+    public GameData Gdata = null!;
+    public static GameManager instance = null!;
+
+    /// <summary>1-based level being chosen or played.</summary>
+    public int LevelSelected;
+
+    /// <summary>Vehicle index, 0 to 3.</summary>
+    public int SelectedVehicle;
+
+    public override void Awake()
+    {
+        if (Gdata is null)
+        {
+            Gdata = ProfileAsset.Of(World);
+        }
+        if (StaticInstance.IsFree(instance, World))
+        {
+            instance = this;
+            World.KeepAcrossLoads(SceneObject);
+        }
+        else
+        {
+            World.Destroy(SceneObject);
+        }
+    }
+
+    /// <summary>Replaces the scene from the next frame on; the manager itself stays.</summary>
+    public void ChangeScene(string sceneName) => World.Scenes.LoadScene(sceneName);
+
+    /// <summary>Records that level <paramref name="levelIndex"/> (1-based) was completed. The profile is saved by the next full save.</summary>
+    public void UnlockLevels(int levelIndex)
+    {
+        if (levelIndex >= World.Prefs.GetInt(UnlockLevelKey))
+        {
+            World.Log.Info("Unlock 1 = " + levelIndex.ToString(CultureInfo.InvariantCulture));
+            World.Prefs.SetInt(UnlockLevelKey, levelIndex);
+        }
+        if (Gdata.LevelCompleted < levelIndex)
+        {
+            Gdata.LevelCompleted = levelIndex;
+        }
+    }
+
+    /// <summary>Moves the vehicle-unlock counter on when it names <paramref name="vehicleIndex"/>.</summary>
+    public void UnlockVehicle(int vehicleIndex)
+    {
+        if (World.Prefs.GetInt(UnlockVehicleKey) == vehicleIndex)
+        {
+            World.Prefs.SetInt(UnlockVehicleKey, vehicleIndex + 1);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Timing;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Core;
+
+namespace PatrolPark.Game.Results;
+
+/// <summary>
+/// The level-complete panel's score and cash: the figures come in on unscaled time (the routine's wait is real
+/// time), the buttons on game time; the figures are banked as the buttons start to appear.
+/// </summary>
+public sealed class LevelCompleteHandler : Component
+{
+    public SceneObject MainMenuBtn = null!;
+    public SceneObject RestartBtn = null!;
+    public SceneObject NextLevelBtn = null!;
+    public SceneObject StatsPannel = null!;
+    public SceneObject Score1 = null!;
+    public Text ScoreText = null!;
+    public SceneObject Cash = null!;
+    public Text CashText = null!;
+    public GameData Gdata = null!;
+    public int tempScore;
+    public int tempCash;
+    public bool isTouchActivate;
+    public bool isSecondTouchActive;
+    public int score;
+    public int cash;
+
+    private bool banked;
+
+    public void CalculateScore()
+    {
+        score = Tally.ScoreOfThisLevel();
+        cash = score / Tally.CompletionCashRate;
+    }
+
+    public void StartScoreAppearance()
+    {
+        World.Log.Info("LEVEL COMPLETE SCRIPT ENTRY ");
+        StatsPannel.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBounce).SetUpdate(true).OnComplete(OnStatsPannelIn);
+    }
+
+    private void OnStatsPannelIn()
+    {
+        StartCoroutine(AppearScore());
+        Tally.WriteFigures(ScoreText, CashText, score, cash);
+        tempScore = Tally.ReadFigure(ScoreText);
+        tempCash = Tally.ReadFigure(CashText);
+        Tally.LogFigures(World.Log, tempScore, tempCash);
+    }
+
+    /// <summary>Brings in the score caption, then the score figure, which opens the touch skip.</summary>
+    public IEnumerator AppearScore()
+    {
+        yield return Wait.Realtime(0.3f);
+        Score1.SetActive(true);
+        Score1.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InOutBounce).SetUpdate(true).OnComplete(ShowScoreFigure);
+    }
+
+    private void ShowScoreFigure()
+    {
+        ScoreText.SceneObject.SetActive(true);
+        isTouchActivate = true;
+        ScoreText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearCash);
+    }
+
+    public void AppearCash()
+    {
+        Cash.SetActive(true);
+        Cash.Transform.ScaleTo(1f, 0.3f).SetUpdate(true).OnComplete(ShowCashFigure);
+    }
+
+    private void ShowCashFigure()
+    {
+        CashText.SceneObject.SetActive(true);
+        CashText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearBtns);
+    }
+
+    public void AppearBtns()
+    {
+        MainMenuBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(ShowRestart);
+        Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+    }
+
+    private void ShowRestart() => RestartBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(ShowNextLevel);
+
+    private void ShowNextLevel()
+    {
+        // After the last level there is nothing to go on to.
+        if (GameManager.instance.LevelSelected == 30)
+        {
+            Tally.RequestInterstitial();
+            return;
+        }
+        NextLevelBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(Tally.RequestInterstitial);
+    }
+
+    /// <summary>The touch skip, bound to a press on the panel: acts only while the primary pointer is down.</summary>
+    public void Hello()
+    {
+        if (World.Input.PointerHeld || World.Input.PointerPressed)
+        {
+            SkipByKey();
+        }
+    }
+
+    /// <summary>The same skip from the keyboard, where there is no pointer to test.</summary>
+    public void SkipByKey()
+        => Tally.Skip(ref isTouchActivate, ref isSecondTouchActive, ScoreText, CashText, tempScore, tempCash, World.Log);
+
+    public void ResetPositions()
+    {
+        Tally.ShrinkFigures(Score1, Cash, ScoreText, CashText, StatsPannel);
+        isTouchActivate = false;
+        isSecondTouchActive = false;
+        tempScore = 0;
+        tempCash = 0;
+    }
+}

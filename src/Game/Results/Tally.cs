@@ -1,0 +1,104 @@
+using System.Globalization;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Gameplay;
+
+namespace PatrolPark.Game.Results;
+
+/// <summary>What the two end panels share: the score formula, the figure texts, the touch skip and the banking.</summary>
+internal static class Tally
+{
+    public const int CompletionCashRate = 200;
+    public const int FailureCashRate = 400;
+
+    /// <summary>
+    /// Twenty points per second of the limit, one per second left, plus the main menu's star count for the level,
+    /// summed in single precision in that order and rounded down.
+    /// </summary>
+    public static int Score(int levelTime, int tempTime, int stars)
+    {
+        float v = (float)levelTime * 20f;
+        v += (float)tempTime;
+        v += (float)stars;
+        var score = (int)MathF.Floor(v);
+        return score < 0 ? 0 : score;
+    }
+
+    /// <summary>The score of the level just played.</summary>
+    public static int ScoreOfThisLevel()
+    {
+        var i = GameManager.instance.LevelSelected - 1;
+        var record = GamePlayHandler.instance!.levels[i];
+        var stars = MainMenuHandler.Handed.levelStars[i];
+        return Score(record.levelTime, record.tempTime, stars);
+    }
+
+    public static string Figure(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static int ReadFigure(Text label) => int.Parse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    public static void WriteFigures(Text scoreText, Text cashText, int score, int cash)
+    {
+        scoreText.text = Figure(score);
+        cashText.text = Figure(cash);
+    }
+
+    public static void LogFigures(Log log, int tempScore, int tempCash)
+    {
+        log.Info("TEMP CASH IS" + Figure(tempCash));
+        log.Info("Temp Coins are " + Figure(tempScore));
+        log.Info("Temp Cash are " + Figure(tempCash));
+    }
+
+    /// <summary>
+    /// The two steps of a handled skip; the second follows the first within one call, so the first skip after
+    /// the score figure shows logs both lines.
+    /// </summary>
+    public static void Skip(ref bool isTouchActivate, ref bool isSecondTouchActive, Text scoreText, Text cashText, int tempScore, int tempCash, Log log)
+    {
+        if (isTouchActivate && !isSecondTouchActive)
+        {
+            isTouchActivate = false;
+            isSecondTouchActive = true;
+            scoreText.text = Figure(tempScore);
+            log.Info("Touch 1");
+        }
+        if (!isTouchActivate && isSecondTouchActive)
+        {
+            isSecondTouchActive = false;
+            cashText.text = Figure(tempCash);
+            isTouchActivate = false;
+            log.Info("Touch 2");
+        }
+    }
+
+    /// <summary>Adds the shown figures to the profile totals, cash first, unless this panel has banked already.</summary>
+    public static void Bank(ref bool banked, GameData profile, Text cashText, Text scoreText)
+    {
+        // The play scene is loaded afresh for every attempt, so once per panel is once per attempt.
+        if (banked)
+        {
+            return;
+        }
+        banked = true;
+        profile.TotalCash += ReadFigure(cashText);
+        profile.TotalScore += ReadFigure(scoreText);
+    }
+
+    public static void RequestInterstitial() => MonetizationManager.instance?.ShowInterstitialMediation();
+
+    /// <summary>Puts the caption, figures and frame back to scale 0 almost at once (game time).</summary>
+    public static void ShrinkFigures(SceneObject scoreCaption, SceneObject cashCaption, Text scoreText, Text cashText, SceneObject statsPannel)
+    {
+        scoreCaption.Transform.ScaleTo(0f, 0.001f);
+        cashCaption.Transform.ScaleTo(0f, 0.001f);
+        scoreText.Transform.ScaleTo(0f, 0.001f);
+        cashText.Transform.ScaleTo(0f, 0.001f);
+        statsPannel.Transform.ScaleTo(0f, 0.001f);
+    }
+}

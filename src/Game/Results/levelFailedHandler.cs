@@ -1,0 +1,113 @@
+using System.Collections;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Timing;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Core;
+
+namespace PatrolPark.Game.Results;
+
+/// <summary>
+/// The level-failed panel's score and cash, at half the completion's cash rate. Unlike the completion panel
+/// its figures and captions come in on game time, its buttons on unscaled time, and it banks last of all.
+/// </summary>
+public sealed class levelFailedHandler : Component
+{
+    public GameData Gdata = null!;
+    public SceneObject MainMenuBtn = null!;
+    public SceneObject RestartBtn = null!;
+    public SceneObject StatsPannel = null!;
+    public SceneObject Score = null!;
+    public Text ScoreText = null!;
+    public SceneObject Cash = null!;
+    public Text CashText = null!;
+    public int tempScore;
+    public int tempCash;
+    public bool isTouchActivate;
+    public bool isSecondTouchActive;
+    public int score;
+    public int cash;
+
+    private bool banked;
+
+    public void CalculateScore()
+    {
+        score = Tally.ScoreOfThisLevel();
+        cash = score / Tally.FailureCashRate;
+    }
+
+    public void StartScoreAppearance()
+    {
+        World.Log.Info("LEVEL COMPLETE SCRIPT ENTRY ");
+        CalculateScore();
+        // Nothing waits for the frame here: the figures are ready at once.
+        StatsPannel.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBounce);
+        Tally.WriteFigures(ScoreText, CashText, score, cash);
+        StartCoroutine(AppearScore());
+        tempScore = Tally.ReadFigure(ScoreText);
+        tempCash = Tally.ReadFigure(CashText);
+        Tally.LogFigures(World.Log, tempScore, tempCash);
+    }
+
+    /// <summary>Brings in the score caption, then the score figure, which opens the touch skip.</summary>
+    public IEnumerator AppearScore()
+    {
+        yield return Wait.Seconds(0.3f);
+        Score.SetActive(true);
+        Score.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InOutBounce).OnComplete(ShowScoreFigure);
+    }
+
+    private void ShowScoreFigure()
+    {
+        ScoreText.SceneObject.SetActive(true);
+        isTouchActivate = true;
+        ScoreText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearCash);
+    }
+
+    public void AppearCash()
+    {
+        Cash.SetActive(true);
+        Cash.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InOutBounce).OnComplete(ShowCashFigure);
+    }
+
+    private void ShowCashFigure()
+    {
+        CashText.SceneObject.SetActive(true);
+        CashText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearBtns);
+    }
+
+    public void AppearBtns()
+        => MainMenuBtn.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBounce).SetUpdate(true).OnComplete(ShowRestart);
+
+    private void ShowRestart()
+        => RestartBtn.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBounce).SetUpdate(true).OnComplete(OnButtonsIn);
+
+    private void OnButtonsIn()
+    {
+        World.Log.Info("Buttons Appeared ");
+        Tally.RequestInterstitial();
+        Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+    }
+
+    /// <summary>The touch skip, bound to a press on the panel: acts only while the primary pointer is down.</summary>
+    public void Hello()
+    {
+        if (World.Input.PointerHeld || World.Input.PointerPressed)
+        {
+            SkipByKey();
+        }
+    }
+
+    /// <summary>The same skip from the keyboard, where there is no pointer to test.</summary>
+    public void SkipByKey()
+        => Tally.Skip(ref isTouchActivate, ref isSecondTouchActive, ScoreText, CashText, tempScore, tempCash, World.Log);
+
+    public void ResetPositions()
+    {
+        Tally.ShrinkFigures(Score, Cash, ScoreText, CashText, StatsPannel);
+        isTouchActivate = false;
+        isSecondTouchActive = false;
+        tempScore = 0;
+        tempCash = 0;
+    }
+}

@@ -1,0 +1,90 @@
+namespace PatrolPark.Desktop.Tests;
+
+public sealed class LaunchOptionsParserTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Parse();
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Scene);
+        Assert.Null(o.FrameLimit);
+        Assert.False(o.FixedStep);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "Gallery", "--level", "30", "--vehicle", "0",
+            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose");
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.Equal("d", o.DataDirectory);
+        Assert.Equal("Gallery", o.Scene);
+        Assert.Equal(30, o.Level);
+        Assert.Equal(0, o.Vehicle);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("house", o.Ads);
+        Assert.Equal(144, o.FpsCap);
+        Assert.Equal(2, o.GalleryPage);
+        Assert.True(o.NoShadows);
+        Assert.True(o.Verbose);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "out/a.png" }, 60)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
+    [InlineData(new[] { "--frames", "5" }, 5)]
+    public void A_screenshot_or_a_frame_count_ends_the_run_after_that_many_fixed_steps(string[] args, int frames)
+    {
+        var o = Parse(args);
+        Assert.Equal(frames, o.FrameLimit);
+        Assert.True(o.FixedStep);
+    }
+
+    [Fact]
+    public void Values_may_also_follow_an_equals_sign() => Assert.Equal(1024, Parse("--size=1024x768").Width);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg) => Assert.True(LaunchOptionsParser.Parse([arg]).HelpRequested);
+
+    [Theory]
+    [InlineData("--size 1280", "--size")]
+    [InlineData("--size 0x720", "--size")]
+    [InlineData("--size 99999x720", "--size")]
+    [InlineData("--size -5x720", "--size")]
+    [InlineData("--level 0", "--level")]
+    [InlineData("--level 31", "--level")]
+    [InlineData("--level three", "--level")]
+    [InlineData("--vehicle 4", "--vehicle")]
+    [InlineData("--ads maybe", "--ads")]
+    [InlineData("--fps -1", "--fps")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--level --fullscreen", "--level needs a value")]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    public void Bad_values_are_refused_with_a_message_that_names_the_option(string line, string expected)
+    {
+        var parse = LaunchOptionsParser.Parse(line.Split(' '));
+        Assert.Null(parse.Options);
+        Assert.Contains(expected, parse.Error);
+    }
+
+    [Theory]
+    [InlineData("--level", "0")]
+    [InlineData("--size", "12x12")]
+    [InlineData("--bogus", "x")]
+    public void The_program_exits_with_code_2_on_a_bad_value(string option, string value)
+        => Assert.Equal(Program.ExitBadArguments, Program.Main([option, value]));
+
+    private static LaunchOptions Parse(params string[] args)
+    {
+        var parse = LaunchOptionsParser.Parse(args);
+        Assert.Null(parse.Error);
+        return parse.Options!;
+    }
+}

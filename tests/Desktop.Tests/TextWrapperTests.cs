@@ -1,0 +1,47 @@
+using PatrolPark.Desktop.UI;
+
+namespace PatrolPark.Desktop.Tests;
+
+public sealed class TextWrapperTests
+{
+    /// <summary>Every code point is one unit wide per unit of size, so widths read as character counts.</summary>
+    private readonly struct Mono : IGlyphMetrics
+    {
+        public float Advance(int codepoint, float size) => size;
+    }
+
+    [Theory]
+    [InlineData("one two three", 100f, true, new[] { "one two three" })]
+    [InlineData("one two three", 7f, true, new[] { "one two", "three" })]
+    [InlineData("one two three", 5f, true, new[] { "one", "two", "three" })]
+    [InlineData("one  two", 4f, true, new[] { "one", "two" })]
+    [InlineData("abcdefghij", 4f, true, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("a\nb\n\nc", 100f, true, new[] { "a", "b", "", "c" })]
+    [InlineData("one two three", 5f, false, new[] { "one two three" })]
+    [InlineData("", 5f, true, new[] { "" })]
+    public void Lines_break_at_spaces_line_feeds_and_where_a_word_is_too_long(string text, float width, bool wrap, string[] expected)
+    {
+        var lines = new List<TextLine>();
+        TextWrapper.Layout(text, 1f, width, wrap, new Mono(), lines);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length).TrimEnd()).ToArray());
+        Assert.All(lines, l => Assert.True(!wrap || l.Width <= width || l.Length == 1));
+    }
+
+    [Fact]
+    public void Line_widths_leave_out_trailing_spaces()
+    {
+        var lines = new List<TextLine>();
+        TextWrapper.Layout("ab  cd", 2f, 9f, true, new Mono(), lines);
+        Assert.Equal([4f, 4f], lines.Select(l => l.Width).ToArray());
+    }
+
+    [Fact]
+    public void A_surrogate_pair_is_one_glyph_and_is_never_split()
+    {
+        var text = "a\U0001F697b";
+        Assert.Equal(3f, TextWrapper.MeasureExact(text, 0, text.Length, 1f, new Mono()));
+        var lines = new List<TextLine>();
+        TextWrapper.Layout(text, 1f, 1f, true, new Mono(), lines);
+        Assert.Equal(["a", "\U0001F697", "b"], lines.Select(l => text.Substring(l.Start, l.Length)).ToArray());
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+
+namespace PatrolPark.Desktop.Tests;
+
+/// <summary>Runs only where a window can open: a display, or Xvfb to make one.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!GameProcess.CanOpenWindow)
+        {
+            Skip = "No display and no xvfb-run to make one.";
+        }
+    }
+}
+
+/// <summary>The desktop program as a player starts it, in its own process (one window per process).</summary>
+public static class GameProcess
+{
+    private static readonly string Dll = typeof(Program).Assembly.Location;
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static bool CanOpenWindow => HasDisplay || XvfbRun is not null;
+
+    private static string? XvfbRun => Environment.GetEnvironmentVariable("PATH")?.Split(':')
+        .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+
+    public static (int Code, string Output) Run(string workingDirectory, params string[] args)
+    {
+        var info = new ProcessStartInfo { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (HasDisplay)
+        {
+            info.FileName = "dotnet";
+        }
+        else
+        {
+            info.FileName = XvfbRun!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        info.ArgumentList.Add(Dll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not quit within two minutes.");
+        }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+}
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("pp-window").FullName;
+
+    [WindowFact]
+    public void The_axis_check_shows_plus_x_on_the_right_plus_y_up_and_lit_front_faces()
+    {
+        var (code, output) = GameProcess.Run(dir, "--data-dir", "data", "--scene", "AxisCheck", "--size", "640x360", "--frames", "3", "--screenshot", "axes.png");
+        Assert.True(code == 0, output);
+        var png = PngImage.Load(Path.Combine(dir, "axes.png"));
+        Assert.Equal((640, 360), (png.Width, png.Height));
+
+        var (redX, redY) = Centroid(png, c => c.R > 150 && c.G < 80 && c.B < 80);
+        var (greenX, greenY) = Centroid(png, c => c.G > 150 && c.R < 80 && c.B < 80);
+        Assert.True(redX > 400, $"red block at x={redX}: +x is not on the right");
+        Assert.InRange(redY, 150, 210);
+        Assert.True(greenY < 140, $"green block at y={greenY}: +y is not up");
+        Assert.InRange(greenX, 290, 350);
+        var centre = png.Pixel(320, 180);
+        Assert.True(centre.R > 200 && centre.G > 200 && centre.B > 200, $"centre block is {centre}: back faces were drawn");
+    }
+
+    [WindowFact]
+    public void A_screenshot_lands_exactly_at_a_relative_path_in_a_new_folder_and_is_a_real_picture()
+    {
+        var (code, output) = GameProcess.Run(dir, "--data-dir", "data", "--frames", "4", "--screenshot", "shots/deep/gallery.png");
+        Assert.True(code == 0, output);
+        var path = Path.Combine(dir, "shots", "deep", "gallery.png");
+        Assert.Null(ScreenshotCheck.Problem(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.True(PngImage.Load(path).DistinctColours() > 50);
+        // The window's quit path writes the preferences and the log in the data folder.
+        Assert.True(File.Exists(Path.Combine(dir, "data", "game.log")));
+    }
+
+    [WindowFact]
+    public void An_unknown_scene_is_a_bad_value()
+    {
+        var (code, output) = GameProcess.Run(dir, "--data-dir", "data", "--scene", "Nowhere", "--frames", "1");
+        Assert.Equal(Program.ExitBadArguments, code);
+        Assert.Contains("there is no scene 'Nowhere'", output);
+        Assert.Contains("Gallery", output);
+    }
+
+    private static (double X, double Y) Centroid(PngImage png, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        double sx = 0, sy = 0;
+        var n = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                if (match(png.Pixel(x, y)))
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            }
+        }
+        Assert.True(n > 50, "the coloured block is not on screen");
+        return (sx / n, sy / n);
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
