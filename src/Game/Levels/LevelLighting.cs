@@ -1,0 +1,8 @@
+namespace PatrolPark.Game.Levels;
+
+public enum LevelLighting
+{
+    Day,
+    Dusk,
+    Night,
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using PatrolPark.Engine.Rendering;
+
+namespace PatrolPark.Game.Levels;
+
+/// <summary>Sun, ambient and sky for a level's time of day; at dusk and at night the headlights matter.</summary>
+public static class LevelLightingPresets
+{
+    public static void Apply(SceneLighting light, LevelLighting kind)
+    {
+        switch (kind)
+        {
+            case LevelLighting.Dusk:
+                Set(light, new Vector3(14f, 70f, 0f), new Color(1f, 0.62f, 0.38f), 0.65f, new Color(0.30f, 0.27f, 0.36f),
+                    Color.FromHex("#3B3663"), Color.FromHex("#F29E6D"));
+                break;
+            case LevelLighting.Night:
+                Set(light, new Vector3(55f, -20f, 0f), new Color(0.55f, 0.65f, 0.9f), 0.22f, new Color(0.10f, 0.12f, 0.18f),
+                    Color.FromHex("#070B18"), Color.FromHex("#1B2A4A"));
+                break;
+            default:
+                Set(light, new Vector3(50f, -30f, 0f), new Color(1f, 0.97f, 0.9f), 1f, new Color(0.45f, 0.48f, 0.55f),
+                    Color.FromHex("#5B9BD5"), Color.FromHex("#DCE9F5"));
+                break;
+        }
+    }
+
+    private static void Set(SceneLighting light, Vector3 sunEuler, Color sun, float intensity, Color ambient, Color top, Color horizon)
+    {
+        light.Transform.LocalEulerAngles = sunEuler;
+        light.SunColor = sun;
+        light.SunIntensity = intensity;
+        light.Ambient = ambient;
+        light.SkyTop = top;
+        light.SkyHorizon = horizon;
+        light.Fog = horizon;
+    }
+}
