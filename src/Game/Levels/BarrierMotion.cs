@@ -8,7 +8,7 @@ namespace PatrolPark.Game.Levels;
 /// </summary>
 public enum BarrierMotion
 {
-    /// <summary>Down across the way at the start, then rises (local z horizontal, pivot rolled over): long openings.</summary>
+    /// <summary>Down across the way at the start, then rises: long openings.</summary>
     Lift,
 
     /// <summary>Raised at the start, then comes down: short openings, in the opposite phase to a lift.</summary>

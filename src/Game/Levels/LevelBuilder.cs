@@ -147,38 +147,29 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// Builds the barrier and returns the pivot the level controller swings. The prop's arm reaches along its
-    /// pivot's local +x; the pivot is laid out so that the controller's swing reads as meant: a lift is rolled
-    /// over so that turning about z raises it, a drop starts raised and comes down, a swing stands its z upright
-    /// so the arm turns aside, level 8's tilt gets a pivot of our own whose x lies across the arm, and a fixed
-    /// arm lies across its lane.
+    /// Builds the barrier and returns the pivot the level controller swings. The prop comes with its pivot set up
+    /// for a lift (a turn of -65 degrees about z raises the arm) or, asked for, for level 8's tilt (+65 about x
+    /// raises it); a drop is set raised on an upright pivot so the same turn brings it down, a swing stands its
+    /// pivot's z upright so the arm turns aside, and a fixed arm keeps the lift's pivot, which a one-degree
+    /// wobble about x leaves lying across its lane.
     /// </summary>
     private static SceneObject BuildBarrier(World world, Transform parent, BarrierData b)
     {
         var motion = b.MotionKind;
-        var post = Props.Barrier(world, parent, b.Length ?? 0f);
+        var tilt = motion == BarrierMotion.Tilt;
+        var post = Props.Barrier(world, parent, b.Length ?? 0f, swingsAboutX: tilt);
         var arm = post.Transform.Find("Arm")
             ?? throw new InvalidOperationException("A barrier prop must have a child pivot named \"Arm\".");
-        if (motion == BarrierMotion.Tilt)
+        // A lift's arm reaches along the post's +x, a tilt's along the post's -z: turn the post to point it.
+        Place(post, b.Ground, tilt ? b.HeadingDegrees + 180f : b.HeadingDegrees - 90f);
+        if (motion == BarrierMotion.Drop)
         {
-            // The arm reaches along the new pivot's -z, so a turn about x raises it; the post faces away from the arm.
-            Place(post, b.Ground, b.HeadingDegrees + 180f);
-            var tilt = world.Create("TiltArm", post.Transform);
-            tilt.Transform.LocalPosition = arm.LocalPosition;
-            arm.SetParent(tilt.Transform, keepWorldPlacement: false);
-            arm.LocalPosition = Vector3.Zero;
-            arm.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            return tilt;
+            arm.LocalEulerAngles = new Vector3(0f, 0f, LevelRules.ArmSwing);
         }
-        // The post is turned a quarter less than the arm's heading, as the arm reaches along the pivot's +x.
-        Place(post, b.Ground, b.HeadingDegrees - 90f);
-        arm.LocalEulerAngles = motion switch
+        else if (motion == BarrierMotion.Swing)
         {
-            BarrierMotion.Lift => new Vector3(180f, 0f, 0f),
-            BarrierMotion.Drop => new Vector3(0f, 0f, LevelRules.ArmSwing),
-            BarrierMotion.Swing => new Vector3(-90f, 0f, 0f),
-            _ => Vector3.Zero,
-        };
+            arm.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        }
         return arm.SceneObject;
     }
 

@@ -8,7 +8,8 @@ namespace PatrolPark.Game.Levels;
 /// </summary>
 public static class LevelShapes
 {
-    public static readonly Vector2 ParkedCarSize = new(1.9f, 4.7f);
+    /// <summary>Width and length of each parked-car shape: sedan, hatchback, SUV, pickup.</summary>
+    public static readonly Vector2[] ParkedCarSizes = [new(1.9f, 4.6f), new(1.8f, 4.2f), new(2.0f, 5.0f), new(2.0f, 5.3f)];
     public static readonly Vector2 ContainerSize = new(2.5f, 6.1f);
     public const float ConeSize = 0.45f;
     public const float LampPostSize = 0.35f;
@@ -69,7 +70,7 @@ public static class LevelShapes
         for (var i = 0; i < d.ParkedCarList.Count; i++)
         {
             var c = d.ParkedCarList[i];
-            yield return ($"parkedCars[{i}]", Footprint.Of(c.Ground, c.HeadingDegrees, ParkedCarSize));
+            yield return ($"parkedCars[{i}]", Footprint.Of(c.Ground, c.HeadingDegrees, ParkedCarSizes[Math.Clamp(c.Variant ?? 0, 0, 3)]));
         }
         for (var i = 0; i < d.WallList.Count; i++)
         {

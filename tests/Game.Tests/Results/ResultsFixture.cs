@@ -11,6 +11,9 @@ using PatrolPark.Game.Results;
 
 namespace PatrolPark.Game.Tests.Results;
 
+// The level record, not the namespace of the level layouts.
+using Levels = PatrolPark.Game.Gameplay.Levels;
+
 /// <summary>
 /// A play scene cut down to what the end panels read: the game manager, the level list, the main menu's star
 /// list, the ad manager on scripted networks and the profile service, and the two panels as the play scene

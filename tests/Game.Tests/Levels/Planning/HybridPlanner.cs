@@ -46,7 +46,7 @@ public sealed class HybridPlanner
     public int Expanded { get; private set; }
 
     /// <summary>Plans from the body's centre at <paramref name="x"/>, <paramref name="z"/>; the path holds body centres.</summary>
-    public List<PathPoint>? Plan(float x, float z, float heading, int maxExpansions = 300_000)
+    public List<PathPoint>? Plan(float x, float z, float heading, int maxExpansions = 100_000)
     {
         x -= MathF.Sin(heading) * PlannerVehicle.RearAxleBehind;
         z -= MathF.Cos(heading) * PlannerVehicle.RearAxleBehind;
