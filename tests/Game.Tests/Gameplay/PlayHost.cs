@@ -191,10 +191,12 @@ public sealed class PlayHost : IDisposable
 
     /// <summary>
     /// Leaves only the registry's clip of this field name (nameof(AudioClipsSource.LevelFailedClip) and the like),
-    /// so every effect the effects source takes on from now on is that clip.
+    /// so every effect the effects source takes on from now on is that clip. Waits until the effects played so
+    /// far have ended, so <see cref="EffectsPlaying"/> counts from 0.
     /// </summary>
     public void OnlyHear(string field)
     {
+        Assert.True(Until(() => EffectsPlaying == 0, 3f));
         var r = AudioClipsSource.Instance;
         var keep = field switch
         {
