@@ -111,6 +111,8 @@ public static class GamePlayScene
         world.Create("GameplayKeys").AddComponent(new GameplayKeys());
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
+        // The roof lights and siren: beside the headlight button, shown and hidden with it.
+        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
         drive.GearSelector.Changed += ui.ShowGear;
         VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
@@ -151,12 +153,13 @@ public static class GamePlayScene
 
         var time = Ui.Panel(hud, "Timer", UiPlace.Top(210, 72, 0, 20), Palette.Navy.WithAlpha(0.85f), 36f, shadow: true).Inactive();
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 18, 0), Sprites.Clock, Palette.Yellow);
-        var timeText = Ui.Label(time, "Time", UiPlace.Fill(), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
+        var timeText = Ui.Label(time, "Time", UiPlace.Right(150, 72, 10, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
         time.AddComponent(new TimeManager { text = timeText });
         ui.time = time;
 
-        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopRight(200, 60, 24, 26), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
+        // Top left beside the pause button: the top right belongs to the camera and light buttons.
+        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(200, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
         Ui.Label(level, "Caption", UiPlace.Fill(), "LEVEL ", 30, Palette.White, bold: true);
         ui.level = level;
 

@@ -36,8 +36,10 @@ public sealed class LightsTests
         Assert.All(new[] { 0, 1, 3 }, v => Assert.False(play.Game.lights[v].ActiveSelf));
     }
 
-    [Fact]
-    public void With_light_style_0_the_roof_light_show_blinks_every_bar_once_and_sounds_a_siren_per_bar_and_the_wobble_halts_while_paused()
+    [Theory]
+    [InlineData("key")]
+    [InlineData("button")]
+    public void With_light_style_0_the_roof_light_show_blinks_every_bar_once_and_sounds_a_siren_per_bar_and_the_wobble_halts_while_paused(string how)
     {
         using var play = new PlayHost(1, lightsIndex: 0);
         play.Confirm();
@@ -46,11 +48,19 @@ public sealed class LightsTests
         var authored = bars.ConvertAll(b => b.Transform.LocalRotation);
         play.OnlyHear(nameof(AudioClipsSource.policeSiren));
 
-        play.Host.KeyDown(Key.H);
-        play.Host.Step(Dt);
-        play.Host.KeyUp(Key.H);
+        if (how == "key")
+        {
+            play.Host.KeyDown(Key.H);
+            play.Host.Step(Dt);
+            play.Host.KeyUp(Key.H);
+        }
+        else
+        {
+            play.Click("SirenButton");
+        }
         var shownAt = play.RealTime;
         Assert.Equal(bars.Count, play.EffectsPlaying);
+        Assert.False(play.Game.lightCheck);
 
         // The wobble turns each bar about its own vertical axis, on game time.
         play.Host.Run(0.5f, Dt);
