@@ -90,7 +90,8 @@ public static class GamePlayScene
         }
 
         // The HUD and its controls.
-        var hud = Ui.Canvas(world, "HUD", 10);
+        // Above the drive controls (sort order 10), so panels cover them.
+        var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true);
         game.DriveCanvas = drive.Canvas;
         BuildHud(world, hud, drive, ui, game);
