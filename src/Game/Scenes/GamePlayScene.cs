@@ -34,6 +34,9 @@ public static class GamePlayScene
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
         var lighting = sun.AddComponent(new SceneLighting());
+        // Grass to the horizon around every lot, so no view ever looks past the edge of the world.
+        world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
+            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
 
         // The levels.
         var levelsRoot = world.Create("Levels");
@@ -87,7 +90,8 @@ public static class GamePlayScene
         }
 
         // The HUD and its controls.
-        var hud = Ui.Canvas(world, "HUD", 10);
+        // Above the drive controls (sort order 10), so panels cover them.
+        var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true);
         game.DriveCanvas = drive.Canvas;
         BuildHud(world, hud, drive, ui, game);
@@ -151,15 +155,14 @@ public static class GamePlayScene
 
         ui.pauseBtn = Ui.IconButton(hud, "PauseButton", UiPlace.TopLeft(72, 72, 24, 24), Sprites.Pause, () => ui.OnPauseButtonClick(), Palette.White).Inactive();
 
-        var time = Ui.Panel(hud, "Timer", UiPlace.Top(210, 72, 0, 20), Palette.Navy.WithAlpha(0.85f), 36f, shadow: true).Inactive();
-        Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 18, 0), Sprites.Clock, Palette.Yellow);
-        var timeText = Ui.Label(time, "Time", UiPlace.Right(150, 72, 10, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
+        var time = Ui.Panel(hud, "Timer", UiPlace.Top(230, 72, 0, 20), Palette.Navy.WithAlpha(0.85f), 36f, shadow: true).Inactive();
+        Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
+        var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
         time.AddComponent(new TimeManager { text = timeText });
         ui.time = time;
 
-        // Top left beside the pause button: the top right belongs to the camera and light buttons.
-        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(200, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
+        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
         Ui.Label(level, "Caption", UiPlace.Fill(), "LEVEL ", 30, Palette.White, bold: true);
         ui.level = level;
 
