@@ -1,9 +1,7 @@
 using System.Numerics;
-using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
-using PatrolPark.Engine.Physics;
 using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
@@ -20,7 +18,7 @@ namespace PatrolPark.Game.Tests.Gameplay;
 /// <summary>
 /// The play scene of one level in a headless host, started the way `--level N --vehicle V` starts it.
 /// Ads: "off", "house" or "fail" as on the command line, or "scripted" for networks the test drives
-/// (<see cref="Video"/>, <see cref="Placements"/>). Sound flag, rim and light style stand in for a menu and a
+/// (<see cref="Video"/>). Sound flag, rim and light style stand in for a menu and a
 /// garage visit when given.
 /// </summary>
 public sealed class PlayHost : IDisposable
@@ -48,8 +46,7 @@ public sealed class PlayHost : IDisposable
                 {
                     var events = new AdEventQueue();
                     Units = new ScriptedAdUnitNetwork(events);
-                    Placements = new ScriptedPlacementNetwork(events);
-                    AdServices.Install(w, Units, Placements, events);
+                    AdServices.Install(w, Units, new ScriptedPlacementNetwork(events), events);
                     AdsSetup.CreateAdManager(w);
                 }
                 else
@@ -85,7 +82,6 @@ public sealed class PlayHost : IDisposable
     public int Level => GameManager.instance.LevelSelected;
     public Game.Gameplay.Levels Record => Game.levels[Level - 1];
     public ScriptedAdUnitNetwork? Units { get; private set; }
-    public ScriptedPlacementNetwork? Placements { get; private set; }
     public ScriptedRewardBasedVideoAd Video => Units!.Video;
 
     public SceneObject Car => Game.Cars[GameManager.instance.SelectedVehicle];
@@ -109,9 +105,6 @@ public sealed class PlayHost : IDisposable
     public int PanelsOpened => Host.Log.Count("LEVEL COMPLETE SCRIPT ENTRY ");
 
     public SceneObject FinishZone => Record.level.Transform.Find(LevelBuilder.FinishName)!.SceneObject;
-
-    /// <summary>The level's solid objects that carry the crash rule.</summary>
-    public List<DestroyCars> Obstacles => Record.level.GetComponentsInChildren<DestroyCars>(includeInactive: true);
 
     /// <summary>Confirms the objective the way a player does, by clicking OK.</summary>
     public void Confirm() => Click("ObjectiveOk");
