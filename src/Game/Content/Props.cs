@@ -174,8 +174,42 @@ public static class Props
         var root = world.Create("Wall", parent);
         var cap = MathF.Min(0.15f, size.Y * 0.2f);
         var h = size / 2f;
+        if (size.Y >= 3.5f && MathF.Min(size.X, size.Z) >= 2.5f)
+        {
+            return Building(m, root, size);
+        }
         Parts.Span(root.Transform, "Face", m.Matte(Palette.Concrete), new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y - cap, h.Z));
         Parts.Span(root.Transform, "Cap", m.Matte(Palette.ConcreteDark), new Vector3(-h.X, size.Y - cap, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        Parts.Solid(root, new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        return root;
+    }
+
+    private static readonly Color[] Facades =
+    {
+        Color.FromHex("#C9A27E"), Color.FromHex("#B5C4D1"), Color.FromHex("#D8C7A3"), Color.FromHex("#A9B7A0"), Color.FromHex("#C7B3C9"),
+    };
+
+    // A tall, thick wall is a block of the town: a coloured facade with a band of windows on every floor and a
+    // flat roof. The collider is the plain block, so the windows (a hair proud of the faces) never count as a touch.
+    private static SceneObject Building(ContentMaterials m, SceneObject root, Vector3 size)
+    {
+        var h = size / 2f;
+        var pick = (int)MathF.Abs(size.X * 7f + size.Y * 13f + size.Z * 3f) % Facades.Length;
+        root.Name = "Building";
+        Parts.Span(root.Transform, "Facade", m.Matte(Facades[pick]), new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y - 0.3f, h.Z));
+        Parts.Span(root.Transform, "Roof", m.Matte(Palette.Graphite), new Vector3(-h.X, size.Y - 0.3f, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        var glass = m.Matte(Color.FromHex("#34495E"), 0.7f);
+        var inset = 0.6f;
+        for (var floor = 0; 1.2f + floor * 3f + 1.3f <= size.Y - 0.4f; floor++)
+        {
+            var y0 = 1.2f + floor * 3f;
+            var y1 = y0 + 1.3f;
+            var f = floor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Parts.Span(root.Transform, "WindowsFront" + f, glass, new Vector3(-h.X + inset, y0, h.Z), new Vector3(h.X - inset, y1, h.Z + 0.03f));
+            Parts.Span(root.Transform, "WindowsBack" + f, glass, new Vector3(-h.X + inset, y0, -h.Z - 0.03f), new Vector3(h.X - inset, y1, -h.Z));
+            Parts.Span(root.Transform, "WindowsLeft" + f, glass, new Vector3(-h.X - 0.03f, y0, -h.Z + inset), new Vector3(-h.X, y1, h.Z - inset));
+            Parts.Span(root.Transform, "WindowsRight" + f, glass, new Vector3(h.X, y0, -h.Z + inset), new Vector3(h.X + 0.03f, y1, h.Z - inset));
+        }
         Parts.Solid(root, new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y, h.Z));
         return root;
     }
