@@ -88,8 +88,8 @@ public sealed class LitShader : IDisposable
             vec3 amb = ambient * (0.8 + 0.35 * n.y);
             vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(l + v);
-            float spec = gloss * pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * sun;
-            vec3 colour = base.rgb * (amb + sunColor * sun) + sunColor * spec * 0.6 + emission;
+            float glint = gloss * pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * sun;
+            vec3 colour = base.rgb * (amb + sunColor * sun) + sunColor * glint * 0.6 + emission;
             float d = length(viewPos - fragWorld) * fogDensity;
             colour = mix(colour, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
             finalColor = vec4(colour, base.a);

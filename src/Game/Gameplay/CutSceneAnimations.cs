@@ -14,7 +14,7 @@ public sealed class CutSceneAnimations : Component
 
     public override void Awake()
     {
-        if (instance.IsEmpty())
+        if (StaticInstance.IsFree(instance, World))
         {
             instance = this;
         }

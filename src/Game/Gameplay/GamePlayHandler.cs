@@ -39,7 +39,7 @@ public sealed class GamePlayHandler : Component
 
     public override void Awake()
     {
-        if (instance.IsEmpty())
+        if (StaticInstance.IsFree(instance, World))
         {
             instance = this;
         }

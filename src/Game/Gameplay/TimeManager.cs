@@ -29,7 +29,7 @@ public sealed class TimeManager : Component
 
     public override void Awake()
     {
-        if (instance.IsEmpty())
+        if (StaticInstance.IsFree(instance, World))
         {
             instance = this;
         }

@@ -55,7 +55,7 @@ public sealed class UIManager : Component
 
     public override void Awake()
     {
-        if (instance.IsEmpty())
+        if (StaticInstance.IsFree(instance, World))
         {
             instance = this;
         }

@@ -15,7 +15,7 @@ public static class LevelLightingPresets
                     Color.FromHex("#3B3663"), Color.FromHex("#F29E6D"));
                 break;
             case LevelLighting.Night:
-                Set(light, new Vector3(55f, -20f, 0f), new Color(0.55f, 0.65f, 0.9f), 0.22f, new Color(0.10f, 0.12f, 0.18f),
+                Set(light, new Vector3(55f, -20f, 0f), new Color(0.55f, 0.65f, 0.9f), 0.38f, new Color(0.22f, 0.25f, 0.34f),
                     Color.FromHex("#070B18"), Color.FromHex("#1B2A4A"));
                 break;
             default:

@@ -34,6 +34,9 @@ public static class GamePlayScene
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
         var lighting = sun.AddComponent(new SceneLighting());
+        // Grass to the horizon around every lot, so no view ever looks past the edge of the world.
+        world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
+            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
 
         // The levels.
         var levelsRoot = world.Create("Levels");

@@ -30,29 +30,20 @@ public static class MainMenuScene
         Ui.Label(canvas, "Subtitle", UiPlace.Top(900, 40, 0, 130), "Choose a level", 30, Palette.White.WithAlpha(0.75f));
 
         var grid = Ui.Element(canvas, "Levels", UiPlace.Center(1100, 330, 0, 10));
-        var reached = Math.Min(profile.LevelCompleted + 1, 30);
+        var buttons = new List<LevelButton>(30);
         for (var i = 0; i < 30; i++)
         {
             var number = i + 1;
-            var col = i % 10;
-            var row = i / 10;
-            var place = UiPlace.TopLeft(96, 96, col * 111, row * 116);
-            var open = number <= reached;
-            var button = Ui.Button(grid, "Level" + number.ToString(CultureInfo.InvariantCulture), place,
-                open ? number.ToString(CultureInfo.InvariantCulture) : "", open ? () => Play(world, number) : null,
-                open ? Palette.White : Palette.White.WithAlpha(0.35f), Palette.Navy, 36);
-            button.GetComponent<Button>()!.Interactable = open;
-            if (!open)
-            {
-                Ui.Icon(button, "Lock", UiPlace.Center(44, 44), Sprites.Lock, Palette.Navy);
-                continue;
-            }
-            var stars = profile.levelStars[i];
+            var place = UiPlace.TopLeft(96, 96, (i % 10) * 111, (i / 10) * 116);
+            var name = number.ToString(CultureInfo.InvariantCulture);
+            var button = Ui.Button(grid, "Level" + name, place, name, () => Play(number), Palette.White, Palette.Navy, 36);
+            var entry = new LevelButton(button, Ui.Icon(button, "Lock", UiPlace.Center(44, 44), Sprites.Lock, Palette.Navy), new Image[3]);
             for (var s = 0; s < 3; s++)
             {
-                Ui.Icon(button, "Star" + s.ToString(CultureInfo.InvariantCulture), UiPlace.Bottom(24, 24, (s - 1) * 26, 6),
-                    s < stars ? Sprites.StarFilled : Sprites.StarEmpty, Palette.Yellow);
+                entry.Stars[s] = Ui.Icon(button, "Star" + s.ToString(CultureInfo.InvariantCulture), UiPlace.Bottom(24, 24, (s - 1) * 26, 6),
+                    Sprites.StarEmpty, Palette.Yellow).GetComponent<Image>()!;
             }
+            buttons.Add(entry);
         }
 
         var vehicleLabel = Ui.Label(canvas, "Vehicle", UiPlace.Bottom(420, 60, 0, 60), "", 34, Palette.White, bold: true);
@@ -68,28 +59,51 @@ public static class MainMenuScene
             GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 1) % 4;
             ShowVehicle();
         }, Palette.Yellow);
-        Ui.Label(canvas, "Totals", UiPlace.TopRight(360, 40, 30, 30),
-            $"Cash {profile.TotalCash.ToString(CultureInfo.InvariantCulture)}   Score {profile.TotalScore.ToString(CultureInfo.InvariantCulture)}",
-            26, Palette.Yellow, TextAnchor.MiddleRight);
+        var totals = Ui.Label(canvas, "Totals", UiPlace.TopRight(420, 40, 30, 30), "", 26, Palette.Yellow, TextAnchor.MiddleRight)
+            .GetComponent<Text>()!;
         Ui.IconButton(canvas, "Quit", UiPlace.TopLeft(64, 64, 30, 30), Sprites.Close, () => world.RequestQuit(), Palette.White);
-        world.Create("MenuStarter").AddComponent(new MenuStarter { ShowVehicle = ShowVehicle });
+        world.Create("MenuStarter").AddComponent(new MenuStarter { ShowVehicle = ShowVehicle, Levels = buttons, Profile = profile, Totals = totals });
     }
 
-    private static void Play(World world, int level)
+    private static void Play(int level)
     {
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
         GameManager.instance.LevelSelected = level;
         GameManager.instance.ChangeScene("Loading");
-        _ = world;
     }
 
-    /// <summary>Shows the chosen vehicle and starts the menu music once the scene is in place.</summary>
+    private sealed record LevelButton(SceneObject Button, SceneObject Lock, Image[] Stars);
+
+    /// <summary>
+    /// On the first frame, once the stored profile has been merged: unlocks the levels reached, shows their stars
+    /// and the chosen vehicle, and starts the menu music.
+    /// </summary>
     private sealed class MenuStarter : Component
     {
         public Action ShowVehicle { get; init; } = () => { };
+        public List<LevelButton> Levels { get; init; } = new();
+        public GameData Profile { get; init; } = null!;
+        public Text Totals { get; init; } = null!;
 
         public override void Start()
         {
+            var reached = Math.Min(Profile.LevelCompleted + 1, 30);
+            for (var i = 0; i < Levels.Count; i++)
+            {
+                var entry = Levels[i];
+                var open = i + 1 <= reached;
+                entry.Button.GetComponent<Button>()!.Interactable = open;
+                entry.Button.GetComponent<Image>()!.Color = open ? Palette.White : Palette.White.WithAlpha(0.35f);
+                entry.Button.Transform.Find("Text")!.SceneObject.SetActive(open);
+                entry.Lock.SetActive(!open);
+                for (var s = 0; s < 3; s++)
+                {
+                    entry.Stars[s].SceneObject.SetActive(open);
+                    entry.Stars[s].Sprite = s < Profile.levelStars[i] ? Sprites.StarFilled : Sprites.StarEmpty;
+                }
+            }
+            Totals.text = "Cash " + Profile.TotalCash.ToString(CultureInfo.InvariantCulture)
+                + "   Score " + Profile.TotalScore.ToString(CultureInfo.InvariantCulture);
             ShowVehicle();
             SoundManager.instance.PlayBackgroundMusic(AudioClipsSource.Instance.GamePlayClip);
         }

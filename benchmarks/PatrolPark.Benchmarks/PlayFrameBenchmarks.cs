@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Attributes;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Input;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Benchmarks;
+
+/// <summary>
+/// One frame of real play, without drawing: the finale (level 30, every obstacle type moving) with the vehicle
+/// driving in circles, the timer counting and the HUD laid out. A steady-state frame must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayFrameBenchmarks
+{
+    private const float Delta = 1f / 60f;
+
+    private World world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameSetup.StartLevel = 30;
+        GameSetup.StartVehicle = 0;
+        world = new World();
+        GameScenes.Register(world);
+        AdsSetup.Register(world, "off");
+        GameSetup.Boot(world);
+        world.StartWith(GamePlayScene.Name);
+        world.Frame(Delta);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        world.Input.SetKey(Key.Up, true);
+        world.Input.SetKey(Key.Left, true);
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        world.Input.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        world.Frame(Delta);
+        world.UI.Layout(new System.Numerics.Vector2(1280, 720));
+    }
+}
