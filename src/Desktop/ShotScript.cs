@@ -32,8 +32,6 @@ public sealed class ShotScript
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
     public const float OverviewFieldOfView = 30f;
 
-    private static readonly Color OverviewSurroundings = Color.FromHex("#46603A");
-
     private static readonly ShotStep[] CaptureStep = [ShotStep.Capture];
     private static readonly ShotStep[] WriteSheetStep = [ShotStep.WriteSheet];
 
@@ -187,7 +185,7 @@ public sealed class ShotScript
 
     private IEnumerable<IEnumerable<ShotStep>> AdBanner()
     {
-        foreach (var segment in GameBehindAd())
+        foreach (var segment in GameBehindAd("ad-banner"))
         {
             yield return segment;
         }
@@ -198,7 +196,7 @@ public sealed class ShotScript
 
     private IEnumerable<IEnumerable<ShotStep>> AdInterstitial()
     {
-        foreach (var segment in GameBehindAd())
+        foreach (var segment in GameBehindAd("ad-interstitial"))
         {
             yield return segment;
         }
@@ -255,14 +253,14 @@ public sealed class ShotScript
     }
 
     /// <summary>In the play scene, the level under way (objective confirmed, vehicle rolling); elsewhere a moment of the scene.</summary>
-    private IEnumerable<IEnumerable<ShotStep>> GameBehindAd()
+    private IEnumerable<IEnumerable<ShotStep>> GameBehindAd(string shot)
     {
         if (!IsPlayScene)
         {
             yield return Wait(0.5f);
             yield break;
         }
-        yield return PlayStarted("ad");
+        yield return PlayStarted(shot);
         yield return Wait(0.5f);
         UIManager.instance!.OnObjectiveokayButtonClick();
         Hold(Key.Up, true);
@@ -279,12 +277,10 @@ public sealed class ShotScript
         UIManager.instance!.OnObjectiveokayButtonClick();
         yield return Wait(0.1f);
         world.Find("HUD")?.SetActive(false);
-        // A map, not the player's view: no haze over the far end of a long level, and grass round the lot
-        // where the sky would be, so pale walls stand out from what lies beyond the ground.
+        // A map, not the player's view: no haze over the far end of a long level.
         if (world.FindComponent<SceneLighting>() is { } lighting)
         {
             lighting.FogDensity = 0f;
-            lighting.SkyTop = lighting.SkyHorizon = OverviewSurroundings;
         }
         GamePlayHandler.instance!.DriveCanvas.SetActive(false);
         var data = LevelDataOf(Level);
