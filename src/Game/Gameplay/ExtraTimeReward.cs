@@ -1,6 +1,7 @@
 using System.Globalization;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Core;
 
 namespace PatrolPark.Game.Gameplay;
 
@@ -14,7 +15,7 @@ public sealed class ExtraTimeReward : Component, IRewardedVideoComplete
     {
         var timer = TimeManager.instance;
         var ui = UIManager.instance;
-        if (timer.IsEmpty() || ui.IsEmpty())
+        if (timer is null || ui is null || StaticInstance.IsFree(timer, World) || StaticInstance.IsFree(ui, World))
         {
             // A reward that arrives outside a level (the menu's video) has no time to add to.
             return;
@@ -22,6 +23,7 @@ public sealed class ExtraTimeReward : Component, IRewardedVideoComplete
         var n = World.Random.Range(10, 15);
         timer.timeLeft = n;
         timer.text.text = n.ToString(CultureInfo.InvariantCulture);
+        timer.RewardFrame = World.Time.FrameCount;
         ui.CloseWatchVideoPanel();
         ui.levelFailedPanel.SetActive(false);
     }

@@ -21,7 +21,10 @@ public static class LooseParts
             body = part.AddComponent(new RigidBody { Mass = 12f, UseGravity = true, Bounciness = 0.25f, Friction = 0.7f });
             var side = i % 2 == 0 ? -1f : 1f;
             var kick = part.Transform.TransformDirection(new Vector3(side * 1.5f, 0f, 0.8f));
-            body.AddImpulseAtPosition((kick + new Vector3(0f, 2.5f, 0f)) * body.Mass, part.Transform.Position + new Vector3(0f, 0.2f, 0f));
+            body.AddImpulse((kick + new Vector3(0f, 2.5f, 0f)) * body.Mass);
+            // The tumble is set, not pushed: a body made during a contact does not know its box yet, and an
+            // off-centre push would spin it as a point and fling the panel metres into the air.
+            body.AngularVelocity = part.Transform.TransformDirection(new Vector3(1.5f, 0f, side * 2.5f));
         }
     }
 }

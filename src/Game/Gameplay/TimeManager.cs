@@ -24,6 +24,12 @@ public sealed class TimeManager : Component
     public int num = 2;
     public bool LevelCompleteOrFailed;
 
+    /// <summary>
+    /// Frame in which a reward's new time arrived. The reward comes before the frame's updates, so its first
+    /// tick waits for the next frame: the bare number stays on screen for one frame as it should.
+    /// </summary>
+    internal int RewardFrame = -1;
+
     private static readonly Delay OneSecond = Delay.Seconds(1f);
     private static readonly Delay OneRealSecond = Delay.Realtime(1f);
 
@@ -39,7 +45,7 @@ public sealed class TimeManager : Component
 
     public override void Update()
     {
-        if (!LevelCompleteOrFailed && timeLeft > 0 && !clock)
+        if (!LevelCompleteOrFailed && timeLeft > 0 && !clock && World.Time.FrameCount != RewardFrame)
         {
             clock = true;
             StartCoroutine(Wait());

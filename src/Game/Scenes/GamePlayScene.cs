@@ -90,7 +90,8 @@ public static class GamePlayScene
         }
 
         // The HUD and its controls.
-        var hud = Ui.Canvas(world, "HUD", 10);
+        // Above the drive controls (sort order 10), so panels cover them.
+        var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true);
         game.DriveCanvas = drive.Canvas;
         BuildHud(world, hud, drive, ui, game);
@@ -114,6 +115,8 @@ public static class GamePlayScene
         world.Create("GameplayKeys").AddComponent(new GameplayKeys());
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
+        // The roof lights and siren: beside the headlight button, shown and hidden with it.
+        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
         drive.GearSelector.Changed += ui.ShowGear;
         VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
@@ -152,14 +155,14 @@ public static class GamePlayScene
 
         ui.pauseBtn = Ui.IconButton(hud, "PauseButton", UiPlace.TopLeft(72, 72, 24, 24), Sprites.Pause, () => ui.OnPauseButtonClick(), Palette.White).Inactive();
 
-        var time = Ui.Panel(hud, "Timer", UiPlace.Top(210, 72, 0, 20), Palette.Navy.WithAlpha(0.85f), 36f, shadow: true).Inactive();
-        Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 18, 0), Sprites.Clock, Palette.Yellow);
-        var timeText = Ui.Label(time, "Time", UiPlace.Fill(), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
+        var time = Ui.Panel(hud, "Timer", UiPlace.Top(230, 72, 0, 20), Palette.Navy.WithAlpha(0.85f), 36f, shadow: true).Inactive();
+        Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
+        var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
         time.AddComponent(new TimeManager { text = timeText });
         ui.time = time;
 
-        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopRight(200, 60, 24, 26), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
+        var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
         Ui.Label(level, "Caption", UiPlace.Fill(), "LEVEL ", 30, Palette.White, bold: true);
         ui.level = level;
 
