@@ -21,7 +21,7 @@ public sealed class DesktopHost : IDisposable
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
     private const float MaxFrameDelta = 0.1f;
-    private const float FixedDelta = 1f / 60f;
+    internal const float FixedDelta = 1f / 60f;
 
     private readonly LaunchOptions options;
     private readonly StreamWriter? logFile;
@@ -102,6 +102,10 @@ public sealed class DesktopHost : IDisposable
             GameSetup.StartVehicle = options.Vehicle ?? 0;
             GameSetup.Boot(host.World);
             host.World.StartWith(sceneName);
+            if (options.Shot is { } shot)
+            {
+                return ShotRunner.Run(host, shot);
+            }
             return options.BenchRender ? RenderBenchmark.Run(host) : host.Loop();
         }
     }
@@ -186,7 +190,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Input in, then one frame of the game.</summary>
     public void Step()
     {
-        input.Poll(World.Input);
+        if (options.Shot is null)
+        {
+            input.Poll(World.Input);
+        }
+        else
+        {
+            // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
+            World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
@@ -216,11 +228,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private bool WriteScreenshot(string path)
+    private bool WriteScreenshot(string path) => WritePng(path, Screenshot.CapturePng);
+
+    /// <summary>Writes the PNG that <paramref name="encode"/> makes; false (and a message) when that fails.</summary>
+    internal bool WritePng(string path, Func<byte[]> encode)
     {
         try
         {
-            var bytes = Screenshot.CapturePng();
+            var bytes = encode();
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Screenshot.Write(full, bytes);

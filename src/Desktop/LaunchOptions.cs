@@ -45,11 +45,14 @@ public sealed record LaunchOptions
     /// <summary>Checks that a PNG file is a real picture (not one flat colour) and exits.</summary>
     public string? CheckPngPath { get; init; }
 
+    /// <summary>A named script of actions to play before the screenshot (see <see cref="ShotScript"/>).</summary>
+    public string? Shot { get; init; }
+
     public bool NoShadows { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Frames run with a fixed step, so screenshots and benchmarks repeat exactly.</summary>
-    public bool FixedStep => ScreenshotPath is not null || Frames is not null;
+    public bool FixedStep => ScreenshotPath is not null || Frames is not null || Shot is not null;
 
     /// <summary>Frames to run before quitting, or null to run until the player quits.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);

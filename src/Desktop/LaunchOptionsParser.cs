@@ -23,6 +23,9 @@ public static class LaunchOptionsParser
           --fps N             frame rate cap (0: vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
+          --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
+                              intro, drive, pause, offer, complete, failed, overview, levels,
+                              ad-banner, ad-interstitial, ad-video
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
@@ -149,6 +152,16 @@ public static class LaunchOptionsParser
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--shot":
+                {
+                    var v = Value();
+                    if (error is null && !ShotScript.IsName(v))
+                    {
+                        error = $"--shot wants one of: {string.Join(", ", ShotScript.Names)}; got '{v}'.";
+                    }
+                    o = o with { Shot = v };
+                    break;
+                }
                 case "--check-png":
                     o = o with { CheckPngPath = Value() };
                     break;
@@ -160,6 +173,14 @@ public static class LaunchOptionsParser
             {
                 return LaunchParse.Fail(error);
             }
+        }
+        if (o.Shot is not null && o.ScreenshotPath is null)
+        {
+            return LaunchParse.Fail("--shot needs --screenshot PATH for the picture it takes.");
+        }
+        if (o.Shot is not null && o.Frames is not null)
+        {
+            return LaunchParse.Fail("--shot runs as many frames as its script needs; leave out --frames.");
         }
         return LaunchParse.Ok(o);
     }

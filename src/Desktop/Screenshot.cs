@@ -7,37 +7,48 @@ public static unsafe class Screenshot
 {
     public static byte[] CapturePng()
     {
-        // What is still in raylib's batch is not on the screen yet.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureImage();
         try
         {
-            var size = 0;
-            var type = ".png"u8;
-            byte* data;
-            fixed (byte* t = type)
-            {
-                // raylib wants a zero-terminated extension.
-                sbyte* ext = stackalloc sbyte[5];
-                for (var i = 0; i < 4; i++)
-                {
-                    ext[i] = (sbyte)t[i];
-                }
-                ext[4] = 0;
-                data = Raylib.ExportImageToMemory(image, ext, &size);
-            }
-            if (data is null || size <= 0)
-            {
-                throw new IOException("raylib could not encode the frame as PNG");
-            }
-            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
-            return bytes;
+            return EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The frame being drawn as an image in memory; the caller unloads it.</summary>
+    public static Image CaptureImage()
+    {
+        // What is still in raylib's batch is not on the screen yet.
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    public static byte[] EncodePng(Image image)
+    {
+        var size = 0;
+        var type = ".png"u8;
+        byte* data;
+        fixed (byte* t = type)
+        {
+            // raylib wants a zero-terminated extension.
+            sbyte* ext = stackalloc sbyte[5];
+            for (var i = 0; i < 4; i++)
+            {
+                ext[i] = (sbyte)t[i];
+            }
+            ext[4] = 0;
+            data = Raylib.ExportImageToMemory(image, ext, &size);
+        }
+        if (data is null || size <= 0)
+        {
+            throw new IOException("raylib could not encode the image as PNG");
+        }
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
+        return bytes;
     }
 
     /// <summary>Writes beside the target and renames over it, so a reader never sees half a picture.</summary>

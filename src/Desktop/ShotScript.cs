@@ -1,0 +1,494 @@
+using System.Globalization;
+using System.Numerics;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Levels;
+using PatrolPark.Game.Results;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Desktop;
+
+/// <summary>
+/// Named moments of the game for screenshots. Each script plays the game frame by frame and between frames
+/// does only what a player or the game itself could do: clicks the game's buttons through their handlers,
+/// holds keys, places the vehicle, winds the level timer on, asks the ad manager for an ad. Frames run on a
+/// fixed step, so the same script draws the same picture every time.
+/// </summary>
+public sealed class ShotScript
+{
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
+    ];
+
+    /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
+    public const float OverviewFieldOfView = 30f;
+
+    private static readonly ShotStep[] CaptureStep = [ShotStep.Capture];
+    private static readonly ShotStep[] WriteSheetStep = [ShotStep.WriteSheet];
+
+    private readonly World world;
+    private IReadOnlyList<LevelData>? levelData;
+
+    public ShotScript(World world) => this.world = world;
+
+    public static bool IsName(string? name) => name is not null && Names.Contains(name);
+
+    public IEnumerable<ShotStep> Steps(string name) => Flatten(name switch
+    {
+        "intro" => Intro(),
+        "drive" => Drive(),
+        "pause" => Pause(),
+        "offer" => Offer(),
+        "complete" => Complete(),
+        "failed" => Failed(),
+        "overview" => Overview(),
+        "levels" => AllLevels(),
+        "ad-banner" => AdBanner(),
+        "ad-interstitial" => AdInterstitial(),
+        "ad-video" => AdVideo(),
+        _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
+    });
+
+    // ---- the scripts ----
+
+    private IEnumerable<IEnumerable<ShotStep>> Intro()
+    {
+        yield return PlayStarted("intro");
+        // Early in the flight, while it still looks at the bay.
+        var clip = CutSceneAnimations.instance!.animClips[Level - 1];
+        yield return Wait(clip.Length * 0.25f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Drive()
+    {
+        yield return PlayStarted("drive");
+        yield return Wait(1f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        yield return Wait(1.6f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Pause()
+    {
+        yield return PlayStarted("pause");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        yield return Wait(1.2f);
+        Hold(Key.Up, false);
+        UIManager.instance.OnPauseButtonClick();
+        yield return Until(() => FullyShown(UIManager.instance.resume), 5f, "the pause panel's resume button to appear");
+        yield return Wait(0.2f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Offer()
+    {
+        foreach (var segment in OfferOpen("offer"))
+        {
+            yield return segment;
+        }
+        yield return Wait(0.4f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Complete()
+    {
+        yield return PlayStarted("complete");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.5f);
+        var bay = LevelRoot.Find(LevelBuilder.FinishName)
+            ?? throw new ShotFailedException($"level {Level} has no finish zone");
+        var centre = Flat(bay.Position);
+        if (HeadOnApproach(centre, bay.Forward))
+        {
+            // The bay lies straight ahead: drive in and stop in its middle, as a good driver does.
+            yield return DriveTo(centre, stop: true, () => GamePlayHandler.instance!.Ending == AttemptEnding.Finished && Controller.Speed < 0.05f,
+                30f, "the vehicle to drive into the bay and stop");
+        }
+        else
+        {
+            // A bay that takes turns or reversing to reach: a perfect park, square in its middle.
+            Place(centre with { Y = StartHeight }, bay.Rotation);
+            yield return Until(() => GamePlayHandler.instance!.Ending == AttemptEnding.Finished, 2f, "the finish");
+        }
+        ReleaseDriveKeys();
+        var handler = UIManager.instance.levelCompletePanel.GetComponent<LevelCompleteHandler>()!;
+        var lastButton = Level == 30 ? handler.RestartBtn : handler.NextLevelBtn;
+        yield return Until(() => FullyShown(lastButton) && FullyShown(CalculateStats.instance!.gameStats), 20f,
+            "the level-complete panel to open fully");
+        yield return Wait(0.3f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Failed()
+    {
+        yield return PlayStarted("failed");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.3f);
+        // Straight at a parked car (or any obstacle) until something is hit.
+        var target = Flat(CrashTarget().Position);
+        yield return DriveTo(target, stop: false, () => GamePlayHandler.instance!.Ending == AttemptEnding.Crashed, 30f, "the crash");
+        ReleaseDriveKeys();
+        Hold(Key.Space, true);
+        var handler = UIManager.instance.levelFailedPanel.GetComponent<levelFailedHandler>()!;
+        yield return Until(() => FullyShown(handler.RestartBtn), 10f, "the level-failed panel to open fully");
+        yield return Wait(0.3f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Overview()
+    {
+        yield return PlayStarted("overview");
+        foreach (var segment in ViewFromAbove())
+        {
+            yield return segment;
+        }
+        yield return CaptureStep;
+    }
+
+    /// <summary>Every level from above, one after the other (as the next-level button loads them), on one sheet.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> AllLevels()
+    {
+        yield return PlayStarted("levels");
+        for (var level = 1; level <= 30; level++)
+        {
+            if (level != Level)
+            {
+                var before = GamePlayHandler.instance;
+                GameManager.instance.LevelSelected = level;
+                world.Scenes.LoadScene(GamePlayScene.Name);
+                yield return Until(() => GamePlayHandler.instance.Exists() && GamePlayHandler.instance != before && PlayReady(), 10f,
+                    $"level {level} to load");
+            }
+            foreach (var segment in ViewFromAbove())
+            {
+                yield return segment;
+            }
+            yield return [ShotStep.Tile(level - 1)];
+        }
+        yield return WriteSheetStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> AdBanner()
+    {
+        foreach (var segment in GameBehindAd("ad-banner"))
+        {
+            yield return segment;
+        }
+        Ads.showBannerAd();
+        yield return Wait(AdLoadSeconds + 0.5f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> AdInterstitial()
+    {
+        foreach (var segment in GameBehindAd("ad-interstitial"))
+        {
+            yield return segment;
+        }
+        yield return Until(() => Ads.interstitial?.IsLoaded() == true, AdLoadSeconds + 5f, "an interstitial to load");
+        Ads.ShowInterstitialMediation();
+        yield return Until(() => world.Overlay is { IsShowing: true }, 1f, "the interstitial to show");
+        // Past the moment its close button comes up.
+        yield return Wait(2.3f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> AdVideo()
+    {
+        if (IsPlayScene)
+        {
+            // The way a player gets there: out of time, then "watch" on the offer.
+            foreach (var segment in OfferOpen("ad-video"))
+            {
+                yield return segment;
+            }
+            yield return Wait(0.4f);
+            UIManager.instance!.OnVideoButtonClick();
+        }
+        else
+        {
+            yield return Wait(0.5f);
+            yield return Until(() => Ads.IsRewardedVideoLoaded(), AdLoadSeconds + 5f, "a rewarded video to load");
+            Ads.ShowRewardedVideoMediation();
+        }
+        yield return Until(() => world.Overlay is { IsShowing: true }, 1f, "the rewarded video to show");
+        // About half way through.
+        yield return Wait(2.5f);
+        yield return CaptureStep;
+    }
+
+    // ---- shared pieces ----
+
+    /// <summary>Drives off and lets the clock run out with a rewarded video ready: the extra-time offer opens.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> OfferOpen(string shot)
+    {
+        yield return PlayStarted(shot);
+        yield return Until(() => Ads.IsRewardedVideoLoaded(), AdLoadSeconds + 5f,
+            "a rewarded video to load (the offer needs one: run with --ads house)");
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        yield return Wait(1f);
+        Hold(Key.Up, false);
+        Hold(Key.Space, true);
+        // The last second of the level.
+        TimeManager.instance!.timeLeft = 1f;
+        yield return Until(() => UIManager.instance.watchvideoPanel.ActiveInHierarchy && FullyShown(UIManager.instance.noButton), 5f,
+            "the extra-time offer to open");
+        Hold(Key.Space, false);
+    }
+
+    /// <summary>In the play scene, the level under way (objective confirmed, vehicle rolling); elsewhere a moment of the scene.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> GameBehindAd(string shot)
+    {
+        if (!IsPlayScene)
+        {
+            yield return Wait(0.5f);
+            yield break;
+        }
+        yield return PlayStarted(shot);
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        yield return Wait(1.2f);
+        Hold(Key.Up, false);
+    }
+
+    /// <summary>
+    /// The level's ground seen straight from above, framed to its bounds, with the vehicle on its start and a
+    /// caption with the level's number and name; the HUD is put away.
+    /// </summary>
+    private IEnumerable<IEnumerable<ShotStep>> ViewFromAbove()
+    {
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.1f);
+        world.Find("HUD")?.SetActive(false);
+        // A map, not the player's view: no haze over the far end of a long level.
+        if (world.FindComponent<SceneLighting>() is { } lighting)
+        {
+            lighting.FogDensity = 0f;
+        }
+        GamePlayHandler.instance!.DriveCanvas.SetActive(false);
+        var data = LevelDataOf(Level);
+        var size = world.Input.ScreenSize;
+        var camera = world.Create("OverviewCamera");
+        camera.Transform.Position = OverviewPosition(data.Bounds, size.X / size.Y, out var turned);
+        camera.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, turned ? -Vector3.UnitX : Vector3.UnitZ);
+        camera.AddComponent(new Camera { FieldOfView = OverviewFieldOfView, Depth = 100, Far = 1000f });
+        AddCaption(data);
+        yield return Wait(0.25f);
+    }
+
+    /// <summary>
+    /// Where the overview camera hangs: over <paramref name="bounds"/>, high enough to take it all in below the
+    /// caption. A level longer than the screen is wide is turned on its side (<paramref name="turned"/>: +z to
+    /// the right, -x up the screen).
+    /// </summary>
+    public static Vector3 OverviewPosition(LevelBounds bounds, float aspect, out bool turned)
+    {
+        var size = bounds.Size;
+        var upright = MathF.Min(aspect / size.X, 1f / size.Y);
+        var onSide = MathF.Min(aspect / size.Y, 1f / size.X);
+        turned = onSide > upright;
+        var across = turned ? size.Y : size.X;
+        var up = turned ? size.X : size.Y;
+        var tan = MathF.Tan(OverviewFieldOfView * MathF.PI / 360f);
+        // The ground goes in the band under the caption, with a margin for what stands up near the edges.
+        // (The canvas is always 720 units tall.)
+        var band = 1f - (CaptionBottom + 2f * Margin) / Canvas.ReferenceHeight;
+        var wide = 1f - 2f * Margin / (Canvas.ReferenceHeight * aspect);
+        var height = MathF.Max(up / (2f * tan * band), across / (2f * tan * aspect * wide)) + 6f;
+        // Shift the view so the middle of the band, not of the screen, is over the middle of the level.
+        var seen = 2f * height * tan;
+        var shift = CaptionBottom / 2f / Canvas.ReferenceHeight * seen;
+        var screenUp = turned ? new Vector2(-1f, 0f) : new Vector2(0f, 1f);
+        var centre = bounds.Center + screenUp * shift;
+        return new Vector3(centre.X, height, centre.Y);
+    }
+
+    /// <summary>Canvas units from the top of the screen to the bottom of the overview caption.</summary>
+    public const float CaptionBottom = 16f + 72f;
+    private const float Margin = 14f;
+
+    private void AddCaption(LevelData data)
+    {
+        var canvas = Ui.Canvas(world, "ShotCaption", 50);
+        var pill = Ui.Panel(canvas, "Caption", UiPlace.TopLeft(560, 72, 16, 16), Palette.Navy.WithAlpha(0.88f), 20f, shadow: true);
+        Ui.Label(pill, "Number", UiPlace.Left(110, 72, 0, 0), (data.Number ?? Level).ToString(CultureInfo.InvariantCulture), 58, Palette.Yellow, bold: true);
+        Ui.Label(pill, "Name", UiPlace.Left(440, 72, 110, 0), data.Name ?? "", 38, Palette.White, TextAnchor.MiddleLeft, bold: true);
+    }
+
+    /// <summary>The back of the first parked car of the level, or any obstacle when it has none.</summary>
+    private Transform CrashTarget()
+    {
+        var cars = LevelRoot.Find("ParkedCars");
+        if (cars is { ChildCount: > 0 })
+        {
+            return cars.GetChild(0);
+        }
+        var obstacle = world.FindComponent<DestroyCars>()
+            ?? throw new ShotFailedException($"level {Level} has nothing to crash into");
+        return obstacle.SceneObject.Transform;
+    }
+
+    /// <summary>
+    /// Drives with the arrow keys towards <paramref name="target"/> until <paramref name="done"/>: steers at it
+    /// and, with <paramref name="stop"/>, keeps to a speed it can still stop from by the target.
+    /// </summary>
+    private IEnumerable<ShotStep> DriveTo(Vector3 target, bool stop, Func<bool> done, float maxSeconds, string what)
+    {
+        var limit = FramesFor(maxSeconds);
+        for (var i = 0; !done(); i++)
+        {
+            if (i >= limit)
+            {
+                throw new ShotFailedException($"waited {maxSeconds.ToString(CultureInfo.InvariantCulture)} s for {what}");
+            }
+            var car = Controller.Transform;
+            var to = target - Flat(car.Position);
+            var ahead = Vector3.Dot(to, Flat(car.Forward));
+            var aside = Vector3.Dot(to, Flat(car.Right));
+            var angle = MathF.Atan2(aside, ahead) * 180f / MathF.PI;
+            Hold(Key.Right, angle > 2f && ahead > 1f);
+            Hold(Key.Left, angle < -2f && ahead > 1f);
+            if (stop)
+            {
+                var allowed = MathF.Sqrt(2f * StopDeceleration * MathF.Max(0f, ahead - 0.2f));
+                var speed = Controller.Speed;
+                Hold(Key.Up, speed < allowed - 0.3f);
+                Hold(Key.Space, speed > allowed + 0.3f || ahead <= 0.2f);
+            }
+            else
+            {
+                Hold(Key.Up, true);
+            }
+            yield return ShotStep.Frame;
+        }
+    }
+
+    /// <summary>Braking the autopilot plans with, well under what the brakes can do.</summary>
+    private const float StopDeceleration = 4f;
+
+    /// <summary>The bay ahead of the vehicle, in line with it, with its open end towards the vehicle.</summary>
+    private bool HeadOnApproach(Vector3 bayCentre, Vector3 bayForward)
+    {
+        var car = Controller.Transform;
+        var to = bayCentre - Flat(car.Position);
+        var along = Vector3.Normalize(Flat(bayForward));
+        var dir = Vector3.Normalize(to);
+        var lateral = MathF.Abs(Vector3.Dot(to, new Vector3(along.Z, 0f, -along.X)));
+        return Vector3.Dot(dir, along) > 0.97f && Vector3.Dot(Vector3.Normalize(Flat(car.Forward)), along) > 0.97f && lateral < 1f;
+    }
+
+    private void ReleaseDriveKeys()
+    {
+        Hold(Key.Up, false);
+        Hold(Key.Space, false);
+        Hold(Key.Left, false);
+        Hold(Key.Right, false);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    private static VehicleController Controller
+        => GamePlayHandler.instance!.Cars[GameManager.instance.SelectedVehicle].GetComponent<VehicleController>()!;
+
+    private static float StartHeight => GamePlayHandler.instance!.levels[Level - 1].carPositions.Position.Y;
+
+    private IEnumerable<ShotStep> PlayStarted(string shot)
+    {
+        if (world.Scenes.ActiveSceneName != GamePlayScene.Name && world.Scenes.ActiveSceneName != "")
+        {
+            throw new ShotFailedException($"the '{shot}' shot plays a level: start it with --level N");
+        }
+        return Until(PlayReady, 5f, $"the level to start (the '{shot}' shot plays a level: start it with --level N)");
+    }
+
+    /// <summary>The play scene has had its first frame: the objective is up and the intro flight runs.</summary>
+    private bool PlayReady()
+        => world.Scenes.ActiveSceneName == GamePlayScene.Name
+           && GamePlayHandler.instance.Exists() && UIManager.instance.Exists()
+           && UIManager.instance.objPanel.ActiveInHierarchy;
+
+    private bool IsPlayScene => world.Scenes.ActiveSceneName == GamePlayScene.Name;
+
+    private static int Level => GameManager.instance.LevelSelected;
+
+    private static Transform LevelRoot => GamePlayHandler.instance!.levels[Level - 1].level.Transform;
+
+    private static MonetizationManager Ads => MonetizationManager.instance
+        ?? throw new ShotFailedException("there is no ad manager in this run");
+
+    private float AdLoadSeconds => world.Services.Get<AdSettings>()?.HouseOptions(failLoads: false).LoadDelaySeconds ?? 1.5f;
+
+    private LevelData LevelDataOf(int level)
+    {
+        levelData ??= LevelLoader.LoadAll(world.Log);
+        return levelData[level - 1];
+    }
+
+    private static void Place(Vector3 position, Quaternion rotation)
+    {
+        var car = GamePlayHandler.instance!.Cars[GameManager.instance.SelectedVehicle];
+        car.Transform.Position = position;
+        car.Transform.Rotation = rotation;
+        car.GetComponent<VehicleController>()?.Halt();
+    }
+
+    private void Hold(Key key, bool down) => world.Input.SetKey(key, down);
+
+    /// <summary>On screen at full size (and full fill, for a button that fills in).</summary>
+    private static bool FullyShown(SceneObject o)
+        => o.ActiveInHierarchy && o.Transform.LocalScale.X > 0.999f
+           && (o.GetComponent<Image>() is not { } image || image.FillAmount > 0.999f);
+
+    private static IEnumerable<ShotStep> Wait(float seconds)
+    {
+        var frames = FramesFor(seconds);
+        for (var i = 0; i < frames; i++)
+        {
+            yield return ShotStep.Frame;
+        }
+    }
+
+    /// <summary>Frames until <paramref name="done"/> holds; the shot fails when it does not within <paramref name="maxSeconds"/>.</summary>
+    private static IEnumerable<ShotStep> Until(Func<bool> done, float maxSeconds, string what)
+    {
+        var limit = FramesFor(maxSeconds);
+        for (var i = 0; !done(); i++)
+        {
+            if (i >= limit)
+            {
+                throw new ShotFailedException($"waited {maxSeconds.ToString(CultureInfo.InvariantCulture)} s for {what}");
+            }
+            yield return ShotStep.Frame;
+        }
+    }
+
+    public static int FramesFor(float seconds) => Math.Max(1, (int)MathF.Round(seconds / DesktopHost.FixedDelta));
+
+    private static IEnumerable<ShotStep> Flatten(IEnumerable<IEnumerable<ShotStep>> segments)
+    {
+        foreach (var segment in segments)
+        {
+            foreach (var step in segment)
+            {
+                yield return step;
+            }
+        }
+    }
+}
