@@ -2,6 +2,7 @@ using PatrolPark.Engine.Animation;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Content;
@@ -55,6 +56,7 @@ public static class GamePlayScene
             });
             clips.Add(ToClip(built));
             built.Finish.AddComponent(new OnComplete());
+            AddBeacon(world, built);
             built.Gate?.AddComponent(new OnComplete());
             foreach (var obstacle in built.Obstacles)
             {
@@ -122,6 +124,23 @@ public static class GamePlayScene
         VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 
+    /// <summary>
+    /// A glowing arrow bobbing high above the finish bay, so the goal can be seen over parked cars and round
+    /// corners. It has no collider: it is a sign, not an obstacle.
+    /// </summary>
+    private static void AddBeacon(World world, BuiltLevel built)
+    {
+        var glow = new Material("FinishBeacon", Palette.Yellow) { Emission = Palette.Yellow.Scaled(0.8f) };
+        var above = built.Root.Transform.InverseTransformPoint(built.Finish.Transform.Position);
+        var beacon = world.Create("FinishBeacon", built.Root.Transform).At(above.X, above.Y + 3.4f, above.Z);
+        beacon.Child("Arrow").Rotated(180f, 0f, 0f).Scaled(new System.Numerics.Vector3(0.9f, 1.1f, 0.9f))
+            .With(new MeshRenderer { Shape = MeshShape.Cone, Material = glow, CastShadows = false });
+        beacon.Child("Shaft").At(0f, 0.95f, 0f).Scaled(new System.Numerics.Vector3(0.34f, 0.9f, 0.34f))
+            .With(new MeshRenderer { Shape = MeshShape.Cylinder, Material = glow, CastShadows = false });
+        beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
     private static AnimationClip ToClip(BuiltLevel built)
     {
         var keys = new List<PoseKey>(built.Intro.Keys.Count);
@@ -181,7 +200,7 @@ public static class GamePlayScene
         var fg = Ui.Panel(pause, "FG", UiPlace.Center(560, 470), Palette.Navy, 28f, shadow: true).Scaled(0f);
         var logo = Ui.Element(fg, "Logo", UiPlace.Top(420, 110, 0, 26)).Scaled(0f);
         Ui.Icon(logo, "PauseIcon", UiPlace.Left(80, 80, 30, 0), Sprites.Pause, Palette.Yellow);
-        Ui.Label(logo, "Caption", UiPlace.Right(300, 80, 20, 0), "PAUSED", 56, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(logo, "Caption", UiPlace.Right(280, 80, 10, 0), "PAUSED", 56, Palette.White, TextAnchor.MiddleLeft, bold: true);
         ui.mainMenu = FillButton(fg, "MainMenu", 0, "MAIN MENU", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
         ui.restart = FillButton(fg, "Restart", 1, "RESTART", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
         ui.resume = FillButton(fg, "Resume", 2, "RESUME", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
@@ -195,9 +214,9 @@ public static class GamePlayScene
         Ui.Icon(videoFg, "Clock", UiPlace.Top(90, 90, 0, 26), Sprites.Clock, Palette.Yellow);
         Ui.Label(videoFg, "Title", UiPlace.Top(540, 56, 0, 122), "OUT OF TIME!", 44, Palette.White, bold: true);
         Ui.Label(videoFg, "Offer", UiPlace.Top(540, 44, 0, 180), "Watch a short video for extra seconds.", 28, Palette.White.WithAlpha(0.85f));
-        var videoButton = Ui.Button(offer, "VideoButton", UiPlace.Center(300, 78, -150, 120), "WATCH", () => ui.OnVideoButtonClick(), Palette.Yellow, Palette.Navy, 34).Scaled(0f);
+        var videoButton = Ui.Button(offer, "VideoButton", UiPlace.Center(280, 78, -120, 120), "WATCH", () => ui.OnVideoButtonClick(), Palette.Yellow, Palette.Navy, 34).Scaled(0f);
         Ui.Icon(videoButton, "VideoIcon", UiPlace.Left(44, 44, 18, 0), Sprites.Video, Palette.Navy);
-        var noButton = Ui.Button(offer, "NoButton", UiPlace.Center(200, 78, 150, 120), "NO", () => ui.OnWatchVideoNoButtonClick(), Palette.White, Palette.Navy, 34).Scaled(0f);
+        var noButton = Ui.Button(offer, "NoButton", UiPlace.Center(200, 78, 160, 120), "NO", () => ui.OnWatchVideoNoButtonClick(), Palette.White, Palette.Navy, 34).Scaled(0f);
         ui.watchvideoPanel = offer;
         ui.videoFG = videoFg;
         ui.videoButton = videoButton;

@@ -46,15 +46,15 @@ public static class MainMenuScene
             buttons.Add(entry);
         }
 
-        var vehicleLabel = Ui.Label(canvas, "Vehicle", UiPlace.Bottom(420, 60, 0, 60), "", 34, Palette.White, bold: true);
+        var vehicleLabel = Ui.Label(canvas, "Vehicle", UiPlace.Bottom(420, 60, 0, 110), "", 34, Palette.White, bold: true);
         var label = vehicleLabel.GetComponent<Text>()!;
         void ShowVehicle() => label.text = VehicleModels.Names[GameManager.instance.SelectedVehicle];
-        Ui.IconButton(canvas, "PreviousVehicle", UiPlace.Bottom(64, 64, -260, 58), Sprites.ArrowLeft, () =>
+        Ui.IconButton(canvas, "PreviousVehicle", UiPlace.Bottom(64, 64, -260, 108), Sprites.ArrowLeft, () =>
         {
             GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 3) % 4;
             ShowVehicle();
         }, Palette.Yellow);
-        Ui.IconButton(canvas, "NextVehicle", UiPlace.Bottom(64, 64, 260, 58), Sprites.ArrowRight, () =>
+        Ui.IconButton(canvas, "NextVehicle", UiPlace.Bottom(64, 64, 260, 108), Sprites.ArrowRight, () =>
         {
             GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 1) % 4;
             ShowVehicle();
