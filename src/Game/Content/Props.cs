@@ -197,7 +197,8 @@ public static class Props
         var pick = (int)MathF.Abs(size.X * 7f + size.Y * 13f + size.Z * 3f) % Facades.Length;
         root.Name = "Building";
         Parts.Span(root.Transform, "Facade", m.Matte(Facades[pick]), new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y - 0.3f, h.Z));
-        Parts.Span(root.Transform, "Roof", m.Matte(Palette.Graphite), new Vector3(-h.X, size.Y - 0.3f, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        // The roof is the facade a shade darker, so blocks stand apart from the asphalt when seen from above.
+        Parts.Span(root.Transform, "Roof", m.Matte(Facades[pick].Scaled(0.78f)), new Vector3(-h.X, size.Y - 0.3f, -h.Z), new Vector3(h.X, size.Y, h.Z));
         var glass = m.Matte(Color.FromHex("#34495E"), 0.7f);
         var inset = 0.6f;
         for (var floor = 0; 1.2f + floor * 3f + 1.3f <= size.Y - 0.4f; floor++)
