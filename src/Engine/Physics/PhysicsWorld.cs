@@ -165,7 +165,8 @@ public sealed class PhysicsWorld
         DeliverContacts();
     }
 
-    private void EnsureStates()
+    /// <summary>Brings the boxes and the bodies' collider lists up to date if colliders or bodies joined or left since.</summary>
+    internal void EnsureStates()
     {
         if (statesStamp != stepIndex)
         {

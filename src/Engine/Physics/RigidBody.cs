@@ -95,6 +95,11 @@ public sealed class RigidBody : Component, IInterpolatedPose
     /// <summary>An impulse at a world point: off the centre it also sets the body spinning.</summary>
     public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
     {
+        if (IsRegistered)
+        {
+            // A body made during a contact hook has no colliders listed until the next step; without them it would spin as a point.
+            World.Physics.EnsureStates();
+        }
         AddImpulse(impulse);
         var r = worldPoint - CenterOfMass();
         angularVelocity += InverseInertiaTimes(Vector3.Cross(r, impulse));

@@ -137,4 +137,49 @@ public sealed class RigidBodyTests
         Assert.True(part.Transform.Position.Z > released.Z + 1.5f, "it keeps the car's speed for a while");
         Assert.True(part.Transform.Position.Y < 0.3f, "it fell to the ground");
     }
+    /// <summary>Makes a crate with an off-centre push when something first hits its object's collider.</summary>
+    private sealed class CrateOnHit : Component
+    {
+        public RigidBody? Made { get; private set; }
+
+        public override void OnCollisionEnter(Collision collision)
+        {
+            if (Made is null)
+            {
+                Made = SceneObject.AddComponent(new RigidBody { Mass = 20f, UseGravity = false });
+                Made.AddImpulseAtPosition(new Vector3(0, 0, 10f), Made.Transform.Position + new Vector3(0.3f, 0, 0));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_body_made_during_a_contact_hook_spins_from_an_off_centre_push_as_its_box_not_as_a_point()
+    {
+        SceneObject? mover = null;
+        CrateOnHit? hook = null;
+        using var host = PhysicsHost.Start(w =>
+        {
+            mover = PhysicsHost.Mover(w, "Pusher", new Vector3(0, 0.5f, -2f), Vector3.One);
+            var crate = PhysicsHost.Box(w, "Crate", new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.4f, 1f));
+            hook = crate.AddComponent(new CrateOnHit());
+        });
+        for (var i = 0; i < 60 && hook!.Made is null; i++)
+        {
+            mover!.Transform.Position += new Vector3(0, 0, 0.05f);
+            host.Step(PhysicsHost.Step);
+        }
+        Assert.NotNull(hook!.Made);
+
+        // The same push on a box body made outside any hook: the spin it gives is the reference.
+        var reference = new Vector3(0, 3f, 10f);
+        RigidBody? still = null;
+        using var other = PhysicsHost.Start(w =>
+        {
+            still = PhysicsHost.Box(w, "Crate", reference, new Vector3(0.6f, 0.4f, 1f)).With(new RigidBody { Mass = 20f, UseGravity = false }).GetComponent<RigidBody>();
+        });
+        other.Step(PhysicsHost.Step);
+        still!.AngularVelocity = Vector3.Zero;
+        still.AddImpulseAtPosition(new Vector3(0, 0, 10f), still.Transform.Position + new Vector3(0.3f, 0, 0));
+        Assert.Equal(still.AngularVelocity.Y, hook.Made!.AngularVelocity.Y, 3);
+    }
 }
