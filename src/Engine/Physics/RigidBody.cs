@@ -59,7 +59,7 @@ public sealed class RigidBody : Component, IInterpolatedPose
     public bool IsSleeping { get; private set; }
 
     /// <summary>True while another body above it in the hierarchy carries it.</summary>
-    public bool IsCarried => Outer(Transform.Parent) is not null;
+    public bool IsCarried => Outermost(Transform.Parent) is not null;
 
     /// <summary>True when the physics world integrates this body.</summary>
     public bool IsSimulated => !IsKinematic && IsRegistered && !IsCarried;
@@ -255,9 +255,7 @@ public sealed class RigidBody : Component, IInterpolatedPose
     }
 
     /// <summary>The outermost enabled, active body at or above <paramref name="t"/>.</summary>
-    public static RigidBody? Outermost(Transform? t) => Outer(t);
-
-    private static RigidBody? Outer(Transform? t)
+    public static RigidBody? Outermost(Transform? t)
     {
         RigidBody? found = null;
         for (; t is not null; t = t.Parent)
