@@ -47,7 +47,6 @@ public static class DriveCanvasBuilder
         var lightButton = lights.AddComponent(new Button());
 
         var gear = Element(world, canvas, "Gear", bottomRight, new Vector2(-185, -350), new Vector2(100, 170), null, Panel);
-        var selector = gear.AddComponent(new GearSelector());
         var gearButton = gear.AddComponent(new Button());
         var driveLit = Element(world, gear, "DriveLit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, Lit);
         var driveUnlit = Element(world, gear, "DriveUnlit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, Unlit);
@@ -58,12 +57,8 @@ public static class DriveCanvasBuilder
             // The indicators show the gear; presses go to the selector beneath.
             indicator.GetComponent<Image>()!.RaycastTarget = false;
         }
-        selector.DriveLit = driveLit;
-        selector.DriveUnlit = driveUnlit;
-        selector.ReverseLit = reverseLit;
-        selector.ReverseUnlit = reverseUnlit;
-        driveUnlit.SetActive(false);
-        reverseLit.SetActive(false);
+        // Made once its indicators exist, so it lights them for the starting gear itself.
+        var selector = gear.AddComponent(new GearSelector { DriveLit = driveLit, DriveUnlit = driveUnlit, ReverseLit = reverseLit, ReverseUnlit = reverseUnlit });
         gearButton.OnClick(selector.Toggle);
 
         var switcher = Element(world, canvas, "ChangeControls", bottomLeft, new Vector2(270, -375), new Vector2(80, 80), Sprites.Gear, Color.White);
