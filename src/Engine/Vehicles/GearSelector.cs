@@ -45,10 +45,6 @@ public sealed class GearSelector : Component
 
     private void ShowIndicators(int gear)
     {
-        if (gear is not (Forward or Reverse))
-        {
-            return;
-        }
         var forward = gear == Forward;
         DriveLit?.SetActive(forward);
         ReverseUnlit?.SetActive(forward);
