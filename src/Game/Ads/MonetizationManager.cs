@@ -1,6 +1,7 @@
 using System.Globalization;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform.Ads;
+using PatrolPark.Game.Core;
 
 namespace PatrolPark.Game.Ads;
 
@@ -48,8 +49,7 @@ public sealed class MonetizationManager : Component
     public override void Awake()
     {
         World.KeepAcrossLoads(SceneObject);
-        // A manager left over from another world (tests run many) counts as empty too.
-        if (instance.IsEmpty() || instance.World != World)
+        if (StaticInstance.IsFree(instance, World))
         {
             instance = this;
         }

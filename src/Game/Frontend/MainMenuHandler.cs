@@ -22,7 +22,10 @@ public sealed class MainMenuHandler : Component
     /// The controller whose values the play scene reads: the last one of this run, or, when the play scene
     /// was started without a menu visit, a stand-in with sound on and all ratings 0.
     /// </summary>
-    public static MainMenuHandler Handed => StaticInstance.WasSetIn(instance, World.Current) ? instance : new MainMenuHandler();
+    public static MainMenuHandler Handed => StaticInstance.WasSetIn(instance, World.Current) ? instance : StandIn;
+
+    // Built once so a read allocates nothing; nothing writes through the stand-in.
+    private static readonly MainMenuHandler StandIn = new();
 
     public override void Awake()
     {

@@ -23,7 +23,10 @@ public sealed class VehicleSelectionManager : Component
     /// was started without a garage visit, a stand-in with rim 0 and light 0.
     /// </summary>
     public static VehicleSelectionManager Handed
-        => StaticInstance.WasSetIn(instance, World.Current) ? instance : new VehicleSelectionManager();
+        => StaticInstance.WasSetIn(instance, World.Current) ? instance : StandIn;
+
+    // Built once so a read allocates nothing; nothing writes through the stand-in.
+    private static readonly VehicleSelectionManager StandIn = new();
 
     public override void Awake()
     {

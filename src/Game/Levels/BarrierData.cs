@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json.Serialization;
 
 namespace PatrolPark.Game.Levels;
@@ -7,20 +6,12 @@ namespace PatrolPark.Game.Levels;
 /// A barrier: the post, the heading the arm points along when it is down across the way, its length and how it
 /// moves (see <see cref="BarrierMotion"/>).
 /// </summary>
-public sealed class BarrierData
+public sealed class BarrierData : PoseData
 {
-    public float[]? Position { get; set; }
-    public float? Heading { get; set; }
     public float? Length { get; set; }
 
     /// <summary>"lift" (default), "drop", "swing", "tilt" or "fixed".</summary>
     public string? Motion { get; set; }
-
-    [JsonIgnore]
-    public Vector2 Ground => LevelMath.Vec2(Position);
-
-    [JsonIgnore]
-    public float HeadingDegrees => Heading ?? 0f;
 
     [JsonIgnore]
     public BarrierMotion MotionKind => BarrierMotions.Parse(Motion) ?? BarrierMotion.Lift;

@@ -3,8 +3,11 @@ using System.Text.Json.Serialization;
 
 namespace PatrolPark.Game.Levels;
 
-/// <summary>A place on the ground and a heading in degrees (0 faces +z, 90 faces +x).</summary>
-public sealed class PoseData
+/// <summary>
+/// A place on the ground and a heading in degrees (0 faces +z, 90 faces +x); the placed things of a level
+/// (bays, containers, parked cars) build on it.
+/// </summary>
+public class PoseData
 {
     /// <summary>Ground position [x, z] in metres.</summary>
     public float[]? Position { get; set; }
