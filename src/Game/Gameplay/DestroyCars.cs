@@ -3,6 +3,7 @@ using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Physics;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Game.Audio;
+using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
@@ -58,35 +59,8 @@ public sealed class DestroyCars : Component
 
     private Material? ownMaterial;
 
-    /// <summary>
-    /// This obstacle's own material. Models share materials by colour, so on first use the obstacle gets a
-    /// copy of its own: the flash must not turn every car of the same colour red.
-    /// </summary>
-    private Material? FlashMaterial
-    {
-        get
-        {
-            if (ownMaterial is not null)
-            {
-                return ownMaterial;
-            }
-            var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-            if (renderers.Count == 0)
-            {
-                return null;
-            }
-            var shared = renderers[0].Material;
-            ownMaterial = shared.Clone(shared.Name + " (flash)");
-            foreach (var r in renderers)
-            {
-                if (r.Material == shared)
-                {
-                    r.Material = ownMaterial;
-                }
-            }
-            return ownMaterial;
-        }
-    }
+    // Models share materials by colour: the flash works on this obstacle's own copy, made on the first contact.
+    private Material? FlashMaterial => ownMaterial ??= Props.OwnBodyMaterial(SceneObject);
 
     public IEnumerator Wait()
     {

@@ -154,25 +154,6 @@ public sealed class UIManager : Component
         }
     }
 
-    /// <summary>Sets the gear indicator pairs from the gear selector's value (0 forward, 1 reverse).</summary>
-    public void ShowGear(int value)
-    {
-        if (value == 0)
-        {
-            dactive.SetActive(true);
-            rnotactive.SetActive(true);
-            dnotactive.SetActive(false);
-            ractive.SetActive(false);
-        }
-        else if (value == 1)
-        {
-            dnotactive.SetActive(true);
-            ractive.SetActive(true);
-            dactive.SetActive(false);
-            rnotactive.SetActive(false);
-        }
-    }
-
     public void OnPauseButtonClick()
     {
         Click();

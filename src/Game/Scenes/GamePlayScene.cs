@@ -56,7 +56,7 @@ public static class GamePlayScene
             });
             clips.Add(ToClip(built));
             built.Finish.AddComponent(new OnComplete());
-            AddBeacon(world, built);
+            AddBeacon(world, built, bobs: built.Number == levelNumber);
             built.Gate?.AddComponent(new OnComplete());
             foreach (var obstacle in built.Obstacles)
             {
@@ -96,7 +96,7 @@ public static class GamePlayScene
         var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true);
         game.DriveCanvas = drive.Canvas;
-        BuildHud(world, hud, drive, ui, game);
+        BuildHud(world, hud, drive, ui);
 
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
@@ -120,7 +120,6 @@ public static class GamePlayScene
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
-        drive.GearSelector.Changed += ui.ShowGear;
         VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 
@@ -128,7 +127,7 @@ public static class GamePlayScene
     /// A glowing arrow bobbing high above the finish bay, so the goal can be seen over parked cars and round
     /// corners. It has no collider: it is a sign, not an obstacle.
     /// </summary>
-    private static void AddBeacon(World world, BuiltLevel built)
+    private static void AddBeacon(World world, BuiltLevel built, bool bobs)
     {
         var glow = new Material("FinishBeacon", Palette.Yellow) { Emission = Palette.Yellow.Scaled(0.8f) };
         var above = built.Root.Transform.InverseTransformPoint(built.Finish.Transform.Position);
@@ -137,6 +136,11 @@ public static class GamePlayScene
             .With(new MeshRenderer { Shape = MeshShape.Cone, Material = glow, CastShadows = false });
         beacon.Child("Shaft").At(0f, 0.95f, 0f).Scaled(new System.Numerics.Vector3(0.34f, 0.9f, 0.34f))
             .With(new MeshRenderer { Shape = MeshShape.Cylinder, Material = glow, CastShadows = false });
+        if (!bobs)
+        {
+            // Only the level being played is ever seen: the other 29 need no running tween.
+            return;
+        }
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
@@ -151,7 +155,7 @@ public static class GamePlayScene
         return new AnimationClip("Level" + built.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
     }
 
-    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, GamePlayHandler game)
+    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui)
     {
         // Drive controls are authored hidden: the objective's OK shows them.
         ui.changeCam = drive.ChangeCamera;
@@ -227,7 +231,6 @@ public static class GamePlayScene
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(), () => ui.OnNextbuttonClick());
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick());
-        _ = game;
     }
 
     private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)

@@ -18,7 +18,6 @@ public static class GameSetup
     public static int StartLevel { get; set; } = 1;
     public static int StartVehicle { get; set; }
 
-    /// <summary>Makes what is missing and returns the game manager (a new one is not registered until the scene is in place).</summary>
     /// <summary>
     /// Run once when the game starts, before the first scene: the game manager lives across every scene, so it
     /// is made here, where it is registered at once and every scene builder can read the chosen level.
@@ -37,18 +36,13 @@ public static class GameSetup
         });
     }
 
+    /// <summary>
+    /// Makes what a scene needs and is missing, and returns the game manager. Called while a scene is built: a
+    /// game manager made here is registered only once the scene is in place, which is why the host boots first.
+    /// </summary>
     public static GameManager EnsureManagers(World world)
     {
-        var manager = GameManager.instance;
-        if (!StaticInstance.WasSetIn(manager, world) || manager.IsEmpty())
-        {
-            manager = world.Create("GameManager").AddComponent(new GameManager
-            {
-                Gdata = ProfileAsset.Of(world),
-                LevelSelected = Math.Clamp(StartLevel, 1, 30),
-                SelectedVehicle = Math.Clamp(StartVehicle, 0, 3),
-            });
-        }
+        var manager = Boot(world);
         if (!StaticInstance.WasSetIn(OnlineProfileManager.Instance, world))
         {
             // Without a menu visit the stored profile has not been merged yet: merge it before anything saves.

@@ -30,14 +30,14 @@ public static class MainMenuScene
         Ui.Label(canvas, "Subtitle", UiPlace.Top(900, 40, 0, 130), "Choose a level", 30, Palette.White.WithAlpha(0.75f));
 
         var grid = Ui.Element(canvas, "Levels", UiPlace.Center(1100, 330, 0, 10));
-        var buttons = new List<LevelButton>(30);
+        var buttons = new List<MenuLevelButton>(30);
         for (var i = 0; i < 30; i++)
         {
             var number = i + 1;
             var place = UiPlace.TopLeft(96, 96, (i % 10) * 111, (i / 10) * 116);
             var name = number.ToString(CultureInfo.InvariantCulture);
             var button = Ui.Button(grid, "Level" + name, place, name, () => Play(number), Palette.White, Palette.Navy, 36);
-            var entry = new LevelButton(button, Ui.Icon(button, "Lock", UiPlace.Center(44, 44), Sprites.Lock, Palette.Navy), new Image[3]);
+            var entry = new MenuLevelButton(button, Ui.Icon(button, "Lock", UiPlace.Center(44, 44), Sprites.Lock, Palette.Navy), new Image[3]);
             for (var s = 0; s < 3; s++)
             {
                 entry.Stars[s] = Ui.Icon(button, "Star" + s.ToString(CultureInfo.InvariantCulture), UiPlace.Bottom(24, 24, (s - 1) * 26, 6),
@@ -62,7 +62,7 @@ public static class MainMenuScene
         var totals = Ui.Label(canvas, "Totals", UiPlace.TopRight(420, 40, 30, 30), "", 26, Palette.Yellow, TextAnchor.MiddleRight)
             .GetComponent<Text>()!;
         Ui.IconButton(canvas, "Quit", UiPlace.TopLeft(64, 64, 30, 30), Sprites.Close, () => world.RequestQuit(), Palette.White);
-        world.Create("MenuStarter").AddComponent(new MenuStarter { ShowVehicle = ShowVehicle, Levels = buttons, Profile = profile, Totals = totals });
+        world.Create("MenuStarter").AddComponent(new MainMenuStarter { ShowVehicle = ShowVehicle, Levels = buttons, Profile = profile, Totals = totals });
     }
 
     private static void Play(int level)
@@ -70,42 +70,5 @@ public static class MainMenuScene
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
         GameManager.instance.LevelSelected = level;
         GameManager.instance.ChangeScene("Loading");
-    }
-
-    private sealed record LevelButton(SceneObject Button, SceneObject Lock, Image[] Stars);
-
-    /// <summary>
-    /// On the first frame, once the stored profile has been merged: unlocks the levels reached, shows their stars
-    /// and the chosen vehicle, and starts the menu music.
-    /// </summary>
-    private sealed class MenuStarter : Component
-    {
-        public Action ShowVehicle { get; init; } = () => { };
-        public List<LevelButton> Levels { get; init; } = new();
-        public GameData Profile { get; init; } = null!;
-        public Text Totals { get; init; } = null!;
-
-        public override void Start()
-        {
-            var reached = Math.Min(Profile.LevelCompleted + 1, 30);
-            for (var i = 0; i < Levels.Count; i++)
-            {
-                var entry = Levels[i];
-                var open = i + 1 <= reached;
-                entry.Button.GetComponent<Button>()!.Interactable = open;
-                entry.Button.GetComponent<Image>()!.Color = open ? Palette.White : Palette.White.WithAlpha(0.35f);
-                entry.Button.Transform.Find("Text")!.SceneObject.SetActive(open);
-                entry.Lock.SetActive(!open);
-                for (var s = 0; s < 3; s++)
-                {
-                    entry.Stars[s].SceneObject.SetActive(open);
-                    entry.Stars[s].Sprite = s < Profile.levelStars[i] ? Sprites.StarFilled : Sprites.StarEmpty;
-                }
-            }
-            Totals.text = "Cash " + Profile.TotalCash.ToString(CultureInfo.InvariantCulture)
-                + "   Score " + Profile.TotalScore.ToString(CultureInfo.InvariantCulture);
-            ShowVehicle();
-            SoundManager.instance.PlayBackgroundMusic(AudioClipsSource.Instance.GamePlayClip);
-        }
     }
 }
