@@ -3,6 +3,7 @@ using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Physics;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.Scenes;
 using PatrolPark.Engine.Storage;
 using PatrolPark.Engine.Timing;
@@ -33,6 +34,7 @@ public sealed class World
     private readonly List<Component> startScratch = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<Component> pendingAwake = new();
+    private readonly List<Camera> cameras = new();
     private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
     private readonly bool exceptionsAreFatal;
     private int nextOrder;
@@ -91,6 +93,9 @@ public sealed class World
 
     /// <summary>Every live object, in creation order (kept ones included).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Every camera not yet destroyed, in the order made, so the renderer need not scan all objects.</summary>
+    internal IReadOnlyList<Camera> Cameras => cameras;
 
     public bool IsBuildingScene => building;
 
@@ -420,6 +425,10 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         c.Order = nextOrder++;
+        if (c is Camera camera)
+        {
+            cameras.Add(camera);
+        }
         var o = c.SceneObject;
         if (o.KeptAcrossLoads == false && o.SceneName is null)
         {
@@ -690,5 +699,6 @@ public sealed class World
         objects.RemoveAll(static o => o.State == LifeState.Destroyed);
         live.RemoveAll(static c => c.State == LifeState.Destroyed);
         startQueue.RemoveAll(static c => c.State == LifeState.Destroyed);
+        cameras.RemoveAll(static c => c.State == LifeState.Destroyed);
     }
 }

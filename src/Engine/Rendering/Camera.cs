@@ -18,18 +18,13 @@ public sealed class Camera : Component
     public static Camera? FindActive(World world)
     {
         Camera? best = null;
-        foreach (var o in world.Objects)
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (!o.ActiveInHierarchy)
+            var cam = cameras[i];
+            if (cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth))
             {
-                continue;
-            }
-            foreach (var c in o.Components)
-            {
-                if (c is Camera cam && cam.IsActiveAndEnabled && (best is null || cam.Depth >= best.Depth))
-                {
-                    best = cam;
-                }
+                best = cam;
             }
         }
         return best;

@@ -17,7 +17,8 @@ public sealed class RoutineHandle : IAwaitable
     internal int WaitKind;
     internal double WaitUntilTime;
     internal object? WaitObject;
-    internal long WaitObjectFrame;
+    // The frame the routine last yielded in; it resumes no earlier than the next one.
+    internal int WaitedInFrame;
 
     public void Stop() => IsDone = true;
 }

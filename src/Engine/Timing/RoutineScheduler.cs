@@ -84,7 +84,7 @@ public sealed class RoutineScheduler
 
     private bool IsReady(RoutineHandle r)
     {
-        if (clock.FrameCount <= (int)r.WaitObjectFrame)
+        if (clock.FrameCount <= r.WaitedInFrame)
         {
             return false;
         }
@@ -130,7 +130,7 @@ public sealed class RoutineScheduler
                 }
                 continue;
             }
-            r.WaitObjectFrame = clock.FrameCount;
+            r.WaitedInFrame = clock.FrameCount;
             switch (top.Current)
             {
                 case null:

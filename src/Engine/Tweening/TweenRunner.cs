@@ -90,15 +90,7 @@ public sealed class TweenRunner
                 RunCompletion(t);
             }
         }
-        var kept = 0;
-        for (var i = 0; i < tweens.Count; i++)
-        {
-            if (!tweens[i].IsDone)
-            {
-                tweens[kept++] = tweens[i];
-            }
-        }
-        tweens.RemoveRange(kept, tweens.Count - kept);
+        tweens.RemoveAll(static t => t.IsDone);
     }
 
     internal void RunCompletion(Tween t)

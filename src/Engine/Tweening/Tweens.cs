@@ -12,7 +12,7 @@ public static class Tweens
 {
     /// <summary>Scales the local scale to <paramref name="target"/>.</summary>
     public static Tween ScaleTo(this Transform transform, Vector3 target, float duration)
-        => Run(transform, new ScaleTween(transform, target, Axes.All, duration));
+        => transform.ScaleTo(target, Axes.All, duration);
 
     /// <summary>Scales all three axes to <paramref name="uniform"/>.</summary>
     public static Tween ScaleTo(this Transform transform, float uniform, float duration)
