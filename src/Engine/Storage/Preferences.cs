@@ -16,6 +16,7 @@ public sealed class Preferences
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Log log;
+    private bool writeFailing;
 
     private Preferences(string? path, Log log)
     {
@@ -118,9 +119,19 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the change in memory and try again at the next save.
+            // Keep the change in memory and try again at the next save; say so once, not every frame.
             IsDirty = true;
-            log.Error($"Preferences could not be written to '{FilePath}': {e.Message}");
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                log.Error($"Preferences could not be written to '{FilePath}': {e.Message}");
+            }
+            return;
+        }
+        if (writeFailing)
+        {
+            writeFailing = false;
+            log.Info($"Preferences are written to '{FilePath}' again.");
         }
     }
 

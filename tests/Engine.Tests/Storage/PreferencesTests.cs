@@ -102,4 +102,23 @@ public sealed class PreferencesTests : IDisposable
             lastCounter = counter;
         }
     }
+
+    [Fact]
+    public void A_write_that_keeps_failing_is_reported_once_and_the_values_stay_in_memory()
+    {
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var log = new Log();
+        var prefs = Preferences.Open(Path.Combine(blocker, Preferences.FileName), log);
+        for (var i = 0; i < 3; i++)
+        {
+            prefs.SetInt("unlockLevel", 4 + i);
+            prefs.Save();
+        }
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.True(prefs.IsDirty);
+        Assert.Equal(6, prefs.GetInt("unlockLevel"));
+    }
 }
