@@ -6,7 +6,7 @@ namespace PatrolPark.Game.Gameplay;
 
 /// <summary>
 /// Keyboard shortcuts beside the on-screen buttons: Enter confirms the objective, the offer's watch button and
-/// the end panels' main button; P pauses and resumes; H sounds the siren; Space or Enter skips the tally.
+/// the end panels' main button; P or Escape (or the gamepad's Start) pauses and resumes; H sounds the siren; Space or Enter skips the tally.
 /// Each key does what its button does, and only while that button is on screen.
 /// </summary>
 public sealed class GameplayKeys : Component
@@ -26,7 +26,9 @@ public sealed class GameplayKeys : Component
             ui.OnObjectiveokayButtonClick();
             return;
         }
-        if (input.WentDown(Key.P) && ui.pauseBtn.ActiveInHierarchy)
+        var pausePressed = input.WentDown(Key.P) || input.WentDown(Key.Escape)
+            || (input.Gamepad.Connected && input.Gamepad.WentDown(PadButton.Start));
+        if (pausePressed && ui.pauseBtn.ActiveInHierarchy)
         {
             if (ui.pausePanel.ActiveInHierarchy)
             {

@@ -68,9 +68,14 @@ public sealed class UIManager : Component
         label.text += GameManager.instance!.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The play scene's device back key: Backspace on a desktop (Escape pauses here, as players expect) or the
+    /// gamepad's Back button. Each press restarts the level through the loading scene once.
+    /// </summary>
     public override void Update()
     {
-        if (World.Input.IsHeld(Engine.Input.Key.Escape))
+        var input = World.Input;
+        if (input.WentDown(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
         {
             GameManager.instance!.ChangeScene("Loading");
         }
