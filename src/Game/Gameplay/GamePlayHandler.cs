@@ -37,6 +37,9 @@ public sealed class GamePlayHandler : Component
     /// <summary>The first ending of this attempt; later ones open no panel and bank nothing.</summary>
     public AttemptEnding Ending { get; private set; }
 
+    /// <summary>What ended a failed attempt (the first obstacle touched, or the clock).</summary>
+    public FailCause Cause { get; private set; }
+
     public override void Awake()
     {
         if (StaticInstance.IsFree(instance, World))
@@ -58,13 +61,14 @@ public sealed class GamePlayHandler : Component
     }
 
     /// <summary>Claims the ending of this attempt; false when it has already ended another way.</summary>
-    public bool TryEndAttempt(AttemptEnding how)
+    public bool TryEndAttempt(AttemptEnding how, FailCause cause = FailCause.None)
     {
         if (Ending != AttemptEnding.None)
         {
             return false;
         }
         Ending = how;
+        Cause = how is AttemptEnding.TimedOut or AttemptEnding.Declined ? FailCause.TimeUp : cause;
         return true;
     }
 

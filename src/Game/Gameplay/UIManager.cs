@@ -258,10 +258,27 @@ public sealed class UIManager : Component
     /// <summary>Opens the level-failed panel and starts its tally (a crash, a time-out or a declined offer).</summary>
     public void OpenFailedPanel()
     {
+        ShowFailCause(GamePlayHandler.instance.Exists() ? GamePlayHandler.instance.Cause : FailCause.None);
         levelFailedPanel.SetActive(true);
         var handler = levelFailedPanel.GetComponent<levelFailedHandler>()!;
         handler.CalculateScore();
         handler.StartScoreAppearance();
+    }
+
+    /// <summary>Names what ended the attempt on the failed panel; the general hint stays when nothing is known.</summary>
+    private void ShowFailCause(FailCause cause)
+    {
+        var card = levelFailedPanel.Transform.Find("StatsPannel");
+        var line = card?.Find("Cause");
+        var hint = card?.Find("Hint");
+        if (line is null || hint is null)
+        {
+            return;
+        }
+        var caption = FailCauses.Caption(cause);
+        line.SceneObject.GetComponent<Text>()!.text = caption;
+        line.SceneObject.SetActive(caption.Length > 0);
+        hint.SceneObject.SetActive(caption.Length == 0);
     }
 
     public void OpenWatchVideoPanel()
