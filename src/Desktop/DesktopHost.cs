@@ -3,6 +3,7 @@ using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
+using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Storage;
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
+    private WavRecorder? recorder;
     private bool windowOpen;
 
     private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile)
@@ -98,6 +100,10 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
+            if (options.RecordAudioPath is { } wav && !host.StartRecording(wav))
+            {
+                return Program.ExitBadArguments;
+            }
             GameSetup.StartLevel = options.Level ?? 1;
             GameSetup.StartVehicle = options.Vehicle ?? 0;
             GameSetup.Boot(host.World);
@@ -154,6 +160,35 @@ public sealed class DesktopHost : IDisposable
             Log.Warning($"The font {UiRenderer.RegularFontPath} is missing (Debian package fonts-dejavu-core); using raylib's own font.");
         }
         return true;
+    }
+
+    /// <summary>Records the mix to a WAV file, beside the device when there is one.</summary>
+    private bool StartRecording(string path)
+    {
+        try
+        {
+            recorder = WavRecorder.Create(path, RaylibAudioOutput.Rate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PatrolPark: can't write the sound recording '{path}': {e.Message}");
+            return false;
+        }
+        World.Audio.Output = audio is null ? recorder : new SplitAudioOutput(audio, recorder);
+        Log.Info($"Recording the sound to {Path.GetFullPath(path)}");
+        return true;
+    }
+
+    private void StopRecording()
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+        var clipped = recorder.ClippedSamples;
+        Log.Info($"Sound recorded: {recorder.Seconds:0.00} s, {clipped} samples at full scale" + (clipped > 0 ? " (the mix clips)." : "."));
+        recorder.Dispose();
+        recorder = null;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
@@ -263,6 +298,7 @@ public sealed class DesktopHost : IDisposable
     {
         World.Prefs.Save();
         World.Audio.Output = null;
+        StopRecording();
         audio?.Dispose();
         if (windowOpen)
         {

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
     /// <summary>A named script of actions to play before the screenshot (see <see cref="ShotScript"/>).</summary>
     public string? Shot { get; init; }
 
+    /// <summary>Where to write the game's sound as a WAV file, beside (or instead of) the sound device.</summary>
+    public string? RecordAudioPath { get; init; }
+
     public bool NoShadows { get; init; }
     public bool Verbose { get; init; }
 

@@ -28,6 +28,7 @@ public static class LaunchOptionsParser
                               ad-banner, ad-interstitial, ad-video
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
+          --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           pass raylib's information lines to the log
@@ -160,6 +161,16 @@ public static class LaunchOptionsParser
                         error = $"--shot wants one of: {string.Join(", ", ShotScript.Names)}; got '{v}'.";
                     }
                     o = o with { Shot = v };
+                    break;
+                }
+                case "--record-audio":
+                {
+                    var v = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--record-audio needs a file path.";
+                    }
+                    o = o with { RecordAudioPath = v };
                     break;
                 }
                 case "--check-png":

@@ -236,10 +236,14 @@ public sealed class UIManager : Component
         OpenWatchVideoPanel();
     }
 
+    /// <summary>
+    /// The watch button's pulse: it comes up to half size, then swings between half and full size for good. The
+    /// swing starts from half size once it is there, so the button never shrinks to nothing and stays legible.
+    /// </summary>
     public void AnimateVideoButton()
     {
-        videoButton.Transform.ScaleTo(0.5f, 0.1f).SetEase(Ease.InCirc).SetUpdate(true);
-        videoButton.Transform.ScaleTo(1f, 0.65f).SetEase(Ease.InOutCirc).SetLoops(-1, LoopType.Yoyo);
+        videoButton.Transform.ScaleTo(0.5f, 0.1f).SetEase(Ease.InCirc).SetUpdate(true).OnComplete(() =>
+            videoButton.Transform.ScaleTo(1f, 0.65f).SetEase(Ease.InOutCirc).SetLoops(-1, LoopType.Yoyo));
     }
 
     public void OnVideoButtonClick() => MonetizationManager.instance?.ShowRewardedVideoMediation();
