@@ -8,6 +8,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Storage;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Core;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
 
@@ -131,7 +132,12 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         RaylibLog.Attach(Log, options.Verbose);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var settings = GameSettings.Of(World);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.AntiAliasing != QualityLevel.Off)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (!options.BenchRender)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -147,13 +153,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FpsCap);
-        if (options.Fullscreen)
+        if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
         audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
         World.Audio.Output = audio;
-        scene = new SceneRenderer(!options.NoShadows);
+        scene = new SceneRenderer(!options.NoShadows) { ShadowsEnabled = settings.Shadows != QualityLevel.Off };
+        settings.Changed += ApplySettings;
         ui = new UiRenderer();
         if (!ui.HasTrueTypeFont)
         {
@@ -254,12 +261,35 @@ public sealed class DesktopHost : IDisposable
 
     public SceneRenderer SceneRenderer => scene!;
 
-    private static void ToggleFullscreenOnRequest()
+    private void ToggleFullscreenOnRequest()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
+            // Through the settings, so the choice is kept for the next start.
+            var settings = GameSettings.Of(World);
+            settings.Fullscreen = !IsFullscreen;
+            ApplySettings();
+        }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's part of the player's settings: fullscreen and shadows at once (anti-aliasing at the next start).</summary>
+    private void ApplySettings()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+        var settings = GameSettings.Of(World);
+        if (settings.Fullscreen != IsFullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+        }
+        if (scene is not null)
+        {
+            scene.ShadowsEnabled = settings.Shadows != QualityLevel.Off && !options.NoShadows;
         }
     }
 

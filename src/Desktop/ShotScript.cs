@@ -27,6 +27,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
+        "settings", "reverse", "lights", "keyboard",
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -55,6 +56,10 @@ public sealed class ShotScript
         "ad-banner" => AdBanner(),
         "ad-interstitial" => AdInterstitial(),
         "ad-video" => AdVideo(),
+        "settings" => Settings(),
+        "reverse" => Reverse(),
+        "lights" => Lights(),
+        "keyboard" => KeyboardDrive(),
         _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
     });
 
@@ -90,6 +95,64 @@ public sealed class ShotScript
         UIManager.instance.OnPauseButtonClick();
         yield return Until(() => FullyShown(UIManager.instance.resume), 5f, "the pause panel's resume button to appear");
         yield return Wait(0.2f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Settings()
+    {
+        foreach (var segment in Pause().SkipLast(1))
+        {
+            yield return segment;
+        }
+        UIManager.instance!.OnSettingsButtonClick();
+        yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Reversing from the start towards the wall behind it, seen from the chase camera.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Reverse()
+    {
+        yield return PlayStarted("reverse");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.3f);
+        Hold(Key.R, true);
+        yield return Wait(0.05f);
+        Hold(Key.R, false);
+        Hold(Key.Up, true);
+        Hold(Key.Left, true);
+        yield return Until(() => GamePlayHandler.instance!.AttemptEnded || Controller.Transform.Position.Z < -46.3f, 8f, "the car to back up to the wall");
+        Hold(Key.Up, false);
+        Hold(Key.Left, false);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Headlights on, driving off from the start: the beams on the ground at dusk.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Lights()
+    {
+        yield return PlayStarted("lights");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        GamePlayHandler.instance!.TurnOnOffLights();
+        GamePlayHandler.instance.TurnOnOffcarTopLightsandSound();
+        Hold(Key.Up, true);
+        yield return Wait(0.8f);
+        Hold(Key.Up, false);
+        yield return Wait(1.4f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>A few seconds of keyboard driving: the touch controls step aside.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> KeyboardDrive()
+    {
+        yield return PlayStarted("keyboard");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        Hold(Key.Right, true);
+        yield return Wait(0.6f);
+        Hold(Key.Right, false);
+        yield return Wait(4.5f);
         yield return CaptureStep;
     }
 

@@ -47,7 +47,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public bool ShadowsOn => shadows is not null;
+    public bool ShadowsOn => shadows is not null && ShadowsEnabled;
+
+    /// <summary>The player's shadow setting: off skips the shadow pass (the map stays made, for turning it back on).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>How many meshes the last frame drew.</summary>
     public int LastDrawCount { get; private set; }
@@ -90,7 +93,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        if (shadows is not null)
+        if (shadows is not null && ShadowsEnabled)
         {
             shadows.Aim(ShadowFocus(camPosition, forward), sunDir);
             shadows.Begin();
@@ -165,8 +168,8 @@ public sealed class SceneRenderer : IDisposable
         shader.Set(shader.ViewPos, eye);
         shader.Set(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
         shader.Set(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
-        shader.Set(shader.ShadowOn, shadows is null ? 0f : 1f);
-        if (shadows is not null)
+        shader.Set(shader.ShadowOn, ShadowsOn ? 1f : 0f);
+        if (shadows is not null && ShadowsEnabled)
         {
             shader.Set(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
             shader.Set(shader.LightVP, shadows.ViewProjection);

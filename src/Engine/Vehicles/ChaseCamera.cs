@@ -43,8 +43,11 @@ public sealed class ChaseCamera : VehicleCamera
     public float WallMargin { get; set; } = 0.35f;
     public float MinDistance { get; set; } = 1.2f;
 
-    /// <summary>Height above the vehicle's base of the lower sight line, which must also reach the camera.</summary>
-    public float LowSightHeight { get; set; } = 0.5f;
+    /// <summary>The most the camera rises when scenery pulls it in.</summary>
+    public float PulledInRise { get; set; } = 1.8f;
+
+    /// <summary>Height above the vehicle's base of a level line towards the camera that no scenery may cut (kerbs are lower).</summary>
+    public float LowSightHeight { get; set; } = 0.6f;
 
     /// <summary>The orbit's angle round the vehicle (degrees, 0 = straight behind) and its tilt.</summary>
     public float OrbitYaw => yaw;
@@ -126,24 +129,26 @@ public sealed class ChaseCamera : VehicleCamera
         {
             fraction = (hit - WallMargin) / full;
         }
-        // A low wall can hide the car's body while the look point above it stays in view: test from low down too.
+        // A low wall can hide the car's body while the look point above it stays in view, and a camera looking
+        // over a wall stands outside the lot: the camera stays on the car's side of anything as high as the body.
         var low = pivot - Vector3.UnitY * (LookHeight - LowSightHeight);
-        var lowOffset = at - low;
-        var lowFull = lowOffset.Length();
-        if (lowFull > 1e-4f && SceneryQuery.Raycast(physics, low, lowOffset / lowFull, lowFull + WallMargin, out var lowHit))
+        var flat = new Vector3(at.X, low.Y, at.Z) - low;
+        var flatFull = flat.Length();
+        if (flatFull > 1e-4f && SceneryQuery.Raycast(physics, low, flat / flatFull, flatFull + WallMargin, out var lowHit))
         {
-            fraction = MathF.Min(fraction, (lowHit - WallMargin) / lowFull);
+            fraction = MathF.Min(fraction, (lowHit - WallMargin) / flatFull);
         }
         var allowed = fraction >= 1f ? full : MathF.Max(fraction * full, MathF.Min(MinDistance, full));
         // In at once, out gently.
         shownDistance = snap || allowed <= shownDistance ? allowed : shownDistance + (allowed - shownDistance) * Ease(ClearRate, dt);
         var distance = MathF.Min(shownDistance, full);
-        var placed = pivot + dir * distance;
+        // Pulled in, it rises a little to look down past the car at what is behind it.
+        var placed = pivot + dir * distance + Vector3.UnitY * MathF.Min(PulledInRise, (full - distance) * 0.4f);
         // A wall alongside (not between) can still take the camera in: step closer until it stands free.
         while (distance > 0.3f && SceneryQuery.Inside(physics, placed, 0.1f))
         {
             distance -= 0.25f;
-            placed = pivot + dir * distance;
+            placed = pivot + dir * distance + Vector3.UnitY * MathF.Min(PulledInRise, (full - distance) * 0.4f);
         }
         if (distance < shownDistance)
         {

@@ -16,8 +16,9 @@ public sealed class GameplayKeys : Component
         var input = World.Input;
         var ui = UIManager.instance;
         var game = GamePlayHandler.instance;
-        if (ui.IsEmpty() || game.IsEmpty())
+        if (ui.IsEmpty() || game.IsEmpty() || ui.settingsPanel is { IsOpen: true })
         {
+            // The settings panel in front takes the keys for itself.
             return;
         }
         var enter = input.WentDown(Key.Enter);

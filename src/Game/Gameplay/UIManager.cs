@@ -53,6 +53,9 @@ public sealed class UIManager : Component
     public SceneObject videoButton = null!;
     public SceneObject noButton = null!;
 
+    /// <summary>The settings panel, opened from the pause panel.</summary>
+    public Frontend.SettingsPanel? settingsPanel;
+
     public override void Awake()
     {
         if (StaticInstance.IsFree(instance, World))
@@ -75,6 +78,10 @@ public sealed class UIManager : Component
     public override void Update()
     {
         var input = World.Input;
+        if (settingsPanel is { IsOpen: true })
+        {
+            return;
+        }
         if (input.WentDown(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
         {
             GameManager.instance!.ChangeScene("Loading");
@@ -166,6 +173,16 @@ public sealed class UIManager : Component
         CarSoundsChange(false);
         pausePanel.SetActive(true);
         OpenPausePanel();
+    }
+
+    /// <summary>The pause panel's settings button: the game stays paused beneath the settings.</summary>
+    public void OnSettingsButtonClick()
+    {
+        if (settingsPanel is not null && !settingsPanel.IsOpen)
+        {
+            Click();
+            settingsPanel.Open();
+        }
     }
 
     public void OnResumeButtonClick()

@@ -231,6 +231,10 @@ public static class GamePlayScene
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(), () => ui.OnNextbuttonClick());
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick());
+
+        // Settings, over everything else, reached from the pause panel's corner.
+        ui.settingsPanel = Frontend.SettingsPanelBuilder.Build(hud.Transform);
+        Ui.IconButton(fg, "SettingsButton", UiPlace.TopRight(60, 60, 20, 20), Sprites.Gear, () => ui.OnSettingsButtonClick(), Palette.White.WithAlpha(0.9f));
     }
 
     private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)

@@ -24,6 +24,8 @@ public static class GameSetup
     /// </summary>
     public static GameManager Boot(World world)
     {
+        // The player's settings (and driving keys) are in place before any scene reads them.
+        GameSettings.Of(world);
         if (StaticInstance.WasSetIn(GameManager.instance, world) && GameManager.instance.Exists())
         {
             return GameManager.instance;

@@ -35,10 +35,14 @@ public sealed class ChaseCameraTests
             play.Host.Step(Dt);
             var at = chase.Transform.Position;
             Assert.False(SceneryQuery.Inside(play.World.Physics, at, 0.05f), $"frame {i}: the camera is inside a wall at {at}");
-            // The sight line from low on the car's body: a low wall must not hide the car either.
-            var car = play.Car.Transform.Position + Vector3.UnitY * 0.55f;
+            var car = play.Car.Transform.Position + Vector3.UnitY;
             Assert.False(SceneryQuery.Raycast(play.World.Physics, car, Vector3.Normalize(at - car), Vector3.Distance(at, car), out _),
                 $"frame {i}: a wall stands between the camera and the car");
+            // Nor does it look over the wall from outside the lot: level with the car's body, the way to it is clear.
+            var body = play.Car.Transform.Position + Vector3.UnitY * 0.5f;
+            var below = new Vector3(at.X, body.Y, at.Z);
+            Assert.False(SceneryQuery.Raycast(play.World.Physics, body, Vector3.Normalize(below - body), Vector3.Distance(below, body), out _),
+                $"frame {i}: the camera at {at} stands beyond a wall");
             closest = MathF.Min(closest, Vector3.Distance(at, car));
             frames++;
         }
