@@ -48,6 +48,7 @@ public sealed class World
         options ??= new WorldOptions();
         Current = this;
         exceptionsAreFatal = options.ExceptionsAreFatal;
+        Settings = options.Settings ?? new WorldSettings();
         Time = new Clock();
         Log = options.Log ?? new Log();
         Log.FrameSource ??= () => Time.FrameCount;
@@ -69,6 +70,9 @@ public sealed class World
     /// have no object to ask (a manager created on first access); tests run many worlds one after another.
     /// </summary>
     public static World? Current { get; private set; }
+
+    /// <summary>The switches of this world (steering mode, vehicle-sound flag).</summary>
+    public WorldSettings Settings { get; }
 
     public Clock Time { get; }
     public Log Log { get; }
