@@ -58,7 +58,7 @@ public sealed class World
         Application = options.Application ?? new HeadlessApplication(Log);
         SystemInfo = options.SystemInfo ?? new StoredSystemInfo(Prefs, Environment.MachineName, Environment.OSVersion.VersionString);
         Scenes = new SceneManager(this, Log);
-        Routines = new RoutineScheduler(Time, Log);
+        Routines = new RoutineScheduler(Time, Log, exceptionsAreFatal);
         Tweens = new TweenRunner(Time);
         Physics = new PhysicsWorld();
         UI = new UiSystem();
@@ -562,38 +562,45 @@ public sealed class World
 
     // ---- scenes ----
 
-    internal void EndScene()
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> beside the current one, then ends the current one and brings the
+    /// new one to life. False when the builder threw: what it made is thrown away unstarted and the scene
+    /// <paramref name="previous"/> carries on.
+    /// </summary>
+    internal bool BuildScene(string name, Action<World> builder, string previous)
     {
-        foreach (var o in objects)
-        {
-            if (o.Transform.Parent is null && !o.KeptAcrossLoads && o.State != LifeState.Destroyed)
-            {
-                DestroyNow(o.Transform, detach: false);
-            }
-        }
-        destroyQueue.Clear();
-        delayedDestroys.Clear();
-        Compact();
-    }
-
-    internal void BuildScene(string name, Action<World> builder)
-    {
+        var firstNew = objects.Count;
+        var queuedDestroys = destroyQueue.Count;
+        var queuedDelayedDestroys = delayedDestroys.Count;
         building = true;
         buildingScene = name;
-        var firstNew = objects.Count;
         try
         {
             builder(this);
         }
-        catch (Exception e) when (!exceptionsAreFatal)
+        catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name} while building the scene '{name}': {e.Message}\n{e.StackTrace}");
+            building = false;
+            DiscardBuilt(firstNew);
+            if (exceptionsAreFatal)
+            {
+                throw new SceneBuildException(name, e);
+            }
+            var staying = previous.Length == 0 ? "no scene is shown" : $"the scene '{previous}' stays";
+            Log.Error($"The scene '{name}' couldn't be built, so {staying}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return false;
         }
         finally
         {
             building = false;
             buildingScene = null;
         }
+
+        EndScene(firstNew);
+        // Destroys asked for before the load belonged to the scene that just ended.
+        destroyQueue.RemoveRange(0, queuedDestroys);
+        delayedDestroys.RemoveRange(0, queuedDelayedDestroys);
+
         // "Created" for the new scene, once everything is in place.
         foreach (var c in pendingAwake)
         {
@@ -612,6 +619,44 @@ public sealed class World
                 Activate(o.Transform);
             }
         }
+        Compact();
+        return true;
+    }
+
+    /// <summary>Ends every object made before <paramref name="firstNew"/> that is not kept across loads.</summary>
+    private void EndScene(int firstNew)
+    {
+        for (var i = 0; i < firstNew; i++)
+        {
+            var o = objects[i];
+            if (o.Transform.Parent is null && !o.KeptAcrossLoads && o.State != LifeState.Destroyed)
+            {
+                DestroyNow(o.Transform, detach: false);
+            }
+        }
+    }
+
+    /// <summary>Throws away what a failed build made: none of it was started, so no hook runs.</summary>
+    private void DiscardBuilt(int firstNew)
+    {
+        for (var i = firstNew; i < objects.Count; i++)
+        {
+            if (objects[i].State != LifeState.Destroyed)
+            {
+                DestroyNow(objects[i].Transform, detach: true);
+            }
+        }
+        foreach (var c in pendingAwake)
+        {
+            if (c.State == LifeState.New)
+            {
+                c.State = LifeState.Destroyed;
+                c.SceneObject.RemoveComponent(c);
+                anyDestroyed = true;
+            }
+        }
+        pendingAwake.Clear();
+        Compact();
     }
 
     private void ApplyDestroys()
