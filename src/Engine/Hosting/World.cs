@@ -28,6 +28,9 @@ namespace PatrolPark.Engine.Hosting;
 /// </summary>
 public sealed class World
 {
+    [ThreadStatic]
+    private static World? current;
+
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> live = new();
     private readonly List<Component> startQueue = new();
@@ -46,7 +49,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Current = this;
+        current = this;
         exceptionsAreFatal = options.ExceptionsAreFatal;
         Settings = options.Settings ?? new WorldSettings();
         Time = new Clock();
@@ -66,10 +69,11 @@ public sealed class World
     }
 
     /// <summary>
-    /// The world made or stepped last: the one world of a running game. Only for the few static accessors that
-    /// have no object to ask (a manager created on first access); tests run many worlds one after another.
+    /// The world made or stepped last on this thread: the one world of a running game. Only for the few static
+    /// accessors that have no object to ask (a manager created on first access). A world keeps to one thread,
+    /// so worlds run side by side on other threads (tests in parallel) never see each other here.
     /// </summary>
-    public static World? Current { get; private set; }
+    public static World? Current => current;
 
     /// <summary>The switches of this world (steering mode, vehicle-sound flag).</summary>
     public WorldSettings Settings { get; }
@@ -263,7 +267,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
-        Current = this;
+        current = this;
         if (Overlay is { IsShowing: true } overlay)
         {
             overlay.Frame(realDelta, Input);

@@ -16,6 +16,7 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class UIManager : Component
 {
+    [ThreadStatic]
     public static UIManager? instance;
 
     public SceneObject objPanel = null!;
