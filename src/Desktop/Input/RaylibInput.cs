@@ -46,12 +46,6 @@ public sealed class RaylibInput
             input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
         input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
-        var moved = Raylib.GetMouseDelta();
-        if (moved.X != 0f || moved.Y != 0f || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
-            || Raylib.GetTouchPointCount() > 0)
-        {
-            input.NoteMouseUsed();
-        }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

@@ -45,9 +45,6 @@ public sealed class InputState
     /// <summary>The secondary (right) mouse button is held: the driving camera orbits while it is.</summary>
     public bool SecondaryHeld { get; private set; }
 
-    /// <summary>The mouse moved or a button was pressed this frame (the host says so; touch-style controls wake up).</summary>
-    public bool MouseUsed { get; private set; }
-
     /// <summary>
     /// Something in front (an ad, a panel) has handled this key: nothing else sees it go down, stay held or go
     /// up, until it is released and pressed again. So a key that closes an overlay never reaches the game beneath.
@@ -94,7 +91,6 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0;
-        MouseUsed = false;
         Gamepad.EndFrame();
     }
 
@@ -141,9 +137,6 @@ public sealed class InputState
     }
 
     public void SetSecondary(bool isDown) => SecondaryHeld = isDown;
-
-    /// <summary>The host saw the mouse move or click this frame.</summary>
-    public void NoteMouseUsed() => MouseUsed = true;
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 

@@ -143,6 +143,7 @@ public sealed class DrivingControls : Component, IDriveInput
             }
         }
         BrakeValue = Math.Clamp(brake, 0f, 1f);
+        ShowOnScreen(Strongest(keyboardSteer, stick));
 
         if (Keys.WentDown(input, DriveAction.Gear) || (pad.Connected && pad.WentDown(PadButton.North)))
         {
@@ -155,6 +156,31 @@ public sealed class DrivingControls : Component, IDriveInput
         if (Keys.WentDown(input, DriveAction.Headlights) || (pad.Connected && pad.WentDown(PadButton.LeftShoulder)))
         {
             Press(HeadlightButton, PressHeadlights);
+        }
+    }
+
+    /// <summary>The on-screen wheel, arrows and pedals move with the keys and the pad, as if worked by hand.</summary>
+    private void ShowOnScreen(float steerByKeys)
+    {
+        if (Wheel is not null)
+        {
+            Wheel.FollowSteer = steerByKeys;
+        }
+        if (Left is not null)
+        {
+            Left.PressedElsewhere = steerByKeys < -0.05f;
+        }
+        if (Right is not null)
+        {
+            Right.PressedElsewhere = steerByKeys > 0.05f;
+        }
+        if (Gas is not null)
+        {
+            Gas.PressedElsewhere = Throttle > 0.05f && !Gas.IsHeld;
+        }
+        if (Brake is not null)
+        {
+            Brake.PressedElsewhere = BrakeValue > 0.05f && !Brake.IsHeld;
         }
     }
 

@@ -140,6 +140,7 @@ public static class GamePlayScene
             // Only the level being played is ever seen: the other 29 need no running tween.
             return;
         }
+        beacon.AddComponent(new BeaconNearFade());
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
@@ -174,6 +175,11 @@ public static class GamePlayScene
         {
             o.SetActive(false);
         }
+        drive.Canvas.AddComponent(new TouchControlsFader
+        {
+            Controls = drive.Controls,
+            Faded = new List<SceneObject> { drive.SteeringWheel, drive.Left, drive.Right, drive.Gas, drive.Brake, drive.ChangeControls },
+        });
 
         ui.pauseBtn = Ui.IconButton(hud, "PauseButton", UiPlace.TopLeft(72, 72, 24, 24), Sprites.Pause, () => ui.OnPauseButtonClick(), Palette.White).Inactive();
 
@@ -181,7 +187,9 @@ public static class GamePlayScene
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
         var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
-        time.AddComponent(new TimeManager { text = timeText });
+        var timer = time.AddComponent(new TimeManager { text = timeText });
+        var panelImage = time.GetComponent<Image>()!;
+        time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
 
         var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
