@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
@@ -268,6 +269,11 @@ public sealed class ShotScript
         foreach (var segment in GameBehindAd("ad-interstitial"))
         {
             yield return segment;
+        }
+        // The picture of a card, not of the pacing: the networks' quiet start of a session is skipped here.
+        if (world.Services.Get<HouseAds>() is { } house)
+        {
+            house.Pacing.QuietStartSeconds = 0f;
         }
         yield return Until(() => Ads.interstitial?.IsLoaded() == true, AdLoadSeconds + 5f, "an interstitial to load");
         Ads.ShowInterstitialMediation();

@@ -78,6 +78,10 @@ public sealed class PlayKeysTests
         using var play = new PlayHost(1, ads: "house");
         play.Confirm();
         var overlay = (HouseAdOverlay)play.World.Overlay!;
+        // The house networks' pacing would hold an interstitial back this early in a session.
+        var pacing = play.World.Services.Get<HouseAds>()!.Pacing;
+        pacing.QuietStartSeconds = 0f;
+        pacing.MinSecondsBetween = 0f;
         Assert.True(play.Until(() => MonetizationManager.instance!.interstitial?.IsLoaded() == true, 5f));
         if (overCompletePanel)
         {
