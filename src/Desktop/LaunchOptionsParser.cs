@@ -15,7 +15,7 @@ public static class LaunchOptionsParser
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 or Alt+Enter toggles it)
           --data-dir DIR      folder for preferences and the log (default: the user's data folder)
-          --scene NAME        scene to start with (default: Gallery)
+          --scene NAME        scene to start with (default: MainMenu)
           --level N           level 1 to 30 for the play scene
           --vehicle V         vehicle 0 to 3 for the play scene
           --seed N            seed of the game's random source
@@ -25,7 +25,9 @@ public static class LaunchOptionsParser
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, pause, offer, complete, failed, overview, levels,
-                              ad-banner, ad-interstitial, ad-video
+                              ad-banner, ad-interstitial, ad-video; the menus (start on the
+                              main menu): menu, menu-bars, menu-name, menu-info, menu-exit,
+                              menu-share, level-select, garage, garage-no-cash, loading
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit

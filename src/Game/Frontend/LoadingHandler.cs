@@ -17,10 +17,9 @@ public sealed class LoadingHandler : Component
 
     public override void Update()
     {
-        if (World.Input.BackPressed)
+        if (MenuKeys.BackPressed(World))
         {
-            // One step back is the garage; until the garage exists the main menu stands in for it.
-            GameManager.instance!.ChangeScene(World.Scenes.Has("CarSelection") ? "CarSelection" : "MainMenu");
+            GameManager.instance.ChangeScene("CarSelection");
         }
     }
 

@@ -9,6 +9,8 @@ public static class GameScenes
     {
         world.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         MainMenuScene.Register(world);
+        LevelSelectionScene.Register(world);
+        CarSelectionScene.Register(world);
         LoadingScene.Register(world);
         GamePlayScene.Register(world);
         world.Scenes.BackgroundLoadSeconds = 1.5f;
