@@ -2,6 +2,7 @@ using System.Globalization;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -11,6 +12,7 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class LevelHandler : Component
 {
+    [ThreadStatic]
     public static LevelHandler instance = null!;
 
     public List<SceneObject> locks = new(ProfileAsset.LevelCount);
@@ -54,7 +56,7 @@ public sealed class LevelHandler : Component
     {
         if (MenuKeys.BackPressed(World))
         {
-            GameManager.instance.ChangeScene("MainMenu");
+            GameManager.instance.ChangeScene(SceneIds.MainMenu);
         }
     }
 
@@ -62,12 +64,12 @@ public sealed class LevelHandler : Component
     {
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
         GameManager.instance.LevelSelected = levelIndex;
-        GameManager.instance.ChangeScene("CarSelection");
+        GameManager.instance.ChangeScene(SceneIds.CarSelection);
     }
 
     public void OnBackButtonClick()
     {
-        GameManager.instance.ChangeScene("MainMenu");
+        GameManager.instance.ChangeScene(SceneIds.MainMenu);
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
     }
 

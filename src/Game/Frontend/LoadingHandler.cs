@@ -2,6 +2,7 @@ using System.Collections;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
 namespace PatrolPark.Game.Frontend;
@@ -19,13 +20,13 @@ public sealed class LoadingHandler : Component
     {
         if (MenuKeys.BackPressed(World))
         {
-            GameManager.instance.ChangeScene("CarSelection");
+            GameManager.instance.ChangeScene(SceneIds.CarSelection);
         }
     }
 
     public IEnumerator LoadScene()
     {
-        var load = World.Scenes.LoadSceneAsync("GamePlay");
+        var load = World.Scenes.LoadSceneAsync(SceneIds.GamePlay);
         while (!load.IsDone)
         {
             slider.FillAmount = Math.Clamp(load.Progress / 0.9f, 0f, 1f);

@@ -7,6 +7,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -25,6 +26,7 @@ public sealed class MainMenuHandler : Component
     private const float ShareStep = 0.2f;
     private const float InfoStep = 0.5f;
 
+    [ThreadStatic]
     public static MainMenuHandler instance = null!;
 
     public GameData GData = null!;
@@ -157,7 +159,7 @@ public sealed class MainMenuHandler : Component
 
     public void OnPlayButtonClick()
     {
-        GameManager.instance.ChangeScene("LevelSelection");
+        GameManager.instance.ChangeScene(SceneIds.LevelSelection);
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
         MonetizationManager.instance?.ShowInterstitialMediation();
     }

@@ -6,6 +6,7 @@ using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -23,6 +24,7 @@ public sealed class VehicleSelectionManager : Component
     public const string RimChoiceKey = "rimchoice";
     public const string LightChoiceKey = "lightchoice";
 
+    [ThreadStatic]
     public static VehicleSelectionManager instance = null!;
 
     public List<Vehicles> TotalVehicles = new(4);
@@ -105,7 +107,7 @@ public sealed class VehicleSelectionManager : Component
         }
         if (MenuKeys.BackPressed(World))
         {
-            GameManager.instance.ChangeScene("LevelSelection");
+            GameManager.instance.ChangeScene(SceneIds.LevelSelection);
         }
     }
 
@@ -260,10 +262,10 @@ public sealed class VehicleSelectionManager : Component
     public void SelectVehicle()
     {
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
-        GameManager.instance.ChangeScene("Loading");
+        GameManager.instance.ChangeScene(SceneIds.Loading);
     }
 
-    public void OnBackButtonClick() => GameManager.instance.ChangeScene("LevelSelection");
+    public void OnBackButtonClick() => GameManager.instance.ChangeScene(SceneIds.LevelSelection);
 
     public void OnnameBarClick()
     {

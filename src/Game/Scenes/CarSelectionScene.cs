@@ -24,12 +24,11 @@ public static class CarSelectionScene
     private const float StyleStep = 68f;
     private const float ColumnTop = 150f;
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    private static void Build(World world)
+    public static void Build(GameContext game)
     {
-        var manager = GameSetup.EnsureManagers(world);
-        var profile = ProfileAsset.Of(world);
+        var world = game.World;
+        var manager = game.Manager;
+        var profile = game.Profile;
         var garage = new VehicleSelectionManager { Gdata = profile, vehicleNames = VehicleModels.Names };
 
         var (turntable, stage) = Showroom.Build(world, 0f, 9.6f);

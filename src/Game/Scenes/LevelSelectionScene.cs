@@ -27,8 +27,6 @@ public static class LevelSelectionScene
 
     private static IReadOnlyList<string>? levelNames;
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
     /// <summary>The levels' names in order, read once from the level data.</summary>
     public static IReadOnlyList<string> LevelNames(Log log)
     {
@@ -45,10 +43,10 @@ public static class LevelSelectionScene
         return levelNames;
     }
 
-    private static void Build(World world)
+    public static void Build(GameContext game)
     {
-        GameSetup.EnsureManagers(world);
-        var profile = ProfileAsset.Of(world);
+        var world = game.World;
+        var profile = game.Profile;
         var handler = new LevelHandler { Gdata = profile };
         var canvas = Ui.Canvas(world, "LevelCanvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);

@@ -11,12 +11,10 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    private static void Build(World world)
+    public static void Build(GameContext game)
     {
-        var manager = GameSetup.EnsureManagers(world);
-        var level = Math.Clamp(manager.LevelSelected, 1, ProfileAsset.LevelCount);
+        var world = game.World;
+        var level = Math.Clamp(game.Manager.LevelSelected, 1, ProfileAsset.LevelCount);
         var names = LevelSelectionScene.LevelNames(world.Log);
         var caption = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
             + (level <= names.Count ? ": " + names[level - 1] : "");

@@ -25,12 +25,11 @@ public static class MainMenuScene
     /// <summary>Above the bottom banner.</summary>
     private const float BarsFromBottom = 96f;
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    private static void Build(World world)
+    public static void Build(GameContext game)
     {
-        var manager = GameSetup.EnsureManagers(world);
-        var profile = ProfileAsset.Of(world);
+        var world = game.World;
+        var manager = game.Manager;
+        var profile = game.Profile;
         var menu = new MainMenuHandler
         {
             GData = profile,

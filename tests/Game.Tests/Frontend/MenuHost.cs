@@ -16,14 +16,12 @@ internal static class MenuHost
 
     public static HeadlessHost Start(string scene, bool named = true, Action<GameData>? profile = null, int vehicle = 0, string? dataDirectory = null)
     {
-        GameSetup.StartLevel = 1;
-        GameSetup.StartVehicle = vehicle;
         var host = new HeadlessHost(new HostOptions
         {
             DataDirectory = dataDirectory,
             Configure = w =>
             {
-                GameScenes.Register(w);
+                var game = GameScenes.Register(w, 1, vehicle);
                 AdsSetup.Register(w, "off");
                 if (named)
                 {
@@ -31,7 +29,7 @@ internal static class MenuHost
                     w.Prefs.SetInt("SetPlayerName", 1);
                 }
                 profile?.Invoke(ProfileAsset.Of(w));
-                GameSetup.Boot(w);
+                game.Boot();
             },
             StartScene = scene,
         });
