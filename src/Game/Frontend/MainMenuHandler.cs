@@ -270,6 +270,11 @@ public sealed class MainMenuHandler : Component
         changeNamePanel.SetActive(true);
         if (text.text.Length == 0)
         {
+            // The name so far, ready to be changed.
+            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+        }
+        if (text.text.Length == 0)
+        {
             nameOk.GetComponent<Button>()!.Interactable = false;
         }
         OpenNamePanel();

@@ -271,6 +271,11 @@ public sealed class VehicleSelectionManager : Component
     {
         Click();
         changeNamePanel.SetActive(true);
+        if (text.text.Length == 0)
+        {
+            // The name so far, ready to be changed.
+            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+        }
         OpenNamePanel();
         text.Focus();
     }
