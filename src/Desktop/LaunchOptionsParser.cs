@@ -26,7 +26,7 @@ public static class LaunchOptionsParser
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, pause, offer, complete, failed, overview, levels,
                               ad-banner, ad-interstitial, ad-video; the menus (start on the
-                              main menu): menu, menu-bars, menu-name, menu-info, menu-exit,
+                              main menu): menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
                               menu-share, level-select, garage, garage-no-cash, loading
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows

@@ -1,6 +1,6 @@
+using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
-using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
 
@@ -15,7 +15,7 @@ public sealed class MenuShots
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "menu", "menu-bars", "menu-name", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-no-cash", "loading",
+        "menu", "menu-bars", "menu-keys", "menu-name", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-no-cash", "loading",
     ];
 
     private readonly World world;
@@ -33,6 +33,7 @@ public sealed class MenuShots
             "menu" => Menu(null),
             "menu-bars" => Menu(m => { m.OnSettingsButtonClick(); m.OnShareButtonClick(); }),
             "menu-info" => Menu(m => m.OnInfoButtonClick()),
+            "menu-keys" => Menu(_ => { world.Input.SetKey(Key.Tab, true); world.Input.MovePointer(new Vector2(66f, 582f)); }),
             "menu-exit" => Menu(_ => world.Input.SetKey(Key.Escape, true)),
             "menu-share" => Menu(m => m.gShare.GetComponent<Share>()!.ShareSimpleText()),
             "menu-name" => NamePrompt(),
@@ -89,6 +90,7 @@ public sealed class MenuShots
             yield return step;
         }
         world.Input.SetKey(Key.Escape, false);
+        world.Input.SetKey(Key.Tab, false);
     }
 
     private IEnumerable<ShotStep> NamePrompt()

@@ -18,7 +18,8 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class MenuFocus : Component
 {
-    private const float RingPad = 6f;
+    private const float RingPad = 7f;
+    private const float RingWidth = 5f;
 
     public SceneObject Ring = null!;
     public SceneObject TooltipBox = null!;
@@ -34,14 +35,21 @@ public sealed class MenuFocus : Component
     public static MenuFocus Build(World world)
     {
         var canvas = Ui.Canvas(world, "FocusCanvas", 90);
-        var ring = Ui.Element(canvas, "FocusRing", UiPlace.TopLeft(10, 10))
-            .With(new Image { Color = Color.Clear, Outline = Palette.Yellow, CornerRadius = 16f, RaycastTarget = false }).Inactive();
+        // Four bars rather than an outline: the ring must show whatever the button under it looks like.
+        var ring = Ui.Element(canvas, "FocusRing", UiPlace.TopLeft(10, 10)).Inactive();
+        Bar(ring, "Top", UiPlace.TopBand(RingWidth));
+        Bar(ring, "Bottom", UiPlace.BottomBand(RingWidth));
+        Bar(ring, "Left", UiPlace.Anchored(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(RingWidth, 0)));
+        Bar(ring, "Right", UiPlace.Anchored(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(RingWidth, 0)));
         var box = Ui.Element(canvas, "TooltipBox", UiPlace.TopLeft(10, 10))
             .With(new Image { Color = Palette.Navy.WithAlpha(0.94f), CornerRadius = 10f, RaycastTarget = false, Shadow = true }).Inactive();
         var label = Ui.Label(box, "Caption", UiPlace.Fill(4), "", 20, Palette.White).GetComponent<Text>()!;
         label.Wrap = false;
         return world.Create("MenuFocus").AddComponent(new MenuFocus { Ring = ring, TooltipBox = box, TooltipText = label });
     }
+
+    private static void Bar(SceneObject ring, string name, UiPlace place)
+        => Ui.Element(ring, name, place).With(new Image { Color = Palette.Yellow, CornerRadius = RingWidth / 2f, RaycastTarget = false });
 
     public override void Update()
     {
@@ -232,11 +240,11 @@ public sealed class MenuFocus : Component
         if (index >= 0)
         {
             var r = World.UI.DrawList[index].Rect;
-            var width = tip!.Caption.Length * 11f + 28f;
+            var width = tip!.Caption.Length * 9.5f + 30f;
             var canvas = World.UI.CanvasSize;
             var x = Math.Clamp(r.Center.X - width / 2f, 8f, canvas.X - width - 8f);
-            var below = r.Bottom + 10f;
-            var y = below + 34f > canvas.Y - 8f ? r.Y - 44f : below;
+            // Above the buttons in the lower part of the screen, where the banner may cover what is below.
+            var y = r.Center.Y > canvas.Y * 0.6f ? r.Y - 44f : r.Bottom + 10f;
             TooltipBox.Rect().Place(UiPlace.TopLeft(width, 34f, x, y));
             if (!ReferenceEquals(TooltipText.text, tip.Caption))
             {

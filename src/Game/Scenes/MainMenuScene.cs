@@ -46,7 +46,7 @@ public static class MainMenuScene
         var (turntable, stage) = Showroom.Build(world, 2.6f, 12f);
         var vehicle = Math.Clamp(manager.SelectedVehicle, 0, VehicleModels.Count - 1);
         var car = VehicleModels.Build(world, stage.Transform, vehicle);
-        car.Root.Transform.LocalRotation = Engine.Objects.MathUtil.Euler(0f, 215f, 0f);
+        car.Root.Transform.LocalRotation = Engine.Objects.MathUtil.Euler(0f, 75f, 0f);
         VehicleModels.ShowStyles(car, WornStyle(world, VehicleSelectionManager.RimChoiceKey, vehicle), WornStyle(world, VehicleSelectionManager.LightChoiceKey, vehicle));
         menu.parking = turntable;
 
@@ -94,8 +94,8 @@ public static class MainMenuScene
         Ui.Icon(play, "PlayIcon", UiPlace.Left(44, 44, 26, 0), Sprites.Play, Palette.Navy);
         play.GetComponent<Image>()!.Shadow = true;
         play.AddComponent(new MenuDefault());
-        var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 40, 0, 290), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
-            Palette.Navy.WithAlpha(0.7f), Palette.White, 20);
+        var privacy = Ui.Button(canvas, "PrivacyPolicy", UiPlace.Bottom(200, 44, 0, BarsFromBottom + 20), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
+            Palette.Navy.WithAlpha(0.85f), Palette.White, 20);
         privacy.AddComponent(new Tooltip { Caption = "Opens in your browser" });
     }
 
