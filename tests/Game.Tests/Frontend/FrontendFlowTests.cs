@@ -113,6 +113,7 @@ public sealed class FrontendFlowTests : IDisposable
     [InlineData("CarSelection", "LevelSelection")]
     [InlineData("LevelSelection", "MainMenu")]
     [InlineData("Loading", "CarSelection")]
+    [InlineData("GamePlay", "Loading")]
     public void A_held_back_key_takes_one_step(string from, string to)
     {
         using var host = MenuHost.Start(from);
@@ -143,5 +144,28 @@ public sealed class FrontendFlowTests : IDisposable
         Assert.True(host.IsVisible("FocusRing"));
         host.TapKey(Key.Enter, Dt);
         Assert.True(host.ReachScene(CarSelectionScene.Name));
+    }
+
+    [Fact]
+    public void The_gamepad_moves_presses_and_goes_back()
+    {
+        using var host = MenuHost.Start(LevelSelectionScene.Name, profile: p => p.LevelCompleted = 3);
+        var pad = host.World.Input.Gamepad;
+        void Tap(PadButton b)
+        {
+            pad.SetButton(b, true);
+            host.Step(Dt);
+            pad.SetButton(b, false);
+            host.Step(Dt);
+        }
+        Tap(PadButton.DpadRight);
+        Assert.Equal("Level4", host.World.FindComponent<MenuFocus>()!.Focused!.Name);
+        Tap(PadButton.DpadLeft);
+        Assert.Equal("Level3", host.World.FindComponent<MenuFocus>()!.Focused!.Name);
+        Tap(PadButton.South);
+        Assert.True(host.ReachScene(CarSelectionScene.Name));
+        Assert.Equal(3, GameManager.instance.LevelSelected);
+        Tap(PadButton.East);
+        Assert.True(host.ReachScene(LevelSelectionScene.Name));
     }
 }
