@@ -26,9 +26,11 @@ public static class LaunchOptionsParser
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, pause, offer, complete, failed, overview, levels,
-                              ad-banner, ad-interstitial, ad-video, settings, reverse,
-                              lights, keyboard (complete and failed run with --ads off
-                              unless told otherwise)
+                              ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
+                              keyboard (complete and failed run with --ads off unless told
+                              otherwise); the menus (start on the main menu):
+                              menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
+                              menu-share, level-select, garage, garage-no-cash, loading
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
@@ -87,6 +89,9 @@ public static class LaunchOptionsParser
                     break;
                 case "--crash-test":
                     o = o with { CrashTest = true };
+                    break;
+                case "--save-test":
+                    o = o with { SaveTest = true };
                     break;
                 case "--size":
                 {

@@ -29,6 +29,7 @@ public sealed class ShotScript
     [
         "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
         "settings", "reverse", "lights", "keyboard",
+        .. MenuShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -50,7 +51,7 @@ public sealed class ShotScript
     /// </summary>
     public static string? AdModeFor(string name) => name is "complete" or "failed" ? "off" : null;
 
-    public IEnumerable<ShotStep> Steps(string name) => Flatten(name switch
+    public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
         "intro" => Intro(),
         "drive" => Drive(),

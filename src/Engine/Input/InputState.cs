@@ -15,6 +15,7 @@ public sealed class InputState
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
     private readonly bool[] consumed = new bool[KeyCount];
+    private readonly bool[] repeated = new bool[KeyCount];
     private readonly System.Text.StringBuilder typed = new();
 
     /// <summary>Pointer position in screen pixels, y down from the top-left corner.</summary>
@@ -36,8 +37,14 @@ public sealed class InputState
     public bool WentDown(Key key) => InRange(key) && down[(int)key] && !consumed[(int)key];
     public bool WentUp(Key key) => InRange(key) && up[(int)key] && !consumed[(int)key];
 
-    /// <summary>The menus' back key (Escape on a desktop) went down this frame.</summary>
-    public bool BackPressed => WentDown(Key.Escape);
+    /// <summary>
+    /// The menus' back key (Escape on a desktop) was pressed this frame: true once per press, never for the
+    /// system's key repeat while it is held, so one press takes one step back.
+    /// </summary>
+    public bool BackPressed => WentDownFresh(Key.Escape);
+
+    /// <summary>The key went down this frame by a press of its own, not by the system's key repeat.</summary>
+    public bool WentDownFresh(Key key) => WentDown(key) && !repeated[(int)key];
 
     /// <summary>The menus' back key is held down (true in every frame it is down).</summary>
     public bool BackHeld => IsHeld(Key.Escape);
@@ -87,6 +94,7 @@ public sealed class InputState
             // A consumed key stays hidden while it is held; once let go it counts again.
             consumed[k] &= held[k];
         }
+        Array.Clear(repeated);
         typed.Clear();
         PointerPressed = false;
         PointerReleased = false;
@@ -115,9 +123,10 @@ public sealed class InputState
     /// <summary>The system's key repeat for a key still held: it counts as going down again this frame.</summary>
     public void RepeatKey(Key key)
     {
-        if (InRange(key) && held[(int)key])
+        if (InRange(key) && held[(int)key] && !down[(int)key])
         {
             down[(int)key] = true;
+            repeated[(int)key] = true;
         }
     }
 

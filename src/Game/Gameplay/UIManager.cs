@@ -84,7 +84,7 @@ public sealed class UIManager : Component
         {
             return;
         }
-        if (input.WentDown(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
+        if (input.WentDownFresh(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
         {
             GameManager.instance!.ChangeScene(SceneIds.Loading);
         }
