@@ -19,6 +19,7 @@ public sealed class SettingsPanel : Component
 
     public GameSettings Settings = null!;
     public SceneObject Card = null!;
+    public SceneObject Dimmer = null!;
     public Text MusicValue = null!;
     public Text EffectsValue = null!;
     public Image MusicBar = null!;
@@ -37,7 +38,7 @@ public sealed class SettingsPanel : Component
     /// <summary>The action waiting for its new key, if any.</summary>
     public DriveAction? WaitingFor => waitingFor;
 
-    public bool IsOpen => SceneObject.ActiveSelf;
+    public bool IsOpen => Dimmer.ActiveSelf;
 
     /// <summary>Raised once the panel has closed (the pause panel or menu takes over again).</summary>
     public event Action? Closed;
@@ -45,7 +46,7 @@ public sealed class SettingsPanel : Component
     public void Open()
     {
         waitingFor = null;
-        SceneObject.SetActive(true);
+        Dimmer.SetActive(true);
         Refresh();
         Card.Transform.ScaleTo(1f, 0.22f).SetEase(Ease.OutBack).SetUpdate(true);
     }
@@ -61,13 +62,17 @@ public sealed class SettingsPanel : Component
         World.Prefs.Save();
         Card.Transform.ScaleTo(0f, 0.15f).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() =>
         {
-            SceneObject.SetActive(false);
+            Dimmer.SetActive(false);
             Closed?.Invoke();
         });
     }
 
     public override void Update()
     {
+        if (!IsOpen)
+        {
+            return;
+        }
         var input = World.Input;
         if (waitingFor is { } action)
         {
@@ -96,10 +101,16 @@ public sealed class SettingsPanel : Component
         }
         if (input.WentDown(Key.Escape) && Card.Transform.LocalScale.X > 0.5f)
         {
-            input.Consume(Key.Escape);
             Close();
         }
+        // Nothing beneath (menu focus, pause keys) acts on the keys while the panel is up.
+        foreach (var key in HeldBack)
+        {
+            input.Consume(key);
+        }
     }
+
+    private static readonly Key[] HeldBack = { Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.P, Key.Backspace };
 
     public void Step(bool music, float by)
     {

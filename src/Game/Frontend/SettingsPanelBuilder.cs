@@ -9,8 +9,10 @@ namespace PatrolPark.Game.Frontend;
 
 /// <summary>
 /// Builds the settings panel under a canvas (or any full-screen element): a dimmer holding a card with the sound,
-/// picture and control settings on the left and the driving keys on the right. The panel is authored inactive;
-/// its <see cref="SettingsPanel"/> opens and closes it. Any menu may call this; the pause panel does.
+/// picture and control settings on the left and the driving keys on the right. The panel is authored closed;
+/// its <see cref="SettingsPanel"/> opens and closes it. Any menu may call this; the pause panel does. The
+/// controller sits on an object that stays active (the dimmer beneath it is what shows), made while the scene
+/// is built: it reads the keys each frame before the menu or game made after it, and keeps what it handles.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -27,9 +29,10 @@ public static class SettingsPanelBuilder
     {
         var world = parent.SceneObject.World;
         var settings = GameSettings.Of(world);
-        var dimmer = Ui.Panel(parent.SceneObject, PanelName, UiPlace.Fill(), new Color(0f, 0f, 0f, 0.6f), 0f);
+        var holder = Ui.Element(parent.SceneObject, PanelName, UiPlace.Fill());
+        var dimmer = Ui.Panel(holder, "SettingsDimmer", UiPlace.Fill(), new Color(0f, 0f, 0f, 0.6f), 0f);
         var card = Ui.Panel(dimmer, "Card", UiPlace.Center(1060f, 600f), Card, 28f, shadow: true).Scaled(0f);
-        var panel = dimmer.AddComponent(new SettingsPanel { Settings = settings, Card = card });
+        var panel = holder.AddComponent(new SettingsPanel { Settings = settings, Card = card, Dimmer = dimmer });
 
         Ui.Icon(card, "Badge", UiPlace.TopLeft(52f, 52f, 36f, 26f), Sprites.Gear, Palette.Yellow);
         Ui.Label(card, "Title", UiPlace.TopLeft(400f, 52f, 104f, 26f), "SETTINGS", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
