@@ -135,18 +135,20 @@ public sealed class ShotScript
         yield return CaptureStep;
     }
 
-    /// <summary>Headlights on, driving off from the start: the beams on the ground at dusk.</summary>
+    /// <summary>Headlights on at the start, seen from above: the beams on the ground at dusk, the siren's glow around.</summary>
     private IEnumerable<IEnumerable<ShotStep>> Lights()
     {
         yield return PlayStarted("lights");
         yield return Wait(0.5f);
         UIManager.instance!.OnObjectiveokayButtonClick();
         GamePlayHandler.instance!.TurnOnOffLights();
+        // From above, where the two beams show on the road best.
+        Hold(Key.C, true);
+        yield return Wait(0.05f);
+        Hold(Key.C, false);
+        yield return Wait(1.2f);
         GamePlayHandler.instance.TurnOnOffcarTopLightsandSound();
-        Hold(Key.Up, true);
-        yield return Wait(0.8f);
-        Hold(Key.Up, false);
-        yield return Wait(1.4f);
+        yield return Wait(0.5f);
         yield return CaptureStep;
     }
 

@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly ShadowMap? shadows;
     private readonly PoseResolver poses = new();
+    private readonly LocalLightUniforms localLights = new();
     private readonly List<DrawItem> opaque = new(512);
     private readonly List<DrawItem> seeThrough = new(64);
     private readonly List<MeshRenderer> scratch = new(16);
@@ -112,6 +113,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetFrameUniforms(lighting, sunDir, camPosition);
+        localLights.Set(shader, world, camPosition);
         foreach (var item in opaque)
         {
             DrawLit(item);

@@ -204,6 +204,12 @@ public sealed class GamePlayHandler : Component
             bar.Transform.RotateBy(new Vector3(0, 2, 0), 1f).SetLoops(-1, LoopType.Yoyo);
             SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.policeSiren);
         }
+        // While it sounds, the siren's red and blue light the surroundings.
+        var car = Cars[GameManager.instance!.SelectedVehicle];
+        if (car.GetComponentInChildren<SirenGlow>(includeInactive: true) is { } glow && AudioClipsSource.Instance!.policeSiren is { } siren)
+        {
+            glow.Sound(siren.Length);
+        }
     }
 
     public IEnumerator Wait(SceneObject light)

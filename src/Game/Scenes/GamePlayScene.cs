@@ -64,6 +64,7 @@ public static class GamePlayScene
             if (built.Number == levelNumber)
             {
                 LevelLightingPresets.Apply(lighting, built.Lighting);
+                LightTheLamps(built);
             }
         }
 
@@ -143,6 +144,24 @@ public static class GamePlayScene
         beacon.AddComponent(new BeaconNearFade());
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>At dusk and at night the lamp posts light the ground beneath them, so the route reads in the dark.</summary>
+    private static void LightTheLamps(BuiltLevel built)
+    {
+        if (built.Lighting is not (LevelLighting.Dusk or LevelLighting.Night) || built.Root.Transform.Find("Scenery") is not { } scenery)
+        {
+            return;
+        }
+        var intensity = built.Lighting == LevelLighting.Night ? 2.2f : 1.3f;
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var post = scenery.GetChild(i).SceneObject;
+            if (post.Name == "LampPost")
+            {
+                post.Child("LampLight").At(0f, 4.6f, 1f).With(new LocalLight { Color = Palette.LampGlow, Intensity = intensity, Range = 15f });
+            }
+        }
     }
 
     private static AnimationClip ToClip(BuiltLevel built)
