@@ -290,13 +290,13 @@ public sealed class World
         // 4. Fixed steps on game time.
         fixedAccumulator += Time.DeltaTime;
         var steps = 0;
-        while (fixedAccumulator + 1e-7 >= Clock.FixedDeltaTime && steps < 8)
+        while (fixedAccumulator + 1e-7 >= Clock.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= Clock.FixedDeltaTime;
             steps++;
             FixedStep();
         }
-        if (steps == 8)
+        if (steps == Clock.MaxFixedStepsPerFrame)
         {
             fixedAccumulator = 0;
         }
