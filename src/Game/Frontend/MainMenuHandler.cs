@@ -10,8 +10,13 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class MainMenuHandler : Component
 {
-    [ThreadStatic]
-    public static MainMenuHandler instance = null!;
+    public static MainMenuHandler instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<MainMenuHandler> Registered = new();
 
     /// <summary>The menu's sound toggle, true = sound on; handed to the play scene.</summary>
     public bool soundcheck = true;

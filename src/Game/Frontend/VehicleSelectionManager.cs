@@ -10,8 +10,13 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class VehicleSelectionManager : Component
 {
-    [ThreadStatic]
-    public static VehicleSelectionManager instance = null!;
+    public static VehicleSelectionManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<VehicleSelectionManager> Registered = new();
 
     /// <summary>Last rim number applied by the garage.</summary>
     public int tyreIndex;
