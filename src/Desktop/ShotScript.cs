@@ -27,6 +27,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
+        .. MenuShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -42,7 +43,13 @@ public sealed class ShotScript
 
     public static bool IsName(string? name) => name is not null && Names.Contains(name);
 
-    public IEnumerable<ShotStep> Steps(string name) => Flatten(name switch
+    /// <summary>
+    /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
+    /// which would cover the very panel the shot is of, so those run with ads off.
+    /// </summary>
+    public static string? AdModeFor(string name) => name is "complete" or "failed" ? "off" : null;
+
+    public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
         "intro" => Intro(),
         "drive" => Drive(),
