@@ -151,16 +151,16 @@ public static class MainMenuScene
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
         menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "Close").Scaled(0f);
 
-        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 36, 48, 110), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
         var controls = FrontendContent.Controls;
         for (var i = 0; i < controls.Length; i++)
         {
-            var y = 150 + i * 30;
+            var y = 144 + i * 26;
             var keys = i.ToString(CultureInfo.InvariantCulture);
-            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(250, 30, 48, y), controls[i].Keys, 20, Palette.White, TextAnchor.MiddleLeft, bold: true);
-            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(520, 30, 300, y), controls[i].Action, 20, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), controls[i].Keys, 19, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
-        Ui.Label(fg, "Credits", UiPlace.Bottom(760, 50, 0, 96), FrontendContent.Credits, 19, Palette.White.WithAlpha(0.7f));
+        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
 
         var company = fg.AddComponent(new CompanyInfo
         {
