@@ -25,7 +25,10 @@ public static class MainMenuScene
     /// <summary>Above the bottom banner.</summary>
     private const float BarsFromBottom = 96f;
 
-    public static void Build(GameContext game)
+    public static void Build(GameContext game) => BuildMenu(game);
+
+    /// <summary>Builds the menu and returns its controller, for a builder that adds to it.</summary>
+    public static MainMenuHandler BuildMenu(GameContext game)
     {
         var world = game.World;
         var manager = game.Manager;
@@ -69,7 +72,7 @@ public static class MainMenuScene
         share.sheet = ShareSheet.Build(Ui.Canvas(world, "ShareCanvas", 40));
 
         MenuFocus.Build(world);
-        world.Create("MainMenuHandler").AddComponent(menu);
+        return world.Create("MainMenuHandler").AddComponent(menu);
     }
 
     private static int WornStyle(World world, string key, int vehicle)
@@ -130,6 +133,17 @@ public static class MainMenuScene
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
             () => menu.OnShareButtonClick(), "Leaderboard, share and rate", Palette.Yellow);
         return share;
+    }
+
+    /// <summary>
+    /// Puts a fourth button (the settings panel's gear) in the free place at the end of the settings bar; it
+    /// unfolds and folds with the others. Call it from the builder, after the menu's own pieces.
+    /// </summary>
+    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltip)
+    {
+        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltip);
+        menu.settingsMore = button;
+        return button;
     }
 
     /// <summary>A bar button, authored at scale 0; counted from the toggle's end of the bar.</summary>
