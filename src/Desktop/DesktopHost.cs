@@ -216,6 +216,10 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
             }
             Step();
+            if (options.SaveTest)
+            {
+                SaveTest.Step(World);
+            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();

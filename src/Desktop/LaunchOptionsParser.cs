@@ -88,6 +88,9 @@ public static class LaunchOptionsParser
                 case "--crash-test":
                     o = o with { CrashTest = true };
                     break;
+                case "--save-test":
+                    o = o with { SaveTest = true };
+                    break;
                 case "--size":
                 {
                     var v = Value();
