@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
+using PatrolPark.BackendClient;
 using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
@@ -31,7 +33,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibAudioOutput? audio;
     private bool windowOpen;
 
-    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile)
+    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile, string dataDirectory)
     {
         this.options = options;
         this.logFile = logFile;
@@ -53,11 +55,13 @@ public sealed class DesktopHost : IDisposable
         GameScenes.Register(World);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
     }
 
     public Log Log { get; }
     public World World { get; }
     public DesktopApplication App { get; }
+    public IBackendClient Backend { get; }
 
     public static int Run(LaunchOptions options)
     {
@@ -119,7 +123,7 @@ public sealed class DesktopHost : IDisposable
         var file = new StreamWriter(new FileStream(Path.Combine(dir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         log.AddSink(line => file.WriteLine(line.ToString()));
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
-        return new DesktopHost(options, log, prefs, file);
+        return new DesktopHost(options, log, prefs, file, dir);
     }
 
     private bool OpenWindow()
@@ -262,6 +266,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         World.Prefs.Save();
+        (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
         audio?.Dispose();
         if (windowOpen)
