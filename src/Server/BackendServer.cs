@@ -32,11 +32,13 @@ public static class BackendServer
             builder.Configuration["Backend:Database"] = db;
         }
         builder.Configuration.AddCommandLine(args, Switches);
-        configure?.Invoke(builder);
-        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
-
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // The framework's own request lines quote paths and queries; ours (RequestLogMiddleware) quote only routes.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
+        configure?.Invoke(builder);
+        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

@@ -10,11 +10,20 @@ namespace PatrolPark.Server;
 /// </summary>
 public sealed class FailureMiddleware(RequestDelegate next, ILogger<FailureMiddleware> logger)
 {
+    private const string TooLarge = "The request body is larger than this server accepts.";
+
     public async Task InvokeAsync(HttpContext context)
     {
         try
         {
             await next(context);
+            // The framework answers some bad bodies (too large, say) by status alone; they get a body too.
+            if (!context.Response.HasStarted && context.Response.StatusCode is StatusCodes.Status400BadRequest or StatusCodes.Status413PayloadTooLarge)
+            {
+                await Answer(context, context.Response.StatusCode, FailureKind.InvalidInput, context.Response.StatusCode == StatusCodes.Status413PayloadTooLarge
+                    ? TooLarge
+                    : "The request is not valid.");
+            }
         }
         catch (BackendFailure f) when (!context.Response.HasStarted)
         {
@@ -23,7 +32,7 @@ public sealed class FailureMiddleware(RequestDelegate next, ILogger<FailureMiddl
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
             var message = e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                ? "The request body is larger than this server accepts."
+                ? TooLarge
                 : "The request is not valid: " + (e.InnerException?.Message ?? e.Message);
             await Answer(context, e.StatusCode, FailureKind.InvalidInput, message);
         }
