@@ -197,8 +197,10 @@ public abstract class SqlBackendStore : IBackendStore
     {
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null,
-            "SELECT s.player_id, s.value, p.display_name, p.origination FROM statistics s JOIN players p ON p.player_id = s.player_id " +
-            "WHERE s.name = @n ORDER BY s.value DESC, s.reached ASC LIMIT @max OFFSET @start",
+            // The page is cut from the board's index first, so only its rows meet the players table.
+            "SELECT s.player_id, s.value, p.display_name, p.origination FROM " +
+            "(SELECT player_id, value, reached FROM statistics WHERE name = @n ORDER BY value DESC, reached ASC LIMIT @max OFFSET @start) s " +
+            "JOIN players p ON p.player_id = s.player_id ORDER BY s.value DESC, s.reached ASC",
             ("@n", statisticName), ("@max", max), ("@start", start));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var rows = new List<LeaderboardEntry>(max);
