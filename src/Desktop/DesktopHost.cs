@@ -8,6 +8,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -22,21 +23,24 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
-    private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
+    public const int CrashTestFrame = 10;
 
     private readonly LaunchOptions options;
-    private readonly StreamWriter? logFile;
+    private readonly LogFile? logFile;
+    private readonly string dataDirectory;
+    private bool crashed;
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
     private bool windowOpen;
 
-    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile, string dataDirectory)
+    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, LogFile? logFile, string dataDirectory)
     {
         this.options = options;
         this.logFile = logFile;
+        this.dataDirectory = dataDirectory;
         Log = log;
         App = new DesktopApplication(log, Rumble, () => windowOpen ? Raylib.GetTime() : 0d);
         World = new World(new WorldOptions
@@ -103,14 +107,53 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
-            host.Game.Boot();
-            host.World.StartWith(sceneName);
+            return host.RunGuarded(sceneName);
+        }
+    }
+
+    /// <summary>The game itself, from the boot on: any exception that gets this far ends in a crash report.</summary>
+    private int RunGuarded(string sceneName)
+    {
+        // A thread other than the frame loop's that fails leaves a report and the crash exit code too.
+        UnhandledExceptionEventHandler onUnhandled = (_, a) =>
+        {
+            if (a.ExceptionObject is Exception e)
+            {
+                Environment.Exit(Crash(e));
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+        try
+        {
+            Game.Boot();
+            World.StartWith(sceneName);
             if (options.Shot is { } shot)
             {
-                return ShotRunner.Run(host, shot);
+                return ShotRunner.Run(this, shot);
             }
-            return options.BenchRender ? RenderBenchmark.Run(host) : host.Loop();
+            return options.BenchRender ? RenderBenchmark.Run(this) : Loop();
         }
+        catch (Exception e)
+        {
+            return Crash(e);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+        }
+    }
+
+    /// <summary>
+    /// Writes the crash report and says where it is. The preferences are not written again: the file keeps
+    /// the last frame that ended well, not whatever the frame that crashed had half done.
+    /// </summary>
+    internal int Crash(Exception e)
+    {
+        crashed = true;
+        Log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
+        var path = CrashReport.Write(dataDirectory, e, Log.Lines, DateTime.UtcNow);
+        Console.Error.WriteLine(CrashReport.Notice(e, path));
+        return CrashReport.ExitCode;
     }
 
     private static DesktopHost Create(LaunchOptions options)
@@ -119,7 +162,7 @@ public sealed class DesktopHost : IDisposable
         log.AddSink(line => Console.WriteLine(line.ToString()));
         var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         Directory.CreateDirectory(dir);
-        var file = new StreamWriter(new FileStream(Path.Combine(dir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
         log.AddSink(line => file.WriteLine(line.ToString()));
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);
@@ -171,6 +214,10 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
+            if (options.CrashTest && frame == CrashTestFrame)
+            {
+                throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
+            }
             Step();
             var last = limit is { } n && frame >= n;
             BeginFrame();
@@ -202,7 +249,7 @@ public sealed class DesktopHost : IDisposable
             // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {
@@ -264,7 +311,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        World.Prefs.Save();
+        if (!crashed)
+        {
+            World.Prefs.Save();
+        }
         (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
         audio?.Dispose();

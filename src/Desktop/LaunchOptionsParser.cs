@@ -1,6 +1,8 @@
 using System.Globalization;
 using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Desktop;
 
@@ -83,6 +85,9 @@ public static class LaunchOptionsParser
                 case "--verbose":
                     o = o with { Verbose = true };
                     break;
+                case "--crash-test":
+                    o = o with { CrashTest = true };
+                    break;
                 case "--size":
                 {
                     var v = Value();
@@ -117,10 +122,10 @@ public static class LaunchOptionsParser
                     break;
                 }
                 case "--level":
-                    o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
+                    o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
                 case "--vehicle":
-                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
+                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;
                 case "--seed":
                     o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };

@@ -50,7 +50,7 @@ public sealed class CrashTests
                     try
                     {
                         await backend.WritePlayerDataAsync(T, logins[p].SessionTicket, new PlayerDataWriteRequest { Data = new() { ["GameData"] = n.ToString(), ["Pad"] = new string('x', 2000 + n % 500) } });
-                        acked[p] = n;
+                        Volatile.Write(ref acked[p], n);
                     }
                     catch (BackendFailure)
                     {
@@ -58,7 +58,13 @@ public sealed class CrashTests
                     }
                 }
             })).ToArray();
-            await Task.Delay(1500);
+            // Kill once every writer is well under way (bounded, for a busy machine), in the middle of its writes.
+            var clock = Stopwatch.StartNew();
+            while (Enumerable.Range(0, players).Any(i => Volatile.Read(ref acked[i]) < 5) && clock.Elapsed < TimeSpan.FromSeconds(30) && !writers.All(w => w.IsCompleted))
+            {
+                await Task.Delay(20);
+            }
+            await Task.Delay(200);
             server.Kill(entireProcessTree: true);
             await server.WaitForExitAsync();
             stop.Cancel();

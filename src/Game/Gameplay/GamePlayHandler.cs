@@ -5,6 +5,7 @@ using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
 namespace PatrolPark.Game.Gameplay;
@@ -74,7 +75,7 @@ public sealed class GamePlayHandler : Component
     public void ActivateLevels()
     {
         var i = GameManager.instance!.LevelSelected - 1;
-        if (i >= 0 && i <= 29)
+        if (i >= 0 && i < LevelRules.LevelCount)
         {
             levels[i].level.SetActive(true);
         }
@@ -127,7 +128,7 @@ public sealed class GamePlayHandler : Component
         car.Transform.Rotation = start.Rotation;
         car.GetComponent<VehicleController>()?.Halt();
         cameras.SetActive(true);
-        if (l >= 10 && l <= 30)
+        if (l >= LevelRules.FastTorqueFrom && l <= LevelRules.LevelCount)
         {
             car.GetComponent<VehicleController>()!.EngineTorque = 850;
         }

@@ -5,6 +5,7 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
 
@@ -192,7 +193,7 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = GameManager.instance!;
-        if (gm.LevelSelected < 30)
+        if (gm.LevelSelected < LevelRules.LevelCount)
         {
             gm.LevelSelected++;
             gm.ChangeScene(SceneIds.GamePlay);

@@ -5,6 +5,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -28,8 +29,8 @@ public static class MainMenuScene
         Ui.Label(canvas, "Subtitle", UiPlace.Top(900, 40, 0, 130), "Choose a level", 30, Palette.White.WithAlpha(0.75f));
 
         var grid = Ui.Element(canvas, "Levels", UiPlace.Center(1100, 330, 0, 10));
-        var buttons = new List<MenuLevelButton>(30);
-        for (var i = 0; i < 30; i++)
+        var buttons = new List<MenuLevelButton>(LevelRules.LevelCount);
+        for (var i = 0; i < LevelRules.LevelCount; i++)
         {
             var number = i + 1;
             var place = UiPlace.TopLeft(96, 96, (i % 10) * 111, (i / 10) * 116);
@@ -49,12 +50,12 @@ public static class MainMenuScene
         void ShowVehicle() => label.text = VehicleModels.Names[GameManager.instance.SelectedVehicle];
         Ui.IconButton(canvas, "PreviousVehicle", UiPlace.Bottom(64, 64, -260, 108), Sprites.ArrowLeft, () =>
         {
-            GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 3) % 4;
+            GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + VehicleModels.Count - 1) % VehicleModels.Count;
             ShowVehicle();
         }, Palette.Yellow);
         Ui.IconButton(canvas, "NextVehicle", UiPlace.Bottom(64, 64, 260, 108), Sprites.ArrowRight, () =>
         {
-            GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 1) % 4;
+            GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 1) % VehicleModels.Count;
             ShowVehicle();
         }, Palette.Yellow);
         var totals = Ui.Label(canvas, "Totals", UiPlace.TopRight(420, 40, 30, 30), "", 26, Palette.Yellow, TextAnchor.MiddleRight)

@@ -4,6 +4,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -20,7 +21,7 @@ internal sealed class MainMenuStarter : Component
 
     public override void Start()
     {
-        var reached = Math.Min(Profile.LevelCompleted + 1, 30);
+        var reached = Math.Min(Profile.LevelCompleted + 1, LevelRules.LevelCount);
         for (var i = 0; i < Levels.Count; i++)
         {
             var entry = Levels[i];
