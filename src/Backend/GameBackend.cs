@@ -154,21 +154,20 @@ public sealed class GameBackend : IGameBackend
     private async Task<LoginResult> LoginAsync(Origination kind, string identifier, string? deviceName, string? os, bool create, CancellationToken ct)
     {
         var now = Now();
-        var login = await store.FindLoginAsync(kind, identifier, ct);
+        var (ticket, hash) = SessionTickets.New();
+        var expires = now + (long)options.TicketLifetime.TotalMilliseconds;
+        var player = await store.StartSessionAsync(kind, identifier, hash, expires, ct);
         var created = false;
-        if (login is null)
+        if (player is null)
         {
             if (!create)
             {
                 throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
             }
-            (login, created) = await store.CreateAccountAsync(new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now), ct);
+            (player, created) = await store.CreateAccountAsync(new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now), hash, expires, ct);
         }
-        var (ticket, hash) = SessionTickets.New();
-        var expires = now + (long)options.TicketLifetime.TotalMilliseconds;
-        await store.AddSessionAsync(hash, login.PlayerId, expires, ct);
         await SweepWhenDueAsync(now, ct);
-        return new LoginResult(created, login.PlayerId, ticket, DateTimeOffset.FromUnixTimeMilliseconds(expires));
+        return new LoginResult(created, player, ticket, DateTimeOffset.FromUnixTimeMilliseconds(expires));
     }
 
     private async Task<string> AuthenticateAsync(string? titleId, string? ticket, CancellationToken ct)

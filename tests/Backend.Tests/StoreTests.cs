@@ -31,10 +31,12 @@ public sealed class StoreTests
     {
         await using var db = await TestStore.OpenAsync(kind);
         var results = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(() =>
-            db.Store.CreateAccountAsync(new NewAccount("P" + i.ToString("D15"), Origination.Device, "same-device-id", "box", "linux", 1)))));
+            db.Store.CreateAccountAsync(new NewAccount("P" + i.ToString("D15"), Origination.Device, "same-device-id", "box", "linux", 1), [(byte)i], 10))));
         Assert.Single(results, r => r.Created);
-        Assert.Single(results.Select(r => r.Login.PlayerId).Distinct());
-        Assert.Equal(results[0].Login, await db.Store.FindLoginAsync(Origination.Device, "same-device-id"));
+        Assert.Single(results.Select(r => r.PlayerId).Distinct());
+        Assert.Equal(new StoredLogin(results[0].PlayerId, Origination.Device), await db.Store.FindLoginAsync(Origination.Device, "same-device-id"));
+        // Every one of the racing logins got its session on the one account.
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(results[0].PlayerId, db.Store.FindSessionAsync([(byte)i], 0).Result));
         // The same text under another kind of login is another identity.
         Assert.Null(await db.Store.FindLoginAsync(Origination.CustomId, "same-device-id"));
     }
@@ -43,14 +45,14 @@ public sealed class StoreTests
     public async Task Sessions_are_found_until_they_expire_and_the_sweep_removes_only_expired_ones(string kind)
     {
         await using var db = await TestStore.OpenAsync(kind);
-        var (login, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.CustomId, "c", null, null, 0));
         byte[] a = [1, 2, 3], b = [4, 5, 6];
-        await db.Store.AddSessionAsync(a, login.PlayerId, expiresAt: 1000);
-        await db.Store.AddSessionAsync(b, login.PlayerId, expiresAt: 5000);
-        Assert.Equal(login.PlayerId, await db.Store.FindSessionAsync(a, now: 999));
+        var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.CustomId, "c", null, null, 0), a, expiresAt: 1000);
+        Assert.Equal(player, await db.Store.StartSessionAsync(Origination.CustomId, "c", b, expiresAt: 5000));
+        Assert.Null(await db.Store.StartSessionAsync(Origination.Device, "c", [7], expiresAt: 5000));
+        Assert.Equal(player, await db.Store.FindSessionAsync(a, now: 999));
         Assert.Null(await db.Store.FindSessionAsync(a, now: 1000));
         Assert.Equal(1, await db.Store.DeleteExpiredSessionsAsync(now: 2000));
-        Assert.Equal(login.PlayerId, await db.Store.FindSessionAsync(b, now: 2000));
+        Assert.Equal(player, await db.Store.FindSessionAsync(b, now: 2000));
         Assert.Null(await db.Store.FindSessionAsync([9, 9, 9], now: 0));
     }
 
@@ -60,9 +62,9 @@ public sealed class StoreTests
         await using var db = await TestStore.OpenAsync(kind);
         async Task<string> Player(string name, Origination origin)
         {
-            var (login, _) = await db.Store.CreateAccountAsync(new NewAccount(name.PadRight(16, '0'), origin, name, null, null, 0));
-            await db.Store.SetDisplayNameAsync(login.PlayerId, name);
-            return login.PlayerId;
+            var (playerId, _) = await db.Store.CreateAccountAsync(new NewAccount(name.PadRight(16, '0'), origin, name, null, null, 0), Guid.NewGuid().ToByteArray(), 0);
+            await db.Store.SetDisplayNameAsync(playerId, name);
+            return playerId;
         }
         async Task Set(string player, int value) => Assert.Null(await db.Store.UpdateStatisticsAsync(player, [new StatisticUpdate("TotalScore", value)], 0));
 
@@ -91,8 +93,8 @@ public sealed class StoreTests
         int[] values = [int.MinValue, -1, 0, int.MaxValue];
         foreach (var v in values)
         {
-            var (login, _) = await db.Store.CreateAccountAsync(new NewAccount("V" + v.ToString().PadLeft(15, '0'), Origination.Device, "v" + v, null, null, 0));
-            await db.Store.UpdateStatisticsAsync(login.PlayerId, [new StatisticUpdate("S", v)], 0);
+            var (playerId, _) = await db.Store.CreateAccountAsync(new NewAccount("V" + v.ToString().PadLeft(15, '0'), Origination.Device, "v" + v, null, null, 0), Guid.NewGuid().ToByteArray(), 0);
+            await db.Store.UpdateStatisticsAsync(playerId, [new StatisticUpdate("S", v)], 0);
         }
         var rows = await db.Store.ReadLeaderboardAsync("S", 0, 10);
         Assert.Equal(values.Reverse(), rows.Select(r => r.Value));
@@ -102,9 +104,9 @@ public sealed class StoreTests
     public async Task A_write_for_another_version_writes_nothing(string kind)
     {
         await using var db = await TestStore.OpenAsync(kind);
-        var (login, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "d", null, null, 0));
-        Assert.Null(await db.Store.UpdateStatisticsAsync(login.PlayerId, [new StatisticUpdate("A", 1, 0)], 0));
-        Assert.Equal("B", await db.Store.UpdateStatisticsAsync(login.PlayerId, [new StatisticUpdate("A", 2, 0), new StatisticUpdate("B", 5, 3)], 0));
+        var (playerId, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "d", null, null, 0), Guid.NewGuid().ToByteArray(), 0);
+        Assert.Null(await db.Store.UpdateStatisticsAsync(playerId, [new StatisticUpdate("A", 1, 0)], 0));
+        Assert.Equal("B", await db.Store.UpdateStatisticsAsync(playerId, [new StatisticUpdate("A", 2, 0), new StatisticUpdate("B", 5, 3)], 0));
         Assert.Equal(1, Assert.Single(await db.Store.ReadLeaderboardAsync("A", 0, 10)).Value);
         Assert.Empty(await db.Store.ReadLeaderboardAsync("B", 0, 10));
     }

@@ -18,10 +18,14 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<StoredLogin?> FindLoginAsync(Origination kind, string identifier, CancellationToken ct = default);
 
-    /// <summary>Makes the account and its login, or returns the one another request made first.</summary>
-    Task<(StoredLogin Login, bool Created)> CreateAccountAsync(NewAccount account, CancellationToken ct = default);
+    /// <summary>A session for the account of an existing login, in one statement; null when there is no such login.</summary>
+    Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
 
-    Task AddSessionAsync(byte[] ticketHash, string playerId, long expiresAt, CancellationToken ct = default);
+    /// <summary>
+    /// Makes the account, its login and its first session in one transaction; when another request made an
+    /// account for the same identifier first, starts the session on that one instead.
+    /// </summary>
+    Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
 
     /// <summary>The player of a session that has not expired by <paramref name="now"/>, or null.</summary>
     Task<string?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default);

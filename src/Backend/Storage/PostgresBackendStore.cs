@@ -19,7 +19,18 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     private readonly NpgsqlDataSource source;
 
-    private PostgresBackendStore(string connectionString) => source = NpgsqlDataSource.Create(connectionString);
+    private PostgresBackendStore(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same dozen statements run again and again: prepared once per connection, unless told otherwise.
+        if (settings.MaxAutoPrepare == 0)
+        {
+            settings.MaxAutoPrepare = 32;
+        }
+        // Nothing here changes a session's state, so a pooled connection needs no reset between uses.
+        settings.NoResetOnClose = true;
+        source = NpgsqlDataSource.Create(settings.ConnectionString);
+    }
 
     public override string Kind => "PostgreSQL";
 

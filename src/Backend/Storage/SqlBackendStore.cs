@@ -57,7 +57,16 @@ public abstract class SqlBackendStore : IBackendStore
         return await FindLogin(c, null, kind, identifier, ct);
     }
 
-    public async Task<(StoredLogin Login, bool Created)> CreateAccountAsync(NewAccount account, CancellationToken ct = default)
+    public async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    {
+        using (await EnterWriteAsync(ct))
+        {
+            await using var c = await OpenAsync(ct);
+            return await StartSession(c, kind, identifier, ticketHash, expiresAt, ct);
+        }
+    }
+
+    public async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
@@ -73,25 +82,17 @@ public abstract class SqlBackendStore : IBackendStore
                     ("@n", account.DeviceName), ("@s", account.OperatingSystem), ("@t", account.CreatedAt));
                 if (added == 1)
                 {
+                    await Exec(c, tx, "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@h, @p, @e)", ct,
+                        ("@h", ticketHash), ("@p", account.PlayerId), ("@e", expiresAt));
                     await tx.CommitAsync(ct);
-                    return (new StoredLogin(account.PlayerId, account.Kind), true);
+                    return (account.PlayerId, true);
                 }
                 // Another login with the same identifier made its account first: that one is the player's.
                 await tx.RollbackAsync(ct);
             }
-            var existing = await FindLogin(c, null, account.Kind, account.Identifier, ct)
+            var existing = await StartSession(c, account.Kind, account.Identifier, ticketHash, expiresAt, ct)
                 ?? throw new InvalidOperationException("A login that another request created has gone.");
             return (existing, false);
-        }
-    }
-
-    public async Task AddSessionAsync(byte[] ticketHash, string playerId, long expiresAt, CancellationToken ct = default)
-    {
-        using (await EnterWriteAsync(ct))
-        {
-            await using var c = await OpenAsync(ct);
-            await Exec(c, null, "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@h, @p, @e)", ct,
-                ("@h", ticketHash), ("@p", playerId), ("@e", expiresAt));
         }
     }
 
@@ -257,6 +258,14 @@ public abstract class SqlBackendStore : IBackendStore
         {
             return 0;
         }
+    }
+
+    private static async Task<string?> StartSession(DbConnection c, Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct)
+    {
+        await using var cmd = Command(c, null,
+            "INSERT INTO sessions (ticket_hash, player_id, expires_at) SELECT @h, player_id, @e FROM logins WHERE kind = @k AND identifier = @i RETURNING player_id",
+            ("@h", ticketHash), ("@e", expiresAt), ("@k", (int)kind), ("@i", identifier));
+        return await cmd.ExecuteScalarAsync(ct) as string;
     }
 
     private static async Task<StoredLogin?> FindLogin(DbConnection c, DbTransaction? tx, Origination kind, string identifier, CancellationToken ct)
