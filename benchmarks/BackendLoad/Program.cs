@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using PatrolPark.Backend;
 using PatrolPark.Backend.Api;
@@ -61,6 +62,26 @@ try
         var total = counts.Sum();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Device logins over HTTP: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s"));
+    }
+
+    // 1b. The same logins straight into the backend's rules, without HTTP: what the database side costs.
+    {
+        var direct = app.Services.GetRequiredService<IGameBackend>();
+        var until = Stopwatch.StartNew();
+        var duration = TimeSpan.FromSeconds(Math.Max(1, options.Seconds / 2));
+        var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+        {
+            var n = 0;
+            while (until.Elapsed < duration)
+            {
+                var device = n % 10 == 9 ? $"direct-{client:D4}-{n - 9:D8}" : $"direct-{client:D4}-{n:D8}";
+                await direct.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                n++;
+            }
+            return n;
+        })));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Device logins in-process (no HTTP): {counts.Sum() / until.Elapsed.TotalSeconds:0} logins/s"));
     }
 
     // 2. Leaderboard reads with the board full.
