@@ -27,41 +27,41 @@ if (options.Postgres is { } admin)
     database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
 }
 
-await using var app = await BackendServer.BuildAsync([], b =>
-{
-    b.Configuration["Backend:Port"] = "0";
-    b.Configuration["Backend:DataDirectory"] = dataDir;
-    b.Configuration["Backend:Database"] = database ?? "";
-    b.Configuration["Backend:RateLimit:PermitsPerSecond"] = "0";
-    b.Configuration["Logging:LogLevel:Default"] = "Warning";
-});
-await app.StartAsync();
-var address = new Uri(app.Urls.First() + "/");
+await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+var address = BackendServer.AddressOf(app);
 var store = database is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"Backend on {store} at {address}");
 const string title = BackendOptions.DefaultTitleId;
 
 try
 {
-    // 1. Logins: a fresh device for most, a returning one now and then, as players come and go.
+    // 1. Logins: first every client's new devices (each makes an account), then the same devices again.
     using (var backend = new HttpGameBackend(address))
     {
-        var until = Stopwatch.StartNew();
-        var duration = TimeSpan.FromSeconds(options.Seconds);
-        var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+        var made = new int[options.Clients];
+        foreach (var returning in new[] { false, true })
         {
-            var n = 0;
-            while (until.Elapsed < duration)
+            var until = Stopwatch.StartNew();
+            var duration = TimeSpan.FromSeconds(options.Seconds);
+            var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
             {
-                var device = n % 10 == 9 ? $"load-{client:D4}-{n - 9:D8}" : $"load-{client:D4}-{n:D8}";
-                await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
-                n++;
-            }
-            return n;
-        })));
-        var total = counts.Sum();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Device logins over HTTP: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s"));
+                var n = 0;
+                while (until.Elapsed < duration && (!returning || n < made[client] * 20))
+                {
+                    var device = $"load-{client:D4}-{(returning ? n % made[client] : n):D8}";
+                    await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                    n++;
+                }
+                if (!returning)
+                {
+                    made[client] = Math.Max(1, n);
+                }
+                return n;
+            })));
+            var total = counts.Sum();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Device logins over HTTP, {(returning ? "returning players" : "new players")}: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s"));
+        }
     }
 
     // 1b. The same logins straight into the backend's rules, without HTTP: what the database side costs.

@@ -75,6 +75,31 @@ public static class BackendServer
         return app;
     }
 
+    /// <summary>
+    /// A started server on a free port of 127.0.0.1, for tests and tools: SQLite in <paramref name="dataDirectory"/>
+    /// (unless <paramref name="configure"/> names a database), no rate limit, warnings only in the log.
+    /// Its address is <see cref="AddressOf"/>; stop it with StopAsync and DisposeAsync.
+    /// </summary>
+    public static async Task<WebApplication> StartOnLoopbackAsync(string dataDirectory, Action<WebApplicationBuilder>? configure = null)
+    {
+        var app = await BuildAsync([], b =>
+        {
+            b.Configuration["Backend:Host"] = "127.0.0.1";
+            b.Configuration["Backend:Port"] = "0";
+            b.Configuration["Backend:DataDirectory"] = dataDirectory;
+            b.Configuration["Backend:Database"] = "";
+            b.Configuration["Backend:RateLimit:PermitsPerSecond"] = "0";
+            b.Configuration["Logging:LogLevel:Default"] = "Warning";
+            b.Configuration["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning";
+            configure?.Invoke(b);
+        });
+        await app.StartAsync();
+        return app;
+    }
+
+    /// <summary>The base address of a started server, with a trailing slash.</summary>
+    public static Uri AddressOf(WebApplication app) => new(app.Urls.First().TrimEnd('/') + "/");
+
     private static async Task<IBackendStore> OpenStoreAsync(ServerSettings settings)
     {
         if (settings.UsesPostgres)

@@ -20,7 +20,7 @@ public sealed class ServerFixture : IAsyncDisposable
         App = app;
         this.dataDirectory = dataDirectory;
         Logs = logs;
-        Address = new Uri(app.Urls.First() + "/");
+        Address = BackendServer.AddressOf(app);
         Http = new HttpClient { BaseAddress = Address };
     }
 
@@ -33,19 +33,16 @@ public sealed class ServerFixture : IAsyncDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "patrolpark-server-tests", Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
-        var app = await BackendServer.BuildAsync([], b =>
+        var app = await BackendServer.StartOnLoopbackAsync(dir, b =>
         {
-            b.Configuration["Backend:Port"] = "0";
-            b.Configuration["Backend:DataDirectory"] = dir;
-            b.Configuration["Backend:Database"] = "";
-            b.Configuration["Backend:RateLimit:PermitsPerSecond"] = "0";
+            // Every line, so the test can check what the request logs leave out.
+            b.Configuration["Logging:LogLevel:Default"] = "Information";
             foreach (var (key, value) in settings)
             {
                 b.Configuration[key] = value;
             }
             b.Logging.AddProvider(logs);
         });
-        await app.StartAsync();
         return new ServerFixture(app, dir, logs);
     }
 
