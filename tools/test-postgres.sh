@@ -1,10 +1,16 @@
 #!/usr/bin/env bash
 # A throwaway PostgreSQL for the backend's tests: a fresh cluster in DIR, listening on 127.0.0.1 only.
 #   tools/test-postgres.sh start DIR [PORT]   prints the connection string for PATROLPARK_TEST_POSTGRES
+#                                             (without PORT: the first free one from 55432)
 #   tools/test-postgres.sh stop DIR
 # Run as root, the cluster belongs to the "postgres" user (Debian's package makes it; made here if missing).
 set -euo pipefail
-cmd=${1:?start or stop}; dir=${2:?a folder for the cluster}; port=${3:-55432}
+cmd=${1:?start or stop}; dir=${2:?a folder for the cluster}; port=${3:-}
+if [ -z "$port" ]; then
+  for port in $(seq 55432 55499); do
+    (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null || break
+  done
+fi
 
 bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1 || true)
 if [ -z "$bin" ] && command -v initdb >/dev/null 2>&1; then bin=$(dirname "$(command -v initdb)"); fi
