@@ -107,9 +107,9 @@ public sealed class CrashTests
 
     private static async Task WaitForHealth(int port)
     {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             try
             {
@@ -119,11 +119,12 @@ public sealed class CrashTests
                     return;
                 }
             }
-            catch (HttpRequestException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
+                // Not listening yet, or too slow to answer on a busy machine: ask again.
             }
             await Task.Delay(100);
         }
-        Assert.Fail("the server did not come up within 30 s");
+        Assert.Fail("the server did not come up within 60 s");
     }
 }

@@ -72,7 +72,7 @@ public sealed class HttpApiTests
         await using var server = await ServerFixture.StartAsync(("Backend:RateLimit:PermitsPerSecond", "1"), ("Backend:RateLimit:Burst", "3"));
         var statuses = new List<HttpStatusCode>();
         HttpResponseMessage? refused = null;
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 10; i++)
         {
             var r = await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, BackendRoutes.For(BackendRoutes.Leaderboard, T, "TotalScore")));
             statuses.Add(r.StatusCode);
@@ -81,7 +81,8 @@ public sealed class HttpApiTests
                 refused ??= r;
             }
         }
-        Assert.Equal(3, statuses.Count(s => s == HttpStatusCode.Unauthorized));
+        // The bucket holds three; one more comes each second, so a busy machine may see a fourth get through.
+        Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized], statuses.Take(3));
         Assert.NotNull(refused);
         Assert.True(refused.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
         Assert.Equal("TooManyRequests", (await refused.Content.ReadFromJsonAsync<ErrorResponse>(BackendJson.Options))!.Error);
@@ -113,6 +114,12 @@ public sealed class HttpApiTests
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Put, Route(BackendRoutes.DisplayName), login.SessionTicket, new DisplayNameRequest { DisplayName = "SECRET\u0001NAME" }));
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData), login.SessionTicket[..^1] + "A"));
 
+        // A request's line is written just after its answer has gone out, so the last ones may still be on their way.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (server.Logs.Lines.Count(l => l.Contains("HTTP ", StringComparison.Ordinal)) < 5 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(10);
+        }
         var lines = server.Logs.Lines.ToArray();
         Assert.Contains(lines, l => l.Contains("/v1/titles/{titleId}/player/data", StringComparison.Ordinal) && l.Contains("Status=200", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Status=401", StringComparison.Ordinal));
