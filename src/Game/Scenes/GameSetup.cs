@@ -4,6 +4,7 @@ using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -46,7 +47,7 @@ public static class GameSetup
         if (!StaticInstance.WasSetIn(OnlineProfileManager.Instance, world))
         {
             // Without a menu visit the stored profile has not been merged yet: merge it before anything saves.
-            world.Create("OnlineProfileManager").AddComponent(new OnlineProfileManager { Gdata = ProfileAsset.Of(world) });
+            OnlineSetup.CreateProfileManager(world);
         }
         AdsSetup.CreateAdManager(world);
         var registry = new AudioClipsSource();
