@@ -16,6 +16,8 @@ public sealed class LeaderboardManager : Component
 {
     public const string EmptyName = "NO NAME";
     public const float TweenSeconds = 0.35f;
+    public const string NoScoresText = "No scores to show yet";
+    public const string OfflineText = "Scores show here once the game is online";
 
     public static LeaderboardManager Instance = null!;
 
@@ -108,6 +110,10 @@ public sealed class LeaderboardManager : Component
     public void OpenLeaderBoard()
     {
         panelTween?.Kill();
+        if (EmptyHint?.GetComponent<Text>() is { } hint)
+        {
+            hint.text = StaticInstance.WasSetIn(OnlineProfileManager.Instance, World) && !OnlineProfileManager.Instance.IsLogin ? OfflineText : NoScoresText;
+        }
         LeaderBoardBg.SetActive(true);
         panelTween = LeaderBoardPannel.Transform.ScaleTo(LeaderboardStyle.OpenScale, TweenSeconds).SetEase(Ease.InOutBounce);
     }

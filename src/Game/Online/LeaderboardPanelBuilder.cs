@@ -46,14 +46,14 @@ public static class LeaderboardPanelBuilder
             manager.CloseLeaderBoard();
         }, LeaderboardStyle.White);
 
-        Ui.Label(card, "RankCaption", UiPlace.TopLeft(100f, 24f, 34f, 124f), "RANK", 17f, LeaderboardStyle.Muted, bold: true);
-        Ui.Label(card, "PlayerCaption", UiPlace.TopLeft(200f, 24f, 128f, 124f), "PLAYER", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(card, "ScoreCaption", UiPlace.TopRight(200f, 24f, 130f, 124f), "SCORE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true);
+        Ui.Label(card, "RankCaption", UiPlace.TopLeft(80f, 24f, 30f, 124f), "RANK", 17f, LeaderboardStyle.Muted, bold: true);
+        Ui.Label(card, "PlayerCaption", UiPlace.TopLeft(200f, 24f, 116f, 124f), "PLAYER", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(card, "ScoreCaption", UiPlace.TopRight(200f, 24f, 102f, 124f), "SCORE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true);
 
         // The list fills the card below the captions, 28 units in from its sides and bottom.
-        var listPlace = UiPlace.Anchored(Vector2.Zero, Vector2.One, Middle, new Vector2(0f, 76f), new Vector2(-56f, -(156f + 4f)));
+        var listPlace = UiPlace.Anchored(Vector2.Zero, Vector2.One, Middle, new Vector2(0f, (156f - 28f) / 2f), new Vector2(-56f, -(156f + 28f)));
         Ui.ScrollList(card, "Scroll", listPlace, LeaderboardStyle.RowSpacing, out var content);
-        var hint = Ui.Label(card, "EmptyText", UiPlace.Center(600f, 40f, 0f, 60f), "No scores to show yet", 26f, LeaderboardStyle.Muted);
+        var hint = Ui.Label(card, "EmptyText", UiPlace.Center(600f, 40f, 0f, 60f), LeaderboardManager.NoScoresText, 26f, LeaderboardStyle.Muted);
 
         manager.Parent = content.Transform;
         manager.LeaderBoardPannel = card;

@@ -38,8 +38,10 @@ public sealed class LeaderboardTab
         var rank = Ui.Label(row, "Rank", UiPlace.Left(48f, 48f, 18f), "", 24f, LeaderboardStyle.White, bold: true);
         Ui.Icon(rank, TrophyName, UiPlace.Center(30f, 30f), Sprites.Trophy, LeaderboardStyle.Gold);
 
-        var name = Ui.Label(row, "Name", Stretch(88f, 270f), "", 26f, LeaderboardStyle.White, TextAnchor.MiddleLeft);
-        name.GetComponent<Text>()!.Wrap = false;
+        var name = Ui.Label(row, "Name", Stretch(88f, 240f), "", 24f, LeaderboardStyle.White, TextAnchor.MiddleLeft);
+        var nameText = name.GetComponent<Text>()!;
+        nameText.Wrap = false;
+        nameText.ShrinkToFit = true;
         Ui.Label(row, "Score", UiPlace.Right(180f, 48f, 74f), "0", 28f, LeaderboardStyle.Gold, TextAnchor.MiddleRight, bold: true);
 
         Ui.Icon(row, GameCenterIcon, UiPlace.Right(32f, 32f, 24f), Sprites.Person, LeaderboardStyle.White).Inactive();

@@ -114,4 +114,20 @@ public sealed class BackendFailureTests
         next.Settle();
         Assert.Contains("display name Zed", next.Backend.Requests);
     }
+
+    [Fact]
+    public void Rows_that_came_while_no_panel_was_up_show_in_the_next_panel()
+    {
+        using var game = new OnlineHost(script: b => b.Rows = [new LeaderboardRow("Bo", "P-9", 0, 40, AccountOrigin.Device)]);
+        game.Settle();
+        game.Host.World.Destroy(game.Panel.SceneObject);
+        game.Service.GetLeaderboard("TotalScore");
+        game.Settle();
+
+        var later = PatrolPark.Game.Online.LeaderboardPanelBuilder.Build(PatrolPark.Engine.UI.Ui.Canvas(game.Host.World, "Later").Transform);
+        game.Host.Step();
+
+        Assert.Same(later, game.Panel);
+        Assert.Single(later._tabs);
+    }
 }
