@@ -25,7 +25,7 @@ public static class LaunchOptionsParser
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, pause, offer, complete, failed, overview, levels,
-                              ad-banner, ad-interstitial, ad-video
+                              ad-banner, ad-interstitial, ad-video, leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
