@@ -19,6 +19,7 @@ public sealed class LeaderboardManager : Component
     public const string NoScoresText = "No scores to show yet";
     public const string OfflineText = "Scores show here once the game is online";
 
+    [ThreadStatic]
     public static LeaderboardManager Instance = null!;
 
     /// <summary>The container the rows go into (the content of the scroll list).</summary>
