@@ -110,13 +110,8 @@ public sealed class LeaderboardManager : Component
     /// <summary>Shows the backdrop and scales the card in.</summary>
     public void OpenLeaderBoard()
     {
-        panelTween?.Kill();
-        if (EmptyHint?.GetComponent<Text>() is { } hint)
-        {
-            hint.text = StaticInstance.WasSetIn(OnlineProfileManager.Instance, World) && !OnlineProfileManager.Instance.IsLogin ? OfflineText : NoScoresText;
-        }
         LeaderBoardBg.SetActive(true);
-        panelTween = LeaderBoardPannel.Transform.ScaleTo(LeaderboardStyle.OpenScale, TweenSeconds).SetEase(Ease.InOutBounce);
+        ScaleIn();
     }
 
     /// <summary>Scales the card out, then hides the backdrop.</summary>
@@ -128,8 +123,34 @@ public sealed class LeaderboardManager : Component
             .OnComplete(() => LeaderBoardBg.SetActive(false));
     }
 
+    internal void OnBackdropShown()
+    {
+        if (panelTween is not { IsPlaying: true } && LeaderBoardPannel.Transform.LocalScale.X < 1e-3f)
+        {
+            ScaleIn();
+        }
+    }
+
+    internal void OnBackdropHidden()
+    {
+        // Hidden from outside (the menu's own close) the card is closed at once, ready to scale in next time.
+        panelTween?.Kill();
+        panelTween = null;
+        LeaderBoardPannel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+    }
+
     /// <summary>Scrolls the list back to its first row.</summary>
     public void Showfromfirst() => Parent.Parent?.SceneObject.GetComponent<ScrollRect>()?.ScrollToTop();
+
+    private void ScaleIn()
+    {
+        panelTween?.Kill();
+        if (EmptyHint?.GetComponent<Text>() is { } hint)
+        {
+            hint.text = StaticInstance.WasSetIn(OnlineProfileManager.Instance, World) && !OnlineProfileManager.Instance.IsLogin ? OfflineText : NoScoresText;
+        }
+        panelTween = LeaderBoardPannel.Transform.ScaleTo(LeaderboardStyle.OpenScale, TweenSeconds).SetEase(Ease.InOutBounce);
+    }
 
     // Highest score first; equal scores keep the order they came in (insertion sort is stable).
     private static void SortByScore(List<PlayerData> rows, List<PlayerData> into)

@@ -9,7 +9,9 @@ namespace PatrolPark.Game.Online;
 /// <summary>
 /// Builds the leaderboard panel in its authored state under a canvas (or any UI element): the backdrop
 /// "LeaderBoardBg" inactive, the card "LeaderBoardPannel" at scale 0, a scroll list for the rows, a close
-/// button and a back-to-top button. Open it with <see cref="LeaderboardManager.OpenLeaderBoard"/>.
+/// button and a back-to-top button. Open it with <see cref="LeaderboardManager.OpenLeaderBoard"/>, or by
+/// switching <see cref="LeaderboardManager.LeaderBoardBg"/> on: either way the card scales in. The close button
+/// scales it out, unless the caller hands its own close (the main menu's, which switches the backdrop off).
 /// </summary>
 public static class LeaderboardPanelBuilder
 {
@@ -19,7 +21,7 @@ public static class LeaderboardPanelBuilder
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static LeaderboardManager Build(Transform parent)
+    public static LeaderboardManager Build(Transform parent, Action? onClose = null)
     {
         var world = parent.SceneObject.World;
         // The manager sits on an always-active root so it registers on its first frame while the panel is closed.
@@ -42,6 +44,11 @@ public static class LeaderboardPanelBuilder
         }, LeaderboardStyle.Muted);
         Ui.IconButton(card, CloseButtonName, UiPlace.TopRight(56f, 56f, 34f, 30f), Sprites.Close, () =>
         {
+            if (onClose is not null)
+            {
+                onClose();
+                return;
+            }
             Click();
             manager.CloseLeaderBoard();
         }, LeaderboardStyle.White);
@@ -60,6 +67,7 @@ public static class LeaderboardPanelBuilder
         manager.LeaderBoardBg = bg;
         manager.EmptyHint = hint;
         root.AddComponent(manager);
+        bg.AddComponent(new LeaderboardBackdrop { Manager = manager });
         bg.Inactive();
         return manager;
     }

@@ -14,7 +14,7 @@ namespace PatrolPark.Game.Online;
 public sealed class OnlineSettings
 {
     public const string FileName = "online.settings.json";
-    public const string DefaultTitleId = "7C1E";
+    public const string DefaultTitleId = "5C3B";
     public const string DefaultCustomId = "PatrolParkTest";
 
     private const string Label = "Online settings";

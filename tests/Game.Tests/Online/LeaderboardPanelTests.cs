@@ -163,6 +163,37 @@ public sealed class LeaderboardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Switching_the_backdrop_on_and_off_as_the_main_menu_does_opens_and_closes_the_card()
+    {
+        panel.LeaderBoardBg.SetActive(true);
+        host.Run(0.4f);
+        Assert.Equal(new Vector3(0.9f), panel.LeaderBoardPannel.Transform.LocalScale);
+
+        panel.LeaderBoardBg.SetActive(false);
+        Assert.Equal(Vector3.Zero, panel.LeaderBoardPannel.Transform.LocalScale);
+
+        panel.LeaderBoardBg.SetActive(true);
+        host.Run(0.1f);
+        var growing = panel.LeaderBoardPannel.Transform.LocalScale.X;
+        host.Run(0.3f);
+        Assert.InRange(growing, 0.001f, 0.89f);
+        Assert.Equal(new Vector3(0.9f), panel.LeaderBoardPannel.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_panel_is_built_closed_with_rows_that_carry_their_labels_where_the_panel_looks()
+    {
+        Assert.False(panel.LeaderBoardBg.ActiveSelf);
+        Assert.Same(panel.LeaderBoardBg.Transform, panel.LeaderBoardPannel.Transform.Parent);
+        Assert.NotNull(panel.Parent.Parent!.SceneObject.GetComponent<ScrollRect>());
+
+        panel.PopulateLeaderboard([Row("A", 1)]);
+        var row = panel._tabs[0].Transform;
+        Assert.Same(panel.Parent, row.Parent);
+        Assert.Equal(["Badge", "Accent", "Rank", "Name", "Score", "GameCenter", "GooglePlay"], row.Children.Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
     public void The_panel_registers_itself_on_its_first_frame()
     {
         Assert.Same(panel, LeaderboardManager.Instance);

@@ -8,11 +8,11 @@ public sealed class OnlineSettingsTests
     public static TheoryData<string, string, bool> Files => new()
     {
         // The shipped defaults: device login only; the shared custom identifier stays off.
-        { "{}", "7C1E PatrolParkTest custom:False device:True service:False", false },
+        { "{}", "5C3B PatrolParkTest custom:False device:True service:False", false },
         { "{\"TitleID\":\"AB12\",\"CustomIdLogin\":true,\"CustomId\":\"LabMachineNo01\"}", "AB12 LabMachineNo01 custom:True device:True service:False", false },
-        { "{\"DeviceLogin\":\"yes\",\"TitleID\":\"\"}", "7C1E PatrolParkTest custom:False device:True service:False", true },
-        { "[1,2]", "7C1E PatrolParkTest custom:False device:True service:False", true },
-        { "{\"TitleID\":", "7C1E PatrolParkTest custom:False device:True service:False", true },
+        { "{\"DeviceLogin\":\"yes\",\"TitleID\":\"\"}", "5C3B PatrolParkTest custom:False device:True service:False", true },
+        { "[1,2]", "5C3B PatrolParkTest custom:False device:True service:False", true },
+        { "{\"TitleID\":", "5C3B PatrolParkTest custom:False device:True service:False", true },
     };
 
     [Theory]
