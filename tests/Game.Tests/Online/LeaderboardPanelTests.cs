@@ -91,6 +91,21 @@ public sealed class LeaderboardPanelTests : IDisposable
         Assert.Equal([shown], Shown());
     }
 
+    [Theory]
+    [InlineData(100, 6)]
+    [InlineData(3, 3)]
+    [InlineData(10, 6)]
+    [InlineData(0, 0)]
+    public void A_row_limit_other_than_100_shows_that_many_from_the_top(int limit, int shown)
+    {
+        panel.SetLeaderboardPlayer = limit;
+        panel.PopulateLeaderboard([Row("A", 1), Row("B", 6), Row("C", 3), Row("D", 4), Row("E", 5), Row("F", 2)]);
+
+        Assert.Equal(shown, panel._tabs.Count);
+        string[] ranked = ["|B|6|GooglePlay", "|E|5|GooglePlay", "|D|4|GooglePlay", "|C|3|GooglePlay", "5|F|2|GooglePlay", "6|A|1|GooglePlay"];
+        Assert.Equal(ranked[..shown], Shown());
+    }
+
     [Fact]
     public void Each_arrival_replaces_every_row_of_the_last()
     {
