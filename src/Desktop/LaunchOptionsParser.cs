@@ -81,6 +81,9 @@ public static class LaunchOptionsParser
                 case "--verbose":
                     o = o with { Verbose = true };
                     break;
+                case "--crash-test":
+                    o = o with { CrashTest = true };
+                    break;
                 case "--size":
                 {
                     var v = Value();
