@@ -21,7 +21,7 @@ public sealed class BackendFailureTests
         game.Service.GetLeaderboard("TotalScore");
         game.Service.SendGameData();
         var text = GameDataJson.Write(game.Profile);
-        Assert.Equal(["HELOOOOOOO WORLD", text, ProfileHost.Refused], game.Lines.Skip(2));
+        Assert.Equal(["HELOOOOOOO WORLD", ProfileHost.SavedLine(game.Profile), ProfileHost.Refused], game.Lines.Skip(2));
         Assert.Equal(text, game.Stored);
     }
 
@@ -101,7 +101,7 @@ public sealed class BackendFailureTests
         game.Service.UpdatePlayerDisplayName();
 
         var text = GameDataJson.Write(game.Profile);
-        Assert.Equal(["Setting player display name", text, ProfileHost.Refused, "Update Player Name ErrorNotLoggedIn"], game.Lines);
+        Assert.Equal(["Setting player display name", ProfileHost.SavedLine(game.Profile), ProfileHost.Refused, "Update Player Name ErrorNotLoggedIn"], game.Lines);
         Assert.Equal(text, game.Stored);
 
         // The next run logs in and sends the stored name.
