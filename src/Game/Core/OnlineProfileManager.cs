@@ -73,6 +73,10 @@ public sealed class OnlineProfileManager : Component
     private Action<BackendError>? onDataFailed;
     private List<PlayerData>? latestLeaderboard;
     private int? sentTotalScore;
+    private int statisticsInFlight;
+    private string? leaderboardAfterStatistics;
+    private bool downloadInFlight;
+    private bool uploadHeld;
 
     public IBackendClient Backend => backend;
 
@@ -179,6 +183,13 @@ public sealed class OnlineProfileManager : Component
     /// <summary>Writes one player-data entry to the backend; returns at once.</summary>
     public void SaveUserCustomDatatoServer(string key, string value)
     {
+        if (downloadInFlight && key == nameof(OnlineStats.GameData))
+        {
+            // Sent now, this text could reach the backend before the backup being downloaded is read and
+            // replace it; the merge that follows the download uploads the merged profile instead.
+            uploadHeld = true;
+            return;
+        }
         var request = new PlayerDataWrite();
         request.Data[key] = value;
         backend.WritePlayerData(request, onDataSent!, onDataFailed!);
@@ -236,7 +247,7 @@ public sealed class OnlineProfileManager : Component
         UpdatePlayerStat(nameof(OnlineStats.TotalScore), Gdata.TotalScore);
         if (IsLogin)
         {
-            GetLeaderboard(nameof(OnlineStats.TotalScore));
+            GetLeaderboardAfterScore(nameof(OnlineStats.TotalScore));
         }
     }
 
@@ -291,7 +302,7 @@ public sealed class OnlineProfileManager : Component
             IsLogin = true;
             UpdatePlayerStat(nameof(OnlineStats.TotalScore), Gdata.TotalScore);
         }
-        GetLeaderboard(nameof(OnlineStats.TotalScore));
+        GetLeaderboardAfterScore(nameof(OnlineStats.TotalScore));
     }
 
     public void AndriodLoginErrorCallBack(BackendError error)
@@ -348,18 +359,27 @@ public sealed class OnlineProfileManager : Component
             {
                 World.Log.Info(result.Query.ToString());
                 NullDataFetching();
+                DownloadAnswered();
                 return;
             }
             foreach (var entry in data)
             {
                 if (entry.Key == key)
                 {
+                    downloadInFlight = false;
+                    uploadHeld = false;
                     UpdateDataLocally(entry.Value.Value, key);
                     CatchUpTotalScore();
                     return;
                 }
             }
-        }, _ => ErrorDataFetching());
+            DownloadAnswered();
+        }, _ =>
+        {
+            ErrorDataFetching();
+            DownloadAnswered();
+        });
+        downloadInFlight = true;
     }
 
     public void NullDataFetching() => World.Log.Info("Null/NO Data Fetching from Server...");
@@ -379,7 +399,16 @@ public sealed class OnlineProfileManager : Component
         }
         var request = new StatisticsWrite();
         request.Statistics.Add(new StatisticValue(nameOfStat, value, 0));
-        backend.UpdateStatistics(request, _ => OnUpdateStatSucessEvent(), error => World.Log.Info("Sending Stat Failed" + error.Report));
+        backend.UpdateStatistics(request, _ =>
+        {
+            OnUpdateStatSucessEvent();
+            StatisticAnswered();
+        }, error =>
+        {
+            World.Log.Info("Sending Stat Failed" + error.Report);
+            StatisticAnswered();
+        });
+        statisticsInFlight++;
     }
 
     public void OnUpdateStatSucessEvent() => World.Log.Info("Stats Updated Succesfully");
@@ -442,7 +471,39 @@ public sealed class OnlineProfileManager : Component
         if (IsLogin && sentTotalScore is { } sent && Gdata.TotalScore > sent)
         {
             UpdatePlayerStat(nameof(OnlineStats.TotalScore), Gdata.TotalScore);
-            GetLeaderboard(nameof(OnlineStats.TotalScore));
+            GetLeaderboardAfterScore(nameof(OnlineStats.TotalScore));
+        }
+    }
+
+    // The leaderboard is read once the score sent with it has been answered, so the player's own row shows it
+    // (the backend answers requests side by side, not one after another).
+    private void GetLeaderboardAfterScore(string stat)
+    {
+        if (statisticsInFlight > 0)
+        {
+            leaderboardAfterStatistics = stat;
+            return;
+        }
+        GetLeaderboard(stat);
+    }
+
+    private void StatisticAnswered()
+    {
+        statisticsInFlight--;
+        if (statisticsInFlight == 0 && leaderboardAfterStatistics is { } stat)
+        {
+            leaderboardAfterStatistics = null;
+            GetLeaderboard(stat);
+        }
+    }
+
+    private void DownloadAnswered()
+    {
+        downloadInFlight = false;
+        if (uploadHeld)
+        {
+            uploadHeld = false;
+            SendGameData();
         }
     }
 

@@ -39,10 +39,30 @@ public sealed class BackupRestoreTests
         Assert.Equal(merged, game.Stored);
         Assert.Equal(merged, game.Backend.Uploads[^1]);
         // The login sent the device's total before the backup came down; the restored total follows it, and
-        // the leaderboard is read again so the player's row shows it.
+        // the leaderboard is read once that is in, so the player's row shows it.
         Assert.Equal(
-            ["login device", "read self", "statistic TotalScore=0", Top100, "write GameData", "statistic TotalScore=2500", Top100],
+            ["login device", "read self", "statistic TotalScore=0", "write GameData", "statistic TotalScore=2500", Top100],
             game.Backend.Requests);
+    }
+
+    [Fact]
+    public void A_device_that_lost_its_save_does_not_overwrite_its_backup_before_reading_it()
+    {
+        // The name was confirmed long ago, but the stored profile is gone: the device starts from nothing.
+        var backup = GameDataJson.Write(Backup());
+        using var game = new OnlineHost(
+            script: b =>
+            {
+                b.Login = new LoginOutcome(false, "P-OLD");
+                b.Data = Holding(backup);
+            },
+            before: w => w.Prefs.SetInt("SetPlayerName", 1));
+        game.Settle();
+
+        var merged = GameDataJson.Write(game.Profile);
+        Assert.Equal(2500, game.Profile.TotalScore);
+        Assert.Equal([merged], game.Backend.Uploads);
+        Assert.Equal("read self", game.Backend.Requests[1]);
     }
 
     [Fact]

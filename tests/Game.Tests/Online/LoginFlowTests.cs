@@ -35,7 +35,8 @@ public sealed class LoginFlowTests
         },
         {
             "existing device account, name confirmed", OnlineHost.DeviceOnly, false, true,
-            ["login device", "read self", Upload, "display name Ann", "statistic TotalScore=1200", Top100],
+            // The profile upload waits for the download it could otherwise overwrite, the leaderboard for the score.
+            ["login device", "read self", "display name Ann", "statistic TotalScore=1200", Upload, Top100],
             "User was Already Created"
         },
         {
@@ -110,12 +111,25 @@ public sealed class LoginFlowTests
     }
 
     [Fact]
+    public void The_leaderboard_is_read_once_the_score_sent_before_it_is_answered()
+    {
+        using var game = new OnlineHost(before: w => OnlineHost.Named(w));
+        game.Host.Step(2);
+        Assert.Equal("statistic TotalScore=0", game.Backend.Requests[^1]);
+
+        game.Host.Step();
+        Assert.Equal(Top100, game.Backend.Requests[^1]);
+    }
+
+    [Fact]
     public void Both_logins_switched_on_each_run_their_own_flow()
     {
         using var game = new OnlineHost(new OnlineSettings { CustomIdLogin = true, DeviceLogin = true });
         game.Settle();
 
         Assert.Equal(["login custom PatrolParkTest", "login device"], game.Backend.Requests.Where(r => r.StartsWith("login", StringComparison.Ordinal)));
-        Assert.Equal(2, game.Backend.Requests.Count(r => r == Top100));
+        // Both want the leaderboard once the custom login's score is in: one read serves them.
+        Assert.Equal(Top100, game.Backend.Requests[^1]);
+        Assert.Single(game.Backend.Requests, r => r == Top100);
     }
 }
