@@ -18,7 +18,7 @@ namespace PatrolPark.Game.Core;
 /// account on first use. A login to a new account uploads the profile; a login to an account that already
 /// existed downloads its profile text and merges it (then saves and uploads the result). Either way the total
 /// score goes up as the "TotalScore" statistic and the top 100 of it go to the leaderboard panel. Nothing is
-/// retried: the next login is the next run's.
+/// retried: the next login comes with the next profile service (the next menu visit, or the next run).
 /// </para>
 /// </summary>
 public sealed class OnlineProfileManager : Component
