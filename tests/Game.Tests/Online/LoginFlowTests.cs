@@ -121,6 +121,22 @@ public sealed class LoginFlowTests
         Assert.Equal(Top100, game.Backend.Requests[^1]);
     }
 
+    [Theory]
+    [InlineData(false, "Error is No route to the backend")]
+    [InlineData(true, "User Created First Time")]
+    public void A_platform_with_a_game_service_logs_in_through_it(bool reachable, string line)
+    {
+        using var game = new OnlineHost(OnlineHost.GameServiceOnly,
+            script: b => b.LoginError = reachable ? null : RecordingBackend.Unreachable,
+            before: w => w.Services.Set<PatrolPark.Engine.Platform.GameService.IGameServiceUser>(new SignedInGameService()));
+        game.Settle();
+
+        Assert.Equal("login game service", game.Backend.Requests[0]);
+        Assert.Contains(line, game.Lines);
+        Assert.DoesNotContain("Andriod Login Failed", game.Lines);
+        Assert.Equal(reachable, game.Service.IsLogin);
+    }
+
     [Fact]
     public void Both_logins_switched_on_each_run_their_own_flow()
     {
