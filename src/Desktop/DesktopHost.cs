@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
             SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
         });
         World.Services.Set(options);
+        World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));

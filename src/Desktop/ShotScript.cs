@@ -9,6 +9,7 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Online;
@@ -28,6 +29,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        .. MenuShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -43,7 +45,13 @@ public sealed class ShotScript
 
     public static bool IsName(string? name) => name is not null && Names.Contains(name);
 
-    public IEnumerable<ShotStep> Steps(string name) => Flatten(name switch
+    /// <summary>
+    /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
+    /// which would cover the very panel the shot is of, so those run with ads off.
+    /// </summary>
+    public static string? AdModeFor(string name) => name is "complete" or "failed" ? "off" : null;
+
+    public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
         "intro" => Intro(),
         "drive" => Drive(),
@@ -248,7 +256,21 @@ public sealed class ShotScript
         // The login answers within a few frames from the embedded backend, or up to 10 s over the network;
         // the panel shows whatever has come by then (no rows at all when the backend cannot be reached).
         yield return WhileWaiting(() => panel._tabs.Count == 0 && !LoginFailed(), 11f);
-        panel.OpenLeaderBoard();
+        if (MainMenuHandler.instance.Exists() && MainMenuHandler.instance.World == world)
+        {
+            // A first start asks for a name; the player closes that and presses the leaderboard button.
+            var menu = MainMenuHandler.instance;
+            if (menu.changeNamePanel.ActiveSelf)
+            {
+                menu.CloseNamePanel();
+                yield return Wait(0.8f);
+            }
+            menu.OnLeaderBoardButtonClick();
+        }
+        else
+        {
+            panel.OpenLeaderBoard();
+        }
         yield return Wait(0.6f);
         yield return CaptureStep;
     }

@@ -72,7 +72,7 @@ public sealed class UIManager : Component
 
     public override void Update()
     {
-        if (World.Input.IsHeld(Engine.Input.Key.Escape))
+        if (World.Input.BackPressed)
         {
             GameManager.instance!.ChangeScene(SceneIds.Loading);
         }

@@ -16,7 +16,7 @@ namespace PatrolPark.Game.Online;
 public static class LeaderboardPanelBuilder
 {
     public const string RootName = "Leaderboard";
-    public const string CloseButtonName = "LeaderBoardClose";
+    public const string CloseButtonName = "LeaderBoardCross";
     public const string TopButtonName = "LeaderBoardTop";
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);

@@ -28,6 +28,8 @@ public sealed class SceneFlowTests : IDisposable
             {
                 var game = GameScenes.Register(w);
                 AdsSetup.Register(w, "off");
+                w.Prefs.SetString("name", "Ann");
+                w.Prefs.SetInt("SetPlayerName", 1);
                 game.Boot();
             },
             StartScene = scene,
@@ -37,11 +39,16 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_leads_through_the_loading_scene_into_the_chosen_level_and_the_pause_panel_back_out()
+    public void The_menu_leads_through_the_garage_and_the_loading_scene_into_the_chosen_level_and_the_pause_panel_back_out()
     {
         using var host = Start(MainMenuScene.Name);
-        host.Click("NextVehicle");
+        host.Click("PlayButton");
+        host.Step(0.02f);
         host.Click("Level1");
+        host.Step(0.02f);
+        host.Click("RightArrow");
+        host.Click("SelectButton");
+        host.Step(0.02f);
         Assert.Equal(LoadingScene.Name, host.CurrentScene);
         Assert.True(host.RunUntil(() => host.CurrentScene == GamePlayScene.Name, 5f, 0.02f));
         host.Step(0.02f);
@@ -84,8 +91,12 @@ public sealed class SceneFlowTests : IDisposable
             Assert.True(stars >= 1);
             Assert.Equal(1, GameManager.instance.Gdata.LevelCompleted);
             // Level 2 is open now.
+            again.Click("PlayButton");
+            again.Step(0.02f);
             again.Click("Level2");
-            Assert.Equal(LoadingScene.Name, again.CurrentScene);
+            again.Step(0.02f);
+            Assert.Equal(CarSelectionScene.Name, again.CurrentScene);
+            Assert.Equal(2, GameManager.instance.LevelSelected);
         }
     }
 }
