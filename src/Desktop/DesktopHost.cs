@@ -6,6 +6,7 @@ using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -20,7 +21,6 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
-    private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
     public const int CrashTestFrame = 10;
 
@@ -216,6 +216,10 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
             }
             Step();
+            if (options.SaveTest)
+            {
+                SaveTest.Step(World);
+            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();
@@ -246,7 +250,7 @@ public sealed class DesktopHost : IDisposable
             // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
@@ -88,6 +90,9 @@ public static class LaunchOptionsParser
                 case "--crash-test":
                     o = o with { CrashTest = true };
                     break;
+                case "--save-test":
+                    o = o with { SaveTest = true };
+                    break;
                 case "--size":
                 {
                     var v = Value();
@@ -122,10 +127,10 @@ public static class LaunchOptionsParser
                     break;
                 }
                 case "--level":
-                    o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
+                    o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
                 case "--vehicle":
-                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
+                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;
                 case "--seed":
                     o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };

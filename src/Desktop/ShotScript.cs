@@ -136,7 +136,7 @@ public sealed class ShotScript
         }
         ReleaseDriveKeys();
         var handler = UIManager.instance.levelCompletePanel.GetComponent<LevelCompleteHandler>()!;
-        var lastButton = Level == 30 ? handler.RestartBtn : handler.NextLevelBtn;
+        var lastButton = Level == LevelRules.LevelCount ? handler.RestartBtn : handler.NextLevelBtn;
         yield return Until(() => FullyShown(lastButton) && FullyShown(CalculateStats.instance!.gameStats), 20f,
             "the level-complete panel to open fully");
         yield return Wait(0.3f);
@@ -174,7 +174,7 @@ public sealed class ShotScript
     private IEnumerable<IEnumerable<ShotStep>> AllLevels()
     {
         yield return PlayStarted("levels");
-        for (var level = 1; level <= 30; level++)
+        for (var level = 1; level <= LevelRules.LevelCount; level++)
         {
             if (level != Level)
             {

@@ -33,8 +33,13 @@ public sealed class OnlineProfileManager : Component
     public const string UnreadableKeyPrefix = "GameData.unreadable.";
     public const string SaveFailedPrefix = ",.,.,..,.,.,., Exception././././//";
 
-    [ThreadStatic]
-    public static OnlineProfileManager Instance = null!;
+    public static OnlineProfileManager Instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<OnlineProfileManager> Registered = new();
 
     public const string SetPlayerNameKey = "SetPlayerName";
     public const int LeaderboardSize = 100;

@@ -99,4 +99,24 @@ public sealed class SceneFlowTests : IDisposable
             Assert.Equal(2, GameManager.instance.LevelSelected);
         }
     }
+
+    [Fact]
+    public void The_cash_of_a_lost_level_is_kept_across_a_restart_of_the_game()
+    {
+        int cash, score;
+        using (var host = Start(GamePlayScene.Name))
+        {
+            host.Run(0.5f, 0.02f);
+            host.Click("ObjectiveOk");
+            // Standing still until the clock runs out; with ads off there is no offer, so the level is lost.
+            Assert.True(host.RunUntil(() => GamePlayHandler.instance!.Ending != AttemptEnding.None, 400f, 0.05f));
+            host.Run(5f, 0.02f);
+            (cash, score) = (GameManager.instance.Gdata.TotalCash, GameManager.instance.Gdata.TotalScore);
+            Assert.True(cash > 0);
+            Assert.Equal(0, GameManager.instance.Gdata.levelStars[0]);
+        }
+        using var again = Start(MainMenuScene.Name);
+        again.Step(0.02f);
+        Assert.Equal((cash, score), (GameManager.instance.Gdata.TotalCash, GameManager.instance.Gdata.TotalScore));
+    }
 }
