@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
+using PatrolPark.BackendClient;
 using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
@@ -58,12 +60,14 @@ public sealed class DesktopHost : IDisposable
         Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
     }
 
     public Log Log { get; }
     public World World { get; }
     public GameContext Game { get; }
     public DesktopApplication App { get; }
+    public IBackendClient Backend { get; }
 
     public static int Run(LaunchOptions options)
     {
@@ -316,6 +320,7 @@ public sealed class DesktopHost : IDisposable
         {
             World.Prefs.Save();
         }
+        (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
         audio?.Dispose();
         if (windowOpen)

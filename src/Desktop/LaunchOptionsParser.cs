@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Levels;
@@ -23,6 +24,7 @@ public static class LaunchOptionsParser
           --vehicle V         vehicle 0 to 3 for the play scene
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
+          --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (0: vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
@@ -152,6 +154,16 @@ public static class LaunchOptionsParser
                         error = $"--ads wants off, house or fail; got '{v}'.";
                     }
                     o = o with { Ads = v };
+                    break;
+                }
+                case "--backend":
+                {
+                    var v = Value();
+                    if (error is null && !BackendSetup.IsMode(v))
+                    {
+                        error = $"--backend wants embedded, off or a server address like http://127.0.0.1:5080; got '{v}'.";
+                    }
+                    o = o with { Backend = v };
                     break;
                 }
                 case "--screenshot":
