@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
             SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
         });
         World.Services.Set(options);
+        World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
@@ -219,6 +220,10 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
             }
             Step();
+            if (options.SaveTest)
+            {
+                SaveTest.Step(World);
+            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();

@@ -34,6 +34,10 @@ public sealed partial class World
     [ThreadStatic]
     private static World? current;
 
+    // Slots handed to WorldLocal references, one per reference in the process; each world keeps its own values.
+    private static int localSlots;
+    private object?[] locals = new object?[16];
+
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> live = new();
     private readonly List<Component> startQueue = new();
@@ -72,9 +76,10 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// The world made or stepped last on this thread: the one world of a running game. Only for the few static
-    /// accessors that have no object to ask (a manager created on first access). A world keeps to one thread,
-    /// so worlds run side by side on other threads (tests in parallel) never see each other here.
+    /// The world made, started or stepped last on this thread: the one world of a running game. Only for the
+    /// static accessors that have no object to ask (<see cref="WorldLocal{T}"/>, a manager created on first
+    /// access). A world keeps to one thread; worlds on other threads (tests in parallel) never show up here, and
+    /// worlds taking turns on one thread each become current when they run a frame.
     /// </summary>
     public static World? Current => current;
 
@@ -257,9 +262,23 @@ public sealed partial class World
         Prefs.Save();
     }
 
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    internal object? GetLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length)
+        {
+            Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        }
+        locals[slot] = value;
+    }
+
     /// <summary>Loads the first scene straight away (host start-up, tests).</summary>
     public void StartWith(string sceneName)
     {
+        current = this;
         if (!Scenes.Has(sceneName))
         {
             throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));

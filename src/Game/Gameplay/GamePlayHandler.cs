@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.Vehicles;
@@ -17,8 +18,13 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class GamePlayHandler : Component
 {
-    [ThreadStatic]
-    public static GamePlayHandler? instance;
+    public static GamePlayHandler? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<GamePlayHandler> Registered = new();
 
     public List<Levels> levels = new();
     public SceneObject cameras = null!;

@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
@@ -17,8 +18,13 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class UIManager : Component
 {
-    [ThreadStatic]
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<UIManager> Registered = new();
 
     public SceneObject objPanel = null!;
     public Text objText = null!;
@@ -73,7 +79,7 @@ public sealed class UIManager : Component
 
     public override void Update()
     {
-        if (World.Input.IsHeld(Engine.Input.Key.Escape))
+        if (World.Input.BackPressed)
         {
             GameManager.instance!.ChangeScene(SceneIds.Loading);
         }

@@ -31,6 +31,7 @@ public sealed class LevelCompleteHandler : Component
     public int cash;
 
     private bool banked;
+    private bool figuresShown;
 
     public void CalculateScore()
     {
@@ -48,6 +49,7 @@ public sealed class LevelCompleteHandler : Component
     {
         StartCoroutine(AppearScore());
         Tally.WriteFigures(ScoreText, CashText, score, cash);
+        figuresShown = true;
         tempScore = Tally.ReadFigure(ScoreText);
         tempCash = Tally.ReadFigure(CashText);
         Tally.LogFigures(World.Log, tempScore, tempCash);
@@ -97,6 +99,18 @@ public sealed class LevelCompleteHandler : Component
             return;
         }
         NextLevelBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(Tally.RequestInterstitial);
+    }
+
+    /// <summary>
+    /// Leaving the level (a button, the back key) before the chain has banked still banks what the panel has
+    /// shown: the player saw those figures earned.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (figuresShown)
+        {
+            Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+        }
     }
 
     /// <summary>The touch skip, bound to a press on the panel: acts only while the primary pointer is down.</summary>

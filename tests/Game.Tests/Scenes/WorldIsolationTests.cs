@@ -7,7 +7,7 @@ using PatrolPark.Game.Tests.Gameplay;
 
 namespace PatrolPark.Game.Tests.Scenes;
 
-/// <summary>Two games at once, each on its own thread: neither sees the other's controllers or switches.</summary>
+/// <summary>Two games at once, on two threads or taking turns on one: neither sees the other's controllers or switches.</summary>
 public sealed class WorldIsolationTests
 {
     [Fact]
@@ -34,6 +34,23 @@ public sealed class WorldIsolationTests
 
         Assert.Equal((4, 1, false, true), seen[0]);
         Assert.Equal((12, 3, true, true), seen[1]);
+    }
+
+    [Fact]
+    public void Two_worlds_taking_turns_on_one_thread_keep_their_own_controllers()
+    {
+        using var live = new PlayHost(4, 1);
+        using var replay = new PlayHost(12, 3);
+        live.Confirm();
+        replay.Confirm();
+        foreach (var (play, level, vehicle) in new[] { (live, 4, 1), (replay, 12, 3), (live, 4, 1), (replay, 12, 3) })
+        {
+            play.Hold(0.2f, Key.Up);
+            Assert.Equal((level, vehicle), (GameManager.instance.LevelSelected, GameManager.instance.SelectedVehicle));
+            Assert.Same(play.World, GamePlayHandler.instance!.World);
+            Assert.Same(play.World, UIManager.instance!.World);
+            Assert.True(play.Car.ActiveInHierarchy);
+        }
     }
 
     [Theory]
