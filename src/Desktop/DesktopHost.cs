@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PatrolPark.BackendClient;
 using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
@@ -6,7 +7,9 @@ using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Scenes;
@@ -22,7 +25,6 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
-    private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
     public const int CrashTestFrame = 10;
 
@@ -61,12 +63,14 @@ public sealed class DesktopHost : IDisposable
         Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
     }
 
     public Log Log { get; }
     public World World { get; }
     public GameContext Game { get; }
     public DesktopApplication App { get; }
+    public IBackendClient Backend { get; }
 
     public static int Run(LaunchOptions options)
     {
@@ -292,7 +296,7 @@ public sealed class DesktopHost : IDisposable
             // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {
@@ -381,6 +385,7 @@ public sealed class DesktopHost : IDisposable
         {
             World.Prefs.Save();
         }
+        (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
         StopRecording();
         audio?.Dispose();

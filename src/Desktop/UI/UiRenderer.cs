@@ -204,9 +204,17 @@ public sealed class UiRenderer : IDisposable
         var font = text.Bold ? bold : regular;
         // Laid out at the element's resting size, then drawn scaled about the rectangle's corner as one picture.
         var rest = RestingRect(screen, scale);
-        var k = scale.Y;
-        var size = text.FontSize * unit * k;
-        TextWrapper.Layout(content, text.FontSize * unit, rest.Width, text.Wrap, font, lines);
+        var restSize = text.FontSize * unit;
+        if (text.ShrinkToFit && !text.Wrap && rest.Width > 0f)
+        {
+            var wide = TextWrapper.Measure(content, 0, content.Length, restSize, font);
+            if (wide > rest.Width)
+            {
+                restSize *= rest.Width / wide;
+            }
+        }
+        var size = restSize * scale.Y;
+        TextWrapper.Layout(content, restSize, rest.Width, text.Wrap, font, lines);
         var lineHeight = size * LineSpacing;
         var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);
         for (var l = 0; l < lines.Count; l++)

@@ -65,6 +65,8 @@ public static class FrontendContent
         ("P", "pause"),
         ("Esc", "one step back"),
         ("Arrows, Tab, Enter", "move and press in menus"),
-        ("Gamepad", "stick and triggers drive; D-pad, A and B in menus"),
+        ("Pad stick, RT / A, LT / X", "steer, accelerate, brake"),
+        ("Pad Y / RB / LB", "drive or reverse / camera / headlights"),
+        ("Pad D-pad, A, B", "move, press, back in menus"),
     };
 }

@@ -26,8 +26,13 @@ public sealed class MainMenuHandler : Component
     private const float ShareStep = 0.2f;
     private const float InfoStep = 0.5f;
 
-    [ThreadStatic]
-    public static MainMenuHandler instance = null!;
+    public static MainMenuHandler instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<MainMenuHandler> Registered = new();
 
     public GameData GData = null!;
 
@@ -46,6 +51,9 @@ public sealed class MainMenuHandler : Component
     public SceneObject Sound = null!;
     public SceneObject Music = null!;
     public SceneObject info = null!;
+
+    /// <summary>A fourth button at the end of the settings bar (the settings panel's), unfolded after info; none until it is added.</summary>
+    public SceneObject? settingsMore;
 
     public SceneObject share = null!;
     public SceneObject shareBar = null!;
@@ -325,9 +333,27 @@ public sealed class MainMenuHandler : Component
         => MenuTweens.Fill(settingsBar, 1f, SettingsStep, () =>
             MenuTweens.Scale(Sound, 1f, SettingsStep, Ease.OutFlash, () =>
                 MenuTweens.Scale(Music, 1f, SettingsStep, Ease.OutFlash, () =>
-                    MenuTweens.Scale(info, 1f, SettingsStep, Ease.OutFlash, () => MenuTweens.SetButtonEnabled(settings, true)))));
+                    MenuTweens.Scale(info, 1f, SettingsStep, Ease.OutFlash, () =>
+                    {
+                        if (settingsMore is null)
+                        {
+                            MenuTweens.SetButtonEnabled(settings, true);
+                            return;
+                        }
+                        MenuTweens.Scale(settingsMore, 1f, SettingsStep, Ease.OutFlash, () => MenuTweens.SetButtonEnabled(settings, true));
+                    }))));
 
     public void CloseSettingOptions()
+    {
+        if (settingsMore is null)
+        {
+            CloseSettingsFromInfo();
+            return;
+        }
+        MenuTweens.Scale(settingsMore, 0f, SettingsStep, Ease.InFlash, CloseSettingsFromInfo);
+    }
+
+    private void CloseSettingsFromInfo()
         => MenuTweens.Scale(info, 0f, SettingsStep, Ease.InFlash, () =>
             MenuTweens.Scale(Music, 0f, SettingsStep, Ease.InFlash, () =>
                 MenuTweens.Scale(Sound, 0f, SettingsStep, Ease.InFlash, () =>

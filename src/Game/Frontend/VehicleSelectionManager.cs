@@ -24,10 +24,15 @@ public sealed class VehicleSelectionManager : Component
     public const string RimChoiceKey = "rimchoice";
     public const string LightChoiceKey = "lightchoice";
 
-    [ThreadStatic]
-    public static VehicleSelectionManager instance = null!;
+    public static VehicleSelectionManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
-    public List<Vehicles> TotalVehicles = new(4);
+    private static readonly WorldLocal<VehicleSelectionManager> Registered = new();
+
+    public List<Vehicles> TotalVehicles = new(ProfileAsset.VehicleCount);
     public Text cashText = null!;
     public Text starText = null!;
     public Text nameText = null!;
@@ -58,6 +63,9 @@ public sealed class VehicleSelectionManager : Component
     /// <summary>The rim and light buttons, by style number: the worn style's button is ringed.</summary>
     public List<Image> rimButtons = new(4);
     public List<Image> lightButtons = new(4);
+
+    /// <summary>The paint swatches, by colour number: the shown vehicle's paint is ringed.</summary>
+    public List<Image> colorButtons = new();
 
     /// <summary>The name panel's input and its OK button's rule, as on the main menu.</summary>
     public InputField text = null!;
@@ -256,6 +264,7 @@ public sealed class VehicleSelectionManager : Component
         if (index >= 0 && index < colors.Count)
         {
             mat[Selected].Color = colors[index];
+            MarkWorn();
         }
     }
 
@@ -382,9 +391,15 @@ public sealed class VehicleSelectionManager : Component
         {
             lightButtons[k].Outline = k == light ? WornRing : null;
         }
+        var paint = Selected < mat.Count ? mat[Selected].Color : default;
+        for (var k = 0; k < colorButtons.Count && k < colors.Count; k++)
+        {
+            colorButtons[k].Outline = colors[k] == paint ? WornRing : SwatchRim;
+        }
     }
 
     private static readonly Color WornRing = Color.FromHex("#FFC107");
+    private static readonly Color SwatchRim = Color.FromHex("#F4F6FA");
 
     private void ChooseRim(int v, int index)
     {

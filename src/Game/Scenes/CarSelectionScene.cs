@@ -143,6 +143,7 @@ public static class CarSelectionScene
             var swatch = Ui.Panel(row, "Colour" + i.ToString(CultureInfo.InvariantCulture), UiPlace.Left(size, size, 120 + i * step, 0), colours[i], size / 2f)
                 .With(new Button());
             swatch.GetComponent<Image>()!.Outline = Palette.White;
+            garage.colorButtons.Add(swatch.GetComponent<Image>()!);
             swatch.GetComponent<Button>()!.OnClick(() => garage.ChangeColor(index));
             swatch.AddComponent(new Tooltip { Caption = FrontendContent.BodyColorNames[i] + " paint" });
         }

@@ -6,6 +6,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -25,9 +26,14 @@ public static class MainMenuScene
     /// <summary>Above the bottom banner.</summary>
     private const float BarsFromBottom = 96f;
 
-    public static void Build(GameContext game)
+    public static void Build(GameContext game) => BuildMenu(game);
+
+    /// <summary>Builds the menu and returns its controller, for a builder that adds to it.</summary>
+    public static MainMenuHandler BuildMenu(GameContext game)
     {
         var world = game.World;
+        // Each visit logs in again, so the leaderboard and the total score catch up with the play in between.
+        OnlineSetup.EnsureProfileManager(world);
         var manager = game.Manager;
         var profile = game.Profile;
         var menu = new MainMenuHandler
@@ -69,7 +75,7 @@ public static class MainMenuScene
         share.sheet = ShareSheet.Build(Ui.Canvas(world, "ShareCanvas", 40));
 
         MenuFocus.Build(world);
-        world.Create("MainMenuHandler").AddComponent(menu);
+        return world.Create("MainMenuHandler").AddComponent(menu);
     }
 
     private static int WornStyle(World world, string key, int vehicle)
@@ -135,6 +141,17 @@ public static class MainMenuScene
         return share;
     }
 
+    /// <summary>
+    /// Puts a fourth button (the settings panel's gear) in the free place at the end of the settings bar; it
+    /// unfolds and folds with the others. Call it from the builder, after the menu's own pieces.
+    /// </summary>
+    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltip)
+    {
+        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltip);
+        menu.settingsMore = button;
+        return button;
+    }
+
     /// <summary>A bar button, authored at scale 0; counted from the toggle's end of the bar.</summary>
     private static SceneObject BarItem(SceneObject bar, string name, int slot, bool left, string sprite, Action? onClick, string tooltip)
     {
@@ -154,16 +171,16 @@ public static class MainMenuScene
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
         menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "Close").Scaled(0f);
 
-        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 36, 48, 110), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
         var controls = FrontendContent.Controls;
         for (var i = 0; i < controls.Length; i++)
         {
-            var y = 150 + i * 30;
+            var y = 144 + i * 26;
             var keys = i.ToString(CultureInfo.InvariantCulture);
-            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(250, 30, 48, y), controls[i].Keys, 20, Palette.White, TextAnchor.MiddleLeft, bold: true);
-            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(520, 30, 300, y), controls[i].Action, 20, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), controls[i].Keys, 19, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
-        Ui.Label(fg, "Credits", UiPlace.Bottom(760, 50, 0, 96), FrontendContent.Credits, 19, Palette.White.WithAlpha(0.7f));
+        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
 
         var company = fg.AddComponent(new CompanyInfo
         {
@@ -183,17 +200,9 @@ public static class MainMenuScene
         _ = world;
     }
 
+    // The panel scales its card in when the menu switches its backdrop on; its cross is the menu's own close.
     private static SceneObject BuildLeaderboard(SceneObject panels, MainMenuHandler menu)
-    {
-        // The online part fills this panel with the rows; until then it says so.
-        var panel = MenuPanels.Modal(panels, "leaderboardPanel");
-        var card = Ui.Panel(panel, "LeaderBoardBg", UiPlace.Center(640, 520), Palette.Navy, 28f, shadow: true);
-        Ui.Icon(card, "LeaderBoardIcon", UiPlace.TopLeft(56, 56, 30, 24), Sprites.Trophy, Palette.Yellow);
-        Ui.Label(card, "LeaderBoardTitle", UiPlace.Top(400, 60, 0, 22), "LEADERBOARD", 40, Palette.White, bold: true);
-        Ui.Label(card, "LeaderBoardNote", UiPlace.Center(520, 120), "The top 100 appear here once the game is online.", 26, Palette.White.WithAlpha(0.8f));
-        MenuPanels.IconButton(card, "LeaderBoardCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnLeaderBoardCrossButtonClick(), "Close");
-        return panel;
-    }
+        => LeaderboardPanelBuilder.Build(panels.Transform, () => menu.OnLeaderBoardCrossButtonClick()).LeaderBoardBg;
 
     private static SceneObject BuildExit(SceneObject panels, MainMenuHandler menu)
     {

@@ -76,6 +76,29 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_button_added_at_the_end_of_the_settings_bar_unfolds_and_folds_with_it()
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name);
+        var pressed = 0;
+        GameContext.Of(host.World)!.AddScene(new Engine.Scenes.SceneId("MenuWithGear"), game =>
+        {
+            var menu = MainMenuScene.BuildMenu(game);
+            MainMenuScene.AddSettingsButton(menu, "Gear", Sprites.Gear, () => pressed++, "Settings");
+        });
+        GameManager.instance.ChangeScene(new Engine.Scenes.SceneId("MenuWithGear"));
+        host.Step(Dt);
+        host.Step(Dt);
+        host.Click("settings");
+        host.Run(0.8f, Dt);
+        host.Click("Gear");
+        Assert.Equal(1, pressed);
+        host.Click("settings");
+        host.Run(0.8f, Dt);
+        Assert.False(host.IsVisible("Gear"));
+        Assert.Equal(0f, Menu.settingsBar.GetComponent<Image>()!.FillAmount);
+    }
+
+    [Fact]
     public void The_toggles_start_from_the_sound_manager_and_switch_it()
     {
         using var host = MenuHost.Start(MainMenuScene.Name);
@@ -116,9 +139,10 @@ public sealed class MainMenuTests
         host.Click("share");
         host.Run(1.1f, Dt);
         host.Click("leaderBoard");
-        Assert.True(host.IsVisible("leaderboardPanel"));
+        host.Run(0.4f, Dt);
+        Assert.True(host.IsVisible("LeaderBoardPannel"));
         host.Click("LeaderBoardCross");
-        Assert.False(host.IsVisible("leaderboardPanel"));
+        Assert.False(host.IsVisible("LeaderBoardBg"));
         host.Click("rateUs");
         host.Click("moreGames");
         host.Click("PrivacyPolicy");
