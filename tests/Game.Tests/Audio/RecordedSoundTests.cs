@@ -180,4 +180,88 @@ public sealed class RecordedSoundTests
         }
         Assert.Equal(0, noEffects.Clipped);
     }
+
+    /// <summary>Level 1: the siren at the start, then, once it is over, straight into the bay.</summary>
+    private static (float[] Mono, int Siren, int Finish) RecordSirenAndFinish(bool effects)
+    {
+        using var play = new PlayHost(1, lightsIndex: 0);
+        var file = new MemoryStream();
+        var recorder = new WavRecorder(file, Rate, ownsStream: false);
+        play.World.Audio.Output = recorder;
+        SoundManager.instance.EffectsEnabled = effects;
+        play.Confirm();
+        play.Host.Run(0.5f, Dt);
+        var siren = (int)recorder.Frames;
+        play.Game.TurnOnOffcarTopLightsandSound();
+        play.Host.Run(AudioClipsSource.Instance!.policeSiren!.Length + 0.3f, Dt);
+        play.PlaceInFinish();
+        var finish = -1;
+        for (var i = 0; i < 100 && finish < 0; i++)
+        {
+            var before = (int)recorder.Frames;
+            play.Host.Step(Dt);
+            if (play.Game.AttemptEnded)
+            {
+                finish = before;
+            }
+        }
+        Assert.True(finish > 0, "the car is in the bay");
+        play.Host.Run(1f, Dt);
+        recorder.Dispose();
+        Assert.Equal(0, recorder.ClippedSamples);
+        return (Mono(file.ToArray()), siren, finish);
+    }
+
+    [Fact]
+    public void The_siren_sounds_when_pressed_and_the_success_sound_when_the_car_reaches_the_bay()
+    {
+        var heard = RecordSirenAndFinish(effects: true);
+        var quiet = RecordSirenAndFinish(effects: false);
+        Assert.Equal((heard.Siren, heard.Finish), (quiet.Siren, quiet.Finish));
+        var effectsOnly = new float[heard.Mono.Length];
+        for (var i = 0; i < effectsOnly.Length; i++)
+        {
+            effectsOnly[i] = heard.Mono[i] - quiet.Mono[i];
+        }
+        var clips = AudioClipsSource.Instance!;
+        foreach (var (what, at, clip) in new[] { ("siren", heard.Siren, clips.policeSiren!), ("success", heard.Finish, clips.LevelSuccessClip!) })
+        {
+            var onset = Onset(heard.Mono, quiet.Mono, at, 0.004f);
+            Assert.InRange(onset, at, at + Rate / 10);
+            var likeness = 0f;
+            for (var start = at; start <= onset; start++)
+            {
+                likeness = MathF.Max(likeness, Likeness(effectsOnly, start, clip, Rate / 20));
+            }
+            Assert.True(likeness > 0.8f, $"the {what} sound starts there (likeness {likeness})");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_music_comes_out_and_the_music_switch_silences_it(bool music)
+    {
+        var file = new MemoryStream();
+        var recorder = new WavRecorder(file, Rate, ownsStream: false);
+        using (var host = Frontend.MenuHost.Start(PatrolPark.Game.Scenes.MainMenuScene.Name, services: w => w.Audio.Output = recorder))
+        {
+            SoundManager.instance.MusicEnabled = music;
+            host.Run(2f, Dt);
+        }
+        recorder.Dispose();
+        var mono = Mono(file.ToArray());
+        var level = Rms(mono, Rate / 2, mono.Length);
+        if (music)
+        {
+            var clip = AudioClipsSource.Instance!.GamePlayClip!;
+            Assert.True(level > 0.02f, $"the music plays (rms {level})");
+            Assert.True(Likeness(mono, 0, clip, Rate / 10) > 0.8f, "and it is the game's music from its start");
+        }
+        else
+        {
+            Assert.True(level < 1e-3f, $"silence (rms {level})");
+        }
+        Assert.Equal(0, recorder.ClippedSamples);
+    }
 }
