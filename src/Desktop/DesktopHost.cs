@@ -1,11 +1,14 @@
 using System.Runtime.InteropServices;
+using PatrolPark.BackendClient;
 using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -20,7 +23,6 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
-    private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
     public const int CrashTestFrame = 10;
 
@@ -58,12 +60,14 @@ public sealed class DesktopHost : IDisposable
         Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
     }
 
     public Log Log { get; }
     public World World { get; }
     public GameContext Game { get; }
     public DesktopApplication App { get; }
+    public IBackendClient Backend { get; }
 
     public static int Run(LaunchOptions options)
     {
@@ -250,7 +254,7 @@ public sealed class DesktopHost : IDisposable
             // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {
@@ -316,6 +320,7 @@ public sealed class DesktopHost : IDisposable
         {
             World.Prefs.Save();
         }
+        (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
         audio?.Dispose();
         if (windowOpen)

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>"off", "house" or "fail": which ad networks the game talks to.</summary>
     public string? Ads { get; init; }
 
+    /// <summary>"embedded", "off" or a server address: which game backend the game talks to.</summary>
+    public string? Backend { get; init; }
+
     /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
     public int FpsCap { get; init; }
 

@@ -1,5 +1,8 @@
 using System.Globalization;
+using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
@@ -21,6 +24,7 @@ public static class LaunchOptionsParser
           --vehicle V         vehicle 0 to 3 for the play scene
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
+          --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (0: vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
@@ -29,7 +33,7 @@ public static class LaunchOptionsParser
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
                               --ads off unless told otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
-                              menu-share, level-select, garage, garage-no-cash, loading
+                              menu-share, level-select, garage, garage-no-cash, loading, leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
@@ -125,10 +129,10 @@ public static class LaunchOptionsParser
                     break;
                 }
                 case "--level":
-                    o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
+                    o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
                 case "--vehicle":
-                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
+                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;
                 case "--seed":
                     o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };
@@ -150,6 +154,16 @@ public static class LaunchOptionsParser
                         error = $"--ads wants off, house or fail; got '{v}'.";
                     }
                     o = o with { Ads = v };
+                    break;
+                }
+                case "--backend":
+                {
+                    var v = Value();
+                    if (error is null && !BackendSetup.IsMode(v))
+                    {
+                        error = $"--backend wants embedded, off or a server address like http://127.0.0.1:5080; got '{v}'.";
+                    }
+                    o = o with { Backend = v };
                     break;
                 }
                 case "--screenshot":

@@ -45,6 +45,14 @@ public sealed class LaunchOptionsParserTests
         Assert.True(o.FixedStep);
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("off", "off")]
+    [InlineData("embedded", "embedded")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    public void The_backend_is_chosen_on_the_command_line(string? value, string? expected)
+        => Assert.Equal(expected, (value is null ? Parse() : Parse("--backend", value)).Backend);
+
     [Fact]
     public void Values_may_also_follow_an_equals_sign() => Assert.Equal(1024, Parse("--size=1024x768").Width);
 
@@ -63,6 +71,7 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--level three", "--level")]
     [InlineData("--vehicle 4", "--vehicle")]
     [InlineData("--ads maybe", "--ads")]
+    [InlineData("--backend 127.0.0.1:5080", "--backend")]
     [InlineData("--fps -1", "--fps")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--seed 1.5", "--seed")]

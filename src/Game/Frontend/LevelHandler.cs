@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
@@ -12,8 +13,13 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class LevelHandler : Component
 {
-    [ThreadStatic]
-    public static LevelHandler instance = null!;
+    public static LevelHandler instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<LevelHandler> Registered = new();
 
     public List<SceneObject> locks = new(ProfileAsset.LevelCount);
     public List<SceneObject> DonotClick = new(ProfileAsset.LevelCount);

@@ -26,8 +26,13 @@ public sealed class MainMenuHandler : Component
     private const float ShareStep = 0.2f;
     private const float InfoStep = 0.5f;
 
-    [ThreadStatic]
-    public static MainMenuHandler instance = null!;
+    public static MainMenuHandler instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<MainMenuHandler> Registered = new();
 
     public GameData GData = null!;
 

@@ -24,10 +24,15 @@ public sealed class VehicleSelectionManager : Component
     public const string RimChoiceKey = "rimchoice";
     public const string LightChoiceKey = "lightchoice";
 
-    [ThreadStatic]
-    public static VehicleSelectionManager instance = null!;
+    public static VehicleSelectionManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
 
-    public List<Vehicles> TotalVehicles = new(4);
+    private static readonly WorldLocal<VehicleSelectionManager> Registered = new();
+
+    public List<Vehicles> TotalVehicles = new(ProfileAsset.VehicleCount);
     public Text cashText = null!;
     public Text starText = null!;
     public Text nameText = null!;

@@ -4,6 +4,7 @@ using PatrolPark.Engine.Timing;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Results;
 
@@ -92,7 +93,7 @@ public sealed class LevelCompleteHandler : Component
     private void ShowNextLevel()
     {
         // After the last level there is nothing to go on to.
-        if (GameManager.instance.LevelSelected == 30)
+        if (GameManager.instance.LevelSelected == LevelRules.LevelCount)
         {
             Tally.RequestInterstitial();
             return;
