@@ -46,7 +46,8 @@ public static class PoliceCarRig
         var sources = root.Child(VehicleSounds.SourcesName);
         var engine = sources.Child("Engine").AddComponent(new AudioSource { Clip = GameSounds.EngineLoop, Loop = true });
         var squeal = sources.Child("Squeal").AddComponent(new AudioSource { Clip = GameSounds.TyreSqueal, Loop = true });
-        sources.AddComponent(new VehicleAudio { Engine = engine, Squeal = squeal, ShiftClip = GameSounds.ButtonClick });
+        var audio = sources.AddComponent(new VehicleAudio { Engine = engine, Squeal = squeal, ShiftClip = GameSounds.ButtonClick });
+        sources.AddComponent(new VehicleVolume { Audio = audio });
 
         var wheels = new Transform?[model.Wheels.Length];
         for (var w = 0; w < wheels.Length; w++)

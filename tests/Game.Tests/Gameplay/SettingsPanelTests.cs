@@ -104,4 +104,20 @@ public sealed class SettingsPanelTests
         }
         Assert.Equal(1f, SoundManager.instance.EffectsSource.Volume, 3);
     }
+
+    [Fact]
+    public void The_effects_volume_takes_the_engine_along()
+    {
+        using var play = new PlayHost(12);
+        play.Confirm();
+        var engine = play.Car.Transform.Find("All Audio Sources/Engine")!.SceneObject.GetComponent<Engine.Audio.AudioSource>()!;
+        play.Host.KeyDown(Key.Up);
+        play.Host.Run(1.5f, Dt);
+        var full = engine.Volume;
+        GameSettings.Of(play.World).EffectsVolume = 0.5f;
+        play.Host.Step(2, Dt);
+        play.Host.KeyUp(Key.Up);
+        Assert.True(full > 0.05f);
+        Assert.InRange(engine.Volume / full, 0.45f, 0.55f);
+    }
 }
