@@ -80,8 +80,9 @@ internal static class Tally
     /// <summary>Adds the shown figures to the profile totals, cash first, unless this panel has banked already.</summary>
     public static void Bank(ref bool banked, GameData profile, Text cashText, Text scoreText)
     {
-        // The play scene is loaded afresh for every attempt, so once per panel is once per attempt.
-        if (banked)
+        // The play scene is loaded afresh for every attempt, so once per panel is once per attempt. A shown
+        // drive earns nothing.
+        if (banked || Gameplay.GamePlayHandler.instance is { IsDemo: true })
         {
             return;
         }

@@ -9,6 +9,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
 using PatrolPark.Game.Results;
 
 namespace PatrolPark.Game.Scenes;
@@ -28,8 +29,15 @@ public static class GamePlayScene
     {
         var manager = GameSetup.EnsureManagers(world);
         var levelNumber = Math.Clamp(manager.LevelSelected, 1, 30);
+        // First of the scene's components, so that it sees each frame before the others do.
+        var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
+        if (manager.DemoDrive is { } demo)
+        {
+            manager.DemoDrive = null;
+            tape.Play(demo);
+        }
 
-        var game = new GamePlayHandler { LevelObjectives = Objective };
+        var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
         var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
 
         // Light and ground for the chosen level.
@@ -117,6 +125,9 @@ public static class GamePlayScene
         world.Create("GameplayKeys").AddComponent(new GameplayKeys());
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
+        tape.Live = drive.Controls;
+        drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
+        drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
