@@ -16,11 +16,13 @@ public sealed record ReplayResult(Recording Recording, string? Refusal, ReplayCh
             return level + ": " + Refusal;
         }
         var touched = FirstContactFrame >= 0
-            ? FormattableString.Invariant($"; first contact at frame {FirstContactFrame} with {FirstContactWith}")
-            : "";
+            ? FormattableString.Invariant($" first contact at frame {FirstContactFrame} with {FirstContactWith};")
+            : Actual is { Ending: Gameplay.AttemptEnding.Crashed } crash
+                ? FormattableString.Invariant($" something moved into the vehicle at frame {crash.EndFrame};")
+                : "";
         var actual = Actual?.ToString() ?? "no ending";
         return Reproduced
             ? level + ": reproduced, " + actual
-            : level + ": does not reproduce: recorded " + Recording.Check + ", replayed " + actual + touched;
+            : level + ":" + touched + " does not reproduce: recorded " + Recording.Check + ", replayed " + actual;
     }
 }
