@@ -50,13 +50,14 @@ public sealed class DesktopHost : IDisposable
         {
             World.Services.Set(new GalleryScene.StartPage(page));
         }
-        GameScenes.Register(World);
+        Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
     }
 
     public Log Log { get; }
     public World World { get; }
+    public GameContext Game { get; }
     public DesktopApplication App { get; }
 
     public static int Run(LaunchOptions options)
@@ -98,9 +99,7 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
-            GameSetup.StartLevel = options.Level ?? 1;
-            GameSetup.StartVehicle = options.Vehicle ?? 0;
-            GameSetup.Boot(host.World);
+            host.Game.Boot();
             host.World.StartWith(sceneName);
             if (options.Shot is { } shot)
             {

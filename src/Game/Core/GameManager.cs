@@ -13,6 +13,7 @@ public sealed class GameManager : Component
     public const string UnlockVehicleKey = "unlockVehicle";
 
     public GameData Gdata = null!;
+    [ThreadStatic]
     public static GameManager instance = null!;
 
     /// <summary>1-based level being chosen or played.</summary>

@@ -23,6 +23,7 @@ public sealed class OnlineProfileManager : Component
     public const string UnreadableKeyPrefix = "GameData.unreadable.";
     public const string SaveFailedPrefix = ",.,.,..,.,.,., Exception././././//";
 
+    [ThreadStatic]
     public static OnlineProfileManager Instance = null!;
 
     public GameData Gdata = null!;

@@ -23,11 +23,10 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
     public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    public static void Build(World world)
+    public static void Build(GameContext context)
     {
-        var manager = GameSetup.EnsureManagers(world);
+        var world = context.World;
+        var manager = context.Manager;
         var levelNumber = Math.Clamp(manager.LevelSelected, 1, 30);
         // First of the scene's components, so that it sees each frame before the others do.
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
@@ -131,7 +130,7 @@ public static class GamePlayScene
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
-        VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
+        world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 
     /// <summary>

@@ -87,10 +87,10 @@ public static class TestTrackScene
         controls.Controls.HeadlightsPressed += () => headlights.SetActive(!headlights.ActiveSelf);
         controls.ChangeControlsButton.OnClick(() =>
         {
-            DrivingControls.UseSteeringWheel = !DrivingControls.UseSteeringWheel;
-            controls.Left.SetActive(!DrivingControls.UseSteeringWheel);
-            controls.Right.SetActive(!DrivingControls.UseSteeringWheel);
-            controls.SteeringWheel.GetComponent<Image>()!.Enabled = DrivingControls.UseSteeringWheel;
+            var useWheel = world.Settings.UseSteeringWheel = !world.Settings.UseSteeringWheel;
+            controls.Left.SetActive(!useWheel);
+            controls.Right.SetActive(!useWheel);
+            controls.SteeringWheel.GetComponent<Image>()!.Enabled = useWheel;
         });
     }
 
