@@ -20,17 +20,14 @@ public static class ProofRun
     public static Outcome Drive(int level, int vehicle, List<PathPoint> path, DriveSettings settings,
         List<(int Index, float Seconds)> holds, int confirmFrame)
     {
-        GameSetup.StartLevel = level;
-        GameSetup.StartVehicle = vehicle;
-        DrivingControls.UseSteeringWheel = false;
         using var host = new HeadlessHost(new HostOptions
         {
             ExceptionsAreFatal = true,
             Configure = w =>
             {
-                GameScenes.Register(w);
+                var game = GameScenes.Register(w, level, vehicle);
                 AdsSetup.Register(w, "off");
-                GameSetup.Boot(w);
+                game.Boot();
             },
             StartScene = GamePlayScene.Name,
         });

@@ -1,8 +1,6 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Timing;
-using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
-using PatrolPark.Game.Core;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Replays;
@@ -25,18 +23,15 @@ public static class ReplayRunner
             return new ReplayResult(recording,
                 $"recorded with game version {recording.Version}, this is {GameVersion.Current}: it cannot be replayed", null, -1, null);
         }
-        GameSetup.StartLevel = recording.Level;
-        GameSetup.StartVehicle = recording.Vehicle;
-        DrivingControls.UseSteeringWheel = false;
         using var host = new HeadlessHost(new HostOptions
         {
             Seed = recording.Seed,
             ExceptionsAreFatal = true,
             Configure = w =>
             {
-                GameScenes.Register(w);
+                var game = GameScenes.Register(w, recording.Level, recording.Vehicle);
                 AdsSetup.Register(w, "off");
-                GameSetup.Boot(w).DemoDrive = recording;
+                game.Boot().DemoDrive = recording;
             },
             StartScene = GamePlayScene.Name,
         });

@@ -21,30 +21,24 @@ public sealed class ProofDriveTests(ITestOutputHelper output)
     /// <summary>Levels whose proof the tool has not managed yet (reversing into a tight bay); see tools/ProofMaker.</summary>
     private static readonly int[] NotYetProven = [25, 26];
 
+    /// <summary>Replays side by side: each world runs on its own thread. Six, as the machine is shared.</summary>
+    private const int Threads = 6;
+
     [Fact]
     public void Every_level_is_won_with_three_stars_by_its_proof_drive()
     {
         var clock = Stopwatch.StartNew();
-        var failures = new List<string>();
-        for (var level = 1; level <= LevelRules.LevelCount; level++)
+        var problems = new string?[LevelRules.LevelCount];
+        Parallel.For(1, LevelRules.LevelCount + 1, new ParallelOptions { MaxDegreeOfParallelism = Threads }, level =>
         {
             var proof = ProofDrives.Load(level);
-            if (proof is null)
-            {
-                if (Array.IndexOf(NotYetProven, level) < 0)
-                {
-                    failures.Add($"level {level}: no proof drive in src/Game/Levels/Proofs");
-                }
-                continue;
-            }
-            var problem = Check(proof, ReplayRunner.Run(proof));
-            if (problem is not null)
-            {
-                failures.Add(problem);
-            }
-        }
-        output.WriteLine($"replayed the proof drives in {clock.Elapsed.TotalSeconds:0.0} s");
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+            problems[level - 1] = proof is null
+                ? Array.IndexOf(NotYetProven, level) < 0 ? $"level {level}: no proof drive in src/Game/Levels/Proofs" : null
+                : Check(proof, ReplayRunner.Run(proof));
+        });
+        output.WriteLine($"replayed the proof drives in {clock.Elapsed.TotalSeconds:0.0} s on {Threads} threads");
+        var failures = Array.FindAll(problems, p => p is not null);
+        Assert.True(failures.Length == 0, string.Join("\n", failures));
     }
 
     [Fact]
