@@ -98,6 +98,20 @@ public static class GamePlayScene
             game.endCameras.Add(endCamera);
         }
 
+        // The best run so far drives alongside as a ghost (not while a recorded drive is shown).
+        var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
+        if (best is not null)
+        {
+            GhostCar.Build(world, best, tape);
+        }
+        tape.AttemptEnded += t =>
+        {
+            if (t.Playing is null && t.Ended?.Ending == AttemptEnding.Finished)
+            {
+                GhostStore.Offer(world, t.ToRecording(withPoses: true), best);
+            }
+        };
+
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
@@ -218,6 +232,10 @@ public static class GamePlayScene
         ui.mainMenu = FillButton(fg, "MainMenu", 0, "MAIN MENU", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
         ui.restart = FillButton(fg, "Restart", 1, "RESTART", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
         ui.resume = FillButton(fg, "Resume", 2, "RESUME", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
+        var ghost = new GhostToggle();
+        var ghostButton = Ui.Button(fg, "GhostButton", UiPlace.Bottom(220, 40, 0, 8), GhostToggle.On, () => ghost.OnGhostButtonClick(), Palette.Navy, Palette.Yellow, 24);
+        ghost.Caption = ghostButton.GetComponentInChildren<Text>(includeInactive: true)!;
+        ghostButton.AddComponent(ghost);
         ui.FG = fg;
         ui.logo = logo;
         ui.pausePanel = pause;

@@ -80,51 +80,9 @@ public sealed class RecordingRoundTripTests
         Assert.Throws<InvalidDataException>(() => Recording.FromBytes(foreign));
     }
 
-    /// <summary>Level 1 by the keyboard, clean into the bay or clipping the parked car beside it.</summary>
     private static Recording Record(string drive, bool unevenFrames)
     {
         using var play = new PlayHost(1);
-        var frame = 0;
-        void Run(float seconds)
-        {
-            for (var t = 0f; t < seconds;)
-            {
-                var dt = unevenFrames ? Uneven[frame++ % Uneven.Length] : PlayHost.Dt;
-                play.Host.Step(dt);
-                t += dt;
-            }
-        }
-        void Hold(float seconds, params Key[] keys)
-        {
-            foreach (var k in keys)
-            {
-                play.Host.KeyDown(k);
-            }
-            Run(seconds);
-            foreach (var k in keys)
-            {
-                play.Host.KeyUp(k);
-            }
-        }
-        Run(0.3f);
-        play.Host.TapKey(Key.Enter, PlayHost.Dt);
-        if (drive == "clean")
-        {
-            Hold(3f, Key.Up);
-            Hold(1f);
-            Hold(0.65f, Key.Down);
-        }
-        else
-        {
-            Hold(1f, Key.Up);
-            Hold(0.5f, Key.Up, Key.Right);
-            Hold(0.5f, Key.Up, Key.Left);
-            Hold(3f, Key.Up);
-        }
-        Hold(0.3f, Key.L);
-        Run(1f);
-        var tape = play.Game.Tape!;
-        Assert.NotNull(tape.Ended);
-        return tape.ToRecording(withPoses: true);
+        return KeyboardDrive.Level1(play, drive == "clean", unevenFrames ? Uneven : null);
     }
 }
