@@ -18,6 +18,7 @@ public static class LaunchOptionsParser
           --scene NAME        scene to start with (default: Gallery)
           --level N           level 1 to 30 for the play scene
           --vehicle V         vehicle 0 to 3 for the play scene
+          --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
           --fps N             frame rate cap (0: vsync only)
@@ -117,6 +118,12 @@ public static class LaunchOptionsParser
                 case "--level":
                     o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
                     break;
+                case "--autoplay":
+                {
+                    var n = Int(Value(), "--autoplay", 1, 30, ref error);
+                    o = o with { Autoplay = n, Level = n };
+                    break;
+                }
                 case "--vehicle":
                     o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
                     break;

@@ -44,6 +44,13 @@ public sealed class LaunchOptionsParserTests
     }
 
     [Fact]
+    public void Autoplay_starts_the_play_scene_in_its_level()
+    {
+        var o = Parse("--autoplay", "30");
+        Assert.Equal((30, 30), (o.Autoplay, o.Level));
+    }
+
+    [Fact]
     public void Values_may_also_follow_an_equals_sign() => Assert.Equal(1024, Parse("--size=1024x768").Width);
 
     [Theory]
@@ -60,6 +67,7 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--level 31", "--level")]
     [InlineData("--level three", "--level")]
     [InlineData("--vehicle 4", "--vehicle")]
+    [InlineData("--autoplay 31", "--autoplay")]
     [InlineData("--ads maybe", "--ads")]
     [InlineData("--fps -1", "--fps")]
     [InlineData("--frames 0", "--frames")]

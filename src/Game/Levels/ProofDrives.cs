@@ -12,6 +12,8 @@ public static class ProofDrives
 
     public static string ResourceName(int level) => "PatrolPark.Game.Levels.Proofs." + FileName(level);
 
+    public static bool Has(int level) => typeof(ProofDrives).Assembly.GetManifestResourceInfo(ResourceName(level)) is not null;
+
     /// <summary>The level's proof drive; null when the game has none or it cannot be read.</summary>
     public static Recording? Load(int level)
     {

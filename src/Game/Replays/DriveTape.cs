@@ -59,10 +59,13 @@ public sealed class DriveTape : Component, IDriveInput
     public float NextFrameDelta(float fallback)
         => Playing is { } r && frameCount < r.FrameDeltas.Length ? r.FrameDeltas[frameCount] : fallback;
 
-    /// <summary>Plays <paramref name="recording"/> in this attempt instead of the live controls.</summary>
-    public void Play(Recording recording)
+    private int returnVehicle = -1;
+
+    /// <summary>Plays <paramref name="recording"/> in this attempt instead of the live controls; the game manager gets <paramref name="returnVehicle"/> back as its vehicle when the scene ends.</summary>
+    public void Play(Recording recording, int returnVehicle = -1)
     {
         Playing = recording;
+        this.returnVehicle = returnVehicle;
     }
 
     public override void Awake()
@@ -76,6 +79,10 @@ public sealed class DriveTape : Component, IDriveInput
         if (beforeFrame is not null)
         {
             World.BeforeFrame -= beforeFrame;
+        }
+        if (returnVehicle >= 0 && StaticInstance.WasSetIn(GameManager.instance, World))
+        {
+            GameManager.instance.SelectedVehicle = returnVehicle;
         }
     }
 

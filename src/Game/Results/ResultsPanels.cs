@@ -102,7 +102,7 @@ public static class ResultsPanels
     }
 
     /// <summary>The level-failed panel, carrying <see cref="levelFailedHandler"/>. Its card is the figures' frame.</summary>
-    public static SceneObject BuildFailed(World world, Transform canvas, Action onMainMenu, Action onRestart)
+    public static SceneObject BuildFailed(World world, Transform canvas, Action onMainMenu, Action onRestart, Action? onShowMe = null)
     {
         var profile = ProfileAsset.Of(world);
         var panel = Backdrop(world, canvas, FailedPanelName);
@@ -117,16 +117,19 @@ public static class ResultsPanels
         var frame = Ui.Panel(stats, "Figures", FromTop(0f, 268f, 520f, 100f), ResultsStyle.Inset, 18f);
         var figures = BuildFigures(frame, "Score");
 
+        // Menu and retry, and between them the level's proof drive when there is one to show.
         var width = ResultsStyle.ButtonWidth + 20f;
-        var x = (width + ResultsStyle.ButtonGap) / 2f;
+        var x = onShowMe is null ? (width + ResultsStyle.ButtonGap) / 2f : width + ResultsStyle.ButtonGap;
         var mainMenu = Button(stats, "MainMenuBtn", -x, 376f, width, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
         var restart = Button(stats, "RestartBtn", x, 376f, width, "RETRY", Sprites.Restart, true, onRestart).Scaled(0f);
+        var showMe = onShowMe is null ? null : Button(stats, "ShowMeBtn", 0f, 376f, width, "SHOW ME", Sprites.Play, false, onShowMe).Scaled(0f);
 
         var handler = panel.AddComponent(new levelFailedHandler
         {
             Gdata = profile,
             MainMenuBtn = mainMenu,
             RestartBtn = restart,
+            ShowMeBtn = showMe,
             StatsPannel = stats,
             Score = figures.ScoreCaption,
             ScoreText = figures.ScoreText,

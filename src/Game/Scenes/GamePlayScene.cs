@@ -32,8 +32,10 @@ public static class GamePlayScene
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
         if (manager.DemoDrive is { } demo)
         {
+            // Shown in the vehicle it was driven with; the player's own choice comes back with the next scene.
             manager.DemoDrive = null;
-            tape.Play(demo);
+            tape.Play(demo, manager.SelectedVehicle);
+            manager.SelectedVehicle = demo.Vehicle;
         }
 
         var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
@@ -117,7 +119,14 @@ public static class GamePlayScene
         var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true);
         game.DriveCanvas = drive.Canvas;
-        BuildHud(world, hud, drive, ui);
+        BuildHud(world, hud, drive, ui, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
+        if (tape.Playing is not null)
+        {
+            // A shown drive says so, the whole way through.
+            var caption = Ui.Panel(hud, "DemoCaption", UiPlace.Top(360, 48, 0, 104), Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
+            Ui.Icon(caption, "Play", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Yellow);
+            Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), "PROOF DRIVE", 26, Palette.Yellow, bold: true);
+        }
 
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
@@ -179,7 +188,7 @@ public static class GamePlayScene
         return new AnimationClip("Level" + built.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
     }
 
-    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui)
+    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, bool showMe)
     {
         // Drive controls are authored hidden: the objective's OK shows them.
         ui.changeCam = drive.ChangeCamera;
@@ -258,7 +267,8 @@ public static class GamePlayScene
         ui.levelCompletePanel = ResultsPanels.BuildComplete(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(), () => ui.OnNextbuttonClick());
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
-            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick());
+            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(),
+            showMe ? ui.OnShowMeButtonClick : null);
     }
 
     private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)

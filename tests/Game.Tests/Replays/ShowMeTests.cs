@@ -1,0 +1,42 @@
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Tests.Gameplay;
+
+namespace PatrolPark.Game.Tests.Replays;
+
+/// <summary>The failed panel's "Show me" plays the level's proof drive; watching it banks nothing and changes no choice.</summary>
+public sealed class ShowMeTests
+{
+    [Fact]
+    public void Show_me_plays_the_proof_drive_to_the_complete_panel_and_the_profile_stays_as_the_attempt_left_it()
+    {
+        using var play = new PlayHost(1, vehicle: 0);
+        KeyboardDrive.Level1(play, clean: false);
+        Assert.True(play.Until(() => play.FailedShown, 3f));
+        var showMe = play.FailedHandler.ShowMeBtn!;
+        // It comes in only once the attempt's figures are banked.
+        Assert.True(play.Until(() => showMe.Transform.LocalScale.X > 0.99f, 10f));
+        Assert.True(play.Host.LogContains("Buttons Appeared "));
+        var banked = (play.Profile.TotalScore, play.Profile.TotalCash, play.Profile.LevelCompleted, play.Profile.levelStars[0]);
+        var prefs = (play.Host.Prefs.GetInt("Level0"), play.Host.Prefs.GetInt(GameManager.UnlockLevelKey));
+
+        var buzzes = play.Vibrations;
+        play.Click("ShowMeBtn");
+        play.Host.Step(PlayHost.Dt);
+
+        Assert.True(play.Game.IsDemo);
+        Assert.Equal(3, GameManager.instance.SelectedVehicle);
+        Assert.True(play.Until(() => play.Game.Ending == AttemptEnding.Finished, 120f));
+        Assert.Equal(buzzes, play.Vibrations);
+        Assert.True(play.Until(() => play.CompleteShown, 10f));
+        play.Host.Run(8f, PlayHost.Dt);
+        Assert.Equal(banked, (play.Profile.TotalScore, play.Profile.TotalCash, play.Profile.LevelCompleted, play.Profile.levelStars[0]));
+        Assert.Equal(prefs, (play.Host.Prefs.GetInt("Level0"), play.Host.Prefs.GetInt(GameManager.UnlockLevelKey)));
+
+        // Retry is the player's own attempt again, in the player's own vehicle.
+        play.Click("RestartBtn");
+        play.Host.Step(PlayHost.Dt);
+        Assert.False(play.Game.IsDemo);
+        Assert.Equal(0, GameManager.instance.SelectedVehicle);
+    }
+}
