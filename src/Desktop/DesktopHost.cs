@@ -25,19 +25,23 @@ public sealed class DesktopHost : IDisposable
     public const string DefaultScene = MainMenuScene.Name;
     private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
+    public const int CrashTestFrame = 10;
 
     private readonly LaunchOptions options;
-    private readonly StreamWriter? logFile;
+    private readonly LogFile? logFile;
+    private readonly string dataDirectory;
+    private bool crashed;
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
     private bool windowOpen;
 
-    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile)
+    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, LogFile? logFile, string dataDirectory)
     {
         this.options = options;
         this.logFile = logFile;
+        this.dataDirectory = dataDirectory;
         Log = log;
         App = new DesktopApplication(log, Rumble, () => windowOpen ? Raylib.GetTime() : 0d);
         World = new World(new WorldOptions
@@ -102,19 +106,58 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
-            host.Game.Boot();
-            if (options.Autoplay is { } demo && !DemoDrive.Ready(host.Game.Manager, demo))
+            return host.RunGuarded(sceneName);
+        }
+    }
+
+    /// <summary>The game itself, from the boot on: any exception that gets this far ends in a crash report.</summary>
+    private int RunGuarded(string sceneName)
+    {
+        // A thread other than the frame loop's that fails leaves a report and the crash exit code too.
+        UnhandledExceptionEventHandler onUnhandled = (_, a) =>
+        {
+            if (a.ExceptionObject is Exception e)
+            {
+                Environment.Exit(Crash(e));
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+        try
+        {
+            Game.Boot();
+            if (options.Autoplay is { } demo && !DemoDrive.Ready(Game.Manager, demo))
             {
                 Console.Error.WriteLine($"PatrolPark: level {demo} has no proof drive to play.");
                 return Program.ExitFailed;
             }
-            host.World.StartWith(sceneName);
+            World.StartWith(sceneName);
             if (options.Shot is { } shot)
             {
-                return ShotRunner.Run(host, shot);
+                return ShotRunner.Run(this, shot);
             }
-            return options.BenchRender ? RenderBenchmark.Run(host) : host.Loop();
+            return options.BenchRender ? RenderBenchmark.Run(this) : Loop();
         }
+        catch (Exception e)
+        {
+            return Crash(e);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+        }
+    }
+
+    /// <summary>
+    /// Writes the crash report and says where it is. The preferences are not written again: the file keeps
+    /// the last frame that ended well, not whatever the frame that crashed had half done.
+    /// </summary>
+    internal int Crash(Exception e)
+    {
+        crashed = true;
+        Log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
+        var path = CrashReport.Write(dataDirectory, e, Log.Lines, DateTime.UtcNow);
+        Console.Error.WriteLine(CrashReport.Notice(e, path));
+        return CrashReport.ExitCode;
     }
 
     private static DesktopHost Create(LaunchOptions options)
@@ -123,10 +166,10 @@ public sealed class DesktopHost : IDisposable
         log.AddSink(line => Console.WriteLine(line.ToString()));
         var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         Directory.CreateDirectory(dir);
-        var file = new StreamWriter(new FileStream(Path.Combine(dir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
         log.AddSink(line => file.WriteLine(line.ToString()));
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
-        return new DesktopHost(options, log, prefs, file);
+        return new DesktopHost(options, log, prefs, file, dir);
     }
 
     private bool OpenWindow()
@@ -175,6 +218,10 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
+            if (options.CrashTest && frame == CrashTestFrame)
+            {
+                throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
+            }
             Step();
             var last = limit is { } n && frame >= n;
             BeginFrame();
@@ -286,7 +333,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        World.Prefs.Save();
+        if (!crashed)
+        {
+            World.Prefs.Save();
+        }
         World.Audio.Output = null;
         audio?.Dispose();
         if (windowOpen)

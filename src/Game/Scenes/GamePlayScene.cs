@@ -117,7 +117,7 @@ public static class GamePlayScene
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
-        var drive = DriveCanvasBuilder.Build(world, null, shown: true);
+        var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         game.DriveCanvas = drive.Canvas;
         BuildHud(world, hud, drive, ui, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
         if (tape.Playing is not null)
