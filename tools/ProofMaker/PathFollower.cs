@@ -23,6 +23,7 @@ public sealed class PathFollower : IDriveInput
     private int holdIndex;
     private float heldFor;
     private bool stopped;
+    private bool aligning = true;
 
     public PathFollower(List<PathPoint> path, VehicleController car, DriveSettings settings)
     {
@@ -79,6 +80,9 @@ public sealed class PathFollower : IDriveInput
 
     public int Nearest => nearest;
 
+    /// <summary>Writes how far off the path the vehicle runs (for tuning).</summary>
+    public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("PROOF_TRACE") == "1";
+
     public DriveInput Read()
     {
         var (first, last) = pieces[piece];
@@ -101,12 +105,23 @@ public sealed class PathFollower : IDriveInput
             if (piece + 1 < pieces.Count)
             {
                 piece++;
+                aligning = true;
                 var nextGear = path[Math.Min(pieces[piece].First + 1, pieces[piece].Last)].Gear;
                 return new DriveInput(0f, 1f, 0f, nextGear > 0 ? 0 : 1);
             }
             return new DriveInput(0f, 1f, 0f, gear > 0 ? 0 : 1);
         }
 
+        if (aligning && Settings.Track)
+        {
+            // Standing still, turn the wheels to the bend the piece begins with before setting off.
+            var wanted = SteerFor(bend[Math.Min(first + 3, last)], gear);
+            if (MathF.Abs(car.SteerAngle - wanted * car.LockAt(0f)) > 1f && MathF.Abs(speed) < 0.05f)
+            {
+                return new DriveInput(0f, 1f, wanted, gear > 0 ? 0 : 1);
+            }
+            aligning = false;
+        }
         var target = TargetSpeed(nearest, last, gear);
         if (HoldAhead(out var holdDistance, out var holding))
         {
@@ -215,6 +230,10 @@ public sealed class PathFollower : IDriveInput
         var preview = Math.Min(last, from + (int)MathF.Round((0.3f + 0.15f * MathF.Abs(along)) / 0.1f));
         var l = Settings.LookaheadBase + Settings.LookaheadPerSpeed * MathF.Abs(along);
         var curvature = bend[preview] - 2f * offRight / (l * l) + 2f * MathF.Sin(askew) / l;
+        if (Trace && from % 5 == 0)
+        {
+            Console.WriteLine(FormattableString.Invariant($"  at {from} gear {gear} v {car.Speed:0.00} off {offRight:0.00} askew {askew * 57.3f:0.0} bend {bend[preview]:0.000} pathk {path[from].Curvature:0.000} steer {car.SteerAngle:0.0} lock {car.LockAt(MathF.Abs(car.Speed)):0.0}"));
+        }
         return SteerFor(curvature, gear);
     }
 

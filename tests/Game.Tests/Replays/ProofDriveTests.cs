@@ -18,9 +18,6 @@ public sealed class ProofDriveTests(ITestOutputHelper output)
     /// <summary>The pickup, the largest body.</summary>
     public const int LargestVehicle = 3;
 
-    /// <summary>Levels whose proof the tool has not managed yet (reversing into a tight bay); see tools/ProofMaker.</summary>
-    private static readonly int[] NotYetProven = [25, 26];
-
     /// <summary>Replays side by side: each world runs on its own thread. Six, as the machine is shared.</summary>
     private const int Threads = 6;
 
@@ -33,7 +30,7 @@ public sealed class ProofDriveTests(ITestOutputHelper output)
         {
             var proof = ProofDrives.Load(level);
             problems[level - 1] = proof is null
-                ? Array.IndexOf(NotYetProven, level) < 0 ? $"level {level}: no proof drive in src/Game/Levels/Proofs" : null
+                ? $"level {level}: no proof drive in src/Game/Levels/Proofs (make it with tools/ProofMaker)"
                 : Check(proof, ReplayRunner.Run(proof));
         });
         output.WriteLine($"replayed the proof drives in {clock.Elapsed.TotalSeconds:0.0} s on {Threads} threads");
