@@ -6,6 +6,7 @@ using PatrolPark.Tools.ProofMaker;
 // Makes the proof drives: dotnet run --project tools/ProofMaker -c Release -- make [levels | all] [--threads N] [--out DIR]
 // plans and drives each level's proof into DIR (src/Game/Levels/Proofs), at most 6 levels at a time.
 // "one N DIR" makes one level in this process (make runs these side by side, one process each).
+// "docs [DIR]" writes docs/levels.md and its difficulty chart from the level data and the proofs.
 var command = args.Length > 0 ? args[0] : "help";
 switch (command)
 {
@@ -13,9 +14,23 @@ switch (command)
         return One(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
     case "make":
         return Make(args[1..]);
+    case "docs":
+        return Docs(args.Length > 1 ? args[1] : "docs");
     default:
-        Console.WriteLine("usage: ProofMaker make [1 2 ... | all] [--threads N] [--out DIR]");
+        Console.WriteLine("usage: ProofMaker make [1 2 ... | all] [--threads N] [--out DIR] | docs [DIR]");
         return 2;
+}
+
+// Writes DIR/levels.md and DIR/levels-difficulty.png from the level data and the proof drives.
+static int Docs(string dir)
+{
+    var rows = LevelReport.Rows(Console.Out);
+    Directory.CreateDirectory(dir);
+    const string Chart = "levels-difficulty.png";
+    File.WriteAllBytes(Path.Combine(dir, Chart), LevelReport.Chart(rows));
+    File.WriteAllText(Path.Combine(dir, "levels.md"), LevelReport.Markdown(rows, Chart));
+    Console.WriteLine($"wrote {Path.Combine(dir, "levels.md")} and {Chart}");
+    return 0;
 }
 
 static int One(int level, string dir)
