@@ -26,7 +26,7 @@ public static class LaunchOptionsParser
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, pause, offer, complete, failed, overview, levels,
+                              intro, drive, ghost, pause, offer, complete, failed, overview, levels,
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
                               --ads off unless told otherwise)
           --page N            first gallery page (0-based; -1 is the last)

@@ -15,7 +15,7 @@ namespace PatrolPark.Game.Replays;
 /// </summary>
 public sealed class GhostCar : Component
 {
-    public const float Opacity = 0.38f;
+    public const float Opacity = 0.45f;
 
     public required Recording Run { get; init; }
     public required DriveTape Tape { get; init; }
@@ -42,7 +42,8 @@ public sealed class GhostCar : Component
             {
                 var c = r.Material.Color;
                 copy = r.Material.Clone("Ghost" + r.Material.Name);
-                copy.Color = new Color(c.R * 0.6f + 0.4f, c.G * 0.7f + 0.3f, c.B * 0.5f + 0.5f, Opacity);
+                // A pale police blue whatever the body's colour, so it reads as a ghost and not as another car.
+                copy.Color = new Color(c.R * 0.35f + 0.45f, c.G * 0.35f + 0.6f, c.B * 0.25f + 0.75f, Opacity);
                 copies.Add(r.Material, copy);
             }
             r.Material = copy;
