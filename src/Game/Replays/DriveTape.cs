@@ -55,9 +55,12 @@ public sealed class DriveTape : Component, IDriveInput
     /// <summary>Raised once, in the frame the attempt's ending is noticed.</summary>
     public event Action<DriveTape>? AttemptEnded;
 
-    /// <summary>The game-time length the next frame must have for a playback to be exact.</summary>
+    /// <summary>The game-time length the next frame must have for a playback to be exact (paused, any length will do).</summary>
     public float NextFrameDelta(float fallback)
-        => Playing is { } r && frameCount < r.FrameDeltas.Length ? r.FrameDeltas[frameCount] : fallback;
+        => Playing is { } r && frameCount < r.FrameDeltas.Length && !Paused ? r.FrameDeltas[frameCount] : fallback;
+
+    /// <summary>A shown drive that the viewer paused: its frames wait, so it goes on exactly where it stood.</summary>
+    private bool Paused => Playing is not null && World.Time.TimeScale == 0f;
 
     private int returnVehicle = -1;
 
@@ -97,9 +100,13 @@ public sealed class DriveTape : Component, IDriveInput
 
     public override void Update()
     {
+        inUpdate = true;
+        if (Paused)
+        {
+            return;
+        }
         frames[Grow(ref frames, frameCount)] = World.Time.DeltaTime;
         frameCount++;
-        inUpdate = true;
         if (Playing is { ConfirmedBeforeSteps: false } r && r.ConfirmFrame == frameCount - 1)
         {
             ConfirmNow();

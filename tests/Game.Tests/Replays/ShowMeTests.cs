@@ -1,5 +1,6 @@
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Replays;
 using PatrolPark.Game.Tests.Gameplay;
 
 namespace PatrolPark.Game.Tests.Replays;
@@ -38,5 +39,32 @@ public sealed class ShowMeTests
         play.Host.Step(PlayHost.Dt);
         Assert.False(play.Game.IsDemo);
         Assert.Equal(0, GameManager.instance.SelectedVehicle);
+    }
+
+    [Fact]
+    public void A_shown_drive_paused_on_the_way_goes_on_to_the_same_end()
+    {
+        using var play = new PlayHost(4);
+        Assert.True(DemoDrive.Ready(GameManager.instance, 4));
+        GameManager.instance.ChangeScene(Game.Scenes.SceneIds.GamePlay);
+        play.Host.Step(PlayHost.Dt);
+        var tape = play.Game.Tape!;
+        Assert.True(play.Game.IsDemo);
+        var proof = tape.Playing!;
+        void Frames(int n)
+        {
+            for (var i = 0; i < n && tape.Ended is null; i++)
+            {
+                play.Host.Step(tape.NextFrameDelta(1f / 60f));
+            }
+        }
+        Frames(proof.ConfirmFrame + 200);
+        play.Ui.OnPauseButtonClick();
+        play.Host.Run(3f, 1f / 60f);
+        play.Ui.OnResumeButtonClick();
+        Frames(100_000);
+
+        Assert.NotNull(tape.Ended);
+        Assert.True(tape.Ended!.SameAs(proof.Check), tape.Ended.ToString());
     }
 }
