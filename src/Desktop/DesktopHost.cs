@@ -1,11 +1,14 @@
 using System.Runtime.InteropServices;
+using PatrolPark.BackendClient;
 using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
@@ -23,7 +26,6 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
-    private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
     public const int CrashTestFrame = 10;
 
@@ -53,6 +55,7 @@ public sealed class DesktopHost : IDisposable
             SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
         });
         World.Services.Set(options);
+        World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
@@ -60,12 +63,14 @@ public sealed class DesktopHost : IDisposable
         Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
     }
 
     public Log Log { get; }
     public World World { get; }
     public GameContext Game { get; }
     public DesktopApplication App { get; }
+    public IBackendClient Backend { get; }
 
     public static int Run(LaunchOptions options)
     {
@@ -223,6 +228,10 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
             }
             Step();
+            if (options.SaveTest)
+            {
+                SaveTest.Step(World);
+            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();
@@ -253,12 +262,12 @@ public sealed class DesktopHost : IDisposable
             // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
         if (ShownDrive() is { } tape)
         {
             // A recorded drive plays exactly only with its own frame lengths: run its frames as real time
             // reaches them (drawing the last one again meanwhile).
-            demoClock = MathF.Min(demoClock + delta, MaxFrameDelta);
+            demoClock = MathF.Min(demoClock + delta, Clock.MaxFrameSeconds);
             var next = tape.NextFrameDelta(delta);
             if (demoClock + 1e-5f < next)
             {
@@ -337,6 +346,7 @@ public sealed class DesktopHost : IDisposable
         {
             World.Prefs.Save();
         }
+        (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
         audio?.Dispose();
         if (windowOpen)

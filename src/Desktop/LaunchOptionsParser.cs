@@ -1,5 +1,8 @@
 using System.Globalization;
+using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
@@ -22,13 +25,16 @@ public static class LaunchOptionsParser
           --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
+          --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (0: vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, ghost, pause, offer, complete, failed, overview, levels,
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
-                              --ads off unless told otherwise)
+                              --ads off unless told otherwise); the menus (start on the main menu):
+                              menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
+                              menu-share, level-select, garage, garage-no-cash, loading
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
@@ -87,6 +93,9 @@ public static class LaunchOptionsParser
                 case "--crash-test":
                     o = o with { CrashTest = true };
                     break;
+                case "--save-test":
+                    o = o with { SaveTest = true };
+                    break;
                 case "--size":
                 {
                     var v = Value();
@@ -121,7 +130,7 @@ public static class LaunchOptionsParser
                     break;
                 }
                 case "--level":
-                    o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
+                    o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
                 case "--autoplay":
                 {
@@ -130,7 +139,7 @@ public static class LaunchOptionsParser
                     break;
                 }
                 case "--vehicle":
-                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
+                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;
                 case "--seed":
                     o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };
@@ -152,6 +161,16 @@ public static class LaunchOptionsParser
                         error = $"--ads wants off, house or fail; got '{v}'.";
                     }
                     o = o with { Ads = v };
+                    break;
+                }
+                case "--backend":
+                {
+                    var v = Value();
+                    if (error is null && !BackendSetup.IsMode(v))
+                    {
+                        error = $"--backend wants embedded, off or a server address like http://127.0.0.1:5080; got '{v}'.";
+                    }
+                    o = o with { Backend = v };
                     break;
                 }
                 case "--screenshot":

@@ -17,7 +17,7 @@ public sealed class LaunchOptionsParserTests
     public void Every_option_is_read()
     {
         var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "GamePlay", "--level", "30", "--vehicle", "0",
-            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test");
+            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test", "--save-test");
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal("d", o.DataDirectory);
@@ -31,6 +31,7 @@ public sealed class LaunchOptionsParserTests
         Assert.True(o.NoShadows);
         Assert.True(o.Verbose);
         Assert.True(o.CrashTest);
+        Assert.True(o.SaveTest);
     }
 
     [Theory]
@@ -43,6 +44,14 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(frames, o.FrameLimit);
         Assert.True(o.FixedStep);
     }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("off", "off")]
+    [InlineData("embedded", "embedded")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    public void The_backend_is_chosen_on_the_command_line(string? value, string? expected)
+        => Assert.Equal(expected, (value is null ? Parse() : Parse("--backend", value)).Backend);
 
     [Fact]
     public void Autoplay_starts_the_play_scene_in_its_level()
@@ -70,6 +79,7 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--vehicle 4", "--vehicle")]
     [InlineData("--autoplay 31", "--autoplay")]
     [InlineData("--ads maybe", "--ads")]
+    [InlineData("--backend 127.0.0.1:5080", "--backend")]
     [InlineData("--fps -1", "--fps")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--seed 1.5", "--seed")]
@@ -107,6 +117,7 @@ public sealed class LaunchOptionsParserTests
     {
         Assert.Contains($"(default: {DesktopHost.DefaultScene};", LaunchOptionsParser.Usage);
         Assert.DoesNotContain("--crash-test", LaunchOptionsParser.Usage);
+        Assert.DoesNotContain("--save-test", LaunchOptionsParser.Usage);
     }
 
     [Fact]

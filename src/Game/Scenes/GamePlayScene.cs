@@ -27,7 +27,7 @@ public static class GamePlayScene
     {
         var world = context.World;
         var manager = context.Manager;
-        var levelNumber = Math.Clamp(manager.LevelSelected, 1, 30);
+        var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
         // First of the scene's components, so that it sees each frame before the others do.
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
         if (manager.DemoDrive is { } demo)
@@ -50,7 +50,7 @@ public static class GamePlayScene
 
         // The levels.
         var levelsRoot = world.Create("Levels");
-        var clips = new List<AnimationClip>(30);
+        var clips = new List<AnimationClip>(LevelRules.LevelCount);
         var all = LevelLoader.LoadAll(world.Log);
         for (var i = 0; i < all.Count; i++)
         {

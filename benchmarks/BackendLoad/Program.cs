@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using PatrolPark.Backend;
+using PatrolPark.Backend.Api;
+using PatrolPark.BackendClient;
+using PatrolPark.Server;
+
+// The backend's load tool, run by hand: a server on 127.0.0.1 over a fresh database, then
+//   1. device logins over HTTP from many concurrent clients for a fixed time (logins per second);
+//   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP (p50 / p99).
+// Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
+//        [--seconds 10] [--clients 64] [--players 1000000] [--reads 2000]
+// Loopback only; every loop is bounded by time or count and the tool stops by itself.
+var options = Options.Parse(args);
+var dataDir = Path.Combine(Path.GetTempPath(), "patrolpark-load-" + Guid.NewGuid().ToString("N"));
+var schema = "load_" + Guid.NewGuid().ToString("N");
+string? database = null;
+if (options.Postgres is { } admin)
+{
+    await using var c = new NpgsqlConnection(admin);
+    await c.OpenAsync();
+    await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
+    await cmd.ExecuteNonQueryAsync();
+    database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
+}
+
+await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+var address = BackendServer.AddressOf(app);
+var store = database is null ? "SQLite" : "PostgreSQL";
+Console.WriteLine($"Backend on {store} at {address}");
+const string title = BackendOptions.DefaultTitleId;
+
+try
+{
+    // 1. Logins: first every client's new devices (each makes an account), then the same devices again.
+    using (var backend = new HttpGameBackend(address))
+    {
+        var made = new int[options.Clients];
+        foreach (var returning in new[] { false, true })
+        {
+            var until = Stopwatch.StartNew();
+            var duration = TimeSpan.FromSeconds(options.Seconds);
+            var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+            {
+                var n = 0;
+                while (until.Elapsed < duration && (!returning || n < made[client] * 20))
+                {
+                    var device = $"load-{client:D4}-{(returning ? n % made[client] : n):D8}";
+                    await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                    n++;
+                }
+                if (!returning)
+                {
+                    made[client] = Math.Max(1, n);
+                }
+                return n;
+            })));
+            var total = counts.Sum();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Device logins over HTTP, {(returning ? "returning players" : "new players")}: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s"));
+        }
+    }
+
+    // 1b. The same logins straight into the backend's rules, without HTTP: what the database side costs.
+    {
+        var direct = app.Services.GetRequiredService<IGameBackend>();
+        var until = Stopwatch.StartNew();
+        var duration = TimeSpan.FromSeconds(Math.Max(1, options.Seconds / 2));
+        var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+        {
+            var n = 0;
+            while (until.Elapsed < duration)
+            {
+                var device = n % 10 == 9 ? $"direct-{client:D4}-{n - 9:D8}" : $"direct-{client:D4}-{n:D8}";
+                await direct.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                n++;
+            }
+            return n;
+        })));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Device logins in-process (no HTTP): {counts.Sum() / until.Elapsed.TotalSeconds:0} logins/s"));
+    }
+
+    // 2. Leaderboard reads with the board full.
+    var seed = Stopwatch.StartNew();
+    await Seed(database, Path.Combine(dataDir, "backend.db"), options.Players);
+    Console.WriteLine($"Seeded {options.Players:N0} players with a score in {seed.Elapsed.TotalSeconds:0.0} s");
+    using (var backend = new HttpGameBackend(address))
+    {
+        var ticket = (await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = "load-reader-0001", CreateAccount = true })).SessionTicket;
+        var request = new LeaderboardRequest { StatisticName = "TotalScore", MaxResults = 100 };
+        for (var i = 0; i < 50; i++)
+        {
+            await backend.ReadLeaderboardAsync(title, ticket, request);
+        }
+        var times = new double[options.Reads];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            var board = await backend.ReadLeaderboardAsync(title, ticket, request);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (board.Entries.Count != 100)
+            {
+                throw new InvalidOperationException("The leaderboard came back with " + board.Entries.Count + " rows.");
+            }
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Top-100 leaderboard over HTTP, {options.Players:N0} players, {times.Length} reads: p50 {times[times.Length / 2]:0.00} ms, p99 {times[(int)(times.Length * 0.99)]:0.00} ms, max {times[^1]:0.00} ms"));
+    }
+}
+finally
+{
+    await app.StopAsync();
+    if (options.Postgres is { } owner)
+    {
+        NpgsqlConnection.ClearAllPools();
+        await using var c = new NpgsqlConnection(owner);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+    SqliteConnection.ClearAllPools();
+    try
+    {
+        Directory.Delete(dataDir, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+}
+
+// Players straight into the tables (the API would take minutes): scores spread over 0..999,999.
+static async Task Seed(string? postgres, string sqlitePath, int players)
+{
+    if (postgres is not null)
+    {
+        await using var c = new NpgsqlConnection(postgres);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand("""
+            INSERT INTO players (player_id, origination, display_name, data_version, created_at)
+                SELECT 'S' || lpad(g::text, 15, '0'), 2, 'P' || g, 0, 0 FROM generate_series(1, @n) g;
+            INSERT INTO statistics (player_id, name, value, version, reached, updated_at)
+                SELECT 'S' || lpad(g::text, 15, '0'), 'TotalScore', ((g::bigint * 7919) % 1000000)::int, 0, nextval('statistics_arrival'), 0 FROM generate_series(1, @n) g;
+            ANALYZE players; ANALYZE statistics;
+            """, c);
+        cmd.Parameters.AddWithValue("n", players);
+        cmd.CommandTimeout = 600;
+        await cmd.ExecuteNonQueryAsync();
+        return;
+    }
+    await using var s = new SqliteConnection("Data Source=" + sqlitePath);
+    await s.OpenAsync();
+    await using var tx = s.BeginTransaction();
+    await using var p = s.CreateCommand();
+    p.Transaction = tx;
+    p.CommandText = "INSERT INTO players (player_id, origination, display_name, data_version, created_at) VALUES (@id, 2, @name, 0, 0)";
+    var id = p.Parameters.Add("@id", SqliteType.Text);
+    var name = p.Parameters.Add("@name", SqliteType.Text);
+    await using var st = s.CreateCommand();
+    st.Transaction = tx;
+    st.CommandText = "INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES (@id, 'TotalScore', @v, 0, @r, 0)";
+    var sid = st.Parameters.Add("@id", SqliteType.Text);
+    var value = st.Parameters.Add("@v", SqliteType.Integer);
+    var reached = st.Parameters.Add("@r", SqliteType.Integer);
+    for (var g = 1; g <= players; g++)
+    {
+        id.Value = sid.Value = "S" + g.ToString("D15", CultureInfo.InvariantCulture);
+        name.Value = "P" + g.ToString(CultureInfo.InvariantCulture);
+        value.Value = (long)g * 7919 % 1000000;
+        reached.Value = g;
+        p.ExecuteNonQuery();
+        st.ExecuteNonQuery();
+    }
+    await tx.CommitAsync();
+    await using var analyze = s.CreateCommand();
+    analyze.CommandText = "ANALYZE";
+    await analyze.ExecuteNonQueryAsync();
+}
+
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads)
+{
+    public static Options Parse(string[] args)
+    {
+        var o = new Options(null, 10, 64, 1_000_000, 2000);
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var v = args[i + 1];
+            o = args[i] switch
+            {
+                "--db" => o with { Postgres = v },
+                "--seconds" => o with { Seconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
+                "--clients" => o with { Clients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 512) },
+                "--players" => o with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 100, 5_000_000) },
+                "--reads" => o with { Reads = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 10, 100_000) },
+                _ => throw new ArgumentException("Unknown option " + args[i]),
+            };
+        }
+        return o;
+    }
+}

@@ -1,0 +1,3 @@
+namespace PatrolPark.Backend.Storage;
+
+public sealed record StoredLogin(string PlayerId, Origination Origination);
