@@ -83,7 +83,16 @@ public sealed class PathFollower : IDriveInput
     /// <summary>Writes how far off the path the vehicle runs (for tuning).</summary>
     public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("PROOF_TRACE") == "1";
 
+    /// <summary>Pedals and steering in steps of 1/32, as a player's would settle: steady inputs make short recordings.</summary>
     public DriveInput Read()
+    {
+        var raw = Drive();
+        return new DriveInput(Coarse(raw.Throttle), Coarse(raw.Brake), Coarse(raw.Steer), raw.Gear);
+    }
+
+    private static float Coarse(float v) => MathF.Round(v * 32f) / 32f;
+
+    private DriveInput Drive()
     {
         var (first, last) = pieces[piece];
         var gear = path[Math.Min(first + 1, last)].Gear;

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 using PatrolPark.Game.Gameplay;
 
@@ -8,12 +9,12 @@ namespace PatrolPark.Game.Replays;
 /// length of every frame from the play scene's first (obstacles and the timer run per frame), the frame in which
 /// the objective was confirmed, the driver's input for every fixed step after that, optionally the vehicle's
 /// pose at each step (for a ghost), and how it ended (<see cref="ReplayCheck"/>).
-/// Stored compactly: runs of equal frames and of equal steps, poses to a centimetre.
+/// Stored compactly: runs of equal frames and of equal steps, poses to a centimetre, all deflated.
 /// </summary>
 public sealed record Recording
 {
     private const uint Magic = 0x43525050; // "PPRC"
-    private const byte Format = 1;
+    private const byte Format = 2;
 
     public required string Version { get; init; }
     public required int Level { get; init; }
@@ -36,9 +37,13 @@ public sealed record Recording
 
     public void Write(Stream stream)
     {
-        using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
-        w.Write(Magic);
-        w.Write(Format);
+        using (var head = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            head.Write(Magic);
+            head.Write(Format);
+        }
+        using var deflate = new DeflateStream(stream, CompressionLevel.SmallestSize, leaveOpen: true);
+        using var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
         w.Write(Version);
         w.Write(Level);
         w.Write(Vehicle);
@@ -84,16 +89,20 @@ public sealed record Recording
     {
         try
         {
-            using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
-            if (r.ReadUInt32() != Magic)
+            using (var head = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true))
             {
-                throw new InvalidDataException("not a recording");
+                if (head.ReadUInt32() != Magic)
+                {
+                    throw new InvalidDataException("not a recording");
+                }
+                var format = head.ReadByte();
+                if (format != Format)
+                {
+                    throw new InvalidDataException($"recording format {format} is not known");
+                }
             }
-            var format = r.ReadByte();
-            if (format != Format)
-            {
-                throw new InvalidDataException($"recording format {format} is not known");
-            }
+            using var deflate = new DeflateStream(stream, CompressionMode.Decompress, leaveOpen: true);
+            using var r = new BinaryReader(deflate, Encoding.UTF8, leaveOpen: true);
             var version = r.ReadString();
             var level = r.ReadInt32();
             var vehicle = r.ReadInt32();
