@@ -34,7 +34,7 @@ public static class LaunchOptionsParser
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
                               --ads off unless told otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
-                              menu-share, level-select, garage, garage-no-cash, loading
+                              menu-share, level-select, garage, garage-no-cash, loading, leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit

@@ -9,8 +9,10 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Online;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
 
@@ -26,7 +28,7 @@ public sealed class ShotScript
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
+        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
         .. MenuShots.Names,
     ];
 
@@ -63,6 +65,7 @@ public sealed class ShotScript
         "ad-banner" => AdBanner(),
         "ad-interstitial" => AdInterstitial(),
         "ad-video" => AdVideo(),
+        "leaderboard" => Leaderboard(),
         _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
     });
 
@@ -255,6 +258,50 @@ public sealed class ShotScript
         // About half way through.
         yield return Wait(2.5f);
         yield return CaptureStep;
+    }
+
+    /// <summary>The leaderboard panel open over the current scene, once the login's leaderboard has come (or not).</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Leaderboard()
+    {
+        yield return Wait(0.2f);
+        var panel = LeaderboardManager.Instance;
+        if (panel.IsEmpty() || panel.World != world)
+        {
+            // A scene without its own panel: open one above everything else, as the main menu would.
+            panel = LeaderboardPanelBuilder.Build(Ui.Canvas(world, "LeaderboardCanvas", sortOrder: 50).Transform);
+            yield return Wait(0.1f);
+        }
+        // The login answers within a few frames from the embedded backend, or up to 10 s over the network;
+        // the panel shows whatever has come by then (no rows at all when the backend cannot be reached).
+        yield return WhileWaiting(() => panel._tabs.Count == 0 && !LoginFailed(), 11f);
+        if (MainMenuHandler.instance.Exists() && MainMenuHandler.instance.World == world)
+        {
+            // A first start asks for a name; the player closes that and presses the leaderboard button.
+            var menu = MainMenuHandler.instance;
+            if (menu.changeNamePanel.ActiveSelf)
+            {
+                menu.CloseNamePanel();
+                yield return Wait(0.8f);
+            }
+            menu.OnLeaderBoardButtonClick();
+        }
+        else
+        {
+            panel.OpenLeaderBoard();
+        }
+        yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    private bool LoginFailed()
+        => world.Log.Contains("Andriod Login Failed") || world.Log.Contains("Custom Login Error") || world.Log.Contains("Login failed");
+
+    private static IEnumerable<ShotStep> WhileWaiting(Func<bool> waiting, float maxSeconds)
+    {
+        for (var i = FramesFor(maxSeconds); i > 0 && waiting(); i--)
+        {
+            yield return ShotStep.Frame;
+        }
     }
 
     // ---- shared pieces ----

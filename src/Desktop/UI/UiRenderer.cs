@@ -203,6 +203,14 @@ public sealed class UiRenderer : IDisposable
         }
         var font = text.Bold ? bold : regular;
         var size = text.FontSize * unit;
+        if (text.ShrinkToFit && !text.Wrap && screen.Width > 0f)
+        {
+            var wide = TextWrapper.Measure(content, 0, content.Length, size, font);
+            if (wide > screen.Width)
+            {
+                size *= screen.Width / wide;
+            }
+        }
         TextWrapper.Layout(content, size, screen.Width, text.Wrap, font, lines);
         var lineHeight = size * LineSpacing;
         var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);

@@ -4,6 +4,7 @@ using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
+using PatrolPark.Game.Core;
 
 namespace PatrolPark.Game.Ads;
 
@@ -17,6 +18,7 @@ public sealed class AdSettings
     public const string FileName = "ads.settings.json";
 
     private const float MaxSeconds = 60f;
+    private const string Label = "Ad settings";
 
     /// <summary>What the house ads promote when the file names nothing.</summary>
     private static readonly HouseCreative[] DefaultCreatives =
@@ -40,37 +42,15 @@ public sealed class AdSettings
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     public static AdSettings Load(string path, Log log)
-    {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Ad settings: '{path}' could not be read ({e.Message}); using the defaults.");
-            return new AdSettings();
-        }
-        return Parse(json, log);
-    }
+        => SettingsFile.ReadText(path, Label, log) is { } json ? Parse(json, log) : new AdSettings();
 
     public static AdSettings Parse(string json, Log log)
     {
         var settings = new AdSettings();
-        try
+        using var doc = SettingsFile.ParseObject(json, Label, log);
+        if (doc is not null)
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning("Ad settings: the file is not a JSON object; using the defaults.");
-                return settings;
-            }
             settings.Read(doc.RootElement, log);
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"Ad settings: the file is not valid JSON ({e.Message}); using the defaults.");
-            return new AdSettings();
         }
         return settings;
     }

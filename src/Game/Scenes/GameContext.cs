@@ -7,6 +7,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -80,7 +81,7 @@ public sealed class GameContext
         if (!StaticInstance.WasSetIn(OnlineProfileManager.Instance, World))
         {
             // Without a menu visit the stored profile has not been merged yet: merge it before anything saves.
-            World.Create("OnlineProfileManager").AddComponent(new OnlineProfileManager { Gdata = Profile });
+            OnlineSetup.CreateProfileManager(World);
         }
         AdsSetup.CreateAdManager(World);
         var registry = new AudioClipsSource();

@@ -21,7 +21,7 @@ public sealed class HouseAdOptions
     public float VideoSeconds { get; init; } = 5f;
 
     /// <summary>What the ad-unit network's rewarded video reports as its reward.</summary>
-    public string RewardType { get; init; } = "extra time";
+    public string RewardType { get; init; } = "reward";
     public double RewardAmount { get; init; } = 1;
 
     /// <summary>Height of a smart banner in canvas units.</summary>
