@@ -21,6 +21,8 @@ namespace PatrolPark.Game.Scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
+    public const string DemoCaption = "PROOF DRIVE";
+    public const string DemoDiverged = "NOT AS RECORDED";
     public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
 
     public static void Build(GameContext context)
@@ -125,7 +127,16 @@ public static class GamePlayScene
             // A shown drive says so, the whole way through.
             var caption = Ui.Panel(hud, "DemoCaption", UiPlace.Top(360, 48, 0, 104), Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
             Ui.Icon(caption, "Play", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Yellow);
-            Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), "PROOF DRIVE", 26, Palette.Yellow, bold: true);
+            var text = Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), DemoCaption, 26, Palette.Yellow, bold: true).GetComponent<Text>()!;
+            // A drive that no longer plays out as it was recorded (the game changed) is never passed off as one that does.
+            tape.AttemptEnded += t =>
+            {
+                if (t.Playing is { } shown && t.Ended is { } end && !end.SameAs(shown.Check))
+                {
+                    text.text = DemoDiverged;
+                    world.Log.Warning($"The drive shown in level {shown.Level} does not play as recorded: recorded {shown.Check}, played {end}");
+                }
+            };
         }
 
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
