@@ -96,7 +96,14 @@ internal static class Tally
         OnlineProfileManager.Instance?.SendGameData();
     }
 
-    public static void RequestInterstitial() => MonetizationManager.instance?.ShowInterstitialMediation();
+    /// <summary>Asks for an interstitial after a result; a shown drive is not a result, so it asks for none.</summary>
+    public static void RequestInterstitial()
+    {
+        if (Gameplay.GamePlayHandler.instance is not { IsDemo: true })
+        {
+            MonetizationManager.instance?.ShowInterstitialMediation();
+        }
+    }
 
     /// <summary>Puts the caption, figures and frame back to scale 0 almost at once (game time).</summary>
     public static void ShrinkFigures(SceneObject scoreCaption, SceneObject cashCaption, Text scoreText, Text cashText, SceneObject statsPannel)
