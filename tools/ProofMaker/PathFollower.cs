@@ -267,11 +267,7 @@ public sealed class PathFollower : IDriveInput
         // Past the end: aim beyond it along the final heading, so the vehicle runs straight into place.
         var end = path[last];
         var extra = lookahead - (end.Distance - start);
-        var dir = new Vector2(MathF.Sin(end.Heading), MathF.Cos(end.Heading)) * (path[Math.Max(last - 1, 0)].Gear > 0 || last == 0 ? 1f : -1f);
-        if (last > 0 && path[last].Gear < 0)
-        {
-            dir = -new Vector2(MathF.Sin(end.Heading), MathF.Cos(end.Heading));
-        }
+        var dir = new Vector2(MathF.Sin(end.Heading), MathF.Cos(end.Heading)) * (end.Gear < 0 ? -1f : 1f);
         return new Vector2(end.X, end.Z) + dir * extra;
     }
 

@@ -16,9 +16,9 @@ public sealed record ReplayCheck(int EndFrame, AttemptEnding Ending, int TimeLef
     public bool SameAs(ReplayCheck other)
         => EndFrame == other.EndFrame && Ending == other.Ending && TimeLeft == other.TimeLeft && Contacts == other.Contacts
            && FirstContactStep == other.FirstContactStep && MathF.Abs(X - other.X) <= PositionSlack
-           && MathF.Abs(Z - other.Z) <= PositionSlack && MathF.Abs(Gearless(Heading - other.Heading)) <= 0.01f;
+           && MathF.Abs(Z - other.Z) <= PositionSlack && MathF.Abs(Wrapped(Heading - other.Heading)) <= 0.01f;
 
-    private static float Gearless(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
+    private static float Wrapped(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
 
     public override string ToString()
         => FormattableString.Invariant($"{Ending} at frame {EndFrame}, {TimeLeft} s left, {Contacts} blocked steps (first {FirstContactStep}), at ({X:0.000}, {Z:0.000}) heading {Heading:0.00}");
