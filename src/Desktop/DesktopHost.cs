@@ -8,6 +8,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
@@ -56,6 +57,7 @@ public sealed class DesktopHost : IDisposable
         });
         World.Services.Set(options);
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
+        World.Services.Set<ITextCoverage>(new FontCoverage());
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));

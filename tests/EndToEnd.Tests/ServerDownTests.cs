@@ -1,7 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using PatrolPark.Engine.Platform;
-using PatrolPark.Engine.Storage;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Scenes;
 
@@ -10,22 +8,14 @@ namespace PatrolPark.EndToEnd.Tests;
 /// <summary>A server that is not there: the game plays on, and the next login that reaches one backs everything up.</summary>
 public sealed class ServerDownTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "patrolpark-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly DataFolders folders = new();
 
-    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;
-
-    public void Dispose()
-    {
-        if (Directory.Exists(root))
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
+    public void Dispose() => folders.Dispose();
 
     [Fact]
     public void A_level_played_with_no_server_listening_is_kept_and_backed_up_once_one_answers()
     {
-        var player = Folder("player");
+        var player = folders["player"];
         string device;
         int score;
         using (var game = new GameInstance(player, NobodyListening(), GamePlayScene.Name, name: "Cy", level: 1))
@@ -38,7 +28,7 @@ public sealed class ServerDownTests : IDisposable
             Assert.Contains(",.,.,..,.,.,., Exception././././//Must be logged in to call this method", game.Host.LogLines.Select(l => l.Text));
         }
 
-        using var server = new ServerFixture(Folder("server"));
+        using var server = new ServerFixture(folders["server"]);
         using (var game = new GameInstance(player, server.Address, MainMenuScene.Name))
         {
             Assert.Equal(score, game.Profile.TotalScore);
@@ -48,10 +38,7 @@ public sealed class ServerDownTests : IDisposable
         }
 
         // What went up is the whole profile: a new computer with this device's identifier gets it back.
-        var fresh = Folder("fresh");
-        var prefs = Preferences.Open(Path.Combine(fresh, Preferences.FileName), new Log());
-        prefs.SetString(StoredSystemInfo.DeviceIdKey, device);
-        prefs.Save();
+        var fresh = folders.NewComputerWithDevice("fresh", device);
         using (var game = new GameInstance(fresh, server.Address, MainMenuScene.Name))
         {
             game.LoggedIn();

@@ -1,5 +1,3 @@
-using PatrolPark.Engine.Platform;
-using PatrolPark.Engine.Storage;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Scenes;
 
@@ -12,28 +10,20 @@ namespace PatrolPark.EndToEnd.Tests;
 /// </summary>
 public sealed class TwoPlayersOneServerTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "patrolpark-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly DataFolders folders = new();
 
-    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;
-
-    public void Dispose()
-    {
-        if (Directory.Exists(root))
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
+    public void Dispose() => folders.Dispose();
 
     [Fact]
     public void Two_players_meet_on_the_leaderboard_and_a_new_computer_restores_a_profile()
     {
-        using var server = new ServerFixture(Folder("server"));
+        using var server = new ServerFixture(folders["server"]);
         string annDevice;
         GameDataSnapshot ann;
         int boScore;
 
         // Ann: first start, straight into level 1; the login makes her account and backs her profile up.
-        using (var game = new GameInstance(Folder("ann"), server.Address, GamePlayScene.Name, name: "Ann", level: 1))
+        using (var game = new GameInstance(folders["ann"], server.Address, GamePlayScene.Name, name: "Ann", level: 1))
         {
             game.LoggedIn();
             Assert.Contains("User Created First Time", game.Host.LogLines.Select(l => l.Text));
@@ -44,13 +34,13 @@ public sealed class TwoPlayersOneServerTests : IDisposable
         }
 
         // Bo: another computer and another level, then back to the menu, whose login sends his new total.
-        using (var game = new GameInstance(Folder("bo"), server.Address, GamePlayScene.Name, name: "Bo", level: 2))
+        using (var game = new GameInstance(folders["bo"], server.Address, GamePlayScene.Name, name: "Bo", level: 2))
         {
             game.LoggedIn();
             game.PlayToTheEnd();
             boScore = game.Profile.TotalScore;
         }
-        using (var game = new GameInstance(Folder("bo"), server.Address, MainMenuScene.Name))
+        using (var game = new GameInstance(folders["bo"], server.Address, MainMenuScene.Name))
         {
             game.LoggedIn();
             Assert.Contains("User was Already Created", game.Host.LogLines.Select(l => l.Text));
@@ -58,7 +48,7 @@ public sealed class TwoPlayersOneServerTests : IDisposable
         }
 
         // Ann comes back: Bo is on her leaderboard, and so is she.
-        using (var game = new GameInstance(Folder("ann"), server.Address, MainMenuScene.Name))
+        using (var game = new GameInstance(folders["ann"], server.Address, MainMenuScene.Name))
         {
             game.LoggedIn();
             var rows = game.Leaderboard!;
@@ -72,8 +62,7 @@ public sealed class TwoPlayersOneServerTests : IDisposable
         }
 
         // A new computer with Ann's device identifier: the login finds her account and brings her profile down.
-        var fresh = Folder("new-computer");
-        StoreOnly(fresh, StoredSystemInfo.DeviceIdKey, annDevice);
+        var fresh = folders.NewComputerWithDevice("new-computer", annDevice);
         using (var game = new GameInstance(fresh, server.Address, MainMenuScene.Name))
         {
             Assert.Equal(annDevice, game.DeviceId);
@@ -81,14 +70,6 @@ public sealed class TwoPlayersOneServerTests : IDisposable
             Assert.True(game.Until(() => GameDataSnapshot.Of(game.Profile) == ann), "the profile was not restored: " + game.Tail());
             Assert.Equal(GameDataJson.Write(game.Profile), game.Host.Prefs.GetString("GameData"));
         }
-    }
-
-    // The data folder of a computer whose preferences hold only this one value.
-    private static void StoreOnly(string folder, string key, string value)
-    {
-        var prefs = Preferences.Open(Path.Combine(folder, Preferences.FileName), new Log());
-        prefs.SetString(key, value);
-        prefs.Save();
     }
 
     /// <summary>The progress a restore must bring back.</summary>

@@ -100,6 +100,11 @@ public sealed class OnlineProfileManager : Component
         onDataFailed = _ => FailedPushingDatatoServer();
         if (StaticInstance.IsFree(Instance, World))
         {
+            // The last visit's leaderboard stays on show until this visit's login brings a fresh one.
+            if (StaticInstance.WasSetIn(Instance, World))
+            {
+                latestLeaderboard = Instance.latestLeaderboard;
+            }
             Instance = this;
         }
         else

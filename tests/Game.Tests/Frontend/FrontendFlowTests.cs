@@ -91,6 +91,26 @@ public sealed class FrontendFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_sound_switch_and_the_garage_light_reach_the_level()
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name, profile: p => p.TotalCash = 100);
+        host.Click("settings");
+        host.Run(0.7f, Dt);
+        host.Click("Sound");
+        host.Click("PlayButton");
+        Assert.True(host.ReachScene(LevelSelectionScene.Name));
+        host.Click("Level1");
+        Assert.True(host.ReachScene(CarSelectionScene.Name));
+        host.Click("Light2");
+        host.Click("SelectButton");
+        Assert.True(host.ReachScene(GamePlayScene.Name, 8f));
+        host.Step(Dt);
+        Assert.False(HandedValues.SoundCheck);
+        Assert.False(UIManager.instance!.carsoundStatus);
+        Assert.Equal(2, HandedValues.LightsIndex);
+    }
+
+    [Fact]
     public void Every_back_path_leads_one_step_back()
     {
         using var host = MenuHost.Start(MainMenuScene.Name);

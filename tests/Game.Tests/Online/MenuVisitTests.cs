@@ -10,7 +10,7 @@ namespace PatrolPark.Game.Tests.Online;
 public sealed class MenuVisitTests
 {
     [Fact]
-    public void Each_menu_visit_logs_in_once_and_sends_the_total_score_of_that_moment()
+    public void Each_menu_visit_logs_in_once_sends_the_total_of_that_moment_and_shows_the_last_rows_meanwhile()
     {
         RecordingBackend? backend = null;
         using var host = new HeadlessHost(new HostOptions
@@ -20,7 +20,7 @@ public sealed class MenuVisitTests
             Configure = w =>
             {
                 w.Services.Set(OnlineHost.DeviceOnly);
-                backend = new RecordingBackend(w) { Login = new LoginOutcome(false, "P-1") };
+                backend = new RecordingBackend(w) { Login = new LoginOutcome(false, "P-1"), Rows = [new LeaderboardRow("Bo", "P-9", 0, 40, AccountOrigin.Device)] };
                 w.Services.Set<IBackendClient>(backend);
                 OnlineHost.Named(w);
                 w.Scenes.Register("Menu", world =>
@@ -40,6 +40,9 @@ public sealed class MenuVisitTests
         host.Step(3);
         ProfileAsset.Of(host.World).TotalScore = 4321;
         host.World.Scenes.LoadScene("Menu");
+        host.Step();
+        // Before this visit's login has answered, the last visit's rows are on show.
+        Assert.Single(LeaderboardManager.Instance._tabs);
         host.Step(6);
 
         Assert.Equal(2, backend.Requests.Count(r => r == "login device"));
