@@ -9,7 +9,8 @@ public static class KeyboardDrive
 {
     /// <param name="frames">Frame lengths to cycle through (a window's uneven rate); null for steady 50 a second.</param>
     /// <param name="dawdle">Seconds to sit at the start before setting off.</param>
-    public static Recording Level1(PlayHost play, bool clean, float[]? frames = null, float dawdle = 0f)
+    /// <param name="clickOk">Confirm the objective with a click on OK (handled before the frame's fixed steps) rather than Enter (after them).</param>
+    public static Recording Level1(PlayHost play, bool clean, float[]? frames = null, float dawdle = 0f, bool clickOk = false)
     {
         var frame = 0;
         void Run(float seconds)
@@ -34,7 +35,14 @@ public static class KeyboardDrive
             }
         }
         Run(0.3f);
-        play.Host.TapKey(Key.Enter, PlayHost.Dt);
+        if (clickOk)
+        {
+            play.Confirm();
+        }
+        else
+        {
+            play.Host.TapKey(Key.Enter, PlayHost.Dt);
+        }
         Run(dawdle);
         if (clean)
         {

@@ -17,6 +17,8 @@ public sealed class RecordingRoundTripTests
         { "clean", true },
         { "crash", false },
         { "crash", true },
+        { "clicked", false },
+        { "clicked", true },
     };
 
     [Theory]
@@ -25,7 +27,8 @@ public sealed class RecordingRoundTripTests
     {
         var recording = Record(drive, unevenFrames);
         var stored = Recording.FromBytes(recording.ToBytes());
-        Assert.Equal(drive == "clean" ? AttemptEnding.Finished : AttemptEnding.Crashed, stored.Check.Ending);
+        Assert.Equal(drive == "crash" ? AttemptEnding.Crashed : AttemptEnding.Finished, stored.Check.Ending);
+        Assert.Equal(drive == "clicked", stored.ConfirmedBeforeSteps);
         Assert.Equal(recording.Check, stored.Check);
         Assert.Equal(recording.Steps, stored.Steps);
         Assert.Equal(recording.FrameDeltas, stored.FrameDeltas);
@@ -83,6 +86,6 @@ public sealed class RecordingRoundTripTests
     private static Recording Record(string drive, bool unevenFrames)
     {
         using var play = new PlayHost(1);
-        return KeyboardDrive.Level1(play, drive == "clean", unevenFrames ? Uneven : null);
+        return KeyboardDrive.Level1(play, drive != "crash", unevenFrames ? Uneven : null, clickOk: drive == "clicked");
     }
 }
