@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace PatrolPark.Backend.Storage;
@@ -16,7 +17,13 @@ public sealed class SqliteBackendStore : SqlBackendStore
     private static readonly Migration[] Steps =
     [
         Schema.Version1("INTEGER", "BLOB", " WITHOUT ROWID", "CREATE INDEX statistics_arrival ON statistics (reached)"),
+        Schema.Version2(
+            "CREATE INDEX statistics_leaderboard ON statistics (name, value DESC, reached, player_id)",
+            "CREATE INDEX players_card ON players (player_id, display_name, origination)"),
     ];
+
+    // The connections (of the pool) that have been told their synchronous mode, which SQLite keeps per connection.
+    private static readonly ConditionalWeakTable<object, object> Tuned = new();
 
     private readonly string connectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
@@ -65,7 +72,11 @@ public sealed class SqliteBackendStore : SqlBackendStore
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
-        await Exec(c, null, "PRAGMA synchronous = NORMAL", ct);
+        if (c.Handle is { } handle && !Tuned.TryGetValue(handle, out _))
+        {
+            await Exec(c, null, "PRAGMA synchronous = NORMAL", ct);
+            Tuned.AddOrUpdate(handle, handle);
+        }
         return c;
     }
 
