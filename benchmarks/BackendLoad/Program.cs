@@ -169,11 +169,14 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
                 SELECT 'S' || lpad(g::text, 15, '0'), 2, 'P' || g, 0, 0 FROM generate_series(1, @n) g;
             INSERT INTO statistics (player_id, name, value, version, reached, updated_at)
                 SELECT 'S' || lpad(g::text, 15, '0'), 'TotalScore', ((g::bigint * 7919) % 1000000)::int, 0, nextval('statistics_arrival'), 0 FROM generate_series(1, @n) g;
-            ANALYZE players; ANALYZE statistics;
             """, c);
         cmd.Parameters.AddWithValue("n", players);
         cmd.CommandTimeout = 600;
         await cmd.ExecuteNonQueryAsync();
+        // What autovacuum would soon do after a bulk insert: the statistics for the planner, and the
+        // visibility map that lets a scan answer from an index alone.
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE players, statistics", c) { CommandTimeout = 600 };
+        await vacuum.ExecuteNonQueryAsync();
         return;
     }
     await using var s = new SqliteConnection("Data Source=" + sqlitePath);

@@ -57,7 +57,7 @@ public abstract class SqlBackendStore : IBackendStore
         return await FindLogin(c, null, kind, identifier, ct);
     }
 
-    public async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public virtual async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
@@ -66,7 +66,7 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
-    public async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public virtual async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
