@@ -29,7 +29,7 @@ public sealed class ShotScript
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
         "settings", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
     ];
@@ -57,6 +57,7 @@ public sealed class ShotScript
     {
         "intro" => Intro(),
         "drive" => Drive(),
+        "ghost" => Ghost(),
         "pause" => Pause(),
         "offer" => Offer(),
         "complete" => Complete(),
@@ -92,6 +93,22 @@ public sealed class ShotScript
         UIManager.instance!.OnObjectiveokayButtonClick();
         Hold(Key.Up, true);
         yield return Wait(1.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>The best run's ghost pulling away: the player sets off a moment after it (the data folder must hold a ghost of the level).</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Ghost()
+    {
+        yield return PlayStarted("ghost");
+        if (world.FindComponent<Game.Replays.GhostCar>() is null)
+        {
+            throw new ShotFailedException($"the data folder holds no ghost of level {Level}");
+        }
+        yield return Wait(1f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(1.6f);
+        Hold(Key.Up, true);
+        yield return Wait(1.2f);
         yield return CaptureStep;
     }
 
@@ -221,7 +238,8 @@ public sealed class ShotScript
         ReleaseDriveKeys();
         Hold(Key.Space, true);
         var handler = UIManager.instance.levelFailedPanel.GetComponent<levelFailedHandler>()!;
-        yield return Until(() => FullyShown(handler.RestartBtn), 10f, "the level-failed panel to open fully");
+        yield return Until(() => FullyShown(handler.RestartBtn) && (handler.ShowMeBtn is null || FullyShown(handler.ShowMeBtn)), 10f,
+            "the level-failed panel to open fully");
         yield return Wait(0.3f);
         yield return CaptureStep;
     }

@@ -8,7 +8,7 @@ namespace PatrolPark.Game.Core;
 
 /// <summary>
 /// The player's settings: music and effects volume, driving keys, fullscreen, shadow and anti-aliasing quality,
-/// when the touch controls show, and the ghost. One per world, read from the stored preferences (under keys of
+/// and when the touch controls show. (The ghost's switch is the replays' own, which the settings panel shows.) One per world, read from the stored preferences (under keys of
 /// our own, all starting "settings_") the first time it is asked for; every change is stored at once and raises
 /// <see cref="Changed"/>, which the desktop host and the sound set-up listen to.
 /// </summary>
@@ -20,7 +20,6 @@ public sealed class GameSettings
     public const string ShadowsKey = "settings_shadows";
     public const string AntiAliasingKey = "settings_antialiasing";
     public const string TouchControlsKey = "settings_touch_controls";
-    public const string GhostKey = "settings_ghost";
     public const string KeyPrefix = "settings_key_";
 
     private readonly Preferences prefs;
@@ -30,7 +29,6 @@ public sealed class GameSettings
     private QualityLevel shadows = QualityLevel.High;
     private QualityLevel antiAliasing = QualityLevel.High;
     private TouchControlsMode touchControls = TouchControlsMode.Auto;
-    private bool ghost = true;
 
     private GameSettings(Preferences prefs)
     {
@@ -73,9 +71,6 @@ public sealed class GameSettings
 
     public TouchControlsMode TouchControls { get => touchControls; set => Set(ref touchControls, value, TouchControlsKey); }
 
-    /// <summary>Whether a ghost of the best drive rides along.</summary>
-    public bool Ghost { get => ghost; set => Set(ref ghost, value, GhostKey); }
-
     private static float Volume(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f) * 10f) / 10f : 1f;
 
     private void Set<T>(ref T field, T value, string key)
@@ -99,7 +94,6 @@ public sealed class GameSettings
             case ShadowsKey: prefs.SetInt(key, (int)shadows); break;
             case AntiAliasingKey: prefs.SetInt(key, (int)antiAliasing); break;
             case TouchControlsKey: prefs.SetInt(key, (int)touchControls); break;
-            case GhostKey: prefs.SetInt(key, ghost ? 1 : 0); break;
         }
     }
 
@@ -120,7 +114,6 @@ public sealed class GameSettings
         antiAliasing = prefs.GetInt(AntiAliasingKey, (int)QualityLevel.High) == 0 ? QualityLevel.Off : QualityLevel.High;
         var touch = prefs.GetInt(TouchControlsKey, 0);
         touchControls = touch is >= 0 and <= 2 ? (TouchControlsMode)touch : TouchControlsMode.Auto;
-        ghost = prefs.GetInt(GhostKey, 1) != 0;
         foreach (var action in DriveKeyBindings.Actions)
         {
             var stored = prefs.GetString(KeyPrefix + action.ToString(), "");

@@ -158,7 +158,7 @@ public sealed class SettingsPanel : Component
     public void ToggleGhost()
     {
         Click();
-        Settings.Ghost = !Settings.Ghost;
+        Replays.GhostSwitch.Toggle(World);
         Refresh();
     }
 
@@ -193,7 +193,7 @@ public sealed class SettingsPanel : Component
             TouchControlsMode.Never => "NEVER",
             _ => "AUTO",
         };
-        GhostValue.text = Settings.Ghost ? "ON" : "OFF";
+        GhostValue.text = Replays.GhostSwitch.IsOn(World) ? "ON" : "OFF";
         foreach (var action in DriveKeyBindings.Actions)
         {
             KeyLabels[(int)action].text = waitingFor == action ? "PRESS A KEY" : KeyText(Settings.Keys, action);

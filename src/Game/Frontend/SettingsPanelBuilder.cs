@@ -46,7 +46,7 @@ public static class SettingsPanelBuilder
         panel.ShadowsValue = ChoiceRow(left, "Shadows", 3, "SHADOWS", panel.ToggleShadows);
         panel.AntiAliasingValue = ChoiceRow(left, "AntiAliasing", 4, "ANTI-ALIASING", panel.ToggleAntiAliasing);
         panel.TouchValue = ChoiceRow(left, "TouchControls", 5, "TOUCH CONTROLS", panel.CycleTouchControls);
-        panel.GhostValue = ChoiceRow(left, "Ghost", 6, "GHOST CAR", panel.ToggleGhost);
+        panel.GhostValue = ChoiceRow(left, "GhostCar", 6, "GHOST CAR", panel.ToggleGhost);
         panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 7 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
 
         // Right: the driving keys.

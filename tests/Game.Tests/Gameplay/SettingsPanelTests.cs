@@ -88,13 +88,13 @@ public sealed class SettingsPanelTests
         play.Click("ShadowsButton");
         play.Click("AntiAliasingButton");
         play.Click("TouchControlsButton");
-        play.Click("GhostButton");
+        play.Click("GhostCarButton");
         var prefs = play.Host.Prefs;
         Assert.Equal(0.7f, prefs.GetFloat(GameSettings.MusicVolumeKey), 3);
         Assert.Equal(0.9f, prefs.GetFloat(GameSettings.EffectsVolumeKey), 3);
         Assert.Equal((1, 0, 0, (int)TouchControlsMode.Always, 0),
             (prefs.GetInt(GameSettings.FullscreenKey), prefs.GetInt(GameSettings.ShadowsKey), prefs.GetInt(GameSettings.AntiAliasingKey),
-             prefs.GetInt(GameSettings.TouchControlsKey), prefs.GetInt(GameSettings.GhostKey, 1)));
+             prefs.GetInt(GameSettings.TouchControlsKey), prefs.GetInt(PatrolPark.Game.Replays.GhostSwitch.Key, 1)));
         Assert.Equal(0.7f, SoundManager.instance.MusicSource.Volume, 3);
         Assert.Equal(0.9f, SoundManager.instance.EffectsSource.Volume, 3);
         Assert.Equal("70%", play.Host.TextOf("Value"));
