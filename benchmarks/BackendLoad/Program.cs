@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
@@ -12,8 +13,16 @@ using PatrolPark.Server;
 //   1. device logins over HTTP from many concurrent clients for a fixed time (logins per second);
 //   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP (p50 / p99).
 // Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
-//        [--seconds 10] [--clients 64] [--players 1000000] [--reads 2000]
+//        [--seconds 10] [--clients 64] [--players 1000000] [--reads 2000] [--in-process true]
+// The server runs in a child process of its own (this tool started again with "serve"), so the clients'
+// threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
+// both in this process and adds the logins straight into the backend's rules, without HTTP.
 // Loopback only; every loop is bounded by time or count and the tool stops by itself.
+if (args is ["serve", var serveDir, var serveDb])
+{
+    await ServeAsync(serveDir, serveDb == "-" ? null : serveDb);
+    return;
+}
 var options = Options.Parse(args);
 var dataDir = Path.Combine(Path.GetTempPath(), "patrolpark-load-" + Guid.NewGuid().ToString("N"));
 var schema = "load_" + Guid.NewGuid().ToString("N");
@@ -27,10 +36,10 @@ if (options.Postgres is { } admin)
     database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
 }
 
-await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
-var address = BackendServer.AddressOf(app);
+var server = await LoadServer.StartAsync(dataDir, database, options.InProcess);
+var address = server.Address;
 var store = database is null ? "SQLite" : "PostgreSQL";
-Console.WriteLine($"Backend on {store} at {address}");
+Console.WriteLine($"Backend on {store} at {address}, {(options.InProcess ? "in this process" : "in a process of its own")}; load average {LoadAverage()}");
 const string title = BackendOptions.DefaultTitleId;
 
 try
@@ -65,6 +74,7 @@ try
     }
 
     // 1b. The same logins straight into the backend's rules, without HTTP: what the database side costs.
+    if (server.App is { } app)
     {
         var direct = app.Services.GetRequiredService<IGameBackend>();
         var until = Stopwatch.StartNew();
@@ -114,7 +124,8 @@ try
 }
 finally
 {
-    await app.StopAsync();
+    Console.WriteLine($"Load average at the end: {LoadAverage()}");
+    await server.DisposeAsync();
     if (options.Postgres is { } owner)
     {
         NpgsqlConnection.ClearAllPools();
@@ -133,6 +144,19 @@ finally
     }
 }
 
+// The server's side when it runs in a process of its own: its address on the first line of output, then it
+// serves until its parent closes the input (or at most an hour, should the parent vanish without closing it).
+static async Task ServeAsync(string dataDir, string? database)
+{
+    await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+    Console.WriteLine("ADDRESS " + BackendServer.AddressOf(app));
+    var closed = Task.Run(() => Console.In.ReadToEnd());
+    await Task.WhenAny(closed, Task.Delay(TimeSpan.FromHours(1)));
+    await app.StopAsync();
+}
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
 // Players straight into the tables (the API would take minutes): scores spread over 0..999,999.
 static async Task Seed(string? postgres, string sqlitePath, int players)
 {
@@ -145,11 +169,14 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
                 SELECT 'S' || lpad(g::text, 15, '0'), 2, 'P' || g, 0, 0 FROM generate_series(1, @n) g;
             INSERT INTO statistics (player_id, name, value, version, reached, updated_at)
                 SELECT 'S' || lpad(g::text, 15, '0'), 'TotalScore', ((g::bigint * 7919) % 1000000)::int, 0, nextval('statistics_arrival'), 0 FROM generate_series(1, @n) g;
-            ANALYZE players; ANALYZE statistics;
             """, c);
         cmd.Parameters.AddWithValue("n", players);
         cmd.CommandTimeout = 600;
         await cmd.ExecuteNonQueryAsync();
+        // What autovacuum would soon do after a bulk insert: the statistics for the planner, and the
+        // visibility map that lets a scan answer from an index alone.
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE players, statistics", c) { CommandTimeout = 600 };
+        await vacuum.ExecuteNonQueryAsync();
         return;
     }
     await using var s = new SqliteConnection("Data Source=" + sqlitePath);
@@ -181,11 +208,11 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
     await analyze.ExecuteNonQueryAsync();
 }
 
-internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads)
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, bool InProcess)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(null, 10, 64, 1_000_000, 2000);
+        var o = new Options(null, 10, 64, 1_000_000, 2000, false);
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -196,9 +223,84 @@ internal sealed record Options(string? Postgres, int Seconds, int Clients, int P
                 "--clients" => o with { Clients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 512) },
                 "--players" => o with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 100, 5_000_000) },
                 "--reads" => o with { Reads = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 10, 100_000) },
+                "--in-process" => o with { InProcess = bool.Parse(v) },
                 _ => throw new ArgumentException("Unknown option " + args[i]),
             };
         }
         return o;
+    }
+}
+
+/// <summary>The server under load: in this process, or this tool started again as a child that only serves.</summary>
+internal sealed class LoadServer : IAsyncDisposable
+{
+    private readonly Process? child;
+
+    private LoadServer(Uri address, WebApplication? app, Process? child)
+    {
+        Address = address;
+        App = app;
+        this.child = child;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>The server when it runs in this process; null when it runs in a child.</summary>
+    public WebApplication? App { get; }
+
+    public static async Task<LoadServer> StartAsync(string dataDir, string? database, bool inProcess)
+    {
+        if (inProcess)
+        {
+            var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+            return new LoadServer(BackendServer.AddressOf(app), app, null);
+        }
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this tool runs from.");
+        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // Started through the dotnet host, the child needs the tool's assembly named first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(LoadServer).Assembly.Location);
+        }
+        foreach (var a in new[] { "serve", dataDir, database ?? "-" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
+        using var wait = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        while (await process.StandardOutput.ReadLineAsync(wait.Token) is { } line)
+        {
+            if (line.StartsWith("ADDRESS ", StringComparison.Ordinal))
+            {
+                // Whatever else the child writes is drained so it never blocks on a full pipe.
+                _ = process.StandardOutput.ReadToEndAsync();
+                return new LoadServer(new Uri(line["ADDRESS ".Length..]), null, process);
+            }
+        }
+        process.Kill();
+        throw new InvalidOperationException("The server process ended before it gave its address.");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (App is not null)
+        {
+            await App.StopAsync();
+            await App.DisposeAsync();
+        }
+        if (child is not null)
+        {
+            child.StandardInput.Close();
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try
+            {
+                await child.WaitForExitAsync(wait.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                child.Kill();
+            }
+            child.Dispose();
+        }
     }
 }

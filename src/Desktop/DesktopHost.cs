@@ -11,6 +11,9 @@ using PatrolPark.Engine.Storage;
 using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
 
@@ -129,6 +132,11 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Game.Boot();
+            if (options.Autoplay is { } demo && !DemoDrive.Ready(Game.Manager, demo))
+            {
+                Console.Error.WriteLine($"PatrolPark: level {demo} has no proof drive to play.");
+                return Program.ExitFailed;
+            }
             World.StartWith(sceneName);
             if (options.Shot is { } shot)
             {
@@ -257,12 +265,30 @@ public sealed class DesktopHost : IDisposable
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
+        if (ShownDrive() is { } tape)
+        {
+            // A recorded drive plays exactly only with its own frame lengths: run its frames as real time
+            // reaches them (drawing the last one again meanwhile).
+            demoClock = MathF.Min(demoClock + delta, Clock.MaxFrameSeconds);
+            var next = tape.NextFrameDelta(delta);
+            if (demoClock + 1e-5f < next)
+            {
+                return;
+            }
+            demoClock -= next;
+            delta = next;
+        }
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {
             World.RequestQuit();
         }
     }
+
+    private float demoClock;
+
+    private DriveTape? ShownDrive()
+        => GamePlayHandler.instance is { IsDemo: true } game && StaticInstance.WasSetIn(game, World) ? game.Tape : null;
 
     public static void BeginFrame() => Raylib.BeginDrawing();
 

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     /// <summary>Level 1 to 30 to start the play scene with.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Level 1 to 30 whose proof drive to play, from the intro to the completion panel.</summary>
+    public int? Autoplay { get; init; }
+
     /// <summary>Vehicle index 0 to 3 for the play scene.</summary>
     public int? Vehicle { get; init; }
 

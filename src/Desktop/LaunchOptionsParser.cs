@@ -22,6 +22,7 @@ public static class LaunchOptionsParser
           --scene NAME        scene to start with (default: MainMenu; GamePlay with --level)
           --level N           level 1 to 30 for the play scene (starts it)
           --vehicle V         vehicle 0 to 3 for the play scene
+          --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
           --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
@@ -29,7 +30,7 @@ public static class LaunchOptionsParser
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, pause, offer, complete, failed, overview, levels,
+                              intro, drive, ghost, pause, offer, complete, failed, overview, levels,
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
                               --ads off unless told otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
@@ -131,6 +132,12 @@ public static class LaunchOptionsParser
                 case "--level":
                     o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
+                case "--autoplay":
+                {
+                    var n = Int(Value(), "--autoplay", 1, 30, ref error);
+                    o = o with { Autoplay = n, Level = n };
+                    break;
+                }
                 case "--vehicle":
                     o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;

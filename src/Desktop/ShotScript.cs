@@ -28,7 +28,7 @@ public sealed class ShotScript
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
         .. MenuShots.Names,
     ];
 
@@ -55,6 +55,7 @@ public sealed class ShotScript
     {
         "intro" => Intro(),
         "drive" => Drive(),
+        "ghost" => Ghost(),
         "pause" => Pause(),
         "offer" => Offer(),
         "complete" => Complete(),
@@ -86,6 +87,22 @@ public sealed class ShotScript
         UIManager.instance!.OnObjectiveokayButtonClick();
         Hold(Key.Up, true);
         yield return Wait(1.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>The best run's ghost pulling away: the player sets off a moment after it (the data folder must hold a ghost of the level).</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Ghost()
+    {
+        yield return PlayStarted("ghost");
+        if (world.FindComponent<Game.Replays.GhostCar>() is null)
+        {
+            throw new ShotFailedException($"the data folder holds no ghost of level {Level}");
+        }
+        yield return Wait(1f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(1.6f);
+        Hold(Key.Up, true);
+        yield return Wait(1.2f);
         yield return CaptureStep;
     }
 
@@ -155,7 +172,8 @@ public sealed class ShotScript
         ReleaseDriveKeys();
         Hold(Key.Space, true);
         var handler = UIManager.instance.levelFailedPanel.GetComponent<levelFailedHandler>()!;
-        yield return Until(() => FullyShown(handler.RestartBtn), 10f, "the level-failed panel to open fully");
+        yield return Until(() => FullyShown(handler.RestartBtn) && (handler.ShowMeBtn is null || FullyShown(handler.ShowMeBtn)), 10f,
+            "the level-failed panel to open fully");
         yield return Wait(0.3f);
         yield return CaptureStep;
     }

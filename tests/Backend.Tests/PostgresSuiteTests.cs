@@ -8,6 +8,6 @@ public sealed class PostgresSuiteTests
     {
         await using var db = await TestStore.OpenAsync(TestStore.Postgres);
         Assert.True(await db.Store.PingAsync());
-        Assert.Equal(1, await db.Store.SchemaVersionAsync());
+        Assert.Equal(2, await db.Store.SchemaVersionAsync());
     }
 }

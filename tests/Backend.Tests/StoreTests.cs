@@ -11,9 +11,36 @@ public sealed class StoreTests
     public async Task Migrations_run_once_and_again_without_harm_even_from_several_servers_at_once(string kind)
     {
         await using var db = await TestStore.OpenAsync(kind);
-        Assert.Equal(1, await db.Store.SchemaVersionAsync());
+        Assert.Equal(2, await db.Store.SchemaVersionAsync());
         await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => db.Store.MigrateAsync()));
+        Assert.Equal(2, await db.Store.SchemaVersionAsync());
+    }
+
+    [Theory, StoreData]
+    public async Task A_database_at_version_1_migrates_with_its_players_and_board_intact(string kind)
+    {
+        await using var db = await TestStore.OpenAsync(kind);
+        var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "old-device-id", "box", "linux", 0), [1], 5000);
+        await db.Store.SetDisplayNameAsync(player, "OLD");
+        Assert.Null(await db.Store.UpdateStatisticsAsync(player, [new StatisticUpdate("TotalScore", 42)], 0));
+        // Back to the version 1 schema, as a database made before the leaderboard's covering indexes has it.
+        await using (var c = kind == TestStore.Sqlite ? (System.Data.Common.DbConnection)new SqliteConnection("Data Source=" + db.Location) : new Npgsql.NpgsqlConnection(db.Location))
+        {
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "DROP INDEX statistics_leaderboard; DROP INDEX players_card; " +
+                "CREATE INDEX statistics_board ON statistics (name, value DESC, reached); DELETE FROM schema_migrations WHERE version = 2";
+            await cmd.ExecuteNonQueryAsync();
+        }
         Assert.Equal(1, await db.Store.SchemaVersionAsync());
+
+        await db.Store.MigrateAsync();
+        Assert.Equal(2, await db.Store.SchemaVersionAsync());
+        Assert.Equal(player, await db.Store.FindSessionAsync([1], 0));
+        Assert.Equal(["OLD 42 0 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName} {r.Value} {r.Position} {r.Origination}"));
+        // A name changed after the migration shows on the board: the players' index follows the table.
+        await db.Store.SetDisplayNameAsync(player, "NEW");
+        Assert.Equal("NEW", (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 1))[0].DisplayName);
     }
 
     [Fact]

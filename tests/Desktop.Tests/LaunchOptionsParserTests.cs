@@ -54,6 +54,13 @@ public sealed class LaunchOptionsParserTests
         => Assert.Equal(expected, (value is null ? Parse() : Parse("--backend", value)).Backend);
 
     [Fact]
+    public void Autoplay_starts_the_play_scene_in_its_level()
+    {
+        var o = Parse("--autoplay", "30");
+        Assert.Equal((30, 30), (o.Autoplay, o.Level));
+    }
+
+    [Fact]
     public void Values_may_also_follow_an_equals_sign() => Assert.Equal(1024, Parse("--size=1024x768").Width);
 
     [Theory]
@@ -70,6 +77,7 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--level 31", "--level")]
     [InlineData("--level three", "--level")]
     [InlineData("--vehicle 4", "--vehicle")]
+    [InlineData("--autoplay 31", "--autoplay")]
     [InlineData("--ads maybe", "--ads")]
     [InlineData("--backend 127.0.0.1:5080", "--backend")]
     [InlineData("--fps -1", "--fps")]

@@ -15,6 +15,9 @@ public sealed class PostgresBackendStore : SqlBackendStore
     private static readonly Migration[] Steps =
     [
         Schema.Version1("BIGINT", "BYTEA", "", "CREATE SEQUENCE statistics_arrival"),
+        Schema.Version2(
+            "CREATE INDEX statistics_leaderboard ON statistics (name, value DESC, reached) INCLUDE (player_id)",
+            "CREATE UNIQUE INDEX players_card ON players (player_id) INCLUDE (display_name, origination)"),
     ];
 
     private readonly NpgsqlDataSource source;
@@ -52,6 +55,21 @@ public sealed class PostgresBackendStore : SqlBackendStore
             throw;
         }
         return store;
+    }
+
+    // One statement, so one round trip: the login goes in first, and the player and the session follow only
+    // when it did. The foreign keys are checked at the end of the statement, when all three rows are there.
+    protected override async Task<bool> InsertAccountAsync(DbConnection c, NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct)
+    {
+        await using var cmd = Command(c, null,
+            "WITH login AS (INSERT INTO logins (kind, identifier, player_id, device_name, operating_system, created_at) " +
+            "VALUES (@k, @i, @p, @n, @s, @t) ON CONFLICT (kind, identifier) DO NOTHING RETURNING player_id), " +
+            "player AS (INSERT INTO players (player_id, origination, display_name, data_version, created_at) SELECT player_id, @o, NULL, 0, @t FROM login), " +
+            "session AS (INSERT INTO sessions (ticket_hash, player_id, expires_at) SELECT @h, player_id, @e FROM login) " +
+            "SELECT count(*) FROM login",
+            ("@k", (int)account.Kind), ("@i", account.Identifier), ("@p", account.PlayerId), ("@n", account.DeviceName),
+            ("@s", account.OperatingSystem), ("@t", account.CreatedAt), ("@o", (int)account.Kind), ("@h", ticketHash), ("@e", expiresAt));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct)) == 1;
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);

@@ -44,4 +44,16 @@ public static class Schema
         CREATE INDEX statistics_board ON statistics (name, value DESC, reached);
         {arrival};
         """);
+
+    /// <summary>
+    /// The leaderboard read from indexes alone: the board's index carries the player, and the players' index
+    /// carries the name and origination shown beside the value, so a page of 100 touches no table rows.
+    /// </summary>
+    /// <param name="board">The index on (name, value DESC, reached) that also holds player_id.</param>
+    /// <param name="card">The index on players by player_id that also holds display_name and origination.</param>
+    public static Migration Version2(string board, string card) => new(2, "leaderboard read from covering indexes", $"""
+        {board};
+        DROP INDEX statistics_board;
+        {card};
+        """);
 }

@@ -57,7 +57,7 @@ public abstract class SqlBackendStore : IBackendStore
         return await FindLogin(c, null, kind, identifier, ct);
     }
 
-    public async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public virtual async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
@@ -66,34 +66,45 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
-    public async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public virtual async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
             await using var c = await OpenAsync(ct);
-            await using (var tx = await c.BeginTransactionAsync(ct))
+            if (await InsertAccountAsync(c, account, ticketHash, expiresAt, ct))
             {
-                await Exec(c, tx, "INSERT INTO players (player_id, origination, display_name, data_version, created_at) VALUES (@p, @o, NULL, 0, @t)", ct,
-                    ("@p", account.PlayerId), ("@o", (int)account.Kind), ("@t", account.CreatedAt));
-                var added = await Exec(c, tx,
-                    "INSERT INTO logins (kind, identifier, player_id, device_name, operating_system, created_at) VALUES (@k, @i, @p, @n, @s, @t) " +
-                    "ON CONFLICT (kind, identifier) DO NOTHING", ct,
-                    ("@k", (int)account.Kind), ("@i", account.Identifier), ("@p", account.PlayerId),
-                    ("@n", account.DeviceName), ("@s", account.OperatingSystem), ("@t", account.CreatedAt));
-                if (added == 1)
-                {
-                    await Exec(c, tx, "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@h, @p, @e)", ct,
-                        ("@h", ticketHash), ("@p", account.PlayerId), ("@e", expiresAt));
-                    await tx.CommitAsync(ct);
-                    return (account.PlayerId, true);
-                }
-                // Another login with the same identifier made its account first: that one is the player's.
-                await tx.RollbackAsync(ct);
+                return (account.PlayerId, true);
             }
+            // Another login with the same identifier made its account first: that one is the player's.
             var existing = await StartSession(c, account.Kind, account.Identifier, ticketHash, expiresAt, ct)
                 ?? throw new InvalidOperationException("A login that another request created has gone.");
             return (existing, false);
         }
+    }
+
+    /// <summary>
+    /// Adds the player, the login and the session as one unit; false (and nothing added) when the login
+    /// already exists. Here a transaction of three statements; a database that can do it in one overrides it.
+    /// </summary>
+    protected virtual async Task<bool> InsertAccountAsync(DbConnection c, NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct)
+    {
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await Exec(c, tx, "INSERT INTO players (player_id, origination, display_name, data_version, created_at) VALUES (@p, @o, NULL, 0, @t)", ct,
+            ("@p", account.PlayerId), ("@o", (int)account.Kind), ("@t", account.CreatedAt));
+        var added = await Exec(c, tx,
+            "INSERT INTO logins (kind, identifier, player_id, device_name, operating_system, created_at) VALUES (@k, @i, @p, @n, @s, @t) " +
+            "ON CONFLICT (kind, identifier) DO NOTHING", ct,
+            ("@k", (int)account.Kind), ("@i", account.Identifier), ("@p", account.PlayerId),
+            ("@n", account.DeviceName), ("@s", account.OperatingSystem), ("@t", account.CreatedAt));
+        if (added != 1)
+        {
+            await tx.RollbackAsync(ct);
+            return false;
+        }
+        await Exec(c, tx, "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@h, @p, @e)", ct,
+            ("@h", ticketHash), ("@p", account.PlayerId), ("@e", expiresAt));
+        await tx.CommitAsync(ct);
+        return true;
     }
 
     public async Task<string?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default)

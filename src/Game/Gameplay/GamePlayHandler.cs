@@ -7,6 +7,7 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
 namespace PatrolPark.Game.Gameplay;
@@ -41,6 +42,12 @@ public sealed class GamePlayHandler : Component
     public List<SceneObject> collider2 = new();
     public List<SceneObject> collider3 = new();
     public List<SceneObject> collider4 = new();
+
+    /// <summary>Tapes the attempt, or plays a recorded drive into it.</summary>
+    public DriveTape? Tape;
+
+    /// <summary>This play scene shows a recorded drive: nothing it does is banked or saved.</summary>
+    public bool IsDemo => Tape?.Playing is not null;
 
     /// <summary>The first ending of this attempt; later ones open no panel and bank nothing.</summary>
     public AttemptEnding Ending { get; private set; }
@@ -132,7 +139,12 @@ public sealed class GamePlayHandler : Component
         var start = levels[l - 1].carPositions;
         car.Transform.Position = start.Position;
         car.Transform.Rotation = start.Rotation;
-        car.GetComponent<VehicleController>()?.Halt();
+        var vehicle = car.GetComponent<VehicleController>();
+        vehicle?.Halt();
+        if (vehicle is not null)
+        {
+            Tape?.Placed(vehicle);
+        }
         cameras.SetActive(true);
         if (l >= LevelRules.FastTorqueFrom && l <= LevelRules.LevelCount)
         {
@@ -197,6 +209,7 @@ public sealed class GamePlayHandler : Component
 
     public void TurnOnOffcarTopLightsandSound()
     {
+        Tape?.Pressed(StepPresses.Siren);
         if (HandedValues.LightsIndex != 0)
         {
             return;

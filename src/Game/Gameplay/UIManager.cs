@@ -103,6 +103,18 @@ public sealed class UIManager : Component
         carsoundStatus = status;
     }
 
+    /// <summary>The failed panel's "Show me": plays this level's proof drive (the attempt is over and banked).</summary>
+    public void OnShowMeButtonClick()
+    {
+        Click();
+        var gm = GameManager.instance!;
+        if (Replays.DemoDrive.Ready(gm, gm.LevelSelected))
+        {
+            World.Time.TimeScale = 1f;
+            gm.ChangeScene(SceneIds.GamePlay);
+        }
+    }
+
     public void OnObjectiveokayButtonClick()
     {
         Click();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Tweening;
@@ -19,8 +20,13 @@ public sealed class LeaderboardManager : Component
     public const string NoScoresText = "No scores to show yet";
     public const string OfflineText = "Scores show here once the game is online";
 
-    [ThreadStatic]
-    public static LeaderboardManager Instance = null!;
+    public static LeaderboardManager Instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<LeaderboardManager> Registered = new();
 
     /// <summary>The container the rows go into (the content of the scroll list).</summary>
     public Transform Parent = null!;

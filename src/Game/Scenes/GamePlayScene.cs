@@ -9,6 +9,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
 using PatrolPark.Game.Results;
 
 namespace PatrolPark.Game.Scenes;
@@ -20,6 +21,8 @@ namespace PatrolPark.Game.Scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
+    public const string DemoCaption = "PROOF DRIVE";
+    public const string DemoDiverged = "NOT AS RECORDED";
     public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
 
     public static void Build(GameContext context)
@@ -27,8 +30,17 @@ public static class GamePlayScene
         var world = context.World;
         var manager = context.Manager;
         var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
+        // First of the scene's components, so that it sees each frame before the others do.
+        var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
+        if (manager.DemoDrive is { } demo)
+        {
+            // Shown in the vehicle it was driven with; the player's own choice comes back with the next scene.
+            manager.DemoDrive = null;
+            tape.Play(demo, manager.SelectedVehicle);
+            manager.SelectedVehicle = demo.Vehicle;
+        }
 
-        var game = new GamePlayHandler { LevelObjectives = Objective };
+        var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
         var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
 
         // Light and ground for the chosen level.
@@ -90,12 +102,42 @@ public static class GamePlayScene
             game.endCameras.Add(endCamera);
         }
 
+        // The best run so far drives alongside as a ghost (not while a recorded drive is shown).
+        var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
+        if (best is not null)
+        {
+            GhostCar.Build(world, best, tape);
+        }
+        tape.AttemptEnded += t =>
+        {
+            if (t.Playing is null && t.Ended?.Ending == AttemptEnding.Finished)
+            {
+                GhostStore.Offer(world, t.ToRecording(withPoses: true), best);
+            }
+        };
+
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         game.DriveCanvas = drive.Canvas;
-        BuildHud(world, hud, drive, ui);
+        BuildHud(world, hud, drive, ui, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
+        if (tape.Playing is not null)
+        {
+            // A shown drive says so, the whole way through.
+            var caption = Ui.Panel(hud, "DemoCaption", UiPlace.Top(360, 48, 0, 104), Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
+            Ui.Icon(caption, "Play", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Yellow);
+            var text = Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), DemoCaption, 26, Palette.Yellow, bold: true).GetComponent<Text>()!;
+            // A drive that no longer plays out as it was recorded (the game changed) is never passed off as one that does.
+            tape.AttemptEnded += t =>
+            {
+                if (t.Playing is { } shown && t.Ended is { } end && !end.SameAs(shown.Check))
+                {
+                    text.text = DemoDiverged;
+                    world.Log.Warning($"The drive shown in level {shown.Level} does not play as recorded: recorded {shown.Check}, played {end}");
+                }
+            };
+        }
 
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
@@ -116,6 +158,9 @@ public static class GamePlayScene
         world.Create("GameplayKeys").AddComponent(new GameplayKeys());
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
+        tape.Live = drive.Controls;
+        drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
+        drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
@@ -154,7 +199,7 @@ public static class GamePlayScene
         return new AnimationClip("Level" + built.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
     }
 
-    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui)
+    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, bool showMe)
     {
         // Drive controls are authored hidden: the objective's OK shows them.
         ui.changeCam = drive.ChangeCamera;
@@ -207,6 +252,10 @@ public static class GamePlayScene
         ui.mainMenu = FillButton(fg, "MainMenu", 0, "MAIN MENU", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
         ui.restart = FillButton(fg, "Restart", 1, "RESTART", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
         ui.resume = FillButton(fg, "Resume", 2, "RESUME", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
+        var ghost = new GhostToggle();
+        var ghostButton = Ui.Button(fg, "GhostButton", UiPlace.Bottom(220, 40, 0, 8), GhostToggle.On, () => ghost.OnGhostButtonClick(), Palette.Navy, Palette.Yellow, 24);
+        ghost.Caption = ghostButton.GetComponentInChildren<Text>(includeInactive: true)!;
+        ghostButton.AddComponent(ghost);
         ui.FG = fg;
         ui.logo = logo;
         ui.pausePanel = pause;
@@ -229,7 +278,8 @@ public static class GamePlayScene
         ui.levelCompletePanel = ResultsPanels.BuildComplete(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(), () => ui.OnNextbuttonClick());
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
-            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick());
+            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(),
+            showMe ? ui.OnShowMeButtonClick : null);
     }
 
     private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)
