@@ -27,8 +27,8 @@ public interface IBackendStore : IAsyncDisposable
     /// </summary>
     Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
 
-    /// <summary>The player of a session that has not expired by <paramref name="now"/>, or null.</summary>
-    Task<string?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default);
+    /// <summary>The session (its player and end) when it has not expired by <paramref name="now"/>, or null.</summary>
+    Task<StoredSession?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default);
 
     Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default);
 

@@ -107,11 +107,12 @@ public abstract class SqlBackendStore : IBackendStore
         return true;
     }
 
-    public async Task<string?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default)
+    public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, null, "SELECT player_id FROM sessions WHERE ticket_hash = @h AND expires_at > @n", ("@h", ticketHash), ("@n", now));
-        return await cmd.ExecuteScalarAsync(ct) as string;
+        await using var cmd = Command(c, null, "SELECT player_id, expires_at FROM sessions WHERE ticket_hash = @h AND expires_at > @n", ("@h", ticketHash), ("@n", now));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? new StoredSession(r.GetString(0), r.GetInt64(1)) : null;
     }
 
     public async Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default)
