@@ -159,15 +159,11 @@ public sealed class GameBackend : IGameBackend
         var now = Now();
         var (ticket, hash) = SessionTickets.New();
         var expires = now + (long)options.TicketLifetime.TotalMilliseconds;
-        var player = await store.StartSessionAsync(kind, identifier, hash, expires, ct);
-        var created = false;
+        var account = create ? new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now) : null;
+        var (player, created) = await store.LoginAsync(kind, identifier, account, hash, expires, ct);
         if (player is null)
         {
-            if (!create)
-            {
-                throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
-            }
-            (player, created) = await store.CreateAccountAsync(new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now), hash, expires, ct);
+            throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
         }
         Remember(hash, new StoredSession(player, expires));
         await SweepWhenDueAsync(now, ct);

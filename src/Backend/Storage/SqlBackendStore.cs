@@ -66,6 +66,15 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
+    public virtual async Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    {
+        if (await StartSessionAsync(kind, identifier, ticketHash, expiresAt, ct) is { } player)
+        {
+            return (player, false);
+        }
+        return create is null ? (null, false) : await CreateAccountAsync(create, ticketHash, expiresAt, ct);
+    }
+
     public virtual async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))

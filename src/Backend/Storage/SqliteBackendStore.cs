@@ -102,6 +102,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
         return (player ?? throw new InvalidOperationException("A login that another request created has gone."), created);
     }
 
+    // One trip through the group, whether the login is new or not.
+    public override Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+        => QueueLoginAsync(new PendingLogin(kind, identifier, create, ticketHash, expiresAt), ct);
+
     private async Task<(string? PlayerId, bool Created)> QueueLoginAsync(PendingLogin login, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
