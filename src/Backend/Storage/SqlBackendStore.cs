@@ -57,7 +57,7 @@ public abstract class SqlBackendStore : IBackendStore
         return await FindLogin(c, null, kind, identifier, ct);
     }
 
-    public virtual async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
@@ -66,7 +66,7 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
-    public virtual async Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public async Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         if (await StartSessionAsync(kind, identifier, ticketHash, expiresAt, ct) is { } player)
         {
@@ -75,7 +75,7 @@ public abstract class SqlBackendStore : IBackendStore
         return create is null ? (null, false) : await CreateAccountAsync(create, ticketHash, expiresAt, ct);
     }
 
-    public virtual async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
