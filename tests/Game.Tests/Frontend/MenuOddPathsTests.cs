@@ -1,0 +1,121 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Input;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Game.Tests.Frontend;
+
+/// <summary>The paths players take that nobody plans: keys during chains, quick back and forth, odd names.</summary>
+public sealed class MenuOddPathsTests
+{
+    private const float Dt = MenuHost.Dt;
+
+    private static MainMenuHandler Menu => MainMenuHandler.instance;
+
+    /// <summary>Opens one of the menu's panels the way a player does and waits until it has fully opened.</summary>
+    private static void Open(HeadlessHost host, string panel)
+    {
+        switch (panel)
+        {
+            case "infoPanel":
+                host.Click("settings");
+                host.Run(0.7f, Dt);
+                host.Click("info");
+                break;
+            case "changeNamePanel":
+                host.Click("nameBarText");
+                break;
+            case "LeaderBoardBg" or "ShareSheet":
+                host.Click("share");
+                host.Run(1.1f, Dt);
+                host.Click(panel == "ShareSheet" ? "gShare" : "leaderBoard");
+                break;
+        }
+        host.Run(1.6f, Dt);
+        Assert.True(host.IsVisible(panel));
+    }
+
+    [Theory]
+    [InlineData("infoPanel")]
+    [InlineData("changeNamePanel")]
+    [InlineData("LeaderBoardBg")]
+    [InlineData("ShareSheet")]
+    public void Back_closes_the_open_panel_before_it_asks_to_quit(string panel)
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name);
+        Open(host, panel);
+        host.TapKey(Key.Escape, Dt);
+        Assert.False(host.IsVisible("ExitPanel"));
+        host.Run(1.6f, Dt);
+        Assert.False(host.IsVisible(panel));
+        host.TapKey(Key.Escape, Dt);
+        Assert.True(host.IsVisible("ExitPanel"));
+        host.TapKey(Key.Escape, Dt);
+        Assert.False(host.IsVisible("ExitPanel"));
+        Assert.False(host.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_on_the_first_launch_prompt_closes_it_and_the_name_bar_opens_it_again()
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name, named: false);
+        host.Run(0.3f, Dt);
+        host.TapKey(Key.Escape, Dt);
+        // Pressed again while the panel shrinks away: it is still on its way out, not a question to quit.
+        host.TapKey(Key.Escape, Dt);
+        Assert.False(host.IsVisible("ExitPanel"));
+        host.Run(1.6f, Dt);
+        Assert.False(Menu.changeNamePanel.ActiveSelf);
+        host.Click("nameBarText");
+        host.Run(1.6f, Dt);
+        Assert.Equal(1f, Menu.nameOk.Transform.LocalScale.X, 3);
+        host.TypeText("Ann");
+        host.Click("nameOk");
+        Assert.Equal("Ann", GameManager.instance.Gdata.PlayerName);
+    }
+
+    /// <summary>
+    /// Closed halfway through its open chain, a panel must not grow its parts again after it has gone: the next
+    /// open would show the cross before the card.
+    /// </summary>
+    [Fact]
+    public void A_panel_closed_while_it_opens_comes_back_whole_and_in_order()
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name);
+        host.Click("settings");
+        host.Run(0.7f, Dt);
+        host.Click("info");
+        host.Run(0.2f, Dt);
+        host.TapKey(Key.Escape, Dt);
+        host.Run(3f, Dt);
+        Assert.False(Menu.infoPanel.ActiveSelf);
+        Assert.False(Menu.ExitPanel.ActiveSelf);
+        Assert.Equal(0f, Menu.InfoCross.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, Menu.infoLogo.Transform.LocalScale.X, 3);
+        host.Click("info");
+        host.Run(0.2f, Dt);
+        Assert.Equal(0f, Menu.InfoCross.Transform.LocalScale.X, 3);
+        host.Run(1.6f, Dt);
+        Assert.Equal(1f, Menu.InfoCross.Transform.LocalScale.X, 3);
+        host.Click("InfoCross");
+        host.Run(1.6f, Dt);
+        Assert.False(Menu.infoPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_in_the_garage_closes_the_name_panel_before_it_leaves()
+    {
+        using var host = MenuHost.Start(CarSelectionScene.Name);
+        host.Click("nameBarText");
+        host.Run(1.6f, Dt);
+        host.TapKey(Key.Escape, Dt);
+        host.TapKey(Key.Escape, Dt);
+        host.Step(Dt);
+        Assert.Equal(CarSelectionScene.Name, host.CurrentScene);
+        host.Run(1.6f, Dt);
+        Assert.False(host.IsVisible("changeNamePanel"));
+        host.TapKey(Key.Escape, Dt);
+        Assert.True(host.ReachScene(LevelSelectionScene.Name));
+    }
+}
