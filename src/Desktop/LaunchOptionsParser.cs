@@ -33,8 +33,9 @@ public static class LaunchOptionsParser
                               intro, drive, ghost, pause, offer, complete, failed, overview, levels,
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
                               --ads off unless told otherwise); the menus (start on the main menu):
-                              menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
-                              menu-share, level-select, garage, garage-no-cash, loading, leaderboard
+                              menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
+                              menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
+                              leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
