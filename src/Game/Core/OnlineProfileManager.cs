@@ -531,7 +531,7 @@ public sealed class OnlineProfileManager : Component
             {
                 World.Log.Warning(problem);
             }
-            KeepAside(json);
+            KeepAside(json, "could not all be read");
         }
         Gdata.LevelCompleted = Math.Max(Gdata.LevelCompleted, other.LevelCompleted);
         Gdata.TotalScore = Math.Max(Gdata.TotalScore, other.TotalScore);
@@ -563,7 +563,7 @@ public sealed class OnlineProfileManager : Component
     }
 
     // The save that follows a failed merge replaces the stored text, so the text is kept first.
-    private void KeepAside(string? json)
+    private void KeepAside(string? json, string what = "could not be merged")
     {
         if (string.IsNullOrWhiteSpace(json))
         {
@@ -576,12 +576,12 @@ public sealed class OnlineProfileManager : Component
             if (!prefs.HasKey(key))
             {
                 prefs.SetString(key, json);
-                World.Log.Warning($"The profile text could not be merged; it is kept under the stored key \"{key}\".");
+                World.Log.Warning($"The profile text {what}; it is kept under the stored key \"{key}\".");
                 return;
             }
             if (prefs.GetString(key) == json)
             {
-                World.Log.Warning($"The profile text could not be merged; it is already kept under the stored key \"{key}\".");
+                World.Log.Warning($"The profile text {what}; it is already kept under the stored key \"{key}\".");
                 return;
             }
         }
