@@ -445,7 +445,12 @@ public sealed class MainMenuHandler : Component
     public void CloseNamePanel()
     {
         nameClosing = true;
-        NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk, () => nameClosing = false);
+        NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk, () =>
+        {
+            nameClosing = false;
+            // Closed without OK, the edit is dropped: the panel opens next time on the name as stored.
+            text.SetTextWithoutNotify(World.Prefs.GetString(NameKey));
+        });
     }
 
     // A chain started halfway through the other one stops it, or its late steps would grow the parts again.

@@ -315,7 +315,12 @@ public sealed class VehicleSelectionManager : Component
     public void CloseNamePanel()
     {
         nameClosing = true;
-        NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk, () => nameClosing = false);
+        NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk, () =>
+        {
+            nameClosing = false;
+            // Closed without OK, the edit is dropped: the panel opens next time on the name as stored.
+            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+        });
     }
 
     // ---- other operations ----

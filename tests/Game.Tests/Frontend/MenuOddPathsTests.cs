@@ -118,4 +118,63 @@ public sealed class MenuOddPathsTests
         host.TapKey(Key.Escape, Dt);
         Assert.True(host.ReachScene(LevelSelectionScene.Name));
     }
+
+    [Theory]
+    [InlineData("MainMenu", "NameClose")]
+    [InlineData("MainMenu", "Escape")]
+    [InlineData("CarSelection", "NameClose")]
+    [InlineData("CarSelection", "Escape")]
+    public void A_name_panel_closed_without_OK_drops_the_edit(string scene, string close)
+    {
+        using var host = MenuHost.Start(scene);
+        host.Click("nameBarText");
+        host.Run(1.6f, Dt);
+        host.PressKey(Key.Backspace);
+        host.TypeText("Xavier");
+        if (close == "Escape")
+        {
+            host.TapKey(Key.Escape, Dt);
+        }
+        else
+        {
+            host.Click(close);
+        }
+        host.Run(1.6f, Dt);
+        Assert.Equal("Ann", host.Prefs.GetString("name"));
+        Assert.NotEqual("AnXavier", GameManager.instance.Gdata.PlayerName);
+        Assert.Equal("Ann", host.TextOf("NameLabel"));
+        host.Click("nameBarText");
+        host.Run(1.6f, Dt);
+        Assert.Equal("Ann", host.TextOf("NameInput"));
+    }
+
+    /// <summary>A name at the length limit, in letters outside ASCII, is what the next launch shows and sends.</summary>
+    [Fact]
+    public void A_long_non_ascii_name_survives_the_next_launch()
+    {
+        var folder = Directory.CreateTempSubdirectory("patrolpark-name-").FullName;
+        try
+        {
+            const string name = "Żaneta Ødegård-Müller Éva";
+            Assert.Equal(FrontendContent.NameLimit, name.Length);
+            using (var host = MenuHost.Start(MainMenuScene.Name, named: false, dataDirectory: folder))
+            {
+                host.Run(1.6f, Dt);
+                host.TypeText(name + "!");
+                host.Click("nameOk");
+                host.Run(1.6f, Dt);
+            }
+            using (var again = MenuHost.Start(MainMenuScene.Name, named: false, dataDirectory: folder))
+            {
+                again.Step(Dt);
+                Assert.False(Menu.changeNamePanel.ActiveSelf);
+                Assert.Equal(name, again.TextOf("NameLabel"));
+                Assert.Equal(name, GameManager.instance.Gdata.PlayerName);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
