@@ -177,4 +177,44 @@ public sealed class MenuOddPathsTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>
+    /// With both bars unfolded, nothing on the menu lies under them: in a 4:3 window they nearly meet in the
+    /// middle, where a button between them would be half covered.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void The_unfolded_bars_cover_no_other_control(int width, int height)
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name);
+        host.SetScreenSize(width, height);
+        host.Click("settings");
+        host.Click("share");
+        host.Run(1.2f, Dt);
+        var ui = host.World.UI;
+        ui.Layout(host.ScreenSize);
+        var bars = new[] { Rect(host, "settingsBar"), Rect(host, "shareBar") };
+        Assert.True(bars[0].Right < bars[1].X, "the two bars overlap each other");
+        foreach (var control in new[] { "PrivacyPolicy", "PlayButton", "nameBarText" })
+        {
+            var r = Rect(host, control);
+            foreach (var bar in bars)
+            {
+                var apart = r.Right <= bar.X || bar.Right <= r.X || r.Bottom <= bar.Y || bar.Bottom <= r.Y;
+                Assert.True(apart, $"{control} {r} lies under a bar {bar} at {width}x{height}");
+            }
+        }
+        host.Click("PrivacyPolicy");
+        Assert.Contains(FrontendContent.PrivacyPolicy, host.App.OpenedAddresses);
+    }
+
+    private static Engine.UI.RectF Rect(HeadlessHost host, string name)
+    {
+        var o = host.World.Find(name) ?? throw new InvalidOperationException($"no {name}");
+        var i = host.World.UI.IndexOf(o);
+        Assert.True(i >= 0, $"{name} is not drawn");
+        return host.World.UI.DrawList[i].Rect;
+    }
 }
