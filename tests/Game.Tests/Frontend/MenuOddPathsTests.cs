@@ -2,6 +2,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Tests.Frontend;
@@ -208,6 +209,39 @@ public sealed class MenuOddPathsTests
         }
         host.Click("PrivacyPolicy");
         Assert.Contains(FrontendContent.PrivacyPolicy, host.App.OpenedAddresses);
+    }
+
+    /// <summary>
+    /// Parked, then the back key at once (or the window closed) during the end shot, long before the complete
+    /// panel banks: the next level stays open after a relaunch.
+    /// </summary>
+    [Fact]
+    public void A_level_left_right_after_parking_stays_completed_after_a_relaunch()
+    {
+        var folder = Directory.CreateTempSubdirectory("patrolpark-unlock-").FullName;
+        try
+        {
+            using (var host = MenuHost.Start(CarSelectionScene.Name, dataDirectory: folder))
+            {
+                host.Click("SelectButton");
+                Assert.True(host.ReachScene(GamePlayScene.Name));
+                host.Step(Dt);
+                host.Click("ObjectiveOk");
+                host.KeyDown(Key.Up);
+                Assert.True(host.RunUntil(() => GamePlayHandler.instance!.Ending == AttemptEnding.Finished, 15f, Dt));
+                host.KeyUp(Key.Up);
+                host.TapKey(Key.Escape, Dt);
+                Assert.True(host.ReachScene(LoadingScene.Name));
+            }
+            using var again = MenuHost.Start(LevelSelectionScene.Name, dataDirectory: folder);
+            Assert.Equal(1, GameManager.instance.Gdata.LevelCompleted);
+            again.Click("Level2");
+            Assert.True(again.ReachScene(CarSelectionScene.Name));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static Engine.UI.RectF Rect(HeadlessHost host, string name)
