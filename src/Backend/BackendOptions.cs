@@ -11,6 +11,13 @@ public sealed record BackendOptions
     /// <summary>How often expired sessions are swept out (at most; the sweep rides on a login).</summary>
     public TimeSpan SessionSweepInterval { get; init; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>
+    /// How many live sessions one backend remembers, so a request with a known ticket skips the database;
+    /// 0 remembers none. A session never changes and ends only by expiring, so a remembered one is as good
+    /// as the row, on any number of servers.
+    /// </summary>
+    public int RememberedSessions { get; init; } = 100_000;
+
     /// <summary>The game's own title, so the embedded backend and a fresh server agree with it out of the box.</summary>
     public const string DefaultTitleId = "5C3B";
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using PatrolPark.Backend.Api;
 using PatrolPark.Backend.Storage;
@@ -7,13 +8,15 @@ namespace PatrolPark.Backend;
 /// <summary>
 /// The backend's rules over a store: the title check on every request, then the session ticket, then the
 /// limits on what is sent, then the player's own data only. Holds no state of its own beyond the time of the
-/// last session sweep, so any number of these may share one database.
+/// last session sweep and the sessions it has seen (which never change), so any number of these may share one
+/// database.
 /// </summary>
 public sealed class GameBackend : IGameBackend
 {
     private readonly IBackendStore store;
     private readonly BackendOptions options;
     private readonly TimeProvider time;
+    private readonly ConcurrentDictionary<string, StoredSession> sessions = new(StringComparer.Ordinal);
     private long nextSweep;
 
     public GameBackend(IBackendStore store, BackendOptions? options = null, TimeProvider? time = null)
@@ -156,16 +159,13 @@ public sealed class GameBackend : IGameBackend
         var now = Now();
         var (ticket, hash) = SessionTickets.New();
         var expires = now + (long)options.TicketLifetime.TotalMilliseconds;
-        var player = await store.StartSessionAsync(kind, identifier, hash, expires, ct);
-        var created = false;
+        var account = create ? new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now) : null;
+        var (player, created) = await store.LoginAsync(kind, identifier, account, hash, expires, ct);
         if (player is null)
         {
-            if (!create)
-            {
-                throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
-            }
-            (player, created) = await store.CreateAccountAsync(new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now), hash, expires, ct);
+            throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
         }
+        Remember(hash, new StoredSession(player, expires));
         await SweepWhenDueAsync(now, ct);
         return new LoginResult(created, player, ticket, DateTimeOffset.FromUnixTimeMilliseconds(expires));
     }
@@ -181,8 +181,34 @@ public sealed class GameBackend : IGameBackend
         {
             throw BackendFailure.Unauthorized("The session ticket is not valid.");
         }
-        return await store.FindSessionAsync(hash, Now(), ct)
+        var now = Now();
+        var key = Convert.ToHexString(hash);
+        if (sessions.TryGetValue(key, out var known))
+        {
+            if (known.ExpiresAt > now)
+            {
+                return known.PlayerId;
+            }
+            sessions.TryRemove(key, out _);
+        }
+        var session = await store.FindSessionAsync(hash, now, ct)
             ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
+        Remember(hash, session);
+        return session.PlayerId;
+    }
+
+    // Bounded by forgetting them all at once when full: the next request of each goes to the database again.
+    private void Remember(byte[] hash, StoredSession session)
+    {
+        if (options.RememberedSessions <= 0)
+        {
+            return;
+        }
+        if (sessions.Count >= options.RememberedSessions)
+        {
+            sessions.Clear();
+        }
+        sessions[Convert.ToHexString(hash)] = session;
     }
 
     private void CheckTitle(string? titleId)

@@ -4,6 +4,7 @@ using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
+using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Platform.Backend;
@@ -38,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
+    private WavRecorder? recorder;
     private bool windowOpen;
 
     private DesktopHost(LaunchOptions options, Log log, Preferences prefs, LogFile? logFile, string dataDirectory)
@@ -113,6 +115,10 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
+            if (options.RecordAudioPath is { } wav && !host.StartRecording(wav))
+            {
+                return Program.ExitBadArguments;
+            }
             return host.RunGuarded(sceneName);
         }
     }
@@ -182,7 +188,12 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         RaylibLog.Attach(Log, options.Verbose);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var settings = GameSettings.Of(World);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.AntiAliasing != QualityLevel.Off)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (!options.BenchRender)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -198,19 +209,49 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FpsCap);
-        if (options.Fullscreen)
+        if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
         audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
         World.Audio.Output = audio;
-        scene = new SceneRenderer(!options.NoShadows);
+        scene = new SceneRenderer(!options.NoShadows) { ShadowsEnabled = settings.Shadows != QualityLevel.Off };
+        settings.Changed += ApplySettings;
         ui = new UiRenderer();
         if (!ui.HasTrueTypeFont)
         {
             Log.Warning($"The font {UiRenderer.RegularFontPath} is missing (Debian package fonts-dejavu-core); using raylib's own font.");
         }
         return true;
+    }
+
+    /// <summary>Records the mix to a WAV file, beside the device when there is one.</summary>
+    private bool StartRecording(string path)
+    {
+        try
+        {
+            recorder = WavRecorder.Create(path, RaylibAudioOutput.Rate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PatrolPark: can't write the sound recording '{path}': {e.Message}");
+            return false;
+        }
+        World.Audio.Output = audio is null ? recorder : new SplitAudioOutput(audio, recorder);
+        Log.Info($"Recording the sound to {Path.GetFullPath(path)}");
+        return true;
+    }
+
+    private void StopRecording()
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+        var clipped = recorder.ClippedSamples;
+        Log.Info($"Sound recorded: {recorder.Seconds:0.00} s, {clipped} samples at full scale" + (clipped > 0 ? " (the mix clips)." : "."));
+        recorder.Dispose();
+        recorder = null;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
@@ -302,12 +343,35 @@ public sealed class DesktopHost : IDisposable
 
     public SceneRenderer SceneRenderer => scene!;
 
-    private static void ToggleFullscreenOnRequest()
+    private void ToggleFullscreenOnRequest()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
+            // Through the settings, so the choice is kept for the next start.
+            var settings = GameSettings.Of(World);
+            settings.Fullscreen = !IsFullscreen;
+            ApplySettings();
+        }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's part of the player's settings: fullscreen and shadows at once (anti-aliasing at the next start).</summary>
+    private void ApplySettings()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+        var settings = GameSettings.Of(World);
+        if (settings.Fullscreen != IsFullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+        }
+        if (scene is not null)
+        {
+            scene.ShadowsEnabled = settings.Shadows != QualityLevel.Off && !options.NoShadows;
         }
     }
 
@@ -350,6 +414,7 @@ public sealed class DesktopHost : IDisposable
         }
         (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
+        StopRecording();
         audio?.Dispose();
         if (windowOpen)
         {

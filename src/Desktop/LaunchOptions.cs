@@ -54,6 +54,9 @@ public sealed record LaunchOptions
     /// <summary>A named script of actions to play before the screenshot (see <see cref="ShotScript"/>).</summary>
     public string? Shot { get; init; }
 
+    /// <summary>Where to write the game's sound as a WAV file, beside (or instead of) the sound device.</summary>
+    public string? RecordAudioPath { get; init; }
+
     public bool NoShadows { get; init; }
 
     /// <summary>Hidden: throws on frame 10, to prove the crash report.</summary>

@@ -31,13 +31,15 @@ public static class LaunchOptionsParser
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, ghost, pause, offer, complete, failed, overview, levels,
-                              ad-banner, ad-interstitial, ad-video (complete and failed run with
-                              --ads off unless told otherwise); the menus (start on the main menu):
+                              ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
+                              keyboard (complete and failed run with --ads off unless told
+                              otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
                               leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
+          --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           pass raylib's information lines to the log
@@ -192,6 +194,16 @@ public static class LaunchOptionsParser
                         error = $"--shot wants one of: {string.Join(", ", ShotScript.Names)}; got '{v}'.";
                     }
                     o = o with { Shot = v };
+                    break;
+                }
+                case "--record-audio":
+                {
+                    var v = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--record-audio needs a file path.";
+                    }
+                    o = o with { RecordAudioPath = v };
                     break;
                 }
                 case "--check-png":

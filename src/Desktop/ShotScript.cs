@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
@@ -29,6 +30,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        "settings", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
     ];
 
@@ -65,6 +67,10 @@ public sealed class ShotScript
         "ad-banner" => AdBanner(),
         "ad-interstitial" => AdInterstitial(),
         "ad-video" => AdVideo(),
+        "settings" => Settings(),
+        "reverse" => Reverse(),
+        "lights" => Lights(),
+        "keyboard" => KeyboardDrive(),
         "leaderboard" => Leaderboard(),
         _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
     });
@@ -117,6 +123,66 @@ public sealed class ShotScript
         UIManager.instance.OnPauseButtonClick();
         yield return Until(() => FullyShown(UIManager.instance.resume), 5f, "the pause panel's resume button to appear");
         yield return Wait(0.2f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Settings()
+    {
+        foreach (var segment in Pause().SkipLast(1))
+        {
+            yield return segment;
+        }
+        UIManager.instance!.OnSettingsButtonClick();
+        yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Reversing from the start towards the wall behind it, seen from the chase camera.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Reverse()
+    {
+        yield return PlayStarted("reverse");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.3f);
+        Hold(Key.R, true);
+        yield return Wait(0.05f);
+        Hold(Key.R, false);
+        Hold(Key.Up, true);
+        Hold(Key.Left, true);
+        yield return Until(() => GamePlayHandler.instance!.AttemptEnded || Controller.Transform.Position.Z < -46.3f, 8f, "the car to back up to the wall");
+        Hold(Key.Up, false);
+        Hold(Key.Left, false);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Headlights on at the start, seen from above: the beams on the ground at dusk, the siren's glow around.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Lights()
+    {
+        yield return PlayStarted("lights");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        GamePlayHandler.instance!.TurnOnOffLights();
+        // From above, where the two beams show on the road best.
+        Hold(Key.C, true);
+        yield return Wait(0.05f);
+        Hold(Key.C, false);
+        yield return Wait(1.2f);
+        GamePlayHandler.instance.TurnOnOffcarTopLightsandSound();
+        yield return Wait(0.5f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>A few seconds of keyboard driving: the touch controls step aside.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> KeyboardDrive()
+    {
+        yield return PlayStarted("keyboard");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        Hold(Key.Right, true);
+        yield return Wait(0.6f);
+        Hold(Key.Right, false);
+        yield return Wait(4.5f);
         yield return CaptureStep;
     }
 
@@ -227,6 +293,11 @@ public sealed class ShotScript
         foreach (var segment in GameBehindAd("ad-interstitial"))
         {
             yield return segment;
+        }
+        // The picture of a card, not of the pacing: the networks' quiet start of a session is skipped here.
+        if (world.Services.Get<HouseAds>() is { } house)
+        {
+            house.Pacing.QuietStartSeconds = 0f;
         }
         yield return Until(() => Ads.interstitial?.IsLoaded() == true, AdLoadSeconds + 5f, "an interstitial to load");
         Ads.ShowInterstitialMediation();

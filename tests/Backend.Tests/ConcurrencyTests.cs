@@ -33,6 +33,34 @@ public sealed class ConcurrencyTests
     }
 
     [Theory, StoreData]
+    public async Task Fifty_logins_at_once_to_ten_devices_make_ten_accounts_and_refuse_unknown_ones_without_create(string kind)
+    {
+        await using var f = await BackendFixture.OpenAsync(kind);
+        // Logins that arrive together may be written together: a device's first login and its next ones, and
+        // a login that may not create an account, all in one group.
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, Writers).Select(i => Task.Run(async () =>
+        {
+            var device = "racing-device-" + (i % 10).ToString("D2");
+            var mayCreate = i % 5 != 4 || i < 10;
+            try
+            {
+                var login = await f.Backend.LoginWithDeviceAsync(T, new DeviceLoginRequest { DeviceId = i % 5 == 4 && i >= 10 ? "never-made-" + i.ToString("D4") : device, CreateAccount = mayCreate });
+                Assert.Equal(login.PlayerId, (await f.Backend.ReadPlayerDataAsync(T, login.SessionTicket, new PlayerDataReadRequest())).PlayerId);
+                return (Device: device, login.PlayerId, login.NewlyCreated, Refused: false);
+            }
+            catch (BackendFailure e) when (e.Kind == FailureKind.AccountNotFound && !mayCreate)
+            {
+                return (Device: device, PlayerId: "", NewlyCreated: false, Refused: true);
+            }
+        })));
+        Assert.Equal(8, outcomes.Count(o => o.Refused));
+        var made = outcomes.Where(o => !o.Refused).ToList();
+        Assert.Equal(10, made.Count(o => o.NewlyCreated));
+        Assert.All(made.GroupBy(o => o.Device), g => Assert.Single(g.Select(o => o.PlayerId).Distinct()));
+        Assert.Equal(10, made.Select(o => o.PlayerId).Distinct().Count());
+    }
+
+    [Theory, StoreData]
     public async Task Fifty_players_writing_at_once_each_keep_their_own_data_and_statistic(string kind)
     {
         await using var f = await BackendFixture.OpenAsync(kind);

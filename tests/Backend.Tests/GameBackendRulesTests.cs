@@ -108,6 +108,25 @@ public sealed class GameBackendRulesTests
     }
 
     [Theory, StoreData]
+    public async Task A_ticket_works_on_every_server_of_one_database_and_on_none_once_expired(string kind)
+    {
+        await using var f = await BackendFixture.OpenAsync(kind);
+        var other = new GameBackend(f.Db.Store, new BackendOptions { TitleId = T }, f.Time);
+        var forgetful = new GameBackend(f.Db.Store, new BackendOptions { TitleId = T, RememberedSessions = 0 }, f.Time);
+        var login = await f.NewPlayerAsync();
+        foreach (var server in new[] { f.Backend, other, forgetful, other })
+        {
+            Assert.Equal(login.PlayerId, (await server.ReadPlayerDataAsync(T, login.SessionTicket, new PlayerDataReadRequest())).PlayerId);
+        }
+        f.Time.Now += TimeSpan.FromDays(7);
+        foreach (var server in new[] { f.Backend, other, forgetful })
+        {
+            var e = await Assert.ThrowsAsync<BackendFailure>(() => server.ReadPlayerDataAsync(T, login.SessionTicket, new PlayerDataReadRequest()));
+            Assert.Equal(FailureKind.Unauthorized, e.Kind);
+        }
+    }
+
+    [Theory, StoreData]
     public async Task Tickets_carry_256_random_bits_and_only_their_hash_is_stored(string kind)
     {
         await using var f = await BackendFixture.OpenAsync(kind);

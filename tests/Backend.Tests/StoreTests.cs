@@ -36,7 +36,7 @@ public sealed class StoreTests
 
         await db.Store.MigrateAsync();
         Assert.Equal(2, await db.Store.SchemaVersionAsync());
-        Assert.Equal(player, await db.Store.FindSessionAsync([1], 0));
+        Assert.Equal(player, (await db.Store.FindSessionAsync([1], 0))?.PlayerId);
         Assert.Equal(["OLD 42 0 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName} {r.Value} {r.Position} {r.Origination}"));
         // A name changed after the migration shows on the board: the players' index follows the table.
         await db.Store.SetDisplayNameAsync(player, "NEW");
@@ -63,7 +63,7 @@ public sealed class StoreTests
         Assert.Single(results.Select(r => r.PlayerId).Distinct());
         Assert.Equal(new StoredLogin(results[0].PlayerId, Origination.Device), await db.Store.FindLoginAsync(Origination.Device, "same-device-id"));
         // Every one of the racing logins got its session on the one account.
-        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(results[0].PlayerId, db.Store.FindSessionAsync([(byte)i], 0).Result));
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(results[0].PlayerId, db.Store.FindSessionAsync([(byte)i], 0).Result?.PlayerId));
         // The same text under another kind of login is another identity.
         Assert.Null(await db.Store.FindLoginAsync(Origination.CustomId, "same-device-id"));
     }
@@ -76,10 +76,10 @@ public sealed class StoreTests
         var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.CustomId, "c", null, null, 0), a, expiresAt: 1000);
         Assert.Equal(player, await db.Store.StartSessionAsync(Origination.CustomId, "c", b, expiresAt: 5000));
         Assert.Null(await db.Store.StartSessionAsync(Origination.Device, "c", [7], expiresAt: 5000));
-        Assert.Equal(player, await db.Store.FindSessionAsync(a, now: 999));
+        Assert.Equal(new StoredSession(player, 1000), await db.Store.FindSessionAsync(a, now: 999));
         Assert.Null(await db.Store.FindSessionAsync(a, now: 1000));
         Assert.Equal(1, await db.Store.DeleteExpiredSessionsAsync(now: 2000));
-        Assert.Equal(player, await db.Store.FindSessionAsync(b, now: 2000));
+        Assert.Equal(player, (await db.Store.FindSessionAsync(b, now: 2000))?.PlayerId);
         Assert.Null(await db.Store.FindSessionAsync([9, 9, 9], now: 0));
     }
 

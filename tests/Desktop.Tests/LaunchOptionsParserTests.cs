@@ -17,7 +17,8 @@ public sealed class LaunchOptionsParserTests
     public void Every_option_is_read()
     {
         var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "GamePlay", "--level", "30", "--vehicle", "0",
-            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test", "--save-test");
+            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test", "--save-test",
+            "--record-audio", "run.wav");
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal("d", o.DataDirectory);
@@ -32,6 +33,7 @@ public sealed class LaunchOptionsParserTests
         Assert.True(o.Verbose);
         Assert.True(o.CrashTest);
         Assert.True(o.SaveTest);
+        Assert.Equal("run.wav", o.RecordAudioPath);
     }
 
     [Theory]
@@ -84,6 +86,7 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--frames 0", "--frames")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--record-audio", "--record-audio needs a value")]
     [InlineData("--level --fullscreen", "--level needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--scene Gallery --level 3", "--level and --vehicle are for the GamePlay scene")]

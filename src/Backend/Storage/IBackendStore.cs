@@ -27,8 +27,15 @@ public interface IBackendStore : IAsyncDisposable
     /// </summary>
     Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
 
-    /// <summary>The player of a session that has not expired by <paramref name="now"/>, or null.</summary>
-    Task<string?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default);
+    /// <summary>
+    /// A login: a session for the account of an existing login, or, when there is none and
+    /// <paramref name="create"/> is given, that account made with its first session. The player is null when
+    /// there is no such login and none was to be made.
+    /// </summary>
+    Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
+
+    /// <summary>The session (its player and end) when it has not expired by <paramref name="now"/>, or null.</summary>
+    Task<StoredSession?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default);
 
     Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default);
 

@@ -57,7 +57,7 @@ public abstract class SqlBackendStore : IBackendStore
         return await FindLogin(c, null, kind, identifier, ct);
     }
 
-    public virtual async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
@@ -66,7 +66,16 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
-    public virtual async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    public async Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+    {
+        if (await StartSessionAsync(kind, identifier, ticketHash, expiresAt, ct) is { } player)
+        {
+            return (player, false);
+        }
+        return create is null ? (null, false) : await CreateAccountAsync(create, ticketHash, expiresAt, ct);
+    }
+
+    public async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
         using (await EnterWriteAsync(ct))
         {
@@ -107,11 +116,12 @@ public abstract class SqlBackendStore : IBackendStore
         return true;
     }
 
-    public async Task<string?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default)
+    public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, null, "SELECT player_id FROM sessions WHERE ticket_hash = @h AND expires_at > @n", ("@h", ticketHash), ("@n", now));
-        return await cmd.ExecuteScalarAsync(ct) as string;
+        await using var cmd = Command(c, null, "SELECT player_id, expires_at FROM sessions WHERE ticket_hash = @h AND expires_at > @n", ("@h", ticketHash), ("@n", now));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? new StoredSession(r.GetString(0), r.GetInt64(1)) : null;
     }
 
     public async Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default)

@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly ShadowMap? shadows;
     private readonly PoseResolver poses = new();
+    private readonly LocalLightUniforms localLights = new();
     private readonly List<DrawItem> opaque = new(512);
     private readonly List<DrawItem> seeThrough = new(64);
     private readonly List<MeshRenderer> scratch = new(16);
@@ -47,7 +48,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public bool ShadowsOn => shadows is not null;
+    public bool ShadowsOn => shadows is not null && ShadowsEnabled;
+
+    /// <summary>The player's shadow setting: off skips the shadow pass (the map stays made, for turning it back on).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>How many meshes the last frame drew.</summary>
     public int LastDrawCount { get; private set; }
@@ -90,7 +94,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        if (shadows is not null)
+        if (shadows is not null && ShadowsEnabled)
         {
             shadows.Aim(ShadowFocus(camPosition, forward), sunDir);
             shadows.Begin();
@@ -109,6 +113,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetFrameUniforms(lighting, sunDir, camPosition);
+        localLights.Set(shader, world, camPosition);
         foreach (var item in opaque)
         {
             DrawLit(item);
@@ -165,8 +170,8 @@ public sealed class SceneRenderer : IDisposable
         shader.Set(shader.ViewPos, eye);
         shader.Set(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
         shader.Set(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
-        shader.Set(shader.ShadowOn, shadows is null ? 0f : 1f);
-        if (shadows is not null)
+        shader.Set(shader.ShadowOn, ShadowsOn ? 1f : 0f);
+        if (shadows is not null && ShadowsEnabled)
         {
             shader.Set(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
             shader.Set(shader.LightVP, shadows.ViewProjection);

@@ -87,7 +87,7 @@ public sealed class UiRenderer : IDisposable
             }
             else
             {
-                DrawText(text, text.text, screen, ppu, Multiply(text.Color, EColor.White, alphas[index]));
+                DrawText(text, text.text, screen, node.DrawScale, ppu, Multiply(text.Color, EColor.White, alphas[index]));
             }
         }
         if (turned)
@@ -195,29 +195,32 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, string content, RectF screen, float unit, Color color)
+    private void DrawText(Text text, string content, RectF screen, Vector2 scale, float unit, Color color)
     {
-        if (content.Length == 0 || color.A == 0)
+        if (content.Length == 0 || color.A == 0 || scale.X < 0.01f || scale.Y < 0.01f)
         {
             return;
         }
         var font = text.Bold ? bold : regular;
-        var size = text.FontSize * unit;
-        if (text.ShrinkToFit && !text.Wrap && screen.Width > 0f)
+        // Laid out at the element's resting size, then drawn scaled about the rectangle's corner as one picture.
+        var rest = RestingRect(screen, scale);
+        var restSize = text.FontSize * unit;
+        if (text.ShrinkToFit && !text.Wrap && rest.Width > 0f)
         {
-            var wide = TextWrapper.Measure(content, 0, content.Length, size, font);
-            if (wide > screen.Width)
+            var wide = TextWrapper.Measure(content, 0, content.Length, restSize, font);
+            if (wide > rest.Width)
             {
-                size *= screen.Width / wide;
+                restSize *= rest.Width / wide;
             }
         }
-        TextWrapper.Layout(content, size, screen.Width, text.Wrap, font, lines);
+        var size = restSize * scale.Y;
+        TextWrapper.Layout(content, restSize, rest.Width, text.Wrap, font, lines);
         var lineHeight = size * LineSpacing;
         var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            var x = LeftOfLine(screen, text.Alignment, line.Width);
+            var x = LeftOfLine(screen, text.Alignment, line.Width * scale.X);
             var y = top + l * lineHeight + (lineHeight - size * 1.16f) / 2f;
             if (text.Outline)
             {
@@ -275,6 +278,10 @@ public sealed class UiRenderer : IDisposable
         }
         PopClip();
     }
+
+    /// <summary>The rectangle a scaled element has at rest (scale 1), from the same corner: text is laid out in it.</summary>
+    public static RectF RestingRect(RectF screen, Vector2 scale)
+        => new(screen.X, screen.Y, screen.Width / MathF.Max(scale.X, 1e-4f), screen.Height / MathF.Max(scale.Y, 1e-4f));
 
     private static void DrawRun(UiFont font, string text, int start, int length, Vector2 at, float size, Color color)
     {

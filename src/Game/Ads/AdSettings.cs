@@ -18,6 +18,7 @@ public sealed class AdSettings
     public const string FileName = "ads.settings.json";
 
     private const float MaxSeconds = 60f;
+    private const float MaxPacingSeconds = 3600f;
     private const string Label = "Ad settings";
 
     /// <summary>What the house ads promote when the file names nothing.</summary>
@@ -38,6 +39,10 @@ public sealed class AdSettings
     public string RewardType { get; private set; } = "extra time";
     public double RewardAmount { get; private set; } = 1;
     public IReadOnlyList<HouseCreative> Creatives { get; private set; } = DefaultCreatives;
+
+    /// <summary>The house networks' interstitial pacing: a quiet start of the session, then one per stretch.</summary>
+    public float InterstitialQuietStartSeconds { get; private set; } = 120f;
+    public float InterstitialMinSeconds { get; private set; } = 180f;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
@@ -75,6 +80,8 @@ public sealed class AdSettings
         RewardType = RewardType,
         RewardAmount = RewardAmount,
         Creatives = Creatives,
+        InterstitialQuietStartSeconds = InterstitialQuietStartSeconds,
+        InterstitialMinSeconds = InterstitialMinSeconds,
     };
 
     private void Read(JsonElement root, Log log)
@@ -101,6 +108,8 @@ public sealed class AdSettings
             log.Warning("Ad settings: 'House.VideoSeconds' must be above 0; using 5.");
             VideoSeconds = 5f;
         }
+        InterstitialQuietStartSeconds = Seconds(house, "InterstitialQuietStartSeconds", InterstitialQuietStartSeconds, log, MaxPacingSeconds);
+        InterstitialMinSeconds = Seconds(house, "InterstitialMinSeconds", InterstitialMinSeconds, log, MaxPacingSeconds);
         RewardType = Text(house, "RewardType", RewardType, log);
         if (house.TryGetProperty("RewardAmount", out var amount))
         {
@@ -133,17 +142,17 @@ public sealed class AdSettings
         return fallback;
     }
 
-    private static float Seconds(JsonElement parent, string name, float fallback, Log log)
+    private static float Seconds(JsonElement parent, string name, float fallback, Log log, float max = MaxSeconds)
     {
         if (!parent.TryGetProperty(name, out var value))
         {
             return fallback;
         }
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var s) && s >= 0 && s <= MaxSeconds)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var s) && s >= 0 && s <= max)
         {
             return (float)s;
         }
-        log.Warning($"Ad settings: 'House.{name}' must be a number of seconds from 0 to {MaxSeconds}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        log.Warning($"Ad settings: 'House.{name}' must be a number of seconds from 0 to {max}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
     }
 
@@ -205,7 +214,10 @@ public sealed class AdSettings
                     log.Warning($"Ad settings: house creative {index} has an accent that is not a #RRGGBB colour; using yellow.");
                 }
             }
-            creatives.Add(new HouseCreative(title.GetString()!, body, icon, accent));
+            var requires = item.TryGetProperty("Requires", out var r) && r.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(r.GetString())
+                ? r.GetString()
+                : null;
+            creatives.Add(new HouseCreative(title.GetString()!, body, icon, accent, requires));
         }
         if (creatives.Count == 0)
         {

@@ -52,6 +52,9 @@ public sealed class GamePlayHandler : Component
     /// <summary>The first ending of this attempt; later ones open no panel and bank nothing.</summary>
     public AttemptEnding Ending { get; private set; }
 
+    /// <summary>What ended a failed attempt (the first obstacle touched, or the clock).</summary>
+    public FailCause Cause { get; private set; }
+
     public override void Awake()
     {
         if (StaticInstance.IsFree(instance, World))
@@ -73,13 +76,14 @@ public sealed class GamePlayHandler : Component
     }
 
     /// <summary>Claims the ending of this attempt; false when it has already ended another way.</summary>
-    public bool TryEndAttempt(AttemptEnding how)
+    public bool TryEndAttempt(AttemptEnding how, FailCause cause = FailCause.None)
     {
         if (Ending != AttemptEnding.None)
         {
             return false;
         }
         Ending = how;
+        Cause = how is AttemptEnding.TimedOut or AttemptEnding.Declined ? FailCause.TimeUp : cause;
         return true;
     }
 
@@ -219,6 +223,12 @@ public sealed class GamePlayHandler : Component
             StartCoroutine(Wait(bar));
             bar.Transform.RotateBy(new Vector3(0, 2, 0), 1f).SetLoops(-1, LoopType.Yoyo);
             SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.policeSiren);
+        }
+        // While it sounds, the siren's red and blue light the surroundings.
+        var car = Cars[GameManager.instance!.SelectedVehicle];
+        if (car.GetComponentInChildren<SirenGlow>(includeInactive: true) is { } glow && AudioClipsSource.Instance!.policeSiren is { } siren)
+        {
+            glow.Sound(siren.Length);
         }
     }
 

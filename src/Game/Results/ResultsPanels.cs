@@ -115,6 +115,8 @@ public static class ResultsPanels
         Ui.Icon(badge, "Cross", UiPlace.Center(50f, 50f), Sprites.Close, ResultsStyle.White);
         Ui.Label(stats, "Title", FromTop(0f, 150f, 520f, 48f), "LEVEL FAILED", 40f, ResultsStyle.White, bold: true);
         Ui.Label(stats, "Hint", FromTop(0f, 190f, 520f, 30f), "Mind the obstacles and the clock. Try again!", 21f, ResultsStyle.Muted);
+        // What ended the attempt, in place of the hint once the game knows it.
+        Ui.Label(stats, "Cause", FromTop(0f, 191f, 540f, 34f), "", 26f, ResultsStyle.Gold, bold: true).Inactive();
 
         var frame = Ui.Panel(stats, "Figures", FromTop(0f, 268f, 520f, 100f), ResultsStyle.Inset, 18f);
         var figures = BuildFigures(frame, "Score");

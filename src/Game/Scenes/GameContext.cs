@@ -59,6 +59,8 @@ public sealed class GameContext
     /// </summary>
     public GameManager Boot()
     {
+        // The player's settings (and driving keys) are in place before any scene reads them.
+        GameSettings.Of(World);
         if (StaticInstance.WasSetIn(GameManager.instance, World) && GameManager.instance.Exists())
         {
             return GameManager.instance;

@@ -76,6 +76,7 @@ public static class GamePlayScene
             if (built.Number == levelNumber)
             {
                 LevelLightingPresets.Apply(lighting, built.Lighting);
+                LightTheLamps(built);
             }
         }
 
@@ -162,7 +163,7 @@ public static class GamePlayScene
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
         drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
         world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
@@ -185,8 +186,27 @@ public static class GamePlayScene
             // Only the level being played is ever seen: the other 29 need no running tween.
             return;
         }
+        beacon.AddComponent(new BeaconNearFade());
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>At dusk and at night the lamp posts light the ground beneath them, so the route reads in the dark.</summary>
+    private static void LightTheLamps(BuiltLevel built)
+    {
+        if (built.Lighting is not (LevelLighting.Dusk or LevelLighting.Night) || built.Root.Transform.Find("Scenery") is not { } scenery)
+        {
+            return;
+        }
+        var intensity = built.Lighting == LevelLighting.Night ? 2.2f : 1.3f;
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var post = scenery.GetChild(i).SceneObject;
+            if (post.Name == "LampPost")
+            {
+                post.Child("LampLight").At(0f, 4.6f, 1f).With(new LocalLight { Color = Palette.LampGlow, Intensity = intensity, Range = 15f });
+            }
+        }
     }
 
     private static AnimationClip ToClip(BuiltLevel built)
@@ -219,6 +239,11 @@ public static class GamePlayScene
         {
             o.SetActive(false);
         }
+        drive.Canvas.AddComponent(new TouchControlsFader
+        {
+            Controls = drive.Controls,
+            Faded = new List<SceneObject> { drive.SteeringWheel, drive.Left, drive.Right, drive.Gas, drive.Brake, drive.ChangeControls },
+        });
 
         ui.pauseBtn = Ui.IconButton(hud, "PauseButton", UiPlace.TopLeft(72, 72, 24, 24), Sprites.Pause, () => ui.OnPauseButtonClick(), Palette.White).Inactive();
 
@@ -226,7 +251,9 @@ public static class GamePlayScene
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
         var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
-        time.AddComponent(new TimeManager { text = timeText });
+        var timer = time.AddComponent(new TimeManager { text = timeText });
+        var panelImage = time.GetComponent<Image>()!;
+        time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
 
         var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
@@ -280,6 +307,10 @@ public static class GamePlayScene
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(),
             showMe ? ui.OnShowMeButtonClick : null);
+
+        // Settings, over everything else, reached from the pause panel's corner.
+        ui.settingsPanel = Frontend.SettingsPanelBuilder.Build(hud.Transform);
+        Ui.IconButton(fg, "SettingsButton", UiPlace.TopRight(60, 60, 20, 20), Sprites.Gear, () => ui.OnSettingsButtonClick(), Palette.White.WithAlpha(0.9f));
     }
 
     private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)

@@ -116,6 +116,9 @@ public static class MainMenuScene
         menu.Sound = BarItem(bar, "Sound", 0, left: true, Sprites.SpeakerOn, () => menu.SoundEnable(), "Sound effects on / off");
         menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "Music on / off");
         menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "Controls and credits");
+        // All the settings (volumes, keys, picture), in the bar's free place; the panel covers the menu.
+        var settingsPanel = SettingsPanelBuilder.Build(Ui.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
+        BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "All settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
             () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
     }

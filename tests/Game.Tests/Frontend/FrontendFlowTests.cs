@@ -128,23 +128,26 @@ public sealed class FrontendFlowTests : IDisposable
         Assert.True(host.ReachScene(MainMenuScene.Name));
     }
 
-    /// <summary>One press of the back key, however long it is held (and with the system's key repeat), is one step.</summary>
+    /// <summary>
+    /// One press of the back key, however long it is held (and with the system's key repeat), is one step. The
+    /// menus' back key is Escape; in the play scene Escape pauses, and Backspace is the back key.
+    /// </summary>
     [Theory]
-    [InlineData("CarSelection", "LevelSelection")]
-    [InlineData("LevelSelection", "MainMenu")]
-    [InlineData("Loading", "CarSelection")]
-    [InlineData("GamePlay", "Loading")]
-    public void A_held_back_key_takes_one_step(string from, string to)
+    [InlineData("CarSelection", "LevelSelection", Key.Escape)]
+    [InlineData("LevelSelection", "MainMenu", Key.Escape)]
+    [InlineData("Loading", "CarSelection", Key.Escape)]
+    [InlineData("GamePlay", "Loading", Key.Backspace)]
+    public void A_held_back_key_takes_one_step(string from, string to, Key back)
     {
         using var host = MenuHost.Start(from);
-        host.KeyDown(Key.Escape);
+        host.KeyDown(back);
         for (var i = 0; i < 60; i++)
         {
-            host.World.Input.RepeatKey(Key.Escape);
+            host.World.Input.RepeatKey(back);
             host.Step(Dt);
         }
         Assert.Equal(to, host.CurrentScene);
-        host.KeyUp(Key.Escape);
+        host.KeyUp(back);
         host.Step(Dt);
         Assert.Equal(to, host.CurrentScene);
     }

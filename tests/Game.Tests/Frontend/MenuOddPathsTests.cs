@@ -212,8 +212,8 @@ public sealed class MenuOddPathsTests
     }
 
     /// <summary>
-    /// Parked, then the back key at once (or the window closed) during the end shot, long before the complete
-    /// panel banks: the next level stays open after a relaunch.
+    /// Parked, then the game left at once (restart, or the window closed) during the end shot, long before the
+    /// complete panel banks: the next level stays open after a relaunch.
     /// </summary>
     [Fact]
     public void A_level_left_right_after_parking_stays_completed_after_a_relaunch()
@@ -230,8 +230,8 @@ public sealed class MenuOddPathsTests
                 host.KeyDown(Key.Up);
                 Assert.True(host.RunUntil(() => GamePlayHandler.instance!.Ending == AttemptEnding.Finished, 15f, Dt));
                 host.KeyUp(Key.Up);
-                host.TapKey(Key.Escape, Dt);
-                Assert.True(host.ReachScene(LoadingScene.Name));
+                // The window closed during the end shot, long before the panel banks.
+                host.Step(Dt);
             }
             using var again = MenuHost.Start(LevelSelectionScene.Name, dataDirectory: folder);
             Assert.Equal(1, GameManager.instance.Gdata.LevelCompleted);
