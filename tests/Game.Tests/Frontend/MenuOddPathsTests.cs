@@ -24,6 +24,11 @@ public sealed class MenuOddPathsTests
                 host.Run(0.7f, Dt);
                 host.Click("info");
                 break;
+            case "SettingsDimmer":
+                host.Click("settings");
+                host.Run(0.8f, Dt);
+                host.Click("GameSettings");
+                break;
             case "changeNamePanel":
                 host.Click("nameBarText");
                 break;
@@ -42,6 +47,7 @@ public sealed class MenuOddPathsTests
     [InlineData("changeNamePanel")]
     [InlineData("LeaderBoardBg")]
     [InlineData("ShareSheet")]
+    [InlineData("SettingsDimmer")]
     public void Back_closes_the_open_panel_before_it_asks_to_quit(string panel)
     {
         using var host = MenuHost.Start(MainMenuScene.Name);
