@@ -43,9 +43,9 @@ public static class DriveCanvasBuilder
         var gasControl = gas.AddComponent(new HoldButton());
         var brake = Element(world, canvas, "Brake", bottomRight, new Vector2(-260, -130), new Vector2(120, 160), Sprites.BrakePedal, look.Icons);
         var brakeControl = brake.AddComponent(new HoldButton());
-        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-200, 70), new Vector2(90, 90), Sprites.Camera, look.Icons);
+        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-165, 70), new Vector2(90, 90), Sprites.Camera, look.Icons);
         var cameraButton = camera.AddComponent(new Button());
-        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-310, 70), new Vector2(90, 90), Sprites.Headlight, look.Icons);
+        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-265, 70), new Vector2(90, 90), Sprites.Headlight, look.Icons);
         var lightButton = lights.AddComponent(new Button());
 
         // Low beside the pedals: clear of the play area, whose middle and sides hold the bays.

@@ -20,6 +20,7 @@ public sealed class SettingsPanel : Component
     public GameSettings Settings = null!;
     public SceneObject Card = null!;
     public SceneObject Dimmer = null!;
+    public SceneObject Fit = null!;
     public Text MusicValue = null!;
     public Text EffectsValue = null!;
     public Image MusicBar = null!;
@@ -111,6 +112,21 @@ public sealed class SettingsPanel : Component
     }
 
     private static readonly Key[] HeldBack = { Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.P, Key.Backspace };
+
+    public override void LateUpdate()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var canvas = UiSystem.CanvasSizeFor(World.Input.ScreenSize);
+        var s = MathF.Min(1f, MathF.Min((canvas.X - 32f) / SettingsPanelBuilder.CardWidth, (canvas.Y - 32f) / SettingsPanelBuilder.CardHeight));
+        s = MathF.Max(0.3f, s);
+        if (Fit.Transform.LocalScale.X != s)
+        {
+            Fit.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        }
+    }
 
     public void Step(bool music, float by)
     {

@@ -18,6 +18,9 @@ public static class SettingsPanelBuilder
 {
     public const string PanelName = "SettingsPanel";
 
+    public const float CardWidth = 1060f;
+    public const float CardHeight = 600f;
+
     private const float RowHeight = 56f;
     private const float FirstRow = 112f;
 
@@ -31,8 +34,10 @@ public static class SettingsPanelBuilder
         var settings = GameSettings.Of(world);
         var holder = Ui.Element(parent.SceneObject, PanelName, UiPlace.Fill());
         var dimmer = Ui.Panel(holder, "SettingsDimmer", UiPlace.Fill(), new Color(0f, 0f, 0f, 0.6f), 0f);
-        var card = Ui.Panel(dimmer, "Card", UiPlace.Center(1060f, 600f), Card, 28f, shadow: true).Scaled(0f);
-        var panel = holder.AddComponent(new SettingsPanel { Settings = settings, Card = card, Dimmer = dimmer });
+        // The card keeps its layout and shrinks as a whole on a window narrower than it (4:3 and the like).
+        var fit = Ui.Element(dimmer, "SettingsFit", UiPlace.Fill());
+        var card = Ui.Panel(fit, "Card", UiPlace.Center(CardWidth, CardHeight), Card, 28f, shadow: true).Scaled(0f);
+        var panel = holder.AddComponent(new SettingsPanel { Settings = settings, Card = card, Dimmer = dimmer, Fit = fit });
 
         Ui.Icon(card, "Badge", UiPlace.TopLeft(52f, 52f, 36f, 26f), Sprites.Gear, Palette.Yellow);
         Ui.Label(card, "Title", UiPlace.TopLeft(400f, 52f, 104f, 26f), "SETTINGS", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);

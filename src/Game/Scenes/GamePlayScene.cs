@@ -163,7 +163,7 @@ public static class GamePlayScene
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
         drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
         world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }

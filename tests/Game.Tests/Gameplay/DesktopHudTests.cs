@@ -81,6 +81,8 @@ public sealed class DesktopHudTests
     [InlineData(2560, 1440)]
     [InlineData(3840, 2160)]
     [InlineData(3440, 1440)]
+    [InlineData(1920, 1200)]
+    [InlineData(1440, 960)]
     public void The_gear_indicator_stays_clear_of_the_play_areas_middle_and_the_top_right_buttons(int width, int height)
     {
         using var play = new PlayHost(12);
@@ -96,6 +98,13 @@ public sealed class DesktopHudTests
         {
             Assert.True(ui.TryGetScreenRect(play.World.Find(name)!, screen, out var icon));
             Assert.False(Overlap(gear, icon), $"the gear covers {name}");
+        }
+        // Nor does the timer cover the buttons at the top right.
+        Assert.True(ui.TryGetScreenRect(play.World.Find("Timer")!, screen, out var timer));
+        foreach (var name in new[] { "ChangeCamera", "Headlights", "SirenButton" })
+        {
+            Assert.True(ui.TryGetScreenRect(play.World.Find(name)!, screen, out var icon));
+            Assert.False(Overlap(timer, icon), $"the timer covers {name}");
         }
         // Everything scales with the window's height: the same share of the screen at every size.
         Assert.Equal(148f / 720f, gear.Height / height, 3);
