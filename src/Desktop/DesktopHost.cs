@@ -218,6 +218,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     public SceneRenderer SceneRenderer => scene!;
+    public UiRenderer UiRenderer => ui!;
 
     private static void ToggleFullscreenOnRequest()
     {

@@ -36,6 +36,8 @@ public sealed class UiRenderer : IDisposable
     /// <summary>False when the TrueType font was missing and raylib's own font stands in.</summary>
     public bool HasTrueTypeFont => regular.IsTrueType;
 
+    public void DrawNaive(World world, int width, int height, double now) => Draw(world, width, height, now);
+
     public void Draw(World world, int width, int height, double now)
     {
         time = now;
