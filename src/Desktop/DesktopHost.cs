@@ -140,7 +140,8 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FpsCap);
+        // Never draw faster than the screen shows: where vsync is not honoured the loop would keep cores busy.
+        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
