@@ -21,12 +21,10 @@ public class PlayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameSetup.StartLevel = 30;
-        GameSetup.StartVehicle = 0;
         world = new World();
-        GameScenes.Register(world);
+        var game = GameScenes.Register(world, startLevel: 30, startVehicle: 0);
         AdsSetup.Register(world, "off");
-        GameSetup.Boot(world);
+        game.Boot();
         world.StartWith(GamePlayScene.Name);
         world.Frame(Delta);
         UIManager.instance!.OnObjectiveokayButtonClick();

@@ -10,11 +10,13 @@ public sealed class DesktopApplication : IApplication
     private readonly Log log;
     private readonly Func<bool> rumble;
     private readonly Func<double> clock;
+    private readonly UrlPolicy urls;
     private double shakeUntil = double.NegativeInfinity;
 
     /// <summary><paramref name="rumble"/> buzzes a gamepad and says false when there is none; <paramref name="clock"/> is real time in seconds.</summary>
-    public DesktopApplication(Log log, Func<bool> rumble, Func<double> clock)
+    public DesktopApplication(Log log, Func<bool> rumble, Func<double> clock, UrlPolicy? urls = null)
     {
+        this.urls = urls ?? UrlPolicy.Standard;
         this.log = log;
         this.rumble = rumble;
         this.clock = clock;
@@ -24,7 +26,7 @@ public sealed class DesktopApplication : IApplication
 
     public void Quit() => QuitRequested = true;
 
-    public bool OpenUrl(string address) => UrlOpener.Open(address, log);
+    public bool OpenUrl(string address) => UrlOpener.Open(address, log, urls);
 
     public void Vibrate()
     {

@@ -22,19 +22,23 @@ public sealed class DesktopHost : IDisposable
     public const string DefaultScene = MainMenuScene.Name;
     private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
+    public const int CrashTestFrame = 10;
 
     private readonly LaunchOptions options;
-    private readonly StreamWriter? logFile;
+    private readonly LogFile? logFile;
+    private readonly string dataDirectory;
+    private bool crashed;
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
     private bool windowOpen;
 
-    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, StreamWriter? logFile)
+    private DesktopHost(LaunchOptions options, Log log, Preferences prefs, LogFile? logFile, string dataDirectory)
     {
         this.options = options;
         this.logFile = logFile;
+        this.dataDirectory = dataDirectory;
         Log = log;
         App = new DesktopApplication(log, Rumble, () => windowOpen ? Raylib.GetTime() : 0d);
         World = new World(new WorldOptions
@@ -50,13 +54,14 @@ public sealed class DesktopHost : IDisposable
         {
             World.Services.Set(new GalleryScene.StartPage(page));
         }
-        GameScenes.Register(World);
+        Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
     }
 
     public Log Log { get; }
     public World World { get; }
+    public GameContext Game { get; }
     public DesktopApplication App { get; }
 
     public static int Run(LaunchOptions options)
@@ -98,16 +103,53 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
-            GameSetup.StartLevel = options.Level ?? 1;
-            GameSetup.StartVehicle = options.Vehicle ?? 0;
-            GameSetup.Boot(host.World);
-            host.World.StartWith(sceneName);
+            return host.RunGuarded(sceneName);
+        }
+    }
+
+    /// <summary>The game itself, from the boot on: any exception that gets this far ends in a crash report.</summary>
+    private int RunGuarded(string sceneName)
+    {
+        // A thread other than the frame loop's that fails leaves a report and the crash exit code too.
+        UnhandledExceptionEventHandler onUnhandled = (_, a) =>
+        {
+            if (a.ExceptionObject is Exception e)
+            {
+                Environment.Exit(Crash(e));
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+        try
+        {
+            Game.Boot();
+            World.StartWith(sceneName);
             if (options.Shot is { } shot)
             {
-                return ShotRunner.Run(host, shot);
+                return ShotRunner.Run(this, shot);
             }
-            return options.BenchRender ? RenderBenchmark.Run(host) : host.Loop();
+            return options.BenchRender ? RenderBenchmark.Run(this) : Loop();
         }
+        catch (Exception e)
+        {
+            return Crash(e);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+        }
+    }
+
+    /// <summary>
+    /// Writes the crash report and says where it is. The preferences are not written again: the file keeps
+    /// the last frame that ended well, not whatever the frame that crashed had half done.
+    /// </summary>
+    internal int Crash(Exception e)
+    {
+        crashed = true;
+        Log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
+        var path = CrashReport.Write(dataDirectory, e, Log.Lines, DateTime.UtcNow);
+        Console.Error.WriteLine(CrashReport.Notice(e, path));
+        return CrashReport.ExitCode;
     }
 
     private static DesktopHost Create(LaunchOptions options)
@@ -116,10 +158,10 @@ public sealed class DesktopHost : IDisposable
         log.AddSink(line => Console.WriteLine(line.ToString()));
         var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         Directory.CreateDirectory(dir);
-        var file = new StreamWriter(new FileStream(Path.Combine(dir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
         log.AddSink(line => file.WriteLine(line.ToString()));
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
-        return new DesktopHost(options, log, prefs, file);
+        return new DesktopHost(options, log, prefs, file, dir);
     }
 
     private bool OpenWindow()
@@ -169,6 +211,10 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
+            if (options.CrashTest && frame == CrashTestFrame)
+            {
+                throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
+            }
             Step();
             var last = limit is { } n && frame >= n;
             BeginFrame();
@@ -263,7 +309,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        World.Prefs.Save();
+        if (!crashed)
+        {
+            World.Prefs.Save();
+        }
         World.Audio.Output = null;
         audio?.Dispose();
         if (windowOpen)

@@ -55,6 +55,9 @@ public sealed record LaunchOptions
     public string? Shot { get; init; }
 
     public bool NoShadows { get; init; }
+
+    /// <summary>Hidden: throws on frame 10, to prove the crash report.</summary>
+    public bool CrashTest { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Frames run with a fixed step, so screenshots and benchmarks repeat exactly.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
 
@@ -15,8 +16,8 @@ public static class LaunchOptionsParser
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in fullscreen (F11 or Alt+Enter toggles it)
           --data-dir DIR      folder for preferences and the log (default: the user's data folder)
-          --scene NAME        scene to start with (default: Gallery)
-          --level N           level 1 to 30 for the play scene
+          --scene NAME        scene to start with (default: MainMenu; GamePlay with --level)
+          --level N           level 1 to 30 for the play scene (starts it)
           --vehicle V         vehicle 0 to 3 for the play scene
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
@@ -25,7 +26,8 @@ public static class LaunchOptionsParser
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, pause, offer, complete, failed, overview, levels,
-                              ad-banner, ad-interstitial, ad-video
+                              ad-banner, ad-interstitial, ad-video (complete and failed run with
+                              --ads off unless told otherwise)
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
@@ -80,6 +82,9 @@ public static class LaunchOptionsParser
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--crash-test":
+                    o = o with { CrashTest = true };
                     break;
                 case "--size":
                 {
@@ -181,6 +186,18 @@ public static class LaunchOptionsParser
         if (o.Shot is not null && o.Frames is not null)
         {
             return LaunchParse.Fail("--shot runs as many frames as its script needs; leave out --frames.");
+        }
+        if ((o.Level is not null || o.Vehicle is not null) && o.Scene is { } scene && scene != GamePlayScene.Name)
+        {
+            return LaunchParse.Fail($"--level and --vehicle are for the {GamePlayScene.Name} scene; leave them out or leave out --scene {scene}.");
+        }
+        if (o.BenchRender && o.ScreenshotPath is not null)
+        {
+            return LaunchParse.Fail("--bench-render draws no picture to keep; leave out --screenshot (or --bench-render).");
+        }
+        if (o.Shot is { } shot && o.Ads is null && ShotScript.AdModeFor(shot) is { } ads)
+        {
+            o = o with { Ads = ads };
         }
         return LaunchParse.Ok(o);
     }

@@ -39,9 +39,53 @@ public sealed class PngImage
         return seen.Count;
     }
 
-    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
+    /// <summary>The largest file read: far above any screenshot or contact sheet, far below what would exhaust memory.</summary>
+    public const int MaxFileBytes = 256 * 1024 * 1024;
+
+    /// <summary>The most pixels decoded (8192 x 8192, 256 MB of RGBA); every size in it keeps to 32-bit sums.</summary>
+    public const long MaxPixels = 8192L * 8192L;
+
+    /// <summary>
+    /// Reads and decodes the file. Anything that is not a PNG we can read, a device that never ends
+    /// included, is an <see cref="InvalidDataException"/>; the signature is checked before the rest is read.
+    /// </summary>
+    public static PngImage Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var head = new byte[Signature.Length];
+        if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan().SequenceEqual(Signature))
+        {
+            throw new InvalidDataException("not a PNG file (the signature is missing)");
+        }
+        using var all = new MemoryStream();
+        all.Write(head);
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (all.Length + n > MaxFileBytes)
+            {
+                throw new InvalidDataException($"larger than {MaxFileBytes / (1024 * 1024)} MB, far beyond any picture of ours");
+            }
+            all.Write(buffer, 0, n);
+        }
+        return Decode(all.GetBuffer().AsSpan(0, (int)all.Length));
+    }
 
     public static PngImage Decode(ReadOnlySpan<byte> file)
+    {
+        try
+        {
+            return DecodeChecked(file);
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            // A cut or forged header that slipped past the checks below is still just a bad file.
+            throw new InvalidDataException("the file's chunks do not add up: " + e.Message, e);
+        }
+    }
+
+    private static PngImage DecodeChecked(ReadOnlySpan<byte> file)
     {
         if (file.Length < 8 || !file[..8].SequenceEqual(Signature))
         {
@@ -55,7 +99,7 @@ public sealed class PngImage
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(file[at..]);
             var type = System.Text.Encoding.ASCII.GetString(file.Slice(at + 4, 4));
-            if (length < 0 || at + 12 + length > file.Length)
+            if (length < 0 || at + 12L + length > file.Length)
             {
                 throw new InvalidDataException($"the {type} chunk runs past the end of the file");
             }
@@ -63,6 +107,10 @@ public sealed class PngImage
             switch (type)
             {
                 case "IHDR":
+                    if (length < 13)
+                    {
+                        throw new InvalidDataException($"the IHDR header is cut short ({length} of 13 bytes)");
+                    }
                     width = BinaryPrimitives.ReadInt32BigEndian(data);
                     height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                     if (data[8] != 8 || data[12] != 0)
@@ -80,7 +128,7 @@ public sealed class PngImage
             }
             at += 12 + length;
         }
-        if (width <= 0 || height <= 0 || width > 1 << 15 || height > 1 << 15)
+        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
         {
             throw new InvalidDataException("the PNG has no sensible header");
         }

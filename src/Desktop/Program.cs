@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(problem is null ? $"{png}: a PNG with a picture in it." : "PatrolPark: " + problem);
             return problem is null ? ExitOk : ExitFailed;
         }
+        if (options.ScreenshotPath is { } shotPath && ScreenshotPath.Problem(shotPath) is { } unwritable)
+        {
+            Console.Error.WriteLine("PatrolPark: " + unwritable);
+            return ExitBadArguments;
+        }
         return DesktopHost.Run(options);
     }
 }

@@ -17,7 +17,11 @@ public static class ScreenshotCheck
         }
         catch (InvalidDataException e)
         {
-            return $"{path} is not a readable PNG: {e.Message}";
+            return $"{path} is not a PNG: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{path} could not be read: {e.Message}";
         }
         var colours = png.DistinctColours(64);
         return colours < 2 ? $"{path} ({png.Width}x{png.Height}) is one flat colour" : null;

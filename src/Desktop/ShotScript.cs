@@ -42,6 +42,12 @@ public sealed class ShotScript
 
     public static bool IsName(string? name) => name is not null && Names.Contains(name);
 
+    /// <summary>
+    /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
+    /// which would cover the very panel the shot is of, so those run with ads off.
+    /// </summary>
+    public static string? AdModeFor(string name) => name is "complete" or "failed" ? "off" : null;
+
     public IEnumerable<ShotStep> Steps(string name) => Flatten(name switch
     {
         "intro" => Intro(),

@@ -14,9 +14,9 @@ public static class UrlOpener
         => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>The process to start for <paramref name="address"/>, or null when the address is refused.</summary>
-    public static ProcessStartInfo? StartInfoFor(string address)
+    public static ProcessStartInfo? StartInfoFor(string address, UrlPolicy? policy = null)
     {
-        if (!UrlPolicy.IsAllowed(address))
+        if (!(policy ?? UrlPolicy.Standard).IsAllowed(address))
         {
             return null;
         }
@@ -31,9 +31,9 @@ public static class UrlOpener
         return info;
     }
 
-    public static bool Open(string address, Log log)
+    public static bool Open(string address, Log log, UrlPolicy? policy = null)
     {
-        var info = StartInfoFor(address);
+        var info = StartInfoFor(address, policy);
         if (info is null)
         {
             log.Warning($"Refused to open the address '{address}'.");

@@ -24,12 +24,12 @@ public sealed class LaunchOptionsParserTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "Gallery", "--level", "30", "--vehicle", "0",
-            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose");
+        var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "GamePlay", "--level", "30", "--vehicle", "0",
+            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test");
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal("d", o.DataDirectory);
-        Assert.Equal("Gallery", o.Scene);
+        Assert.Equal("GamePlay", o.Scene);
         Assert.Equal(30, o.Level);
         Assert.Equal(0, o.Vehicle);
         Assert.Equal(-7, o.Seed);
@@ -39,6 +39,7 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(2, o.GalleryPage);
         Assert.True(o.NoShadows);
         Assert.True(o.Verbose);
+        Assert.True(o.CrashTest);
     }
 
     [Theory]
@@ -76,6 +77,9 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--level --fullscreen", "--level needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--scene Gallery --level 3", "--level and --vehicle are for the GamePlay scene")]
+    [InlineData("--vehicle 2 --scene MainMenu", "--level and --vehicle are for the GamePlay scene")]
+    [InlineData("--bench-render --screenshot x.png", "--bench-render draws no picture")]
     public void Bad_values_are_refused_with_a_message_that_names_the_option(string line, string expected)
     {
         var parse = LaunchOptionsParser.Parse(line.Split(' '));
@@ -89,6 +93,42 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--bogus", "x")]
     public void The_program_exits_with_code_2_on_a_bad_value(string option, string value)
         => Assert.Equal(Program.ExitBadArguments, Program.Main([option, value]));
+
+    [Theory]
+    [InlineData("--shot complete --screenshot a.png --level 2", "off")]
+    [InlineData("--shot failed --screenshot a.png --level 2", "off")]
+    [InlineData("--shot complete --screenshot a.png --level 2 --ads house", "house")]
+    [InlineData("--shot offer --screenshot a.png --level 2", null)]
+    [InlineData("--scene GamePlay --level 2", null)]
+    public void Shots_of_the_end_panels_keep_ads_off_unless_told_otherwise(string line, string? ads)
+        => Assert.Equal(ads, Parse(line.Split(' ')).Ads);
+
+    [Fact]
+    public void The_help_names_the_scene_the_game_really_starts_with()
+    {
+        Assert.Contains($"(default: {DesktopHost.DefaultScene};", LaunchOptionsParser.Usage);
+        Assert.DoesNotContain("--crash-test", LaunchOptionsParser.Usage);
+    }
+
+    [Fact]
+    public void An_unwritable_screenshot_path_is_refused_before_any_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("pp-shotpath").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "a-file");
+            File.WriteAllText(file, "");
+            Assert.Equal(Program.ExitBadArguments, Program.Main(["--screenshot", Path.Combine(file, "shot.png")]));
+            Assert.Contains("is a folder", ScreenshotPath.Problem(dir));
+            Assert.Null(ScreenshotPath.Problem(Path.Combine(dir, "new", "shot.png")));
+            Assert.Equal(new[] { file, Path.Combine(dir, "new") }, Directory.GetFileSystemEntries(dir).Order());
+            Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "new")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 
     private static LaunchOptions Parse(params string[] args)
     {

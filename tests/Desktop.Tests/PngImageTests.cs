@@ -51,8 +51,34 @@ public sealed class PngImageTests : IDisposable
         var whole = File.ReadAllBytes(Export(image, "checked.png"));
         var cut = Path.Combine(dir, "cut.png");
         File.WriteAllBytes(cut, whole[..(whole.Length / 2)]);
-        Assert.Contains("not a readable PNG", ScreenshotCheck.Problem(cut));
+        Assert.Contains("is not a PNG", ScreenshotCheck.Problem(cut));
+
+        // A header chunk cut to 4 bytes (a forged length that still fits the file).
+        var header = whole.ToArray();
+        header[11] = 4;
+        var forged = Path.Combine(dir, "forged.png");
+        File.WriteAllBytes(forged, header);
+        Assert.Contains("is not a PNG", ScreenshotCheck.Problem(forged));
+
+        // A chunk length so large that adding it to the offset would wrap round.
+        var huge = whole.ToArray();
+        huge[33] = 0x7F;
+        huge[34] = huge[35] = huge[36] = 0xFF;
+        var wrapped = Path.Combine(dir, "wrapped.png");
+        File.WriteAllBytes(wrapped, huge);
+        Assert.Contains("is not a PNG", ScreenshotCheck.Problem(wrapped));
         Raylib.UnloadImage(image);
+    }
+
+    [Fact]
+    public void A_device_that_never_ends_is_refused_by_its_first_bytes()
+    {
+        if (!File.Exists("/dev/zero"))
+        {
+            return;
+        }
+        Assert.Contains("signature", ScreenshotCheck.Problem("/dev/zero"));
+        Assert.Equal(Program.ExitFailed, Program.Main(["--check-png", "/dev/zero"]));
     }
 
     [Fact]

@@ -1,2 +1,3 @@
-// The game keeps static instances of its controllers, so its tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel. Each test makes its own world (and data folder); the controllers' static
+// instance references and World.Current are per thread, and a test keeps to the thread it started on.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

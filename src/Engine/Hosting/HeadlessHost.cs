@@ -12,7 +12,7 @@ public sealed partial class HeadlessHost : IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
 
-    private StreamWriter? logFile;
+    private LogFile? logFile;
 
     public HeadlessHost(HostOptions? options = null)
     {
@@ -22,7 +22,7 @@ public sealed partial class HeadlessHost : IDisposable
         if (Options.DataDirectory is { } dir)
         {
             Directory.CreateDirectory(dir);
-            logFile = new StreamWriter(new FileStream(Path.Combine(dir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            logFile = LogFile.Open(Path.Combine(dir, LogFile.FileName));
             var writer = logFile;
             log.AddSink(line => writer.WriteLine(line.ToString()));
             prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);

@@ -28,6 +28,9 @@ namespace PatrolPark.Engine.Hosting;
 /// </summary>
 public sealed class World
 {
+    [ThreadStatic]
+    private static World? current;
+
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> live = new();
     private readonly List<Component> startQueue = new();
@@ -46,8 +49,9 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Current = this;
+        current = this;
         exceptionsAreFatal = options.ExceptionsAreFatal;
+        Settings = options.Settings ?? new WorldSettings();
         Time = new Clock();
         Log = options.Log ?? new Log();
         Log.FrameSource ??= () => Time.FrameCount;
@@ -57,7 +61,7 @@ public sealed class World
         Application = options.Application ?? new HeadlessApplication(Log);
         SystemInfo = options.SystemInfo ?? new StoredSystemInfo(Prefs, Environment.MachineName, Environment.OSVersion.VersionString);
         Scenes = new SceneManager(this, Log);
-        Routines = new RoutineScheduler(Time, Log);
+        Routines = new RoutineScheduler(Time, Log, exceptionsAreFatal);
         Tweens = new TweenRunner(Time);
         Physics = new PhysicsWorld();
         UI = new UiSystem();
@@ -65,10 +69,14 @@ public sealed class World
     }
 
     /// <summary>
-    /// The world made or stepped last: the one world of a running game. Only for the few static accessors that
-    /// have no object to ask (a manager created on first access); tests run many worlds one after another.
+    /// The world made or stepped last on this thread: the one world of a running game. Only for the few static
+    /// accessors that have no object to ask (a manager created on first access). A world keeps to one thread,
+    /// so worlds run side by side on other threads (tests in parallel) never see each other here.
     /// </summary>
-    public static World? Current { get; private set; }
+    public static World? Current => current;
+
+    /// <summary>The switches of this world (steering mode, vehicle-sound flag).</summary>
+    public WorldSettings Settings { get; }
 
     public Clock Time { get; }
     public Log Log { get; }
@@ -259,7 +267,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
-        Current = this;
+        current = this;
         if (Overlay is { IsShowing: true } overlay)
         {
             overlay.Frame(realDelta, Input);
@@ -558,38 +566,45 @@ public sealed class World
 
     // ---- scenes ----
 
-    internal void EndScene()
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> beside the current one, then ends the current one and brings the
+    /// new one to life. False when the builder threw: what it made is thrown away unstarted and the scene
+    /// <paramref name="previous"/> carries on.
+    /// </summary>
+    internal bool BuildScene(string name, Action<World> builder, string previous)
     {
-        foreach (var o in objects)
-        {
-            if (o.Transform.Parent is null && !o.KeptAcrossLoads && o.State != LifeState.Destroyed)
-            {
-                DestroyNow(o.Transform, detach: false);
-            }
-        }
-        destroyQueue.Clear();
-        delayedDestroys.Clear();
-        Compact();
-    }
-
-    internal void BuildScene(string name, Action<World> builder)
-    {
+        var firstNew = objects.Count;
+        var queuedDestroys = destroyQueue.Count;
+        var queuedDelayedDestroys = delayedDestroys.Count;
         building = true;
         buildingScene = name;
-        var firstNew = objects.Count;
         try
         {
             builder(this);
         }
-        catch (Exception e) when (!exceptionsAreFatal)
+        catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name} while building the scene '{name}': {e.Message}\n{e.StackTrace}");
+            building = false;
+            DiscardBuilt(firstNew);
+            if (exceptionsAreFatal)
+            {
+                throw new SceneBuildException(name, e);
+            }
+            var staying = previous.Length == 0 ? "no scene is shown" : $"the scene '{previous}' stays";
+            Log.Error($"The scene '{name}' couldn't be built, so {staying}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return false;
         }
         finally
         {
             building = false;
             buildingScene = null;
         }
+
+        EndScene(firstNew);
+        // Destroys asked for before the load belonged to the scene that just ended.
+        destroyQueue.RemoveRange(0, queuedDestroys);
+        delayedDestroys.RemoveRange(0, queuedDelayedDestroys);
+
         // "Created" for the new scene, once everything is in place.
         foreach (var c in pendingAwake)
         {
@@ -608,6 +623,44 @@ public sealed class World
                 Activate(o.Transform);
             }
         }
+        Compact();
+        return true;
+    }
+
+    /// <summary>Ends every object made before <paramref name="firstNew"/> that is not kept across loads.</summary>
+    private void EndScene(int firstNew)
+    {
+        for (var i = 0; i < firstNew; i++)
+        {
+            var o = objects[i];
+            if (o.Transform.Parent is null && !o.KeptAcrossLoads && o.State != LifeState.Destroyed)
+            {
+                DestroyNow(o.Transform, detach: false);
+            }
+        }
+    }
+
+    /// <summary>Throws away what a failed build made: none of it was started, so no hook runs.</summary>
+    private void DiscardBuilt(int firstNew)
+    {
+        for (var i = firstNew; i < objects.Count; i++)
+        {
+            if (objects[i].State != LifeState.Destroyed)
+            {
+                DestroyNow(objects[i].Transform, detach: true);
+            }
+        }
+        foreach (var c in pendingAwake)
+        {
+            if (c.State == LifeState.New)
+            {
+                c.State = LifeState.Destroyed;
+                c.SceneObject.RemoveComponent(c);
+                anyDestroyed = true;
+            }
+        }
+        pendingAwake.Clear();
+        Compact();
     }
 
     private void ApplyDestroys()

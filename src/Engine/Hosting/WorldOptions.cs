@@ -15,6 +15,9 @@ public sealed class WorldOptions
     public IApplication? Application { get; init; }
     public ISystemInfo? SystemInfo { get; init; }
 
+    /// <summary>The world's switches; fresh defaults when not given.</summary>
+    public WorldSettings? Settings { get; init; }
+
     /// <summary>Rethrow exceptions from game code instead of logging them and carrying on (useful in tests).</summary>
     public bool ExceptionsAreFatal { get; init; }
 }

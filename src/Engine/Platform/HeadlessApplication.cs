@@ -4,8 +4,13 @@ namespace PatrolPark.Engine.Platform;
 public sealed class HeadlessApplication : IApplication
 {
     private readonly Log log;
+    private readonly UrlPolicy urls;
 
-    public HeadlessApplication(Log log) => this.log = log;
+    public HeadlessApplication(Log log, UrlPolicy? urls = null)
+    {
+        this.log = log;
+        this.urls = urls ?? UrlPolicy.Standard;
+    }
 
     public bool QuitRequested { get; private set; }
     public List<string> OpenedAddresses { get; } = new();
@@ -15,7 +20,7 @@ public sealed class HeadlessApplication : IApplication
 
     public bool OpenUrl(string address)
     {
-        if (!UrlPolicy.IsAllowed(address))
+        if (!urls.IsAllowed(address))
         {
             log.Warning($"Refused to open the address '{address}'.");
             return false;

@@ -1,13 +1,26 @@
 namespace PatrolPark.Engine.Platform;
 
-/// <summary>Which addresses the game may hand to the system opener: http, https, mailto and the app schemes it names.</summary>
-public static class UrlPolicy
+/// <summary>
+/// Which addresses the game may hand to the system opener: http, https, mailto and the app schemes it names.
+/// Each application carries its own policy, fixed when it is made.
+/// </summary>
+public sealed class UrlPolicy
 {
-    private static readonly HashSet<string> Allowed = new(StringComparer.OrdinalIgnoreCase) { "http", "https", "mailto" };
+    private readonly HashSet<string> allowed = new(StringComparer.OrdinalIgnoreCase) { "http", "https", "mailto" };
 
-    public static void AllowScheme(string scheme) => Allowed.Add(scheme);
+    /// <param name="appSchemes">Schemes allowed beyond http, https and mailto (an app store's, say).</param>
+    public UrlPolicy(params string[] appSchemes)
+    {
+        foreach (var scheme in appSchemes)
+        {
+            allowed.Add(scheme);
+        }
+    }
 
-    public static bool IsAllowed(string? address)
+    /// <summary>http, https and mailto only.</summary>
+    public static UrlPolicy Standard { get; } = new();
+
+    public bool IsAllowed(string? address)
     {
         if (string.IsNullOrWhiteSpace(address) || address.Length > 2048)
         {
@@ -24,6 +37,6 @@ public static class UrlPolicy
         {
             return false;
         }
-        return Allowed.Contains(uri.Scheme);
+        return allowed.Contains(uri.Scheme);
     }
 }

@@ -5,7 +5,9 @@ namespace PatrolPark.Engine.Scenes;
 
 /// <summary>
 /// Named scene builders and scene changes. A load asked for in one frame takes effect at the start of the
-/// next: the old scene's objects end (those kept across loads stay) and the new scene is built.
+/// next: the new scene is built, then the old scene's objects end (those kept across loads stay) and the new
+/// ones come to life. A builder that throws leaves the old scene as it was, with an error line (in a world
+/// whose exceptions are fatal, a <see cref="SceneBuildException"/>).
 /// </summary>
 public sealed class SceneManager
 {
@@ -88,9 +90,23 @@ public sealed class SceneManager
     /// <summary>Builds a scene straight away (host start-up).</summary>
     internal void Switch(string name)
     {
-        world.EndScene();
+        var previous = ActiveSceneName;
         ActiveSceneName = name;
-        LoadCount++;
-        world.BuildScene(name, builders[name]);
+        var built = false;
+        try
+        {
+            built = world.BuildScene(name, builders[name], previous);
+        }
+        finally
+        {
+            if (built)
+            {
+                LoadCount++;
+            }
+            else
+            {
+                ActiveSceneName = previous;
+            }
+        }
     }
 }

@@ -7,7 +7,8 @@ namespace PatrolPark.Engine.Timing;
 /// <summary>
 /// Runs timed routines (enumerators that yield <see cref="Wait"/>s). A routine runs at once up to its first
 /// wait; later it resumes in the routine step of the frame loop, never in the same frame it last waited in.
-/// A routine ends when its owner's object is deactivated or destroyed.
+/// A routine ends when its owner's object is deactivated or destroyed. A routine that throws ends with an error
+/// line, or, in a world whose exceptions are fatal, passes the exception on.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -21,11 +22,13 @@ public sealed class RoutineScheduler
     private readonly List<RoutineHandle> routines = new();
     private readonly Clock clock;
     private readonly Log log;
+    private readonly bool exceptionsAreFatal;
 
-    internal RoutineScheduler(Clock clock, Log log)
+    internal RoutineScheduler(Clock clock, Log log, bool exceptionsAreFatal)
     {
         this.clock = clock;
         this.log = log;
+        this.exceptionsAreFatal = exceptionsAreFatal;
     }
 
     public int Count => routines.Count;
@@ -111,8 +114,12 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                log.Error($"{e.GetType().Name} in a routine of {r.Owner}: {e.Message}\n{e.StackTrace}");
                 r.IsDone = true;
+                if (exceptionsAreFatal)
+                {
+                    throw;
+                }
+                log.Error($"{e.GetType().Name} in a routine of {r.Owner}: {e.Message}\n{e.StackTrace}");
                 return;
             }
             if (r.IsDone)

@@ -16,13 +16,15 @@ public static class DriveCanvasBuilder
 {
     public const int GearIndex = 7;
 
-    private static readonly Color Panel = Color.FromHex("#1B2A4A").WithAlpha(0.55f);
-    private static readonly Color Lit = Color.FromHex("#FFC107");
-    private static readonly Color Unlit = Color.FromHex("#F4F6FA").WithAlpha(0.35f);
+    private static readonly DriveCanvasLook PlainLook = new();
 
-    /// <summary>Makes the canvas under <paramref name="parent"/>; with <paramref name="shown"/> false the controls are authored inactive, to appear when the drive starts.</summary>
-    public static DriveCanvasParts Build(World world, Transform? parent = null, bool shown = true)
+    /// <summary>
+    /// Makes the canvas under <paramref name="parent"/> in the colours of <paramref name="look"/>; with
+    /// <paramref name="shown"/> false the controls are authored inactive, to appear when the drive starts.
+    /// </summary>
+    public static DriveCanvasParts Build(World world, Transform? parent = null, bool shown = true, DriveCanvasLook? look = null)
     {
+        look ??= PlainLook;
         var canvas = world.Create("DriveCanvas", parent);
         canvas.AddComponent(new Canvas { SortOrder = 10 });
         canvas.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
@@ -31,27 +33,27 @@ public static class DriveCanvasBuilder
         var bottomRight = new Vector2(1f, 1f);
         var topRight = new Vector2(1f, 0f);
 
-        var wheel = Element(world, canvas, "SteeringWheel", bottomLeft, new Vector2(270, -190), new Vector2(250, 250), Sprites.SteeringWheel, Color.White);
+        var wheel = Element(world, canvas, "SteeringWheel", bottomLeft, new Vector2(270, -190), new Vector2(250, 250), Sprites.SteeringWheel, look.Icons);
         var wheelControl = wheel.AddComponent(new SteeringWheel());
-        var left = Element(world, canvas, "Left", bottomLeft, new Vector2(80, -150), new Vector2(120, 120), Sprites.ArrowLeft, Color.White);
+        var left = Element(world, canvas, "Left", bottomLeft, new Vector2(80, -150), new Vector2(120, 120), Sprites.ArrowLeft, look.Icons);
         var leftControl = left.AddComponent(new HoldButton());
-        var right = Element(world, canvas, "Right", bottomLeft, new Vector2(460, -150), new Vector2(120, 120), Sprites.ArrowRight, Color.White);
+        var right = Element(world, canvas, "Right", bottomLeft, new Vector2(460, -150), new Vector2(120, 120), Sprites.ArrowRight, look.Icons);
         var rightControl = right.AddComponent(new HoldButton());
-        var gas = Element(world, canvas, "Gas", bottomRight, new Vector2(-110, -150), new Vector2(120, 200), Sprites.GasPedal, Color.White);
+        var gas = Element(world, canvas, "Gas", bottomRight, new Vector2(-110, -150), new Vector2(120, 200), Sprites.GasPedal, look.Icons);
         var gasControl = gas.AddComponent(new HoldButton());
-        var brake = Element(world, canvas, "Brake", bottomRight, new Vector2(-260, -130), new Vector2(120, 160), Sprites.BrakePedal, Color.White);
+        var brake = Element(world, canvas, "Brake", bottomRight, new Vector2(-260, -130), new Vector2(120, 160), Sprites.BrakePedal, look.Icons);
         var brakeControl = brake.AddComponent(new HoldButton());
-        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-200, 70), new Vector2(90, 90), Sprites.Camera, Color.White);
+        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-200, 70), new Vector2(90, 90), Sprites.Camera, look.Icons);
         var cameraButton = camera.AddComponent(new Button());
-        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-310, 70), new Vector2(90, 90), Sprites.Headlight, Color.White);
+        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-310, 70), new Vector2(90, 90), Sprites.Headlight, look.Icons);
         var lightButton = lights.AddComponent(new Button());
 
-        var gear = Element(world, canvas, "Gear", bottomRight, new Vector2(-185, -350), new Vector2(100, 170), null, Panel);
+        var gear = Element(world, canvas, "Gear", bottomRight, new Vector2(-185, -350), new Vector2(100, 170), null, look.Panel);
         var gearButton = gear.AddComponent(new Button());
-        var driveLit = Element(world, gear, "DriveLit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, Lit);
-        var driveUnlit = Element(world, gear, "DriveUnlit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, Unlit);
-        var reverseLit = Element(world, gear, "ReverseLit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, Lit);
-        var reverseUnlit = Element(world, gear, "ReverseUnlit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, Unlit);
+        var driveLit = Element(world, gear, "DriveLit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, look.Lit);
+        var driveUnlit = Element(world, gear, "DriveUnlit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, look.Unlit);
+        var reverseLit = Element(world, gear, "ReverseLit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, look.Lit);
+        var reverseUnlit = Element(world, gear, "ReverseUnlit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, look.Unlit);
         foreach (var indicator in new[] { driveLit, driveUnlit, reverseLit, reverseUnlit })
         {
             // The indicators show the gear; presses go to the selector beneath.
@@ -61,7 +63,7 @@ public static class DriveCanvasBuilder
         var selector = gear.AddComponent(new GearSelector { DriveLit = driveLit, DriveUnlit = driveUnlit, ReverseLit = reverseLit, ReverseUnlit = reverseUnlit });
         gearButton.OnClick(selector.Toggle);
 
-        var switcher = Element(world, canvas, "ChangeControls", bottomLeft, new Vector2(270, -375), new Vector2(80, 80), Sprites.Gear, Color.White);
+        var switcher = Element(world, canvas, "ChangeControls", bottomLeft, new Vector2(270, -375), new Vector2(80, 80), Sprites.Gear, look.Icons);
         var switchButton = switcher.AddComponent(new Button());
 
         var controls = canvas.AddComponent(new DrivingControls

@@ -23,9 +23,6 @@ public sealed class DrivingControls : Component, IDriveInput
     private int refreshedFrame = -1;
     private double refreshedAt;
 
-    /// <summary>The global steering setting: true steers by the on-screen wheel, false by the arrows.</summary>
-    public static bool UseSteeringWheel { get; set; }
-
     public SteeringWheel? Wheel { get; set; }
     public HoldButton? Left { get; set; }
     public HoldButton? Right { get; set; }
@@ -96,13 +93,14 @@ public sealed class DrivingControls : Component, IDriveInput
         keyboardSteer = MathUtil.MoveTowards(keyboardSteer, keyTarget, ramp);
 
         var arrowTarget = 0f;
-        if (!UseSteeringWheel)
+        var useWheel = World.Settings.UseSteeringWheel;
+        if (!useWheel)
         {
             arrowTarget = (Held(Right) ? 1f : 0f) - (Held(Left) ? 1f : 0f);
         }
         arrowSteer = MathUtil.MoveTowards(arrowSteer, arrowTarget, ramp);
 
-        var screen = UseSteeringWheel ? (Usable(Wheel) ? Wheel!.Value : 0f) : arrowSteer;
+        var screen = useWheel ? (Usable(Wheel) ? Wheel!.Value : 0f) : arrowSteer;
         var stick = steering && pad.Connected ? DeadZone(pad.LeftStickX) : 0f;
         Steer = Strongest(Strongest(keyboardSteer, screen), stick);
 

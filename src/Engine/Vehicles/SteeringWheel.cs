@@ -30,7 +30,7 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
     public void OnPointerDown(PointerEvent e)
     {
         // While the arrows steer, the wheel is only a picture.
-        if (!DrivingControls.UseSteeringWheel)
+        if (!World.Settings.UseSteeringWheel)
         {
             return;
         }

@@ -4,7 +4,7 @@ namespace PatrolPark.Engine.Vehicles;
 
 /// <summary>
 /// The vehicle's engine note, gear shifts and tyre squeal, played through the sound sinks under its
-/// "All Audio Sources" child. They play only while <see cref="Allowed"/> says so and that child is active;
+/// "All Audio Sources" child. They play only while the world's vehicle-sound flag says so and that child is active;
 /// otherwise the sinks are told to be silent (once) and nothing else.
 /// </summary>
 public sealed class VehicleSounds : Component
@@ -15,9 +15,6 @@ public sealed class VehicleSounds : Component
     private SceneObject? sources;
     private int lastShift;
     private bool silent;
-
-    /// <summary>The game's vehicle-sound flag; the sounds stay silent while it reads false.</summary>
-    public static Func<bool> Allowed { get; set; } = static () => true;
 
     public VehicleController? Vehicle { get; set; }
 
@@ -50,7 +47,7 @@ public sealed class VehicleSounds : Component
         {
             return;
         }
-        var allowed = Allowed() && sources is not null && sources.ActiveInHierarchy;
+        var allowed = World.Settings.VehicleSoundsAllowed() && sources is not null && sources.ActiveInHierarchy;
         if (!allowed)
         {
             if (!silent)

@@ -18,6 +18,12 @@ public sealed class AdSettings
 
     private const float MaxSeconds = 60f;
 
+    /// <summary>What the house ads promote when the file names nothing.</summary>
+    private static readonly HouseCreative[] DefaultCreatives =
+    [
+        new("Play more", "New levels, new cars, new records.", Sprites.Play, new Color(1f, 0.76f, 0.03f)),
+    ];
+
     public string InterstitialAdID { get; private set; } = "patrolpark-unit/interstitial-0001";
     public string BannerAdID { get; private set; } = "";
     public string RewardedAdID { get; private set; } = "";
@@ -29,7 +35,7 @@ public sealed class AdSettings
     public float VideoSeconds { get; private set; } = 5f;
     public string RewardType { get; private set; } = "extra time";
     public double RewardAmount { get; private set; } = 1;
-    public IReadOnlyList<HouseCreative> Creatives { get; private set; } = new HouseAdOptions().Creatives;
+    public IReadOnlyList<HouseCreative> Creatives { get; private set; } = DefaultCreatives;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
@@ -81,6 +87,7 @@ public sealed class AdSettings
 
     public HouseAdOptions HouseOptions(bool failLoads) => new()
     {
+        View = static (world, options) => new HouseAdCanvas(world, options),
         LoadDelaySeconds = LoadDelaySeconds,
         FailLoads = failLoads,
         CloseDelaySeconds = CloseDelaySeconds,

@@ -15,6 +15,7 @@ public sealed class MonetizationManager : Component
     /// <summary>The second network's placement for rewarded videos.</summary>
     public const string RewardedPlacementId = "rewardedVideo";
 
+    [ThreadStatic]
     public static MonetizationManager? instance;
 
     // Settings (the ad settings file fills them in when the object is built).

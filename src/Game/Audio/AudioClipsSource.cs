@@ -21,6 +21,7 @@ public class AudioClipsSource : Component
     public AudioClip? policeSiren;
     public AudioClip? countDown;
 
+    [ThreadStatic]
     public static AudioClipsSource Instance = null!;
 
     public override void Awake()

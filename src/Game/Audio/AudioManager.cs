@@ -13,6 +13,7 @@ namespace PatrolPark.Game.Audio;
 /// </summary>
 public sealed class AudioManager : AudioClipsSource
 {
+    [ThreadStatic]
     public static new AudioManager Instance = null!;
 
     public string? SoundBtnEnabledImage;
@@ -22,10 +23,13 @@ public sealed class AudioManager : AudioClipsSource
     public AudioSource? SfxSource;
     public AudioSource? SoundSource;
 
-    // Both switches start on with every run of the game.
+    // Both switches start on with every run of the game (each world is a run; a world keeps to one thread).
+    [ThreadStatic]
     private static World? switchesWorld;
-    private static bool soundOn = true;
-    private static bool musicOn = true;
+    [ThreadStatic]
+    private static bool soundOff;
+    [ThreadStatic]
+    private static bool musicOff;
 
     /// <summary>Effects switch.</summary>
     public static bool IsSoundOn
@@ -33,12 +37,12 @@ public sealed class AudioManager : AudioClipsSource
         get
         {
             StartOfRun();
-            return soundOn;
+            return !soundOff;
         }
         set
         {
             StartOfRun();
-            soundOn = value;
+            soundOff = !value;
         }
     }
 
@@ -48,12 +52,12 @@ public sealed class AudioManager : AudioClipsSource
         get
         {
             StartOfRun();
-            return musicOn;
+            return !musicOff;
         }
         set
         {
             StartOfRun();
-            musicOn = value;
+            musicOff = !value;
         }
     }
 
@@ -219,8 +223,8 @@ public sealed class AudioManager : AudioClipsSource
         if (switchesWorld != World.Current)
         {
             switchesWorld = World.Current;
-            soundOn = true;
-            musicOn = true;
+            soundOff = false;
+            musicOff = false;
         }
     }
 }

@@ -10,10 +10,12 @@ namespace PatrolPark.Game.Audio;
 /// </summary>
 public abstract class SingletonSounds<T> : Component where T : SingletonSounds<T>, new()
 {
+    [ThreadStatic]
     private static T? _instance;
     private static readonly Lock _lock = new();
 
     // The world whose application is ending; from then on that world gets no manager.
+    [ThreadStatic]
     private static World? quittingWorld;
 
     protected static bool applicationIsQuitting => quittingWorld is not null && quittingWorld == World.Current;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace PatrolPark.Game.Core;
 
@@ -8,16 +7,13 @@ namespace PatrolPark.Game.Core;
 /// The profile's stored text: one compact JSON object with the record's fields in declaration order, then
 /// the asset's "name" and "hideFlags". Written by hand so the order and the escaping never drift: only
 /// quotes, backslashes and control characters are escaped, everything else (accents, Cyrillic, emoji) is
-/// written as it is. Read back with the standard serializer: names matched ignoring case, any order,
-/// unknown members ignored, missing ones left at 0, false or null; a wrong type fails the whole read.
+/// written as it is. Read back member by member (<see cref="GameDataReader"/>): names matched ignoring case,
+/// any order, unknown members ignored, missing ones left at 0, false or null, numbers held to their ranges,
+/// and a member of the wrong type costs only itself.
 /// </summary>
 public static class GameDataJson
 {
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-    };
+    public const string SavedLinePrefix = "Profile saved: ";
 
     public static string Write(GameData data)
     {
@@ -58,8 +54,21 @@ public static class GameDataJson
         return s.Append('}').ToString();
     }
 
-    /// <summary>Reads a text into a fresh record; null for the text "null". Throws <see cref="JsonException"/> on anything unreadable.</summary>
-    public static GameData? Read(string text) => JsonSerializer.Deserialize<GameData>(text, ReadOptions);
+    /// <summary>
+    /// Reads a text into a fresh record; null for the text "null". Throws <see cref="JsonException"/> when the
+    /// text is not a JSON object. A member of the wrong type takes its value from <paramref name="current"/>;
+    /// that and every number held to its range add one line naming the member to <paramref name="problems"/>.
+    /// </summary>
+    public static GameData? Read(string text, GameData? current = null, ICollection<string>? problems = null)
+        => GameDataReader.Read(text, current, problems);
+
+    /// <summary>
+    /// The log line of a save: the totals and the text's length. The text itself stays out of the log; it
+    /// would fill it with a copy of the profile, name included, at every save.
+    /// </summary>
+    public static string SavedLine(GameData data, string text)
+        => string.Create(CultureInfo.InvariantCulture,
+            $"{SavedLinePrefix}level {data.LevelCompleted}, {data.TotalStars} stars, {data.TotalCash} cash, {data.TotalScore} score ({text.Length} characters)");
 
     private static void Vehicle(StringBuilder s, RimsAndLights? v)
     {

@@ -13,6 +13,7 @@ public sealed class GameManager : Component
     public const string UnlockVehicleKey = "unlockVehicle";
 
     public GameData Gdata = null!;
+    [ThreadStatic]
     public static GameManager instance = null!;
 
     /// <summary>1-based level being chosen or played.</summary>
@@ -44,7 +45,7 @@ public sealed class GameManager : Component
     /// <summary>Records that level <paramref name="levelIndex"/> (1-based) was completed. The profile is saved by the next full save.</summary>
     public void UnlockLevels(int levelIndex)
     {
-        if (levelIndex >= World.Prefs.GetInt(UnlockLevelKey))
+        if (levelIndex >= StoredUnlockLevel())
         {
             World.Log.Info("Unlock 1 = " + levelIndex.ToString(CultureInfo.InvariantCulture));
             World.Prefs.SetInt(UnlockLevelKey, levelIndex);
@@ -53,6 +54,19 @@ public sealed class GameManager : Component
         {
             Gdata.LevelCompleted = levelIndex;
         }
+    }
+
+    // A stored number outside the game's levels (a damaged or edited file) is read as the nearest level;
+    // 0, like no key at all, means no level passed yet.
+    private int StoredUnlockLevel()
+    {
+        var stored = World.Prefs.GetInt(UnlockLevelKey);
+        var held = Math.Clamp(stored, 0, ProfileAsset.LevelCount);
+        if (stored != held)
+        {
+            World.Log.Warning($"The stored \"{UnlockLevelKey}\" is {stored.ToString(CultureInfo.InvariantCulture)}, outside 0 to {ProfileAsset.LevelCount}; it is read as {held.ToString(CultureInfo.InvariantCulture)}.");
+        }
+        return held;
     }
 
     /// <summary>Moves the vehicle-unlock counter on when it names <paramref name="vehicleIndex"/>.</summary>

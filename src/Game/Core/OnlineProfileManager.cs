@@ -6,7 +6,7 @@ namespace PatrolPark.Game.Core;
 
 /// <summary>
 /// Keeps the profile on the device and on the game backend. Every save writes the whole profile text to the
-/// stored key "GameData", to the log and to the backend's player data. At start the stored text is merged
+/// stored key "GameData" and to the backend's player data, and a short line to the log. At start the stored text is merged
 /// into the live profile, and so is a text downloaded after a login. A merge never loses progress: totals,
 /// star ratings and garage purchases only go up, a confirmed name stays confirmed, and a text that cannot be
 /// merged is kept under "GameData.unreadable.N" before the save that follows every merge replaces it.
@@ -23,6 +23,7 @@ public sealed class OnlineProfileManager : Component
     public const string UnreadableKeyPrefix = "GameData.unreadable.";
     public const string SaveFailedPrefix = ",.,.,..,.,.,., Exception././././//";
 
+    [ThreadStatic]
     public static OnlineProfileManager Instance = null!;
 
     public GameData Gdata = null!;
@@ -61,7 +62,7 @@ public sealed class OnlineProfileManager : Component
         {
             var text = GameDataJson.Write(Gdata);
             World.Prefs.SetString(nameof(OnlineStats.GameData), text);
-            World.Log.Info(text);
+            World.Log.Info(GameDataJson.SavedLine(Gdata, text));
             SaveUserCustomDatatoServer(nameof(OnlineStats.GameData), text);
         }
         catch (Exception e)
@@ -116,7 +117,17 @@ public sealed class OnlineProfileManager : Component
     // Each step keeps what the steps before it did; a failing step ends the merge.
     private void Merge(string json)
     {
-        var other = GameDataJson.Read(json) ?? throw new InvalidDataException("The profile text holds no record.");
+        var problems = new List<string>();
+        var other = GameDataJson.Read(json, Gdata, problems) ?? throw new InvalidDataException("The profile text holds no record.");
+        if (problems.Count > 0)
+        {
+            // Each bad member keeps the live value; the text as it was is kept for us to look at.
+            foreach (var problem in problems)
+            {
+                World.Log.Warning(problem);
+            }
+            KeepAside(json);
+        }
         Gdata.LevelCompleted = Math.Max(Gdata.LevelCompleted, other.LevelCompleted);
         Gdata.TotalScore = Math.Max(Gdata.TotalScore, other.TotalScore);
         Gdata.TotalStars = Math.Max(Gdata.TotalStars, other.TotalStars);

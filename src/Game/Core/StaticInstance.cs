@@ -8,7 +8,7 @@ public static class StaticInstance
 {
     /// <summary>
     /// A reference may be taken over when it is empty: never set, destroyed (its scene ended), or left over
-    /// from another world (tests run many worlds one after another in one process).
+    /// from another world (a test thread runs many worlds one after another).
     /// </summary>
     public static bool IsFree(Component? current, World world) => current.IsEmpty() || current.World != world;
 

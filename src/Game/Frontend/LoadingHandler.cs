@@ -2,6 +2,7 @@ using System.Collections;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
 namespace PatrolPark.Game.Frontend;
@@ -20,13 +21,13 @@ public sealed class LoadingHandler : Component
         if (World.Input.BackPressed)
         {
             // One step back is the garage; until the garage exists the main menu stands in for it.
-            GameManager.instance!.ChangeScene(World.Scenes.Has("CarSelection") ? "CarSelection" : "MainMenu");
+            GameManager.instance!.ChangeScene(World.Scenes.Has(SceneIds.CarSelection) ? SceneIds.CarSelection : SceneIds.MainMenu);
         }
     }
 
     public IEnumerator LoadScene()
     {
-        var load = World.Scenes.LoadSceneAsync("GamePlay");
+        var load = World.Scenes.LoadSceneAsync(SceneIds.GamePlay);
         while (!load.IsDone)
         {
             slider.FillAmount = Math.Clamp(load.Progress / 0.9f, 0f, 1f);

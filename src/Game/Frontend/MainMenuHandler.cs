@@ -10,6 +10,7 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class MainMenuHandler : Component
 {
+    [ThreadStatic]
     public static MainMenuHandler instance = null!;
 
     /// <summary>The menu's sound toggle, true = sound on; handed to the play scene.</summary>

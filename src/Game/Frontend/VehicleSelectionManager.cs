@@ -10,6 +10,7 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class VehicleSelectionManager : Component
 {
+    [ThreadStatic]
     public static VehicleSelectionManager instance = null!;
 
     /// <summary>Last rim number applied by the garage.</summary>

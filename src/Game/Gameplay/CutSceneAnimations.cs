@@ -7,6 +7,7 @@ namespace PatrolPark.Game.Gameplay;
 /// <summary>Plays the chosen level's intro camera flight on the intro camera.</summary>
 public sealed class CutSceneAnimations : Component
 {
+    [ThreadStatic]
     public static CutSceneAnimations? instance;
 
     public List<AnimationClip> animClips = new();

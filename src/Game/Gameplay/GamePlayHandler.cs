@@ -16,6 +16,7 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class GamePlayHandler : Component
 {
+    [ThreadStatic]
     public static GamePlayHandler? instance;
 
     public List<Levels> levels = new();

@@ -15,6 +15,7 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class TimeManager : Component
 {
+    [ThreadStatic]
     public static TimeManager? instance;
 
     public float timeLeft;

@@ -6,6 +6,7 @@ using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Results;
+using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Gameplay;
 
@@ -15,6 +16,7 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class UIManager : Component
 {
+    [ThreadStatic]
     public static UIManager? instance;
 
     public SceneObject objPanel = null!;
@@ -72,7 +74,7 @@ public sealed class UIManager : Component
     {
         if (World.Input.IsHeld(Engine.Input.Key.Escape))
         {
-            GameManager.instance!.ChangeScene("Loading");
+            GameManager.instance!.ChangeScene(SceneIds.Loading);
         }
     }
 
@@ -138,7 +140,7 @@ public sealed class UIManager : Component
     {
         if (controls == 1)
         {
-            DrivingControls.UseSteeringWheel = true;
+            World.Settings.UseSteeringWheel = true;
             SetImage(stearing, true);
             left.SetActive(false);
             right.SetActive(false);
@@ -147,7 +149,7 @@ public sealed class UIManager : Component
         else if (controls == 0)
         {
             SetImage(stearing, false);
-            DrivingControls.UseSteeringWheel = false;
+            World.Settings.UseSteeringWheel = false;
             left.SetActive(true);
             right.SetActive(true);
             controls = 1;
@@ -175,14 +177,14 @@ public sealed class UIManager : Component
     {
         Click();
         World.Time.TimeScale = 1f;
-        World.Scenes.LoadScene("GamePlay");
+        World.Scenes.LoadScene(SceneIds.GamePlay);
     }
 
     public void OnMainMenuButtonClick()
     {
         Click();
         World.Time.TimeScale = 1f;
-        World.Scenes.LoadScene("MainMenu");
+        World.Scenes.LoadScene(SceneIds.MainMenu);
         MonetizationManager.instance?.ShowInterstitialMediation();
     }
 
@@ -193,7 +195,7 @@ public sealed class UIManager : Component
         if (gm.LevelSelected < 30)
         {
             gm.LevelSelected++;
-            gm.ChangeScene("GamePlay");
+            gm.ChangeScene(SceneIds.GamePlay);
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class CalculateStats : Component
     public static readonly Vector3 MiddleStarEnd = new(0f, 190f, 0f);
     public static readonly Vector3 RightStarEnd = new(95f, 132f, 0f);
 
+    [ThreadStatic]
     public static CalculateStats? instance;
 
     public SceneObject FG = null!;

@@ -77,7 +77,11 @@ internal static class Tally
         }
     }
 
-    /// <summary>Adds the shown figures to the profile totals, cash first, unless this panel has banked already.</summary>
+    /// <summary>
+    /// Adds the shown figures to the profile totals, cash first, unless this panel has banked already, then
+    /// saves the whole profile: what the player sees banked is what is stored, whether or not the attempt
+    /// raised a rating.
+    /// </summary>
     public static void Bank(ref bool banked, GameData profile, Text cashText, Text scoreText)
     {
         // The play scene is loaded afresh for every attempt, so once per panel is once per attempt.
@@ -86,8 +90,9 @@ internal static class Tally
             return;
         }
         banked = true;
-        profile.TotalCash += ReadFigure(cashText);
-        profile.TotalScore += ReadFigure(scoreText);
+        profile.TotalCash = Totals.Add(profile.TotalCash, ReadFigure(cashText));
+        profile.TotalScore = Totals.Add(profile.TotalScore, ReadFigure(scoreText));
+        OnlineProfileManager.Instance?.SendGameData();
     }
 
     public static void RequestInterstitial() => MonetizationManager.instance?.ShowInterstitialMediation();

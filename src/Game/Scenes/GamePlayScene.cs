@@ -22,11 +22,10 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
     public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    public static void Build(World world)
+    public static void Build(GameContext context)
     {
-        var manager = GameSetup.EnsureManagers(world);
+        var world = context.World;
+        var manager = context.Manager;
         var levelNumber = Math.Clamp(manager.LevelSelected, 1, 30);
 
         var game = new GamePlayHandler { LevelObjectives = Objective };
@@ -108,7 +107,7 @@ public static class GamePlayScene
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
-        var drive = DriveCanvasBuilder.Build(world, null, shown: true);
+        var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         game.DriveCanvas = drive.Canvas;
         BuildHud(world, hud, drive, ui);
 
@@ -134,7 +133,7 @@ public static class GamePlayScene
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
-        VehicleSounds.Allowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
+        world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 
     /// <summary>

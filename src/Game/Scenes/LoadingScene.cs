@@ -10,11 +10,9 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    private static void Build(World world)
+    public static void Build(GameContext game)
     {
-        GameSetup.EnsureManagers(world);
+        var world = game.World;
         var canvas = Ui.Canvas(world, "Canvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Icon(canvas, "Badge", UiPlace.Center(160, 160, 0, -150), Sprites.Siren, Palette.SirenBlue);

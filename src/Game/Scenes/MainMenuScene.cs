@@ -16,13 +16,11 @@ public static class MainMenuScene
 {
     public const string Name = "MainMenu";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
-
-    private static void Build(World world)
+    public static void Build(GameContext game)
     {
-        GameSetup.EnsureManagers(world);
+        var world = game.World;
         world.Time.TimeScale = 1f;
-        var profile = ProfileAsset.Of(world);
+        var profile = game.Profile;
         var canvas = Ui.Canvas(world, "Canvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Icon(canvas, "Badge", UiPlace.Top(90, 90, -250, 40), Sprites.Siren, Palette.SirenBlue);
@@ -69,6 +67,6 @@ public static class MainMenuScene
     {
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
         GameManager.instance.LevelSelected = level;
-        GameManager.instance.ChangeScene("Loading");
+        GameManager.instance.ChangeScene(SceneIds.Loading);
     }
 }

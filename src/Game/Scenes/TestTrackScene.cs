@@ -78,7 +78,7 @@ public static class TestTrackScene
         Props.Wall(world, null, new Vector3(6f, 1.5f, 0.05f)).At(-20f, 0f, 40f);
         Props.GroundArrow(world, null).At(0f, 0f, -44f);
 
-        var controls = DriveCanvasBuilder.Build(world);
+        var controls = DriveCanvasBuilder.Build(world, look: GameLooks.DriveCanvas);
         var car = BuildCar(world, new Vector3(0f, 0f, -48f));
         var rig = VehicleCameraBuilder.BuildRig(world, null, car.Transform, controls.Controls);
         rig.StartView = startView;
@@ -87,10 +87,10 @@ public static class TestTrackScene
         controls.Controls.HeadlightsPressed += () => headlights.SetActive(!headlights.ActiveSelf);
         controls.ChangeControlsButton.OnClick(() =>
         {
-            DrivingControls.UseSteeringWheel = !DrivingControls.UseSteeringWheel;
-            controls.Left.SetActive(!DrivingControls.UseSteeringWheel);
-            controls.Right.SetActive(!DrivingControls.UseSteeringWheel);
-            controls.SteeringWheel.GetComponent<Image>()!.Enabled = DrivingControls.UseSteeringWheel;
+            var useWheel = world.Settings.UseSteeringWheel = !world.Settings.UseSteeringWheel;
+            controls.Left.SetActive(!useWheel);
+            controls.Right.SetActive(!useWheel);
+            controls.SteeringWheel.GetComponent<Image>()!.Enabled = useWheel;
         });
     }
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Scenes;
 using PatrolPark.Engine.Timing;
 
 namespace PatrolPark.Engine.Tests.Objects;
@@ -283,5 +285,88 @@ public sealed class LifecycleTests
         host.World.Scenes.LoadScene("Two");
         host.Step();
         Assert.Equal(new[] { "built", "late.created", "late.enabled", "late.first", "late.frame" }, calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_builder_that_throws_leaves_the_previous_scene_running_and_nothing_of_its_own(bool fatal)
+    {
+        var calls = new List<string>();
+        SceneObject? kept = null;
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Configure = w =>
+            {
+                w.Scenes.Register("One", w1 =>
+                {
+                    w1.Create("Local").AddComponent(new Recorder { Id = "local", Calls = calls });
+                    kept = w1.Create("Manager");
+                    w1.KeepAcrossLoads(kept);
+                });
+                w.Scenes.Register("Broken", w2 =>
+                {
+                    w2.Create("Half").AddComponent(new Recorder { Id = "half", Calls = calls });
+                    kept!.AddComponent(new Recorder { Id = "late", Calls = calls });
+                    throw new InvalidOperationException("no level data");
+                });
+            },
+            StartScene = "One",
+            ExceptionsAreFatal = fatal,
+        });
+        host.Step();
+        calls.Clear();
+        host.World.Scenes.LoadScene("Broken");
+        if (fatal)
+        {
+            var e = Assert.Throws<SceneBuildException>(() => host.Step());
+            Assert.Equal("Broken", e.SceneName);
+            Assert.IsType<InvalidOperationException>(e.InnerException);
+        }
+        else
+        {
+            host.Step();
+            Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error
+                && l.Text.StartsWith("The scene 'Broken' couldn't be built, so the scene 'One' stays: InvalidOperationException: no level data", StringComparison.Ordinal));
+            Assert.Equal(new[] { "local.frame" }, calls);
+        }
+        Assert.Equal("One", host.CurrentScene);
+        Assert.NotNull(host.World.Find("Local"));
+        Assert.Null(host.World.FindIncludingInactive("Half"));
+        Assert.Empty(kept!.GetComponents<Recorder>());
+        Assert.Equal(1, host.World.Scenes.LoadCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_throws_ends_with_an_error_line_or_fails_a_fatal_world(bool fatal)
+    {
+        var calls = new List<string>();
+        static IEnumerator Throws(Recorder r)
+        {
+            yield return null;
+            r.Calls.Add("threw");
+            throw new InvalidOperationException("routine broke");
+        }
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Configure = w => w.Scenes.Register("Test", w1 => w1.Create("A").AddComponent(new Recorder { Id = "a", Calls = calls, Routine = Throws })),
+            StartScene = "Test",
+            ExceptionsAreFatal = fatal,
+        });
+        host.Step();
+        if (fatal)
+        {
+            Assert.Throws<InvalidOperationException>(() => host.Step());
+        }
+        else
+        {
+            host.Step();
+            Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("routine broke", StringComparison.Ordinal));
+        }
+        host.Step();
+        Assert.Single(calls, "threw");
+        Assert.Equal(0, host.World.Routines.Count);
     }
 }

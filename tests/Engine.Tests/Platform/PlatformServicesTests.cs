@@ -18,10 +18,20 @@ public sealed class PlatformServicesTests
     [InlineData(null, false)]
     public void Only_web_and_mail_addresses_reach_the_system_opener(string? address, bool allowed)
     {
-        Assert.Equal(allowed, UrlPolicy.IsAllowed(address));
+        Assert.Equal(allowed, UrlPolicy.Standard.IsAllowed(address));
         var app = new HeadlessApplication(new Log());
         Assert.Equal(allowed, app.OpenUrl(address!));
         Assert.Equal(allowed ? 1 : 0, app.OpenedAddresses.Count);
+    }
+
+    [Fact]
+    public void An_app_scheme_is_allowed_only_by_the_policy_that_names_it()
+    {
+        var store = new HeadlessApplication(new Log(), new UrlPolicy("market"));
+        var plain = new HeadlessApplication(new Log());
+        Assert.True(store.OpenUrl("market://details?id=patrolpark"));
+        Assert.False(plain.OpenUrl("market://details?id=patrolpark"));
+        Assert.True(store.OpenUrl("https://example.com"));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"a\":\"text\"}}")]
+    [InlineData("{\"ints\":{\"a\":1},")]
     public void An_unreadable_file_is_moved_aside_with_one_warning_and_the_game_starts_from_defaults(string content)
     {
         Directory.CreateDirectory(dir);
@@ -94,7 +94,9 @@ public sealed class PreferencesTests : IDisposable
 
             var log = new Log();
             var prefs = Preferences.Open(PrefsPath, log);
-            Assert.Empty(log.Lines);
+            // At most the note that a cut-short write's temporary file was cleared away.
+            Assert.All(log.Lines, l => Assert.StartsWith("Removed '", l.Text, StringComparison.Ordinal));
+            Assert.False(File.Exists(PrefsPath + ".tmp"));
             var counter = prefs.GetInt("counter");
             Assert.True(counter >= 1, "the file holds a finished write");
             Assert.Equal(new string('x', 200_000) + counter, prefs.GetString("payload"));
@@ -120,5 +122,111 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.True(prefs.IsDirty);
         Assert.Equal(6, prefs.GetInt("unlockLevel"));
+    }
+
+    // Each file is partly damaged: what is sound is kept, each bad value is named in a warning, a copy of the
+    // file as it was is kept aside, and the next save writes a clean file.
+    [Theory]
+    [InlineData("{\"ints\":{\"a\":1},\"floats\":{\"f\":1e999}}", "a=1", "\"floats\" \"f\" holds 1e999, which is not a finite number; it is dropped.")]
+    [InlineData("{\"floats\":{\"f\":-1e39,\"g\":0.5}}", "g=0.5", "\"floats\" \"f\" holds -1e39, which is not a finite number; it is dropped.")]
+    [InlineData("{\"ints\":{\"Level0\":3,\"Level0\":1}}", "Level0=1", "\"Level0\" is given more than once; the last value is kept.")]
+    [InlineData("{\"ints\":{\"a\":\"text\",\"b\":2}}", "b=2", "\"ints\" \"a\" holds \"text\", which is not a 32-bit whole number; it is dropped.")]
+    [InlineData("{\"ints\":{\"a\":2147483648}}", "", "\"ints\" \"a\" holds 2147483648, which is not a 32-bit whole number; it is dropped.")]
+    [InlineData("{\"ints\":{\"a\":1.5}}", "", "\"ints\" \"a\" holds 1.5, which is not a 32-bit whole number; it is dropped.")]
+    [InlineData("{\"strings\":{\"s\":null,\"t\":\"ok\"}}", "t=ok", "\"strings\" \"s\" holds null, which is not a text; it is dropped.")]
+    [InlineData("{\"strings\":[1],\"ints\":{\"a\":4}}", "a=4", "\"strings\" is not a set of keys and values; it is dropped.")]
+    [InlineData("{\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}", "k=x", "\"k\" is given more than once; the last value is kept.")]
+    public void A_partly_damaged_file_keeps_its_sound_values_and_a_copy_aside(string content, string kept, string problem)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, content);
+        var log = new Log();
+        var prefs = Preferences.Open(PrefsPath, log);
+
+        Assert.Equal(kept, string.Join(" ", prefs.Keys.Order(StringComparer.Ordinal).Select(k => $"{k}={Value(prefs, k)}")));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal("Preferences: " + problem, log.Lines[0].Text);
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        var copy = Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(copy));
+
+        prefs.SetInt("z", 1);
+        prefs.Save();
+        var again = Preferences.Open(PrefsPath, new Log());
+        Assert.Equal(kept.Length == 0 ? "z=1" : kept + " z=1",
+            string.Join(" ", again.Keys.Order(StringComparer.Ordinal).Select(k => $"{k}={Value(again, k)}")));
+    }
+
+    private static string Value(Preferences p, string key)
+        => p.HasKey(key) && p.GetString(key, "\0") != "\0" ? p.GetString(key)
+            : p.GetInt(key, int.MinValue) != int.MinValue ? p.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : p.GetFloat(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void A_float_without_a_written_form_is_refused_and_every_later_save_still_works(float value)
+    {
+        var log = new Log();
+        var prefs = Preferences.Open(PrefsPath, log);
+        prefs.SetFloat("volume", 0.25f);
+        prefs.SetFloat("volume", value);
+        prefs.Save();
+
+        Assert.Equal(0.25f, Preferences.Open(PrefsPath, new Log()).GetFloat("volume"));
+        Assert.StartsWith("Preferences: \"volume\" was not set to", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_reported_at_start_and_the_session_runs_in_memory()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var log = new Log();
+        var prefs = Preferences.Open(PrefsPath, log);
+        prefs.SetInt("unlockLevel", 4);
+        prefs.Save();
+
+        Assert.Equal(4, prefs.GetInt("unlockLevel"));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("is a folder, not a file", warning.Text);
+        Assert.Contains("progress will not be saved", warning.Text);
+        Assert.True(Directory.Exists(PrefsPath));
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_cut_short_write_is_removed_at_start_and_the_file_is_as_before()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, "{\"ints\":{\"a\":1}}");
+        File.WriteAllText(PrefsPath + ".tmp", "{\"ints\":{\"a\":");
+        var log = new Log();
+        var prefs = Preferences.Open(PrefsPath, log);
+
+        Assert.Equal(1, prefs.GetInt("a"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.StartsWith("Removed '", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_write_that_fails_at_the_rename_leaves_no_temporary_file()
+    {
+        Directory.CreateDirectory(dir);
+        var prefs = Preferences.Open(PrefsPath, new Log());
+        // The folder appears after the start: the rename over it fails.
+        Directory.CreateDirectory(PrefsPath);
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void The_folder_of_a_rename_is_flushed_where_the_os_allows_it()
+    {
+        Directory.CreateDirectory(dir);
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), DirectoryFlush.TryFlush(dir));
+        Assert.False(DirectoryFlush.TryFlush(Path.Combine(dir, "missing")));
     }
 }

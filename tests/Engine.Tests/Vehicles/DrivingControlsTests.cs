@@ -7,18 +7,18 @@ using PatrolPark.Engine.Vehicles;
 
 namespace PatrolPark.Engine.Tests.Vehicles;
 
-[Collection(GlobalVehicleSettings.Name)]
-public sealed class DrivingControlsTests : IDisposable
+public sealed class DrivingControlsTests
 {
     private const float Frame = 1f / 60f;
-    private readonly bool savedSetting = DrivingControls.UseSteeringWheel;
 
-    public void Dispose() => DrivingControls.UseSteeringWheel = savedSetting;
-
-    private static (HeadlessHost Host, DriveCanvasParts Parts) Canvas(bool shown = true)
+    private static (HeadlessHost Host, DriveCanvasParts Parts) Canvas(bool shown = true, bool useWheel = false)
     {
         DriveCanvasParts? parts = null;
-        var host = PhysicsHost.Start(w => parts = DriveCanvasBuilder.Build(w, shown: shown));
+        var host = PhysicsHost.Start(w =>
+        {
+            w.Settings.UseSteeringWheel = useWheel;
+            parts = DriveCanvasBuilder.Build(w, shown: shown);
+        });
         host.Step(Frame);
         return (host, parts!);
     }
@@ -48,8 +48,7 @@ public sealed class DrivingControlsTests : IDisposable
     [InlineData(false)]
     public void The_global_setting_chooses_whether_the_wheel_or_the_arrows_steer(bool useWheel)
     {
-        DrivingControls.UseSteeringWheel = useWheel;
-        var (host, p) = Canvas();
+        var (host, p) = Canvas(useWheel: useWheel);
         using var _ = host;
         var wheel = p.SteeringWheel.GetComponent<SteeringWheel>()!;
         var centre = wheel.Centre;
@@ -71,8 +70,7 @@ public sealed class DrivingControlsTests : IDisposable
     [Fact]
     public void Dragging_the_wheel_round_with_the_pointer_steers_and_it_springs_back_when_let_go()
     {
-        DrivingControls.UseSteeringWheel = true;
-        var (host, p) = Canvas();
+        var (host, p) = Canvas(useWheel: true);
         using var _ = host;
         var wheel = p.SteeringWheel.GetComponent<SteeringWheel>()!;
         var centre = wheel.Centre;

@@ -7,14 +7,9 @@ using PatrolPark.Engine.Vehicles;
 
 namespace PatrolPark.Engine.Tests.Vehicles;
 
-[Collection(GlobalVehicleSettings.Name)]
-public sealed class VehicleHooksTests : IDisposable
+public sealed class VehicleHooksTests
 {
-    private readonly Func<bool> savedFlag = VehicleSounds.Allowed;
-
-    public void Dispose() => VehicleSounds.Allowed = savedFlag;
-
-    private static (HeadlessHost Host, TestCar Car, RecordingSoundSink Sink, SceneObject Sources) WithSounds()
+    private static (HeadlessHost Host, TestCar Car, RecordingSoundSink Sink, SceneObject Sources) WithSounds(Func<bool>? soundFlag = null)
     {
         RecordingSoundSink? sink = null;
         SceneObject? sources = null;
@@ -22,6 +17,10 @@ public sealed class VehicleHooksTests : IDisposable
         sources = car.Root.Child(VehicleSounds.SourcesName);
         sink = sources.Child("Engine").AddComponent(new RecordingSoundSink());
         car.Root.AddComponent(new VehicleSounds());
+        if (soundFlag is not null)
+        {
+            host.World.Settings.VehicleSoundsAllowed = soundFlag;
+        }
         host.Step(PhysicsHost.Step);
         return (host, car, sink, sources);
     }
@@ -30,8 +29,7 @@ public sealed class VehicleHooksTests : IDisposable
     public void The_vehicle_stays_silent_while_the_sound_flag_is_false()
     {
         var soundOn = false;
-        VehicleSounds.Allowed = () => soundOn;
-        var (host, car, sink, _) = WithSounds();
+        var (host, car, sink, _) = WithSounds(() => soundOn);
         using var _h = host;
         car.Driver.Set(throttle: 1f);
         host.Step(200, PhysicsHost.Step);
@@ -47,8 +45,7 @@ public sealed class VehicleHooksTests : IDisposable
     [Fact]
     public void The_engine_note_climbs_with_the_revs_and_drops_at_each_gear_change()
     {
-        VehicleSounds.Allowed = static () => true;
-        var (host, car, sink, sources) = WithSounds();
+        var (host, car, sink, sources) = WithSounds(static () => true);
         using var _h = host;
         car.Driver.Set(throttle: 1f);
         host.Step(250, PhysicsHost.Step);

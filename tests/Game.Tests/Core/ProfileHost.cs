@@ -37,6 +37,9 @@ internal sealed class ProfileHost : IDisposable
     public string? Stored => Host.Prefs.HasKey("GameData") ? Host.Prefs.GetString("GameData") : null;
     public List<string> Lines => Host.LogLines.Select(l => l.Text).ToList();
 
+    /// <summary>The log line of a save of <paramref name="p"/> as it is now.</summary>
+    public static string SavedLine(GameData p) => GameDataJson.SavedLine(p, GameDataJson.Write(p));
+
     /// <summary>Some progress: five levels, three rated, a confirmed name.</summary>
     public static void Played(GameData p)
     {

@@ -7,7 +7,7 @@ public sealed class ProfileMergeTests
     private const string Updating = "Updating Data From Server";
     private const string Played = "5 7 300 1200 Ann True 3,2,2";
 
-    // Expected log lines: "TEXT" is the profile text the merge's save wrote (and stored), "REFUSED" the backend's
+    // Expected log lines: "TEXT" is the line of the merge's save (of the text it stored), "REFUSED" the backend's
     // refusal of the upload, "FAIL x" a failure description of exception type x, "KEPT" the line saying where
     // the text was kept aside.
     public static TheoryData<string, string, string, string[]> Cases()
@@ -40,8 +40,10 @@ public sealed class ProfileMergeTests
                 new[] { Updating, "Level Stars of Gdata 0", "Level Stars of Gdata 3", "TEXT", "REFUSED" } },
             // unreadable texts: nothing (or only what came before the failing step) is merged, the text is kept aside
             { "played", "{not json", Played, new[] { Updating, "FAIL System.Text.Json.JsonException", "KEPT", "TEXT", "REFUSED" } },
-            { "played", "{\"LevelCompleted\":9,\"TotalCash\":null,\"levelStars\":[3,3,3]}", Played,
-                new[] { Updating, "FAIL System.Text.Json.JsonException", "KEPT", "TEXT", "REFUSED" } },
+            // a member of the wrong type keeps the live value and the rest is merged; the text is kept aside
+            { "played", "{\"LevelCompleted\":9,\"TotalCash\":null,\"levelStars\":[3,\"2\",1]}", "9 7 300 1200 Ann True 3,2,2",
+                new[] { Updating, "WARN \"TotalCash\" is null", "WARN \"levelStars[1]\" is \"2\"", "KEPT",
+                    "Level Stars of Gdata 3", "Level Stars of Gdata 2", "Level Stars of Gdata 2", "TEXT", "REFUSED" } },
             { "played", "", Played, new[] { Updating, "FAIL System.Text.Json.JsonException", "TEXT", "REFUSED" } },
             { "played", "null", Played, new[] { Updating, "FAIL System.IO.InvalidDataException", "KEPT", "TEXT", "REFUSED" } },
             { "played", "{\"TotalCash\":999,\"PlayerName\":\"Bob\"}", "5 7 999 1200 Ann True 3,2,2",
@@ -65,7 +67,8 @@ public sealed class ProfileMergeTests
         {
             switch (lines[i].Split(' ')[0])
             {
-                case "TEXT": Assert.Equal(text, log[i]); break;
+                case "TEXT": Assert.Equal(GameDataJson.SavedLine(game.Profile, text), log[i]); break;
+                case "WARN": Assert.StartsWith("The profile text's " + lines[i][5..], log[i], StringComparison.Ordinal); break;
                 case "REFUSED": Assert.Equal(ProfileHost.Refused, log[i]); break;
                 case "FAIL": Assert.StartsWith(lines[i][5..] + ":", log[i], StringComparison.Ordinal); break;
                 case "KEPT": Assert.Equal("The profile text could not be merged; it is kept under the stored key \"GameData.unreadable.1\".", log[i]); break;
@@ -109,7 +112,7 @@ public sealed class ProfileMergeTests
         game.Host.Step();
         game.Service.UpdateDataLocally("{\"TotalCash\":5000,\"levelStars\":[]}", "TotalScore");
         Assert.Equal(Played, ProfileHost.Summary(game.Profile));
-        Assert.Equal(new[] { Updating, GameDataJson.Write(game.Profile), ProfileHost.Refused }, game.Lines);
+        Assert.Equal(new[] { Updating, ProfileHost.SavedLine(game.Profile), ProfileHost.Refused }, game.Lines);
     }
 
     [Fact]
@@ -117,11 +120,11 @@ public sealed class ProfileMergeTests
     {
         using var game = new ProfileHost(storedText: "{broken");
         game.Host.Step();
-        game.Service.UpdateDataLocally("{\"levelStars\":7}", "GameData");
+        game.Service.UpdateDataLocally("[7]", "GameData");
         game.Service.UpdateDataLocally("{broken", "GameData");
 
         Assert.Equal("{broken", game.Host.Prefs.GetString("GameData.unreadable.1"));
-        Assert.Equal("{\"levelStars\":7}", game.Host.Prefs.GetString("GameData.unreadable.2"));
+        Assert.Equal("[7]", game.Host.Prefs.GetString("GameData.unreadable.2"));
         Assert.False(game.Host.Prefs.HasKey("GameData.unreadable.3"));
         Assert.Equal(
             new[]

@@ -15,7 +15,7 @@ public sealed class ProfileSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_save_before_any_login_stores_and_logs_the_text_then_logs_the_refusal()
+    public void A_save_before_any_login_stores_the_text_logs_a_short_line_then_logs_the_refusal()
     {
         using var game = new ProfileHost();
         game.Host.Step();
@@ -27,7 +27,7 @@ public sealed class ProfileSaveTests : IDisposable
 
         var text = GameDataJson.Write(ProfileAsset.Authored());
         Assert.Equal(text, game.Stored);
-        Assert.Equal(new[] { text, ProfileHost.Refused }, game.Lines);
+        Assert.Equal(new[] { "Profile saved: level 0, 0 stars, 0 cash, 0 score (" + text.Length + " characters)", ProfileHost.Refused }, game.Lines);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class HudTests
     {
         var ui = play.Ui;
         Assert.Equal(ui.left.ActiveSelf, ui.right.ActiveSelf);
-        return (DrivingControls.UseSteeringWheel, ui.stearing.GetComponent<Image>()!.Enabled, ui.stearing.ActiveSelf, ui.left.ActiveSelf, ui.controls);
+        return (ui.World.Settings.UseSteeringWheel, ui.stearing.GetComponent<Image>()!.Enabled, ui.stearing.ActiveSelf, ui.left.ActiveSelf, ui.controls);
     }
 
     [Fact]

@@ -32,16 +32,13 @@ public sealed class PlayHost : IDisposable
     public PlayHost(int level, int vehicle = 0, string ads = "off", string? dataDirectory = null,
         bool? soundCheck = null, int? lightsIndex = null, int? tyreIndex = null)
     {
-        GameSetup.StartLevel = level;
-        GameSetup.StartVehicle = vehicle;
-        DrivingControls.UseSteeringWheel = false;
         Host = new HeadlessHost(new HostOptions
         {
             DataDirectory = dataDirectory,
             ExceptionsAreFatal = true,
             Configure = w =>
             {
-                GameScenes.Register(w);
+                var game = GameScenes.Register(w, level, vehicle);
                 if (ads == "scripted")
                 {
                     var events = new AdEventQueue();
@@ -53,7 +50,7 @@ public sealed class PlayHost : IDisposable
                 {
                     AdsSetup.Register(w, ads);
                 }
-                GameSetup.Boot(w);
+                game.Boot();
                 // Handlers of scenes that "ended" before the level: their values stay readable, as after a visit.
                 if (soundCheck is { } sound)
                 {
@@ -216,7 +213,6 @@ public sealed class PlayHost : IDisposable
 
     public void Dispose()
     {
-        DrivingControls.UseSteeringWheel = false;
         Host.Dispose();
     }
 }

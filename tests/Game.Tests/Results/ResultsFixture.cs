@@ -45,7 +45,7 @@ internal sealed class ResultsFixture : IDisposable
 
     public int InterstitialRequests => SecondNetwork.ReadyQueries;
 
-    /// <summary>Whole-profile saves so far: each save writes the profile text to the log.</summary>
+    /// <summary>Whole-profile saves so far: each save writes one line to the log.</summary>
     public int Saves
     {
         get
@@ -53,7 +53,7 @@ internal sealed class ResultsFixture : IDisposable
             var n = 0;
             foreach (var line in Host.LogLines)
             {
-                if (line.Text.StartsWith("{\"LevelCompleted\":", StringComparison.Ordinal))
+                if (line.Text.StartsWith(GameDataJson.SavedLinePrefix, StringComparison.Ordinal))
                 {
                     n++;
                 }
@@ -62,7 +62,7 @@ internal sealed class ResultsFixture : IDisposable
         }
     }
 
-    public static ResultsFixture Create(int level = 1, int levelTime = 100, int tempTime = 50, int? menuStars = 0)
+    public static ResultsFixture Create(int level = 1, int levelTime = 100, int tempTime = 50, int? menuStars = 0, string? dataDirectory = null)
     {
         GamePlayHandler.instance = null;
         CalculateStats.instance = null;
@@ -72,6 +72,7 @@ internal sealed class ResultsFixture : IDisposable
         var second = new ScriptedPlacementNetwork(events);
         var host = new HeadlessHost(new HostOptions
         {
+            DataDirectory = dataDirectory,
             ExceptionsAreFatal = true,
             Configure = w =>
             {

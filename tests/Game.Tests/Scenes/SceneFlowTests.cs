@@ -21,16 +21,14 @@ public sealed class SceneFlowTests : IDisposable
 
     private HeadlessHost Start(string scene)
     {
-        GameSetup.StartLevel = 1;
-        GameSetup.StartVehicle = 0;
         var host = new HeadlessHost(new HostOptions
         {
             DataDirectory = dir,
             Configure = w =>
             {
-                GameScenes.Register(w);
+                var game = GameScenes.Register(w);
                 AdsSetup.Register(w, "off");
-                GameSetup.Boot(w);
+                game.Boot();
             },
             StartScene = scene,
         });

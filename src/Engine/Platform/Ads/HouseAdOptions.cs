@@ -1,11 +1,13 @@
-using PatrolPark.Engine.Rendering;
-using PatrolPark.Engine.UI;
+using PatrolPark.Engine.Hosting;
 
 namespace PatrolPark.Engine.Platform.Ads;
 
-/// <summary>How the house-ad networks behave.</summary>
+/// <summary>How the house-ad networks behave, and the game's look for them.</summary>
 public sealed class HouseAdOptions
 {
+    /// <summary>Makes the view that draws the ads; the game supplies its own look.</summary>
+    public required Func<World, HouseAdOptions, IHouseAdView> View { get; init; }
+
     /// <summary>Real seconds between a load request and its ad being ready (or failing).</summary>
     public float LoadDelaySeconds { get; init; } = 1.5f;
 
@@ -31,8 +33,6 @@ public sealed class HouseAdOptions
         new HousePlacement("rewardedVideo", Rewarded: true),
     };
 
-    public IReadOnlyList<HouseCreative> Creatives { get; init; } = new[]
-    {
-        new HouseCreative("Play more", "New levels, new cars, new records.", Sprites.Play, new Color(1f, 0.76f, 0.03f)),
-    };
+    /// <summary>What the ads promote, in turn.</summary>
+    public IReadOnlyList<HouseCreative> Creatives { get; init; } = [];
 }

@@ -12,7 +12,7 @@ namespace PatrolPark.Engine.Platform.Ads;
 /// </summary>
 public sealed class HouseAdOverlay : ISuspendingOverlay
 {
-    private readonly HouseAdCanvas view;
+    private readonly IHouseAdView view;
     private readonly HouseAdOptions options;
     private readonly Action<float> tickNetworks;
     private Action<bool>? onEnded;
@@ -20,7 +20,7 @@ public sealed class HouseAdOverlay : ISuspendingOverlay
     private bool closable;
     private bool pressedOnClose;
 
-    internal HouseAdOverlay(HouseAdCanvas view, HouseAdOptions options, Action<float> tickNetworks)
+    internal HouseAdOverlay(IHouseAdView view, HouseAdOptions options, Action<float> tickNetworks)
     {
         this.view = view;
         this.options = options;

@@ -9,16 +9,18 @@ namespace PatrolPark.Engine.Platform.Ads;
 /// </summary>
 public sealed class HouseAds
 {
+    private static readonly HouseCreative Blank = new("", "", UI.Sprites.Play, Rendering.Color.White);
+
     private readonly World world;
     private readonly List<(IHouseLoadTarget Target, float Remaining)> loads = new();
     private int nextCreative;
 
-    public HouseAds(World world, HouseAdOptions? options = null)
+    public HouseAds(World world, HouseAdOptions options)
     {
         this.world = world;
-        Options = options ?? new HouseAdOptions();
+        Options = options;
         Events = new AdEventQueue();
-        View = new HouseAdCanvas(world, Options.BannerHeight, Options.VideoSeconds);
+        View = Options.View(world, Options);
         Overlay = new HouseAdOverlay(View, Options, Tick);
         First = new HouseAdUnitNetwork(this);
         Second = new HousePlacementNetwork(this);
@@ -26,7 +28,7 @@ public sealed class HouseAds
 
     public HouseAdOptions Options { get; }
     public AdEventQueue Events { get; }
-    public HouseAdCanvas View { get; }
+    public IHouseAdView View { get; }
     public HouseAdOverlay Overlay { get; }
     public HouseAdUnitNetwork First { get; }
     public HousePlacementNetwork Second { get; }
@@ -55,7 +57,7 @@ public sealed class HouseAds
         var all = Options.Creatives;
         if (all.Count == 0)
         {
-            return new HouseCreative("PatrolPark", "", UI.Sprites.Siren, Rendering.Color.White);
+            return Blank;
         }
         var creative = all[nextCreative % all.Count];
         nextCreative++;

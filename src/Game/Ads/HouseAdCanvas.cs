@@ -1,17 +1,19 @@
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
+using PatrolPark.Game.Content;
 
-namespace PatrolPark.Engine.Platform.Ads;
+namespace PatrolPark.Game.Ads;
 
 /// <summary>
-/// What the house ads look like: UI elements on their own canvas above everything else, kept across scene
+/// What PatrolPark's house ads look like, in the game's palette: UI elements on their own canvas above everything else, kept across scene
 /// loads. Banners sit in one layer, the full-screen card or video in the layer above. Every object name starts
 /// with "HouseAd" so the game's own look-ups by name never land here.
 /// </summary>
-public sealed class HouseAdCanvas
+public sealed class HouseAdCanvas : IHouseAdView
 {
     public const int SortOrder = 10_000;
     private const float CloseButtonSize = 72f;
@@ -23,14 +25,6 @@ public sealed class HouseAdCanvas
     private const float DashWidth = 90f;
     private const float VideoWidth = 1040f;
 
-    private static readonly Color Navy = Color.FromHex("#1B2A4A");
-    private static readonly Color Paper = Color.FromHex("#F4F6FA");
-    private static readonly Color Asphalt = Color.FromHex("#3A3D42");
-    private static readonly Color Lines = Color.FromHex("#F2F2F2");
-    private static readonly Color Yellow = Color.FromHex("#FFC107");
-    private static readonly Color SirenRed = Color.FromHex("#E53935");
-    private static readonly Color SirenBlue = Color.FromHex("#1E88E5");
-    private static readonly Color Grass = Color.FromHex("#5B8C3A");
 
     private readonly World world;
     private readonly float bannerHeight;
@@ -54,6 +48,11 @@ public sealed class HouseAdCanvas
     private Image lightRight = null!;
     private int shownCountdown = -1;
     private int bannerCount;
+
+    public HouseAdCanvas(World world, HouseAdOptions options)
+        : this(world, options.BannerHeight, options.VideoSeconds)
+    {
+    }
 
     public HouseAdCanvas(World world, float bannerHeight, float videoSeconds)
     {
@@ -88,16 +87,16 @@ public sealed class HouseAdCanvas
         var bar = banners.Child("HouseAdBanner" + (++bannerCount));
         var rect = bar.AddComponent(new UiRect());
         PlaceBanner(rect, size, position);
-        bar.AddComponent(new Image { Color = Navy, CornerRadius = size.IsFullWidth ? 0f : 10f, Shadow = true, RaycastTarget = false });
+        bar.AddComponent(new Image { Color = Palette.Navy, CornerRadius = size.IsFullWidth ? 0f : 10f, Shadow = true, RaycastTarget = false });
         var stripe = Element(bar, "HouseAdBannerStripe", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 4));
         stripe.AddComponent(new Image { Color = creative.Accent, CornerRadius = 0f, RaycastTarget = false });
         Badge(bar, new Vector2(14, 0), anchorY: 0.5f, pivotY: 0.5f);
         var icon = Element(bar, "HouseAdBannerIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(40, 40));
         icon.AddComponent(new Image { Sprite = creative.Icon, Color = creative.Accent, RaycastTarget = false });
         var title = Element(bar, "HouseAdBannerTitle", new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(134, 6), new Vector2(-150, -4));
-        title.AddComponent(new Text { text = creative.Title, FontSize = 22, Bold = true, Color = Paper, Alignment = TextAnchor.LowerLeft, Wrap = false });
+        title.AddComponent(new Text { text = creative.Title, FontSize = 22, Bold = true, Color = Palette.White, Alignment = TextAnchor.LowerLeft, Wrap = false });
         var body = Element(bar, "HouseAdBannerBody", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0, 0), new Vector2(134, 2), new Vector2(-150, -6));
-        body.AddComponent(new Text { text = creative.Body, FontSize = 17, Color = Paper.WithAlpha(0.8f), Alignment = TextAnchor.UpperLeft, Wrap = false });
+        body.AddComponent(new Text { text = creative.Body, FontSize = 17, Color = Palette.White.WithAlpha(0.8f), Alignment = TextAnchor.UpperLeft, Wrap = false });
         return bar;
     }
 
@@ -158,8 +157,8 @@ public sealed class HouseAdCanvas
             dashes[i].Transform.LocalScale = onRoad ? Vector3.One : Vector3.Zero;
         }
         var redTurn = ((int)(elapsed * 4f) & 1) == 0;
-        lightLeft.Color = redTurn ? SirenRed : SirenRed.Scaled(0.35f);
-        lightRight.Color = redTurn ? SirenBlue.Scaled(0.35f) : SirenBlue;
+        lightLeft.Color = redTurn ? Palette.SirenRed : Palette.SirenRed.Scaled(0.35f);
+        lightRight.Color = redTurn ? Palette.SirenBlue.Scaled(0.35f) : Palette.SirenBlue;
     }
 
     public void HideFullScreen()
@@ -220,52 +219,52 @@ public sealed class HouseAdCanvas
     private void BuildCard()
     {
         card = Element(fullScreen, "HouseAdCard", Half, Half, Half, Vector2.Zero, new Vector2(820, 480));
-        card.AddComponent(new Image { Color = Paper, CornerRadius = 28f, Shadow = true });
+        card.AddComponent(new Image { Color = Palette.White, CornerRadius = 28f, Shadow = true });
         var band = Element(card, "HouseAdCardBand", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 150));
         cardAccent = band.AddComponent(new Image { CornerRadius = 28f });
         var icon = Element(band, "HouseAdCardIcon", Half, Half, Half, new Vector2(0, 4), new Vector2(104, 104));
-        cardIcon = icon.AddComponent(new Image { Color = Navy });
+        cardIcon = icon.AddComponent(new Image { Color = Palette.Navy });
         Badge(card, new Vector2(22, 22), anchorY: 0f, pivotY: 0f);
         var title = Element(card, "HouseAdCardTitle", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(-80, 60));
-        cardTitle = title.AddComponent(new Text { FontSize = 42, Bold = true, Color = Navy });
+        cardTitle = title.AddComponent(new Text { FontSize = 42, Bold = true, Color = Palette.Navy });
         var body = Element(card, "HouseAdCardBody", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 248), new Vector2(-120, 130));
-        cardBody = body.AddComponent(new Text { FontSize = 27, Color = Asphalt });
+        cardBody = body.AddComponent(new Text { FontSize = 27, Color = Palette.Asphalt });
         var footer = Element(card, "HouseAdCardFooter", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(-80, 32));
-        footer.AddComponent(new Text { text = "From the PatrolPark garage", FontSize = 20, Color = Asphalt.WithAlpha(0.6f) });
+        footer.AddComponent(new Text { text = "From the PatrolPark garage", FontSize = 20, Color = Palette.Asphalt.WithAlpha(0.6f) });
     }
 
     private void BuildVideo()
     {
         video = Element(fullScreen, "HouseAdVideo", Half, Half, Half, new Vector2(0, 10), new Vector2(VideoWidth, 600));
-        video.AddComponent(new Image { Color = Grass, CornerRadius = 20f, Shadow = true });
+        video.AddComponent(new Image { Color = Palette.Grass, CornerRadius = 20f, Shadow = true });
         var road = Element(video, "HouseAdVideoRoad", new Vector2(0, 0.5f), new Vector2(1, 0.5f), Half, new Vector2(0, 70), new Vector2(0, 190));
-        road.AddComponent(new Image { Color = Asphalt, CornerRadius = 0f });
+        road.AddComponent(new Image { Color = Palette.Asphalt, CornerRadius = 0f });
         for (var i = 0; i < DashCount; i++)
         {
             var dash = Element(road, "HouseAdVideoDash", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(DashWidth, 12));
-            dash.AddComponent(new Image { Color = Lines, CornerRadius = 4f });
+            dash.AddComponent(new Image { Color = Palette.Lines, CornerRadius = 4f });
             dashes[i] = dash.GetComponent<UiRect>()!;
         }
         // A patrol car seen from the side, made of panels.
         var car = Element(road, "HouseAdVideoCar", Half, Half, new Vector2(0.5f, 1f), new Vector2(0, 30), new Vector2(300, 86));
-        car.AddComponent(new Image { Color = Navy, CornerRadius = 22f, Shadow = true });
+        car.AddComponent(new Image { Color = Palette.Navy, CornerRadius = 22f, Shadow = true });
         var cabin = Element(car, "HouseAdVideoCabin", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(10, 8), new Vector2(170, 56));
-        cabin.AddComponent(new Image { Color = Paper, CornerRadius = 18f });
+        cabin.AddComponent(new Image { Color = Palette.White, CornerRadius = 18f });
         lightLeft = Light(cabin, "HouseAdVideoLightRed", -24f);
         lightRight = Light(cabin, "HouseAdVideoLightBlue", 24f);
         Wheel(car, "HouseAdVideoWheelBack", -90f);
         Wheel(car, "HouseAdVideoWheelFront", 90f);
         var icon = Element(video, "HouseAdVideoIcon", new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 36), new Vector2(76, 76));
-        videoIcon = icon.AddComponent(new Image { Color = Paper });
+        videoIcon = icon.AddComponent(new Image { Color = Palette.White });
         var title = Element(video, "HouseAdVideoTitle", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(136, 34), new Vector2(-176, 48));
-        videoTitle = title.AddComponent(new Text { FontSize = 38, Bold = true, Color = Paper, Alignment = TextAnchor.MiddleLeft, Outline = true });
+        videoTitle = title.AddComponent(new Text { FontSize = 38, Bold = true, Color = Palette.White, Alignment = TextAnchor.MiddleLeft, Outline = true });
         var body = Element(video, "HouseAdVideoBody", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(136, 84), new Vector2(-176, 36));
-        videoBody = body.AddComponent(new Text { FontSize = 24, Color = Paper, Alignment = TextAnchor.MiddleLeft, Outline = true });
+        videoBody = body.AddComponent(new Text { FontSize = 24, Color = Palette.White, Alignment = TextAnchor.MiddleLeft, Outline = true });
         Badge(video, new Vector2(40, -64), anchorY: 1f, pivotY: 1f);
         var count = Element(video, "HouseAdVideoCountdown", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(116, -58), new Vector2(-156, 36));
-        countdown = count.AddComponent(new Text { FontSize = 24, Bold = true, Color = Paper, Alignment = TextAnchor.MiddleLeft, Outline = true });
+        countdown = count.AddComponent(new Text { FontSize = 24, Bold = true, Color = Palette.White, Alignment = TextAnchor.MiddleLeft, Outline = true });
         var track = Element(video, "HouseAdVideoProgress", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(-80, 18));
-        track.AddComponent(new Image { Color = Navy.WithAlpha(0.85f), CornerRadius = 9f });
+        track.AddComponent(new Image { Color = Palette.Navy.WithAlpha(0.85f), CornerRadius = 9f });
         var fill = track.Child("HouseAdVideoProgressFill");
         progressFill = fill.AddComponent(new Image { CornerRadius = 9f, FillMethod = FillMethod.Horizontal, FillAmount = 0f });
     }
@@ -274,9 +273,9 @@ public sealed class HouseAdCanvas
     {
         close = Element(fullScreen, "HouseAdClose", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0),
             new Vector2(-CloseButtonMargin, CloseButtonMargin), new Vector2(CloseButtonSize, CloseButtonSize));
-        close.AddComponent(new Image { Color = Paper, CornerRadius = CloseButtonSize / 2f, Shadow = true });
+        close.AddComponent(new Image { Color = Palette.White, CornerRadius = CloseButtonSize / 2f, Shadow = true });
         var icon = Element(close, "HouseAdCloseIcon", Half, Half, Half, Vector2.Zero, new Vector2(34, 34));
-        icon.AddComponent(new Image { Sprite = Sprites.Close, Color = Navy });
+        icon.AddComponent(new Image { Sprite = Sprites.Close, Color = Palette.Navy });
     }
 
     private static Image Light(SceneObject cabin, string name, float x)
@@ -288,14 +287,14 @@ public sealed class HouseAdCanvas
     private static void Wheel(SceneObject car, string name, float x)
     {
         var wheel = Element(car, name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Half, new Vector2(x, 0), new Vector2(58, 58));
-        wheel.AddComponent(new Image { Color = Color.FromHex("#17181B"), CornerRadius = 29f });
+        wheel.AddComponent(new Image { Color = Palette.Tyre, CornerRadius = 29f });
     }
 
     private static void Badge(SceneObject parent, Vector2 position, float anchorY, float pivotY)
     {
         var badge = Element(parent, "HouseAdBadge", new Vector2(0, anchorY), new Vector2(0, anchorY), new Vector2(0, pivotY), position, new Vector2(54, 30));
-        badge.AddComponent(new Image { Color = Yellow, CornerRadius = 8f, RaycastTarget = false });
-        badge.Child("HouseAdBadgeText").AddComponent(new Text { text = "AD", FontSize = 19, Bold = true, Color = Navy, Wrap = false });
+        badge.AddComponent(new Image { Color = Palette.Yellow, CornerRadius = 8f, RaycastTarget = false });
+        badge.Child("HouseAdBadgeText").AddComponent(new Text { text = "AD", FontSize = 19, Bold = true, Color = Palette.Navy, Wrap = false });
     }
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);

@@ -1,0 +1,90 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Scenes;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Audio;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Content.Sounds;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>
+/// The game as every scene builder gets it, made once when the game starts: the world with its settings, the
+/// player's profile, the level and vehicle a run starts with, and the managers that live across scenes.
+/// Scenes added through <see cref="AddScene"/> find those managers in place before their builder runs, whether
+/// the run came through the menus or started straight in a level from the command line.
+/// </summary>
+public sealed class GameContext
+{
+    public GameContext(World world, int startLevel = 1, int startVehicle = 0)
+    {
+        World = world;
+        StartLevel = Math.Clamp(startLevel, 1, LevelRules.LevelCount);
+        StartVehicle = Math.Clamp(startVehicle, 0, VehicleModels.Count - 1);
+        world.Services.Set(this);
+    }
+
+    public World World { get; }
+
+    /// <summary>The world's switches (steering mode, vehicle-sound flag).</summary>
+    public WorldSettings Settings => World.Settings;
+
+    /// <summary>The live profile of this run.</summary>
+    public GameData Profile => ProfileAsset.Of(World);
+
+    /// <summary>Level (1 to <see cref="LevelRules.LevelCount"/>) and vehicle (0 to <see cref="VehicleModels.Count"/> - 1) the game manager starts with.</summary>
+    public int StartLevel { get; }
+    public int StartVehicle { get; }
+
+    /// <summary>The game manager of this world (made by <see cref="Boot"/> when there is none yet).</summary>
+    public GameManager Manager => Boot();
+
+    /// <summary>The context registered on <paramref name="world"/>, if the game's scenes are.</summary>
+    public static GameContext? Of(World world) => world.Services.Get<GameContext>();
+
+    /// <summary>Registers a scene of the game: its builder runs with the managers every scene relies on already made.</summary>
+    public void AddScene(SceneId id, Action<GameContext> build)
+        => World.Scenes.Register(id, _ =>
+        {
+            EnsureManagers();
+            build(this);
+        });
+
+    /// <summary>
+    /// Run once when the game starts, before the first scene: the game manager lives across every scene, so it
+    /// is made here, where it is registered at once and every scene builder can read the chosen level.
+    /// </summary>
+    public GameManager Boot()
+    {
+        if (StaticInstance.WasSetIn(GameManager.instance, World) && GameManager.instance.Exists())
+        {
+            return GameManager.instance;
+        }
+        return World.Create("GameManager").AddComponent(new GameManager
+        {
+            Gdata = Profile,
+            LevelSelected = StartLevel,
+            SelectedVehicle = StartVehicle,
+        });
+    }
+
+    /// <summary>
+    /// Makes what a scene needs and is missing. Runs while a scene is built: a game manager made here is
+    /// registered only once the scene is in place, which is why the host boots first.
+    /// </summary>
+    private void EnsureManagers()
+    {
+        Boot();
+        if (!StaticInstance.WasSetIn(OnlineProfileManager.Instance, World))
+        {
+            // Without a menu visit the stored profile has not been merged yet: merge it before anything saves.
+            World.Create("OnlineProfileManager").AddComponent(new OnlineProfileManager { Gdata = Profile });
+        }
+        AdsSetup.CreateAdManager(World);
+        var registry = new AudioClipsSource();
+        GameSounds.AssignTo(registry);
+        World.Create("AudioClipsSource").AddComponent(registry);
+    }
+}

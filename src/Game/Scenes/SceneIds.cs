@@ -1,0 +1,17 @@
+using PatrolPark.Engine.Scenes;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>Every scene of the game. The names are the game's own texts: stored and logged as they stand, never change them.</summary>
+public static class SceneIds
+{
+    public static readonly SceneId MainMenu = new(MainMenuScene.Name);
+    public static readonly SceneId LevelSelection = new("LevelSelection");
+    public static readonly SceneId CarSelection = new("CarSelection");
+    public static readonly SceneId Loading = new(LoadingScene.Name);
+    public static readonly SceneId GamePlay = new(GamePlayScene.Name);
+
+    /// <summary>Scenes for looking at the game's content, reached only from the command line.</summary>
+    public static readonly SceneId Gallery = new(GalleryScene.Name);
+    public static readonly SceneId TestTrack = new(TestTrackScene.Name);
+}

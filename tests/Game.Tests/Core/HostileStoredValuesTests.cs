@@ -1,0 +1,114 @@
+using System.Text.Json;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Game.Core;
+
+namespace PatrolPark.Game.Tests.Core;
+
+/// <summary>
+/// Damaged or edited files in the data folder: the game always starts, shows numbers it can stand behind and
+/// stores those, names each bad value in a warning and keeps what it could not take as it was.
+/// </summary>
+public sealed class HostileStoredValuesTests : IDisposable
+{
+    private const string Fresh = "0 0 0 0 (null) False 0,0,0";
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "patrolpark-hostile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private string PrefsPath => Path.Combine(dir, "preferences.json");
+
+    private static string PrefsFile(string profileText, string ints = "", string floats = "")
+        => $"{{\"version\":1,\"ints\":{{{ints}}},\"floats\":{{{floats}}},\"strings\":{{\"GameData\":{JsonSerializer.Serialize(profileText)}}}}}";
+
+    private static string Profile(string members) => "{" + members + ",\"PlayerName\":\"Ann\",\"SetPlayerName\":true,\"frstInstall\":false}";
+
+    // shown: the live profile after the start (what the menus show: levels open up to LevelCompleted + 1, the
+    // ratings, the totals); stored: the totals of the text saved right after; warnings: how many lines (one per
+    // bad value, and one saying where the text is kept); aside:
+    // whether the profile text was kept under "GameData.unreadable.1".
+    public static TheoryData<string, string, string, string, int, bool> Cases() => new()
+    {
+        { "LevelCompleted at the 32-bit limit opens every level, not none",
+            PrefsFile(Profile("\"LevelCompleted\":2147483647,\"levelStars\":[]")),
+            "30 0 0 0 Ann True 0,0,0", "30 0 0 0", 2, true },
+        { "LevelCompleted 999", PrefsFile(Profile("\"LevelCompleted\":999,\"levelStars\":[]")), "30 0 0 0 Ann True 0,0,0", "30 0 0 0", 2, true },
+        { "LevelCompleted -5", PrefsFile(Profile("\"LevelCompleted\":-5,\"levelStars\":[]")), "0 0 0 0 Ann True 0,0,0", "0 0 0 0", 2, true },
+        { "star ratings out of range are held to 0 to 3",
+            PrefsFile(Profile("\"LevelCompleted\":2,\"levelStars\":[2147483647,-1,2]")), "2 0 0 0 Ann True 3,0,2", "2 0 0 0", 3, true },
+        { "cash and score longer than 32 bits read as the limit",
+            PrefsFile(Profile("\"TotalCash\":99999999999999999999,\"TotalScore\":-3,\"TotalStars\":500,\"levelStars\":[]")),
+            $"0 90 {int.MaxValue} 0 Ann True 0,0,0", $"0 90 {int.MaxValue} 0", 4, true },
+        { "cash as a text keeps the live cash and takes the rest",
+            PrefsFile(Profile("\"LevelCompleted\":4,\"TotalCash\":\"5\",\"TotalScore\":800,\"levelStars\":[3,2]")),
+            "4 0 0 800 Ann True 3,2,0", "4 0 0 800", 2, true },
+        { "cash with a fraction", PrefsFile(Profile("\"TotalCash\":5.5,\"TotalScore\":10,\"levelStars\":[1]")),
+            "0 0 0 10 Ann True 1,0,0", "0 0 0 10", 2, true },
+        { "a null rating", PrefsFile(Profile("\"levelStars\":[null,3]")), "0 0 0 0 Ann True 0,3,0", "0 0 0 0", 2, true },
+        { "the whole star list of the wrong type", PrefsFile(Profile("\"TotalCash\":40,\"levelStars\":{\"0\":3}")),
+            "0 0 40 0 Ann True 0,0,0", "0 0 40 0", 2, true },
+        { "a sound profile is untouched", PrefsFile(Profile("\"LevelCompleted\":3,\"TotalCash\":12,\"levelStars\":[3,3,1]")),
+            "3 0 12 0 Ann True 3,3,1", "3 0 12 0", 0, false },
+        { "a float too large for its type is dropped, the profile still read",
+            PrefsFile(Profile("\"TotalCash\":12,\"levelStars\":[]"), floats: "\"music_volume\":1e999"),
+            "0 0 12 0 Ann True 0,0,0", "0 0 12 0", 2, false },
+        { "a repeated key keeps its last value, the profile still read",
+            PrefsFile(Profile("\"TotalCash\":12,\"levelStars\":[]"), ints: "\"Level0\":3,\"Level0\":1"),
+            "0 0 12 0 Ann True 0,0,0", "0 0 12 0", 2, false },
+        { "the profile text given twice: the last one counts",
+            "{\"strings\":{\"GameData\":\"{\\\"TotalCash\\\":1,\\\"levelStars\\\":[]}\",\"GameData\":\"{\\\"TotalCash\\\":7,\\\"levelStars\\\":[]}\"}}",
+            "0 0 7 0 (null) False 0,0,0", "0 0 7 0", 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_game_starts_on_a_hostile_file_and_shows_and_stores_safe_values(string what, string file, string shown, string stored, int warnings, bool aside)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, file);
+        using var game = new ProfileHost(dataDirectory: dir);
+        game.Host.Step();
+
+        Assert.True(shown == ProfileHost.Summary(game.Profile), $"{what}: shows {ProfileHost.Summary(game.Profile)}");
+        var text = GameDataJson.Read(game.Stored!)!;
+        Assert.Equal(stored, $"{text.LevelCompleted} {text.TotalStars} {text.TotalCash} {text.TotalScore}");
+        Assert.Equal(warnings, game.Host.LogLines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(aside, game.Host.Prefs.HasKey("GameData.unreadable.1"));
+        Assert.DoesNotContain(game.Host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_stored_unlock_mark_out_of_range_is_read_as_the_last_level()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, "{\"ints\":{\"unlockLevel\":2147483647}}");
+        using var game = new ProfileHost(dataDirectory: dir);
+        game.Host.Step();
+        GameManager.instance.UnlockLevels(30);
+        Assert.Equal(30, game.Host.Prefs.GetInt("unlockLevel"));
+        Assert.Equal(30, game.Profile.LevelCompleted);
+        Assert.Contains("Unlock 1 = 30", game.Lines);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_preferences_file_starts_the_game_fresh_and_writes_nothing()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        using (var game = new ProfileHost(dataDirectory: dir))
+        {
+            game.Host.Step();
+            Assert.Equal(Fresh, ProfileHost.Summary(game.Profile));
+            game.Profile.TotalCash = 50;
+            game.Service.SendGameData();
+            game.Host.Step();
+            Assert.Contains(game.Host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("progress will not be saved"));
+        }
+        Assert.True(Directory.Exists(PrefsPath));
+        Assert.Empty(Directory.GetFiles(dir, "preferences.json*"));
+    }
+}
