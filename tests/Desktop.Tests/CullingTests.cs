@@ -82,16 +82,14 @@ public sealed class CullingTests
 
     private static HeadlessHost Start(int level)
     {
-        GameSetup.StartLevel = level;
-        GameSetup.StartVehicle = 0;
         var host = new HeadlessHost(new HostOptions
         {
             ExceptionsAreFatal = true,
             Configure = w =>
             {
-                GameScenes.Register(w);
+                var game = GameScenes.Register(w, level, 0);
                 AdsSetup.Register(w, "off");
-                GameSetup.Boot(w);
+                game.Boot();
             },
             StartScene = GamePlayScene.Name,
         });
