@@ -34,6 +34,8 @@ public static class RenderBenchmark
             ("3D only, shadows", () => host.SceneRenderer.Draw(host.World, w, h), () => bare.Draw(w, h)),
             ("3D only, no shadows", () => flat.Draw(host.World, w, h), () => bareFlat.Draw(w, h)),
             ("UI only", () => host.UiRenderer.Draw(host.World, w, h, Raylib.GetTime()), () => host.UiRenderer.DrawNaive(host.World, w, h, Raylib.GetTime())),
+            // The floor both sides stand on: clearing the window and showing it.
+            ("empty frame", () => Raylib.ClearBackground(Color.Black), () => Raylib.ClearBackground(Color.Black)),
         };
         var ours = new double[cases.Length][];
         var theirs = new double[cases.Length][];
