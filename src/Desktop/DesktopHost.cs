@@ -7,6 +7,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Storage;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
 
@@ -33,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
     private bool windowOpen;
+    private StartupTimeline? startup;
 
     private DesktopHost(LaunchOptions options, Log log, Preferences prefs, LogFile? logFile, string dataDirectory)
     {
@@ -66,10 +68,14 @@ public sealed class DesktopHost : IDisposable
 
     public static int Run(LaunchOptions options)
     {
+        var timeline = new StartupTimeline();
+        GameSounds.PrewarmInBackground();
         DesktopHost host;
         try
         {
             host = Create(options);
+            host.startup = timeline;
+            timeline.Mark("host");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -122,7 +128,9 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Game.Boot();
+            startup?.Mark("boot");
             World.StartWith(sceneName);
+            startup?.Mark("first scene");
             if (options.Shot is { } shot)
             {
                 return ShotRunner.Run(this, shot);
@@ -167,6 +175,9 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         RaylibLog.Attach(Log, options.Verbose);
+        // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
+        var regularFace = new FontBaking(UiRenderer.RegularFontPath);
+        var boldFace = new FontBaking(UiRenderer.BoldFontPath);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.BenchRender)
         {
@@ -188,10 +199,15 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        startup?.Mark("window");
         audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
         World.Audio.Output = audio;
+        startup?.Mark("audio");
         scene = new SceneRenderer(!options.NoShadows);
-        ui = new UiRenderer();
+        startup?.Mark("renderer");
+        ui = new UiRenderer(regularFace, boldFace);
+        RaylibLog.Flush();
+        startup?.Mark("fonts");
         if (!ui.HasTrueTypeFont)
         {
             Log.Warning($"The font {UiRenderer.RegularFontPath} is missing (Debian package fonts-dejavu-core); using raylib's own font.");
@@ -225,6 +241,14 @@ public sealed class DesktopHost : IDisposable
                 return Program.ExitFailed;
             }
             Raylib.EndDrawing();
+            if (frame == 1 && startup is not null)
+            {
+                startup.Mark("first frame");
+                if (startup.Report() is { } report)
+                {
+                    Log.Info(report);
+                }
+            }
             if (World.QuitRequested || last)
             {
                 break;

@@ -29,9 +29,15 @@ public sealed class UiRenderer : IDisposable
     private double time;
 
     public UiRenderer()
+        : this(new FontBaking(RegularFontPath), new FontBaking(BoldFontPath))
     {
-        regular = UiFont.Load(RegularFontPath);
-        bold = UiFont.Load(BoldFontPath);
+    }
+
+    /// <summary>With the faces already being baked (the host starts them before it opens the window).</summary>
+    public UiRenderer(FontBaking regularFace, FontBaking boldFace)
+    {
+        regular = UiFont.Load(regularFace);
+        bold = UiFont.Load(boldFace);
         icons = new IconPainter(bold);
     }
 

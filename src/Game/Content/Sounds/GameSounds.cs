@@ -51,6 +51,21 @@ public static class GameSounds
         (CountDown, false), (EngineLoop, true), (TyreSqueal, true),
     };
 
+    /// <summary>
+    /// Starts making every clip on the thread pool, longest first, so the window can open and the first scene
+    /// build while the music is being synthesized. A clip asked for before it is done waits for it; the clips
+    /// are the same either way (synthesis reads nothing but its own constants).
+    /// </summary>
+    public static void PrewarmInBackground()
+    {
+        Lazy<AudioClip>[] clips = [gamePlayMusic, mainMenuMusic, engineLoop, tyreSqueal, policeSiren, levelSuccess, levelFailed,
+            achievement, countDown, showPanel, buttonClick, playClick, close];
+        foreach (var clip in clips)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+        }
+    }
+
     /// <summary>Makes a fresh copy of a clip by its name (the cached ones above are made this way, once).</summary>
     public static AudioClip Synthesize(string name) => name switch
     {
