@@ -6,6 +6,7 @@ using PatrolPark.Desktop.UI;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Scenes;
@@ -21,7 +22,6 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "PatrolPark";
     public const string DefaultScene = MainMenuScene.Name;
-    private const float MaxFrameDelta = 0.1f;
     internal const float FixedDelta = 1f / 60f;
     public const int CrashTestFrame = 10;
 
@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
             SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
         });
         World.Services.Set(options);
+        World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
@@ -232,6 +233,10 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
             }
             Step();
+            if (options.SaveTest)
+            {
+                SaveTest.Step(World);
+            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();
@@ -270,7 +275,7 @@ public sealed class DesktopHost : IDisposable
             // A scripted shot plays its own input; the real keyboard and mouse stay out of it.
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {

@@ -58,6 +58,9 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: throws on frame 10, to prove the crash report.</summary>
     public bool CrashTest { get; init; }
+
+    /// <summary>Hidden: saves the whole profile every frame, raising the score by one, for the kill-during-save script.</summary>
+    public bool SaveTest { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Frames run with a fixed step, so screenshots and benchmarks repeat exactly.</summary>

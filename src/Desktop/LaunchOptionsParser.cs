@@ -1,5 +1,7 @@
 using System.Globalization;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
@@ -27,7 +29,9 @@ public static class LaunchOptionsParser
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, pause, offer, complete, failed, overview, levels,
                               ad-banner, ad-interstitial, ad-video (complete and failed run with
-                              --ads off unless told otherwise)
+                              --ads off unless told otherwise); the menus (start on the main menu):
+                              menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
+                              menu-share, level-select, garage, garage-no-cash, loading
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --bench-render      time the renderer against a bare raylib loop and quit
@@ -86,6 +90,9 @@ public static class LaunchOptionsParser
                 case "--crash-test":
                     o = o with { CrashTest = true };
                     break;
+                case "--save-test":
+                    o = o with { SaveTest = true };
+                    break;
                 case "--size":
                 {
                     var v = Value();
@@ -120,10 +127,10 @@ public static class LaunchOptionsParser
                     break;
                 }
                 case "--level":
-                    o = o with { Level = Int(Value(), "--level", 1, 30, ref error) };
+                    o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
                 case "--vehicle":
-                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, 3, ref error) };
+                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;
                 case "--seed":
                     o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };

@@ -27,6 +27,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
+        .. MenuShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -48,7 +49,7 @@ public sealed class ShotScript
     /// </summary>
     public static string? AdModeFor(string name) => name is "complete" or "failed" ? "off" : null;
 
-    public IEnumerable<ShotStep> Steps(string name) => Flatten(name switch
+    public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
         "intro" => Intro(),
         "drive" => Drive(),
@@ -132,7 +133,7 @@ public sealed class ShotScript
         }
         ReleaseDriveKeys();
         var handler = UIManager.instance.levelCompletePanel.GetComponent<LevelCompleteHandler>()!;
-        var lastButton = Level == 30 ? handler.RestartBtn : handler.NextLevelBtn;
+        var lastButton = Level == LevelRules.LevelCount ? handler.RestartBtn : handler.NextLevelBtn;
         yield return Until(() => FullyShown(lastButton) && FullyShown(CalculateStats.instance!.gameStats), 20f,
             "the level-complete panel to open fully");
         yield return Wait(0.3f);
@@ -170,7 +171,7 @@ public sealed class ShotScript
     private IEnumerable<IEnumerable<ShotStep>> AllLevels()
     {
         yield return PlayStarted("levels");
-        for (var level = 1; level <= 30; level++)
+        for (var level = 1; level <= LevelRules.LevelCount; level++)
         {
             if (level != Level)
             {

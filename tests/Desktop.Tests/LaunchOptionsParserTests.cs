@@ -25,7 +25,7 @@ public sealed class LaunchOptionsParserTests
     public void Every_option_is_read()
     {
         var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "GamePlay", "--level", "30", "--vehicle", "0",
-            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test");
+            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test", "--save-test");
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal("d", o.DataDirectory);
@@ -40,6 +40,7 @@ public sealed class LaunchOptionsParserTests
         Assert.True(o.NoShadows);
         Assert.True(o.Verbose);
         Assert.True(o.CrashTest);
+        Assert.True(o.SaveTest);
     }
 
     [Theory]
@@ -108,6 +109,7 @@ public sealed class LaunchOptionsParserTests
     {
         Assert.Contains($"(default: {DesktopHost.DefaultScene};", LaunchOptionsParser.Usage);
         Assert.DoesNotContain("--crash-test", LaunchOptionsParser.Usage);
+        Assert.DoesNotContain("--save-test", LaunchOptionsParser.Usage);
     }
 
     [Fact]

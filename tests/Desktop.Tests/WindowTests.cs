@@ -9,7 +9,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!GameProcess.CanOpenWindow)
         {
-            Skip = "No display and no xvfb-run to make one.";
+            Skip = "No display and no Xvfb to make one.";
         }
     }
 }
@@ -21,25 +21,52 @@ public static class GameProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool CanOpenWindow => HasDisplay || XvfbRun is not null;
+    public static bool CanOpenWindow => HasDisplay || FindOnPath("Xvfb") is not null;
 
-    private static string? XvfbRun => Environment.GetEnvironmentVariable("PATH")?.Split(':')
-        .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+    // Without a display, one Xvfb serves every game process of this test run. Starting one xvfb-run per
+    // game raced under parallel tests (xvfb-run's own clean-up failed and replaced the game's exit code).
+    private static readonly Lazy<string> VirtualDisplay = new(StartXvfb);
+
+    private static string? FindOnPath(string name) => Environment.GetEnvironmentVariable("PATH")?.Split(':')
+        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    private static string StartXvfb()
+    {
+        var info = new ProcessStartInfo { FileName = FindOnPath("Xvfb")!, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(a);
+        }
+        var xvfb = Process.Start(info)!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                xvfb.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+                // Already gone.
+            }
+        };
+        // With -displayfd the server picks a free display itself and writes its number once it is ready.
+        var number = xvfb.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number))
+        {
+            throw new InvalidOperationException("Xvfb did not start.");
+        }
+        return ":" + number.Trim();
+    }
 
     public static (int Code, string Output) Run(string workingDirectory, params string[] args)
     {
         var info = new ProcessStartInfo { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HasDisplay)
+        info.FileName = "dotnet";
+        if (!HasDisplay)
         {
-            info.FileName = "dotnet";
-        }
-        else
-        {
-            info.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
-            {
-                info.ArgumentList.Add(a);
-            }
+            info.Environment["DISPLAY"] = VirtualDisplay.Value;
         }
         info.ArgumentList.Add(Dll);
         foreach (var a in args)

@@ -1,7 +1,37 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Scenes;
+
 namespace PatrolPark.Game.Tests;
 
+/// <summary>Every scene the game registers builds headless and runs for a second without an error line.</summary>
 public sealed class SmokeTests
 {
-    [Fact]
-    public void The_game_assembly_loads() => Assert.NotNull(typeof(SmokeTests).Assembly);
+    public static TheoryData<string> Scenes()
+    {
+        var world = new World();
+        GameScenes.Register(world);
+        return new TheoryData<string>(world.Scenes.SceneNames);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_scene_builds_and_runs_without_an_error(string scene)
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            ExceptionsAreFatal = true,
+            Configure = w =>
+            {
+                var game = GameScenes.Register(w);
+                AdsSetup.Register(w, "off");
+                game.Boot();
+            },
+            StartScene = scene,
+        });
+        host.Run(1f, 0.02f);
+        Assert.Equal(scene, host.CurrentScene);
+        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+    }
 }

@@ -44,6 +44,7 @@ public sealed partial class HeadlessHost : IDisposable
             Application = App,
             ExceptionsAreFatal = Options.ExceptionsAreFatal,
         });
+        World.Services.Set<IClipboard>(Clipboard);
         Options.Configure?.Invoke(World);
         if (Options.StartScene is { } scene)
         {
@@ -54,6 +55,9 @@ public sealed partial class HeadlessHost : IDisposable
     public HostOptions Options { get; }
     public World World { get; }
     public HeadlessApplication App { get; }
+
+    /// <summary>The clipboard the game copies to and pastes from.</summary>
+    public HeadlessClipboard Clipboard { get; } = new();
     public Log Log => World.Log;
     public IReadOnlyList<LogLine> LogLines => World.Log.Lines;
     public Preferences Prefs => World.Prefs;

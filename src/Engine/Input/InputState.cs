@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] repeated = new bool[KeyCount];
     private readonly System.Text.StringBuilder typed = new();
 
     /// <summary>Pointer position in screen pixels, y down from the top-left corner.</summary>
@@ -35,8 +36,14 @@ public sealed class InputState
     public bool WentDown(Key key) => InRange(key) && down[(int)key];
     public bool WentUp(Key key) => InRange(key) && up[(int)key];
 
-    /// <summary>The device back key (Escape on a desktop) went down this frame.</summary>
-    public bool BackPressed => down[(int)Key.Escape];
+    /// <summary>
+    /// The device back key (Escape on a desktop) was pressed this frame: true once per press, never for the
+    /// system's key repeat while it is held, so one press takes one step back.
+    /// </summary>
+    public bool BackPressed => down[(int)Key.Escape] && !repeated[(int)Key.Escape];
+
+    /// <summary>The key went down this frame by a press of its own, not by the system's key repeat.</summary>
+    public bool WentDownFresh(Key key) => InRange(key) && down[(int)key] && !repeated[(int)key];
 
     /// <summary>The device back key is held down (true in every frame it is down).</summary>
     public bool BackHeld => held[(int)Key.Escape];
@@ -53,6 +60,7 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(repeated);
         typed.Clear();
         PointerPressed = false;
         PointerReleased = false;
@@ -81,9 +89,10 @@ public sealed class InputState
     /// <summary>The system's key repeat for a key still held: it counts as going down again this frame.</summary>
     public void RepeatKey(Key key)
     {
-        if (InRange(key) && held[(int)key])
+        if (InRange(key) && held[(int)key] && !down[(int)key])
         {
             down[(int)key] = true;
+            repeated[(int)key] = true;
         }
     }
 

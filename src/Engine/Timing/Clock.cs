@@ -9,8 +9,14 @@ public sealed class Clock
 {
     public const float FixedDeltaTime = 0.02f;
 
+    /// <summary>Most fixed steps one frame runs; a frame that is further behind drops the rest, so a slow machine never spirals.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    /// <summary>Longest frame the game takes in one step: a longer hitch is played as this much.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
     /// <summary>Longest game-time step one frame may take, so a hitch cannot fling bodies through walls.</summary>
-    public float MaximumDeltaTime { get; set; } = 0.1f;
+    public float MaximumDeltaTime { get; set; } = MaxFrameSeconds;
 
     private float timeScale = 1f;
 

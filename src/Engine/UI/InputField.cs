@@ -1,12 +1,14 @@
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
 
 namespace PatrolPark.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A press focuses it (the caret goes to the end); typed text goes in at the caret,
 /// replacing any selection, up to <see cref="CharacterLimit"/> characters (0 for none). Backspace, Delete,
-/// Left, Right, Home and End edit and move as usual, with Shift they select, Ctrl+A selects everything.
+/// Left, Right, Home and End edit and move as usual, with Shift they select, Ctrl+A selects everything,
+/// Ctrl+C copies the selection and Ctrl+V pastes from the host's clipboard (line breaks are dropped).
 /// Enter or a press anywhere else ends the edit and runs the end-edit handlers with the text; every change
 /// of the text runs the value-changed handlers. Control characters are never taken in, and a character made
 /// of two UTF-16 halves is never split by the caret, a deletion or the limit.
@@ -141,6 +143,14 @@ public sealed class InputField : Component
         {
             anchor = 0;
             caret = value.Length;
+        }
+        if (input.ControlHeld && input.WentDown(Key.V) && World.Services.Get<IClipboard>() is { } paste)
+        {
+            Insert(paste.GetText() ?? "");
+        }
+        if (input.ControlHeld && input.WentDown(Key.C) && HasSelection && World.Services.Get<IClipboard>() is { } copy)
+        {
+            copy.SetText(SelectedText);
         }
         if (input.WentDown(Key.Backspace))
         {

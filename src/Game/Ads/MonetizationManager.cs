@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Game.Core;
@@ -15,8 +16,13 @@ public sealed class MonetizationManager : Component
     /// <summary>The second network's placement for rewarded videos.</summary>
     public const string RewardedPlacementId = "rewardedVideo";
 
-    [ThreadStatic]
-    public static MonetizationManager? instance;
+    public static MonetizationManager? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<MonetizationManager> Registered = new();
 
     // Settings (the ad settings file fills them in when the object is built).
     public string InterstitialAdID = "patrolpark-unit/interstitial-0001";

@@ -1,4 +1,5 @@
 using PatrolPark.Engine.Audio;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Game.Core;
 
@@ -21,8 +22,13 @@ public class AudioClipsSource : Component
     public AudioClip? policeSiren;
     public AudioClip? countDown;
 
-    [ThreadStatic]
-    public static AudioClipsSource Instance = null!;
+    public static AudioClipsSource Instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<AudioClipsSource> Registered = new();
 
     public override void Awake()
     {

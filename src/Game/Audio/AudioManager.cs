@@ -13,8 +13,13 @@ namespace PatrolPark.Game.Audio;
 /// </summary>
 public sealed class AudioManager : AudioClipsSource
 {
-    [ThreadStatic]
-    public static new AudioManager Instance = null!;
+    public static new AudioManager Instance
+    {
+        get => RegisteredPlayer.Value!;
+        set => RegisteredPlayer.Value = value;
+    }
+
+    private static readonly WorldLocal<AudioManager> RegisteredPlayer = new();
 
     public string? SoundBtnEnabledImage;
     public string? SoundBtnDisabledImage;
@@ -23,43 +28,24 @@ public sealed class AudioManager : AudioClipsSource
     public AudioSource? SfxSource;
     public AudioSource? SoundSource;
 
-    // Both switches start on with every run of the game (each world is a run; a world keeps to one thread).
-    [ThreadStatic]
-    private static World? switchesWorld;
-    [ThreadStatic]
-    private static bool soundOff;
-    [ThreadStatic]
-    private static bool musicOff;
+    // Both switches start on with every run of the game: each world has its own pair.
+    private static readonly WorldLocal<Switches> RunSwitches = new();
 
     /// <summary>Effects switch.</summary>
     public static bool IsSoundOn
     {
-        get
-        {
-            StartOfRun();
-            return !soundOff;
-        }
-        set
-        {
-            StartOfRun();
-            soundOff = !value;
-        }
+        get => CurrentSwitches.SoundOn;
+        set => CurrentSwitches.SoundOn = value;
     }
 
     /// <summary>Music switch.</summary>
     public static bool IsMusicOn
     {
-        get
-        {
-            StartOfRun();
-            return !musicOff;
-        }
-        set
-        {
-            StartOfRun();
-            musicOff = !value;
-        }
+        get => CurrentSwitches.MusicOn;
+        set => CurrentSwitches.MusicOn = value;
     }
+
+    private static Switches CurrentSwitches => RunSwitches.Value ?? (RunSwitches.Value = new Switches());
 
     // The registry's own registration is replaced: this player never becomes the clip registry.
     public override void Awake()
@@ -218,13 +204,9 @@ public sealed class AudioManager : AudioClipsSource
         return holder.AddComponent(new AudioSource { SpatialBlend = is3D ? 1f : 0f });
     }
 
-    private static void StartOfRun()
+    private sealed class Switches
     {
-        if (switchesWorld != World.Current)
-        {
-            switchesWorld = World.Current;
-            soundOff = false;
-            musicOff = false;
-        }
+        public bool SoundOn = true;
+        public bool MusicOn = true;
     }
 }

@@ -10,13 +10,18 @@ namespace PatrolPark.Game.Audio;
 /// </summary>
 public abstract class SingletonSounds<T> : Component where T : SingletonSounds<T>, new()
 {
-    [ThreadStatic]
-    private static T? _instance;
+    private static readonly WorldLocal<T> Registered = new();
     private static readonly Lock _lock = new();
 
     // The world whose application is ending; from then on that world gets no manager.
     [ThreadStatic]
     private static World? quittingWorld;
+
+    private static T? _instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     protected static bool applicationIsQuitting => quittingWorld is not null && quittingWorld == World.Current;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 
 namespace PatrolPark.Game.Core;
@@ -13,8 +14,13 @@ public sealed class GameManager : Component
     public const string UnlockVehicleKey = "unlockVehicle";
 
     public GameData Gdata = null!;
-    [ThreadStatic]
-    public static GameManager instance = null!;
+    public static GameManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<GameManager> Registered = new();
 
     /// <summary>1-based level being chosen or played.</summary>
     public int LevelSelected;

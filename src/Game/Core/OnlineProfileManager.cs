@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform.Backend;
 
@@ -23,8 +24,13 @@ public sealed class OnlineProfileManager : Component
     public const string UnreadableKeyPrefix = "GameData.unreadable.";
     public const string SaveFailedPrefix = ",.,.,..,.,.,., Exception././././//";
 
-    [ThreadStatic]
-    public static OnlineProfileManager Instance = null!;
+    public static OnlineProfileManager Instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<OnlineProfileManager> Registered = new();
 
     public GameData Gdata = null!;
 

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using PatrolPark.Engine.Hosting;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Core;
 
@@ -15,8 +17,8 @@ public static class ProfileAsset
     /// <summary>The asset's hide flags: none, a plain visible asset. Never change it.</summary>
     public const int HideFlags = 0;
 
-    public const int LevelCount = 30;
-    public const int VehicleCount = 4;
+    public const int LevelCount = LevelRules.LevelCount;
+    public const int VehicleCount = VehicleModels.Count;
     public const int StylesPerVehicle = 4;
 
     private static readonly ConditionalWeakTable<World, GameData> PerWorld = new();

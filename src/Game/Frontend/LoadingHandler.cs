@@ -18,10 +18,9 @@ public sealed class LoadingHandler : Component
 
     public override void Update()
     {
-        if (World.Input.BackPressed)
+        if (MenuKeys.BackPressed(World))
         {
-            // One step back is the garage; until the garage exists the main menu stands in for it.
-            GameManager.instance!.ChangeScene(World.Scenes.Has(SceneIds.CarSelection) ? SceneIds.CarSelection : SceneIds.MainMenu);
+            GameManager.instance.ChangeScene(SceneIds.CarSelection);
         }
     }
 

@@ -1,23 +1,74 @@
+using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Frontend;
 
 /// <summary>
-/// The garage's controller. Its last rim and light choice travels into the play scene through
-/// <see cref="instance"/>, which keeps reaching the controller of the last visit after its scene has ended.
+/// The garage's controller: the four vehicles behind the arrows, rims and lights chosen or bought with cash,
+/// the body colour, the name panel and the way on into the level. Its last rim and light choice travels into
+/// the play scene through <see cref="instance"/>, which keeps reaching the controller of the last visit after
+/// its scene has ended.
 /// </summary>
 public sealed class VehicleSelectionManager : Component
 {
-    [ThreadStatic]
-    public static VehicleSelectionManager instance = null!;
+    public const int Styles = 4;
+
+    /// <summary>Which rim and light style each vehicle wears now ("rimchoice" / "lightchoice" and the vehicle number).</summary>
+    public const string RimChoiceKey = "rimchoice";
+    public const string LightChoiceKey = "lightchoice";
+
+    public static VehicleSelectionManager instance
+    {
+        get => Registered.Value!;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<VehicleSelectionManager> Registered = new();
+
+    public List<Vehicles> TotalVehicles = new(ProfileAsset.VehicleCount);
+    public Text cashText = null!;
+    public Text starText = null!;
+    public Text nameText = null!;
+    public GameData Gdata = null!;
+    public SceneObject changeNamePanel = null!;
+    public SceneObject nameFG = null!;
+    public SceneObject nameBar = null!;
+    public SceneObject nameOk = null!;
+    public List<Color> colors = new();
+    public List<Material> mat = new();
 
     /// <summary>Last rim number applied by the garage.</summary>
     public int tyreIndex;
 
     /// <summary>Last light number applied by the garage.</summary>
     public int lightsIndex;
+
+    public Text youDontHaveCash = null!;
+    public int cash;
+
+    /// <summary>Per vehicle, the group of its price tags: only the shown vehicle's tags are up.</summary>
+    public List<SceneObject> priceTags = new(4);
+
+    /// <summary>The shown vehicle's name.</summary>
+    public Text vehicleName = null!;
+    public IReadOnlyList<string> vehicleNames = Array.Empty<string>();
+
+    /// <summary>The rim and light buttons, by style number: the worn style's button is ringed.</summary>
+    public List<Image> rimButtons = new(4);
+    public List<Image> lightButtons = new(4);
+
+    /// <summary>The paint swatches, by colour number: the shown vehicle's paint is ringed.</summary>
+    public List<Image> colorButtons = new();
+
+    /// <summary>The name panel's input and its OK button's rule, as on the main menu.</summary>
+    public InputField text = null!;
 
     /// <summary>
     /// The controller whose values the play scene reads: the last one of this run, or, when the play scene
@@ -29,6 +80,8 @@ public sealed class VehicleSelectionManager : Component
     // Built once so a read allocates nothing; nothing writes through the stand-in.
     private static readonly VehicleSelectionManager StandIn = new();
 
+    private Button? okButton;
+
     public override void Awake()
     {
         if (StaticInstance.IsFree(instance, World))
@@ -36,4 +89,392 @@ public sealed class VehicleSelectionManager : Component
             instance = this;
         }
     }
+
+    public override void Start()
+    {
+        if (!Wired)
+        {
+            return;
+        }
+        okButton = nameOk.GetComponent<Button>();
+        nameText.text = World.Prefs.GetString(MainMenuHandler.NameKey);
+        DisplayCashandStarStats();
+        CheckVehicleRimsLightsAndColor();
+        ShowVehicle(Selected);
+    }
+
+    public override void Update()
+    {
+        if (!Wired)
+        {
+            return;
+        }
+        if (okButton is not null)
+        {
+            okButton.Interactable = text.text.Length > 0;
+        }
+        if (MenuKeys.BackPressed(World))
+        {
+            GameManager.instance.ChangeScene(SceneIds.LevelSelection);
+        }
+    }
+
+    /// <summary>False for a controller made without its scene (a stand-in that only carries the handed values).</summary>
+    private bool Wired => Gdata is not null && cashText is not null;
+
+    private static int Selected => GameManager.instance.SelectedVehicle;
+
+    // ---- bound to the scene's controls ----
+
+    public void RightClick()
+    {
+        Click();
+        GameManager.instance.SelectedVehicle = Math.Min(Selected + 1, TotalVehicles.Count - 1);
+        ShowVehicle(Selected);
+    }
+
+    public void LeftClick()
+    {
+        Click();
+        GameManager.instance.SelectedVehicle = Math.Max(Selected - 1, 0);
+        ShowVehicle(Selected);
+    }
+
+    public void ChangeVehiclesRim(int index)
+    {
+        Click();
+        var s = Selected;
+        // Cash is judged once, before the walk: a purchase made in it must not then report too little cash.
+        var shortOfCash = Gdata.TotalCash < TotalVehicles[s].rimPrice[index];
+        var notice = false;
+        for (var i = 0; i < TotalVehicles.Count; i++)
+        {
+            for (var j = 0; j < Styles; j++)
+            {
+                if (TotalVehicles[j].buyrim)
+                {
+                    if (i != s)
+                    {
+                        continue;
+                    }
+                    if (j == index)
+                    {
+                        ShowRim(i, index, true);
+                        ChooseRim(i, index);
+                        OnlineProfileManager.Instance.SendGameData();
+                    }
+                    else
+                    {
+                        ShowRim(i, j, false);
+                    }
+                }
+                else if (shortOfCash)
+                {
+                    notice = true;
+                }
+                else if (i != s)
+                {
+                    continue;
+                }
+                else if (j == index)
+                {
+                    TotalVehicles[index].buyrim = true;
+                    Gdata.rimsandLights[index].buyrim = true;
+                    ShowRim(i, index, true);
+                    ChooseRim(i, index);
+                    World.Prefs.SetInt(Key("buyrim", i, index), 1);
+                    OnlineProfileManager.Instance.SendGameData();
+                    TotalVehicles[i].rimPricebtn[index].SetActive(false);
+                    UpdateCash(TotalVehicles[i].rimPrice[index]);
+                }
+                else
+                {
+                    ShowRim(i, j, false);
+                }
+            }
+        }
+        if (notice)
+        {
+            NoCash();
+        }
+    }
+
+    public void ChangeVehiclesLight(int index)
+    {
+        Click();
+        var s = Selected;
+        // Cash is judged once, before the walk: a purchase made in it must not then report too little cash.
+        var shortOfCash = Gdata.TotalCash < TotalVehicles[s].lightPrice[index];
+        var notice = false;
+        for (var i = 0; i < TotalVehicles.Count; i++)
+        {
+            for (var j = 0; j < Styles; j++)
+            {
+                if (TotalVehicles[j].buylight)
+                {
+                    if (i != s)
+                    {
+                        continue;
+                    }
+                    if (j == index)
+                    {
+                        Light(i, index).SetActive(true);
+                        ChooseLight(i, index);
+                        OnlineProfileManager.Instance.SendGameData();
+                    }
+                    else
+                    {
+                        Light(i, j).SetActive(false);
+                    }
+                }
+                else if (shortOfCash)
+                {
+                    notice = true;
+                }
+                else if (i != s)
+                {
+                    continue;
+                }
+                else if (j == index)
+                {
+                    TotalVehicles[index].buylight = true;
+                    Gdata.rimsandLights[index].buylight = true;
+                    Light(i, index).SetActive(true);
+                    ChooseLight(i, index);
+                    World.Prefs.SetInt(Key("buylight", i, index), 1);
+                    TotalVehicles[i].lightPricebtn[index].SetActive(false);
+                    OnlineProfileManager.Instance.SendGameData();
+                    UpdateCash(TotalVehicles[s].lightPrice[index]);
+                }
+                else
+                {
+                    Light(i, j).SetActive(false);
+                }
+            }
+        }
+        if (notice)
+        {
+            NoCash();
+        }
+    }
+
+    public void ChangeColor(int index)
+    {
+        Click();
+        if (index >= 0 && index < colors.Count)
+        {
+            mat[Selected].Color = colors[index];
+            MarkWorn();
+        }
+    }
+
+    public void SelectVehicle()
+    {
+        SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
+        GameManager.instance.ChangeScene(SceneIds.Loading);
+    }
+
+    public void OnBackButtonClick() => GameManager.instance.ChangeScene(SceneIds.LevelSelection);
+
+    public void OnnameBarClick()
+    {
+        Click();
+        changeNamePanel.SetActive(true);
+        if (text.text.Length == 0)
+        {
+            // The name so far, ready to be changed.
+            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+        }
+        OpenNamePanel();
+        text.Focus();
+    }
+
+    /// <summary>Accepts the typed name as the main menu's panel does, and shows it.</summary>
+    public void OnNameOkayButtonClick()
+    {
+        Click();
+        NameEntry.Confirm(World, Gdata, text, nameText, CloseNamePanel);
+    }
+
+    public void OpenNamePanel() => NamePanelChains.Open(nameFG, nameBar, nameOk, null);
+
+    public void CloseNamePanel() => NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk);
+
+    // ---- other operations ----
+
+    public void DisplayCashandStarStats()
+    {
+        starText.text = Gdata.TotalStars.ToString(CultureInfo.InvariantCulture);
+        cashText.text = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
+        cash = int.TryParse(cashText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) ? read : 0;
+        World.Log.Info(cashText.text);
+        World.Log.Info(cash.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Puts the bought state on the price tags and each vehicle's chosen rim and light on its model. The hand-over
+    /// values then hold the shown vehicle's choice.
+    /// </summary>
+    public void CheckVehicleRimsLightsAndColor()
+    {
+        for (var v = 0; v < TotalVehicles.Count; v++)
+        {
+            for (var r = 0; r < Styles; r++)
+            {
+                TotalVehicles[r].buyrim = World.Prefs.GetInt(Key("buyrim", v, r)) != 0;
+                TotalVehicles[r].buyrim = Gdata.rimsandLights[r].buyrim;
+                TotalVehicles[v].rimPricebtn[r].SetActive(!TotalVehicles[r].buyrim);
+            }
+            var rim = StoredChoice(RimChoiceKey, v, Gdata.rimsandLights[v].carrim);
+            for (var r = 0; r < Styles; r++)
+            {
+                ShowRim(v, r, r == rim);
+            }
+            for (var l = 0; l < Styles; l++)
+            {
+                TotalVehicles[l].buylight = World.Prefs.GetInt(Key("buylight", v, l)) != 0;
+                TotalVehicles[l].buylight = Gdata.rimsandLights[l].buylight;
+                TotalVehicles[v].lightPricebtn[l].SetActive(!TotalVehicles[l].buylight);
+            }
+            var light = StoredChoice(LightChoiceKey, v, Gdata.rimsandLights[v].carlight);
+            for (var l = 0; l < Styles; l++)
+            {
+                Light(v, l).SetActive(l == light);
+            }
+        }
+    }
+
+    public void UpdateCash(int price)
+    {
+        Gdata.TotalCash -= price;
+        cashText.text = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
+        OnlineProfileManager.Instance.SendGameData();
+    }
+
+    /// <summary>The rim style vehicle <paramref name="v"/> wears now.</summary>
+    public int RimShown(int v) => StoredChoice(RimChoiceKey, v, Gdata.rimsandLights[v].carrim);
+
+    /// <summary>The light style vehicle <paramref name="v"/> wears now.</summary>
+    public int LightShown(int v) => StoredChoice(LightChoiceKey, v, Gdata.rimsandLights[v].carlight);
+
+    // ---- helpers ----
+
+    private void ShowVehicle(int shown)
+    {
+        for (var v = 0; v < TotalVehicles.Count; v++)
+        {
+            TotalVehicles[v].vehicles.SetActive(v == shown);
+            if (v < priceTags.Count)
+            {
+                priceTags[v].SetActive(v == shown);
+            }
+        }
+        if (vehicleName is not null && shown < vehicleNames.Count)
+        {
+            vehicleName.text = vehicleNames[shown];
+        }
+        tyreIndex = RimShown(shown);
+        lightsIndex = LightShown(shown);
+        MarkWorn();
+    }
+
+    /// <summary>Rings the buttons of the styles the shown vehicle wears.</summary>
+    private void MarkWorn()
+    {
+        var rim = RimShown(Selected);
+        var light = LightShown(Selected);
+        for (var k = 0; k < rimButtons.Count; k++)
+        {
+            rimButtons[k].Outline = k == rim ? WornRing : null;
+        }
+        for (var k = 0; k < lightButtons.Count; k++)
+        {
+            lightButtons[k].Outline = k == light ? WornRing : null;
+        }
+        var paint = Selected < mat.Count ? mat[Selected].Color : default;
+        for (var k = 0; k < colorButtons.Count && k < colors.Count; k++)
+        {
+            colorButtons[k].Outline = colors[k] == paint ? WornRing : SwatchRim;
+        }
+    }
+
+    private static readonly Color WornRing = Color.FromHex("#FFC107");
+    private static readonly Color SwatchRim = Color.FromHex("#F4F6FA");
+
+    private void ChooseRim(int v, int index)
+    {
+        tyreIndex = index;
+        World.Prefs.SetInt(Key("carrim", v, index), index);
+        World.Prefs.SetInt(RimChoiceKey + v.ToString(CultureInfo.InvariantCulture), index);
+        Gdata.rimsandLights[v].carrim[index] = index;
+        MarkWorn();
+    }
+
+    private void ChooseLight(int v, int index)
+    {
+        lightsIndex = index;
+        World.Prefs.SetInt(Key("carlight", v, index), index);
+        World.Prefs.SetInt(LightChoiceKey + v.ToString(CultureInfo.InvariantCulture), index);
+        Gdata.rimsandLights[v].carlight[index] = index;
+        MarkWorn();
+    }
+
+    /// <summary>
+    /// The style stored as worn; without one (a profile brought back from the backend), the highest style ever
+    /// chosen, which is what the wheels showed last in most cases.
+    /// </summary>
+    private int StoredChoice(string key, int v, List<int> chosen)
+    {
+        var stored = World.Prefs.GetInt(key + v.ToString(CultureInfo.InvariantCulture), -1);
+        if (stored >= 0 && stored < Styles)
+        {
+            return stored;
+        }
+        var highest = 0;
+        for (var k = 0; k < Styles && k < chosen.Count; k++)
+        {
+            if (chosen[k] >= 0 && chosen[k] < Styles)
+            {
+                highest = Math.Max(highest, chosen[k]);
+            }
+        }
+        return highest;
+    }
+
+    private void ShowRim(int v, int rim, bool shown)
+    {
+        var wheels = TotalVehicles[v].vehicles.Transform.GetChild(1);
+        for (var w = 0; w < 4; w++)
+        {
+            wheels.GetChild(w).GetChild(rim).SceneObject.SetActive(shown);
+        }
+    }
+
+    private SceneObject Light(int v, int light)
+        => TotalVehicles[v].vehicles.Transform.GetChild(0).GetChild(1).GetChild(light).SceneObject;
+
+    /// <summary>True from the start of the no-cash notice until it has shrunk away.</summary>
+    public bool NoCashShowing { get; private set; }
+
+    /// <summary>
+    /// Grows the notice, shakes it, shrinks it away. A press while it shows leaves it running: a second shake
+    /// over the first would leave the notice off its place.
+    /// </summary>
+    private void NoCash()
+    {
+        if (NoCashShowing)
+        {
+            return;
+        }
+        NoCashShowing = true;
+        var t = youDontHaveCash.Transform;
+        t.ScaleTo(1f, 1f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() =>
+            t.ShakePosition(3f, 5f, 10, 180f, snapping: true, fadeOut: true).SetUpdate(true).OnComplete(() =>
+                t.ScaleTo(0f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() => NoCashShowing = false)));
+    }
+
+    private static string Key(string prefix, int vehicle, int style)
+        => prefix + vehicle.ToString(CultureInfo.InvariantCulture) + style.ToString(CultureInfo.InvariantCulture);
+
+    private static void Click() => SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
 }

@@ -1,4 +1,5 @@
 using PatrolPark.Engine.Animation;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Game.Core;
 
@@ -7,8 +8,13 @@ namespace PatrolPark.Game.Gameplay;
 /// <summary>Plays the chosen level's intro camera flight on the intro camera.</summary>
 public sealed class CutSceneAnimations : Component
 {
-    [ThreadStatic]
-    public static CutSceneAnimations? instance;
+    public static CutSceneAnimations? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<CutSceneAnimations> Registered = new();
 
     public List<AnimationClip> animClips = new();
     public AnimationPlayer anim = null!;

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
 namespace PatrolPark.Game.Gameplay;
@@ -16,8 +18,13 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class GamePlayHandler : Component
 {
-    [ThreadStatic]
-    public static GamePlayHandler? instance;
+    public static GamePlayHandler? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<GamePlayHandler> Registered = new();
 
     public List<Levels> levels = new();
     public SceneObject cameras = null!;
@@ -74,7 +81,7 @@ public sealed class GamePlayHandler : Component
     public void ActivateLevels()
     {
         var i = GameManager.instance!.LevelSelected - 1;
-        if (i >= 0 && i <= 29)
+        if (i >= 0 && i < LevelRules.LevelCount)
         {
             levels[i].level.SetActive(true);
         }
@@ -127,7 +134,7 @@ public sealed class GamePlayHandler : Component
         car.Transform.Rotation = start.Rotation;
         car.GetComponent<VehicleController>()?.Halt();
         cameras.SetActive(true);
-        if (l >= 10 && l <= 30)
+        if (l >= LevelRules.FastTorqueFrom && l <= LevelRules.LevelCount)
         {
             car.GetComponent<VehicleController>()!.EngineTorque = 850;
         }

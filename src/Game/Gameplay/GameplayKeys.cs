@@ -1,5 +1,6 @@
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Results;
 
 namespace PatrolPark.Game.Gameplay;
@@ -58,7 +59,7 @@ public sealed class GameplayKeys : Component
             {
                 ui.OnNextbuttonClick();
             }
-            else if (enter && Shown(panel.RestartBtn) && Core.GameManager.instance.LevelSelected == 30)
+            else if (enter && Shown(panel.RestartBtn) && Core.GameManager.instance.LevelSelected == LevelRules.LevelCount)
             {
                 // The last level has no next level: Enter goes back to the menu.
                 ui.OnMainMenuButtonClick();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
@@ -15,8 +16,13 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class TimeManager : Component
 {
-    [ThreadStatic]
-    public static TimeManager? instance;
+    public static TimeManager? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<TimeManager> Registered = new();
 
     public float timeLeft;
     public Text text = null!;

@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
@@ -5,6 +6,7 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
 
@@ -16,8 +18,13 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class UIManager : Component
 {
-    [ThreadStatic]
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<UIManager> Registered = new();
 
     public SceneObject objPanel = null!;
     public Text objText = null!;
@@ -72,7 +79,7 @@ public sealed class UIManager : Component
 
     public override void Update()
     {
-        if (World.Input.IsHeld(Engine.Input.Key.Escape))
+        if (World.Input.BackPressed)
         {
             GameManager.instance!.ChangeScene(SceneIds.Loading);
         }
@@ -192,7 +199,7 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = GameManager.instance!;
-        if (gm.LevelSelected < 30)
+        if (gm.LevelSelected < LevelRules.LevelCount)
         {
             gm.LevelSelected++;
             gm.ChangeScene(SceneIds.GamePlay);

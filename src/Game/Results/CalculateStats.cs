@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
@@ -20,8 +21,13 @@ public sealed class CalculateStats : Component
     public static readonly Vector3 MiddleStarEnd = new(0f, 190f, 0f);
     public static readonly Vector3 RightStarEnd = new(95f, 132f, 0f);
 
-    [ThreadStatic]
-    public static CalculateStats? instance;
+    public static CalculateStats? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
+
+    private static readonly WorldLocal<CalculateStats> Registered = new();
 
     public SceneObject FG = null!;
     public SceneObject star = null!;

@@ -4,6 +4,7 @@ using PatrolPark.Engine.Timing;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Results;
 
@@ -30,6 +31,7 @@ public sealed class LevelCompleteHandler : Component
     public int cash;
 
     private bool banked;
+    private bool figuresShown;
 
     public void CalculateScore()
     {
@@ -47,6 +49,7 @@ public sealed class LevelCompleteHandler : Component
     {
         StartCoroutine(AppearScore());
         Tally.WriteFigures(ScoreText, CashText, score, cash);
+        figuresShown = true;
         tempScore = Tally.ReadFigure(ScoreText);
         tempCash = Tally.ReadFigure(CashText);
         Tally.LogFigures(World.Log, tempScore, tempCash);
@@ -90,12 +93,24 @@ public sealed class LevelCompleteHandler : Component
     private void ShowNextLevel()
     {
         // After the last level there is nothing to go on to.
-        if (GameManager.instance.LevelSelected == 30)
+        if (GameManager.instance.LevelSelected == LevelRules.LevelCount)
         {
             Tally.RequestInterstitial();
             return;
         }
         NextLevelBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(Tally.RequestInterstitial);
+    }
+
+    /// <summary>
+    /// Leaving the level (a button, the back key) before the chain has banked still banks what the panel has
+    /// shown: the player saw those figures earned.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (figuresShown)
+        {
+            Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+        }
     }
 
     /// <summary>The touch skip, bound to a press on the panel: acts only while the primary pointer is down.</summary>

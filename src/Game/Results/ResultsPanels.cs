@@ -5,6 +5,7 @@ using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
 using static PatrolPark.Game.Results.ResultsUi;
 
 namespace PatrolPark.Game.Results;
@@ -69,7 +70,7 @@ public static class ResultsPanels
         var figures = BuildFigures(stats, "Score1");
 
         // After the last level there is no next-level button, so the other two take the middle.
-        var last = level == 30;
+        var last = level == LevelRules.LevelCount;
         var pair = (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f;
         var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 552f, ResultsStyle.ButtonWidth, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
         var restart = Button(fg, "RestartBtn", last ? pair : -25f, 552f, ResultsStyle.ButtonWidth, "RETRY", Sprites.Restart, false, onRestart).Scaled(0f);

@@ -29,6 +29,7 @@ public sealed class levelFailedHandler : Component
     public int cash;
 
     private bool banked;
+    private bool figuresShown;
 
     public void CalculateScore()
     {
@@ -43,6 +44,7 @@ public sealed class levelFailedHandler : Component
         // Nothing waits for the frame here: the figures are ready at once.
         StatsPannel.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBounce);
         Tally.WriteFigures(ScoreText, CashText, score, cash);
+        figuresShown = true;
         StartCoroutine(AppearScore());
         tempScore = Tally.ReadFigure(ScoreText);
         tempCash = Tally.ReadFigure(CashText);
@@ -87,6 +89,18 @@ public sealed class levelFailedHandler : Component
         World.Log.Info("Buttons Appeared ");
         Tally.RequestInterstitial();
         Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+    }
+
+    /// <summary>
+    /// Leaving the level (a button, the back key) before the chain has banked still banks what the panel has
+    /// shown: the player saw those figures earned.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (figuresShown)
+        {
+            Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+        }
     }
 
     /// <summary>The touch skip, bound to a press on the panel: acts only while the primary pointer is down.</summary>

@@ -26,7 +26,7 @@ public static class GamePlayScene
     {
         var world = context.World;
         var manager = context.Manager;
-        var levelNumber = Math.Clamp(manager.LevelSelected, 1, 30);
+        var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
 
         var game = new GamePlayHandler { LevelObjectives = Objective };
         var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
@@ -40,7 +40,7 @@ public static class GamePlayScene
 
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
-        var clips = new List<AnimationClip>(30);
+        var clips = new List<AnimationClip>(LevelRules.LevelCount);
         var all = LevelLoader.LoadAll(world.Log);
         for (var i = 0; i < all.Count; i++)
         {

@@ -15,6 +15,8 @@ public static class GameScenes
         // Gallery and the test track show content: they need the world only, none of the game's managers.
         world.Scenes.Register(SceneIds.Gallery, GalleryScene.Build);
         game.AddScene(SceneIds.MainMenu, MainMenuScene.Build);
+        game.AddScene(SceneIds.LevelSelection, LevelSelectionScene.Build);
+        game.AddScene(SceneIds.CarSelection, CarSelectionScene.Build);
         game.AddScene(SceneIds.Loading, LoadingScene.Build);
         game.AddScene(SceneIds.GamePlay, GamePlayScene.Build);
         world.Scenes.BackgroundLoadSeconds = 1.5f;

@@ -1,72 +1,220 @@
 using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
-using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
 
 namespace PatrolPark.Game.Scenes;
 
 /// <summary>
-/// "MainMenu" until the full front end is built: the title, a level grid that unlocks in order and shows the
-/// stars earned, a vehicle choice and the way into play through the loading scene.
+/// "MainMenu": the chosen police car turning on a turntable, the title and Play, the name bar and totals, the
+/// settings bar (sound, music, info) and the share bar (leaderboard, more games, share, rate) that unfold by
+/// fill, and the info, name, leaderboard, exit and share panels.
 /// </summary>
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
 
-    public static void Build(GameContext game)
+    /// <summary>Size of a bar button and the step between two of them.</summary>
+    private const float BarButton = 64f;
+    private const float BarStep = 78f;
+
+    /// <summary>Above the bottom banner.</summary>
+    private const float BarsFromBottom = 96f;
+
+    public static void Build(GameContext game) => BuildMenu(game);
+
+    /// <summary>Builds the menu and returns its controller, for a builder that adds to it.</summary>
+    public static MainMenuHandler BuildMenu(GameContext game)
     {
         var world = game.World;
-        world.Time.TimeScale = 1f;
+        var manager = game.Manager;
         var profile = game.Profile;
-        var canvas = Ui.Canvas(world, "Canvas");
-        Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
-        Ui.Icon(canvas, "Badge", UiPlace.Top(90, 90, -250, 40), Sprites.Siren, Palette.SirenBlue);
-        Ui.Label(canvas, "Title", UiPlace.Top(520, 90, 40, 40), "PatrolPark", 72, Palette.White, bold: true);
-        Ui.Label(canvas, "Subtitle", UiPlace.Top(900, 40, 0, 130), "Choose a level", 30, Palette.White.WithAlpha(0.75f));
+        var menu = new MainMenuHandler
+        {
+            GData = profile,
+            RateUsAndriod = FrontendContent.RateUs,
+            MoreAppAndriod = FrontendContent.MoreGames,
+            privacyPolicy = FrontendContent.PrivacyPolicy,
+            MusicButtonEnable = Sprites.MusicOn,
+            MusicButtonDisable = Sprites.MusicOff,
+            SoundButtonEnable = Sprites.SpeakerOn,
+            SoundButtonDisable = Sprites.SpeakerOff,
+        };
 
-        var grid = Ui.Element(canvas, "Levels", UiPlace.Center(1100, 330, 0, 10));
-        var buttons = new List<MenuLevelButton>(30);
-        for (var i = 0; i < 30; i++)
-        {
-            var number = i + 1;
-            var place = UiPlace.TopLeft(96, 96, (i % 10) * 111, (i / 10) * 116);
-            var name = number.ToString(CultureInfo.InvariantCulture);
-            var button = Ui.Button(grid, "Level" + name, place, name, () => Play(number), Palette.White, Palette.Navy, 36);
-            var entry = new MenuLevelButton(button, Ui.Icon(button, "Lock", UiPlace.Center(44, 44), Sprites.Lock, Palette.Navy), new Image[3]);
-            for (var s = 0; s < 3; s++)
-            {
-                entry.Stars[s] = Ui.Icon(button, "Star" + s.ToString(CultureInfo.InvariantCulture), UiPlace.Bottom(24, 24, (s - 1) * 26, 6),
-                    Sprites.StarEmpty, Palette.Yellow).GetComponent<Image>()!;
-            }
-            buttons.Add(entry);
-        }
+        // The car of the last garage visit, dressed as it was left, turning behind the menu.
+        var (turntable, stage) = Showroom.Build(world, 2.6f, 12f);
+        var vehicle = Math.Clamp(manager.SelectedVehicle, 0, VehicleModels.Count - 1);
+        var car = VehicleModels.Build(world, stage.Transform, vehicle);
+        car.Root.Transform.LocalRotation = Engine.Objects.MathUtil.Euler(0f, 75f, 0f);
+        VehicleModels.ShowStyles(car, WornStyle(world, VehicleSelectionManager.RimChoiceKey, vehicle), WornStyle(world, VehicleSelectionManager.LightChoiceKey, vehicle));
+        menu.parking = turntable;
 
-        var vehicleLabel = Ui.Label(canvas, "Vehicle", UiPlace.Bottom(420, 60, 0, 110), "", 34, Palette.White, bold: true);
-        var label = vehicleLabel.GetComponent<Text>()!;
-        void ShowVehicle() => label.text = VehicleModels.Names[GameManager.instance.SelectedVehicle];
-        Ui.IconButton(canvas, "PreviousVehicle", UiPlace.Bottom(64, 64, -260, 108), Sprites.ArrowLeft, () =>
-        {
-            GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 3) % 4;
-            ShowVehicle();
-        }, Palette.Yellow);
-        Ui.IconButton(canvas, "NextVehicle", UiPlace.Bottom(64, 64, 260, 108), Sprites.ArrowRight, () =>
-        {
-            GameManager.instance.SelectedVehicle = (GameManager.instance.SelectedVehicle + 1) % 4;
-            ShowVehicle();
-        }, Palette.Yellow);
-        var totals = Ui.Label(canvas, "Totals", UiPlace.TopRight(420, 40, 30, 30), "", 26, Palette.Yellow, TextAnchor.MiddleRight)
-            .GetComponent<Text>()!;
-        Ui.IconButton(canvas, "Quit", UiPlace.TopLeft(64, 64, 30, 30), Sprites.Close, () => world.RequestQuit(), Palette.White);
-        world.Create("MenuStarter").AddComponent(new MainMenuStarter { ShowVehicle = ShowVehicle, Levels = buttons, Profile = profile, Totals = totals });
+        var canvas = Ui.Canvas(world, "MenuCanvas");
+        BuildTop(canvas, menu);
+        BuildTitle(canvas, menu);
+        BuildSettingsBar(canvas, menu);
+        var share = BuildShareBar(canvas, menu);
+
+        var panels = Ui.Canvas(world, "MenuPanels", 30);
+        BuildInfo(world, panels, menu);
+        var name = MenuPanels.NamePanel(panels, () => menu.OnNameOkayButtonClick(), () => menu.CloseNamePanel());
+        menu.changeNamePanel = name.Panel;
+        menu.nameFG = name.FG;
+        menu.nameBar = name.Bar;
+        menu.nameOk = name.Ok;
+        menu.text = name.Field;
+        menu.leaderboardPanel = BuildLeaderboard(panels, menu);
+        menu.ExitPanel = BuildExit(panels, menu);
+        share.sheet = ShareSheet.Build(Ui.Canvas(world, "ShareCanvas", 40));
+
+        MenuFocus.Build(world);
+        return world.Create("MainMenuHandler").AddComponent(menu);
     }
 
-    private static void Play(int level)
+    private static int WornStyle(World world, string key, int vehicle)
+        => Math.Clamp(world.Prefs.GetInt(key + vehicle.ToString(CultureInfo.InvariantCulture)), 0, VehicleModels.StyleCount - 1);
+
+    private static void BuildTop(SceneObject canvas, MainMenuHandler menu)
     {
-        SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
-        GameManager.instance.LevelSelected = level;
-        GameManager.instance.ChangeScene(SceneIds.Loading);
+        menu.nameBarText = MenuPanels.NameBar(canvas, UiPlace.TopLeft(360, 64, 24, 24), () => menu.OnnameBarClick());
+        menu.cashText = MenuPanels.Counter(canvas, "Cash", UiPlace.TopRight(190, 64, 24, 24), Sprites.Cash, Color.FromHex("#7CDB8A"));
+        menu.starText = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 64, 230, 24), Sprites.StarFilled, Palette.Yellow);
+    }
+
+    private static void BuildTitle(SceneObject canvas, MainMenuHandler menu)
+    {
+        var title = Ui.Element(canvas, "Title", UiPlace.Left(560, 330, 70, -10));
+        Ui.Icon(title, "Badge", UiPlace.TopLeft(96, 96, 0, 0), Sprites.Siren, Palette.SirenBlue);
+        var name = Ui.Label(title, "GameTitle", UiPlace.TopLeft(460, 96, 110, 0), "PatrolPark", 76, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        name.GetComponent<Text>()!.Outline = true;
+        var tag = Ui.Label(title, "Tagline", UiPlace.TopLeft(560, 40, 4, 104), "30 levels. One bay. Touch nothing.", 28, Palette.Yellow, TextAnchor.MiddleLeft);
+        tag.GetComponent<Text>()!.Outline = true;
+        var play = Ui.Button(title, "PlayButton", UiPlace.TopLeft(300, 92, 0, 180), "PLAY", () => menu.OnPlayButtonClick(), Palette.Yellow, Palette.Navy, 46);
+        Ui.Icon(play, "PlayIcon", UiPlace.Left(44, 44, 26, 0), Sprites.Play, Palette.Navy);
+        play.GetComponent<Image>()!.Shadow = true;
+        play.AddComponent(new MenuDefault());
+        var privacy = Ui.Button(canvas, "PrivacyPolicy", UiPlace.Bottom(200, 44, 0, BarsFromBottom + 20), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
+            Palette.Navy.WithAlpha(0.85f), Palette.White, 20);
+        privacy.AddComponent(new Tooltip { Caption = "Opens in your browser" });
+    }
+
+    private static void BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
+    {
+        // Toggle, then sound, music, info, and a free place at the end for one more button.
+        var width = BarButton + 24 + 4 * BarStep;
+        var bar = Ui.FillBar(canvas, "settingsBar", UiPlace.BottomLeft(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
+        bar.GetComponent<Image>()!.CornerRadius = (BarButton + 20) / 2f;
+        menu.settingsBar = bar;
+        menu.Sound = BarItem(bar, "Sound", 0, left: true, Sprites.SpeakerOn, () => menu.SoundEnable(), "Sound effects on / off");
+        menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "Music on / off");
+        menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "Controls and credits");
+        menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
+            () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
+    }
+
+    private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu)
+    {
+        var width = BarButton + 24 + 4 * BarStep + 8;
+        var bar = Ui.FillBar(canvas, "shareBar", UiPlace.BottomRight(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
+        var image = bar.GetComponent<Image>()!;
+        image.CornerRadius = (BarButton + 20) / 2f;
+        image.FillOrigin = 1;
+        menu.shareBar = bar;
+        menu.leaderBoard = BarItem(bar, "leaderBoard", 0, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "Leaderboard");
+        menu.moreGames = BarItem(bar, "moreGames", 1, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "More games");
+        menu.gShare = BarItem(bar, "gShare", 2, left: false, Sprites.Share, null, "Share the game");
+        menu.rateUs = BarItem(bar, "rateUs", 3, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "Rate PatrolPark");
+        var share = menu.gShare.AddComponent(new Share { _body = FrontendContent.ShareText });
+        menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
+        menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
+            () => menu.OnShareButtonClick(), "Leaderboard, share and rate", Palette.Yellow);
+        return share;
+    }
+
+    /// <summary>
+    /// Puts a fourth button (the settings panel's gear) in the free place at the end of the settings bar; it
+    /// unfolds and folds with the others. Call it from the builder, after the menu's own pieces.
+    /// </summary>
+    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltip)
+    {
+        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltip);
+        menu.settingsMore = button;
+        return button;
+    }
+
+    /// <summary>A bar button, authored at scale 0; counted from the toggle's end of the bar.</summary>
+    private static SceneObject BarItem(SceneObject bar, string name, int slot, bool left, string sprite, Action? onClick, string tooltip)
+    {
+        var offset = BarButton + 30 + slot * BarStep;
+        var place = left ? UiPlace.Left(BarButton, BarButton, offset, 0) : UiPlace.Right(BarButton, BarButton, offset, 0);
+        var button = Ui.IconButton(bar, name, place, sprite, onClick, Palette.White).Scaled(0f);
+        button.AddComponent(new Tooltip { Caption = tooltip });
+        return button;
+    }
+
+    private static void BuildInfo(World world, SceneObject panels, MainMenuHandler menu)
+    {
+        var panel = MenuPanels.Modal(panels, "infoPanel");
+        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        var logo = Ui.Element(fg, "infoLogo", UiPlace.Top(600, 80, 0, 22)).Scaled(0f);
+        Ui.Icon(logo, "InfoBadge", UiPlace.Left(64, 64, 120, 0), Sprites.Siren, Palette.SirenBlue);
+        Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "Close").Scaled(0f);
+
+        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        var controls = FrontendContent.Controls;
+        for (var i = 0; i < controls.Length; i++)
+        {
+            var y = 144 + i * 26;
+            var keys = i.ToString(CultureInfo.InvariantCulture);
+            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), controls[i].Keys, 19, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+        }
+        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
+
+        var company = fg.AddComponent(new CompanyInfo
+        {
+            FacebookLink = FrontendContent.FacebookLink,
+            FacebookPageNumber = FrontendContent.FacebookPageNumber,
+            TwitterLink = FrontendContent.TwitterLink,
+            TwitterPageId = FrontendContent.TwitterPageId,
+            YoutubeLink = FrontendContent.YoutubeLink,
+        });
+        Ui.Button(fg, "Facebook", UiPlace.Bottom(200, 54, -220, 28), "Facebook", company.LikeUsFaceBook, Palette.SirenBlue, Palette.White, 24);
+        Ui.Button(fg, "Twitter", UiPlace.Bottom(200, 54, 0, 28), "X / Twitter", company.LikeUsTwitter, Palette.White, Palette.Navy, 24);
+        Ui.Button(fg, "Youtube", UiPlace.Bottom(200, 54, 220, 28), "YouTube", company.LikeUsYoutube, Palette.SirenRed, Palette.White, 24);
+
+        menu.infoPanel = panel;
+        menu.infoFG = fg;
+        menu.infoLogo = logo;
+        _ = world;
+    }
+
+    private static SceneObject BuildLeaderboard(SceneObject panels, MainMenuHandler menu)
+    {
+        // The online part fills this panel with the rows; until then it says so.
+        var panel = MenuPanels.Modal(panels, "leaderboardPanel");
+        var card = Ui.Panel(panel, "LeaderBoardBg", UiPlace.Center(640, 520), Palette.Navy, 28f, shadow: true);
+        Ui.Icon(card, "LeaderBoardIcon", UiPlace.TopLeft(56, 56, 30, 24), Sprites.Trophy, Palette.Yellow);
+        Ui.Label(card, "LeaderBoardTitle", UiPlace.Top(400, 60, 0, 22), "LEADERBOARD", 40, Palette.White, bold: true);
+        Ui.Label(card, "LeaderBoardNote", UiPlace.Center(520, 120), "The top 100 appear here once the game is online.", 26, Palette.White.WithAlpha(0.8f));
+        MenuPanels.IconButton(card, "LeaderBoardCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnLeaderBoardCrossButtonClick(), "Close");
+        return panel;
+    }
+
+    private static SceneObject BuildExit(SceneObject panels, MainMenuHandler menu)
+    {
+        var panel = MenuPanels.Modal(panels, "ExitPanel");
+        var card = Ui.Panel(panel, "ExitCard", UiPlace.Center(560, 280), Palette.Navy, 28f, shadow: true);
+        Ui.Label(card, "ExitTitle", UiPlace.Top(480, 60, 0, 34), "LEAVE PATROLPARK?", 38, Palette.White, bold: true);
+        Ui.Label(card, "ExitNote", UiPlace.Top(480, 36, 0, 96), "Your progress is saved.", 24, Palette.White.WithAlpha(0.8f));
+        Ui.Button(card, "ExitYes", UiPlace.Bottom(200, 70, -120, 34), "YES", () => menu.OnExitYesButtonClick(), Palette.SirenRed, Palette.White, 34);
+        var no = Ui.Button(card, "ExitNo", UiPlace.Bottom(200, 70, 120, 34), "NO", () => menu.OnExitNoButtonClick(), Palette.Yellow, Palette.Navy, 34);
+        no.AddComponent(new MenuDefault());
+        return panel;
     }
 }

@@ -6,8 +6,8 @@ namespace PatrolPark.Game.Scenes;
 public static class SceneIds
 {
     public static readonly SceneId MainMenu = new(MainMenuScene.Name);
-    public static readonly SceneId LevelSelection = new("LevelSelection");
-    public static readonly SceneId CarSelection = new("CarSelection");
+    public static readonly SceneId LevelSelection = new(LevelSelectionScene.Name);
+    public static readonly SceneId CarSelection = new(CarSelectionScene.Name);
     public static readonly SceneId Loading = new(LoadingScene.Name);
     public static readonly SceneId GamePlay = new(GamePlayScene.Name);
 

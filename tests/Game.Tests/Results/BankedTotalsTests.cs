@@ -45,6 +45,39 @@ public sealed class BankedTotalsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(EndPanel.Complete)]
+    [InlineData(EndPanel.Failed)]
+    public void Leaving_the_level_before_the_panel_has_banked_still_banks_what_it_showed(EndPanel panel)
+    {
+        using var f = ResultsFixture.Create(level: 2, levelTime: 90, tempTime: 37, dataDirectory: dir);
+        f.Profile.levelStars[1] = 3;
+        f.Open(panel);
+        f.Run(ResultsFixture.ScoreFigureAt(panel) + 0.1f);
+        var (score, cash) = f.Figures(panel);
+        Assert.Equal((0, 0), (f.Profile.TotalCash, f.Profile.TotalScore));
+
+        // The back key or a quick press on the main-menu button: the play scene goes.
+        f.World.Scenes.LoadScene("GamePlay");
+        f.Run(0.1f);
+
+        Assert.Equal((cash, score), (f.Profile.TotalCash, f.Profile.TotalScore));
+        using var next = new ProfileHost(dataDirectory: dir);
+        next.Host.Step();
+        Assert.Equal((cash, score), (next.Profile.TotalCash, next.Profile.TotalScore));
+    }
+
+    [Fact]
+    public void A_panel_left_before_it_showed_its_figures_banks_nothing()
+    {
+        using var f = ResultsFixture.Create(level: 2, levelTime: 90, tempTime: 37);
+        f.Open(EndPanel.Complete);
+        f.Run(0.1f);
+        f.World.Scenes.LoadScene("GamePlay");
+        f.Run(0.1f);
+        Assert.Equal((0, 0), (f.Profile.TotalCash, f.Profile.TotalScore));
+    }
+
+    [Theory]
     [InlineData(EndPanel.Complete, int.MaxValue - 2, int.MaxValue - 100, int.MaxValue, int.MaxValue)]
     [InlineData(EndPanel.Failed, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(EndPanel.Failed, int.MaxValue - 5, 0, int.MaxValue - 1, 1837)]

@@ -28,6 +28,8 @@ public sealed class SceneFlowTests : IDisposable
             {
                 var game = GameScenes.Register(w);
                 AdsSetup.Register(w, "off");
+                w.Prefs.SetString("name", "Ann");
+                w.Prefs.SetInt("SetPlayerName", 1);
                 game.Boot();
             },
             StartScene = scene,
@@ -37,11 +39,16 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_leads_through_the_loading_scene_into_the_chosen_level_and_the_pause_panel_back_out()
+    public void The_menu_leads_through_the_garage_and_the_loading_scene_into_the_chosen_level_and_the_pause_panel_back_out()
     {
         using var host = Start(MainMenuScene.Name);
-        host.Click("NextVehicle");
+        host.Click("PlayButton");
+        host.Step(0.02f);
         host.Click("Level1");
+        host.Step(0.02f);
+        host.Click("RightArrow");
+        host.Click("SelectButton");
+        host.Step(0.02f);
         Assert.Equal(LoadingScene.Name, host.CurrentScene);
         Assert.True(host.RunUntil(() => host.CurrentScene == GamePlayScene.Name, 5f, 0.02f));
         host.Step(0.02f);
@@ -84,8 +91,32 @@ public sealed class SceneFlowTests : IDisposable
             Assert.True(stars >= 1);
             Assert.Equal(1, GameManager.instance.Gdata.LevelCompleted);
             // Level 2 is open now.
+            again.Click("PlayButton");
+            again.Step(0.02f);
             again.Click("Level2");
-            Assert.Equal(LoadingScene.Name, again.CurrentScene);
+            again.Step(0.02f);
+            Assert.Equal(CarSelectionScene.Name, again.CurrentScene);
+            Assert.Equal(2, GameManager.instance.LevelSelected);
         }
+    }
+
+    [Fact]
+    public void The_cash_of_a_lost_level_is_kept_across_a_restart_of_the_game()
+    {
+        int cash, score;
+        using (var host = Start(GamePlayScene.Name))
+        {
+            host.Run(0.5f, 0.02f);
+            host.Click("ObjectiveOk");
+            // Standing still until the clock runs out; with ads off there is no offer, so the level is lost.
+            Assert.True(host.RunUntil(() => GamePlayHandler.instance!.Ending != AttemptEnding.None, 400f, 0.05f));
+            host.Run(5f, 0.02f);
+            (cash, score) = (GameManager.instance.Gdata.TotalCash, GameManager.instance.Gdata.TotalScore);
+            Assert.True(cash > 0);
+            Assert.Equal(0, GameManager.instance.Gdata.levelStars[0]);
+        }
+        using var again = Start(MainMenuScene.Name);
+        again.Step(0.02f);
+        Assert.Equal((cash, score), (GameManager.instance.Gdata.TotalCash, GameManager.instance.Gdata.TotalScore));
     }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Input;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
+
+namespace PatrolPark.Desktop;
+
+/// <summary>
+/// Scripted moments of the menus for screenshots. Each starts on the main menu of a fresh data directory, gives
+/// the player some progress where the picture needs it (a name, cash, stars, levels done) and then presses the
+/// menus' own buttons through their handlers.
+/// </summary>
+public sealed class MenuShots
+{
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "menu", "menu-bars", "menu-keys", "menu-name", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-no-cash", "loading",
+    ];
+
+    private readonly World world;
+
+    public MenuShots(World world) => this.world = world;
+
+    public IEnumerable<ShotStep> Steps(string name)
+    {
+        foreach (var step in Wait(0.2f))
+        {
+            yield return step;
+        }
+        var segments = name switch
+        {
+            "menu" => Menu(null),
+            "menu-bars" => Menu(m => { m.OnSettingsButtonClick(); m.OnShareButtonClick(); }),
+            "menu-info" => Menu(m => m.OnInfoButtonClick()),
+            "menu-keys" => Menu(_ => { world.Input.SetKey(Key.Tab, true); world.Input.MovePointer(new Vector2(66f, 582f)); }),
+            "menu-exit" => Menu(_ => world.Input.SetKey(Key.Escape, true)),
+            "menu-share" => Menu(m => m.gShare.GetComponent<Share>()!.ShareSimpleText()),
+            "menu-name" => NamePrompt(),
+            "level-select" => Scene("LevelSelection", null),
+            "garage" => Scene("CarSelection", () => { VehicleSelectionManager.instance.RightClick(); VehicleSelectionManager.instance.ChangeVehiclesRim(2); VehicleSelectionManager.instance.ChangeVehiclesLight(1); }),
+            "garage-no-cash" => Scene("CarSelection", () => { Profile.TotalCash = 3; VehicleSelectionManager.instance.DisplayCashandStarStats(); VehicleSelectionManager.instance.ChangeVehiclesRim(3); }, settle: 1.4f),
+            "loading" => Scene("Loading", null, settle: 1.1f),
+            _ => throw new ArgumentException($"There is no menu shot named '{name}'.", nameof(name)),
+        };
+        foreach (var step in segments)
+        {
+            yield return step;
+        }
+        yield return ShotStep.Capture;
+    }
+
+    private static GameData Profile => GameManager.instance.Gdata;
+
+    /// <summary>A player seven levels in, with a name and some cash.</summary>
+    private void GiveProgress()
+    {
+        var p = Profile;
+        int[] stars = [3, 3, 2, 3, 1, 2, 3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            p.levelStars[i] = stars[i];
+        }
+        p.LevelCompleted = stars.Length;
+        p.TotalCash = 96;
+        p.TotalScore = 6140;
+        p.PlayerName = "Officer Ann";
+        p.SetPlayerName = true;
+        world.Prefs.SetString(MainMenuHandler.NameKey, p.PlayerName);
+        world.Prefs.SetInt(MainMenuHandler.SetPlayerNameKey, 1);
+    }
+
+    private IEnumerable<ShotStep> Menu(Action<MainMenuHandler>? press)
+    {
+        GiveProgress();
+        // Twice: the first visit sums the stars, the second shows the sum.
+        GameManager.instance.ChangeScene("MainMenu");
+        foreach (var step in Wait(0.2f))
+        {
+            yield return step;
+        }
+        GameManager.instance.ChangeScene("MainMenu");
+        foreach (var step in Wait(1.2f))
+        {
+            yield return step;
+        }
+        press?.Invoke(MainMenuHandler.instance);
+        foreach (var step in Wait(press is null ? 0.1f : 1.8f))
+        {
+            yield return step;
+        }
+        world.Input.SetKey(Key.Escape, false);
+        world.Input.SetKey(Key.Tab, false);
+    }
+
+    private IEnumerable<ShotStep> NamePrompt()
+    {
+        foreach (var step in Wait(1.8f))
+        {
+            yield return step;
+        }
+        world.Input.Type("Officer Ann");
+        foreach (var step in Wait(0.3f))
+        {
+            yield return step;
+        }
+    }
+
+    private IEnumerable<ShotStep> Scene(string scene, Action? then, float settle = 1.2f)
+    {
+        GiveProgress();
+        foreach (var step in Menu(null))
+        {
+            yield return step;
+        }
+        GameManager.instance.ChangeScene(scene);
+        foreach (var step in Wait(settle))
+        {
+            yield return step;
+        }
+        if (then is not null)
+        {
+            then();
+            foreach (var step in Wait(1.6f))
+            {
+                yield return step;
+            }
+        }
+    }
+
+    private static IEnumerable<ShotStep> Wait(float seconds)
+    {
+        var frames = ShotScript.FramesFor(seconds);
+        for (var i = 0; i < frames; i++)
+        {
+            yield return ShotStep.Frame;
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using PatrolPark.Engine.Rendering;
+
+namespace PatrolPark.Game.Frontend;
+
+/// <summary>
+/// Everything the menus say and sell, in one place: garage prices, body colours, the web addresses of the
+/// menus and the share sheet, and the texts of the info panel.
+/// <para>
+/// The economy: a finished level pays its score / 200, which is about a tenth of its time limit in dollars,
+/// whatever the stars (a failed attempt pays half of that). Levels 1 to 3 bank $8, so the first rim ($8) comes
+/// after three levels; one pass of all 30 levels with two or three stars banks about $216, and every rim and
+/// light together cost $208, so a player who clears the game can own all of them by level 30. A rim or light
+/// bought once counts on all four vehicles; style 0 of each is free.
+/// </para>
+/// </summary>
+public static class FrontendContent
+{
+    /// <summary>Rim and light prices by style number, the same on every vehicle.</summary>
+    public static readonly int[] RimPrices = { 0, 8, 30, 60 };
+    public static readonly int[] LightPrices = { 0, 15, 40, 55 };
+
+    /// <summary>The backend's display-name limit, so a name typed here is never refused online for its length.</summary>
+    public const int NameLimit = 25;
+
+    /// <summary>Body colours offered in the garage, with the names their buttons carry.</summary>
+    public static readonly Color[] BodyColors =
+    {
+        Color.FromHex("#1B2A4A"), Color.FromHex("#F4F6FA"), Color.FromHex("#212121"),
+        Color.FromHex("#1E88E5"), Color.FromHex("#E53935"), Color.FromHex("#2E7D32"),
+    };
+
+    public static readonly string[] BodyColorNames = { "Navy", "White", "Black", "Blue", "Red", "Green" };
+
+    public const string RateUs = "https://patrolpark.example/rate";
+    public const string MoreGames = "https://patrolpark.example/games";
+    public const string PrivacyPolicy = "https://patrolpark.example/privacy";
+
+    /// <summary>What the share button hands on.</summary>
+    public const string ShareText = "I'm parking police cars against the clock in PatrolPark! Can you beat my stars? https://patrolpark.example";
+    public const string ShareSubject = "PatrolPark";
+
+    /// <summary>Web share addresses; the text, URL-encoded, follows each.</summary>
+    public const string ShareOnX = "https://twitter.com/intent/tweet?text=";
+    public const string ShareOnFacebook = "https://www.facebook.com/sharer/sharer.php?quote=";
+    public const string ShareOnWhatsApp = "https://wa.me/?text=";
+    public const string ShareOnReddit = "https://www.reddit.com/submit?title=";
+
+    /// <summary>The game maker's pages (the info panel's social buttons).</summary>
+    public const string FacebookLink = "https://www.facebook.com/patrolpark";
+    public const string TwitterLink = "https://twitter.com/patrolpark";
+    public const string YoutubeLink = "https://www.youtube.com/@patrolpark";
+    public const string FacebookPageNumber = "100000000000001";
+    public const string TwitterPageId = "1000000001";
+
+    public const string Credits = "PatrolPark: made by the PatrolPark team. Models, sounds and music are made in code.";
+
+    /// <summary>The controls, as the info panel lists them (key, what it does).</summary>
+    public static readonly (string Keys, string Action)[] Controls =
+    {
+        ("Arrows / W A S D", "steer, accelerate, brake"),
+        ("Space", "brake"),
+        ("R", "drive / reverse"),
+        ("C", "change camera"),
+        ("L / H", "headlights / siren"),
+        ("P", "pause"),
+        ("Esc", "one step back"),
+        ("Arrows, Tab, Enter", "move and press in menus"),
+        ("Pad stick, RT / A, LT / X", "steer, accelerate, brake"),
+        ("Pad Y / RB / LB", "drive or reverse / camera / headlights"),
+        ("Pad D-pad, A, B", "move, press, back in menus"),
+    };
+}

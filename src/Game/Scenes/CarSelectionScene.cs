@@ -1,0 +1,151 @@
+using System.Globalization;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.Tweening;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>
+/// "CarSelection", the garage: the four vehicles on a turntable (the chosen one shown), arrows, rim and light
+/// buttons with each vehicle's price tags, body-colour swatches, cash, stars and name, the no-cash notice, the
+/// name panel, select and back.
+/// </summary>
+public static class CarSelectionScene
+{
+    public const string Name = "CarSelection";
+
+    private const float StyleButtonWidth = 230f;
+    private const float StyleButtonHeight = 58f;
+    private const float StyleStep = 68f;
+    private const float ColumnTop = 150f;
+
+    public static void Build(GameContext game)
+    {
+        var world = game.World;
+        var manager = game.Manager;
+        var profile = game.Profile;
+        var garage = new VehicleSelectionManager { Gdata = profile, vehicleNames = VehicleModels.Names };
+
+        var (turntable, stage) = Showroom.Build(world, 0f, 9.6f);
+        turntable.Transform.RotateBy(new System.Numerics.Vector3(0f, 360f, 0f), 24f).SetEase(Ease.Linear).SetUpdate(true).SetLoops(-1);
+        for (var v = 0; v < VehicleModels.Count; v++)
+        {
+            var model = VehicleModels.Build(world, stage.Transform, v);
+            model.Root.Transform.LocalRotation = MathUtil.Euler(0f, 200f, 0f);
+            var vehicle = model.Chassis.Transform.GetChild(0).SceneObject;
+            vehicle.SetActive(v == Math.Clamp(manager.SelectedVehicle, 0, VehicleModels.Count - 1));
+            garage.TotalVehicles.Add(new Vehicles
+            {
+                vehicles = vehicle,
+                rimPrice = new List<int>(FrontendContent.RimPrices),
+                lightPrice = new List<int>(FrontendContent.LightPrices),
+            });
+            garage.mat.Add(VehicleModels.BodyMaterial(world, v));
+        }
+        garage.colors.AddRange(FrontendContent.BodyColors);
+
+        var canvas = Ui.Canvas(world, "GarageCanvas");
+        BuildTop(canvas, garage);
+        BuildStyles(canvas, garage);
+        BuildColours(canvas, garage);
+        var select = Ui.Button(canvas, "SelectButton", UiPlace.BottomRight(260, 84, 32, 96), "SELECT", garage.SelectVehicle, Palette.Yellow, Palette.Navy, 40);
+        select.GetComponent<Image>()!.Shadow = true;
+        select.AddComponent(new MenuDefault());
+
+        var notice = Ui.Panel(canvas, "youDontHaveCash", UiPlace.Center(620, 96, 0, -40), Palette.SirenRed, 24f, shadow: true)
+            .With(new Text { text = "Not enough cash! Play more levels.", FontSize = 28, Color = Palette.White, Bold = true })
+            .Scaled(0f);
+        garage.youDontHaveCash = notice.GetComponent<Text>()!;
+
+        var panels = Ui.Canvas(world, "GaragePanels", 30);
+        var name = MenuPanels.NamePanel(panels, garage.OnNameOkayButtonClick, garage.CloseNamePanel);
+        garage.changeNamePanel = name.Panel;
+        garage.nameFG = name.FG;
+        garage.nameBar = name.Bar;
+        garage.nameOk = name.Ok;
+        garage.text = name.Field;
+
+        MenuFocus.Build(world);
+        world.Create("VehicleSelectionManager").AddComponent(garage);
+    }
+
+    private static void BuildTop(SceneObject canvas, VehicleSelectionManager garage)
+    {
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 24), Sprites.ArrowLeft, garage.OnBackButtonClick, "Back to the levels", Palette.Yellow);
+        var bar = MenuPanels.NameBar(canvas, UiPlace.TopLeft(330, 64, 104, 24), garage.OnnameBarClick);
+        garage.nameText = bar.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        garage.cashText = MenuPanels.Counter(canvas, "Cash", UiPlace.TopRight(190, 64, 24, 24), Sprites.Cash, Color.FromHex("#7CDB8A"));
+        garage.starText = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 64, 230, 24), Sprites.StarFilled, Palette.Yellow);
+
+        var title = Ui.Panel(canvas, "VehicleTitle", UiPlace.Top(380, 60, 0, 104), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true);
+        garage.vehicleName = Ui.Label(title, "VehicleName", UiPlace.Fill(), "", 32, Palette.White, bold: true).GetComponent<Text>()!;
+        MenuPanels.IconButton(canvas, "LeftArrow", UiPlace.Left(84, 84, 290, 10), Sprites.ArrowLeft, garage.LeftClick, "Previous vehicle", Palette.Yellow);
+        MenuPanels.IconButton(canvas, "RightArrow", UiPlace.Right(84, 84, 290, 10), Sprites.ArrowRight, garage.RightClick, "Next vehicle", Palette.Yellow);
+    }
+
+    /// <summary>Rim buttons on the left, light buttons on the right; over them, one group of price tags per vehicle.</summary>
+    private static void BuildStyles(SceneObject canvas, VehicleSelectionManager garage)
+    {
+        var rims = Ui.Panel(canvas, "Rims", UiPlace.TopLeft(StyleButtonWidth + 28, 4 * StyleStep + 60, 24, ColumnTop), Palette.Navy.WithAlpha(0.85f), 20f, shadow: true);
+        var lights = Ui.Panel(canvas, "Lights", UiPlace.TopRight(StyleButtonWidth + 28, 4 * StyleStep + 60, 24, ColumnTop), Palette.Navy.WithAlpha(0.85f), 20f, shadow: true);
+        Ui.Label(rims, "RimsTitle", UiPlace.Top(200, 44, 0, 6), "RIMS", 26, Palette.Yellow, bold: true);
+        Ui.Label(lights, "LightsTitle", UiPlace.Top(200, 44, 0, 6), "LIGHTS", 26, Palette.Yellow, bold: true);
+        for (var k = 0; k < VehicleSelectionManager.Styles; k++)
+        {
+            var style = k;
+            var n = k.ToString(CultureInfo.InvariantCulture);
+            var place = UiPlace.Top(StyleButtonWidth, StyleButtonHeight, 0, 50 + k * StyleStep);
+            var rim = Ui.Button(rims, "Rim" + n, place, VehicleModels.RimStyleNames[k], () => garage.ChangeVehiclesRim(style), Palette.White, Palette.Navy, 22);
+            var light = Ui.Button(lights, "Light" + n, place, VehicleModels.LightStyleNames[k], () => garage.ChangeVehiclesLight(style), Palette.White, Palette.Navy, 22);
+            garage.rimButtons.Add(rim.GetComponent<Image>()!);
+            garage.lightButtons.Add(light.GetComponent<Image>()!);
+        }
+        for (var v = 0; v < garage.TotalVehicles.Count; v++)
+        {
+            var tags = Ui.Element(canvas, "PriceTags" + v.ToString(CultureInfo.InvariantCulture), UiPlace.Fill());
+            var vehicle = garage.TotalVehicles[v];
+            for (var k = 0; k < VehicleSelectionManager.Styles; k++)
+            {
+                var y = ColumnTop + 50 + k * StyleStep - 10;
+                vehicle.rimPricebtn.Add(PriceTag(tags, "RimPrice" + k.ToString(CultureInfo.InvariantCulture), UiPlace.TopLeft(74, 30, 24 + StyleButtonWidth - 50, y), vehicle.rimPrice[k]));
+                vehicle.lightPricebtn.Add(PriceTag(tags, "LightPrice" + k.ToString(CultureInfo.InvariantCulture), UiPlace.TopRight(74, 30, 28, y), vehicle.lightPrice[k]));
+            }
+            tags.SetActive(v == GameManager.instance.SelectedVehicle);
+            garage.priceTags.Add(tags);
+        }
+    }
+
+    private static SceneObject PriceTag(SceneObject parent, string name, UiPlace place, int price)
+    {
+        var free = price <= 0;
+        var tag = Ui.Panel(parent, name, place, free ? Color.FromHex("#43A047") : Palette.Yellow, 15f, shadow: true);
+        // A tag is a label on the button, not a button of its own: presses go through to the style button.
+        tag.GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Label(tag, "Price", UiPlace.Fill(), free ? "FREE" : "$" + price.ToString(CultureInfo.InvariantCulture), 19, free ? Palette.White : Palette.Navy, bold: true);
+        return tag;
+    }
+
+    private static void BuildColours(SceneObject canvas, VehicleSelectionManager garage)
+    {
+        var colours = FrontendContent.BodyColors;
+        const float size = 54f;
+        const float step = 68f;
+        var row = Ui.Panel(canvas, "Colours", UiPlace.Bottom(colours.Length * step + 150, 80, 0, 96), Palette.Navy.WithAlpha(0.85f), 40f, shadow: true);
+        Ui.Label(row, "ColoursTitle", UiPlace.Left(120, 80, 20, 0), "PAINT", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var index = i;
+            var swatch = Ui.Panel(row, "Colour" + i.ToString(CultureInfo.InvariantCulture), UiPlace.Left(size, size, 120 + i * step, 0), colours[i], size / 2f)
+                .With(new Button());
+            swatch.GetComponent<Image>()!.Outline = Palette.White;
+            garage.colorButtons.Add(swatch.GetComponent<Image>()!);
+            swatch.GetComponent<Button>()!.OnClick(() => garage.ChangeColor(index));
+            swatch.AddComponent(new Tooltip { Caption = FrontendContent.BodyColorNames[i] + " paint" });
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Levels;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>
+/// "LevelSelection": thirty level buttons, each with its number, its name from the level data, three filled and
+/// three empty stars and a lock with the overlay that keeps a locked button from being pressed (all authored
+/// hidden), and a back button.
+/// </summary>
+public static class LevelSelectionScene
+{
+    public const string Name = "LevelSelection";
+
+    private const int Columns = 10;
+    private const float CellWidth = 108f;
+    private const float CellHeight = 136f;
+    private const float Gap = 10f;
+
+    private static IReadOnlyList<string>? levelNames;
+
+    /// <summary>The levels' names in order, read once from the level data.</summary>
+    public static IReadOnlyList<string> LevelNames(Log log)
+    {
+        if (levelNames is null)
+        {
+            var all = LevelLoader.LoadAll(log);
+            var names = new string[all.Count];
+            for (var i = 0; i < all.Count; i++)
+            {
+                names[i] = all[i].Name ?? "Level " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
+            levelNames = names;
+        }
+        return levelNames;
+    }
+
+    public static void Build(GameContext game)
+    {
+        var world = game.World;
+        var profile = game.Profile;
+        var handler = new LevelHandler { Gdata = profile };
+        var canvas = Ui.Canvas(world, "LevelCanvas");
+        Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
+        Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 16), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
+        Ui.Label(canvas, "Title", UiPlace.Top(600, 96, 0, 0), "SELECT LEVEL", 46, Palette.White, bold: true);
+        var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 18), Sprites.StarFilled, Palette.Yellow);
+        stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);
+
+        var names = LevelNames(world.Log);
+        var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
+        var grid = Ui.Element(canvas, "Levels", UiPlace.Top(gridWidth, 3 * CellHeight + 2 * Gap, 0, 124));
+        for (var i = 0; i < ProfileAsset.LevelCount; i++)
+        {
+            var number = i + 1;
+            var label = number.ToString(CultureInfo.InvariantCulture);
+            var place = UiPlace.TopLeft(CellWidth, CellHeight, (i % Columns) * (CellWidth + Gap), (i / Columns) * (CellHeight + Gap));
+            var button = Ui.Panel(grid, "Level" + label, place, Palette.White, 18f, shadow: true).With(new Button());
+            button.GetComponent<Button>()!.OnClick(() => handler.ChangeLevel(number));
+            Ui.Label(button, "Number", UiPlace.Top(CellWidth, 52, 0, 8), label, 44, Palette.Navy, bold: true);
+            Ui.Label(button, "LevelName", UiPlace.Top(CellWidth - 10, 40, 0, 60), i < names.Count ? names[i] : "", 15, Palette.Navy.WithAlpha(0.8f));
+            var record = new LevelSelection();
+            for (var s = 0; s < 3; s++)
+            {
+                var at = UiPlace.Bottom(28, 28, (s - 1) * 30, 10);
+                var star = s.ToString(CultureInfo.InvariantCulture);
+                record.nullStars.Add(Ui.Icon(button, "NullStar" + star, at, Sprites.StarEmpty, Palette.Yellow).Inactive());
+                record.stars.Add(Ui.Icon(button, "Star" + star, at, Sprites.StarFilled, Palette.Yellow).Inactive());
+            }
+            handler.levelSelection.Add(record);
+            if (i == Math.Min(profile.LevelCompleted, ProfileAsset.LevelCount - 1))
+            {
+                // Enter plays the next level.
+                button.AddComponent(new MenuDefault());
+            }
+            // Over the button, not in it: a press on the overlay must not reach the button.
+            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).Inactive();
+            handler.DonotClick.Add(cover);
+            var lockPlace = UiPlace.TopLeft(48, 48, place.Position.X + (CellWidth - 48) / 2f, place.Position.Y + (CellHeight - 48) / 2f);
+            handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
+        }
+        Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f));
+        MenuFocus.Build(world);
+        world.Create("LevelHandler").AddComponent(handler);
+    }
+}

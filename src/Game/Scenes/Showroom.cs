@@ -1,0 +1,53 @@
+using System.Numerics;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Game.Content;
+
+namespace PatrolPark.Game.Scenes;
+
+/// <summary>
+/// The 3D room behind the main menu and the garage: a lit floor with bay lines, a turntable under the vehicles
+/// and a camera that frames them. The turntable is returned empty, with the stage on it where the scene puts its vehicles.
+/// </summary>
+internal static class Showroom
+{
+    /// <summary>Builds the room with the turntable <paramref name="x"/> metres to the side of the camera's line.</summary>
+    public static (SceneObject Turntable, SceneObject Stage) Build(World world, float x, float cameraDistance)
+    {
+        var sun = world.Create("Sun").Rotated(52f, -28f, 0f);
+        sun.AddComponent(new SceneLighting
+        {
+            SkyTop = Color.FromHex("#1B2A4A"),
+            SkyHorizon = Color.FromHex("#3D5A8A"),
+            Fog = Color.FromHex("#2A3F66"),
+            FogDensity = 0.012f,
+            Ambient = new Color(0.5f, 0.53f, 0.62f),
+        });
+        var floor = world.Create("Floor");
+        var m = ContentMaterials.Of(world);
+        Mesh(floor, "Asphalt", MeshShape.Plane, new Vector3(0, 0, 6f), new Vector3(80f, 1f, 60f), m.Matte(Palette.Asphalt));
+        var paint = m.Matte(Palette.Lines);
+        for (var i = -3; i <= 3; i++)
+        {
+            Mesh(floor, "BayLine", MeshShape.Box, new Vector3(x + i * 3.2f + 1.6f, 0.005f, 9f), new Vector3(0.12f, 0.01f, 5.4f), paint);
+        }
+        Mesh(floor, "BayEnd", MeshShape.Box, new Vector3(x, 0.005f, 11.7f), new Vector3(22.4f, 0.01f, 0.12f), paint);
+
+        var turntable = world.Create("Turntable").At(x, 0f, 0f);
+        Mesh(turntable, "Plinth", MeshShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(6.2f, 0.08f, 6.2f), m.Matte(Palette.Graphite, 0.4f));
+        Mesh(turntable, "Rim", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(6.5f, 0.06f, 6.5f),
+            m.Glowing(Palette.Yellow, Palette.Yellow.Scaled(0.6f)));
+        var stage = world.Create("Stage", turntable.Transform).At(0f, 0.08f, 0f);
+
+        const float pitch = 19f;
+        var rad = pitch * MathF.PI / 180f;
+        var target = new Vector3(0f, 0.6f, 0f);
+        var eye = target + new Vector3(0f, MathF.Sin(rad), -MathF.Cos(rad)) * cameraDistance;
+        world.Create("MenuCamera").At(eye).Rotated(pitch, 0f, 0f).With(new Camera { FieldOfView = 42f, Far = 200f });
+        return (turntable, stage);
+    }
+
+    private static void Mesh(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Material material)
+        => parent.Child(name).At(at).Scaled(scale).With(new MeshRenderer { Shape = shape, Material = material, CastShadows = shape != MeshShape.Plane });
+}

@@ -1,0 +1,43 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Game.Ads;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Game.Tests.Frontend;
+
+/// <summary>
+/// The game in a headless host, started on one of the menu scenes as the desktop starts it, with in-memory
+/// storage. <c>named</c> stores a confirmed name first, so the main menu does not open its name prompt;
+/// <c>profile</c> gives the player progress before the first scene is built.
+/// </summary>
+internal static class MenuHost
+{
+    public const float Dt = 0.02f;
+
+    public static HeadlessHost Start(string scene, bool named = true, Action<GameData>? profile = null, int vehicle = 0, string? dataDirectory = null)
+    {
+        var host = new HeadlessHost(new HostOptions
+        {
+            DataDirectory = dataDirectory,
+            Configure = w =>
+            {
+                var game = GameScenes.Register(w, 1, vehicle);
+                AdsSetup.Register(w, "off");
+                if (named)
+                {
+                    w.Prefs.SetString("name", "Ann");
+                    w.Prefs.SetInt("SetPlayerName", 1);
+                }
+                profile?.Invoke(ProfileAsset.Of(w));
+                game.Boot();
+            },
+            StartScene = scene,
+        });
+        host.Step(Dt);
+        return host;
+    }
+
+    /// <summary>Runs until the scene is <paramref name="scene"/>; false when it is not within the time.</summary>
+    public static bool ReachScene(this HeadlessHost host, string scene, float seconds = 5f)
+        => host.RunUntil(() => host.CurrentScene == scene, seconds, Dt);
+}
