@@ -63,31 +63,23 @@ public sealed class DrawList
         var considered = 0;
         var withShadows = sun.HasValue;
         var sunBox = sun.GetValueOrDefault();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var renderers = world.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var o = objects[i];
-            if (o.State == LifeState.Destroyed || !o.ActiveInHierarchy)
+            var r = renderers[i];
+            if (!r.Enabled || r.State != LifeState.Live || r.Material is null || !r.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
-            var components = o.Components;
-            for (var c = 0; c < components.Count; c++)
+            considered++;
+            var m = poses.WorldMatrix(r.Transform);
+            var centre = m.Translation;
+            var radius = MeshBounds.WorldRadius(r.Shape, m);
+            var seen = view.Intersects(centre, radius);
+            var casts = withShadows && r.CastShadows && sunBox.Intersects(centre, radius);
+            if (seen || casts)
             {
-                if (components[c] is not MeshRenderer r || !r.Enabled || r.State != LifeState.Live || r.Material is null)
-                {
-                    continue;
-                }
-                considered++;
-                var m = poses.WorldMatrix(o.Transform);
-                var centre = m.Translation;
-                var radius = MeshBounds.WorldRadius(r.Shape, m);
-                var seen = view.Intersects(centre, radius);
-                var casts = withShadows && r.CastShadows && sunBox.Intersects(centre, radius);
-                if (seen || casts)
-                {
-                    Stage(r, m, seen, casts, Vector3.Distance(eye, centre));
-                }
+                Stage(r, m, seen, casts, Vector3.Distance(eye, centre));
             }
         }
         Considered = considered;
