@@ -68,7 +68,7 @@ public sealed class CullingTests
                 {
                     Assert.True(drawn.Contains(renderer), $"level {level}, frame {frame}: {Path(renderer.SceneObject)} is in view but was culled");
                 }
-                if (renderer.CastShadows && ReachesInto(renderer.Shape, m, sun))
+                if (renderer.CastShadows && renderer.Material.Color.A >= 0.995f && ReachesInto(renderer.Shape, m, sun))
                 {
                     Assert.True(cast.Contains(renderer), $"level {level}, frame {frame}: {Path(renderer.SceneObject)} casts into the shadow map but was culled");
                 }

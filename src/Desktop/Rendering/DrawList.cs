@@ -98,8 +98,9 @@ public sealed class DrawList
         s.Renderer = r;
         s.Shape = r.Shape;
         s.Seen = seen;
-        s.Casts = casts;
         s.SeeThrough = colour.A < 0.995f;
+        // Glass and glow let the light through: only opaque meshes cast shadows.
+        s.Casts = casts && !s.SeeThrough;
         s.Distance = distance;
         s.Data.World = world;
         s.Data.Color = new Vector4(colour.R, colour.G, colour.B, colour.A);

@@ -21,6 +21,8 @@ public sealed class NaiveRenderer : IDisposable
     private readonly Vector3 eye;
     private readonly Vector3 forward;
     private readonly SceneLighting? lighting;
+    private readonly bool hasCamera;
+    private readonly float fieldOfView;
 
     public NaiveRenderer(World world, bool shadowsWanted)
     {
@@ -40,6 +42,8 @@ public sealed class NaiveRenderer : IDisposable
         }
         lighting = world.FindComponent<SceneLighting>();
         var cam = Camera.FindActive(world);
+        hasCamera = cam is not null;
+        fieldOfView = cam?.FieldOfView ?? 60f;
         eye = cam?.Transform.Position ?? new Vector3(0, 10, -10);
         var rotation = cam?.Transform.Rotation ?? Quaternion.Identity;
         forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -60,8 +64,13 @@ public sealed class NaiveRenderer : IDisposable
 
     public unsafe void Draw(int width, int height)
     {
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(lighting?.SkyHorizon ?? new PatrolPark.Engine.Rendering.Color(0.86f, 0.91f, 0.96f)));
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SceneRenderer.ToRaylib(lighting?.SkyTop ?? PatrolPark.Engine.Rendering.Color.White), SceneRenderer.ToRaylib(lighting?.SkyHorizon ?? PatrolPark.Engine.Rendering.Color.White));
+        if (!hasCamera)
+        {
+            // As the game draws a scene with no camera: the background alone.
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(lighting?.SkyHorizon ?? new PatrolPark.Engine.Rendering.Color(0.1f, 0.12f, 0.16f)));
+            return;
+        }
+        SceneRenderer.DrawSky(lighting, forward, fieldOfView, width, height);
         var sunDir = Vector3.Normalize(lighting?.SunDirection ?? new Vector3(0.35f, -0.8f, 0.45f));
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();

@@ -12,9 +12,9 @@ namespace PatrolPark.Desktop.Rendering;
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int Rounds = 7;
-    private const int WarmUpFrames = 8;
-    private const int TimedFrames = 40;
+    private const int Rounds = 9;
+    private const int WarmUpFrames = 5;
+    private const int TimedFrames = 30;
 
     public static int Run(DesktopHost host)
     {

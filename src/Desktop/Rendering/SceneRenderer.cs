@@ -217,7 +217,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky: a gradient from the top colour down to the horizon, where the camera's pitch puts it.</summary>
-    private static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height)
+    internal static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height)
     {
         var top = ToRaylib(lighting?.SkyTop ?? Color.FromHex("#5B9BD5"));
         var horizon = ToRaylib(lighting?.SkyHorizon ?? Color.FromHex("#DCE9F5"));

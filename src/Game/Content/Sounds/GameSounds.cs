@@ -52,18 +52,23 @@ public static class GameSounds
     };
 
     /// <summary>
-    /// Starts making every clip on the thread pool, longest first, so the window can open and the first scene
-    /// build while the music is being synthesized. A clip asked for before it is done waits for it; the clips
-    /// are the same either way (synthesis reads nothing but its own constants).
+    /// Starts making every clip on one background thread, in the order the game first needs them, so the window
+    /// can open and the fonts load while the music is being synthesized. A clip asked for before it is done
+    /// waits for it; the clips are the same either way (synthesis reads nothing but its own constants).
     /// </summary>
     public static void PrewarmInBackground()
     {
-        Lazy<AudioClip>[] clips = [gamePlayMusic, mainMenuMusic, engineLoop, tyreSqueal, policeSiren, levelSuccess, levelFailed,
-            achievement, countDown, showPanel, buttonClick, playClick, close];
-        foreach (var clip in clips)
+        Lazy<AudioClip>[] clips = [mainMenuMusic, buttonClick, playClick, close, showPanel, gamePlayMusic, levelSuccess, levelFailed,
+            achievement, policeSiren, countDown, engineLoop, tyreSqueal];
+        var thread = new Thread(() =>
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
-        }
+            foreach (var clip in clips)
+            {
+                _ = clip.Value;
+            }
+        })
+        { IsBackground = true, Name = "Sound synthesis" };
+        thread.Start();
     }
 
     /// <summary>Makes a fresh copy of a clip by its name (the cached ones above are made this way, once).</summary>
