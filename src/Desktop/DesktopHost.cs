@@ -1,14 +1,21 @@
 using System.Runtime.InteropServices;
+using PatrolPark.BackendClient;
 using PatrolPark.Desktop.Audio;
 using PatrolPark.Desktop.Input;
 using PatrolPark.Desktop.Rendering;
 using PatrolPark.Desktop.UI;
+using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
 
@@ -33,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
+    private WavRecorder? recorder;
     private bool windowOpen;
     private StartupTimeline? startup;
 
@@ -53,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         });
         World.Services.Set(options);
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
+        World.Services.Set<ITextCoverage>(new FontCoverage());
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
@@ -60,12 +69,14 @@ public sealed class DesktopHost : IDisposable
         Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
+        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
     }
 
     public Log Log { get; }
     public World World { get; }
     public GameContext Game { get; }
     public DesktopApplication App { get; }
+    public IBackendClient Backend { get; }
 
     public static int Run(LaunchOptions options)
     {
@@ -110,6 +121,10 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"PatrolPark: a native library is missing ({e.Message}). On Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri");
                 return Program.ExitFailed;
             }
+            if (options.RecordAudioPath is { } wav && !host.StartRecording(wav))
+            {
+                return Program.ExitBadArguments;
+            }
             return host.RunGuarded(sceneName);
         }
     }
@@ -130,6 +145,11 @@ public sealed class DesktopHost : IDisposable
         {
             Game.Boot();
             startup?.Mark("boot");
+            if (options.Autoplay is { } demo && !DemoDrive.Ready(Game.Manager, demo))
+            {
+                Console.Error.WriteLine($"PatrolPark: level {demo} has no proof drive to play.");
+                return Program.ExitFailed;
+            }
             World.StartWith(sceneName);
             startup?.Mark("first scene");
             if (options.Shot is { } shot)
@@ -179,7 +199,12 @@ public sealed class DesktopHost : IDisposable
         // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
         var regularFace = new FontBaking(UiRenderer.RegularFontPath);
         var boldFace = new FontBaking(UiRenderer.BoldFontPath);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var settings = GameSettings.Of(World);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.AntiAliasing != QualityLevel.Off)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (!options.BenchRender)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -196,7 +221,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Never draw faster than the screen shows: where vsync is not honoured the loop would keep cores busy.
         Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
-        if (options.Fullscreen)
+        if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -204,7 +229,8 @@ public sealed class DesktopHost : IDisposable
         audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
         World.Audio.Output = audio;
         startup?.Mark("audio");
-        scene = new SceneRenderer(!options.NoShadows);
+        scene = new SceneRenderer(!options.NoShadows) { ShadowsEnabled = settings.Shadows != QualityLevel.Off };
+        settings.Changed += ApplySettings;
         startup?.Mark("renderer");
         ui = new UiRenderer(regularFace, boldFace);
         RaylibLog.Flush();
@@ -214,6 +240,35 @@ public sealed class DesktopHost : IDisposable
             Log.Warning($"The font {UiRenderer.RegularFontPath} is missing (Debian package fonts-dejavu-core); using raylib's own font.");
         }
         return true;
+    }
+
+    /// <summary>Records the mix to a WAV file, beside the device when there is one.</summary>
+    private bool StartRecording(string path)
+    {
+        try
+        {
+            recorder = WavRecorder.Create(path, RaylibAudioOutput.Rate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PatrolPark: can't write the sound recording '{path}': {e.Message}");
+            return false;
+        }
+        World.Audio.Output = audio is null ? recorder : new SplitAudioOutput(audio, recorder);
+        Log.Info($"Recording the sound to {Path.GetFullPath(path)}");
+        return true;
+    }
+
+    private void StopRecording()
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+        var clipped = recorder.ClippedSamples;
+        Log.Info($"Sound recorded: {recorder.Seconds:0.00} s, {clipped} samples at full scale" + (clipped > 0 ? " (the mix clips)." : "."));
+        recorder.Dispose();
+        recorder = null;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
@@ -276,12 +331,30 @@ public sealed class DesktopHost : IDisposable
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
+        if (ShownDrive() is { } tape)
+        {
+            // A recorded drive plays exactly only with its own frame lengths: run its frames as real time
+            // reaches them (drawing the last one again meanwhile).
+            demoClock = MathF.Min(demoClock + delta, Clock.MaxFrameSeconds);
+            var next = tape.NextFrameDelta(delta);
+            if (demoClock + 1e-5f < next)
+            {
+                return;
+            }
+            demoClock -= next;
+            delta = next;
+        }
         World.Frame(delta);
         if (App.QuitRequested && !World.QuitRequested)
         {
             World.RequestQuit();
         }
     }
+
+    private float demoClock;
+
+    private DriveTape? ShownDrive()
+        => GamePlayHandler.instance is { IsDemo: true } game && StaticInstance.WasSetIn(game, World) ? game.Tape : null;
 
     public static void BeginFrame() => Raylib.BeginDrawing();
 
@@ -296,12 +369,35 @@ public sealed class DesktopHost : IDisposable
     public SceneRenderer SceneRenderer => scene!;
     public UiRenderer UiRenderer => ui!;
 
-    private static void ToggleFullscreenOnRequest()
+    private void ToggleFullscreenOnRequest()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
+            // Through the settings, so the choice is kept for the next start.
+            var settings = GameSettings.Of(World);
+            settings.Fullscreen = !IsFullscreen;
+            ApplySettings();
+        }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's part of the player's settings: fullscreen and shadows at once (anti-aliasing at the next start).</summary>
+    private void ApplySettings()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+        var settings = GameSettings.Of(World);
+        if (settings.Fullscreen != IsFullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+        }
+        if (scene is not null)
+        {
+            scene.ShadowsEnabled = settings.Shadows != QualityLevel.Off && !options.NoShadows;
         }
     }
 
@@ -342,7 +438,9 @@ public sealed class DesktopHost : IDisposable
         {
             World.Prefs.Save();
         }
+        (Backend as IDisposable)?.Dispose();
         World.Audio.Output = null;
+        StopRecording();
         audio?.Dispose();
         if (windowOpen)
         {

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     /// <summary>Level 1 to 30 to start the play scene with.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Level 1 to 30 whose proof drive to play, from the intro to the completion panel.</summary>
+    public int? Autoplay { get; init; }
+
     /// <summary>Vehicle index 0 to 3 for the play scene.</summary>
     public int? Vehicle { get; init; }
 
@@ -32,6 +35,9 @@ public sealed record LaunchOptions
 
     /// <summary>"off", "house" or "fail": which ad networks the game talks to.</summary>
     public string? Ads { get; init; }
+
+    /// <summary>"embedded", "off" or a server address: which game backend the game talks to.</summary>
+    public string? Backend { get; init; }
 
     /// <summary>Frame rate cap; null for the monitor's refresh rate, 0 for none (vsync only).</summary>
     public int? FpsCap { get; init; }
@@ -53,6 +59,9 @@ public sealed record LaunchOptions
 
     /// <summary>A named script of actions to play before the screenshot (see <see cref="ShotScript"/>).</summary>
     public string? Shot { get; init; }
+
+    /// <summary>Where to write the game's sound as a WAV file, beside (or instead of) the sound device.</summary>
+    public string? RecordAudioPath { get; init; }
 
     public bool NoShadows { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Levels;
@@ -21,19 +22,23 @@ public static class LaunchOptionsParser
           --scene NAME        scene to start with (default: MainMenu; GamePlay with --level)
           --level N           level 1 to 30 for the play scene (starts it)
           --vehicle V         vehicle 0 to 3 for the play scene
+          --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
+          --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (default: the monitor's refresh rate; 0: none, vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, pause, offer, complete, failed, overview, levels,
-                              ad-banner, ad-interstitial, ad-video (complete and failed run with
-                              --ads off unless told otherwise); the menus (start on the main menu):
+                              intro, drive, ghost, pause, offer, complete, failed, overview, levels,
+                              ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
+                              keyboard (complete and failed run with --ads off unless told
+                              otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
-                              menu-share, level-select, garage, garage-no-cash, loading
+                              menu-share, level-select, garage, garage-no-cash, loading, leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
+          --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           pass raylib's information lines to the log
@@ -129,6 +134,12 @@ public static class LaunchOptionsParser
                 case "--level":
                     o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
                     break;
+                case "--autoplay":
+                {
+                    var n = Int(Value(), "--autoplay", 1, 30, ref error);
+                    o = o with { Autoplay = n, Level = n };
+                    break;
+                }
                 case "--vehicle":
                     o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
                     break;
@@ -154,6 +165,16 @@ public static class LaunchOptionsParser
                     o = o with { Ads = v };
                     break;
                 }
+                case "--backend":
+                {
+                    var v = Value();
+                    if (error is null && !BackendSetup.IsMode(v))
+                    {
+                        error = $"--backend wants embedded, off or a server address like http://127.0.0.1:5080; got '{v}'.";
+                    }
+                    o = o with { Backend = v };
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
@@ -172,6 +193,16 @@ public static class LaunchOptionsParser
                         error = $"--shot wants one of: {string.Join(", ", ShotScript.Names)}; got '{v}'.";
                     }
                     o = o with { Shot = v };
+                    break;
+                }
+                case "--record-audio":
+                {
+                    var v = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--record-audio needs a file path.";
+                    }
+                    o = o with { RecordAudioPath = v };
                     break;
                 }
                 case "--check-png":

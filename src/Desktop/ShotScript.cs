@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
@@ -9,8 +10,10 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Online;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
 
@@ -26,7 +29,8 @@ public sealed class ShotScript
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "intro", "drive", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video",
+        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        "settings", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
     ];
 
@@ -53,6 +57,7 @@ public sealed class ShotScript
     {
         "intro" => Intro(),
         "drive" => Drive(),
+        "ghost" => Ghost(),
         "pause" => Pause(),
         "offer" => Offer(),
         "complete" => Complete(),
@@ -62,6 +67,11 @@ public sealed class ShotScript
         "ad-banner" => AdBanner(),
         "ad-interstitial" => AdInterstitial(),
         "ad-video" => AdVideo(),
+        "settings" => Settings(),
+        "reverse" => Reverse(),
+        "lights" => Lights(),
+        "keyboard" => KeyboardDrive(),
+        "leaderboard" => Leaderboard(),
         _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
     });
 
@@ -86,6 +96,22 @@ public sealed class ShotScript
         yield return CaptureStep;
     }
 
+    /// <summary>The best run's ghost pulling away: the player sets off a moment after it (the data folder must hold a ghost of the level).</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Ghost()
+    {
+        yield return PlayStarted("ghost");
+        if (world.FindComponent<Game.Replays.GhostCar>() is null)
+        {
+            throw new ShotFailedException($"the data folder holds no ghost of level {Level}");
+        }
+        yield return Wait(1f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(1.6f);
+        Hold(Key.Up, true);
+        yield return Wait(1.2f);
+        yield return CaptureStep;
+    }
+
     private IEnumerable<IEnumerable<ShotStep>> Pause()
     {
         yield return PlayStarted("pause");
@@ -97,6 +123,66 @@ public sealed class ShotScript
         UIManager.instance.OnPauseButtonClick();
         yield return Until(() => FullyShown(UIManager.instance.resume), 5f, "the pause panel's resume button to appear");
         yield return Wait(0.2f);
+        yield return CaptureStep;
+    }
+
+    private IEnumerable<IEnumerable<ShotStep>> Settings()
+    {
+        foreach (var segment in Pause().SkipLast(1))
+        {
+            yield return segment;
+        }
+        UIManager.instance!.OnSettingsButtonClick();
+        yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Reversing from the start towards the wall behind it, seen from the chase camera.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Reverse()
+    {
+        yield return PlayStarted("reverse");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.3f);
+        Hold(Key.R, true);
+        yield return Wait(0.05f);
+        Hold(Key.R, false);
+        Hold(Key.Up, true);
+        Hold(Key.Left, true);
+        yield return Until(() => GamePlayHandler.instance!.AttemptEnded || Controller.Transform.Position.Z < -46.3f, 8f, "the car to back up to the wall");
+        Hold(Key.Up, false);
+        Hold(Key.Left, false);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Headlights on at the start, seen from above: the beams on the ground at dusk, the siren's glow around.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Lights()
+    {
+        yield return PlayStarted("lights");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        GamePlayHandler.instance!.TurnOnOffLights();
+        // From above, where the two beams show on the road best.
+        Hold(Key.C, true);
+        yield return Wait(0.05f);
+        Hold(Key.C, false);
+        yield return Wait(1.2f);
+        GamePlayHandler.instance.TurnOnOffcarTopLightsandSound();
+        yield return Wait(0.5f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>A few seconds of keyboard driving: the touch controls step aside.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> KeyboardDrive()
+    {
+        yield return PlayStarted("keyboard");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        Hold(Key.Right, true);
+        yield return Wait(0.6f);
+        Hold(Key.Right, false);
+        yield return Wait(4.5f);
         yield return CaptureStep;
     }
 
@@ -152,7 +238,8 @@ public sealed class ShotScript
         ReleaseDriveKeys();
         Hold(Key.Space, true);
         var handler = UIManager.instance.levelFailedPanel.GetComponent<levelFailedHandler>()!;
-        yield return Until(() => FullyShown(handler.RestartBtn), 10f, "the level-failed panel to open fully");
+        yield return Until(() => FullyShown(handler.RestartBtn) && (handler.ShowMeBtn is null || FullyShown(handler.ShowMeBtn)), 10f,
+            "the level-failed panel to open fully");
         yield return Wait(0.3f);
         yield return CaptureStep;
     }
@@ -207,6 +294,11 @@ public sealed class ShotScript
         {
             yield return segment;
         }
+        // The picture of a card, not of the pacing: the networks' quiet start of a session is skipped here.
+        if (world.Services.Get<HouseAds>() is { } house)
+        {
+            house.Pacing.QuietStartSeconds = 0f;
+        }
         yield return Until(() => Ads.interstitial?.IsLoaded() == true, AdLoadSeconds + 5f, "an interstitial to load");
         Ads.ShowInterstitialMediation();
         yield return Until(() => world.Overlay is { IsShowing: true }, 1f, "the interstitial to show");
@@ -237,6 +329,50 @@ public sealed class ShotScript
         // About half way through.
         yield return Wait(2.5f);
         yield return CaptureStep;
+    }
+
+    /// <summary>The leaderboard panel open over the current scene, once the login's leaderboard has come (or not).</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Leaderboard()
+    {
+        yield return Wait(0.2f);
+        var panel = LeaderboardManager.Instance;
+        if (panel.IsEmpty() || panel.World != world)
+        {
+            // A scene without its own panel: open one above everything else, as the main menu would.
+            panel = LeaderboardPanelBuilder.Build(Ui.Canvas(world, "LeaderboardCanvas", sortOrder: 50).Transform);
+            yield return Wait(0.1f);
+        }
+        // The login answers within a few frames from the embedded backend, or up to 10 s over the network;
+        // the panel shows whatever has come by then (no rows at all when the backend cannot be reached).
+        yield return WhileWaiting(() => panel._tabs.Count == 0 && !LoginFailed(), 11f);
+        if (MainMenuHandler.instance.Exists() && MainMenuHandler.instance.World == world)
+        {
+            // A first start asks for a name; the player closes that and presses the leaderboard button.
+            var menu = MainMenuHandler.instance;
+            if (menu.changeNamePanel.ActiveSelf)
+            {
+                menu.CloseNamePanel();
+                yield return Wait(0.8f);
+            }
+            menu.OnLeaderBoardButtonClick();
+        }
+        else
+        {
+            panel.OpenLeaderBoard();
+        }
+        yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    private bool LoginFailed()
+        => world.Log.Contains("Andriod Login Failed") || world.Log.Contains("Custom Login Error") || world.Log.Contains("Login failed");
+
+    private static IEnumerable<ShotStep> WhileWaiting(Func<bool> waiting, float maxSeconds)
+    {
+        for (var i = FramesFor(maxSeconds); i > 0 && waiting(); i--)
+        {
+            yield return ShotStep.Frame;
+        }
     }
 
     // ---- shared pieces ----

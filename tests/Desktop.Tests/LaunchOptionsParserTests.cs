@@ -25,7 +25,8 @@ public sealed class LaunchOptionsParserTests
     public void Every_option_is_read()
     {
         var o = Parse("--size", "800x600", "--fullscreen", "--data-dir", "d", "--scene", "GamePlay", "--level", "30", "--vehicle", "0",
-            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test", "--save-test");
+            "--seed", "-7", "--ads", "house", "--fps", "144", "--page", "2", "--no-shadows", "--verbose", "--crash-test", "--save-test",
+            "--record-audio", "run.wav");
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal("d", o.DataDirectory);
@@ -41,6 +42,7 @@ public sealed class LaunchOptionsParserTests
         Assert.True(o.Verbose);
         Assert.True(o.CrashTest);
         Assert.True(o.SaveTest);
+        Assert.Equal("run.wav", o.RecordAudioPath);
     }
 
     [Theory]
@@ -52,6 +54,21 @@ public sealed class LaunchOptionsParserTests
         var o = Parse(args);
         Assert.Equal(frames, o.FrameLimit);
         Assert.True(o.FixedStep);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("off", "off")]
+    [InlineData("embedded", "embedded")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    public void The_backend_is_chosen_on_the_command_line(string? value, string? expected)
+        => Assert.Equal(expected, (value is null ? Parse() : Parse("--backend", value)).Backend);
+
+    [Fact]
+    public void Autoplay_starts_the_play_scene_in_its_level()
+    {
+        var o = Parse("--autoplay", "30");
+        Assert.Equal((30, 30), (o.Autoplay, o.Level));
     }
 
     [Fact]
@@ -71,11 +88,14 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--level 31", "--level")]
     [InlineData("--level three", "--level")]
     [InlineData("--vehicle 4", "--vehicle")]
+    [InlineData("--autoplay 31", "--autoplay")]
     [InlineData("--ads maybe", "--ads")]
+    [InlineData("--backend 127.0.0.1:5080", "--backend")]
     [InlineData("--fps -1", "--fps")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--record-audio", "--record-audio needs a value")]
     [InlineData("--level --fullscreen", "--level needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--scene Gallery --level 3", "--level and --vehicle are for the GamePlay scene")]

@@ -44,4 +44,22 @@ public sealed class TextWrapperTests
         TextWrapper.Layout(text, 1f, 1f, true, new Mono(), lines);
         Assert.Equal(["a", "\U0001F697", "b"], lines.Select(l => text.Substring(l.Start, l.Length)).ToArray());
     }
+
+    [Theory]
+    [InlineData("RETRY", 6f)]
+    [InlineData("LEVEL FAILED", 13f)]
+    [InlineData("Watch a short video for extra seconds.", 20f)]
+    public void Text_on_a_growing_panel_keeps_its_resting_lines_at_every_scale(string text, float width)
+    {
+        var rest = new List<TextLine>();
+        TextWrapper.Layout(text, 1f, width, true, new Mono(), rest);
+        var lines = new List<TextLine>();
+        for (var scale = 0.02f; scale <= 1f; scale += 0.07f)
+        {
+            var screen = new PatrolPark.Engine.UI.RectF(40f, 30f, width * scale, 2f * scale);
+            var restingWidth = UiRenderer.RestingRect(screen, new System.Numerics.Vector2(scale)).Width;
+            TextWrapper.Layout(text, 1f, restingWidth, true, new Mono(), lines);
+            Assert.Equal(rest.Select(l => (l.Start, l.Length)), lines.Select(l => (l.Start, l.Length)));
+        }
+    }
 }

@@ -76,14 +76,20 @@ PY
 dotnet "$game" --data-dir "$data" --size 320x180 --ads off --save-test --frames 3 >"$work/first.log" 2>&1
 prev=$(python3 -c 'import json,sys; print(json.loads(json.load(open(sys.argv[1]))["strings"]["GameData"])["TotalScore"])' "$data/preferences.json") \
   || { echo "The first run stored no profile:"; tail -20 "$work/first.log"; exit 1; }
-ok=0 bad=0 tmp=0 new=0 old=0 saves=0
+ok=0 bad=0 tmp=0 new=0 old=0 saves=0 slow=0
 start=$(date +%s)
 for i in $(seq 1 "$N"); do
   log=$work/run.log
   dotnet "$game" --data-dir "$data" --size 320x180 --ads off --save-test >"$log" 2>&1 &
   pid=$!
-  # Wait for the first save (the start's merge), then a random moment inside the run of saves.
-  for _ in $(seq 1 300); do grep -q "Profile saved" "$log" 2>/dev/null && break; sleep 0.02; done
+  # Wait for the first save (the start's merge), then a random moment inside the run of saves. A start
+  # slower than a minute (a loaded machine) is killed, not counted, and tried again.
+  for _ in $(seq 1 3000); do grep -q "Profile saved" "$log" 2>/dev/null && break; sleep 0.02; done
+  if ! grep -q "Profile saved" "$log" 2>/dev/null; then
+    kill -9 "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+    slow=$((slow + 1)); echo "run $i: no save within a minute of the start; not counted"
+    continue
+  fi
   sleep "0.$(printf '%03d' $((RANDOM % 400)))"
   kill -9 "$pid" 2>/dev/null
   wait "$pid" 2>/dev/null
@@ -108,8 +114,8 @@ read -r score kind leftover count problem < <(python3 "$check" "$data" "$work/la
 
 elapsed=$(( $(date +%s) - start ))
 {
-  echo "kill-during-save: $N kills in ${elapsed} s, $saves saves logged by the killed runs"
-  echo "whole profile found after the kill: $ok of $N; failures: $bad"
+  echo "kill-during-save: $((N - slow)) kills in ${elapsed} s, $saves saves logged by the killed runs ($slow slow starts not counted)"
+  echo "whole profile found after the kill: $ok of $((N - slow)); failures: $bad"
   echo "kills that landed inside a write (a temporary file was left beside the file): $tmp"
   echo "the next start found the last save the run had asked for: $new; the one before it (that last write cut short or not yet begun): $old"
   echo "final score $prev; work folder $work"

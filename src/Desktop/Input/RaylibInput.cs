@@ -45,6 +45,7 @@ public sealed class RaylibInput
         {
             input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
+        input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -73,7 +74,7 @@ public sealed class RaylibInput
         pad.Connected = Raylib.IsGamepadAvailable(0);
         if (!pad.Connected)
         {
-            pad.LeftStickX = pad.LeftStickY = pad.LeftTrigger = pad.RightTrigger = 0f;
+            pad.LeftStickX = pad.LeftStickY = pad.RightStickX = pad.RightStickY = pad.LeftTrigger = pad.RightTrigger = 0f;
             for (var b = PadButton.South; b <= PadButton.DpadRight; b++)
             {
                 pad.SetButton(b, false);
@@ -83,6 +84,8 @@ public sealed class RaylibInput
         pad.LeftStickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
         // raylib's stick y grows downwards; ours grows upwards.
         pad.LeftStickY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.RightStickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        pad.RightStickY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         pad.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
         pad.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
         pad.SetButton(PadButton.South, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));

@@ -115,7 +115,38 @@ public sealed class LitShader : IDisposable
         uniform float shadowOn;
         uniform float shadowBias;
         uniform sampler2D shadowMap;
+        #define MAX_LIGHTS 12
+        uniform int lightCount;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec4 lightDir[MAX_LIGHTS];
         out vec4 finalColor;
+
+        // Headlights, sirens and lamps: each fades to nothing at its range; a spot (w of its direction above -1.5,
+        // the cosine of its half angle) has a soft edge to its cone.
+        vec3 localLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPos[i].xyz - fragWorld;
+                float d = length(toLight);
+                float range = lightPos[i].w;
+                if (d >= range) continue;
+                vec3 l = toLight / max(d, 1e-4);
+                float fall = 1.0 - d / range;
+                fall *= fall;
+                float cone = 1.0;
+                if (lightDir[i].w > -1.5)
+                {
+                    cone = smoothstep(lightDir[i].w, lightDir[i].w + 0.06, dot(-l, lightDir[i].xyz));
+                }
+                // Wrapped a little, so low beams light the road they graze and not only the walls they face.
+                float wrap = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
+                sum += lightColor[i].rgb * (wrap * fall * cone);
+            }
+            return sum;
+        }
 
         float sunVisibility(float ndl)
         {
@@ -160,7 +191,7 @@ public sealed class LitShader : IDisposable
             vec4 sun = sunLight(n, v, surfaceEmissionGloss.w);
             vec3 amb = ambient * (0.8 + 0.35 * n.y);
             // Further lights add their diffuse to `light` and their glints to `glints`.
-            vec3 light = amb + sun.rgb;
+            vec3 light = amb + sun.rgb + localLight(n);
             vec3 glints = sunColor * sun.w * 0.6;
             vec3 colour = base.rgb * light + glints + surfaceEmissionGloss.rgb;
             float d = length(viewPos - fragWorld) * fogDensity;
@@ -216,6 +247,10 @@ public sealed class LitShader : IDisposable
         ShadowBias = Loc("shadowBias");
         LightVP = Loc("lightVP");
         ShadowMapSampler = Loc("shadowMap");
+        LightCount = Loc("lightCount");
+        LightPos = Loc("lightPos");
+        LightColor = Loc("lightColor");
+        LightDir = Loc("lightDir");
         unsafe
         {
             // raylib binds material map 1 to this sampler when the map has a texture (the per-draw form).
@@ -253,6 +288,10 @@ public sealed class LitShader : IDisposable
     public int ShadowBias { get; }
     public int LightVP { get; }
     public int ShadowMapSampler { get; }
+    public int LightCount { get; }
+    public int LightPos { get; }
+    public int LightColor { get; }
+    public int LightDir { get; }
 
     public void Set(int loc, float value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
     public void Set(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);

@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShadowMap? shadows;
     private readonly PoseResolver poses = new();
     private readonly DrawList list = new();
+    private readonly LocalLightUniforms localLights = new();
 
     public SceneRenderer(bool shadowsWanted)
     {
@@ -40,7 +41,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public bool ShadowsOn => shadows is not null;
+    public bool ShadowsOn => shadows is not null && ShadowsEnabled;
+
+    /// <summary>The player's shadow setting: off skips the shadow pass (the map stays made, for turning it back on).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>How many meshes the last frame drew in view (after culling).</summary>
     public int LastDrawCount { get; private set; }
@@ -83,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
 
         var sunDir = lighting is null ? FallbackSun : SafeNormal(lighting.SunDirection, FallbackSun);
         Frustum? sunBox = null;
-        if (shadows is not null)
+        if (shadows is not null && ShadowsEnabled)
         {
             shadows.Aim(ShadowFocus(camPosition, forward), sunDir);
             sunBox = new Frustum(shadows.ViewProjection);
@@ -96,7 +100,7 @@ public sealed class SceneRenderer : IDisposable
         var savedModelView = Rlgl.GetMatrixModelview();
         meshes.Upload(list.Instances);
         var batches = 0;
-        if (shadows is not null)
+        if (shadows is not null && ShadowsEnabled)
         {
             shadows.Begin();
             Rlgl.EnableShader(shader.DepthShader.Id);
@@ -129,6 +133,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableShader(shader.Shader.Id);
         SetFrameUniforms(lighting, sunDir, camPosition, viewProjection);
+        localLights.Set(shader, world, camPosition);
         foreach (var shape in Shapes)
         {
             var (first, count) = list.OpaqueRange(shape);
@@ -152,7 +157,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         GpuMeshes.EndDraws();
-        if (shadows is not null)
+        if (ShadowsOn)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
@@ -178,8 +183,8 @@ public sealed class SceneRenderer : IDisposable
         Uniform(shader.ViewPos, eye);
         Uniform(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
         Uniform(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
-        Uniform(shader.ShadowOn, shadows is null ? 0f : 1f);
-        if (shadows is not null)
+        Uniform(shader.ShadowOn, ShadowsOn ? 1f : 0f);
+        if (shadows is not null && ShadowsEnabled)
         {
             Uniform(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
             Rlgl.SetUniformMatrix(shader.LightVP, ViewMath.ForRaylib(shadows.ViewProjection));

@@ -109,7 +109,7 @@ public sealed class UiRenderer : IDisposable
             }
             else
             {
-                DrawText(text, text.text, screen, ppu, Multiply(text.Color, EColor.White, alphas[index]));
+                DrawText(text, text.text, screen, node.DrawScale, ppu, Multiply(text.Color, EColor.White, alphas[index]));
             }
         }
         if (turned)
@@ -243,19 +243,31 @@ public sealed class UiRenderer : IDisposable
         public float Drop => 5f * Unit;
     }
 
-    private void DrawText(Text text, string content, RectF screen, float unit, Color color)
+    private void DrawText(Text text, string content, RectF screen, Vector2 scale, float unit, Color color)
     {
-        if (content.Length == 0 || color.A == 0)
+        if (content.Length == 0 || color.A == 0 || scale.X < 0.01f || scale.Y < 0.01f)
         {
             return;
         }
         var font = text.Bold ? bold : regular;
-        var size = text.FontSize * unit;
-        TextWrapper.Layout(content, size, screen.Width, text.Wrap, font, lines);
+        // Laid out at the element's resting size, then drawn scaled about the rectangle's corner as one picture.
+        var rest = RestingRect(screen, scale);
+        var restSize = text.FontSize * unit;
+        if (text.ShrinkToFit && !text.Wrap && rest.Width > 0f)
+        {
+            var wide = TextWrapper.Measure(content, 0, content.Length, restSize, font);
+            if (wide > rest.Width)
+            {
+                restSize *= rest.Width / wide;
+            }
+        }
+        var size = restSize * scale.Y;
+        TextWrapper.Layout(content, restSize, rest.Width, text.Wrap, font, lines);
         var lineHeight = size * LineSpacing;
         var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);
-        var block = new TextBlock(this, font, content, screen, text.Alignment, size, top, lineHeight, text.Outline, color);
-        if (!text.Outline || !cacheable)
+        var block = new TextBlock(this, font, content, screen, text.Alignment, size, scale.X, top, lineHeight, text.Outline, color);
+        // Only a resting outlined text is worth a texture: one scaling in changes every frame.
+        if (!text.Outline || !cacheable || scale != Vector2.One)
         {
             block.Draw(0f, 0f);
             return;
@@ -272,7 +284,7 @@ public sealed class UiRenderer : IDisposable
         var pad = block.Outline + 2f;
         var (bx, fx) = LayerCache.Split(left - pad);
         var (by, fy) = LayerCache.Split(top - pad);
-        var look = (int)text.Alignment * 4 + (text.Bold ? 1 : 0) + (text.Wrap ? 2 : 0);
+        var look = (int)text.Alignment * 8 + (text.Bold ? 1 : 0) + (text.Wrap ? 2 : 0) + (text.ShrinkToFit ? 4 : 0);
         var key = new LayerKey(2, content, size, screen.Width, screen.Height, look, Pack(color), fx, fy);
         var extent = new Vector2(right - left + 2f * pad, lines.Count * lineHeight + 2f * pad + size * 0.3f);
         var shifted = block with { OriginX = left - pad, OriginY = top - pad };
@@ -284,7 +296,7 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>A laid-out text (its lines are the renderer's current ones) to draw, moved by an offset.</summary>
     private readonly record struct TextBlock(UiRenderer Owner, UiFont Font, string Content, RectF Screen, TextAnchor Alignment,
-        float Size, float Top, float LineHeight, bool Outlined, Color Color)
+        float Size, float ScaleX, float Top, float LineHeight, bool Outlined, Color Color)
     {
         public float OriginX { get; init; }
         public float OriginY { get; init; }
@@ -297,7 +309,7 @@ public sealed class UiRenderer : IDisposable
             for (var l = 0; l < lines.Count; l++)
             {
                 var line = lines[l];
-                var x = LeftOfLine(Screen, Alignment, line.Width) + dx;
+                var x = LeftOfLine(Screen, Alignment, line.Width * ScaleX) + dx;
                 var y = Top + l * LineHeight + (LineHeight - Size * 1.16f) / 2f + dy;
                 if (Outlined)
                 {
@@ -358,6 +370,10 @@ public sealed class UiRenderer : IDisposable
         }
         PopClip();
     }
+
+    /// <summary>The rectangle a scaled element has at rest (scale 1), from the same corner: text is laid out in it.</summary>
+    public static RectF RestingRect(RectF screen, Vector2 scale)
+        => new(screen.X, screen.Y, screen.Width / MathF.Max(scale.X, 1e-4f), screen.Height / MathF.Max(scale.Y, 1e-4f));
 
     private static void DrawRun(UiFont font, string text, int start, int length, Vector2 at, float size, Color color)
     {

@@ -33,6 +33,37 @@ public sealed class AudioMixer
 
     internal void Remove(AudioSource source) => sources.Remove(source);
 
+    /// <summary>Loudest sample the mix lets through: a crash over the engine and the music stays clean, not clipped.</summary>
+    public const float Ceiling = 0.94f;
+
+    /// <summary>Seconds the limiter takes to let the level back up after a loud moment.</summary>
+    public const float LimiterRelease = 0.25f;
+
+    private float envelope;
+
+    /// <summary>
+    /// The master volume, then a peak limiter: the gain drops at once on a peak above <see cref="Ceiling"/> and
+    /// recovers smoothly, the same on both channels, so loud moments get quieter instead of clipping.
+    /// </summary>
+    private void Limit(Span<float> mix, int sampleRate)
+    {
+        var release = MathF.Exp(-1f / (LimiterRelease * MathF.Max(1, sampleRate)));
+        for (var i = 0; i + 1 < mix.Length; i += 2)
+        {
+            var l = mix[i] * masterVolume;
+            var r = mix[i + 1] * masterVolume;
+            if (!float.IsFinite(l) || !float.IsFinite(r))
+            {
+                l = r = 0f;
+            }
+            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            envelope = peak > envelope ? peak : envelope * release + peak * (1f - release);
+            var gain = envelope > Ceiling ? Ceiling / envelope : 1f;
+            mix[i] = l * gain;
+            mix[i + 1] = r * gain;
+        }
+    }
+
     internal void Advance()
     {
         var seconds = (double)clock.UnscaledDeltaTime;
@@ -57,10 +88,7 @@ public sealed class AudioMixer
         {
             sources[i].Step(seconds, mix, frames);
         }
-        for (var i = 0; i < mix.Length; i++)
-        {
-            mix[i] = Math.Clamp(mix[i] * masterVolume, -1f, 1f);
-        }
+        Limit(mix, output.SampleRate);
         output.Write(mix);
     }
 }

@@ -1,7 +1,7 @@
 namespace PatrolPark.Engine.Input;
 
 /// <summary>
-/// The first gamepad: left stick, triggers and the face and shoulder buttons. Axis values from the host are
+/// The first gamepad: both sticks, triggers and the face and shoulder buttons. Axis values from the host are
 /// clamped (sticks -1..1, triggers 0..1) and a value that is not a number reads as 0, so a flaky driver
 /// cannot push the car past full lock.
 /// </summary>
@@ -13,12 +13,16 @@ public sealed class GamepadState
     private readonly bool[] up = new bool[ButtonCount];
     private float leftStickX;
     private float leftStickY;
+    private float rightStickX;
+    private float rightStickY;
     private float leftTrigger;
     private float rightTrigger;
 
     public bool Connected { get; set; }
     public float LeftStickX { get => leftStickX; set => leftStickX = Clamp(value, -1f); }
     public float LeftStickY { get => leftStickY; set => leftStickY = Clamp(value, -1f); }
+    public float RightStickX { get => rightStickX; set => rightStickX = Clamp(value, -1f); }
+    public float RightStickY { get => rightStickY; set => rightStickY = Clamp(value, -1f); }
     public float LeftTrigger { get => leftTrigger; set => leftTrigger = Clamp(value, 0f); }
     public float RightTrigger { get => rightTrigger; set => rightTrigger = Clamp(value, 0f); }
 

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] consumed = new bool[KeyCount];
     private readonly bool[] repeated = new bool[KeyCount];
     private readonly System.Text.StringBuilder typed = new();
 
@@ -32,21 +33,49 @@ public sealed class InputState
     public string TypedText => typed.ToString();
     public int TypedLength => typed.Length;
 
-    public bool IsHeld(Key key) => InRange(key) && held[(int)key];
-    public bool WentDown(Key key) => InRange(key) && down[(int)key];
-    public bool WentUp(Key key) => InRange(key) && up[(int)key];
+    public bool IsHeld(Key key) => InRange(key) && held[(int)key] && !consumed[(int)key];
+    public bool WentDown(Key key) => InRange(key) && down[(int)key] && !consumed[(int)key];
+    public bool WentUp(Key key) => InRange(key) && up[(int)key] && !consumed[(int)key];
 
     /// <summary>
-    /// The device back key (Escape on a desktop) was pressed this frame: true once per press, never for the
+    /// The menus' back key (Escape on a desktop) was pressed this frame: true once per press, never for the
     /// system's key repeat while it is held, so one press takes one step back.
     /// </summary>
-    public bool BackPressed => down[(int)Key.Escape] && !repeated[(int)Key.Escape];
+    public bool BackPressed => WentDownFresh(Key.Escape);
 
     /// <summary>The key went down this frame by a press of its own, not by the system's key repeat.</summary>
-    public bool WentDownFresh(Key key) => InRange(key) && down[(int)key] && !repeated[(int)key];
+    public bool WentDownFresh(Key key) => WentDown(key) && !repeated[(int)key];
 
-    /// <summary>The device back key is held down (true in every frame it is down).</summary>
-    public bool BackHeld => held[(int)Key.Escape];
+    /// <summary>The menus' back key is held down (true in every frame it is down).</summary>
+    public bool BackHeld => IsHeld(Key.Escape);
+
+    /// <summary>The secondary (right) mouse button is held: the driving camera orbits while it is.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    /// <summary>
+    /// Something in front (an ad, a panel) has handled this key: nothing else sees it go down, stay held or go
+    /// up, until it is released and pressed again. So a key that closes an overlay never reaches the game beneath.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        if (InRange(key) && (held[(int)key] || down[(int)key]))
+        {
+            consumed[(int)key] = true;
+        }
+    }
+
+    /// <summary>The same for the pointer: its press and release this frame go to nobody else.</summary>
+    public void ConsumePointer()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        pointerConsumed = PointerHeld;
+    }
+
+    private bool pointerConsumed;
+
+    /// <summary>True while a consumed press of the pointer is still held.</summary>
+    public bool PointerConsumed => pointerConsumed;
 
     public bool ShiftHeld => held[(int)Key.LeftShift] || held[(int)Key.RightShift];
     public bool ControlHeld => held[(int)Key.LeftControl] || held[(int)Key.RightControl];
@@ -60,6 +89,11 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(up);
+        for (var k = 0; k < consumed.Length; k++)
+        {
+            // A consumed key stays hidden while it is held; once let go it counts again.
+            consumed[k] &= held[k];
+        }
         Array.Clear(repeated);
         typed.Clear();
         PointerPressed = false;
@@ -105,10 +139,13 @@ public sealed class InputState
         }
         else if (!isDown && PointerHeld)
         {
-            PointerReleased = true;
+            PointerReleased = !pointerConsumed;
+            pointerConsumed = false;
         }
         PointerHeld = isDown;
     }
+
+    public void SetSecondary(bool isDown) => SecondaryHeld = isDown;
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 

@@ -5,9 +5,20 @@ public sealed class GameRandom
 {
     private Random random;
 
-    public GameRandom(int seed) => random = new Random(seed);
+    public GameRandom(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
-    public void Reseed(int seed) => random = new Random(seed);
+    /// <summary>The seed it was last started from (kept with recordings, so a replay draws the same numbers).</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
     /// <summary>An integer in [min, maxExclusive); min itself when the range is empty.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);

@@ -188,6 +188,10 @@ public sealed class InputField : Component
     internal void Insert(string typed)
     {
         var clean = WithoutControlCharacters(typed);
+        if (SceneObject is not null && World.Services.Get<ITextCoverage>() is { } coverage)
+        {
+            clean = Covered(clean, coverage);
+        }
         if (characterLimit > 0)
         {
             var room = characterLimit - (value.Length - (SelectionEnd - SelectionStart));
@@ -307,6 +311,27 @@ public sealed class InputField : Component
             max--;
         }
         return s[..max];
+    }
+
+    /// <summary>Only the characters the font can draw, whole pairs kept or dropped together.</summary>
+    private static string Covered(string s, ITextCoverage coverage)
+    {
+        System.Text.StringBuilder? kept = null;
+        var i = 0;
+        foreach (var rune in s.EnumerateRunes())
+        {
+            var length = rune.Utf16SequenceLength;
+            if (!coverage.Covers(rune.Value))
+            {
+                kept ??= new System.Text.StringBuilder(s, 0, i, s.Length);
+            }
+            else
+            {
+                kept?.Append(s, i, length);
+            }
+            i += length;
+        }
+        return kept?.ToString() ?? s;
     }
 
     private static string WithoutControlCharacters(string s)

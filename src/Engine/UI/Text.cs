@@ -13,6 +13,9 @@ public sealed class Text : Component
     public bool Wrap { get; set; } = true;
     public bool Bold { get; set; }
 
+    /// <summary>With <see cref="Wrap"/> off: a line wider than the element is drawn smaller, so that it fits (names of any length).</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Dark outline for labels over the 3D view.</summary>
     public bool Outline { get; set; }
 

@@ -73,6 +73,12 @@ public readonly struct UiNode
     }
 
     internal UiFrame Frame { get; }
+
+    /// <summary>
+    /// The scale the element is drawn at, its own and its parents' together (1 when at rest). Text is laid out
+    /// for the unscaled rectangle and then scaled as a whole, so it never wraps differently while a panel grows.
+    /// </summary>
+    public Vector2 DrawScale => Vector2.Abs(Frame.Scale);
     internal UiNodeFlags Flags { get; }
 
     public RectF ScreenRect(float pixelsPerUnit) => Scale(Rect, pixelsPerUnit);

@@ -43,17 +43,18 @@ public static class DriveCanvasBuilder
         var gasControl = gas.AddComponent(new HoldButton());
         var brake = Element(world, canvas, "Brake", bottomRight, new Vector2(-260, -130), new Vector2(120, 160), Sprites.BrakePedal, look.Icons);
         var brakeControl = brake.AddComponent(new HoldButton());
-        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-200, 70), new Vector2(90, 90), Sprites.Camera, look.Icons);
+        var camera = Element(world, canvas, "ChangeCamera", topRight, new Vector2(-165, 70), new Vector2(90, 90), Sprites.Camera, look.Icons);
         var cameraButton = camera.AddComponent(new Button());
-        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-310, 70), new Vector2(90, 90), Sprites.Headlight, look.Icons);
+        var lights = Element(world, canvas, "Headlights", topRight, new Vector2(-265, 70), new Vector2(90, 90), Sprites.Headlight, look.Icons);
         var lightButton = lights.AddComponent(new Button());
 
-        var gear = Element(world, canvas, "Gear", bottomRight, new Vector2(-185, -350), new Vector2(100, 170), null, look.Panel);
+        // Low beside the pedals: clear of the play area, whose middle and sides hold the bays.
+        var gear = Element(world, canvas, "Gear", bottomRight, new Vector2(-395, -112), new Vector2(84, 148), null, look.Panel);
         var gearButton = gear.AddComponent(new Button());
-        var driveLit = Element(world, gear, "DriveLit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, look.Lit);
-        var driveUnlit = Element(world, gear, "DriveUnlit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(70, 70), Sprites.GearDrive, look.Unlit);
-        var reverseLit = Element(world, gear, "ReverseLit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, look.Lit);
-        var reverseUnlit = Element(world, gear, "ReverseUnlit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(70, 70), Sprites.GearReverse, look.Unlit);
+        var driveLit = Element(world, gear, "DriveLit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(60, 60), Sprites.GearDrive, look.Lit);
+        var driveUnlit = Element(world, gear, "DriveUnlit", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(60, 60), Sprites.GearDrive, look.Unlit);
+        var reverseLit = Element(world, gear, "ReverseLit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(60, 60), Sprites.GearReverse, look.Lit);
+        var reverseUnlit = Element(world, gear, "ReverseUnlit", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(60, 60), Sprites.GearReverse, look.Unlit);
         foreach (var indicator in new[] { driveLit, driveUnlit, reverseLit, reverseUnlit })
         {
             // The indicators show the gear; presses go to the selector beneath.

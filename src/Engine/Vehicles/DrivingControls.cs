@@ -9,8 +9,9 @@ namespace PatrolPark.Engine.Vehicles;
 /// headlight buttons, with the keyboard and a gamepad driving the same inputs. A control works only while it is
 /// shown, so when the game hides the controls the vehicle is left to roll on.
 /// <list type="bullet">
-/// <item>Keyboard: Left/Right or A/D steer (ramping over <see cref="KeyboardSteerRamp"/> so taps make small
-/// corrections), Up/W gas, Down/S or Space brake, R toggles the gear, C the camera, L the headlights.</item>
+/// <item>Keyboard (<see cref="Keys"/>, the player may choose them): Left/Right or A/D steer (ramping over
+/// <see cref="KeyboardSteerRamp"/> so taps make small corrections), Up/W gas, Down/S or Space brake, R toggles the
+/// gear, C the camera, L the headlights.</item>
 /// <item>Gamepad: left stick steers, right trigger or South is gas, left trigger or West brakes, North toggles the
 /// gear, right shoulder the camera, left shoulder the headlights.</item>
 /// </list>
@@ -31,6 +32,9 @@ public sealed class DrivingControls : Component, IDriveInput
     public GearSelector? Gear { get; set; }
     public Button? CameraButton { get; set; }
     public Button? HeadlightButton { get; set; }
+
+    /// <summary>The driving keys: the world's own (the player's choice) when it has them, the usual ones otherwise.</summary>
+    public DriveKeyBindings Keys { get; set; } = new();
 
     /// <summary>Seconds a held steering key (or arrow) takes to reach full lock, and to come back.</summary>
     public float KeyboardSteerRamp { get; set; } = 0.25f;
@@ -59,6 +63,14 @@ public sealed class DrivingControls : Component, IDriveInput
         return new DriveInput(Throttle, BrakeValue, Steer, GearValue);
     }
 
+    public override void Awake()
+    {
+        if (World.Services.Get<DriveKeyBindings>() is { } chosen)
+        {
+            Keys = chosen;
+        }
+    }
+
     public override void Update() => Refresh();
 
     /// <summary>Reads the input once per frame, whichever asks first (the vehicle's fixed step or this frame's update).</summary>
@@ -81,11 +93,11 @@ public sealed class DrivingControls : Component, IDriveInput
         var keyTarget = 0f;
         if (steering)
         {
-            if (input.IsHeld(Key.Right) || input.IsHeld(Key.D) || (pad.Connected && pad.IsHeld(PadButton.DpadRight)))
+            if (Keys.IsHeld(input, DriveAction.SteerRight) || (pad.Connected && pad.IsHeld(PadButton.DpadRight)))
             {
                 keyTarget += 1f;
             }
-            if (input.IsHeld(Key.Left) || input.IsHeld(Key.A) || (pad.Connected && pad.IsHeld(PadButton.DpadLeft)))
+            if (Keys.IsHeld(input, DriveAction.SteerLeft) || (pad.Connected && pad.IsHeld(PadButton.DpadLeft)))
             {
                 keyTarget -= 1f;
             }
@@ -107,7 +119,7 @@ public sealed class DrivingControls : Component, IDriveInput
         var gas = 0f;
         if (Usable(Gas))
         {
-            if (Held(Gas) || input.IsHeld(Key.Up) || input.IsHeld(Key.W))
+            if (Held(Gas) || Keys.IsHeld(input, DriveAction.Gas))
             {
                 gas = 1f;
             }
@@ -121,7 +133,7 @@ public sealed class DrivingControls : Component, IDriveInput
         var brake = 0f;
         if (Usable(Brake))
         {
-            if (Held(Brake) || input.IsHeld(Key.Down) || input.IsHeld(Key.S) || input.IsHeld(Key.Space))
+            if (Held(Brake) || Keys.IsHeld(input, DriveAction.Brake))
             {
                 brake = 1f;
             }
@@ -131,18 +143,44 @@ public sealed class DrivingControls : Component, IDriveInput
             }
         }
         BrakeValue = Math.Clamp(brake, 0f, 1f);
+        ShowOnScreen(Strongest(keyboardSteer, stick));
 
-        if (input.WentDown(Key.R) || (pad.Connected && pad.WentDown(PadButton.North)))
+        if (Keys.WentDown(input, DriveAction.Gear) || (pad.Connected && pad.WentDown(PadButton.North)))
         {
             ToggleGear();
         }
-        if (input.WentDown(Key.C) || (pad.Connected && pad.WentDown(PadButton.RightShoulder)))
+        if (Keys.WentDown(input, DriveAction.Camera) || (pad.Connected && pad.WentDown(PadButton.RightShoulder)))
         {
             Press(CameraButton, RequestCameraChange);
         }
-        if (input.WentDown(Key.L) || (pad.Connected && pad.WentDown(PadButton.LeftShoulder)))
+        if (Keys.WentDown(input, DriveAction.Headlights) || (pad.Connected && pad.WentDown(PadButton.LeftShoulder)))
         {
             Press(HeadlightButton, PressHeadlights);
+        }
+    }
+
+    /// <summary>The on-screen wheel, arrows and pedals move with the keys and the pad, as if worked by hand.</summary>
+    private void ShowOnScreen(float steerByKeys)
+    {
+        if (Wheel is not null)
+        {
+            Wheel.FollowSteer = steerByKeys;
+        }
+        if (Left is not null)
+        {
+            Left.PressedElsewhere = steerByKeys < -0.05f;
+        }
+        if (Right is not null)
+        {
+            Right.PressedElsewhere = steerByKeys > 0.05f;
+        }
+        if (Gas is not null)
+        {
+            Gas.PressedElsewhere = Throttle > 0.05f && !Gas.IsHeld;
+        }
+        if (Brake is not null)
+        {
+            Brake.PressedElsewhere = BrakeValue > 0.05f && !Brake.IsHeld;
         }
     }
 

@@ -24,6 +24,12 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
 
     public bool IsHeld { get; private set; }
 
+    /// <summary>
+    /// Steering that comes from elsewhere (keys, a stick), -1 to 1: the picture turns with it while the wheel itself
+    /// is left alone, so the wheel on screen always shows what the car is told.
+    /// </summary>
+    public float FollowSteer { get; set; }
+
     /// <summary>Steering from -1 (full left) to 1 (full right).</summary>
     public float Value => MaxAngle > 0f ? Math.Clamp(Angle / MaxAngle, -1f, 1f) : 0f;
 
@@ -77,5 +83,9 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
         return MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
     }
 
-    private void ShowAngle() => Transform.LocalRotation = MathUtil.Euler(0f, 0f, -Angle);
+    private void ShowAngle()
+    {
+        var shown = IsHeld || Angle != 0f ? Angle : Math.Clamp(FollowSteer, -1f, 1f) * MaxAngle;
+        Transform.LocalRotation = MathUtil.Euler(0f, 0f, -shown);
+    }
 }

@@ -14,6 +14,9 @@ public sealed class VehicleAudio : Component, IVehicleSoundSink
     public AudioSource? Squeal { get; set; }
     public AudioClip? ShiftClip { get; set; }
 
+    /// <summary>The player's effects volume over all of the vehicle's sounds (0 to 1).</summary>
+    public float Gain { get; set; } = 1f;
+
     public void SetEngine(float pitch, float volume)
     {
         if (Engine is not { } e)
@@ -22,7 +25,7 @@ public sealed class VehicleAudio : Component, IVehicleSoundSink
         }
         e.Loop = true;
         e.Pitch = pitch;
-        e.Volume = volume;
+        e.Volume = volume * Gain;
         if (!e.IsPlayingOwnClip)
         {
             e.Play();
@@ -44,14 +47,14 @@ public sealed class VehicleAudio : Component, IVehicleSoundSink
             return;
         }
         s.Loop = true;
-        s.Volume = volume;
+        s.Volume = volume * Gain;
         if (!s.IsPlayingOwnClip)
         {
             s.Play();
         }
     }
 
-    public void GearChanged(int gear) => Engine?.PlayOneShot(ShiftClip, 0.6f);
+    public void GearChanged(int gear) => Engine?.PlayOneShot(ShiftClip, 0.6f * Gain);
 
     public void Silence()
     {

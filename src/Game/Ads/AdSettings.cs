@@ -4,6 +4,7 @@ using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Platform.Ads;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
+using PatrolPark.Game.Core;
 
 namespace PatrolPark.Game.Ads;
 
@@ -17,6 +18,8 @@ public sealed class AdSettings
     public const string FileName = "ads.settings.json";
 
     private const float MaxSeconds = 60f;
+    private const float MaxPacingSeconds = 3600f;
+    private const string Label = "Ad settings";
 
     /// <summary>What the house ads promote when the file names nothing.</summary>
     private static readonly HouseCreative[] DefaultCreatives =
@@ -37,40 +40,22 @@ public sealed class AdSettings
     public double RewardAmount { get; private set; } = 1;
     public IReadOnlyList<HouseCreative> Creatives { get; private set; } = DefaultCreatives;
 
+    /// <summary>The house networks' interstitial pacing: a quiet start of the session, then one per stretch.</summary>
+    public float InterstitialQuietStartSeconds { get; private set; } = 120f;
+    public float InterstitialMinSeconds { get; private set; } = 180f;
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     public static AdSettings Load(string path, Log log)
-    {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Ad settings: '{path}' could not be read ({e.Message}); using the defaults.");
-            return new AdSettings();
-        }
-        return Parse(json, log);
-    }
+        => SettingsFile.ReadText(path, Label, log) is { } json ? Parse(json, log) : new AdSettings();
 
     public static AdSettings Parse(string json, Log log)
     {
         var settings = new AdSettings();
-        try
+        using var doc = SettingsFile.ParseObject(json, Label, log);
+        if (doc is not null)
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning("Ad settings: the file is not a JSON object; using the defaults.");
-                return settings;
-            }
             settings.Read(doc.RootElement, log);
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"Ad settings: the file is not valid JSON ({e.Message}); using the defaults.");
-            return new AdSettings();
         }
         return settings;
     }
@@ -95,6 +80,8 @@ public sealed class AdSettings
         RewardType = RewardType,
         RewardAmount = RewardAmount,
         Creatives = Creatives,
+        InterstitialQuietStartSeconds = InterstitialQuietStartSeconds,
+        InterstitialMinSeconds = InterstitialMinSeconds,
     };
 
     private void Read(JsonElement root, Log log)
@@ -121,6 +108,8 @@ public sealed class AdSettings
             log.Warning("Ad settings: 'House.VideoSeconds' must be above 0; using 5.");
             VideoSeconds = 5f;
         }
+        InterstitialQuietStartSeconds = Seconds(house, "InterstitialQuietStartSeconds", InterstitialQuietStartSeconds, log, MaxPacingSeconds);
+        InterstitialMinSeconds = Seconds(house, "InterstitialMinSeconds", InterstitialMinSeconds, log, MaxPacingSeconds);
         RewardType = Text(house, "RewardType", RewardType, log);
         if (house.TryGetProperty("RewardAmount", out var amount))
         {
@@ -153,17 +142,17 @@ public sealed class AdSettings
         return fallback;
     }
 
-    private static float Seconds(JsonElement parent, string name, float fallback, Log log)
+    private static float Seconds(JsonElement parent, string name, float fallback, Log log, float max = MaxSeconds)
     {
         if (!parent.TryGetProperty(name, out var value))
         {
             return fallback;
         }
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var s) && s >= 0 && s <= MaxSeconds)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var s) && s >= 0 && s <= max)
         {
             return (float)s;
         }
-        log.Warning($"Ad settings: 'House.{name}' must be a number of seconds from 0 to {MaxSeconds}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        log.Warning($"Ad settings: 'House.{name}' must be a number of seconds from 0 to {max}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
     }
 
@@ -225,7 +214,10 @@ public sealed class AdSettings
                     log.Warning($"Ad settings: house creative {index} has an accent that is not a #RRGGBB colour; using yellow.");
                 }
             }
-            creatives.Add(new HouseCreative(title.GetString()!, body, icon, accent));
+            var requires = item.TryGetProperty("Requires", out var r) && r.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(r.GetString())
+                ? r.GetString()
+                : null;
+            creatives.Add(new HouseCreative(title.GetString()!, body, icon, accent, requires));
         }
         if (creatives.Count == 0)
         {

@@ -1,4 +1,6 @@
 using PatrolPark.Engine.Audio;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Game.Core;
 
 namespace PatrolPark.Game.Audio;
 
@@ -80,6 +82,30 @@ public sealed class SoundManager : SingletonSounds<SoundManager>
         {
             _soundEnabled = on;
         }
+        // The player's music and effects volumes, now and whenever the settings panel changes them.
+        settings = GameSettings.Of(World);
+        settings.Changed += ApplyVolumes;
+        ApplyVolumes();
+    }
+
+    private GameSettings? settings;
+
+    private void ApplyVolumes()
+    {
+        if (settings is not null && State == LifeState.Live)
+        {
+            MusicVolume = settings.MusicVolume;
+            EffectsVolume = settings.EffectsVolume;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (settings is not null)
+        {
+            settings.Changed -= ApplyVolumes;
+        }
+        base.OnDestroy();
     }
 
     /// <summary>Loops the clip on the music source from its beginning, also when it is the track already playing.</summary>

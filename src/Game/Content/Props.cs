@@ -157,12 +157,16 @@ public static class Props
         return root;
     }
 
-    /// <summary>A concrete curb 0.3 m wide and 0.15 m high along z, centred on the origin.</summary>
+    /// <summary>
+    /// A kerb 0.3 m wide and 0.15 m high along z, centred on the origin, painted in red and white blocks so it
+    /// reads as a raised stone (and a thing to keep off) from every camera, with a dark foot where it meets the road.
+    /// </summary>
     public static SceneObject Curb(World world, Transform? parent, float length)
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Curb", parent);
-        Parts.Span(root.Transform, "Stone", m.Matte(Palette.Concrete), new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
+        Parts.Span(root.Transform, "Stone", m.Striped(Palette.SirenRed, Palette.White, 2f), new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
+        Parts.Span(root.Transform, "Foot", m.Matte(Palette.Tyre), new Vector3(-0.18f, 0f, -length / 2f), new Vector3(0.18f, 0.025f, length / 2f));
         Parts.Solid(root, new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
         return root;
     }

@@ -241,11 +241,17 @@ public static class VehicleModels
             Parts.Span(tail, "Tail" + suffix, tailGlow, new Vector3(side * (hw - 0.04f), s.Belt - 0.2f, s.BodyRear - 0.015f), new Vector3(side * (hw - 0.3f), s.Belt - 0.06f, s.BodyRear));
             Parts.Span(reverse, "Reverse" + suffix, reverseGlow, new Vector3(side * (hw - 0.32f), s.Belt - 0.2f, s.BodyRear - 0.02f), new Vector3(side * (hw - 0.46f), s.Belt - 0.12f, s.BodyRear));
         }
-        // A pool of light on the road ahead, brighter near the lamps.
-        var warm = Color.FromHex("#FFD27A");
-        var near = m.Glowing(warm.WithAlpha(0.32f), warm.Scaled(0.7f));
-        var far = m.Glowing(warm.WithAlpha(0.16f), warm.Scaled(0.7f));
-        Parts.Mesh(headlights, "Beam", MeshShape.Plane, near, new Vector3(0, 0.02f, s.HalfLength + 1.5f), new Vector3(2.2f, 1f, 3f));
-        Parts.Mesh(headlights, "BeamFar", MeshShape.Plane, far, new Vector3(0, 0.02f, s.HalfLength + 4.75f), new Vector3(3.2f, 1f, 3.5f));
+        // Two beams that light the road ahead (and whatever stands on it), dipped a little towards the ground.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var beam = headlights.SceneObject.World.Create(side < 0 ? "BeamLeft" : "BeamRight", headlights);
+            beam.Transform.LocalPosition = new Vector3(side * (hw - 0.27f), y, s.BodyFront + 0.1f);
+            beam.Transform.LocalEulerAngles = new Vector3(HeadlightDip, side * 4f, 0f);
+            beam.AddComponent(new LocalLight { Color = HeadlightColour, Intensity = 2.4f, Range = 24f, SpotAngle = 44f });
+        }
     }
+
+    /// <summary>Degrees the headlight beams point down from level, and their warm white.</summary>
+    public const float HeadlightDip = 9f;
+    public static readonly Color HeadlightColour = Color.FromHex("#FFE6B0");
 }

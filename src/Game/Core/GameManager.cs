@@ -28,6 +28,9 @@ public sealed class GameManager : Component
     /// <summary>Vehicle index, 0 to 3.</summary>
     public int SelectedVehicle;
 
+    /// <summary>A drive to show in the next play scene instead of an attempt (a proof drive, the player's best); taken by that scene.</summary>
+    public Replays.Recording? DemoDrive;
+
     public override void Awake()
     {
         if (Gdata is null)

@@ -154,6 +154,12 @@ public sealed class MainMenuHandler : Component
         okButton.Interactable = text.text.Length > 0;
         if (MenuKeys.BackPressed(World))
         {
+            // The share sheet lies over everything, the exit panel too: back closes it first.
+            if (gShare.GetComponent<Share>()?.sheet is { IsOpen: true } sheet)
+            {
+                sheet.Cancel();
+                return;
+            }
             ExitPanel.SetActive(true);
         }
     }

@@ -22,7 +22,7 @@ internal static class NameEntry
         label.text = name;
         Accept(world, profile, name);
         closePanel();
-        SendOnline();
+        SendOnline(world);
         return true;
     }
 
@@ -34,11 +34,13 @@ internal static class NameEntry
         world.Prefs.SetInt(MainMenuHandler.SetPlayerNameKey, 1);
     }
 
-    /// <summary>Saves the profile with the new name and backs it up.</summary>
-    public static void SendOnline()
+    /// <summary>Saves the profile with the new name, sends the name as the display name and backs the profile up.</summary>
+    public static void SendOnline(World world)
     {
-        if (OnlineProfileManager.Instance.Exists())
+        // The service of the last menu visit still saves after its scene has ended (the garage confirms names too).
+        if (StaticInstance.WasSetIn(OnlineProfileManager.Instance, world))
         {
+            OnlineProfileManager.Instance.UpdatePlayerDisplayName();
             OnlineProfileManager.Instance.SendGameData();
         }
     }

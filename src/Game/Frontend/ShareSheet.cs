@@ -21,6 +21,8 @@ public sealed class ShareSheet : Component
     public Text preview = null!;
     public Text status = null!;
 
+    public bool IsOpen => panel.ActiveSelf;
+
     /// <summary>The text being shared while the sheet is open.</summary>
     public string Body { get; private set; } = "";
 

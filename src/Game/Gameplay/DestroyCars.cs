@@ -39,7 +39,7 @@ public sealed class DestroyCars : Component
             LooseParts.Release(parts[0], parts[1]);
         }
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.LevelFailedClip);
-        if (game.TryEndAttempt(AttemptEnding.Crashed))
+        if (game.TryEndAttempt(AttemptEnding.Crashed, FailCauses.Of(SceneObject)))
         {
             StartCoroutine(Wait());
         }

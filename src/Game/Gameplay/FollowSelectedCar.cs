@@ -4,7 +4,10 @@ using PatrolPark.Game.Core;
 
 namespace PatrolPark.Game.Gameplay;
 
-/// <summary>Points the driving camera rig at the selected vehicle whenever the rig is switched on.</summary>
+/// <summary>
+/// Points the driving camera rig at the selected vehicle whenever the rig is switched on, and turns the top-down
+/// view to the level's own heading (the start's, to the nearest quarter turn), so the car sets off up the screen.
+/// </summary>
 public sealed class FollowSelectedCar : Component
 {
     public override void OnEnable()
@@ -14,6 +17,12 @@ public sealed class FollowSelectedCar : Component
         if (rig is not null && game.Exists())
         {
             rig.Target = game.Cars[GameManager.instance.SelectedVehicle].Transform;
+            var level = GameManager.instance.LevelSelected;
+            if (level >= 1 && level <= game.levels.Count && SceneObject.GetComponentInChildren<TopDownCamera>(includeInactive: true) is { } top)
+            {
+                var heading = game.levels[level - 1].carPositions.EulerAngles.Y;
+                top.ScreenHeading = MathF.Round(heading / 90f) * 90f;
+            }
         }
     }
 }

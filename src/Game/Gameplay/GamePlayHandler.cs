@@ -7,6 +7,7 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
 using Delay = PatrolPark.Engine.Timing.Wait;
 
 namespace PatrolPark.Game.Gameplay;
@@ -42,8 +43,17 @@ public sealed class GamePlayHandler : Component
     public List<SceneObject> collider3 = new();
     public List<SceneObject> collider4 = new();
 
+    /// <summary>Tapes the attempt, or plays a recorded drive into it.</summary>
+    public DriveTape? Tape;
+
+    /// <summary>This play scene shows a recorded drive: nothing it does is banked or saved.</summary>
+    public bool IsDemo => Tape?.Playing is not null;
+
     /// <summary>The first ending of this attempt; later ones open no panel and bank nothing.</summary>
     public AttemptEnding Ending { get; private set; }
+
+    /// <summary>What ended a failed attempt (the first obstacle touched, or the clock).</summary>
+    public FailCause Cause { get; private set; }
 
     public override void Awake()
     {
@@ -66,13 +76,14 @@ public sealed class GamePlayHandler : Component
     }
 
     /// <summary>Claims the ending of this attempt; false when it has already ended another way.</summary>
-    public bool TryEndAttempt(AttemptEnding how)
+    public bool TryEndAttempt(AttemptEnding how, FailCause cause = FailCause.None)
     {
         if (Ending != AttemptEnding.None)
         {
             return false;
         }
         Ending = how;
+        Cause = how is AttemptEnding.TimedOut or AttemptEnding.Declined ? FailCause.TimeUp : cause;
         return true;
     }
 
@@ -132,7 +143,12 @@ public sealed class GamePlayHandler : Component
         var start = levels[l - 1].carPositions;
         car.Transform.Position = start.Position;
         car.Transform.Rotation = start.Rotation;
-        car.GetComponent<VehicleController>()?.Halt();
+        var vehicle = car.GetComponent<VehicleController>();
+        vehicle?.Halt();
+        if (vehicle is not null)
+        {
+            Tape?.Placed(vehicle);
+        }
         cameras.SetActive(true);
         if (l >= LevelRules.FastTorqueFrom && l <= LevelRules.LevelCount)
         {
@@ -197,6 +213,7 @@ public sealed class GamePlayHandler : Component
 
     public void TurnOnOffcarTopLightsandSound()
     {
+        Tape?.Pressed(StepPresses.Siren);
         if (HandedValues.LightsIndex != 0)
         {
             return;
@@ -206,6 +223,12 @@ public sealed class GamePlayHandler : Component
             StartCoroutine(Wait(bar));
             bar.Transform.RotateBy(new Vector3(0, 2, 0), 1f).SetLoops(-1, LoopType.Yoyo);
             SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.policeSiren);
+        }
+        // While it sounds, the siren's red and blue light the surroundings.
+        var car = Cars[GameManager.instance!.SelectedVehicle];
+        if (car.GetComponentInChildren<SirenGlow>(includeInactive: true) is { } glow && AudioClipsSource.Instance!.policeSiren is { } siren)
+        {
+            glow.Sound(siren.Length);
         }
     }
 

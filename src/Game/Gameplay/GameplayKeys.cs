@@ -7,7 +7,7 @@ namespace PatrolPark.Game.Gameplay;
 
 /// <summary>
 /// Keyboard shortcuts beside the on-screen buttons: Enter confirms the objective, the offer's watch button and
-/// the end panels' main button; P pauses and resumes; H sounds the siren; Space or Enter skips the tally.
+/// the end panels' main button; P or Escape (or the gamepad's Start) pauses and resumes; H sounds the siren; Space or Enter skips the tally.
 /// Each key does what its button does, and only while that button is on screen.
 /// </summary>
 public sealed class GameplayKeys : Component
@@ -17,8 +17,9 @@ public sealed class GameplayKeys : Component
         var input = World.Input;
         var ui = UIManager.instance;
         var game = GamePlayHandler.instance;
-        if (ui.IsEmpty() || game.IsEmpty())
+        if (ui.IsEmpty() || game.IsEmpty() || ui.settingsPanel is { IsOpen: true })
         {
+            // The settings panel in front takes the keys for itself.
             return;
         }
         var enter = input.WentDown(Key.Enter);
@@ -27,7 +28,9 @@ public sealed class GameplayKeys : Component
             ui.OnObjectiveokayButtonClick();
             return;
         }
-        if (input.WentDown(Key.P) && ui.pauseBtn.ActiveInHierarchy)
+        var pausePressed = input.WentDown(Key.P) || input.WentDown(Key.Escape)
+            || (input.Gamepad.Connected && input.Gamepad.WentDown(PadButton.Start));
+        if (pausePressed && ui.pauseBtn.ActiveInHierarchy)
         {
             if (ui.pausePanel.ActiveInHierarchy)
             {

@@ -28,7 +28,10 @@ public sealed class OnComplete : Component
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.LevelSuccessClip);
         UIManager.instance!.CarSoundsChange(false);
         var gm = GameManager.instance!;
-        gm.UnlockLevels(gm.LevelSelected);
+        if (!game.IsDemo)
+        {
+            gm.UnlockLevels(gm.LevelSelected);
+        }
         game.cameras.SetActive(false);
         game.endCameras[gm.SelectedVehicle].SetActive(true);
         UIManager.instance.TurnOnOffDriveControls(false);

@@ -2,6 +2,7 @@ using PatrolPark.Engine.Audio;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Physics;
+using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Content.Sounds;
@@ -33,10 +34,20 @@ public static class PoliceCarRig
         reverse.SetActive(true);
         reverse.AddComponent(new VehicleLight { Kind = VehicleLightKind.Reverse, Glow = Palette.White });
 
+        // The siren's light on the surroundings, just above the roof bar (the bar itself comes and goes with its blink).
+        var bar = model.TopLight.Transform;
+        var glow = world.Create("SirenGlow", bar.Parent).At(bar.LocalPosition.X, bar.LocalPosition.Y + 0.35f, bar.LocalPosition.Z);
+        glow.AddComponent(new SirenGlow
+        {
+            Red = glow.Child("Red").At(-0.6f, 0f, 0f).With(new LocalLight { Color = Palette.SirenRed, Intensity = 0f, Range = 11f }).GetComponent<LocalLight>()!,
+            Blue = glow.Child("Blue").At(0.6f, 0f, 0f).With(new LocalLight { Color = Palette.SirenBlue, Intensity = 0f, Range = 11f }).GetComponent<LocalLight>()!,
+        });
+
         var sources = root.Child(VehicleSounds.SourcesName);
         var engine = sources.Child("Engine").AddComponent(new AudioSource { Clip = GameSounds.EngineLoop, Loop = true });
         var squeal = sources.Child("Squeal").AddComponent(new AudioSource { Clip = GameSounds.TyreSqueal, Loop = true });
-        sources.AddComponent(new VehicleAudio { Engine = engine, Squeal = squeal, ShiftClip = GameSounds.ButtonClick });
+        var audio = sources.AddComponent(new VehicleAudio { Engine = engine, Squeal = squeal, ShiftClip = GameSounds.ButtonClick });
+        sources.AddComponent(new VehicleVolume { Audio = audio });
 
         var wheels = new Transform?[model.Wheels.Length];
         for (var w = 0; w < wheels.Length; w++)

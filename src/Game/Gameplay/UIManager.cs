@@ -62,6 +62,9 @@ public sealed class UIManager : Component
     public SceneObject videoButton = null!;
     public SceneObject noButton = null!;
 
+    /// <summary>The settings panel, opened from the pause panel.</summary>
+    public Frontend.SettingsPanel? settingsPanel;
+
     public override void Awake()
     {
         if (StaticInstance.IsFree(instance, World))
@@ -77,9 +80,18 @@ public sealed class UIManager : Component
         label.text += GameManager.instance!.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The play scene's device back key: Backspace on a desktop (Escape pauses here, as players expect) or the
+    /// gamepad's Back button. Each press restarts the level through the loading scene once.
+    /// </summary>
     public override void Update()
     {
-        if (World.Input.BackPressed)
+        var input = World.Input;
+        if (settingsPanel is { IsOpen: true })
+        {
+            return;
+        }
+        if (input.WentDownFresh(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
         {
             GameManager.instance!.ChangeScene(SceneIds.Loading);
         }
@@ -101,6 +113,18 @@ public sealed class UIManager : Component
         }
         sources.SceneObject.SetActive(status);
         carsoundStatus = status;
+    }
+
+    /// <summary>The failed panel's "Show me": plays this level's proof drive (the attempt is over and banked).</summary>
+    public void OnShowMeButtonClick()
+    {
+        Click();
+        var gm = GameManager.instance!;
+        if (Replays.DemoDrive.Ready(gm, gm.LevelSelected))
+        {
+            World.Time.TimeScale = 1f;
+            gm.ChangeScene(SceneIds.GamePlay);
+        }
     }
 
     public void OnObjectiveokayButtonClick()
@@ -172,6 +196,16 @@ public sealed class UIManager : Component
         OpenPausePanel();
     }
 
+    /// <summary>The pause panel's settings button: the game stays paused beneath the settings.</summary>
+    public void OnSettingsButtonClick()
+    {
+        if (settingsPanel is not null && !settingsPanel.IsOpen)
+        {
+            Click();
+            settingsPanel.Open();
+        }
+    }
+
     public void OnResumeButtonClick()
     {
         Click();
@@ -240,10 +274,14 @@ public sealed class UIManager : Component
         OpenWatchVideoPanel();
     }
 
+    /// <summary>
+    /// The watch button's pulse: it comes up to half size, then swings between half and full size for good. The
+    /// swing starts from half size once it is there, so the button never shrinks to nothing and stays legible.
+    /// </summary>
     public void AnimateVideoButton()
     {
-        videoButton.Transform.ScaleTo(0.5f, 0.1f).SetEase(Ease.InCirc).SetUpdate(true);
-        videoButton.Transform.ScaleTo(1f, 0.65f).SetEase(Ease.InOutCirc).SetLoops(-1, LoopType.Yoyo);
+        videoButton.Transform.ScaleTo(0.5f, 0.1f).SetEase(Ease.InCirc).SetUpdate(true).OnComplete(() =>
+            videoButton.Transform.ScaleTo(1f, 0.65f).SetEase(Ease.InOutCirc).SetLoops(-1, LoopType.Yoyo));
     }
 
     public void OnVideoButtonClick() => MonetizationManager.instance?.ShowRewardedVideoMediation();
@@ -262,10 +300,27 @@ public sealed class UIManager : Component
     /// <summary>Opens the level-failed panel and starts its tally (a crash, a time-out or a declined offer).</summary>
     public void OpenFailedPanel()
     {
+        ShowFailCause(GamePlayHandler.instance.Exists() ? GamePlayHandler.instance.Cause : FailCause.None);
         levelFailedPanel.SetActive(true);
         var handler = levelFailedPanel.GetComponent<levelFailedHandler>()!;
         handler.CalculateScore();
         handler.StartScoreAppearance();
+    }
+
+    /// <summary>Names what ended the attempt on the failed panel; the general hint stays when nothing is known.</summary>
+    private void ShowFailCause(FailCause cause)
+    {
+        var card = levelFailedPanel.Transform.Find("StatsPannel");
+        var line = card?.Find("Cause");
+        var hint = card?.Find("Hint");
+        if (line is null || hint is null)
+        {
+            return;
+        }
+        var caption = FailCauses.Caption(cause);
+        line.SceneObject.GetComponent<Text>()!.text = caption;
+        line.SceneObject.SetActive(caption.Length > 0);
+        hint.SceneObject.SetActive(caption.Length == 0);
     }
 
     public void OpenWatchVideoPanel()

@@ -90,7 +90,7 @@ public sealed class CalculateStats : Component
             stars[i].SetActive(true);
         }
         // The profile's entry is the best so far; the stored key only mirrors it.
-        if (Gdata.levelStars[level - 1] < n)
+        if (Gdata.levelStars[level - 1] < n && !GamePlayHandler.instance.IsDemo)
         {
             World.Prefs.SetInt("Level" + (level - 1).ToString(CultureInfo.InvariantCulture), n);
             Gdata.levelStars[level - 1] = n;

@@ -103,31 +103,37 @@ public static class ResultsPanels
     }
 
     /// <summary>The level-failed panel, carrying <see cref="levelFailedHandler"/>. Its card is the figures' frame.</summary>
-    public static SceneObject BuildFailed(World world, Transform canvas, Action onMainMenu, Action onRestart)
+    public static SceneObject BuildFailed(World world, Transform canvas, Action onMainMenu, Action onRestart, Action? onShowMe = null)
     {
         var profile = ProfileAsset.Of(world);
         var panel = Backdrop(world, canvas, FailedPanelName);
 
-        var stats = Card(panel, "StatsPannel", 600f, 440f);
+        // Three buttons need a wider card than two.
+        var stats = Card(panel, "StatsPannel", onShowMe is null ? 600f : 690f, 440f);
         var badge = Ui.Icon(stats, "Badge", FromTop(0f, 70f, 96f, 96f), Sprites.Circle, ResultsStyle.Red);
         badge.GetComponent<Image>()!.Outline = ResultsStyle.White.WithAlpha(0.85f);
         Ui.Icon(badge, "Cross", UiPlace.Center(50f, 50f), Sprites.Close, ResultsStyle.White);
         Ui.Label(stats, "Title", FromTop(0f, 150f, 520f, 48f), "LEVEL FAILED", 40f, ResultsStyle.White, bold: true);
         Ui.Label(stats, "Hint", FromTop(0f, 190f, 520f, 30f), "Mind the obstacles and the clock. Try again!", 21f, ResultsStyle.Muted);
+        // What ended the attempt, in place of the hint once the game knows it.
+        Ui.Label(stats, "Cause", FromTop(0f, 191f, 540f, 34f), "", 26f, ResultsStyle.Gold, bold: true).Inactive();
 
         var frame = Ui.Panel(stats, "Figures", FromTop(0f, 268f, 520f, 100f), ResultsStyle.Inset, 18f);
         var figures = BuildFigures(frame, "Score");
 
-        var width = ResultsStyle.ButtonWidth + 20f;
-        var x = (width + ResultsStyle.ButtonGap) / 2f;
+        // Menu and retry, and between them the level's proof drive when there is one to show.
+        var width = ResultsStyle.ButtonWidth + (onShowMe is null ? 20f : 56f);
+        var x = onShowMe is null ? (width + ResultsStyle.ButtonGap) / 2f : width + 16f;
         var mainMenu = Button(stats, "MainMenuBtn", -x, 376f, width, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
         var restart = Button(stats, "RestartBtn", x, 376f, width, "RETRY", Sprites.Restart, true, onRestart).Scaled(0f);
+        var showMe = onShowMe is null ? null : Button(stats, "ShowMeBtn", 0f, 376f, width, "SHOW ME", Sprites.Play, false, onShowMe).Scaled(0f);
 
         var handler = panel.AddComponent(new levelFailedHandler
         {
             Gdata = profile,
             MainMenuBtn = mainMenu,
             RestartBtn = restart,
+            ShowMeBtn = showMe,
             StatsPannel = stats,
             Score = figures.ScoreCaption,
             ScoreText = figures.ScoreText,

@@ -84,8 +84,9 @@ internal static class Tally
     /// </summary>
     public static void Bank(ref bool banked, GameData profile, Text cashText, Text scoreText)
     {
-        // The play scene is loaded afresh for every attempt, so once per panel is once per attempt.
-        if (banked)
+        // The play scene is loaded afresh for every attempt, so once per panel is once per attempt. A shown
+        // drive earns nothing.
+        if (banked || Gameplay.GamePlayHandler.instance is { IsDemo: true })
         {
             return;
         }
@@ -95,7 +96,14 @@ internal static class Tally
         OnlineProfileManager.Instance?.SendGameData();
     }
 
-    public static void RequestInterstitial() => MonetizationManager.instance?.ShowInterstitialMediation();
+    /// <summary>Asks for an interstitial after a result; a shown drive is not a result, so it asks for none.</summary>
+    public static void RequestInterstitial()
+    {
+        if (Gameplay.GamePlayHandler.instance is not { IsDemo: true })
+        {
+            MonetizationManager.instance?.ShowInterstitialMediation();
+        }
+    }
 
     /// <summary>Puts the caption, figures and frame back to scale 0 almost at once (game time).</summary>
     public static void ShrinkFigures(SceneObject scoreCaption, SceneObject cashCaption, Text scoreText, Text cashText, SceneObject statsPannel)

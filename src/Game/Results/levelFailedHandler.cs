@@ -16,6 +16,9 @@ public sealed class levelFailedHandler : Component
     public GameData Gdata = null!;
     public SceneObject MainMenuBtn = null!;
     public SceneObject RestartBtn = null!;
+
+    /// <summary>Plays the level's proof drive; comes in once the attempt's figures are banked, so watching changes nothing.</summary>
+    public SceneObject? ShowMeBtn;
     public SceneObject StatsPannel = null!;
     public SceneObject Score = null!;
     public Text ScoreText = null!;
@@ -89,6 +92,7 @@ public sealed class levelFailedHandler : Component
         World.Log.Info("Buttons Appeared ");
         Tally.RequestInterstitial();
         Tally.Bank(ref banked, Gdata, CashText, ScoreText);
+        ShowMeBtn?.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBounce).SetUpdate(true);
     }
 
     /// <summary>

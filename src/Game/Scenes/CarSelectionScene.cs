@@ -22,7 +22,7 @@ public static class CarSelectionScene
     private const float StyleButtonWidth = 230f;
     private const float StyleButtonHeight = 58f;
     private const float StyleStep = 68f;
-    private const float ColumnTop = 150f;
+    private const float ColumnTop = 180f;
 
     public static void Build(GameContext game)
     {
@@ -84,8 +84,8 @@ public static class CarSelectionScene
 
         var title = Ui.Panel(canvas, "VehicleTitle", UiPlace.Top(380, 60, 0, 104), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true);
         garage.vehicleName = Ui.Label(title, "VehicleName", UiPlace.Fill(), "", 32, Palette.White, bold: true).GetComponent<Text>()!;
-        MenuPanels.IconButton(canvas, "LeftArrow", UiPlace.Left(84, 84, 290, 10), Sprites.ArrowLeft, garage.LeftClick, "Previous vehicle", Palette.Yellow);
-        MenuPanels.IconButton(canvas, "RightArrow", UiPlace.Right(84, 84, 290, 10), Sprites.ArrowRight, garage.RightClick, "Next vehicle", Palette.Yellow);
+        MenuPanels.RoundButton(canvas, "LeftArrow", UiPlace.Top(64, 64, -236, 102), Sprites.ArrowLeft, garage.LeftClick, "Previous vehicle", Palette.Yellow);
+        MenuPanels.RoundButton(canvas, "RightArrow", UiPlace.Top(64, 64, 236, 102), Sprites.ArrowRight, garage.RightClick, "Next vehicle", Palette.Yellow);
     }
 
     /// <summary>Rim buttons on the left, light buttons on the right; over them, one group of price tags per vehicle.</summary>
@@ -135,7 +135,7 @@ public static class CarSelectionScene
         var colours = FrontendContent.BodyColors;
         const float size = 54f;
         const float step = 68f;
-        var row = Ui.Panel(canvas, "Colours", UiPlace.Bottom(colours.Length * step + 150, 80, 0, 96), Palette.Navy.WithAlpha(0.85f), 40f, shadow: true);
+        var row = Ui.Panel(canvas, "Colours", UiPlace.BottomLeft(colours.Length * step + 150, 80, 24, 98), Palette.Navy.WithAlpha(0.85f), 40f, shadow: true);
         Ui.Label(row, "ColoursTitle", UiPlace.Left(120, 80, 20, 0), "PAINT", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
         for (var i = 0; i < colours.Length; i++)
         {

@@ -7,6 +7,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -58,6 +59,8 @@ public sealed class GameContext
     /// </summary>
     public GameManager Boot()
     {
+        // The player's settings (and driving keys) are in place before any scene reads them.
+        GameSettings.Of(World);
         if (StaticInstance.WasSetIn(GameManager.instance, World) && GameManager.instance.Exists())
         {
             return GameManager.instance;
@@ -80,7 +83,7 @@ public sealed class GameContext
         if (!StaticInstance.WasSetIn(OnlineProfileManager.Instance, World))
         {
             // Without a menu visit the stored profile has not been merged yet: merge it before anything saves.
-            World.Create("OnlineProfileManager").AddComponent(new OnlineProfileManager { Gdata = Profile });
+            OnlineSetup.CreateProfileManager(World);
         }
         AdsSetup.CreateAdManager(World);
         var registry = new AudioClipsSource();

@@ -9,6 +9,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
 using PatrolPark.Game.Results;
 
 namespace PatrolPark.Game.Scenes;
@@ -20,6 +21,8 @@ namespace PatrolPark.Game.Scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
+    public const string DemoCaption = "PROOF DRIVE";
+    public const string DemoDiverged = "NOT AS RECORDED";
     public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
 
     public static void Build(GameContext context)
@@ -27,8 +30,17 @@ public static class GamePlayScene
         var world = context.World;
         var manager = context.Manager;
         var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
+        // First of the scene's components, so that it sees each frame before the others do.
+        var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
+        if (manager.DemoDrive is { } demo)
+        {
+            // Shown in the vehicle it was driven with; the player's own choice comes back with the next scene.
+            manager.DemoDrive = null;
+            tape.Play(demo, manager.SelectedVehicle);
+            manager.SelectedVehicle = demo.Vehicle;
+        }
 
-        var game = new GamePlayHandler { LevelObjectives = Objective };
+        var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
         var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
 
         // Light and ground for the chosen level.
@@ -72,8 +84,10 @@ public static class GamePlayScene
             }
             if (chosen)
             {
-                Dress(LevelBuilder.Fill(world, root, start, data));
-                LevelLightingPresets.Apply(lighting, data.LightingKind);
+                var built = LevelBuilder.Fill(world, root, start, data);
+                Dress(built);
+                LevelLightingPresets.Apply(lighting, built.Lighting);
+                LightTheLamps(built);
             }
             else
             {
@@ -104,12 +118,42 @@ public static class GamePlayScene
             game.endCameras.Add(endCamera);
         }
 
+        // The best run so far drives alongside as a ghost (not while a recorded drive is shown).
+        var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
+        if (best is not null)
+        {
+            GhostCar.Build(world, best, tape);
+        }
+        tape.AttemptEnded += t =>
+        {
+            if (t.Playing is null && t.Ended?.Ending == AttemptEnding.Finished)
+            {
+                GhostStore.Offer(world, t.ToRecording(withPoses: true), best);
+            }
+        };
+
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         game.DriveCanvas = drive.Canvas;
-        BuildHud(world, hud, drive, ui);
+        BuildHud(world, hud, drive, ui, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
+        if (tape.Playing is not null)
+        {
+            // A shown drive says so, the whole way through.
+            var caption = Ui.Panel(hud, "DemoCaption", UiPlace.Top(360, 48, 0, 104), Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
+            Ui.Icon(caption, "Play", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Yellow);
+            var text = Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), DemoCaption, 26, Palette.Yellow, bold: true).GetComponent<Text>()!;
+            // A drive that no longer plays out as it was recorded (the game changed) is never passed off as one that does.
+            tape.AttemptEnded += t =>
+            {
+                if (t.Playing is { } shown && t.Ended is { } end && !end.SameAs(shown.Check))
+                {
+                    text.text = DemoDiverged;
+                    world.Log.Warning($"The drive shown in level {shown.Level} does not play as recorded: recorded {shown.Check}, played {end}");
+                }
+            };
+        }
 
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
@@ -130,8 +174,11 @@ public static class GamePlayScene
         world.Create("GameplayKeys").AddComponent(new GameplayKeys());
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
+        tape.Live = drive.Controls;
+        drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
+        drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -110, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
         world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
@@ -154,8 +201,27 @@ public static class GamePlayScene
             // Only the level being played is ever seen: the other 29 need no running tween.
             return;
         }
+        beacon.AddComponent(new BeaconNearFade());
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>At dusk and at night the lamp posts light the ground beneath them, so the route reads in the dark.</summary>
+    private static void LightTheLamps(BuiltLevel built)
+    {
+        if (built.Lighting is not (LevelLighting.Dusk or LevelLighting.Night) || built.Root.Transform.Find("Scenery") is not { } scenery)
+        {
+            return;
+        }
+        var intensity = built.Lighting == LevelLighting.Night ? 2.2f : 1.3f;
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var post = scenery.GetChild(i).SceneObject;
+            if (post.Name == "LampPost")
+            {
+                post.Child("LampLight").At(0f, 4.6f, 1f).With(new LocalLight { Color = Palette.LampGlow, Intensity = intensity, Range = 15f });
+            }
+        }
     }
 
     private static AnimationClip ToClip(int number, IntroFlight intro)
@@ -168,7 +234,7 @@ public static class GamePlayScene
         return new AnimationClip("Level" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
     }
 
-    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui)
+    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, bool showMe)
     {
         // Drive controls are authored hidden: the objective's OK shows them.
         ui.changeCam = drive.ChangeCamera;
@@ -188,6 +254,11 @@ public static class GamePlayScene
         {
             o.SetActive(false);
         }
+        drive.Canvas.AddComponent(new TouchControlsFader
+        {
+            Controls = drive.Controls,
+            Faded = new List<SceneObject> { drive.SteeringWheel, drive.Left, drive.Right, drive.Gas, drive.Brake, drive.ChangeControls },
+        });
 
         ui.pauseBtn = Ui.IconButton(hud, "PauseButton", UiPlace.TopLeft(72, 72, 24, 24), Sprites.Pause, () => ui.OnPauseButtonClick(), Palette.White).Inactive();
 
@@ -195,7 +266,9 @@ public static class GamePlayScene
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
         var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
-        time.AddComponent(new TimeManager { text = timeText });
+        var timer = time.AddComponent(new TimeManager { text = timeText });
+        var panelImage = time.GetComponent<Image>()!;
+        time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
 
         var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
@@ -221,6 +294,10 @@ public static class GamePlayScene
         ui.mainMenu = FillButton(fg, "MainMenu", 0, "MAIN MENU", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
         ui.restart = FillButton(fg, "Restart", 1, "RESTART", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
         ui.resume = FillButton(fg, "Resume", 2, "RESUME", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
+        var ghost = new GhostToggle();
+        var ghostButton = Ui.Button(fg, "GhostButton", UiPlace.Bottom(220, 40, 0, 8), GhostToggle.On, () => ghost.OnGhostButtonClick(), Palette.Navy, Palette.Yellow, 24);
+        ghost.Caption = ghostButton.GetComponentInChildren<Text>(includeInactive: true)!;
+        ghostButton.AddComponent(ghost);
         ui.FG = fg;
         ui.logo = logo;
         ui.pausePanel = pause;
@@ -243,7 +320,12 @@ public static class GamePlayScene
         ui.levelCompletePanel = ResultsPanels.BuildComplete(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(), () => ui.OnNextbuttonClick());
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
-            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick());
+            () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(),
+            showMe ? ui.OnShowMeButtonClick : null);
+
+        // Settings, over everything else, reached from the pause panel's corner.
+        ui.settingsPanel = Frontend.SettingsPanelBuilder.Build(hud.Transform);
+        Ui.IconButton(fg, "SettingsButton", UiPlace.TopRight(60, 60, 20, 20), Sprites.Gear, () => ui.OnSettingsButtonClick(), Palette.White.WithAlpha(0.9f));
     }
 
     private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)

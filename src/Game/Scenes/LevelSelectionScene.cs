@@ -58,7 +58,7 @@ public static class LevelSelectionScene
 
         var names = LevelNames(world.Log);
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
-        var grid = Ui.Element(canvas, "Levels", UiPlace.Top(gridWidth, 3 * CellHeight + 2 * Gap, 0, 124));
+        var grid = Ui.Element(canvas, "Levels", UiPlace.Top(gridWidth, 3 * CellHeight + 2 * Gap, 0, 124)).With(new FitWidth { Width = gridWidth });
         for (var i = 0; i < ProfileAsset.LevelCount; i++)
         {
             var number = i + 1;

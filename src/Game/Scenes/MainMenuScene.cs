@@ -6,6 +6,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -31,6 +32,8 @@ public static class MainMenuScene
     public static MainMenuHandler BuildMenu(GameContext game)
     {
         var world = game.World;
+        // Each visit logs in again, so the leaderboard and the total score catch up with the play in between.
+        OnlineSetup.EnsureProfileManager(world);
         var manager = game.Manager;
         var profile = game.Profile;
         var menu = new MainMenuHandler
@@ -112,6 +115,9 @@ public static class MainMenuScene
         menu.Sound = BarItem(bar, "Sound", 0, left: true, Sprites.SpeakerOn, () => menu.SoundEnable(), "Sound effects on / off");
         menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "Music on / off");
         menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "Controls and credits");
+        // All the settings (volumes, keys, picture), in the bar's free place; the panel covers the menu.
+        var settingsPanel = SettingsPanelBuilder.Build(Ui.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
+        BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "All settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
             () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
     }
@@ -194,17 +200,9 @@ public static class MainMenuScene
         _ = world;
     }
 
+    // The panel scales its card in when the menu switches its backdrop on; its cross is the menu's own close.
     private static SceneObject BuildLeaderboard(SceneObject panels, MainMenuHandler menu)
-    {
-        // The online part fills this panel with the rows; until then it says so.
-        var panel = MenuPanels.Modal(panels, "leaderboardPanel");
-        var card = Ui.Panel(panel, "LeaderBoardBg", UiPlace.Center(640, 520), Palette.Navy, 28f, shadow: true);
-        Ui.Icon(card, "LeaderBoardIcon", UiPlace.TopLeft(56, 56, 30, 24), Sprites.Trophy, Palette.Yellow);
-        Ui.Label(card, "LeaderBoardTitle", UiPlace.Top(400, 60, 0, 22), "LEADERBOARD", 40, Palette.White, bold: true);
-        Ui.Label(card, "LeaderBoardNote", UiPlace.Center(520, 120), "The top 100 appear here once the game is online.", 26, Palette.White.WithAlpha(0.8f));
-        MenuPanels.IconButton(card, "LeaderBoardCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnLeaderBoardCrossButtonClick(), "Close");
-        return panel;
-    }
+        => LeaderboardPanelBuilder.Build(panels.Transform, () => menu.OnLeaderBoardCrossButtonClick()).LeaderBoardBg;
 
     private static SceneObject BuildExit(SceneObject panels, MainMenuHandler menu)
     {

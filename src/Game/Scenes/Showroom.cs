@@ -3,6 +3,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Game.Content;
+using PatrolPark.Game.Frontend;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -44,7 +45,8 @@ internal static class Showroom
         var rad = pitch * MathF.PI / 180f;
         var target = new Vector3(0f, 0.6f, 0f);
         var eye = target + new Vector3(0f, MathF.Sin(rad), -MathF.Cos(rad)) * cameraDistance;
-        world.Create("MenuCamera").At(eye).Rotated(pitch, 0f, 0f).With(new Camera { FieldOfView = 42f, Far = 200f });
+        world.Create("MenuCamera").At(eye).Rotated(pitch, 0f, 0f).With(new Camera { FieldOfView = 42f, Far = 200f })
+            .With(new ShowroomCamera { Target = target, Wide = eye - target });
         return (turntable, stage);
     }
 

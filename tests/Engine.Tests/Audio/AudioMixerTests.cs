@@ -40,11 +40,11 @@ public sealed class AudioMixerTests
                 s => { s.Clip = Constant(0.25f, 2000); s.PlayOnEnable = true; },
                 s => { s.Clip = Constant(0.5f, 2000); s.PlayOnEnable = true; },
             }, 0.75f },
-        { "the sum is clipped", new Action<AudioSource>[]
+        { "a sum too loud is limited, not clipped", new Action<AudioSource>[]
             {
                 s => { s.Clip = Constant(0.75f, 2000); s.PlayOnEnable = true; },
                 s => { s.Clip = Constant(0.75f, 2000); s.PlayOnEnable = true; },
-            }, 1f },
+            }, AudioMixer.Ceiling },
         { "another sample rate is resampled", new Action<AudioSource>[] { s => { s.Clip = Constant(0.5f, 8000, rate: 4000); s.PlayOnEnable = true; } }, 0.5f },
         { "a stopped source adds nothing", new Action<AudioSource>[] { s => s.Clip = Constant(0.5f, 2000) }, 0f },
     };
@@ -114,5 +114,43 @@ public sealed class AudioMixerTests
         {
             Assert.Equal(length.Value, new AudioClip("ok", new float[samples], rate, channels).Length, 5);
         }
+    }
+
+    [Fact]
+    public void A_loud_moment_is_turned_down_at_once_and_the_level_comes_back_after()
+    {
+        var loud = new float[300];
+        Array.Fill(loud, 1.8f);
+        var clip = new AudioClip("loud then quiet", [.. loud, .. Enumerable.Repeat(0.3f, 1700)], 1000, 1);
+        using var host = Host(new Action<AudioSource>[] { s => { s.Clip = clip; s.PlayOnEnable = true; } });
+        var device = new Device();
+        host.World.Audio.Output = device;
+        host.Step(120, 1f / 60f);
+        Assert.All(device.Samples, v => Assert.True(Math.Abs(v) <= AudioMixer.Ceiling + 1e-6f, $"{v} is past the ceiling"));
+        Assert.Equal(AudioMixer.Ceiling, device.Samples[0], 5);
+        // A second after the loud part the quiet one plays at its own level again.
+        Assert.Equal(0.3f, device.Samples[2 * 1500], 3);
+    }
+
+    [Fact]
+    public void The_recorder_writes_a_wav_file_of_the_mix_and_counts_full_scale_samples()
+    {
+        using var host = Host(new Action<AudioSource>[] { s => { s.Clip = Constant(0.5f, 2000); s.PlayOnEnable = true; } });
+        var file = new MemoryStream();
+        var recorder = new WavRecorder(file, 1000, ownsStream: false);
+        host.World.Audio.Output = recorder;
+        host.Step(30, 1f / 60f);
+        recorder.Write([1f, -1f, 0f, float.NaN]);
+        recorder.Dispose();
+        var bytes = file.ToArray();
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        var data = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal(bytes.Length - WavRecorder.HeaderBytes, data);
+        Assert.Equal(1000, BitConverter.ToInt32(bytes, 24));
+        Assert.InRange(recorder.Frames, 500, 503);
+        Assert.InRange(BitConverter.ToInt16(bytes, 44), (short)16383, (short)16384);
+        Assert.Equal(2, recorder.ClippedSamples);
+        Assert.Equal(0, BitConverter.ToInt16(bytes, bytes.Length - 2));
     }
 }

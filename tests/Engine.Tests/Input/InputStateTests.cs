@@ -115,4 +115,26 @@ public sealed class InputStateTests
         host.Step();
         Assert.Equal(new[] { "pressed/held", "-/held", "-/-" }, watcher.Seen);
     }
+
+    [Fact]
+    public void A_consumed_key_is_hidden_until_it_is_let_go_and_pressed_again()
+    {
+        var input = new InputState();
+        input.SetKey(Key.Escape, true);
+        Assert.True(input.WentDown(Key.Escape));
+        input.Consume(Key.Escape);
+        Assert.False(input.WentDown(Key.Escape) || input.IsHeld(Key.Escape) || input.BackPressed);
+        input.EndFrame();
+        // Still held in the next frames: still nobody else's.
+        Assert.False(input.IsHeld(Key.Escape));
+        input.SetKey(Key.Escape, false);
+        Assert.False(input.WentUp(Key.Escape));
+        input.EndFrame();
+        input.SetKey(Key.Escape, true);
+        Assert.True(input.WentDown(Key.Escape) && input.IsHeld(Key.Escape));
+        // Other keys are untouched.
+        input.SetKey(Key.P, true);
+        input.Consume(Key.Escape);
+        Assert.True(input.WentDown(Key.P));
+    }
 }

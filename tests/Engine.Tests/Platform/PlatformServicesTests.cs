@@ -61,4 +61,24 @@ public sealed class PlatformServicesTests
         Assert.Equal(info.DeviceUniqueIdentifier, new StoredSystemInfo(prefs, "pc", "Linux").DeviceUniqueIdentifier);
         Assert.Equal(1, made);
     }
+
+    [Fact]
+    public void Each_device_gets_its_own_random_identifier_of_32_hex_digits()
+    {
+        var ids = new HashSet<string>();
+        for (var i = 0; i < 200; i++)
+        {
+            var id = new StoredSystemInfo(Preferences.InMemory(new Log()), "pc", "Linux").DeviceUniqueIdentifier;
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            ids.Add(id);
+        }
+        Assert.Equal(200, ids.Count);
+        // Every bit varies, the version and variant bits of an ordinary Guid included.
+        var seen = new HashSet<char>();
+        foreach (var id in ids)
+        {
+            seen.Add(id[12]);
+        }
+        Assert.True(seen.Count > 4);
+    }
 }

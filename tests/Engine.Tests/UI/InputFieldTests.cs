@@ -187,4 +187,37 @@ public sealed class InputFieldTests
         Assert.Equal(1, f.Name.CaretPosition);
         Assert.Equal("q", f.Host.TextOf("Name/Text"));
     }
+
+    private sealed class LatinOnly : ITextCoverage
+    {
+        public bool Covers(int codepoint) => codepoint < 0x250;
+    }
+
+    /// <summary>Ctrl+V pastes at the caret and Ctrl+C copies the selection; with a font's coverage, what it cannot draw stays out.</summary>
+    [Theory]
+    [InlineData("C+V", "Zo\u00EB\u5C71 \U0001F600\u0141", false, "abZo\u00EB\u5C71 \U0001F600\u0141cd")]
+    [InlineData("C+V", "Zo\u00EB\u5C71 \U0001F600\u0141", true, "abZo\u00EB \u0141cd")]
+    [InlineData("type:\u5C71x", "", true, "abxcd")]
+    [InlineData("C+V", "one\ntwo", false, "abonetwocd")]
+    public void Pasted_and_typed_text_keeps_to_what_the_font_can_draw(string script, string clipboard, bool latinFont, string text)
+    {
+        using var f = new Form(start: "abcd");
+        if (latinFont)
+        {
+            f.Host.World.Services.Set<ITextCoverage>(new LatinOnly());
+        }
+        f.Host.Clipboard.Text = System.Text.RegularExpressions.Regex.Unescape(clipboard);
+        f.Host.Click("Name");
+        f.Do("Left Left " + System.Text.RegularExpressions.Regex.Unescape(script));
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(text), f.Name.text);
+    }
+
+    [Fact]
+    public void Ctrl_C_copies_the_selection()
+    {
+        using var f = new Form(start: "abcd");
+        f.Host.Click("Name");
+        f.Do("S+Left S+Left C+C");
+        Assert.Equal("cd", f.Host.Clipboard.Text);
+    }
 }

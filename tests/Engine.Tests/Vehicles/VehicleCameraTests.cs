@@ -2,6 +2,7 @@ using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Physics;
 using PatrolPark.Engine.Tests.Physics;
 using PatrolPark.Engine.Vehicles;
 
@@ -51,7 +52,7 @@ public sealed class VehicleCameraTests
         host.Step(PhysicsHost.Step);
         var top = rig.Views[1].Transform;
         Assert.True(top.Position.Y > 15f && top.Forward.Y < -0.99f, "high above, looking down");
-        Assert.True(Vector3.Dot(top.Up, Vector3.UnitX) > 0.99f, "the car's heading is up the screen");
+        Assert.True(Vector3.Dot(top.Up, Vector3.UnitZ) > 0.99f, "north stays up the screen, whichever way the car faces");
 
         rig.Show(2);
         host.Step(PhysicsHost.Step);
@@ -89,5 +90,106 @@ public sealed class VehicleCameraTests
         Assert.True(Vector3.Distance(before, camera.Position) > 3f, "it goes round");
         Assert.Equal(8f, Vector2.Distance(new Vector2(camera.Position.X, camera.Position.Z), new Vector2(3, 4)), 3);
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(new Vector3(3, 1, 4) - camera.Position)) > 0.95f, "looking at the vehicle");
+    }
+
+    private static (HeadlessHost Host, TestCar Car, VehicleCameraRig Rig) RigWithWall(float wallX)
+    {
+        VehicleCameraRig? rig = null;
+        var (host, car) = TestCar.Scene(new Vector3(5, 0, 5), w =>
+        {
+            DriveCanvasBuilder.Build(w);
+            rig = VehicleCameraBuilder.BuildRig(w);
+            // A wall across the view, 3 m behind the car (which faces +x).
+            w.Create("Wall").At(wallX, 2f, 5f).With(new BoxCollider { Size = new Vector3(0.4f, 4f, 20f) });
+        }, heading: 90f);
+        host.Step(PhysicsHost.Step);
+        return (host, car, rig!);
+    }
+
+    [Fact]
+    public void The_chase_view_pulls_in_front_of_a_wall_behind_the_car_and_eases_out_when_clear()
+    {
+        var (host, car, rig) = RigWithWall(2f);
+        using var _h = host;
+        var chase = rig.Views[0].Transform;
+        host.Step(5, PhysicsHost.Step);
+        Assert.True(chase.Position.X > 2.2f + 0.2f, $"in front of the wall, at {chase.Position}");
+        Assert.False(SceneryQuery.Inside(host.World.Physics, chase.Position), "never inside it");
+
+        var wall = host.World.Find("Wall")!;
+        wall.SetActive(false);
+        host.Step(PhysicsHost.Step);
+        var eased = chase.Position.X;
+        Assert.True(eased > 5f - 6.5f, "it does not jump back out at once");
+        host.Run(3f, PhysicsHost.Step);
+        Assert.True(chase.Position.X < 5f - 5f, $"back at its distance, at {chase.Position}");
+    }
+
+    [Fact]
+    public void The_right_mouse_button_orbits_the_chase_view_and_letting_go_eases_it_back()
+    {
+        var (host, car, rig) = Rig();
+        using var _h = host;
+        var chase = (ChaseCamera)rig.Views[0];
+        var input = host.World.Input;
+        input.MovePointer(new Vector2(600, 300));
+        input.SetSecondary(true);
+        host.Step(PhysicsHost.Step);
+        for (var i = 0; i < 20; i++)
+        {
+            input.MovePointer(new Vector2(600 + 15 * (i + 1), 300));
+            host.Step(PhysicsHost.Step);
+        }
+        Assert.InRange(chase.OrbitYaw, 90f, 120f);
+        var side = chase.Transform.Position;
+        Assert.True(MathF.Abs(side.Z - 5f) > 4f, $"round at the car's side, at {side}");
+        Assert.True(Vector3.Dot(chase.Transform.Forward, Vector3.Normalize(new Vector3(5, 1, 5) - side)) > 0.9f, "still looking at the car");
+
+        input.SetSecondary(false);
+        host.Step(PhysicsHost.Step);
+        Assert.True(chase.OrbitYaw > 80f, "it eases back, it does not jump");
+        host.Run(3f, PhysicsHost.Step);
+        Assert.InRange(chase.OrbitYaw, -1f, 1f);
+        Assert.True(chase.Transform.Position.X < 0f, "behind the car again");
+    }
+
+    [Fact]
+    public void The_right_stick_orbits_the_chase_view_too()
+    {
+        var (host, _, rig) = Rig();
+        using var _h = host;
+        var chase = (ChaseCamera)rig.Views[0];
+        var pad = host.World.Input.Gamepad;
+        pad.Connected = true;
+        pad.RightStickX = 1f;
+        host.Run(0.5f, PhysicsHost.Step);
+        Assert.InRange(chase.OrbitYaw, 60f, 90f);
+        pad.RightStickX = 0f;
+        host.Run(3f, PhysicsHost.Step);
+        Assert.InRange(chase.OrbitYaw, -1f, 1f);
+    }
+
+    [Fact]
+    public void The_top_down_view_keeps_its_heading_and_runs_ahead_of_the_car_the_way_it_moves()
+    {
+        var (host, car, rig) = Rig();
+        using var _h = host;
+        rig.Show(1);
+        host.Step(PhysicsHost.Step);
+        var top = rig.Views[1].Transform;
+        Assert.Equal(5f, top.Position.X, 2);
+        // Driven along +x (its heading): the view moves ahead in +x, and north stays up.
+        car.Driver.Set(throttle: 1f);
+        host.Run(3f, PhysicsHost.Step);
+        var ahead = top.Position.X - car.Position.X;
+        Assert.True(ahead > 3f, $"ahead by {ahead}");
+        Assert.True(Vector3.Dot(top.Up, Vector3.UnitZ) > 0.99f);
+
+        // Reversing: the view runs ahead the other way.
+        car.Driver.Set(brake: 1f);
+        host.Run(3f, PhysicsHost.Step);
+        car.Driver.Set(throttle: 1f, gear: 1);
+        host.Run(3f, PhysicsHost.Step);
+        Assert.True(top.Position.X < car.Position.X - 1f, "ahead of a reversing car is behind it");
     }
 }

@@ -21,17 +21,18 @@ public sealed class HouseRun : IDisposable
           "RewardedAdID": "unit-rewarded",
           "SecondNetworkGameId": "game-42",
           "BannerAdPosition": "Bottom",
-          "House": { "LoadDelaySeconds": 1, "CloseDelaySeconds": 2, "VideoSeconds": 5, "RewardType": "extra time", "RewardAmount": 1 }
+          "House": { "LoadDelaySeconds": 1, "CloseDelaySeconds": 2, "VideoSeconds": 5, "RewardType": "extra time", "RewardAmount": 1,
+                   "InterstitialQuietStartSeconds": 0, "InterstitialMinSeconds": 0 }
         }
         """;
 
-    public HouseRun(string mode = "house", string bannerPosition = "Bottom")
+    public HouseRun(string mode = "house", string bannerPosition = "Bottom", string? settings = null)
     {
         Host = new HeadlessHost(new HostOptions
         {
             Configure = world =>
             {
-                AdsSetup.Register(world, mode, AdSettings.Parse(Settings.Replace("\"Bottom\"", $"\"{bannerPosition}\"", StringComparison.Ordinal), new Log()));
+                AdsSetup.Register(world, mode, AdSettings.Parse((settings ?? Settings).Replace("\"Bottom\"", $"\"{bannerPosition}\"", StringComparison.Ordinal), new Log()));
                 world.Scenes.Register("Level", w => w.Create("Clock").AddComponent(new ClockWatcher()));
             },
             StartScene = "Level",

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Scenes;
+using PatrolPark.Game.Tests.Frontend;
 
 namespace PatrolPark.Game.Tests.Core;
 
@@ -80,6 +83,25 @@ public sealed class HostileStoredValuesTests : IDisposable
         Assert.Equal(warnings, game.Host.LogLines.Count(l => l.Level == LogLevel.Warning));
         Assert.Equal(aside, game.Host.Prefs.HasKey("GameData.unreadable.1"));
         Assert.DoesNotContain(game.Host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    // What the level selection shows when the real game starts on the file: how many levels are open, and the
+    // first level's filled stars.
+    [Theory]
+    [InlineData("\"LevelCompleted\":2147483647,\"levelStars\":[]", 30, 0)]   // once an overflow that locked every level
+    [InlineData("\"LevelCompleted\":999,\"levelStars\":[]", 30, 0)]
+    [InlineData("\"LevelCompleted\":-7,\"levelStars\":[]", 1, 0)]
+    [InlineData("\"LevelCompleted\":1,\"levelStars\":[2147483647]", 2, 3)]
+    [InlineData("\"LevelCompleted\":\"12\",\"levelStars\":[2]", 1, 0)]      // no level completed: no stars shown yet
+    [InlineData("\"LevelCompleted\":2,\"levelStars\":[null,1]", 3, 0)]
+    public void The_level_selection_shows_what_the_held_numbers_allow(string members, int open, int stars)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, PrefsFile(Profile(members)));
+        using var host = MenuHost.Start(LevelSelectionScene.Name, dataDirectory: dir);
+        var handler = LevelHandler.instance;
+        Assert.Equal(open, Enumerable.Range(0, 30).Count(i => !handler.locks[i].ActiveSelf));
+        Assert.Equal(stars, handler.levelSelection[0].stars.Count(s => s.ActiveSelf));
     }
 
     [Fact]

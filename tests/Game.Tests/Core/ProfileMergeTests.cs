@@ -42,7 +42,7 @@ public sealed class ProfileMergeTests
             { "played", "{not json", Played, new[] { Updating, "FAIL System.Text.Json.JsonException", "KEPT", "TEXT", "REFUSED" } },
             // a member of the wrong type keeps the live value and the rest is merged; the text is kept aside
             { "played", "{\"LevelCompleted\":9,\"TotalCash\":null,\"levelStars\":[3,\"2\",1]}", "9 7 300 1200 Ann True 3,2,2",
-                new[] { Updating, "WARN \"TotalCash\" is null", "WARN \"levelStars[1]\" is \"2\"", "KEPT",
+                new[] { Updating, "WARN \"TotalCash\" is null", "WARN \"levelStars[1]\" is \"2\"", "KEPT PART",
                     "Level Stars of Gdata 3", "Level Stars of Gdata 2", "Level Stars of Gdata 2", "TEXT", "REFUSED" } },
             { "played", "", Played, new[] { Updating, "FAIL System.Text.Json.JsonException", "TEXT", "REFUSED" } },
             { "played", "null", Played, new[] { Updating, "FAIL System.IO.InvalidDataException", "KEPT", "TEXT", "REFUSED" } },
@@ -71,11 +71,14 @@ public sealed class ProfileMergeTests
                 case "WARN": Assert.StartsWith("The profile text's " + lines[i][5..], log[i], StringComparison.Ordinal); break;
                 case "REFUSED": Assert.Equal(ProfileHost.Refused, log[i]); break;
                 case "FAIL": Assert.StartsWith(lines[i][5..] + ":", log[i], StringComparison.Ordinal); break;
-                case "KEPT": Assert.Equal("The profile text could not be merged; it is kept under the stored key \"GameData.unreadable.1\".", log[i]); break;
+                case "KEPT":
+                    var what = lines[i] == "KEPT PART" ? "could not all be read" : "could not be merged";
+                    Assert.Equal($"The profile text {what}; it is kept under the stored key \"GameData.unreadable.1\".", log[i]);
+                    break;
                 default: Assert.Equal(lines[i], log[i]); break;
             }
         }
-        var kept = lines.Contains("KEPT");
+        var kept = lines.Any(l => l.StartsWith("KEPT", StringComparison.Ordinal));
         Assert.Equal(kept ? stored : null, game.Host.Prefs.HasKey("GameData.unreadable.1") ? game.Host.Prefs.GetString("GameData.unreadable.1") : null);
     }
 

@@ -91,6 +91,26 @@ public sealed class FrontendFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_sound_switch_and_the_garage_light_reach_the_level()
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name, profile: p => p.TotalCash = 100);
+        host.Click("settings");
+        host.Run(0.7f, Dt);
+        host.Click("Sound");
+        host.Click("PlayButton");
+        Assert.True(host.ReachScene(LevelSelectionScene.Name));
+        host.Click("Level1");
+        Assert.True(host.ReachScene(CarSelectionScene.Name));
+        host.Click("Light2");
+        host.Click("SelectButton");
+        Assert.True(host.ReachScene(GamePlayScene.Name, 8f));
+        host.Step(Dt);
+        Assert.False(HandedValues.SoundCheck);
+        Assert.False(UIManager.instance!.carsoundStatus);
+        Assert.Equal(2, HandedValues.LightsIndex);
+    }
+
+    [Fact]
     public void Every_back_path_leads_one_step_back()
     {
         using var host = MenuHost.Start(MainMenuScene.Name);
@@ -108,23 +128,26 @@ public sealed class FrontendFlowTests : IDisposable
         Assert.True(host.ReachScene(MainMenuScene.Name));
     }
 
-    /// <summary>One press of the back key, however long it is held (and with the system's key repeat), is one step.</summary>
+    /// <summary>
+    /// One press of the back key, however long it is held (and with the system's key repeat), is one step. The
+    /// menus' back key is Escape; in the play scene Escape pauses, and Backspace is the back key.
+    /// </summary>
     [Theory]
-    [InlineData("CarSelection", "LevelSelection")]
-    [InlineData("LevelSelection", "MainMenu")]
-    [InlineData("Loading", "CarSelection")]
-    [InlineData("GamePlay", "Loading")]
-    public void A_held_back_key_takes_one_step(string from, string to)
+    [InlineData("CarSelection", "LevelSelection", Key.Escape)]
+    [InlineData("LevelSelection", "MainMenu", Key.Escape)]
+    [InlineData("Loading", "CarSelection", Key.Escape)]
+    [InlineData("GamePlay", "Loading", Key.Backspace)]
+    public void A_held_back_key_takes_one_step(string from, string to, Key back)
     {
         using var host = MenuHost.Start(from);
-        host.KeyDown(Key.Escape);
+        host.KeyDown(back);
         for (var i = 0; i < 60; i++)
         {
-            host.World.Input.RepeatKey(Key.Escape);
+            host.World.Input.RepeatKey(back);
             host.Step(Dt);
         }
         Assert.Equal(to, host.CurrentScene);
-        host.KeyUp(Key.Escape);
+        host.KeyUp(back);
         host.Step(Dt);
         Assert.Equal(to, host.CurrentScene);
     }

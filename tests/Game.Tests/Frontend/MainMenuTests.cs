@@ -139,9 +139,10 @@ public sealed class MainMenuTests
         host.Click("share");
         host.Run(1.1f, Dt);
         host.Click("leaderBoard");
-        Assert.True(host.IsVisible("leaderboardPanel"));
+        host.Run(0.4f, Dt);
+        Assert.True(host.IsVisible("LeaderBoardPannel"));
         host.Click("LeaderBoardCross");
-        Assert.False(host.IsVisible("leaderboardPanel"));
+        Assert.False(host.IsVisible("LeaderBoardBg"));
         host.Click("rateUs");
         host.Click("moreGames");
         host.Click("PrivacyPolicy");

@@ -14,13 +14,15 @@ internal static class MenuHost
 {
     public const float Dt = 0.02f;
 
-    public static HeadlessHost Start(string scene, bool named = true, Action<GameData>? profile = null, int vehicle = 0, string? dataDirectory = null)
+    public static HeadlessHost Start(string scene, bool named = true, Action<GameData>? profile = null, int vehicle = 0, string? dataDirectory = null,
+        Action<World>? services = null)
     {
         var host = new HeadlessHost(new HostOptions
         {
             DataDirectory = dataDirectory,
             Configure = w =>
             {
+                services?.Invoke(w);
                 var game = GameScenes.Register(w, 1, vehicle);
                 AdsSetup.Register(w, "off");
                 if (named)

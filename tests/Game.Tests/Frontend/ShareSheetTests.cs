@@ -53,6 +53,17 @@ public sealed class ShareSheetTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_sheet_before_it_asks_to_quit()
+    {
+        using var host = OpenSheet();
+        host.TapKey(Engine.Input.Key.Escape, MenuHost.Dt);
+        Assert.False(host.IsVisible("ShareSheet"));
+        Assert.False(host.IsVisible("ExitPanel"));
+        host.TapKey(Engine.Input.Key.Escape, MenuHost.Dt);
+        Assert.True(host.IsVisible("ExitPanel"));
+    }
+
+    [Fact]
     public void The_social_buttons_open_the_web_pages_on_a_desktop()
     {
         var info = new CompanyInfo();

@@ -123,7 +123,7 @@ public sealed class HudTests
         var scale = paused ? 0f : 1f;
         var attempt = play.Game;
 
-        play.Host.TapKey(Key.Escape, Dt);
+        play.Host.TapKey(Key.Backspace, Dt);
         Assert.Equal("Loading", play.Host.CurrentScene);
         Assert.Equal(scale, play.World.Time.TimeScale);
         Assert.True(play.Until(() => play.Host.CurrentScene == "GamePlay", 5f));

@@ -30,7 +30,7 @@ public sealed class PlayHost : IDisposable
     public const double Eps = 1e-4;
 
     public PlayHost(int level, int vehicle = 0, string ads = "off", string? dataDirectory = null,
-        bool? soundCheck = null, int? lightsIndex = null, int? tyreIndex = null)
+        bool? soundCheck = null, int? lightsIndex = null, int? tyreIndex = null, Action<World>? services = null)
     {
         Host = new HeadlessHost(new HostOptions
         {
@@ -38,6 +38,7 @@ public sealed class PlayHost : IDisposable
             ExceptionsAreFatal = true,
             Configure = w =>
             {
+                services?.Invoke(w);
                 var game = GameScenes.Register(w, level, vehicle);
                 if (ads == "scripted")
                 {

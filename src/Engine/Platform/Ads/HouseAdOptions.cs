@@ -21,8 +21,14 @@ public sealed class HouseAdOptions
     public float VideoSeconds { get; init; } = 5f;
 
     /// <summary>What the ad-unit network's rewarded video reports as its reward.</summary>
-    public string RewardType { get; init; } = "extra time";
+    public string RewardType { get; init; } = "reward";
     public double RewardAmount { get; init; } = 1;
+
+    /// <summary>Seconds from the start of a session before the first interstitial (none sooner).</summary>
+    public float InterstitialQuietStartSeconds { get; init; } = 120f;
+
+    /// <summary>Seconds from one interstitial to the next: at most one in each stretch.</summary>
+    public float InterstitialMinSeconds { get; init; } = 180f;
 
     /// <summary>Height of a smart banner in canvas units.</summary>
     public float BannerHeight { get; init; } = 64f;

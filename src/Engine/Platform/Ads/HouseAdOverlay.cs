@@ -98,6 +98,8 @@ public sealed class HouseAdOverlay : ISuspendingOverlay
     {
         if (input.BackPressed)
         {
+            // Handled here: the key must not go on to pause, or leave, the game beneath.
+            input.Consume(Key.Escape);
             return true;
         }
         var over = view.TryGetCloseButtonRect(input.ScreenSize, out var rect)
@@ -110,6 +112,7 @@ public sealed class HouseAdOverlay : ISuspendingOverlay
         {
             var clicked = pressedOnClose && over;
             pressedOnClose = false;
+            input.ConsumePointer();
             return clicked;
         }
         return false;

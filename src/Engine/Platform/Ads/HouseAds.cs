@@ -20,6 +20,7 @@ public sealed class HouseAds
         this.world = world;
         Options = options;
         Events = new AdEventQueue();
+        Pacing = new InterstitialPacing(() => world.Time.UnscaledTime, Options.InterstitialQuietStartSeconds, Options.InterstitialMinSeconds);
         View = Options.View(world, Options);
         Overlay = new HouseAdOverlay(View, Options, Tick);
         First = new HouseAdUnitNetwork(this);
@@ -27,6 +28,9 @@ public sealed class HouseAds
     }
 
     public HouseAdOptions Options { get; }
+
+    /// <summary>When interstitials may show (the networks' own policy, not the game's).</summary>
+    public InterstitialPacing Pacing { get; }
     public AdEventQueue Events { get; }
     public IHouseAdView View { get; }
     public HouseAdOverlay Overlay { get; }
@@ -43,6 +47,7 @@ public sealed class HouseAds
     /// <summary>Makes these the world's ad networks and its suspending overlay.</summary>
     public void Install()
     {
+        world.Services.Set(this);
         // Loads advance before the queue drains, so an ad that became ready this frame is heard this frame.
         world.BeforeFrame += () => Tick(world.Time.UnscaledDeltaTime);
         AdServices.Install(world, First, Second, Events);
@@ -55,13 +60,17 @@ public sealed class HouseAds
     internal HouseCreative NextCreative()
     {
         var all = Options.Creatives;
-        if (all.Count == 0)
+        // Only what the game has: a creative for a scene this game lacks is passed over.
+        for (var tried = 0; tried < all.Count; tried++)
         {
-            return Blank;
+            var creative = all[nextCreative % all.Count];
+            nextCreative++;
+            if (creative.Requires is not { } scene || world.Scenes.Has(scene))
+            {
+                return creative;
+            }
         }
-        var creative = all[nextCreative % all.Count];
-        nextCreative++;
-        return creative;
+        return Blank;
     }
 
     internal void Tick(float realDelta)

@@ -28,15 +28,17 @@ public sealed class HouseInterstitialAd : InterstitialAd, IHouseLoadTarget
         house.BeginLoad(this);
     }
 
-    public override bool IsLoaded() => loaded;
+    /// <summary>Loaded, and the pacing lets an interstitial show now.</summary>
+    public override bool IsLoaded() => loaded && house.Pacing.Allows();
 
     public override void Show()
     {
-        if (!loaded || !house.Overlay.ShowCard(house.NextCreative(), RaiseAdClosed))
+        if (!IsLoaded() || !house.Overlay.ShowCard(house.NextCreative(), RaiseAdClosed))
         {
             return;
         }
         loaded = false;
+        house.Pacing.Shown();
     }
 
     void IHouseLoadTarget.LoadFinished(bool filled)

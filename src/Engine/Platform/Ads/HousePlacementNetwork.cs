@@ -42,14 +42,17 @@ public sealed class HousePlacementNetwork : PlacementNetwork
         }
     }
 
-    public override bool IsReady() => Find(null) is { Ready: true };
+    public override bool IsReady() => Showable(Find(null));
 
-    public override bool IsReady(string placementId) => Find(placementId) is { Ready: true };
+    public override bool IsReady(string placementId) => Showable(Find(placementId));
+
+    /// <summary>Loaded, and for a card (not a rewarded video) allowed by the pacing now.</summary>
+    private bool Showable(Slot? slot) => slot is { Ready: true } && (slot.Placement.Rewarded || house.Pacing.Allows());
 
     protected override void ShowPlacement(string? placementId, ShowResultHandle result)
     {
         var slot = Find(placementId);
-        if (slot is not { Ready: true })
+        if (slot is null || !Showable(slot))
         {
             result.Report(ShowResult.Failed);
             return;
@@ -64,6 +67,10 @@ public sealed class HousePlacementNetwork : PlacementNetwork
             return;
         }
         slot.Ready = false;
+        if (!slot.Placement.Rewarded)
+        {
+            house.Pacing.Shown();
+        }
     }
 
     private Slot? Find(string? placementId)

@@ -10,4 +10,15 @@ public enum BackendErrorCode
     InvalidRequest,
     AccountNotFound,
     ServiceUnavailable,
+    /// <summary>The request named another title than the backend serves.</summary>
+    InvalidTitleId,
+    /// <summary>The session ticket is missing, unknown or expired: a new login is needed.</summary>
+    NotAuthenticated,
+    /// <summary>The request touched another player's data.</summary>
+    NotAllowed,
+    StatisticVersionConflict,
+    /// <summary>The backend's rate limit; the message says when to try again.</summary>
+    TooManyRequests,
+    /// <summary>No answer came in time.</summary>
+    Timeout,
 }

@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using PatrolPark.Backend;
+using PatrolPark.Backend.Api;
+using PatrolPark.BackendClient;
+using PatrolPark.Server;
+
+// The backend's load tool, run by hand: a server on 127.0.0.1 over a fresh database, then
+//   1. device logins over HTTP from many concurrent clients for a fixed time (logins per second);
+//   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP (p50 / p99).
+// Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
+//        [--seconds 10] [--clients 64] [--players 1000000] [--reads 2000] [--in-process true]
+// The server runs in a child process of its own (this tool started again with "serve"), so the clients'
+// threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
+// both in this process and adds the logins straight into the backend's rules, without HTTP.
+// Loopback only; every loop is bounded by time or count and the tool stops by itself.
+if (args is ["serve", var serveDir, var serveDb])
+{
+    await ServeAsync(serveDir, serveDb == "-" ? null : serveDb);
+    return;
+}
+var options = Options.Parse(args);
+var dataDir = Path.Combine(Path.GetTempPath(), "patrolpark-load-" + Guid.NewGuid().ToString("N"));
+var schema = "load_" + Guid.NewGuid().ToString("N");
+string? database = null;
+if (options.Postgres is { } admin)
+{
+    await using var c = new NpgsqlConnection(admin);
+    await c.OpenAsync();
+    await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
+    await cmd.ExecuteNonQueryAsync();
+    database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
+}
+
+var server = await LoadServer.StartAsync(dataDir, database, options.InProcess);
+var address = server.Address;
+var store = database is null ? "SQLite" : "PostgreSQL";
+Console.WriteLine($"Backend on {store} at {address}, {(options.InProcess ? "in this process" : "in a process of its own")}; load average {LoadAverage()}");
+const string title = BackendOptions.DefaultTitleId;
+
+try
+{
+    // 1. Logins: first every client's new devices (each makes an account), then the same devices again.
+    using (var backend = new HttpGameBackend(address))
+    {
+        var made = new int[options.Clients];
+        foreach (var returning in new[] { false, true })
+        {
+            var until = Stopwatch.StartNew();
+            var duration = TimeSpan.FromSeconds(options.Seconds);
+            var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+            {
+                var n = 0;
+                while (until.Elapsed < duration && (!returning || n < made[client] * 20))
+                {
+                    var device = $"load-{client:D4}-{(returning ? n % made[client] : n):D8}";
+                    await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                    n++;
+                }
+                if (!returning)
+                {
+                    made[client] = Math.Max(1, n);
+                }
+                return n;
+            })));
+            var total = counts.Sum();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Device logins over HTTP, {(returning ? "returning players" : "new players")}: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s"));
+        }
+    }
+
+    // 1b. The same logins straight into the backend's rules, without HTTP: what the database side costs.
+    if (server.App is { } app)
+    {
+        var direct = app.Services.GetRequiredService<IGameBackend>();
+        var until = Stopwatch.StartNew();
+        var duration = TimeSpan.FromSeconds(Math.Max(1, options.Seconds / 2));
+        var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+        {
+            var n = 0;
+            while (until.Elapsed < duration)
+            {
+                var device = n % 10 == 9 ? $"direct-{client:D4}-{n - 9:D8}" : $"direct-{client:D4}-{n:D8}";
+                await direct.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                n++;
+            }
+            return n;
+        })));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Device logins in-process (no HTTP): {counts.Sum() / until.Elapsed.TotalSeconds:0} logins/s"));
+    }
+
+    // 2. Leaderboard reads with the board full.
+    var seed = Stopwatch.StartNew();
+    await Seed(database, Path.Combine(dataDir, "backend.db"), options.Players);
+    Console.WriteLine($"Seeded {options.Players:N0} players with a score in {seed.Elapsed.TotalSeconds:0.0} s");
+    using (var backend = new HttpGameBackend(address))
+    {
+        var ticket = (await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = "load-reader-0001", CreateAccount = true })).SessionTicket;
+        var request = new LeaderboardRequest { StatisticName = "TotalScore", MaxResults = 100 };
+        for (var i = 0; i < 50; i++)
+        {
+            await backend.ReadLeaderboardAsync(title, ticket, request);
+        }
+        var times = new double[options.Reads];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            var board = await backend.ReadLeaderboardAsync(title, ticket, request);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (board.Entries.Count != 100)
+            {
+                throw new InvalidOperationException("The leaderboard came back with " + board.Entries.Count + " rows.");
+            }
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Top-100 leaderboard over HTTP, {options.Players:N0} players, {times.Length} reads: p50 {times[times.Length / 2]:0.00} ms, p99 {times[(int)(times.Length * 0.99)]:0.00} ms, max {times[^1]:0.00} ms"));
+    }
+}
+finally
+{
+    Console.WriteLine($"Load average at the end: {LoadAverage()}");
+    await server.DisposeAsync();
+    if (options.Postgres is { } owner)
+    {
+        NpgsqlConnection.ClearAllPools();
+        await using var c = new NpgsqlConnection(owner);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+    SqliteConnection.ClearAllPools();
+    try
+    {
+        Directory.Delete(dataDir, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+}
+
+// The server's side when it runs in a process of its own: its address on the first line of output, then it
+// serves until its parent closes the input (or at most an hour, should the parent vanish without closing it).
+static async Task ServeAsync(string dataDir, string? database)
+{
+    await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+    Console.WriteLine("ADDRESS " + BackendServer.AddressOf(app));
+    var closed = Task.Run(() => Console.In.ReadToEnd());
+    await Task.WhenAny(closed, Task.Delay(TimeSpan.FromHours(1)));
+    await app.StopAsync();
+}
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+// Players straight into the tables (the API would take minutes): scores spread over 0..999,999.
+static async Task Seed(string? postgres, string sqlitePath, int players)
+{
+    if (postgres is not null)
+    {
+        await using var c = new NpgsqlConnection(postgres);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand("""
+            INSERT INTO players (player_id, origination, display_name, data_version, created_at)
+                SELECT 'S' || lpad(g::text, 15, '0'), 2, 'P' || g, 0, 0 FROM generate_series(1, @n) g;
+            INSERT INTO statistics (player_id, name, value, version, reached, updated_at)
+                SELECT 'S' || lpad(g::text, 15, '0'), 'TotalScore', ((g::bigint * 7919) % 1000000)::int, 0, nextval('statistics_arrival'), 0 FROM generate_series(1, @n) g;
+            """, c);
+        cmd.Parameters.AddWithValue("n", players);
+        cmd.CommandTimeout = 600;
+        await cmd.ExecuteNonQueryAsync();
+        // What autovacuum would soon do after a bulk insert: the statistics for the planner, and the
+        // visibility map that lets a scan answer from an index alone.
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE players, statistics", c) { CommandTimeout = 600 };
+        await vacuum.ExecuteNonQueryAsync();
+        return;
+    }
+    await using var s = new SqliteConnection("Data Source=" + sqlitePath);
+    await s.OpenAsync();
+    await using var tx = s.BeginTransaction();
+    await using var p = s.CreateCommand();
+    p.Transaction = tx;
+    p.CommandText = "INSERT INTO players (player_id, origination, display_name, data_version, created_at) VALUES (@id, 2, @name, 0, 0)";
+    var id = p.Parameters.Add("@id", SqliteType.Text);
+    var name = p.Parameters.Add("@name", SqliteType.Text);
+    await using var st = s.CreateCommand();
+    st.Transaction = tx;
+    st.CommandText = "INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES (@id, 'TotalScore', @v, 0, @r, 0)";
+    var sid = st.Parameters.Add("@id", SqliteType.Text);
+    var value = st.Parameters.Add("@v", SqliteType.Integer);
+    var reached = st.Parameters.Add("@r", SqliteType.Integer);
+    for (var g = 1; g <= players; g++)
+    {
+        id.Value = sid.Value = "S" + g.ToString("D15", CultureInfo.InvariantCulture);
+        name.Value = "P" + g.ToString(CultureInfo.InvariantCulture);
+        value.Value = (long)g * 7919 % 1000000;
+        reached.Value = g;
+        p.ExecuteNonQuery();
+        st.ExecuteNonQuery();
+    }
+    await tx.CommitAsync();
+    await using var analyze = s.CreateCommand();
+    analyze.CommandText = "ANALYZE";
+    await analyze.ExecuteNonQueryAsync();
+}
+
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, bool InProcess)
+{
+    public static Options Parse(string[] args)
+    {
+        var o = new Options(null, 10, 64, 1_000_000, 2000, false);
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var v = args[i + 1];
+            o = args[i] switch
+            {
+                "--db" => o with { Postgres = v },
+                "--seconds" => o with { Seconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
+                "--clients" => o with { Clients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 512) },
+                "--players" => o with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 100, 5_000_000) },
+                "--reads" => o with { Reads = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 10, 100_000) },
+                "--in-process" => o with { InProcess = bool.Parse(v) },
+                _ => throw new ArgumentException("Unknown option " + args[i]),
+            };
+        }
+        return o;
+    }
+}
+
+/// <summary>The server under load: in this process, or this tool started again as a child that only serves.</summary>
+internal sealed class LoadServer : IAsyncDisposable
+{
+    private readonly Process? child;
+
+    private LoadServer(Uri address, WebApplication? app, Process? child)
+    {
+        Address = address;
+        App = app;
+        this.child = child;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>The server when it runs in this process; null when it runs in a child.</summary>
+    public WebApplication? App { get; }
+
+    public static async Task<LoadServer> StartAsync(string dataDir, string? database, bool inProcess)
+    {
+        if (inProcess)
+        {
+            var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+            return new LoadServer(BackendServer.AddressOf(app), app, null);
+        }
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this tool runs from.");
+        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // Started through the dotnet host, the child needs the tool's assembly named first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(LoadServer).Assembly.Location);
+        }
+        foreach (var a in new[] { "serve", dataDir, database ?? "-" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
+        using var wait = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        while (await process.StandardOutput.ReadLineAsync(wait.Token) is { } line)
+        {
+            if (line.StartsWith("ADDRESS ", StringComparison.Ordinal))
+            {
+                // Whatever else the child writes is drained so it never blocks on a full pipe.
+                _ = process.StandardOutput.ReadToEndAsync();
+                return new LoadServer(new Uri(line["ADDRESS ".Length..]), null, process);
+            }
+        }
+        process.Kill();
+        throw new InvalidOperationException("The server process ended before it gave its address.");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (App is not null)
+        {
+            await App.StopAsync();
+            await App.DisposeAsync();
+        }
+        if (child is not null)
+        {
+            child.StandardInput.Close();
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try
+            {
+                await child.WaitForExitAsync(wait.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                child.Kill();
+            }
+            child.Dispose();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace PatrolPark.Backend.Api;
+
+public sealed record CustomIdLoginRequest
+{
+    public string? CustomId { get; init; }
+    public bool CreateAccount { get; init; }
+}

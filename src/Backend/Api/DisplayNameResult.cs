@@ -1,0 +1,3 @@
+namespace PatrolPark.Backend.Api;
+
+public sealed record DisplayNameResult(string DisplayName);

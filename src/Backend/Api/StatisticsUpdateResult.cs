@@ -1,0 +1,3 @@
+namespace PatrolPark.Backend.Api;
+
+public sealed record StatisticsUpdateResult(int Updated);

@@ -1,0 +1,23 @@
+namespace PatrolPark.Backend;
+
+public sealed record BackendOptions
+{
+    /// <summary>The one title this backend serves; every request must name it.</summary>
+    public string TitleId { get; init; } = DefaultTitleId;
+
+    /// <summary>How long a session ticket stays valid; every login hands out a fresh one.</summary>
+    public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>How often expired sessions are swept out (at most; the sweep rides on a login).</summary>
+    public TimeSpan SessionSweepInterval { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// How many live sessions one backend remembers, so a request with a known ticket skips the database;
+    /// 0 remembers none. A session never changes and ends only by expiring, so a remembered one is as good
+    /// as the row, on any number of servers.
+    /// </summary>
+    public int RememberedSessions { get; init; } = 100_000;
+
+    /// <summary>The game's own title, so the embedded backend and a fresh server agree with it out of the box.</summary>
+    public const string DefaultTitleId = "5C3B";
+}

@@ -1,0 +1,236 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using PatrolPark.Backend.Api;
+using PatrolPark.Backend.Storage;
+
+namespace PatrolPark.Backend;
+
+/// <summary>
+/// The backend's rules over a store: the title check on every request, then the session ticket, then the
+/// limits on what is sent, then the player's own data only. Holds no state of its own beyond the time of the
+/// last session sweep and the sessions it has seen (which never change), so any number of these may share one
+/// database.
+/// </summary>
+public sealed class GameBackend : IGameBackend
+{
+    private readonly IBackendStore store;
+    private readonly BackendOptions options;
+    private readonly TimeProvider time;
+    private readonly ConcurrentDictionary<string, StoredSession> sessions = new(StringComparer.Ordinal);
+    private long nextSweep;
+
+    public GameBackend(IBackendStore store, BackendOptions? options = null, TimeProvider? time = null)
+    {
+        this.store = store;
+        this.options = options ?? new BackendOptions();
+        this.time = time ?? TimeProvider.System;
+    }
+
+    public IBackendStore Store => store;
+    public BackendOptions Options => options;
+
+    public Task<LoginResult> LoginWithCustomIdAsync(string? titleId, CustomIdLoginRequest request, CancellationToken ct = default)
+    {
+        CheckTitle(titleId);
+        var id = TextRules.Name(request.CustomId, "customId", Limits.IdentifierMaxChars);
+        return LoginAsync(Origination.CustomId, id, null, null, request.CreateAccount, ct);
+    }
+
+    public Task<LoginResult> LoginWithDeviceAsync(string? titleId, DeviceLoginRequest request, CancellationToken ct = default)
+    {
+        CheckTitle(titleId);
+        var id = TextRules.DeviceId(request.DeviceId);
+        return LoginAsync(Origination.Device, id, TextRules.Informative(request.DeviceName), TextRules.Informative(request.OperatingSystem), request.CreateAccount, ct);
+    }
+
+    public Task<LoginResult> LoginWithGameServiceAsync(string? titleId, GameServiceLoginRequest request, CancellationToken ct = default)
+    {
+        CheckTitle(titleId);
+        var id = TextRules.Name(request.PlayerId, "playerId", Limits.IdentifierMaxChars);
+        return LoginAsync(Origination.GameService, id, null, null, request.CreateAccount, ct);
+    }
+
+    public async Task<DisplayNameResult> UpdateDisplayNameAsync(string? titleId, string? ticket, DisplayNameRequest request, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        var name = TextRules.Name(request.DisplayName, "displayName", Limits.DisplayNameMaxChars, Limits.DisplayNameMinChars);
+        await store.SetDisplayNameAsync(player, name, ct);
+        return new DisplayNameResult(name);
+    }
+
+    public async Task<PlayerDataWriteResult> WritePlayerDataAsync(string? titleId, string? ticket, PlayerDataWriteRequest request, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        if (request.Data is not { Count: > 0 } data)
+        {
+            throw BackendFailure.Invalid("data must hold at least one entry.");
+        }
+        if (data.Count > Limits.EntriesPerWrite)
+        {
+            throw BackendFailure.Invalid($"data may hold at most {Limits.EntriesPerWrite} entries per write; it has {data.Count}.");
+        }
+        if (request.Permission is { } permission && permission is not ("Public" or "Private"))
+        {
+            throw BackendFailure.Invalid("permission must be Public or Private.");
+        }
+        var entries = new List<KeyValuePair<string, string>>(data.Count);
+        foreach (var (key, value) in data)
+        {
+            TextRules.Name(key, "data key", Limits.DataKeyMaxChars);
+            entries.Add(new(key, TextRules.Value(value, $"the value of data key \"{key}\"", Limits.DataValueMaxBytes)));
+        }
+        var version = await store.WritePlayerDataAsync(player, entries, Now(), ct);
+        return new PlayerDataWriteResult(version);
+    }
+
+    public async Task<PlayerDataReadResult> ReadPlayerDataAsync(string? titleId, string? ticket, PlayerDataReadRequest request, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        if (request.PlayerId is { Length: > 0 } other && !string.Equals(other, player, StringComparison.Ordinal))
+        {
+            throw new BackendFailure(FailureKind.Forbidden, "A player can read only their own data.");
+        }
+        HashSet<string>? keys = null;
+        if (request.Keys is { Count: > 0 } wanted)
+        {
+            keys = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var k in wanted)
+            {
+                keys.Add(TextRules.Name(k, "keys", Limits.DataKeyMaxChars));
+            }
+        }
+        return await store.ReadPlayerDataAsync(player, keys, ct);
+    }
+
+    public async Task<StatisticsUpdateResult> UpdateStatisticsAsync(string? titleId, string? ticket, StatisticsUpdateRequest request, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        if (request.Statistics is not { Count: > 0 } stats)
+        {
+            throw BackendFailure.Invalid("statistics must hold at least one value.");
+        }
+        if (stats.Count > Limits.StatisticsPerWrite)
+        {
+            throw BackendFailure.Invalid($"statistics may hold at most {Limits.StatisticsPerWrite} values per write; it has {stats.Count}.");
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in stats)
+        {
+            if (s is null)
+            {
+                throw BackendFailure.Invalid("statistics must not hold null entries.");
+            }
+            var name = TextRules.Name(s.Name, "statistic name", Limits.StatisticNameMaxChars);
+            if (!seen.Add(name))
+            {
+                throw BackendFailure.Invalid($"statistic \"{name}\" is named twice.");
+            }
+            if (s.Version is < 0)
+            {
+                throw BackendFailure.Invalid($"the version of statistic \"{name}\" must not be negative.");
+            }
+        }
+        var conflict = await store.UpdateStatisticsAsync(player, stats, Now(), ct);
+        if (conflict is not null)
+        {
+            throw new BackendFailure(FailureKind.VersionConflict, $"statistic \"{conflict}\" is at another version than the one sent; nothing was written.");
+        }
+        return new StatisticsUpdateResult(stats.Count);
+    }
+
+    public async Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default)
+    {
+        await AuthenticateAsync(titleId, ticket, ct);
+        var name = TextRules.Name(request.StatisticName, "statisticName", Limits.StatisticNameMaxChars);
+        if (request.MaxResults is < Limits.LeaderboardMinResults or > Limits.LeaderboardMaxResults)
+        {
+            throw BackendFailure.Invalid($"maxResults must be {Limits.LeaderboardMinResults} to {Limits.LeaderboardMaxResults}; got {request.MaxResults}.");
+        }
+        if (request.StartPosition < 0)
+        {
+            throw BackendFailure.Invalid($"startPosition must not be negative; got {request.StartPosition}.");
+        }
+        var rows = await store.ReadLeaderboardAsync(name, request.StartPosition, request.MaxResults, ct);
+        return new LeaderboardResult(name, rows);
+    }
+
+    private async Task<LoginResult> LoginAsync(Origination kind, string identifier, string? deviceName, string? os, bool create, CancellationToken ct)
+    {
+        var now = Now();
+        var (ticket, hash) = SessionTickets.New();
+        var expires = now + (long)options.TicketLifetime.TotalMilliseconds;
+        var account = create ? new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now) : null;
+        var (player, created) = await store.LoginAsync(kind, identifier, account, hash, expires, ct);
+        if (player is null)
+        {
+            throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
+        }
+        Remember(hash, new StoredSession(player, expires));
+        await SweepWhenDueAsync(now, ct);
+        return new LoginResult(created, player, ticket, DateTimeOffset.FromUnixTimeMilliseconds(expires));
+    }
+
+    private async Task<string> AuthenticateAsync(string? titleId, string? ticket, CancellationToken ct)
+    {
+        CheckTitle(titleId);
+        if (string.IsNullOrEmpty(ticket))
+        {
+            throw BackendFailure.Unauthorized("A session ticket is needed: log in first.");
+        }
+        if (!SessionTickets.TryHash(ticket, out var hash))
+        {
+            throw BackendFailure.Unauthorized("The session ticket is not valid.");
+        }
+        var now = Now();
+        var key = Convert.ToHexString(hash);
+        if (sessions.TryGetValue(key, out var known))
+        {
+            if (known.ExpiresAt > now)
+            {
+                return known.PlayerId;
+            }
+            sessions.TryRemove(key, out _);
+        }
+        var session = await store.FindSessionAsync(hash, now, ct)
+            ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
+        Remember(hash, session);
+        return session.PlayerId;
+    }
+
+    // Bounded by forgetting them all at once when full: the next request of each goes to the database again.
+    private void Remember(byte[] hash, StoredSession session)
+    {
+        if (options.RememberedSessions <= 0)
+        {
+            return;
+        }
+        if (sessions.Count >= options.RememberedSessions)
+        {
+            sessions.Clear();
+        }
+        sessions[Convert.ToHexString(hash)] = session;
+    }
+
+    private void CheckTitle(string? titleId)
+    {
+        if (!string.Equals(titleId, options.TitleId, StringComparison.Ordinal))
+        {
+            throw new BackendFailure(FailureKind.InvalidTitle, "This backend does not serve that title.");
+        }
+    }
+
+    // Expired sessions are refused anyway; the sweep only keeps the table small.
+    private async Task SweepWhenDueAsync(long now, CancellationToken ct)
+    {
+        var due = Interlocked.Read(ref nextSweep);
+        if (now < due || Interlocked.CompareExchange(ref nextSweep, now + (long)options.SessionSweepInterval.TotalMilliseconds, due) != due)
+        {
+            return;
+        }
+        await store.DeleteExpiredSessionsAsync(now, ct);
+    }
+
+    private long Now() => time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static string NewPlayerId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+}

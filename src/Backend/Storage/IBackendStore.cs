@@ -1,0 +1,60 @@
+using PatrolPark.Backend.Api;
+
+namespace PatrolPark.Backend.Storage;
+
+/// <summary>
+/// Where the backend keeps accounts, sessions, player data and statistics. Every method is one short
+/// transaction; times are Unix milliseconds. Two stores hold the same behaviour: SQLite and PostgreSQL.
+/// </summary>
+public interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>"SQLite" or "PostgreSQL", for logs and the health answer.</summary>
+    string Kind { get; }
+
+    /// <summary>Creates the schema or brings it up to date; safe to run from several servers at once.</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    Task<int> SchemaVersionAsync(CancellationToken ct = default);
+
+    Task<StoredLogin?> FindLoginAsync(Origination kind, string identifier, CancellationToken ct = default);
+
+    /// <summary>A session for the account of an existing login, in one statement; null when there is no such login.</summary>
+    Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
+
+    /// <summary>
+    /// Makes the account, its login and its first session in one transaction; when another request made an
+    /// account for the same identifier first, starts the session on that one instead.
+    /// </summary>
+    Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
+
+    /// <summary>
+    /// A login: a session for the account of an existing login, or, when there is none and
+    /// <paramref name="create"/> is given, that account made with its first session. The player is null when
+    /// there is no such login and none was to be made.
+    /// </summary>
+    Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default);
+
+    /// <summary>The session (its player and end) when it has not expired by <paramref name="now"/>, or null.</summary>
+    Task<StoredSession?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default);
+
+    Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default);
+
+    Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default);
+
+    /// <summary>Writes the entries in one transaction and returns the player's new data version.</summary>
+    Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default);
+
+    Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default);
+
+    /// <summary>
+    /// Sets the values in one transaction. A value that changes takes a new place in the order of arrival,
+    /// so of two equal values the one reached first ranks first. Returns the name of a statistic whose
+    /// version did not match (and then writes nothing), or null.
+    /// </summary>
+    Task<string?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticUpdate> updates, long now, CancellationToken ct = default);
+
+    Task<IReadOnlyList<LeaderboardEntry>> ReadLeaderboardAsync(string statisticName, int start, int max, CancellationToken ct = default);
+
+    /// <summary>One round trip to the database.</summary>
+    Task<bool> PingAsync(CancellationToken ct = default);
+}

@@ -1,0 +1,59 @@
+namespace PatrolPark.Backend.Storage;
+
+/// <summary>The schema's steps, written once; each database names its own types for times and bytes.</summary>
+public static class Schema
+{
+    /// <param name="bigint">The 64-bit integer type (times, arrival numbers).</param>
+    /// <param name="bytes">The byte-string type (ticket hashes).</param>
+    /// <param name="keyedTable">What follows a table that is only ever reached by its primary key.</param>
+    /// <param name="arrival">The statement that sets up the numbering of arrivals.</param>
+    public static Migration Version1(string bigint, string bytes, string keyedTable, string arrival) => new(1, "accounts, logins, sessions, player data, statistics", $"""
+        CREATE TABLE players (
+            player_id TEXT PRIMARY KEY,
+            origination INTEGER NOT NULL,
+            display_name TEXT,
+            data_version INTEGER NOT NULL DEFAULT 0,
+            created_at {bigint} NOT NULL);
+        CREATE TABLE logins (
+            kind INTEGER NOT NULL,
+            identifier TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (player_id),
+            device_name TEXT,
+            operating_system TEXT,
+            created_at {bigint} NOT NULL,
+            PRIMARY KEY (kind, identifier)){keyedTable};
+        CREATE TABLE sessions (
+            ticket_hash {bytes} PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (player_id),
+            expires_at {bigint} NOT NULL){keyedTable};
+        CREATE INDEX sessions_by_expiry ON sessions (expires_at);
+        CREATE TABLE player_data (
+            player_id TEXT NOT NULL REFERENCES players (player_id),
+            data_key TEXT NOT NULL,
+            value TEXT NOT NULL,
+            updated_at {bigint} NOT NULL,
+            PRIMARY KEY (player_id, data_key));
+        CREATE TABLE statistics (
+            player_id TEXT NOT NULL REFERENCES players (player_id),
+            name TEXT NOT NULL,
+            value INTEGER NOT NULL,
+            version INTEGER NOT NULL,
+            reached {bigint} NOT NULL,
+            updated_at {bigint} NOT NULL,
+            PRIMARY KEY (player_id, name));
+        CREATE INDEX statistics_board ON statistics (name, value DESC, reached);
+        {arrival};
+        """);
+
+    /// <summary>
+    /// The leaderboard read from indexes alone: the board's index carries the player, and the players' index
+    /// carries the name and origination shown beside the value, so a page of 100 touches no table rows.
+    /// </summary>
+    /// <param name="board">The index on (name, value DESC, reached) that also holds player_id.</param>
+    /// <param name="card">The index on players by player_id that also holds display_name and origination.</param>
+    public static Migration Version2(string board, string card) => new(2, "leaderboard read from covering indexes", $"""
+        {board};
+        DROP INDEX statistics_board;
+        {card};
+        """);
+}

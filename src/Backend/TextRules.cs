@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace PatrolPark.Backend;
+
+/// <summary>Checks on the texts a client sends. Each throws an <see cref="FailureKind.InvalidInput"/> failure naming the field.</summary>
+public static class TextRules
+{
+    /// <summary>A name or identifier: 1 to <paramref name="maxChars"/> characters, no control characters.</summary>
+    public static string Name(string? text, string field, int maxChars, int minChars = 1)
+    {
+        if (text is null)
+        {
+            throw BackendFailure.Invalid($"{field} is missing.");
+        }
+        var chars = WellFormedLength(text, field);
+        if (chars < minChars || chars > maxChars)
+        {
+            throw BackendFailure.Invalid($"{field} must be {minChars} to {maxChars} characters long; it has {chars}.");
+        }
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (Rune.IsControl(r))
+            {
+                throw BackendFailure.Invalid($"{field} must not contain control characters.");
+            }
+        }
+        return text;
+    }
+
+    /// <summary>The device identifier, measured in UTF-8 bytes.</summary>
+    public static string DeviceId(string? text)
+    {
+        const string field = "deviceId";
+        if (text is null)
+        {
+            throw BackendFailure.Invalid($"{field} is missing.");
+        }
+        WellFormedLength(text, field);
+        var bytes = Encoding.UTF8.GetByteCount(text);
+        if (bytes < Limits.DeviceIdMinBytes || bytes > Limits.DeviceIdMaxBytes)
+        {
+            throw BackendFailure.Invalid($"{field} must be {Limits.DeviceIdMinBytes} to {Limits.DeviceIdMaxBytes} bytes long; it has {bytes}.");
+        }
+        return Name(text, field, Limits.DeviceIdMaxBytes);
+    }
+
+    /// <summary>A stored value: any text up to the byte limit, except NUL, which PostgreSQL cannot keep.</summary>
+    public static string Value(string? text, string field, int maxBytes)
+    {
+        if (text is null)
+        {
+            throw BackendFailure.Invalid($"{field} is missing.");
+        }
+        WellFormedLength(text, field);
+        if (text.Contains('\0', StringComparison.Ordinal))
+        {
+            throw BackendFailure.Invalid($"{field} must not contain the NUL character.");
+        }
+        var bytes = Encoding.UTF8.GetByteCount(text);
+        if (bytes > maxBytes)
+        {
+            throw BackendFailure.Invalid($"{field} is {bytes} bytes; at most {maxBytes} are kept.");
+        }
+        return text;
+    }
+
+    /// <summary>Device name and OS are only informative: cut to fit and cleaned rather than refused.</summary>
+    public static string? Informative(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        var b = new StringBuilder();
+        var count = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (count == Limits.DeviceInfoMaxChars)
+            {
+                break;
+            }
+            if (!Rune.IsControl(r))
+            {
+                b.Append(r.ToString());
+                count++;
+            }
+        }
+        return b.ToString();
+    }
+
+    // Characters as a player counts them (one per code point), and a refusal for broken UTF-16,
+    // which neither the wire nor the databases could carry back unchanged.
+    private static int WellFormedLength(string text, string field)
+    {
+        var count = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                throw BackendFailure.Invalid($"{field} is not well-formed text (a lone surrogate).");
+            }
+            count++;
+        }
+        return count;
+    }
+}

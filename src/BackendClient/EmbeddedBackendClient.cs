@@ -1,0 +1,30 @@
+using PatrolPark.Backend;
+using PatrolPark.Backend.Storage;
+using PatrolPark.Engine.Hosting;
+
+namespace PatrolPark.BackendClient;
+
+/// <summary>
+/// The game's default backend: the whole backend in the game's own process, on one SQLite file in the
+/// game's data folder, so logins, backups and the leaderboard work with no server at all.
+/// </summary>
+public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
+{
+    private readonly DeferredGameBackend backend;
+
+    public EmbeddedBackendClient(World world, string dataDirectory, BackendOptions? options = null, TimeSpan? timeout = null)
+        : this(world, Deferred(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName), options ?? new BackendOptions()), timeout)
+    {
+        DatabasePath = Path.GetFullPath(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName));
+    }
+
+    private EmbeddedBackendClient(World world, DeferredGameBackend backend, TimeSpan? timeout)
+        : base(world, backend, timeout) => this.backend = backend;
+
+    public string DatabasePath { get; } = "";
+
+    public void Dispose() => backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static DeferredGameBackend Deferred(string path, BackendOptions options)
+        => new(async () => new GameBackend(await SqliteBackendStore.OpenAsync(path), options));
+}

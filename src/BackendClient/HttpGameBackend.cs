@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using PatrolPark.Backend;
+using PatrolPark.Backend.Api;
+
+namespace PatrolPark.BackendClient;
+
+/// <summary>The backend's operations over HTTP and JSON, against a PatrolPark backend server.</summary>
+public sealed class HttpGameBackend : IGameBackend, IDisposable
+{
+    private readonly HttpClient http;
+
+    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null)
+    {
+        BaseAddress = baseAddress;
+        http = new HttpClient(handler ?? new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        })
+        {
+            BaseAddress = baseAddress,
+            // The caller's cancellation bounds each request.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public Uri BaseAddress { get; }
+
+    public Task<LoginResult> LoginWithCustomIdAsync(string? titleId, CustomIdLoginRequest request, CancellationToken ct = default)
+        => Send<LoginResult>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.LoginWithCustomId, titleId), null, request, ct);
+
+    public Task<LoginResult> LoginWithDeviceAsync(string? titleId, DeviceLoginRequest request, CancellationToken ct = default)
+        => Send<LoginResult>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.LoginWithDevice, titleId), null, request, ct);
+
+    public Task<LoginResult> LoginWithGameServiceAsync(string? titleId, GameServiceLoginRequest request, CancellationToken ct = default)
+        => Send<LoginResult>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.LoginWithGameService, titleId), null, request, ct);
+
+    public Task<DisplayNameResult> UpdateDisplayNameAsync(string? titleId, string? ticket, DisplayNameRequest request, CancellationToken ct = default)
+        => Send<DisplayNameResult>(HttpMethod.Put, BackendRoutes.For(BackendRoutes.DisplayName, titleId), ticket, request, ct);
+
+    public Task<PlayerDataWriteResult> WritePlayerDataAsync(string? titleId, string? ticket, PlayerDataWriteRequest request, CancellationToken ct = default)
+        => Send<PlayerDataWriteResult>(HttpMethod.Put, BackendRoutes.For(BackendRoutes.PlayerData, titleId), ticket, request, ct);
+
+    public Task<PlayerDataReadResult> ReadPlayerDataAsync(string? titleId, string? ticket, PlayerDataReadRequest request, CancellationToken ct = default)
+    {
+        var query = new StringBuilder();
+        if (request.PlayerId is { } id)
+        {
+            query.Append("&playerId=").Append(Uri.EscapeDataString(id));
+        }
+        foreach (var key in request.Keys ?? [])
+        {
+            query.Append("&keys=").Append(Uri.EscapeDataString(key ?? ""));
+        }
+        var path = BackendRoutes.For(BackendRoutes.PlayerData, titleId) + (query.Length > 0 ? "?" + query.ToString(1, query.Length - 1) : "");
+        return Send<PlayerDataReadResult>(HttpMethod.Get, path, ticket, null, ct);
+    }
+
+    public Task<StatisticsUpdateResult> UpdateStatisticsAsync(string? titleId, string? ticket, StatisticsUpdateRequest request, CancellationToken ct = default)
+        => Send<StatisticsUpdateResult>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.Statistics, titleId), ticket, request, ct);
+
+    public Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default)
+    {
+        var path = BackendRoutes.For(BackendRoutes.Leaderboard, titleId, request.StatisticName ?? "")
+            + string.Create(CultureInfo.InvariantCulture, $"?start={request.StartPosition}&max={request.MaxResults}");
+        return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
+    }
+
+    public void Dispose() => http.Dispose();
+
+    private async Task<T> Send<T>(HttpMethod method, string path, string? ticket, object? body, CancellationToken ct)
+    {
+        using var message = new HttpRequestMessage(method, path.TrimStart('/'));
+        if (ticket is not null)
+        {
+            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        }
+        if (body is not null)
+        {
+            message.Content = JsonContent.Create(body, body.GetType(), options: BackendJson.Options);
+        }
+        HttpResponseMessage response;
+        try
+        {
+            response = await http.SendAsync(message, ct);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new BackendFailure(FailureKind.Unreachable, $"The game backend at {BaseAddress} cannot be reached: {e.Message}", e);
+        }
+        using (response)
+        {
+            if (response.IsSuccessStatusCode)
+            {
+                return await response.Content.ReadFromJsonAsync<T>(BackendJson.Options, ct)
+                    ?? throw new BackendFailure(FailureKind.Unavailable, "The game backend sent an empty answer.");
+            }
+            throw await Refusal(response, ct);
+        }
+    }
+
+    private static async Task<BackendFailure> Refusal(HttpResponseMessage response, CancellationToken ct)
+    {
+        ErrorResponse? error = null;
+        try
+        {
+            error = await response.Content.ReadFromJsonAsync<ErrorResponse>(BackendJson.Options, ct);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Not our server's error body (a proxy's page, say): the status alone tells what happened.
+        }
+        var kind = error is not null && Enum.TryParse<FailureKind>(error.Error, out var k) ? k : response.StatusCode switch
+        {
+            HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge => FailureKind.InvalidInput,
+            HttpStatusCode.Unauthorized => FailureKind.Unauthorized,
+            HttpStatusCode.Forbidden => FailureKind.Forbidden,
+            HttpStatusCode.Conflict => FailureKind.VersionConflict,
+            HttpStatusCode.TooManyRequests => FailureKind.TooManyRequests,
+            _ => FailureKind.Unavailable,
+        };
+        var text = error?.Message ?? $"The game backend answered {(int)response.StatusCode} {response.ReasonPhrase}.";
+        if (response.Headers.RetryAfter?.Delta is { } wait)
+        {
+            text += string.Create(CultureInfo.InvariantCulture, $" Try again in {wait.TotalSeconds:0} s.");
+        }
+        return new BackendFailure(kind, text);
+    }
+}

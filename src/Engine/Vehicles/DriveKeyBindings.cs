@@ -1,0 +1,77 @@
+using PatrolPark.Engine.Input;
+
+namespace PatrolPark.Engine.Vehicles;
+
+/// <summary>
+/// The driving keys: each action has one key of the player's choosing (A, D, W, S, R, C and L to begin with),
+/// and the steering and pedal actions keep the arrow keys (and Space for the brake) besides, whatever is chosen.
+/// A key chosen for one action is taken away from the action that had it, so no key does two things.
+/// </summary>
+public sealed class DriveKeyBindings
+{
+    public static readonly IReadOnlyList<DriveAction> Actions = Enum.GetValues<DriveAction>();
+
+    private static readonly Key[] Defaults = { Key.A, Key.D, Key.W, Key.S, Key.R, Key.C, Key.L };
+    private readonly Key[] chosen = (Key[])Defaults.Clone();
+
+    /// <summary>Raised after a key is chosen or the keys are reset.</summary>
+    public event Action? Changed;
+
+    public static Key DefaultKey(DriveAction action) => Defaults[(int)action];
+
+    /// <summary>The player's key for the action (<see cref="Key.None"/> when it was taken by another action).</summary>
+    public Key KeyFor(DriveAction action) => chosen[(int)action];
+
+    /// <summary>The key that stays with the action whatever is chosen, if any.</summary>
+    public static Key FixedKey(DriveAction action) => action switch
+    {
+        DriveAction.SteerLeft => Key.Left,
+        DriveAction.SteerRight => Key.Right,
+        DriveAction.Gas => Key.Up,
+        DriveAction.Brake => Key.Down,
+        _ => Key.None,
+    };
+
+    /// <summary>Keys no action may take: they have their own jobs in the game and the menus.</summary>
+    public static bool CanBind(Key key) => key is not (Key.None or Key.Escape or Key.Enter or Key.Backspace or Key.P or Key.H or Key.G
+        or Key.F11 or Key.Left or Key.Right or Key.Up or Key.Down or Key.Space or Key.Tab);
+
+    /// <summary>Gives the action <paramref name="key"/>; false (and nothing changes) for a key that cannot be bound.</summary>
+    public bool Rebind(DriveAction action, Key key)
+    {
+        if (!CanBind(key))
+        {
+            return false;
+        }
+        for (var i = 0; i < chosen.Length; i++)
+        {
+            if (chosen[i] == key && i != (int)action)
+            {
+                chosen[i] = Key.None;
+            }
+        }
+        chosen[(int)action] = key;
+        Changed?.Invoke();
+        return true;
+    }
+
+    public void Reset()
+    {
+        Defaults.CopyTo(chosen, 0);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Sets a key without telling anyone (loading the stored choice).</summary>
+    public void Load(DriveAction action, Key key)
+    {
+        if (key == Key.None || CanBind(key))
+        {
+            chosen[(int)action] = key;
+        }
+    }
+
+    public bool IsHeld(InputState input, DriveAction action)
+        => input.IsHeld(chosen[(int)action]) || input.IsHeld(FixedKey(action)) || (action == DriveAction.Brake && input.IsHeld(Key.Space));
+
+    public bool WentDown(InputState input, DriveAction action) => input.WentDown(chosen[(int)action]);
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Storage;
+using PatrolPark.Engine.Vehicles;
+
+namespace PatrolPark.Game.Core;
+
+/// <summary>
+/// The player's settings: music and effects volume, driving keys, fullscreen, shadow and anti-aliasing quality,
+/// and when the touch controls show. (The ghost's switch is the replays' own, which the settings panel shows.) One per world, read from the stored preferences (under keys of
+/// our own, all starting "settings_") the first time it is asked for; every change is stored at once and raises
+/// <see cref="Changed"/>, which the desktop host and the sound set-up listen to.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string MusicVolumeKey = "settings_music_volume";
+    public const string EffectsVolumeKey = "settings_effects_volume";
+    public const string FullscreenKey = "settings_fullscreen";
+    public const string ShadowsKey = "settings_shadows";
+    public const string AntiAliasingKey = "settings_antialiasing";
+    public const string TouchControlsKey = "settings_touch_controls";
+    public const string KeyPrefix = "settings_key_";
+
+    private readonly Preferences prefs;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+    private bool fullscreen;
+    private QualityLevel shadows = QualityLevel.High;
+    private QualityLevel antiAliasing = QualityLevel.High;
+    private TouchControlsMode touchControls = TouchControlsMode.Auto;
+
+    private GameSettings(Preferences prefs)
+    {
+        this.prefs = prefs;
+        Keys = new DriveKeyBindings();
+        Load();
+        Keys.Changed += StoreKeys;
+    }
+
+    /// <summary>The world's settings, loaded on first use; the driving controls of that world use its keys.</summary>
+    public static GameSettings Of(World world)
+    {
+        if (world.Services.Get<GameSettings>() is { } settings)
+        {
+            return settings;
+        }
+        settings = new GameSettings(world.Prefs);
+        world.Services.Set(settings);
+        world.Services.Set(settings.Keys);
+        return settings;
+    }
+
+    /// <summary>Raised after any setting changes (not for the keys, which have their own event).</summary>
+    public event Action? Changed;
+
+    public DriveKeyBindings Keys { get; }
+
+    /// <summary>0 to 1, in tenths.</summary>
+    public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Volume(value), MusicVolumeKey); }
+
+    public float EffectsVolume { get => effectsVolume; set => Set(ref effectsVolume, Volume(value), EffectsVolumeKey); }
+
+    public bool Fullscreen { get => fullscreen; set => Set(ref fullscreen, value, FullscreenKey); }
+
+    /// <summary>Sun shadows off or on.</summary>
+    public QualityLevel Shadows { get => shadows; set => Set(ref shadows, value == QualityLevel.Off ? QualityLevel.Off : QualityLevel.High, ShadowsKey); }
+
+    /// <summary>Off or on (4x multisampling); the window takes it at its next start.</summary>
+    public QualityLevel AntiAliasing { get => antiAliasing; set => Set(ref antiAliasing, value == QualityLevel.Off ? QualityLevel.Off : QualityLevel.High, AntiAliasingKey); }
+
+    public TouchControlsMode TouchControls { get => touchControls; set => Set(ref touchControls, value, TouchControlsKey); }
+
+    private static float Volume(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f) * 10f) / 10f : 1f;
+
+    private void Set<T>(ref T field, T value, string key)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        Store(key);
+        Changed?.Invoke();
+    }
+
+    private void Store(string key)
+    {
+        switch (key)
+        {
+            case MusicVolumeKey: prefs.SetFloat(key, musicVolume); break;
+            case EffectsVolumeKey: prefs.SetFloat(key, effectsVolume); break;
+            case FullscreenKey: prefs.SetInt(key, fullscreen ? 1 : 0); break;
+            case ShadowsKey: prefs.SetInt(key, (int)shadows); break;
+            case AntiAliasingKey: prefs.SetInt(key, (int)antiAliasing); break;
+            case TouchControlsKey: prefs.SetInt(key, (int)touchControls); break;
+        }
+    }
+
+    private void StoreKeys()
+    {
+        foreach (var action in DriveKeyBindings.Actions)
+        {
+            prefs.SetString(KeyPrefix + action.ToString(), Keys.KeyFor(action).ToString());
+        }
+    }
+
+    private void Load()
+    {
+        musicVolume = Volume(prefs.GetFloat(MusicVolumeKey, 1f));
+        effectsVolume = Volume(prefs.GetFloat(EffectsVolumeKey, 1f));
+        fullscreen = prefs.GetInt(FullscreenKey, 0) == 1;
+        shadows = prefs.GetInt(ShadowsKey, (int)QualityLevel.High) == 0 ? QualityLevel.Off : QualityLevel.High;
+        antiAliasing = prefs.GetInt(AntiAliasingKey, (int)QualityLevel.High) == 0 ? QualityLevel.Off : QualityLevel.High;
+        var touch = prefs.GetInt(TouchControlsKey, 0);
+        touchControls = touch is >= 0 and <= 2 ? (TouchControlsMode)touch : TouchControlsMode.Auto;
+        foreach (var action in DriveKeyBindings.Actions)
+        {
+            var stored = prefs.GetString(KeyPrefix + action.ToString(), "");
+            if (stored.Length > 0 && Enum.TryParse<Key>(stored, ignoreCase: false, out var key) && Enum.IsDefined(key))
+            {
+                Keys.Load(action, key);
+            }
+        }
+    }
+
+    /// <summary>How a setting reads on the panel.</summary>
+    public static string Describe(QualityLevel q) => q == QualityLevel.Off ? "OFF" : "ON";
+
+    public static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,109 @@
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Core;
+
+namespace PatrolPark.Game.Frontend;
+
+/// <summary>
+/// Builds the settings panel under a canvas (or any full-screen element): a dimmer holding a card with the sound,
+/// picture and control settings on the left and the driving keys on the right. The panel is authored closed;
+/// its <see cref="SettingsPanel"/> opens and closes it. Any menu may call this; the pause panel does. The
+/// controller sits on an object that stays active (the dimmer beneath it is what shows), made while the scene
+/// is built: it reads the keys each frame before the menu or game made after it, and keeps what it handles.
+/// </summary>
+public static class SettingsPanelBuilder
+{
+    public const string PanelName = "SettingsPanel";
+
+    public const float CardWidth = 1060f;
+    public const float CardHeight = 600f;
+
+    private const float RowHeight = 56f;
+    private const float FirstRow = 112f;
+
+    private static readonly Color Card = Palette.Navy;
+    private static readonly Color Inset = Color.FromHex("#24375E");
+    private static readonly Color Muted = Palette.White.WithAlpha(0.7f);
+
+    public static SettingsPanel Build(Transform parent)
+    {
+        var world = parent.SceneObject.World;
+        var settings = GameSettings.Of(world);
+        var holder = Ui.Element(parent.SceneObject, PanelName, UiPlace.Fill());
+        var dimmer = Ui.Panel(holder, "SettingsDimmer", UiPlace.Fill(), new Color(0f, 0f, 0f, 0.6f), 0f);
+        // The card keeps its layout and shrinks as a whole on a window narrower than it (4:3 and the like).
+        var fit = Ui.Element(dimmer, "SettingsFit", UiPlace.Fill());
+        var card = Ui.Panel(fit, "Card", UiPlace.Center(CardWidth, CardHeight), Card, 28f, shadow: true).Scaled(0f);
+        var panel = holder.AddComponent(new SettingsPanel { Settings = settings, Card = card, Dimmer = dimmer, Fit = fit });
+
+        Ui.Icon(card, "Badge", UiPlace.TopLeft(52f, 52f, 36f, 26f), Sprites.Gear, Palette.Yellow);
+        Ui.Label(card, "Title", UiPlace.TopLeft(400f, 52f, 104f, 26f), "SETTINGS", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        Ui.IconButton(card, "SettingsClose", UiPlace.TopRight(56f, 56f, 24f, 24f), Sprites.Close, panel.Close, Palette.White);
+
+        // Left: sound, picture and controls.
+        var left = Ui.Element(card, "General", UiPlace.TopLeft(500f, 520f, 36f, 0f));
+        panel.MusicValue = VolumeRow(left, "Music", 0, "MUSIC", () => panel.Step(music: true, -0.1f), () => panel.Step(music: true, 0.1f), out panel.MusicBar);
+        panel.EffectsValue = VolumeRow(left, "Effects", 1, "EFFECTS", () => panel.Step(music: false, -0.1f), () => panel.Step(music: false, 0.1f), out panel.EffectsBar);
+        panel.FullscreenValue = ChoiceRow(left, "Fullscreen", 2, "FULLSCREEN", panel.ToggleFullscreen);
+        panel.ShadowsValue = ChoiceRow(left, "Shadows", 3, "SHADOWS", panel.ToggleShadows);
+        panel.AntiAliasingValue = ChoiceRow(left, "AntiAliasing", 4, "ANTI-ALIASING", panel.ToggleAntiAliasing);
+        panel.TouchValue = ChoiceRow(left, "TouchControls", 5, "TOUCH CONTROLS", panel.CycleTouchControls);
+        panel.GhostValue = ChoiceRow(left, "GhostCar", 6, "GHOST CAR", panel.ToggleGhost);
+        panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 7 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
+
+        // Right: the driving keys.
+        var keys = Ui.Element(card, "Keys", UiPlace.TopRight(460f, 560f, 36f, 0f));
+        Ui.Label(keys, "KeysTitle", UiPlace.TopLeft(460f, 40f, 0f, FirstRow - 40f), "DRIVING KEYS", 24f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        foreach (var action in DriveKeyBindings.Actions)
+        {
+            var row = (int)action;
+            var name = "Key" + action.ToString();
+            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, RowHeight - 10f, 0f, FirstRow + row * (RowHeight - 6f)), Caption(action), 22f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            var button = Ui.Button(keys, name, UiPlace.TopLeft(220f, RowHeight - 14f, 236f, FirstRow + 2f + row * (RowHeight - 6f)), "", () => panel.BeginRebind(action), Inset, Palette.White, 22f);
+            panel.KeyLabels[row] = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        }
+        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "RESET KEYS", panel.ResetKeys, Palette.White, Palette.Navy, 22f);
+        panel.Refresh();
+        dimmer.SetActive(false);
+        return panel;
+    }
+
+    public static string Caption(DriveAction action) => action switch
+    {
+        DriveAction.SteerLeft => "STEER LEFT",
+        DriveAction.SteerRight => "STEER RIGHT",
+        DriveAction.Gas => "ACCELERATE",
+        DriveAction.Brake => "BRAKE",
+        DriveAction.Gear => "DRIVE / REVERSE",
+        DriveAction.Camera => "CAMERA",
+        _ => "HEADLIGHTS",
+    };
+
+    private static SceneObject Row(SceneObject column, string name, int row, string caption)
+    {
+        var o = Ui.Element(column, name, UiPlace.TopLeft(500f, RowHeight - 8f, 0f, FirstRow + row * RowHeight));
+        Ui.Label(o, "Caption", UiPlace.Left(224f, RowHeight - 8f), caption, 22f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        return o;
+    }
+
+    private static Text VolumeRow(SceneObject column, string name, int row, string caption, Action down, Action up, out Image bar)
+    {
+        var o = Row(column, name, row, caption);
+        Ui.Button(o, name + "Down", UiPlace.Left(44f, 44f, 230f), "-", down, Inset, Palette.White, 28f);
+        var track = Ui.Panel(o, "Track", UiPlace.Left(110f, 16f, 284f), Inset, 8f);
+        bar = Ui.FillBar(track, "Level", UiPlace.Fill(), Palette.Yellow).GetComponent<Image>()!;
+        bar.CornerRadius = 8f;
+        Ui.Button(o, name + "Up", UiPlace.Left(44f, 44f, 404f), "+", up, Inset, Palette.White, 28f);
+        return Ui.Label(o, "Value", UiPlace.Left(62f, 40f, 456f), "", 20f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
+    }
+
+    private static Text ChoiceRow(SceneObject column, string name, int row, string caption, Action change)
+    {
+        var o = Row(column, name, row, caption);
+        var button = Ui.Button(o, name + "Button", UiPlace.Left(218f, 44f, 230f), "", change, Inset, Palette.White, 22f);
+        return button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+    }
+}

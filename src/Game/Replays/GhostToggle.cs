@@ -1,0 +1,24 @@
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.UI;
+
+namespace PatrolPark.Game.Replays;
+
+/// <summary>The pause panel's ghost switch: its caption follows the switch, however it was last thrown (here, by G, in the settings).</summary>
+public sealed class GhostToggle : Component
+{
+    public const string On = "GHOST: ON";
+    public const string Off = "GHOST: OFF";
+
+    public Text Caption = null!;
+
+    public void OnGhostButtonClick() => GhostSwitch.Toggle(World);
+
+    public override void Update()
+    {
+        var caption = GhostSwitch.IsOn(World) ? On : Off;
+        if (!ReferenceEquals(Caption.text, caption))
+        {
+            Caption.text = caption;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using PatrolPark.Backend.Api;
+using PatrolPark.Backend.Storage;
+
+namespace PatrolPark.Server;
+
+/// <summary>The HTTP face of the backend; every endpoint hands its title, ticket and body to the backend's rules.</summary>
+public static class BackendEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        app.MapPost(BackendRoutes.LoginWithCustomId, (string titleId, CustomIdLoginRequest body, IGameBackend b, CancellationToken ct)
+            => b.LoginWithCustomIdAsync(titleId, body, ct));
+        app.MapPost(BackendRoutes.LoginWithDevice, (string titleId, DeviceLoginRequest body, IGameBackend b, CancellationToken ct)
+            => b.LoginWithDeviceAsync(titleId, body, ct));
+        app.MapPost(BackendRoutes.LoginWithGameService, (string titleId, GameServiceLoginRequest body, IGameBackend b, CancellationToken ct)
+            => b.LoginWithGameServiceAsync(titleId, body, ct));
+        app.MapPut(BackendRoutes.DisplayName, (string titleId, DisplayNameRequest body, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.UpdateDisplayNameAsync(titleId, Ticket(http), body, ct));
+        app.MapPut(BackendRoutes.PlayerData, (string titleId, PlayerDataWriteRequest body, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.WritePlayerDataAsync(titleId, Ticket(http), body, ct));
+        app.MapGet(BackendRoutes.PlayerData, (string titleId, string? playerId, string[]? keys, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.ReadPlayerDataAsync(titleId, Ticket(http), new PlayerDataReadRequest { PlayerId = playerId, Keys = keys?.ToList() }, ct));
+        app.MapPost(BackendRoutes.Statistics, (string titleId, StatisticsUpdateRequest body, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.UpdateStatisticsAsync(titleId, Ticket(http), body, ct));
+        app.MapGet(BackendRoutes.Leaderboard, (string titleId, string statisticName, int? start, int? max, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.ReadLeaderboardAsync(titleId, Ticket(http), new LeaderboardRequest
+            {
+                StatisticName = statisticName,
+                StartPosition = start ?? 0,
+                MaxResults = max ?? Backend.Limits.LeaderboardMaxResults,
+            }, ct));
+        app.MapGet(BackendRoutes.Health, Health);
+    }
+
+    private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)
+    {
+        try
+        {
+            using var bounded = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            bounded.CancelAfter(TimeSpan.FromSeconds(3));
+            var version = await store.SchemaVersionAsync(bounded.Token);
+            return Results.Ok(new { status = "healthy", database = store.Kind, schemaVersion = version });
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !ct.IsCancellationRequested)
+        {
+            return Results.Json(new { status = "unhealthy", database = store.Kind }, statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+
+    // The ticket of an "Authorization: Bearer ..." header; anything else counts as no ticket.
+    private static string? Ticket(HttpContext http)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        return header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? header[scheme.Length..].Trim() : null;
+    }
+}

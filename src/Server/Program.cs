@@ -1,0 +1,4 @@
+using PatrolPark.Server;
+
+await using var app = await BackendServer.BuildAsync(args);
+await app.RunAsync();

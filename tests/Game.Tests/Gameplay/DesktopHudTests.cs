@@ -1,0 +1,151 @@
+using System.Numerics;
+using PatrolPark.Engine.Input;
+using PatrolPark.Engine.UI;
+using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
+using static PatrolPark.Game.Tests.Gameplay.PlayHost;
+
+namespace PatrolPark.Game.Tests.Gameplay;
+
+/// <summary>The HUD on a desktop: touch controls that step aside for the keyboard, and move with it.</summary>
+public sealed class DesktopHudTests
+{
+    private static TouchControlsFader Fader(PlayHost play) => play.Game.DriveCanvas.GetComponent<TouchControlsFader>()!;
+
+    private static float WheelAlpha(PlayHost play) => play.Ui.stearing.GetComponent<Image>()!.Color.A;
+
+    [Fact]
+    public void Touch_controls_fade_after_a_few_seconds_of_key_driving_and_come_back_with_the_mouse()
+    {
+        using var play = new PlayHost(12);
+        play.Confirm();
+        Assert.Equal(1f, Fader(play).Alpha);
+        play.Host.KeyDown(Key.Up);
+        play.Host.Run(TouchControlsFader.FadeAfter - 0.3f, Dt);
+        Assert.Equal(1f, Fader(play).Alpha);
+        play.Host.Run(1f, Dt);
+        Assert.Equal(0f, Fader(play).Alpha);
+        Assert.Equal(0f, WheelAlpha(play));
+        // Faded, not gone: the keys still drive, and the gear and the top-right buttons stay in view.
+        Assert.True(play.Ui.gas.ActiveInHierarchy && play.Ui.gear.ActiveInHierarchy);
+        Assert.True(play.Ui.gear.GetComponent<Image>()!.Color.A > 0.3f);
+        Assert.True(play.Host.IsVisible("ChangeCamera"));
+
+        play.Host.PointerMoveAtScreen(new Vector2(300, 300));
+        play.Host.Run(0.3f, Dt);
+        Assert.Equal(1f, Fader(play).Alpha);
+        Assert.True(WheelAlpha(play) > 0.9f);
+        play.Host.KeyUp(Key.Up);
+    }
+
+    [Theory]
+    [InlineData(TouchControlsMode.Always, 1f)]
+    [InlineData(TouchControlsMode.Never, 0f)]
+    public void The_touch_controls_setting_can_keep_them_always_or_never(TouchControlsMode mode, float alpha)
+    {
+        using var play = new PlayHost(12);
+        GameSettings.Of(play.World).TouchControls = mode;
+        play.Confirm();
+        play.Hold(TouchControlsFader.FadeAfter + 1f, Key.Up);
+        play.Host.Run(0.5f, Dt);
+        Assert.Equal(alpha, Fader(play).Alpha);
+    }
+
+    [Fact]
+    public void The_wheel_turns_and_the_pedals_press_with_the_keys()
+    {
+        using var play = new PlayHost(12);
+        play.Confirm();
+        var wheel = play.Ui.stearing.GetComponent<SteeringWheel>()!;
+        play.Host.KeyDown(Key.Right);
+        play.Host.KeyDown(Key.Up);
+        play.Host.Run(0.5f, Dt);
+        Assert.True(play.Ui.stearing.Transform.LocalEulerAngles.Z is > 100f and < 300f, $"turned clockwise, at {play.Ui.stearing.Transform.LocalEulerAngles.Z}");
+        Assert.Equal(0f, wheel.Angle);
+        Assert.Equal(HoldButton.PressedScale, play.Ui.gas.Transform.LocalScale.X, 3);
+        Assert.Equal(HoldButton.PressedScale, play.Ui.right.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, play.Ui.brake.Transform.LocalScale.X, 3);
+        play.Host.KeyUp(Key.Right);
+        play.Host.KeyUp(Key.Up);
+        play.Host.KeyDown(Key.Space);
+        play.Host.Run(0.5f, Dt);
+        Assert.Equal(0f, MathF.Abs(MathF.Sin(play.Ui.stearing.Transform.LocalEulerAngles.Z * MathF.PI / 180f)), 3);
+        Assert.Equal((1f, HoldButton.PressedScale), (play.Ui.gas.Transform.LocalScale.X, play.Ui.brake.Transform.LocalScale.X));
+        play.Host.KeyUp(Key.Space);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(3840, 2160)]
+    [InlineData(3440, 1440)]
+    [InlineData(1920, 1200)]
+    [InlineData(1440, 960)]
+    public void The_gear_indicator_stays_clear_of_the_play_areas_middle_and_the_top_right_buttons(int width, int height)
+    {
+        using var play = new PlayHost(12);
+        play.Confirm();
+        play.Host.SetScreenSize(width, height);
+        play.Host.Step(Dt);
+        var ui = play.World.UI;
+        var screen = new Vector2(width, height);
+        Assert.True(ui.TryGetScreenRect(play.Ui.gear, screen, out var gear));
+        var middle = new RectF(width * 0.2f, height * 0.15f, width * 0.6f, height * 0.55f);
+        Assert.False(Overlap(gear, middle), $"the gear at {gear} covers the middle {middle}");
+        foreach (var name in new[] { "ChangeCamera", "Headlights", "SirenButton", "PauseButton", "Timer" })
+        {
+            Assert.True(ui.TryGetScreenRect(play.World.Find(name)!, screen, out var icon));
+            Assert.False(Overlap(gear, icon), $"the gear covers {name}");
+        }
+        // Nor does the timer cover the buttons at the top right.
+        Assert.True(ui.TryGetScreenRect(play.World.Find("Timer")!, screen, out var timer));
+        foreach (var name in new[] { "ChangeCamera", "Headlights", "SirenButton" })
+        {
+            Assert.True(ui.TryGetScreenRect(play.World.Find(name)!, screen, out var icon));
+            Assert.False(Overlap(timer, icon), $"the timer covers {name}");
+        }
+        // Everything scales with the window's height: the same share of the screen at every size.
+        Assert.Equal(148f / 720f, gear.Height / height, 3);
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_timer_pulses_red_in_its_last_ten_seconds()
+    {
+        using var play = new PlayHost(1);
+        play.Record.levelTime = 14;
+        play.Confirm();
+        var warning = play.Ui.time.GetComponent<TimerWarning>()!;
+        var reds = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            play.Host.Step(Dt);
+            reds.Add(warning.Redness);
+        }
+        Assert.All(reds, r => Assert.Equal(0f, r));
+        Assert.True(play.Until(() => play.Timer.timeLeft <= 10f, 6f));
+        var seen = new List<float>();
+        for (var i = 0; i < 100; i++)
+        {
+            play.Host.Step(Dt);
+            seen.Add(warning.Redness);
+        }
+        Assert.True(seen.Max() > 0.95f && seen.Min() < 0.2f, "it beats between red and its own colour");
+    }
+
+    [Fact]
+    public void The_beacon_over_the_bay_shrinks_away_as_the_car_comes_near()
+    {
+        using var play = new PlayHost(1);
+        play.Confirm();
+        var beacon = play.Record.level.Transform.Find("FinishBeacon")!;
+        play.Host.Step(Dt);
+        Assert.Equal(1f, beacon.LocalScale.X);
+        play.PlaceInFinish();
+        play.Host.Step(Dt);
+        Assert.Equal(0f, beacon.LocalScale.X);
+    }
+}

@@ -1,0 +1,51 @@
+using PatrolPark.Engine.Input;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
+using PatrolPark.Game.Tests.Gameplay;
+
+namespace PatrolPark.Game.Tests.Replays;
+
+/// <summary>Taping an attempt, playing one back and drawing a ghost allocate nothing from frame to frame.</summary>
+public sealed class TapeAllocationTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "patrolpark-tape-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("recording with a ghost")]
+    [InlineData("playing back")]
+    public void Frames_of_a_drive_allocate_nothing(string how)
+    {
+        Directory.CreateDirectory(Path.Combine(data, GhostStore.Folder));
+        File.WriteAllBytes(Path.Combine(data, GhostStore.Folder, GhostStore.FileName(10)), ProofDrives.Load(10)!.ToBytes());
+        using var play = new PlayHost(10, dataDirectory: data);
+        if (how == "playing back")
+        {
+            Assert.True(DemoDrive.Ready(GameManager.instance, 10));
+            GameManager.instance.ChangeScene(Game.Scenes.SceneIds.GamePlay);
+            play.Host.Step(PlayHost.Dt);
+            var tape = play.Game.Tape!;
+            play.Host.Step(tape.Playing!.ConfirmFrame + 60, PlayHost.Dt);
+        }
+        else
+        {
+            Assert.NotNull(play.World.FindComponent<GhostCar>());
+            play.Host.TapKey(Key.Enter, PlayHost.Dt);
+            play.Host.KeyDown(Key.Up);
+            play.Host.Step(60, PlayHost.Dt);
+        }
+        // Between two ticks of the timer (its display is written once a second).
+        play.Host.Step(5, PlayHost.Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play.Host.Step(30, PlayHost.Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
