@@ -21,11 +21,14 @@ public sealed class NaiveRenderer : IDisposable
     private readonly Vector3 eye;
     private readonly Vector3 forward;
     private readonly SceneLighting? lighting;
+    private readonly World world;
+    private readonly LocalLightUniforms localLights = new();
     private readonly bool hasCamera;
     private readonly float fieldOfView;
 
     public NaiveRenderer(World world, bool shadowsWanted)
     {
+        this.world = world;
         foreach (var o in world.Objects)
         {
             if (o.State == LifeState.Destroyed || !o.ActiveInHierarchy)
@@ -99,6 +102,7 @@ public sealed class NaiveRenderer : IDisposable
         shader.Set(shader.FogColor, lighting is null ? Vector3.One : new Vector3(lighting.Fog.R, lighting.Fog.G, lighting.Fog.B));
         shader.Set(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
         shader.Set(shader.ShadowOn, shadows is null ? 0f : 1f);
+        localLights.Set(shader, world, eye);
         if (shadows is not null)
         {
             shader.Set(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
