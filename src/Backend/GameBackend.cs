@@ -17,6 +17,7 @@ public sealed class GameBackend : IGameBackend
     private readonly BackendOptions options;
     private readonly TimeProvider time;
     private readonly ConcurrentDictionary<string, StoredSession> sessions = new(StringComparer.Ordinal);
+    private int rememberedCount; // kept by hand: the dictionary's own count takes every one of its locks
     private long nextSweep;
 
     public GameBackend(IBackendStore store, BackendOptions? options = null, TimeProvider? time = null)
@@ -189,7 +190,10 @@ public sealed class GameBackend : IGameBackend
             {
                 return known.PlayerId;
             }
-            sessions.TryRemove(key, out _);
+            if (sessions.TryRemove(key, out _))
+            {
+                Interlocked.Decrement(ref rememberedCount);
+            }
         }
         var session = await store.FindSessionAsync(hash, now, ct)
             ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
@@ -204,11 +208,15 @@ public sealed class GameBackend : IGameBackend
         {
             return;
         }
-        if (sessions.Count >= options.RememberedSessions)
+        if (Volatile.Read(ref rememberedCount) >= options.RememberedSessions)
         {
             sessions.Clear();
+            Volatile.Write(ref rememberedCount, 0);
         }
-        sessions[Convert.ToHexString(hash)] = session;
+        if (sessions.TryAdd(Convert.ToHexString(hash), session))
+        {
+            Interlocked.Increment(ref rememberedCount);
+        }
     }
 
     private void CheckTitle(string? titleId)

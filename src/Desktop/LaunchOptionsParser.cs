@@ -34,8 +34,9 @@ public static class LaunchOptionsParser
                               ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
                               keyboard (complete and failed run with --ads off unless told
                               otherwise); the menus (start on the main menu):
-                              menu, menu-bars, menu-keys, menu-name, menu-info, menu-exit,
-                              menu-share, level-select, garage, garage-no-cash, loading, leaderboard
+                              menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
+                              menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
+                              leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)

@@ -15,7 +15,7 @@ public sealed class MenuShots
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "menu", "menu-bars", "menu-keys", "menu-name", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-no-cash", "loading",
+        "menu", "menu-bars", "menu-keys", "menu-name", "menu-name-long", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-no-cash", "loading",
     ];
 
     private readonly World world;
@@ -36,7 +36,9 @@ public sealed class MenuShots
             "menu-keys" => Menu(_ => { world.Input.SetKey(Key.Tab, true); world.Input.MovePointer(new Vector2(66f, 582f)); }),
             "menu-exit" => Menu(_ => world.Input.SetKey(Key.Escape, true)),
             "menu-share" => Menu(m => m.gShare.GetComponent<Share>()!.ShareSimpleText()),
-            "menu-name" => NamePrompt(),
+            "menu-name" => NamePrompt("Officer Ann"),
+            // The longest name the field takes, in the widest letter: it must stay inside the field and, once confirmed, the name bar.
+            "menu-name-long" => NamePrompt(new string('W', FrontendContent.NameLimit)),
             "level-select" => Scene("LevelSelection", null),
             "garage" => Scene("CarSelection", () => { VehicleSelectionManager.instance.RightClick(); VehicleSelectionManager.instance.ChangeVehiclesRim(2); VehicleSelectionManager.instance.ChangeVehiclesLight(1); }),
             "garage-no-cash" => Scene("CarSelection", () => { Profile.TotalCash = 3; VehicleSelectionManager.instance.DisplayCashandStarStats(); VehicleSelectionManager.instance.ChangeVehiclesRim(3); }, settle: 1.4f),
@@ -93,13 +95,13 @@ public sealed class MenuShots
         world.Input.SetKey(Key.Tab, false);
     }
 
-    private IEnumerable<ShotStep> NamePrompt()
+    private IEnumerable<ShotStep> NamePrompt(string name)
     {
         foreach (var step in Wait(1.8f))
         {
             yield return step;
         }
-        world.Input.Type("Officer Ann");
+        world.Input.Type(name);
         foreach (var step in Wait(0.3f))
         {
             yield return step;

@@ -113,13 +113,15 @@ public sealed class GameBackendRulesTests
         await using var f = await BackendFixture.OpenAsync(kind);
         var other = new GameBackend(f.Db.Store, new BackendOptions { TitleId = T }, f.Time);
         var forgetful = new GameBackend(f.Db.Store, new BackendOptions { TitleId = T, RememberedSessions = 0 }, f.Time);
-        var login = await f.NewPlayerAsync();
-        foreach (var server in new[] { f.Backend, other, forgetful, other })
+        var full = new GameBackend(f.Db.Store, new BackendOptions { TitleId = T, RememberedSessions = 1 }, f.Time);
+        var (login, second) = (await f.NewPlayerAsync(), await f.NewPlayerAsync());
+        foreach (var server in new[] { f.Backend, other, forgetful, other, full, full })
         {
             Assert.Equal(login.PlayerId, (await server.ReadPlayerDataAsync(T, login.SessionTicket, new PlayerDataReadRequest())).PlayerId);
+            Assert.Equal(second.PlayerId, (await server.ReadPlayerDataAsync(T, second.SessionTicket, new PlayerDataReadRequest())).PlayerId);
         }
         f.Time.Now += TimeSpan.FromDays(7);
-        foreach (var server in new[] { f.Backend, other, forgetful })
+        foreach (var server in new[] { f.Backend, other, forgetful, full })
         {
             var e = await Assert.ThrowsAsync<BackendFailure>(() => server.ReadPlayerDataAsync(T, login.SessionTicket, new PlayerDataReadRequest()));
             Assert.Equal(FailureKind.Unauthorized, e.Kind);

@@ -51,7 +51,10 @@ public sealed class GameManager : Component
     /// <summary>Replaces the scene from the next frame on; the manager itself stays.</summary>
     public void ChangeScene(string sceneName) => World.Scenes.LoadScene(sceneName);
 
-    /// <summary>Records that level <paramref name="levelIndex"/> (1-based) was completed. The profile is saved by the next full save.</summary>
+    /// <summary>
+    /// Records that level <paramref name="levelIndex"/> (1-based) was completed. A new level reached is saved at
+    /// once: the player may leave (back key, closing the window) long before the complete panel banks anything.
+    /// </summary>
     public void UnlockLevels(int levelIndex)
     {
         if (levelIndex >= StoredUnlockLevel())
@@ -62,6 +65,10 @@ public sealed class GameManager : Component
         if (Gdata.LevelCompleted < levelIndex)
         {
             Gdata.LevelCompleted = levelIndex;
+            if (StaticInstance.WasSetIn(OnlineProfileManager.Instance, World))
+            {
+                OnlineProfileManager.Instance.SendGameData();
+            }
         }
     }
 

@@ -104,6 +104,8 @@ public sealed class MainMenuHandler : Component
     private static readonly MainMenuHandler StandIn = new();
 
     private Button okButton = null!;
+    private bool infoClosing;
+    private bool nameClosing;
 
     public override void Awake()
     {
@@ -154,12 +156,45 @@ public sealed class MainMenuHandler : Component
         okButton.Interactable = text.text.Length > 0;
         if (MenuKeys.BackPressed(World))
         {
-            // The share sheet lies over everything, the exit panel too: back closes it first.
-            if (gShare.GetComponent<Share>()?.sheet is { IsOpen: true } sheet)
+            Back();
+        }
+    }
+
+    /// <summary>
+    /// The back key closes the topmost open panel, in the order they lie (share sheet, exit, leaderboard, name,
+    /// info); with none open it asks before quitting. A panel already shrinking away takes the press, so the
+    /// exit question never opens over a panel on its way out.
+    /// </summary>
+    private void Back()
+    {
+        if (gShare.GetComponent<Share>()?.sheet is { IsOpen: true } sheet)
+        {
+            sheet.Cancel();
+        }
+        else if (ExitPanel.ActiveSelf)
+        {
+            OnExitNoButtonClick();
+        }
+        else if (leaderboardPanel.ActiveSelf)
+        {
+            OnLeaderBoardCrossButtonClick();
+        }
+        else if (changeNamePanel.ActiveSelf)
+        {
+            if (!nameClosing)
             {
-                sheet.Cancel();
-                return;
+                CloseNamePanel();
             }
+        }
+        else if (infoPanel.ActiveSelf)
+        {
+            if (!infoClosing)
+            {
+                OnInfoCrossButtonClick();
+            }
+        }
+        else
+        {
             ExitPanel.SetActive(true);
         }
     }
@@ -380,18 +415,51 @@ public sealed class MainMenuHandler : Component
                         MenuTweens.Fill(shareBar, 0f, ShareStep, () => MenuTweens.SetButtonEnabled(share, true))))));
 
     public void OpenInfoPanel()
-        => MenuTweens.Scale(infoFG, 1f, InfoStep, Ease.OutBounce, () =>
+    {
+        infoClosing = false;
+        StopInfoChain();
+        MenuTweens.Scale(infoFG, 1f, InfoStep, Ease.OutBounce, () =>
             MenuTweens.Scale(infoLogo, 1f, InfoStep, Ease.OutBounce, () =>
                 MenuTweens.Scale(InfoCross, 1f, InfoStep, Ease.OutBounce)));
+    }
 
     public void CloseInfoPanel()
-        => MenuTweens.Scale(InfoCross, 0f, InfoStep, Ease.OutBounce, () =>
+    {
+        infoClosing = true;
+        StopInfoChain();
+        MenuTweens.Scale(InfoCross, 0f, InfoStep, Ease.OutBounce, () =>
             MenuTweens.Scale(infoLogo, 0f, InfoStep, Ease.OutBounce, () =>
-                MenuTweens.Scale(infoFG, 0f, InfoStep, Ease.OutBounce, () => infoPanel.SetActive(false))));
+                MenuTweens.Scale(infoFG, 0f, InfoStep, Ease.OutBounce, () =>
+                {
+                    infoClosing = false;
+                    infoPanel.SetActive(false);
+                })));
+    }
 
-    public void OpenNamePanel() => NamePanelChains.Open(nameFG, nameBar, nameOk, World.Log);
+    public void OpenNamePanel()
+    {
+        nameClosing = false;
+        NamePanelChains.Open(nameFG, nameBar, nameOk, World.Log);
+    }
 
-    public void CloseNamePanel() => NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk);
+    public void CloseNamePanel()
+    {
+        nameClosing = true;
+        NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk, () =>
+        {
+            nameClosing = false;
+            // Closed without OK, the edit is dropped: the panel opens next time on the name as stored.
+            text.SetTextWithoutNotify(World.Prefs.GetString(NameKey));
+        });
+    }
+
+    // A chain started halfway through the other one stops it, or its late steps would grow the parts again.
+    private void StopInfoChain()
+    {
+        World.Tweens.Kill(infoFG);
+        World.Tweens.Kill(infoLogo);
+        World.Tweens.Kill(InfoCross);
+    }
 
     private static void Click() => SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
 

@@ -81,6 +81,7 @@ public sealed class VehicleSelectionManager : Component
     private static readonly VehicleSelectionManager StandIn = new();
 
     private Button? okButton;
+    private bool nameClosing;
 
     public override void Awake()
     {
@@ -115,6 +116,15 @@ public sealed class VehicleSelectionManager : Component
         }
         if (MenuKeys.BackPressed(World))
         {
+            // An open name panel is closed first, as its cross does; a panel shrinking away takes the press.
+            if (changeNamePanel.ActiveSelf)
+            {
+                if (!nameClosing)
+                {
+                    CloseNamePanel();
+                }
+                return;
+            }
             GameManager.instance.ChangeScene(SceneIds.LevelSelection);
         }
     }
@@ -296,9 +306,22 @@ public sealed class VehicleSelectionManager : Component
         NameEntry.Confirm(World, Gdata, text, nameText, CloseNamePanel);
     }
 
-    public void OpenNamePanel() => NamePanelChains.Open(nameFG, nameBar, nameOk, null);
+    public void OpenNamePanel()
+    {
+        nameClosing = false;
+        NamePanelChains.Open(nameFG, nameBar, nameOk, null);
+    }
 
-    public void CloseNamePanel() => NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk);
+    public void CloseNamePanel()
+    {
+        nameClosing = true;
+        NamePanelChains.Close(changeNamePanel, nameFG, nameBar, nameOk, () =>
+        {
+            nameClosing = false;
+            // Closed without OK, the edit is dropped: the panel opens next time on the name as stored.
+            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+        });
+    }
 
     // ---- other operations ----
 

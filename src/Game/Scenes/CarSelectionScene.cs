@@ -23,6 +23,7 @@ public static class CarSelectionScene
     private const float StyleButtonHeight = 58f;
     private const float StyleStep = 68f;
     private const float ColumnTop = 180f;
+    private const float TagHeight = 25f;
 
     public static void Build(GameContext game)
     {
@@ -111,9 +112,10 @@ public static class CarSelectionScene
             var vehicle = garage.TotalVehicles[v];
             for (var k = 0; k < VehicleSelectionManager.Styles; k++)
             {
+                // On the button's top edge and above its caption, so a long style name is never half covered.
                 var y = ColumnTop + 50 + k * StyleStep - 10;
-                vehicle.rimPricebtn.Add(PriceTag(tags, "RimPrice" + k.ToString(CultureInfo.InvariantCulture), UiPlace.TopLeft(74, 30, 24 + StyleButtonWidth - 50, y), vehicle.rimPrice[k]));
-                vehicle.lightPricebtn.Add(PriceTag(tags, "LightPrice" + k.ToString(CultureInfo.InvariantCulture), UiPlace.TopRight(74, 30, 28, y), vehicle.lightPrice[k]));
+                vehicle.rimPricebtn.Add(PriceTag(tags, "RimPrice" + k.ToString(CultureInfo.InvariantCulture), UiPlace.TopLeft(74, TagHeight, 24 + StyleButtonWidth - 50, y), vehicle.rimPrice[k]));
+                vehicle.lightPricebtn.Add(PriceTag(tags, "LightPrice" + k.ToString(CultureInfo.InvariantCulture), UiPlace.TopRight(74, TagHeight, 28, y), vehicle.lightPrice[k]));
             }
             tags.SetActive(v == GameManager.instance.SelectedVehicle);
             garage.priceTags.Add(tags);
@@ -123,10 +125,10 @@ public static class CarSelectionScene
     private static SceneObject PriceTag(SceneObject parent, string name, UiPlace place, int price)
     {
         var free = price <= 0;
-        var tag = Ui.Panel(parent, name, place, free ? Color.FromHex("#43A047") : Palette.Yellow, 15f, shadow: true);
+        var tag = Ui.Panel(parent, name, place, free ? Color.FromHex("#43A047") : Palette.Yellow, 12f, shadow: true);
         // A tag is a label on the button, not a button of its own: presses go through to the style button.
         tag.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(tag, "Price", UiPlace.Fill(), free ? "FREE" : "$" + price.ToString(CultureInfo.InvariantCulture), 19, free ? Palette.White : Palette.Navy, bold: true);
+        Ui.Label(tag, "Price", UiPlace.Fill(), free ? "FREE" : "$" + price.ToString(CultureInfo.InvariantCulture), 17, free ? Palette.White : Palette.Navy, bold: true);
         return tag;
     }
 

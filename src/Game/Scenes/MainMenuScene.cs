@@ -100,7 +100,8 @@ public static class MainMenuScene
         Ui.Icon(play, "PlayIcon", UiPlace.Left(44, 44, 26, 0), Sprites.Play, Palette.Navy);
         play.GetComponent<Image>()!.Shadow = true;
         play.AddComponent(new MenuDefault());
-        var privacy = Ui.Button(canvas, "PrivacyPolicy", UiPlace.Bottom(200, 44, 0, BarsFromBottom + 20), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
+        // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.
+        var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
             Palette.Navy.WithAlpha(0.85f), Palette.White, 20);
         privacy.AddComponent(new Tooltip { Caption = "Opens in your browser" });
     }

@@ -70,7 +70,9 @@ internal static class MenuPanels
         bar.GetComponent<Button>()!.OnClick(onClick);
         var size = place.Size;
         var label = Ui.Label(bar, "NameLabel", UiPlace.Left(size.X - 80, size.Y, 66, 0), "", 28, Palette.White, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!;
+        // A name of 25 wide letters is drawn smaller rather than running out of the bar.
         label.Wrap = false;
+        label.ShrinkToFit = true;
         Ui.Icon(bar, "NameBarIcon", UiPlace.Left(40, 40, 16, 0), Sprites.Person, Palette.Yellow);
         bar.AddComponent(new Tooltip { Caption = "Change your name" });
         return bar;

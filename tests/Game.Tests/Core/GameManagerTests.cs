@@ -5,14 +5,15 @@ namespace PatrolPark.Game.Tests.Core;
 
 public sealed class GameManagerTests
 {
-    // Each step: "level n" completes level n; expected: stored "unlockLevel", LevelCompleted, and the log lines.
+    // Each step: "level n" completes level n; expected: stored "unlockLevel", LevelCompleted, and the unlock
+    // lines; the profile is saved when, and only when, it reaches a new level.
     [Theory]
-    [InlineData(0, "5", "5 5", "Unlock 1 = 5")]
-    [InlineData(0, "5 3", "5 5", "Unlock 1 = 5")]
-    [InlineData(0, "5 3 5", "5 5", "Unlock 1 = 5|Unlock 1 = 5")]
-    [InlineData(0, "0", "0 0", "Unlock 1 = 0")]
-    [InlineData(9, "4", "9 4", "")]
-    public void Completing_levels_raises_the_stored_mark_and_the_profile(int storedBefore, string levels, string expected, string lines)
+    [InlineData(0, "5", "5 5", "Unlock 1 = 5", true)]
+    [InlineData(0, "5 3", "5 5", "Unlock 1 = 5", true)]
+    [InlineData(0, "5 3 5", "5 5", "Unlock 1 = 5|Unlock 1 = 5", true)]
+    [InlineData(0, "0", "0 0", "Unlock 1 = 0", false)]
+    [InlineData(9, "4", "9 4", "", true)]
+    public void Completing_levels_raises_the_stored_mark_and_the_profile(int storedBefore, string levels, string expected, string lines, bool saved)
     {
         using var game = new ProfileHost();
         game.Host.Prefs.SetInt("unlockLevel", storedBefore);
@@ -21,8 +22,12 @@ public sealed class GameManagerTests
             GameManager.instance.UnlockLevels(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture));
         }
         Assert.Equal(expected, $"{game.Host.Prefs.GetInt("unlockLevel")} {game.Profile.LevelCompleted}");
-        Assert.Equal(lines, string.Join("|", game.Lines));
-        Assert.Null(game.Stored);   // nothing is saved here
+        Assert.Equal(lines, string.Join("|", game.Lines.Where(l => l.StartsWith("Unlock", StringComparison.Ordinal))));
+        Assert.Equal(saved, game.Stored is not null);
+        if (saved)
+        {
+            Assert.Contains($"\"LevelCompleted\":{game.Profile.LevelCompleted}", game.Stored);
+        }
     }
 
     [Fact]

@@ -24,9 +24,17 @@ public sealed class TapeAllocationTests : IDisposable
     [InlineData("playing back")]
     public void Frames_of_a_drive_allocate_nothing(string how)
     {
-        Directory.CreateDirectory(Path.Combine(data, GhostStore.Folder));
-        File.WriteAllBytes(Path.Combine(data, GhostStore.Folder, GhostStore.FileName(10)), ProofDrives.Load(10)!.ToBytes());
-        using var play = new PlayHost(10, dataDirectory: data);
+        // A first drive runs the one-time set-up (static tables, first-use caches) that tests on other threads
+        // may or may not have run already; only the second, identical drive is measured.
+        Drive(how, Path.Combine(data, "warm-up"));
+        Assert.Equal(0, Drive(how, Path.Combine(data, "measured")));
+    }
+
+    private static long Drive(string how, string folder)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, GhostStore.Folder));
+        File.WriteAllBytes(Path.Combine(folder, GhostStore.Folder, GhostStore.FileName(10)), ProofDrives.Load(10)!.ToBytes());
+        using var play = new PlayHost(10, dataDirectory: folder);
         if (how == "playing back")
         {
             Assert.True(DemoDrive.Ready(GameManager.instance, 10));
@@ -46,6 +54,6 @@ public sealed class TapeAllocationTests : IDisposable
         play.Host.Step(5, PlayHost.Dt);
         var before = GC.GetAllocatedBytesForCurrentThread();
         play.Host.Step(30, PlayHost.Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
