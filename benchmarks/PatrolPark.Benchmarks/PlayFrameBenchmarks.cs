@@ -8,7 +8,7 @@ using PatrolPark.Game.Scenes;
 namespace PatrolPark.Benchmarks;
 
 /// <summary>
-/// One frame of real play, without drawing: the finale (level 30, every obstacle type moving) with the vehicle
+/// One frame of real play, without drawing: the first level and the finale (level 30, every obstacle type moving) with the vehicle
 /// driving in circles, the timer counting and the HUD laid out. A steady-state frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -18,11 +18,14 @@ public class PlayFrameBenchmarks
 
     private World world = null!;
 
+    [Params(1, 30)]
+    public int Level { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         world = new World();
-        var game = GameScenes.Register(world, startLevel: 30, startVehicle: 0);
+        var game = GameScenes.Register(world, startLevel: Level, startVehicle: 0);
         AdsSetup.Register(world, "off");
         game.Boot();
         world.StartWith(GamePlayScene.Name);

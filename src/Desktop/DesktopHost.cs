@@ -12,6 +12,7 @@ using PatrolPark.Engine.Storage;
 using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
+using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Replays;
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibAudioOutput? audio;
     private WavRecorder? recorder;
     private bool windowOpen;
+    private StartupTimeline? startup;
 
     private DesktopHost(LaunchOptions options, Log log, Preferences prefs, LogFile? logFile, string dataDirectory)
     {
@@ -78,10 +80,14 @@ public sealed class DesktopHost : IDisposable
 
     public static int Run(LaunchOptions options)
     {
+        var timeline = new StartupTimeline();
+        GameSounds.PrewarmInBackground();
         DesktopHost host;
         try
         {
             host = Create(options);
+            host.startup = timeline;
+            timeline.Mark("host");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -138,12 +144,14 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Game.Boot();
+            startup?.Mark("boot");
             if (options.Autoplay is { } demo && !DemoDrive.Ready(Game.Manager, demo))
             {
                 Console.Error.WriteLine($"PatrolPark: level {demo} has no proof drive to play.");
                 return Program.ExitFailed;
             }
             World.StartWith(sceneName);
+            startup?.Mark("first scene");
             if (options.Shot is { } shot)
             {
                 return ShotRunner.Run(this, shot);
@@ -188,6 +196,9 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         RaylibLog.Attach(Log, options.Verbose);
+        // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
+        var regularFace = new FontBaking(UiRenderer.RegularFontPath);
+        var boldFace = new FontBaking(UiRenderer.BoldFontPath);
         var settings = GameSettings.Of(World);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.AntiAliasing != QualityLevel.Off)
@@ -208,16 +219,22 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FpsCap);
+        // Never draw faster than the screen shows: where vsync is not honoured the loop would keep cores busy.
+        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        startup?.Mark("window");
         audio = options.BenchRender ? null : RaylibAudioOutput.Open(Log);
         World.Audio.Output = audio;
+        startup?.Mark("audio");
         scene = new SceneRenderer(!options.NoShadows) { ShadowsEnabled = settings.Shadows != QualityLevel.Off };
         settings.Changed += ApplySettings;
-        ui = new UiRenderer();
+        startup?.Mark("renderer");
+        ui = new UiRenderer(regularFace, boldFace);
+        RaylibLog.Flush();
+        startup?.Mark("fonts");
         if (!ui.HasTrueTypeFont)
         {
             Log.Warning($"The font {UiRenderer.RegularFontPath} is missing (Debian package fonts-dejavu-core); using raylib's own font.");
@@ -284,6 +301,14 @@ public sealed class DesktopHost : IDisposable
                 return Program.ExitFailed;
             }
             Raylib.EndDrawing();
+            if (frame == 1 && startup is not null)
+            {
+                startup.Mark("first frame");
+                if (startup.Report() is { } report)
+                {
+                    Log.Info(report);
+                }
+            }
             if (World.QuitRequested || last)
             {
                 break;
@@ -342,6 +367,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     public SceneRenderer SceneRenderer => scene!;
+    public UiRenderer UiRenderer => ui!;
 
     private void ToggleFullscreenOnRequest()
     {

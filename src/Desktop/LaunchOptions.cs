@@ -39,8 +39,14 @@ public sealed record LaunchOptions
     /// <summary>"embedded", "off" or a server address: which game backend the game talks to.</summary>
     public string? Backend { get; init; }
 
-    /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
-    public int FpsCap { get; init; }
+    /// <summary>Frame rate cap; null for the monitor's refresh rate, 0 for none (vsync only).</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Refresh rate to cap at when the monitor does not say.</summary>
+    public const int FallbackFps = 60;
+
+    /// <summary>The cap to set, given the monitor's refresh rate (0 or less when unknown).</summary>
+    public int FrameCap(int monitorHz) => FpsCap ?? (monitorHz > 0 ? monitorHz : FallbackFps);
 
     /// <summary>First page of the gallery scene.</summary>
     public int? GalleryPage { get; init; }

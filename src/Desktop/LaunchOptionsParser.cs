@@ -26,7 +26,7 @@ public static class LaunchOptionsParser
           --seed N            seed of the game's random source
           --ads MODE          off, house or fail
           --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
-          --fps N             frame rate cap (0: vsync only)
+          --fps N             frame rate cap (default: the monitor's refresh rate; 0: none, vsync only)
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
@@ -148,7 +148,7 @@ public static class LaunchOptionsParser
                     o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };
                     break;
                 case "--fps":
-                    o = o with { FpsCap = Int(Value(), "--fps", 0, 1000, ref error) ?? 0 };
+                    o = o with { FpsCap = Int(Value(), "--fps", 0, 1000, ref error) };
                     break;
                 case "--frames":
                     o = o with { Frames = Int(Value(), "--frames", 1, 1_000_000, ref error) };

@@ -8,16 +8,28 @@ namespace PatrolPark.Desktop;
 /// <summary>Sends raylib's own trace lines into the game's log instead of straight to the console.</summary>
 public static unsafe class RaylibLog
 {
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel, string)> fromOtherThreads = new();
     private static Log? target;
+    private static int mainThread;
 
     public static void Attach(Log log, bool verbose)
     {
         target = log;
+        mainThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTrace);
     }
 
     public static void Detach() => target = null;
+
+    /// <summary>Writes the lines raylib logged on other threads (font baking) into the log, on the main thread.</summary>
+    public static void Flush()
+    {
+        while (fromOtherThreads.TryDequeue(out var line))
+        {
+            target?.Write(line.Item1, line.Item2);
+        }
+    }
 
     public static LogLevel LevelOf(int raylibLevel) => raylibLevel switch
     {
@@ -37,8 +49,15 @@ public static unsafe class RaylibLog
             {
                 return;
             }
-            var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            log.Write(LevelOf(level), "raylib: " + message);
+            var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (Environment.CurrentManagedThreadId != mainThread)
+            {
+                // The game's log belongs to the main thread.
+                fromOtherThreads.Enqueue((LevelOf(level), message));
+                return;
+            }
+            Flush();
+            log.Write(LevelOf(level), message);
         }
         catch (Exception)
         {

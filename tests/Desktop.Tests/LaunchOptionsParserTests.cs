@@ -13,6 +13,14 @@ public sealed class LaunchOptionsParserTests
         Assert.False(o.FixedStep);
     }
 
+    [Theory]
+    [InlineData(new string[0], 144, 144)]
+    [InlineData(new string[0], 0, LaunchOptions.FallbackFps)]
+    [InlineData(new[] { "--fps", "30" }, 144, 30)]
+    [InlineData(new[] { "--fps", "0" }, 60, 0)]
+    public void The_frame_cap_is_the_monitors_refresh_rate_unless_fps_says_otherwise(string[] args, int monitorHz, int cap)
+        => Assert.Equal(cap, Parse(args).FrameCap(monitorHz));
+
     [Fact]
     public void Every_option_is_read()
     {
@@ -28,6 +36,7 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal("house", o.Ads);
         Assert.Equal(144, o.FpsCap);
+        Assert.Equal(144, o.FrameCap(60));
         Assert.Equal(2, o.GalleryPage);
         Assert.True(o.NoShadows);
         Assert.True(o.Verbose);

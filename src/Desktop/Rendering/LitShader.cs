@@ -6,10 +6,68 @@ namespace PatrolPark.Desktop.Rendering;
 /// <summary>
 /// The one lit shader: a directional sun with shadows, hemispheric ambient, a touch of gloss, emission,
 /// painted stripes along an object's long axis, and distance fog into the horizon colour.
+/// The game draws it instanced: each instance brings its world matrix and its material as attributes (see
+/// <see cref="InstanceData"/>), so the per-frame light and camera are the only uniforms. The per-draw form
+/// (<see cref="LitShader(bool)"/> with false) feeds the same fragment stage from raylib's DrawMesh uniforms;
+/// the renderer benchmark's plain loop uses it.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    // Attribute locations of the instanced form: position, normal, then the instance's columns.
+    public const int PositionLocation = 0;
+    public const int NormalLocation = 1;
+    public const int FirstInstanceLocation = 2;
+    public const int InstanceVectors = InstanceData.Stride / 16;
+
+    // What both vertex stages hand the fragment stage: the surface's material is flat across a triangle.
+    private const string VertexOutputs = """
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        out vec4 fragLight;
+        flat out vec4 surfaceColor;
+        flat out vec4 surfaceEmissionGloss;
+        flat out vec4 surfaceStripeColor;
+        flat out vec4 surfaceStripeAxis;
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 2) in mat4 instanceWorld;
+        layout(location = 6) in vec4 instanceColor;
+        layout(location = 7) in vec4 instanceEmissionGloss;
+        layout(location = 8) in vec4 instanceStripeColor;
+        layout(location = 9) in vec4 instanceStripe;
+        uniform mat4 viewProjection;
+        uniform mat4 lightVP;
+        """ + VertexOutputs + """
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceWorld);
+            // The cofactor matrix is the inverse transpose times the determinant: right for scaled normals.
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            fragWorld = world.xyz;
+            fragLocal = vertexPosition;
+            fragLight = lightVP * world;
+            surfaceColor = instanceColor;
+            surfaceEmissionGloss = instanceEmissionGloss;
+            surfaceStripeColor = instanceStripeColor;
+            // Stripes run across the mesh's longest side in the world.
+            float sx = length(m[0]);
+            float sy = length(m[1]);
+            float sz = length(m[2]);
+            vec3 axis = (sx >= sy && sx >= sz) ? vec3(sx, 0.0, 0.0) : (sy >= sz ? vec3(0.0, sy, 0.0) : vec3(0.0, 0.0, sz));
+            surfaceStripeAxis = vec4(axis, instanceStripe.x);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string PerDrawVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -17,10 +75,12 @@ public sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
-        out vec4 fragLight;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform vec4 stripeColor;
+        uniform vec4 stripeAxis;
+        """ + VertexOutputs + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -28,6 +88,10 @@ public sealed class LitShader : IDisposable
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragLocal = vertexPosition;
             fragLight = lightVP * world;
+            surfaceColor = colDiffuse;
+            surfaceEmissionGloss = vec4(emission, gloss);
+            surfaceStripeColor = stripeColor;
+            surfaceStripeAxis = stripeAxis;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,11 +102,10 @@ public sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec3 fragLocal;
         in vec4 fragLight;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec4 stripeColor;
-        uniform vec4 stripeAxis;
-        uniform float gloss;
+        flat in vec4 surfaceColor;
+        flat in vec4 surfaceEmissionGloss;
+        flat in vec4 surfaceStripeColor;
+        flat in vec4 surfaceStripeAxis;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -104,30 +167,53 @@ public sealed class LitShader : IDisposable
             return lit / 9.0;
         }
 
-        void main()
+        // The sun's diffuse light and glint on this fragment (the glint comes back in .w).
+        vec4 sunLight(vec3 n, vec3 v, float gloss)
         {
-            vec3 n = normalize(fragNormal);
-            vec4 base = colDiffuse;
-            if (stripeAxis.w > 0.0)
-            {
-                float s = dot(fragLocal, stripeAxis.xyz) * stripeAxis.w;
-                if (mod(floor(s), 2.0) >= 1.0) base = stripeColor;
-            }
             vec3 l = -normalize(sunDir);
             float ndl = max(dot(n, l), 0.0);
             float sun = ndl * sunVisibility(ndl);
-            vec3 amb = ambient * (0.8 + 0.35 * n.y);
-            vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(l + v);
             float glint = gloss * pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * sun;
-            vec3 colour = base.rgb * (amb + sunColor * sun + localLight(n)) + sunColor * glint * 0.6 + emission;
+            return vec4(sunColor * sun, glint);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec4 base = surfaceColor;
+            if (surfaceStripeAxis.w > 0.0)
+            {
+                float s = dot(fragLocal, surfaceStripeAxis.xyz) * surfaceStripeAxis.w;
+                if (mod(floor(s), 2.0) >= 1.0) base = surfaceStripeColor;
+            }
+            vec3 v = normalize(viewPos - fragWorld);
+            vec4 sun = sunLight(n, v, surfaceEmissionGloss.w);
+            vec3 amb = ambient * (0.8 + 0.35 * n.y);
+            // Further lights add their diffuse to `light` and their glints to `glints`.
+            vec3 light = amb + sun.rgb + localLight(n);
+            vec3 glints = sunColor * sun.w * 0.6;
+            vec3 colour = base.rgb * light + glints + surfaceEmissionGloss.rgb;
             float d = length(viewPos - fragWorld) * fogDensity;
             colour = mix(colour, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
             finalColor = vec4(colour, base.a);
         }
         """;
 
-    private const string DepthVertexSource = """
+    private const string InstancedDepthVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in mat4 instanceWorld;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string PerDrawDepthVertexSource = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -140,10 +226,13 @@ public sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public LitShader()
+    public LitShader(bool instanced = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        DepthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : PerDrawVertexSource, FragmentSource);
+        DepthShader = Raylib.LoadShaderFromMemory(instanced ? InstancedDepthVertexSource : PerDrawDepthVertexSource, DepthFragmentSource);
+        ViewProjection = Loc("viewProjection");
+        DepthMvp = Raylib.GetShaderLocation(DepthShader, "mvp");
         Emission = Loc("emission");
         StripeColor = Loc("stripeColor");
         StripeAxis = Loc("stripeAxis");
@@ -157,14 +246,15 @@ public sealed class LitShader : IDisposable
         ShadowOn = Loc("shadowOn");
         ShadowBias = Loc("shadowBias");
         LightVP = Loc("lightVP");
+        ShadowMapSampler = Loc("shadowMap");
         LightCount = Loc("lightCount");
         LightPos = Loc("lightPos");
         LightColor = Loc("lightColor");
         LightDir = Loc("lightDir");
         unsafe
         {
-            // raylib binds material map 1 to this sampler when the map has a texture.
-            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
+            // raylib binds material map 1 to this sampler when the map has a texture (the per-draw form).
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = ShadowMapSampler;
         }
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -172,13 +262,18 @@ public sealed class LitShader : IDisposable
         DepthMaterial.Shader = DepthShader;
     }
 
+    public bool Instanced { get; }
     public Shader Shader { get; }
     public Shader DepthShader { get; }
+
+    /// <summary>For raylib's DrawMesh (the per-draw form).</summary>
     public Material Material;
     public Material DepthMaterial;
 
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
+    public int ViewProjection { get; }
+    public int DepthMvp { get; }
     public int Emission { get; }
     public int StripeColor { get; }
     public int StripeAxis { get; }
@@ -192,6 +287,7 @@ public sealed class LitShader : IDisposable
     public int ShadowOn { get; }
     public int ShadowBias { get; }
     public int LightVP { get; }
+    public int ShadowMapSampler { get; }
     public int LightCount { get; }
     public int LightPos { get; }
     public int LightColor { get; }

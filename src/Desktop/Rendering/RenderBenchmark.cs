@@ -1,22 +1,20 @@
 using System.Diagnostics;
-using System.Numerics;
-using PatrolPark.Engine.Objects;
-using PatrolPark.Engine.Rendering;
 using Raylib_cs;
-using Camera = PatrolPark.Engine.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 
 namespace PatrolPark.Desktop.Rendering;
 
 /// <summary>
-/// Frame time of our renderer on the start scene against a bare raylib loop that draws the same
-/// primitives with the same matrices and colours (raylib's own meshes, default shader, no shadows, no UI).
+/// Frame time of our renderer against a bare loop that draws the same items the plain way (one draw call
+/// each, with the same lit shader and the same shadow pass, and the UI drawn without any caching), on the
+/// scene the game started in (the menu, or a level with --level N). Both draw the same still frame; they
+/// take turns in rounds, and each ratio is the median over the rounds, so a busy machine moves both sides.
 /// It needs a window, so it runs inside the desktop program (--bench-render), not under BenchmarkDotNet.
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int WarmUpFrames = 30;
-    private const int TimedFrames = 300;
+    private const int Rounds = 9;
+    private const int WarmUpFrames = 5;
+    private const int TimedFrames = 30;
 
     public static int Run(DesktopHost host)
     {
@@ -24,109 +22,80 @@ public static class RenderBenchmark
         {
             host.Step();
         }
-        var items = Snapshot(host);
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var flat = new SceneRenderer(shadowsWanted: false);
+        using var bare = new NaiveRenderer(host.World, shadowsWanted: true);
+        using var bareFlat = new NaiveRenderer(host.World, shadowsWanted: false);
 
-        var ours = Time(() =>
+        // Each case: our frame, then the bare frame of the same content.
+        var cases = new (string Name, Action Ours, Action Bare)[]
         {
-            DesktopHost.BeginFrame();
-            host.DrawFrame();
-            Raylib.EndDrawing();
-        });
-        var oursNoUi = Time(() =>
+            ("3D + UI, shadows", () => host.DrawFrame(), () => { bare.Draw(w, h); host.UiRenderer.DrawNaive(host.World, w, h, Raylib.GetTime()); }),
+            ("3D only, shadows", () => host.SceneRenderer.Draw(host.World, w, h), () => bare.Draw(w, h)),
+            ("3D only, no shadows", () => flat.Draw(host.World, w, h), () => bareFlat.Draw(w, h)),
+            ("UI only", () => host.UiRenderer.Draw(host.World, w, h, Raylib.GetTime()), () => host.UiRenderer.DrawNaive(host.World, w, h, Raylib.GetTime())),
+            // The floor both sides stand on: clearing the window and showing it.
+            ("empty frame", () => Raylib.ClearBackground(Color.Black), () => Raylib.ClearBackground(Color.Black)),
+        };
+        var ours = new double[cases.Length][];
+        var theirs = new double[cases.Length][];
+        var ratios = new double[cases.Length][];
+        for (var c = 0; c < cases.Length; c++)
         {
-            DesktopHost.BeginFrame();
-            host.SceneRenderer.Draw(host.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.EndDrawing();
-        });
-        double noShadows;
-        using (var flat = new SceneRenderer(shadowsWanted: false))
-        {
-            noShadows = Time(() =>
-            {
-                DesktopHost.BeginFrame();
-                flat.Draw(host.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Raylib.EndDrawing();
-            });
+            ours[c] = new double[Rounds];
+            theirs[c] = new double[Rounds];
+            ratios[c] = new double[Rounds];
         }
-        var bare = Bare(host, items);
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var c = 0; c < cases.Length; c++)
+            {
+                ours[c][round] = Time(cases[c].Ours);
+                theirs[c][round] = Time(cases[c].Bare);
+                ratios[c][round] = ours[c][round] / theirs[c][round];
+            }
+        }
 
-        var report = string.Join(Environment.NewLine,
-            $"Renderer benchmark, scene '{host.World.Scenes.ActiveSceneName}', {items.Count} meshes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {TimedFrames} frames each (mean frame time):",
-            $"  our renderer, 3D + UI, shadows: {ours:F3} ms",
-            $"  our renderer, 3D only, shadows: {oursNoUi:F3} ms",
-            $"  our renderer, 3D only, no shadows: {noShadows:F3} ms",
-            $"  bare raylib loop, same meshes: {bare:F3} ms",
-            $"  ratio (ours 3D with shadows / bare): {oursNoUi / bare:F2}; without shadows: {noShadows / bare:F2}");
-        Console.WriteLine(report);
-        host.Log.Info(report);
+        var report = new List<string>
+        {
+            $"Renderer benchmark, scene '{host.World.Scenes.ActiveSceneName}', {bare.ItemCount} meshes ({host.SceneRenderer.LastDrawCount} after culling, {host.SceneRenderer.LastBatchCount} draw calls), "
+                + $"{w}x{h}, {Rounds} rounds of {TimedFrames} frames, medians (ours ms, bare ms, ours/bare):",
+        };
+        for (var c = 0; c < cases.Length; c++)
+        {
+            report.Add($"  {cases[c].Name,-22} ours {Median(ours[c]),7:F3} ms   bare {Median(theirs[c]),7:F3} ms   ratio {Median(ratios[c]):F2}");
+        }
+        var text = string.Join(Environment.NewLine, report);
+        Console.WriteLine(text);
+        host.Log.Info(text);
         return Program.ExitOk;
     }
 
-    private static List<(MeshShape Shape, Matrix4x4 World, Raylib_cs.Color Color)> Snapshot(DesktopHost host)
+    private static double Median(double[] values)
     {
-        var list = new List<(MeshShape, Matrix4x4, Raylib_cs.Color)>();
-        foreach (var o in host.World.Objects)
-        {
-            if (o.State != LifeState.Destroyed && o.ActiveInHierarchy && o.GetComponent<MeshRenderer>() is { Enabled: true } r)
-            {
-                list.Add((r.Shape, o.Transform.WorldMatrix, SceneRenderer.ToRaylib(r.Material.Color)));
-            }
-        }
-        return list;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private static unsafe double Bare(DesktopHost host, List<(MeshShape Shape, Matrix4x4 World, Raylib_cs.Color Color)> items)
-    {
-        var meshes = new Dictionary<MeshShape, Mesh>
-        {
-            [MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1),
-            [MeshShape.Wedge] = Raylib.GenMeshCube(1, 1, 1),
-            [MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 24),
-            [MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1, 24),
-            [MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 24),
-            [MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1),
-        };
-        var material = Raylib.LoadMaterialDefault();
-        var cam = Camera.FindActive(host.World);
-        var position = cam?.Transform.Position ?? new Vector3(0, 10, -10);
-        var camera = new Camera3D(position, position + (cam?.Transform.Forward ?? Vector3.UnitZ), Vector3.UnitY, cam?.FieldOfView ?? 60f, CameraProjection.Perspective);
-        var matrices = new Matrix4x4[items.Count];
-        for (var i = 0; i < items.Count; i++)
-        {
-            matrices[i] = ViewMath.ForRaylib(items[i].World);
-        }
-        var ms = Time(() =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            for (var i = 0; i < items.Count; i++)
-            {
-                material.Maps[0].Color = items[i].Color;
-                Raylib.DrawMesh(meshes[items[i].Shape], material, matrices[i]);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        });
-        foreach (var m in meshes.Values)
-        {
-            Raylib.UnloadMesh(m);
-        }
-        Raylib.UnloadMaterial(material);
-        return ms;
-    }
-
-    private static double Time(Action frame)
+    private static double Time(Action draw)
     {
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            frame();
+            Frame(draw);
         }
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < TimedFrames; i++)
         {
-            frame();
+            Frame(draw);
         }
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds / TimedFrames;
+    }
+
+    private static void Frame(Action draw)
+    {
+        DesktopHost.BeginFrame();
+        draw();
+        Raylib.EndDrawing();
     }
 }

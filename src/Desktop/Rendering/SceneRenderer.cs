@@ -10,25 +10,25 @@ namespace PatrolPark.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene: sky gradient, then every active mesh renderer lit by the scene's sun and ambient
-/// light, with sun shadows, from the active camera. Nothing here allocates once the lists have grown.
+/// light, with sun shadows, from the active camera. Meshes outside the view (or, for the shadow pass, outside
+/// the sun's box) are skipped, and the rest go out as one instanced draw per shape and pass, their materials
+/// riding along as instance attributes. Nothing here allocates once the lists have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private static readonly Vector3 FallbackSun = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
-    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly MeshShape[] Shapes = Enum.GetValues<MeshShape>();
 
-    private readonly MeshLibrary meshes;
+    private readonly GpuMeshes meshes;
     private readonly LitShader shader;
     private readonly ShadowMap? shadows;
     private readonly PoseResolver poses = new();
+    private readonly DrawList list = new();
     private readonly LocalLightUniforms localLights = new();
-    private readonly List<DrawItem> opaque = new(512);
-    private readonly List<DrawItem> seeThrough = new(64);
-    private readonly List<MeshRenderer> scratch = new(16);
 
     public SceneRenderer(bool shadowsWanted)
     {
-        meshes = new MeshLibrary();
+        meshes = new GpuMeshes();
         shader = new LitShader();
         if (shadowsWanted)
         {
@@ -39,13 +39,6 @@ public sealed class SceneRenderer : IDisposable
                 shadows = null;
             }
         }
-        if (shadows is not null)
-        {
-            unsafe
-            {
-                shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
-            }
-        }
     }
 
     public bool ShadowsOn => shadows is not null && ShadowsEnabled;
@@ -53,8 +46,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The player's shadow setting: off skips the shadow pass (the map stays made, for turning it back on).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>How many meshes the last frame drew.</summary>
+    /// <summary>How many meshes the last frame drew in view (after culling).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>How many draw calls the last frame's meshes took, shadow pass included.</summary>
+    public int LastBatchCount { get; private set; }
 
     /// <summary>View and projection of the last frame, for tools that place things on screen.</summary>
     public Matrix4x4 LastViewProjection { get; private set; }
@@ -70,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRaylib(lighting?.SkyHorizon ?? new Color(0.1f, 0.12f, 0.16f)));
             LastDrawCount = 0;
+            LastBatchCount = 0;
             return;
         }
 
@@ -85,116 +82,123 @@ public sealed class SceneRenderer : IDisposable
         var aspect = height > 0 ? (float)width / height : 1f;
         var view = ViewMath.View(camPosition, camRotation);
         var projection = ViewMath.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
-        LastViewProjection = view * projection;
-
-        DrawSky(lighting, forward, camera.FieldOfView, width, height);
-        Collect(world, camPosition);
+        var viewProjection = view * projection;
+        LastViewProjection = viewProjection;
 
         var sunDir = lighting is null ? FallbackSun : SafeNormal(lighting.SunDirection, FallbackSun);
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
+        Frustum? sunBox = null;
         if (shadows is not null && ShadowsEnabled)
         {
             shadows.Aim(ShadowFocus(camPosition, forward), sunDir);
+            sunBox = new Frustum(shadows.ViewProjection);
+        }
+        DrawSky(lighting, forward, camera.FieldOfView, width, height);
+        list.Collect(world, poses, new Frustum(viewProjection), sunBox, camPosition);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        meshes.Upload(list.Instances);
+        var batches = 0;
+        if (shadows is not null && ShadowsEnabled)
+        {
             shadows.Begin();
-            foreach (var item in opaque)
+            Rlgl.EnableShader(shader.DepthShader.Id);
+            Rlgl.SetUniformMatrix(shader.DepthMvp, ViewMath.ForRaylib(shadows.ViewProjection));
+            foreach (var shape in Shapes)
             {
-                if (item.Renderer.CastShadows)
-                {
-                    Raylib.DrawMesh(meshes[item.Renderer.Shape], shader.DepthMaterial, ViewMath.ForRaylib(item.World));
-                }
+                var (first, count) = list.ShadowRange(shape);
+                meshes.Draw(shape, first, count);
+                batches += count > 0 ? 1 : 0;
             }
+            GpuMeshes.EndDraws();
             ShadowMap.End(width, height);
         }
 
-        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(projection));
-        Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
         Rlgl.EnableDepthTest();
-
-        SetFrameUniforms(lighting, sunDir, camPosition);
-        localLights.Set(shader, world, camPosition);
-        foreach (var item in opaque)
+        if (list.InView > 0)
         {
-            DrawLit(item);
-        }
-        if (seeThrough.Count > 0)
-        {
-            seeThrough.Sort(FarthestFirst);
-            Rlgl.DisableDepthMask();
-            foreach (var item in seeThrough)
+            // Depth first, with the cheap shader: the lit pass then shades each pixel once, not once per layer
+            // (raylib keeps depth testing at less-or-equal, and both shaders place vertices identically).
+            Rlgl.EnableShader(shader.DepthShader.Id);
+            Rlgl.SetUniformMatrix(shader.DepthMvp, ViewMath.ForRaylib(viewProjection));
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var shape in Shapes)
             {
-                DrawLit(item);
+                var (first, count) = list.OpaqueRange(shape);
+                meshes.Draw(shape, first, count);
+                batches += count > 0 ? 1 : 0;
+            }
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.EnableShader(shader.Shader.Id);
+        SetFrameUniforms(lighting, sunDir, camPosition, viewProjection);
+        localLights.Set(shader, world, camPosition);
+        foreach (var shape in Shapes)
+        {
+            var (first, count) = list.OpaqueRange(shape);
+            meshes.Draw(shape, first, count);
+            batches += count > 0 ? 1 : 0;
+        }
+        if (list.SeeThroughCount > 0)
+        {
+            // Farthest first, so each run of one shape is a draw and order between shapes is kept.
+            Rlgl.DisableDepthMask();
+            var runStart = 0;
+            for (var i = 1; i <= list.SeeThroughCount; i++)
+            {
+                if (i == list.SeeThroughCount || list.SeeThroughShape(i) != list.SeeThroughShape(runStart))
+                {
+                    meshes.Draw(list.SeeThroughShape(runStart), list.SeeThroughStart + runStart, i - runStart);
+                    batches++;
+                    runStart = i;
+                }
             }
             Rlgl.EnableDepthMask();
         }
-        LastDrawCount = opaque.Count + seeThrough.Count;
+        GpuMeshes.EndDraws();
+        if (ShadowsOn)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
+        LastDrawCount = list.InView;
+        LastBatchCount = batches;
 
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void Collect(World world, Vector3 eye)
-    {
-        opaque.Clear();
-        seeThrough.Clear();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.State == LifeState.Destroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var components = o.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is MeshRenderer r && r.Enabled && r.State == LifeState.Live && r.Material is not null)
-                {
-                    var m = poses.WorldMatrix(o.Transform);
-                    var item = new DrawItem(r, m, Vector3.Distance(eye, m.Translation));
-                    (r.Material.Color.A < 0.995f ? seeThrough : opaque).Add(item);
-                }
-            }
-        }
-    }
-
-    private void SetFrameUniforms(SceneLighting? lighting, Vector3 sunDir, Vector3 eye)
+    /// <summary>The light, the camera and the shadow map: the only uniforms of a frame (the shader is bound).</summary>
+    private unsafe void SetFrameUniforms(SceneLighting? lighting, Vector3 sunDir, Vector3 eye, Matrix4x4 viewProjection)
     {
         var sunColor = lighting is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(lighting.SunColor) * lighting.SunIntensity;
-        shader.Set(shader.SunDir, sunDir);
-        shader.Set(shader.SunColor, sunColor);
-        shader.Set(shader.Ambient, lighting is null ? new Vector3(0.45f, 0.48f, 0.55f) : Rgb(lighting.Ambient));
-        shader.Set(shader.ViewPos, eye);
-        shader.Set(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
-        shader.Set(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
-        shader.Set(shader.ShadowOn, ShadowsOn ? 1f : 0f);
+        Rlgl.SetUniformMatrix(shader.ViewProjection, ViewMath.ForRaylib(viewProjection));
+        Uniform(shader.SunDir, sunDir);
+        Uniform(shader.SunColor, sunColor);
+        Uniform(shader.Ambient, lighting is null ? new Vector3(0.45f, 0.48f, 0.55f) : Rgb(lighting.Ambient));
+        Uniform(shader.ViewPos, eye);
+        Uniform(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
+        Uniform(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
+        Uniform(shader.ShadowOn, ShadowsOn ? 1f : 0f);
         if (shadows is not null && ShadowsEnabled)
         {
-            shader.Set(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
-            shader.Set(shader.LightVP, shadows.ViewProjection);
+            Uniform(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
+            Rlgl.SetUniformMatrix(shader.LightVP, ViewMath.ForRaylib(shadows.ViewProjection));
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadows.TextureId);
+            var slot = 1;
+            Rlgl.SetUniform(shader.ShadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
         }
     }
 
-    private unsafe void DrawLit(in DrawItem item)
-    {
-        var material = item.Renderer.Material;
-        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-        shader.Set(shader.Emission, Rgb(material.Emission));
-        shader.Set(shader.Gloss, Math.Clamp(material.Gloss, 0f, 1f));
-        if (material.StripeColor is { } stripe && material.StripesPerUnit > 0f)
-        {
-            shader.Set(shader.StripeColor, new Vector4(stripe.R, stripe.G, stripe.B, stripe.A * material.Color.A));
-            shader.Set(shader.StripeAxis, StripeAxis(item.World, material.StripesPerUnit));
-        }
-        else
-        {
-            shader.Set(shader.StripeAxis, Vector4.Zero);
-        }
-        Raylib.DrawMesh(meshes[item.Renderer.Shape], shader.Material, ViewMath.ForRaylib(item.World));
-    }
+    private static unsafe void Uniform(int loc, Vector3 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static unsafe void Uniform(int loc, float value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
 
     /// <summary>
     /// Stripes run across the mesh's longest side in the world: the axis (in mesh units, scaled to metres)
@@ -218,7 +222,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky: a gradient from the top colour down to the horizon, where the camera's pitch puts it.</summary>
-    private static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height)
+    internal static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height)
     {
         var top = ToRaylib(lighting?.SkyTop ?? Color.FromHex("#5B9BD5"));
         var horizon = ToRaylib(lighting?.SkyHorizon ?? Color.FromHex("#DCE9F5"));

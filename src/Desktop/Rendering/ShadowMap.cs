@@ -39,14 +39,21 @@ public sealed class ShadowMap : IDisposable
     /// <summary>Aims the map along <paramref name="sunDirection"/> at <paramref name="focus"/>.</summary>
     public void Aim(Vector3 focus, Vector3 sunDirection)
     {
+        (View, Projection) = Aimed(focus, sunDirection);
+    }
+
+    /// <summary>The map's view and projection aimed at <paramref name="focus"/>: pure maths, for culling without a window too.</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) Aimed(Vector3 focus, Vector3 sunDirection)
+    {
         var rotation = MathUtil.LookRotation(sunDirection, MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var view = ViewMath.View(focus - Vector3.Normalize(sunDirection) * (Depth / 2f), rotation);
         var texel = 2f * Radius / Size;
         view.M41 = MathF.Round(view.M41 / texel) * texel;
         view.M42 = MathF.Round(view.M42 / texel) * texel;
-        View = view;
-        Projection = ViewMath.Orthographic(2f * Radius, 2f * Radius, 0.5f, Depth);
+        return (view, ViewMath.Orthographic(2f * Radius, 2f * Radius, 0.5f, Depth));
     }
+
+    public uint TextureId => depthTexture;
 
     public void Begin()
     {

@@ -11,6 +11,7 @@ namespace PatrolPark.Desktop.UI;
 public sealed class UiFont : IGlyphMetrics, IDisposable
 {
     public const int LoadSize = 64;
+    public const int GlyphPadding = 4;
     private const int TableSize = 0x2800;
     private static readonly (int First, int Last)[] Ranges =
     [
@@ -46,20 +47,33 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
     public float BaseSize => Font.BaseSize;
 
     /// <summary>DejaVu Sans (or its bold) when the font package is installed, raylib's own font otherwise.</summary>
-    public static UiFont Load(string path)
+    public static UiFont Load(string path) => Load(new FontBaking(path));
+
+    /// <summary>The face <paramref name="baking"/> rasterized, once it is done, with its atlas on the GPU.</summary>
+    public static unsafe UiFont Load(FontBaking baking)
     {
-        if (File.Exists(path))
+        if (baking.Wait(out var glyphs, out var recs, out var atlas))
         {
-            var codepoints = AllCodepoints();
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            var count = AllCodepoints().Length;
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (texture.Id != 0)
             {
-                var texture = font.Texture;
                 Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
+                var font = new Font
+                {
+                    BaseSize = LoadSize,
+                    GlyphCount = count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = recs,
+                    Glyphs = glyphs,
+                };
                 return new UiFont(font, owned: true);
             }
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
         }
         return new UiFont(Raylib.GetFontDefault(), owned: false);
     }

@@ -22,23 +22,43 @@ public sealed class UiRenderer : IDisposable
     private readonly UiFont bold;
     private readonly IconPainter icons;
     private readonly List<TextLine> lines = new(16);
+    private readonly LayerCache cache = new();
+    private bool cacheable;
     private float[] alphas = new float[128];
     private RectF? clip;
     private double time;
 
     public UiRenderer()
+        : this(new FontBaking(RegularFontPath), new FontBaking(BoldFontPath))
     {
-        regular = UiFont.Load(RegularFontPath);
-        bold = UiFont.Load(BoldFontPath);
+    }
+
+    /// <summary>With the faces already being baked (the host starts them before it opens the window).</summary>
+    public UiRenderer(FontBaking regularFace, FontBaking boldFace)
+    {
+        regular = UiFont.Load(regularFace);
+        bold = UiFont.Load(boldFace);
         icons = new IconPainter(bold);
     }
 
     /// <summary>False when the TrueType font was missing and raylib's own font stands in.</summary>
     public bool HasTrueTypeFont => regular.IsTrueType;
 
+    /// <summary>Draws as <see cref="Draw"/> does but every layer afresh, with no cached textures (the benchmark's yardstick).</summary>
+    public void DrawNaive(World world, int width, int height, double now)
+    {
+        cache.Enabled = false;
+        Draw(world, width, height, now);
+        cache.Enabled = true;
+    }
+
+    /// <summary>Layers kept as textures now (panel shadows, outlined texts).</summary>
+    public int CachedLayers => cache.Count;
+
     public void Draw(World world, int width, int height, double now)
     {
         time = now;
+        cache.BeginFrame();
         // Lay out again: the frame may have moved, shown or hidden elements since the input pass.
         world.UI.Layout(new Vector2(width, height));
         var ppu = world.UI.PixelsPerUnit;
@@ -66,6 +86,8 @@ public sealed class UiRenderer : IDisposable
         }
         SetClip(node.IsClipped ? node.ScreenClip(ppu) : null);
         var turned = MathF.Abs(node.Rotation) > 0.01f;
+        // A texture is drawn in screen space: turned or clipped elements are drawn afresh.
+        cacheable = !turned && clip is null;
         if (turned)
         {
             var pivot = new Vector2(screen.X + node.Pivot.X * screen.Width, screen.Y + node.Pivot.Y * screen.Height);
@@ -119,6 +141,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (partial)
         {
+            cacheable = false;
             PushClip(LinearFillClip(screen, method, image.FillOrigin, fill));
         }
         if (sprite is null)
@@ -172,20 +195,26 @@ public sealed class UiRenderer : IDisposable
         PopClip();
     }
 
-    private static void DrawPanel(Image image, RectF screen, float unit, Color color)
+    private const int ShadowLayers = 6;
+    private static readonly Color ShadowColor = new(10, 16, 30, 255);
+
+    private void DrawPanel(Image image, RectF screen, float unit, Color color)
     {
         var radius = MathF.Max(0f, image.CornerRadius) * unit;
         if (image.Shadow)
         {
-            // Soft shadow: a few widening, fading layers, dropped a little.
-            const int layers = 6;
+            var alpha = (byte)(color.A * 0.05f);
+            var grow = ShadowLayers * 2.2f * unit;
             var drop = 5f * unit;
-            for (var i = layers; i >= 1; i--)
+            var (x, fx) = LayerCache.Split(screen.X - grow);
+            var (y, fy) = LayerCache.Split(screen.Y - grow + drop);
+            var key = new LayerKey(1, null, screen.Width, screen.Height, radius, unit, alpha, fx, fy);
+            var size = new Vector2(screen.Width + 2f * grow, screen.Height + 2f * grow);
+            var panel = new ShadowState(screen.Width, screen.Height, radius, unit, alpha);
+            if (!cacheable || !cache.TryShow(key, new Vector2(x, y), size, panel,
+                static (p, at) => DrawShadow(new RectF(at.X + p.Grow, at.Y + p.Grow - p.Drop, p.Width, p.Height), p.Radius, p.Unit, p.Alpha)))
             {
-                var grow = i * 2.2f * unit;
-                var r = new RectF(screen.X - grow, screen.Y - grow + drop, screen.Width + 2 * grow, screen.Height + 2 * grow);
-                var a = (byte)(color.A * 0.05f);
-                Raylib.DrawRectangleRounded(Rect(r), Roundness(r, radius + grow), 10, new Color(10, 16, 30, (int)a));
+                DrawShadow(screen, radius, unit, alpha);
             }
         }
         Raylib.DrawRectangleRounded(Rect(screen), Roundness(screen, radius), 10, color);
@@ -193,6 +222,25 @@ public sealed class UiRenderer : IDisposable
         {
             Raylib.DrawRectangleRoundedLinesEx(Rect(screen), Roundness(screen, radius), 10, MathF.Max(1f, 2.5f * unit), ToRaylib(outline, color.A / 255f));
         }
+    }
+
+    /// <summary>Soft shadow of a panel at <paramref name="screen"/>: a few widening, fading layers, dropped a little.</summary>
+    private static void DrawShadow(RectF screen, float radius, float unit, byte alpha)
+    {
+        var drop = 5f * unit;
+        var tint = ShadowColor with { A = alpha };
+        for (var i = ShadowLayers; i >= 1; i--)
+        {
+            var grow = i * 2.2f * unit;
+            var r = new RectF(screen.X - grow, screen.Y - grow + drop, screen.Width + 2 * grow, screen.Height + 2 * grow);
+            Raylib.DrawRectangleRounded(Rect(r), Roundness(r, radius + grow), 10, tint);
+        }
+    }
+
+    private readonly record struct ShadowState(float Width, float Height, float Radius, float Unit, byte Alpha)
+    {
+        public float Grow => ShadowLayers * 2.2f * Unit;
+        public float Drop => 5f * Unit;
     }
 
     private void DrawText(Text text, string content, RectF screen, Vector2 scale, float unit, Color color)
@@ -217,29 +265,73 @@ public sealed class UiRenderer : IDisposable
         TextWrapper.Layout(content, restSize, rest.Width, text.Wrap, font, lines);
         var lineHeight = size * LineSpacing;
         var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);
-        for (var l = 0; l < lines.Count; l++)
+        var block = new TextBlock(this, font, content, screen, text.Alignment, size, scale.X, top, lineHeight, text.Outline, color);
+        // Only a resting outlined text is worth a texture: one scaling in changes every frame.
+        if (!text.Outline || !cacheable || scale != Vector2.One)
         {
-            var line = lines[l];
-            var x = LeftOfLine(screen, text.Alignment, line.Width * scale.X);
-            var y = top + l * lineHeight + (lineHeight - size * 1.16f) / 2f;
-            if (text.Outline)
+            block.Draw(0f, 0f);
+            return;
+        }
+        // An outline is nine runs of glyphs: keep the finished block as a texture.
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        foreach (var line in lines)
+        {
+            var x = LeftOfLine(screen, text.Alignment, line.Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
+        }
+        var pad = block.Outline + 2f;
+        var (bx, fx) = LayerCache.Split(left - pad);
+        var (by, fy) = LayerCache.Split(top - pad);
+        var look = (int)text.Alignment * 8 + (text.Bold ? 1 : 0) + (text.Wrap ? 2 : 0) + (text.ShrinkToFit ? 4 : 0);
+        var key = new LayerKey(2, content, size, screen.Width, screen.Height, look, Pack(color), fx, fy);
+        var extent = new Vector2(right - left + 2f * pad, lines.Count * lineHeight + 2f * pad + size * 0.3f);
+        var shifted = block with { OriginX = left - pad, OriginY = top - pad };
+        if (!cache.TryShow(key, new Vector2(bx, by), extent, shifted, static (b, at) => b.Draw(at.X - b.OriginX, at.Y - b.OriginY)))
+        {
+            block.Draw(0f, 0f);
+        }
+    }
+
+    /// <summary>A laid-out text (its lines are the renderer's current ones) to draw, moved by an offset.</summary>
+    private readonly record struct TextBlock(UiRenderer Owner, UiFont Font, string Content, RectF Screen, TextAnchor Alignment,
+        float Size, float ScaleX, float Top, float LineHeight, bool Outlined, Color Color)
+    {
+        public float OriginX { get; init; }
+        public float OriginY { get; init; }
+
+        public float Outline => MathF.Max(1f, Size / 16f);
+
+        public void Draw(float dx, float dy)
+        {
+            var lines = Owner.lines;
+            for (var l = 0; l < lines.Count; l++)
             {
-                var o = MathF.Max(1f, size / 16f);
-                var dark = new Color(12, 18, 32, (int)(color.A * 0.85f));
-                for (var dx = -1; dx <= 1; dx++)
+                var line = lines[l];
+                var x = LeftOfLine(Screen, Alignment, line.Width * ScaleX) + dx;
+                var y = Top + l * LineHeight + (LineHeight - Size * 1.16f) / 2f + dy;
+                if (Outlined)
                 {
-                    for (var dy = -1; dy <= 1; dy++)
+                    var o = Outline;
+                    var dark = new Color(12, 18, 32, (int)(Color.A * 0.85f));
+                    for (var ox = -1; ox <= 1; ox++)
                     {
-                        if (dx != 0 || dy != 0)
+                        for (var oy = -1; oy <= 1; oy++)
                         {
-                            DrawRun(font, content, line.Start, line.Length, new Vector2(x + dx * o, y + dy * o), size, dark);
+                            if (ox != 0 || oy != 0)
+                            {
+                                DrawRun(Font, Content, line.Start, line.Length, new Vector2(x + ox * o, y + oy * o), Size, dark);
+                            }
                         }
                     }
                 }
+                DrawRun(Font, Content, line.Start, line.Length, new Vector2(x, y), Size, Color);
             }
-            DrawRun(font, content, line.Start, line.Length, new Vector2(x, y), size, color);
         }
     }
+
+    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
     private void DrawField(InputField field, Text text, RectF screen, float unit, float alpha)
     {

@@ -110,10 +110,16 @@ public sealed partial class World
 
     private void RunHook(Hook hook)
     {
-        var count = live.Count;
+        var list = hook switch
+        {
+            Hook.FixedUpdate => fixedUpdaters,
+            Hook.Update => updaters,
+            _ => lateUpdaters,
+        };
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = list[i];
             if (c.Started && c.State == LifeState.Live && c.Enabled && c.SceneObject.ActiveInHierarchy)
             {
                 Call(c, hook);

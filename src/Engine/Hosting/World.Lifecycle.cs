@@ -132,6 +132,27 @@ public sealed partial class World
     {
         c.State = LifeState.Live;
         live.Add(c);
+        var hooks = FrameHooksOf.For(c.GetType());
+        if ((hooks & FrameHooks.FixedUpdate) != 0)
+        {
+            fixedUpdaters.Add(c);
+        }
+        if ((hooks & FrameHooks.Update) != 0)
+        {
+            updaters.Add(c);
+        }
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+        {
+            lateUpdaters.Add(c);
+        }
+        if (c is MeshRenderer renderer)
+        {
+            meshRenderers.Add(renderer);
+        }
+        if (c is IInterpolatedPose)
+        {
+            interpolatedPoses.Add(c);
+        }
         startQueue.Add(c);
         Call(c, Hook.Awake);
         if (c.State == LifeState.Live && c.Enabled && c.SceneObject.ActiveInHierarchy && !c.EnabledCalled)
@@ -229,6 +250,11 @@ public sealed partial class World
         anyDestroyed = false;
         objects.RemoveAll(static o => o.State == LifeState.Destroyed);
         live.RemoveAll(static c => c.State == LifeState.Destroyed);
+        fixedUpdaters.RemoveAll(static c => c.State == LifeState.Destroyed);
+        updaters.RemoveAll(static c => c.State == LifeState.Destroyed);
+        lateUpdaters.RemoveAll(static c => c.State == LifeState.Destroyed);
+        meshRenderers.RemoveAll(static c => c.State == LifeState.Destroyed);
+        interpolatedPoses.RemoveAll(static c => c.State == LifeState.Destroyed);
         startQueue.RemoveAll(static c => c.State == LifeState.Destroyed);
         cameras.RemoveAll(static c => c.State == LifeState.Destroyed);
     }

@@ -40,6 +40,12 @@ public sealed partial class World
 
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> live = new();
+    // The live components that override each frame hook, in the order they came alive (as in `live`).
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<MeshRenderer> meshRenderers = new();
+    private readonly List<Component> interpolatedPoses = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startScratch = new();
     private readonly List<object> destroyQueue = new();
@@ -112,6 +118,12 @@ public sealed partial class World
 
     /// <summary>Every camera not yet destroyed, in the order made, so the renderer need not scan all objects.</summary>
     internal IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Mesh renderers that have come alive and are not destroyed (active or not: check before drawing).</summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
+
+    /// <summary>Live components that draw their object between fixed steps (<see cref="IInterpolatedPose"/>), likewise.</summary>
+    public IReadOnlyList<Component> InterpolatedPoses => interpolatedPoses;
 
     public bool IsBuildingScene => building;
 

@@ -15,7 +15,9 @@ internal static class Parts
     public static SceneObject Mesh(Transform parent, string name, MeshShape shape, Material material, Vector3 center, Vector3 size)
     {
         var o = parent.SceneObject.World.Create(name, parent).At(center).Scaled(size);
-        o.AddComponent(new MeshRenderer { Shape = shape, Material = material });
+        // Our planes are ground and paint: they lie within the shadow bias of the asphalt, so they shadow
+        // nothing, and drawing them into the shadow map would only fill it.
+        o.AddComponent(new MeshRenderer { Shape = shape, Material = material, CastShadows = shape != MeshShape.Plane });
         return o;
     }
 

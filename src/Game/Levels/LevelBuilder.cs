@@ -31,13 +31,30 @@ public static class LevelBuilder
     /// <summary>Builds a level whose data passed the validator (as every level from <see cref="LevelLoader"/> has).</summary>
     public static BuiltLevel Build(World world, Transform? parent, LevelData data)
     {
+        var (root, start) = Shell(world, parent, data);
+        return Fill(world, root, start, data);
+    }
+
+    /// <summary>
+    /// The level's root (inactive), its ground and its start pose: all a level that is not being played needs,
+    /// so that its record can point at them. <see cref="Fill"/> builds the rest into it later.
+    /// </summary>
+    public static (SceneObject Root, Transform StartPose) Shell(World world, Transform? parent, LevelData data)
+    {
         var number = data.Number ?? 0;
         var root = world.Create($"Level{number:00}", parent);
         root.SetActive(false);
         var t = root.Transform;
-
         Props.Ground(world, t, LevelMath.Vec2(data.GroundSize));
         var start = Place(world.Create("StartPose", t), data.Start!.Ground, data.Start.HeadingDegrees);
+        return (root, start.Transform);
+    }
+
+    /// <summary>Builds everything but the ground and the start pose into a level's <see cref="Shell"/>.</summary>
+    public static BuiltLevel Fill(World world, SceneObject root, Transform start, LevelData data)
+    {
+        var number = data.Number ?? 0;
+        var t = root.Transform;
         var finish = BuildFinish(world, t, data.Finish!);
         var gate = data.Gate is { } g ? BuildGate(world, t, g) : null;
 
@@ -104,7 +121,7 @@ public static class LevelBuilder
             Number = number,
             Data = data,
             Root = root,
-            StartPose = start.Transform,
+            StartPose = start,
             Barriers = barriers,
             Reflectors = reflectors,
             Finish = finish,

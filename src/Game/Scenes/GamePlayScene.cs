@@ -15,7 +15,7 @@ using PatrolPark.Game.Results;
 namespace PatrolPark.Game.Scenes;
 
 /// <summary>
-/// "GamePlay": all 30 levels as inactive groups, the four vehicles, the cameras, the HUD with its panels, and
+/// "GamePlay": all 30 levels as inactive groups (only the chosen one built; the others build on activation), the four vehicles, the cameras, the HUD with its panels, and
 /// the controllers that run a level from its intro flight to its result.
 /// </summary>
 public static class GamePlayScene
@@ -50,33 +50,48 @@ public static class GamePlayScene
         world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
             .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
 
-        // The levels.
+        // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
         var all = LevelLoader.LoadAll(world.Log);
         for (var i = 0; i < all.Count; i++)
         {
-            var built = LevelBuilder.Build(world, levelsRoot.Transform, all[i]);
-            game.levels.Add(new Gameplay.Levels
+            var data = all[i];
+            var number = data.Number ?? i + 1;
+            var (root, start) = LevelBuilder.Shell(world, levelsRoot.Transform, data);
+            var record = new Gameplay.Levels
             {
-                level = built.Root,
-                carPositions = built.StartPose,
-                barriers = new List<SceneObject>(built.Barriers),
-                reflactors = new List<SceneObject>(built.Reflectors),
-                levelTime = built.LevelTime,
-            });
-            clips.Add(ToClip(built));
-            built.Finish.AddComponent(new OnComplete());
-            AddBeacon(world, built, bobs: built.Number == levelNumber);
-            built.Gate?.AddComponent(new OnComplete());
-            foreach (var obstacle in built.Obstacles)
+                level = root,
+                carPositions = start,
+                barriers = new List<SceneObject>(),
+                reflactors = new List<SceneObject>(),
+                levelTime = data.TimeLimit ?? 0,
+            };
+            game.levels.Add(record);
+            clips.Add(ToClip(number, IntroFlight.From(data)));
+            var chosen = number == levelNumber;
+            void Dress(BuiltLevel built)
             {
-                obstacle.AddComponent(new DestroyCars());
+                record.barriers.AddRange(built.Barriers);
+                record.reflactors.AddRange(built.Reflectors);
+                built.Finish.AddComponent(new OnComplete());
+                AddBeacon(world, built, bobs: chosen);
+                built.Gate?.AddComponent(new OnComplete());
+                foreach (var obstacle in built.Obstacles)
+                {
+                    obstacle.AddComponent(new DestroyCars());
+                }
             }
-            if (built.Number == levelNumber)
+            if (chosen)
             {
+                var built = LevelBuilder.Fill(world, root, start, data);
+                Dress(built);
                 LevelLightingPresets.Apply(lighting, built.Lighting);
                 LightTheLamps(built);
+            }
+            else
+            {
+                root.AddComponent(new BuildOnActivation { Data = data, StartPose = start, Built = Dress });
             }
         }
 
@@ -209,14 +224,14 @@ public static class GamePlayScene
         }
     }
 
-    private static AnimationClip ToClip(BuiltLevel built)
+    private static AnimationClip ToClip(int number, IntroFlight intro)
     {
-        var keys = new List<PoseKey>(built.Intro.Keys.Count);
-        foreach (var k in built.Intro.Keys)
+        var keys = new List<PoseKey>(intro.Keys.Count);
+        foreach (var k in intro.Keys)
         {
             keys.Add(new PoseKey(k.Time, k.Position, k.LookAt));
         }
-        return new AnimationClip("Level" + built.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
+        return new AnimationClip("Level" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
     }
 
     private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, bool showMe)

@@ -2,6 +2,7 @@ using System.Numerics;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Tests.Gameplay;
@@ -63,5 +64,41 @@ public sealed class LevelSetUpTests
         using var play = new PlayHost(level, vehicle);
         play.Confirm();
         Assert.Equal(torque, play.Car.GetComponent<VehicleController>()!.EngineTorque);
+    }
+
+    [Fact]
+    public void Only_the_chosen_level_is_built_and_another_builds_itself_when_activated()
+    {
+        using var play = new PlayHost(30);
+        var game = play.Game;
+        var other = game.levels[11];
+        // The other levels keep their records, start poses and time limits, but nothing else yet.
+        Assert.All(game.levels, l => Assert.True(l.levelTime > 0));
+        Assert.Equal(new[] { "Ground", "StartPose" }, Names(other.level));
+        Assert.Empty(other.barriers);
+        Assert.Equal(other.carPositions, other.level.Transform.Find("StartPose"));
+        var played = Names(play.Record.level);
+        Assert.Contains(LevelBuilder.FinishName, played);
+        Assert.NotEmpty(play.Record.barriers);
+        var before = play.World.Objects.Count;
+
+        other.level.SetActive(true);
+        var built = LevelBuilder.Build(new Engine.Hosting.World(), null, LevelLoader.LoadBuiltIn(12).Data!);
+        Assert.Equal([.. Names(built.Root), "FinishBeacon"], Names(other.level));
+        Assert.Equal(built.Barriers.Count, other.barriers.Count);
+        Assert.Equal(built.Reflectors.Count, other.reflactors.Count);
+        Assert.True(play.World.Objects.Count > before);
+        Assert.NotNull(other.level.Transform.Find(LevelBuilder.FinishName)!.SceneObject.GetComponent<OnComplete>());
+        Assert.All(built.Obstacles, o => Assert.NotNull(other.level.Transform.FindDeep(o.Name)));
+    }
+
+    private static string[] Names(SceneObject root)
+    {
+        var names = new string[root.Transform.ChildCount];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = root.Transform.GetChild(i).SceneObject.Name;
+        }
+        return names;
     }
 }

@@ -51,6 +51,26 @@ public static class GameSounds
         (CountDown, false), (EngineLoop, true), (TyreSqueal, true),
     };
 
+    /// <summary>
+    /// Starts making every clip on one background thread, in the order the game first needs them, so the window
+    /// can open and the fonts load while the music is being synthesized. A clip asked for before it is done
+    /// waits for it; the clips are the same either way (synthesis reads nothing but its own constants).
+    /// </summary>
+    public static void PrewarmInBackground()
+    {
+        Lazy<AudioClip>[] clips = [mainMenuMusic, buttonClick, playClick, close, showPanel, gamePlayMusic, levelSuccess, levelFailed,
+            achievement, policeSiren, countDown, engineLoop, tyreSqueal];
+        var thread = new Thread(() =>
+        {
+            foreach (var clip in clips)
+            {
+                _ = clip.Value;
+            }
+        })
+        { IsBackground = true, Name = "Sound synthesis" };
+        thread.Start();
+    }
+
     /// <summary>Makes a fresh copy of a clip by its name (the cached ones above are made this way, once).</summary>
     public static AudioClip Synthesize(string name) => name switch
     {

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace PatrolPark.Desktop;
+
+/// <summary>
+/// Where start-up goes: the runtime's own start (process start to Main), then each phase the host marks,
+/// up to the first frame on screen. The host logs it once, so a slow start can be read from game.log.
+/// </summary>
+public sealed class StartupTimeline
+{
+    private readonly List<(string Phase, double Seconds)> phases = new(12);
+    private readonly long origin = Stopwatch.GetTimestamp();
+    private long last;
+    private bool reported;
+
+    public StartupTimeline()
+    {
+        last = origin;
+        try
+        {
+            RuntimeSeconds = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            RuntimeSeconds = 0;
+        }
+    }
+
+    /// <summary>Seconds from the process's start to the timeline's creation (runtime start and JIT of Main).</summary>
+    public double RuntimeSeconds { get; }
+
+    public IReadOnlyList<(string Phase, double Seconds)> Phases => phases;
+
+    /// <summary>Ends the phase running since the last mark.</summary>
+    public void Mark(string phase)
+    {
+        var now = Stopwatch.GetTimestamp();
+        phases.Add((phase, Stopwatch.GetElapsedTime(last, now).TotalSeconds));
+        last = now;
+    }
+
+    /// <summary>The line for the log, once: null after the first call.</summary>
+    public string? Report()
+    {
+        if (reported)
+        {
+            return null;
+        }
+        reported = true;
+        var total = RuntimeSeconds + Stopwatch.GetElapsedTime(origin).TotalSeconds;
+        var line = new StringBuilder(160).Append("Start-up ").Append(total.ToString("F2", System.Globalization.CultureInfo.InvariantCulture))
+            .Append(" s: runtime ").Append(RuntimeSeconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var (phase, seconds) in phases)
+        {
+            line.Append(", ").Append(phase).Append(' ').Append(seconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return line.ToString();
+    }
+}
