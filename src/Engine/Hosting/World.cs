@@ -270,9 +270,27 @@ public sealed partial class World
 
     public void RequestQuit()
     {
+        var first = !QuitRequested;
         QuitRequested = true;
+        if (first)
+        {
+            for (var i = 0; i < quitting.Count; i++)
+            {
+                Invoke(null, "quitting", quitting[i]);
+            }
+        }
         Prefs.Save();
     }
+
+    private readonly List<Action> quitting = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once as the game ends (a quit or the window closing), before the last write
+    /// of the preferences: the place for work the game would otherwise have done a moment later.
+    /// </summary>
+    public void WhenQuitting(Action action) => quitting.Add(action);
+
+    public void NotWhenQuitting(Action action) => quitting.Remove(action);
 
     internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
 

@@ -62,6 +62,32 @@ public sealed class GamePlayHandler : Component
             instance = this;
         }
         World.Log.Info("Sounds Status in Gameplay " + (HandedValues.SoundCheck ? "True" : "False"));
+        World.WhenQuitting(BankOnQuit);
+    }
+
+    public override void OnDestroy() => World.NotWhenQuitting(BankOnQuit);
+
+    /// <summary>
+    /// The game closing after the attempt has ended but before its end panel has banked (the finish camera, the
+    /// moment after a crash, the panel's own chain): the rating, score and cash the panel would have recorded
+    /// are recorded and banked now, ahead of the last save. An attempt still being driven earns nothing.
+    /// </summary>
+    private void BankOnQuit()
+    {
+        var ui = UIManager.instance;
+        if (IsDemo || ui.IsEmpty() || Ending == AttemptEnding.None)
+        {
+            return;
+        }
+        if (Ending == AttemptEnding.Finished)
+        {
+            ui.levelCompletePanel.GetComponent<Results.CalculateStats>()!.RecordRating();
+            ui.levelCompletePanel.GetComponent<Results.LevelCompleteHandler>()!.BankNow();
+        }
+        else
+        {
+            ui.levelFailedPanel.GetComponent<Results.levelFailedHandler>()!.BankNow();
+        }
     }
 
     public override void Start()

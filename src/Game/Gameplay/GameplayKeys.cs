@@ -7,7 +7,7 @@ namespace PatrolPark.Game.Gameplay;
 
 /// <summary>
 /// Keyboard shortcuts beside the on-screen buttons: Enter confirms the objective, the offer's watch button and
-/// the end panels' main button; P or Escape (or the gamepad's Start) pauses and resumes; H sounds the siren; Space or Enter skips the tally.
+/// the end panels' main button; P or Escape (or the gamepad's Start) pauses and resumes, except between an attempt's end and its panel; H sounds the siren; Space or Enter skips the tally.
 /// Each key does what its button does, and only while that button is on screen.
 /// </summary>
 public sealed class GameplayKeys : Component
@@ -28,8 +28,9 @@ public sealed class GameplayKeys : Component
             ui.OnObjectiveokayButtonClick();
             return;
         }
-        var pausePressed = input.WentDown(Key.P) || input.WentDown(Key.Escape)
-            || (input.Gamepad.Connected && input.Gamepad.WentDown(PadButton.Start));
+        // Between the end of an attempt and its panel the pause keys wait, like the back key.
+        var pausePressed = !ui.EndPanelPending
+            && (input.WentDown(Key.P) || input.WentDown(Key.Escape) || (input.Gamepad.Connected && input.Gamepad.WentDown(PadButton.Start)));
         if (pausePressed && ui.pauseBtn.ActiveInHierarchy)
         {
             if (ui.pausePanel.ActiveInHierarchy)

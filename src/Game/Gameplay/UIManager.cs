@@ -81,13 +81,21 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
+    /// The attempt has ended but its end panel is not up yet (the finish camera, the moment after a crash). The
+    /// panel rates and banks the attempt, so the keys that would leave or pause the level wait for it.
+    /// </summary>
+    public bool EndPanelPending
+        => GamePlayHandler.instance.Exists() && GamePlayHandler.instance.AttemptEnded
+           && !levelCompletePanel.ActiveSelf && !levelFailedPanel.ActiveSelf;
+
+    /// <summary>
     /// The play scene's device back key: Backspace on a desktop (Escape pauses here, as players expect) or the
     /// gamepad's Back button. Each press restarts the level through the loading scene once.
     /// </summary>
     public override void Update()
     {
         var input = World.Input;
-        if (settingsPanel is { IsOpen: true })
+        if (settingsPanel is { IsOpen: true } || EndPanelPending)
         {
             return;
         }

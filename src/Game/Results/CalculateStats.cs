@@ -82,13 +82,22 @@ public sealed class CalculateStats : Component
     /// <summary>Rates the level, shows the earned stars and records the rating when it beats the best so far.</summary>
     public void ShowCompleteStars()
     {
-        var level = GameManager.instance.LevelSelected;
-        var record = GamePlayHandler.instance!.levels[level - 1];
-        var n = Rating(record.tempTime, record.levelTime);
+        var n = RecordRating();
         for (var i = 0; i < n; i++)
         {
             stars[i].SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Rates the finished level and records the rating when it beats the best so far; the game closing before
+    /// the panel has rated calls it too. Returns the rating.
+    /// </summary>
+    public int RecordRating()
+    {
+        var level = GameManager.instance.LevelSelected;
+        var record = GamePlayHandler.instance!.levels[level - 1];
+        var n = Rating(record.tempTime, record.levelTime);
         // The profile's entry is the best so far; the stored key only mirrors it.
         if (Gdata.levelStars[level - 1] < n && !GamePlayHandler.instance.IsDemo)
         {
@@ -96,6 +105,7 @@ public sealed class CalculateStats : Component
             Gdata.levelStars[level - 1] = n;
             OnlineProfileManager.Instance?.SendGameData();
         }
+        return n;
     }
 
     /// <summary>Pops the three stars in one after the other; unearned ones animate unseen.</summary>

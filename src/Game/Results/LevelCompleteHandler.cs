@@ -113,6 +113,19 @@ public sealed class LevelCompleteHandler : Component
         }
     }
 
+    /// <summary>
+    /// Banks the attempt at once, figures and all, when the game closes before this panel's chain has banked
+    /// (the panel may not even be up yet). Nothing when it has banked already.
+    /// </summary>
+    public void BankNow()
+    {
+        if (!figuresShown)
+        {
+            CalculateScore();
+        }
+        Tally.BankNow(ref figuresShown, ref banked, Gdata, ScoreText, CashText, score, cash);
+    }
+
     /// <summary>The touch skip, bound to a press on the panel: acts only while the primary pointer is down.</summary>
     public void Hello()
     {

@@ -96,6 +96,17 @@ internal static class Tally
         OnlineProfileManager.Instance?.SendGameData();
     }
 
+    /// <summary>Banks a panel's figures at once, writing them first when the panel has not shown them yet.</summary>
+    public static void BankNow(ref bool figuresShown, ref bool banked, GameData profile, Text scoreText, Text cashText, int score, int cash)
+    {
+        if (!figuresShown)
+        {
+            WriteFigures(scoreText, cashText, score, cash);
+            figuresShown = true;
+        }
+        Bank(ref banked, profile, cashText, scoreText);
+    }
+
     /// <summary>Asks for an interstitial after a result; a shown drive is not a result, so it asks for none.</summary>
     public static void RequestInterstitial()
     {
