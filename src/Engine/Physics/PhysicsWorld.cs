@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> bodies = new();
     private ColliderState[] states = new ColliderState[64];
+    private Bounds[] bounds = new Bounds[64];
     private List<ContactPair> pairs = new(64);
     private List<ContactPair> lastPairs = new(64);
     private HashSet<long> pairKeys = new();

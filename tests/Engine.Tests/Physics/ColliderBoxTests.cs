@@ -86,4 +86,41 @@ public sealed class ColliderBoxTests
         Assert.Equal("Wall", hit!.Name);
         Assert.InRange(plate.Transform.Position.Z, 0.45f, 0.5f);
     }
+
+    [Fact]
+    public void A_box_put_under_a_body_after_a_step_moves_with_it_and_no_longer_blocks_it()
+    {
+        SceneObject? plate = null, nose = null;
+        using var host = PhysicsHost.Start(w =>
+        {
+            plate = PhysicsHost.Mover(w, "Plate", Vector3.Zero, new Vector3(1f, 1f, 0.05f));
+            nose = PhysicsHost.Box(w, "Nose", new Vector3(0, 0, 0.6f), new Vector3(0.2f, 0.2f, 0.2f));
+            PhysicsHost.Box(w, "Wall", new Vector3(0, 0, 1.5f), new Vector3(3f, 3f, 0.02f));
+        });
+        host.Step(2, PhysicsHost.Step);
+        nose!.Transform.SetParent(plate!.Transform);
+        host.Step(PhysicsHost.Step);
+        Assert.True(host.World.Physics.MoveBody(plate.GetComponent<RigidBody>()!, new Vector3(0, 0, 2f), Quaternion.Identity, out var hit));
+        Assert.Equal("Wall", hit!.Name);
+        // The nose, 0.6 m ahead and 0.1 m deep, touches the wall's near face.
+        Assert.InRange(plate.Transform.Position.Z, 1.49f - 0.7f - PhysicsWorld.ContactOffset, 1.49f - 0.7f);
+    }
+
+    [Fact]
+    public void A_body_added_above_a_box_after_a_step_takes_the_box_along()
+    {
+        SceneObject? cart = null;
+        using var host = PhysicsHost.Start(w =>
+        {
+            cart = w.Create("Cart");
+            PhysicsHost.Box(w, "Bed", Vector3.Zero, new Vector3(1f, 1f, 0.2f), parent: cart.Transform);
+            PhysicsHost.Box(w, "Wall", new Vector3(0, 0, 1.5f), new Vector3(3f, 3f, 0.02f));
+        });
+        host.Step(2, PhysicsHost.Step);
+        var body = cart!.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        host.Step(PhysicsHost.Step);
+        Assert.True(host.World.Physics.MoveBody(body, new Vector3(0, 0, 3f), Quaternion.Identity, out var hit));
+        Assert.Equal("Wall", hit!.Name);
+        Assert.InRange(cart.Transform.Position.Z, 1.49f - 0.1f - PhysicsWorld.ContactOffset, 1.49f - 0.1f);
+    }
 }
