@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private int worldVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -22,6 +23,13 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>
+    /// Goes up whenever the world placement may have changed since <see cref="WorldMatrix"/> was last read: a local
+    /// change here or on any ancestor, or a new parent. Read it before the matrix; while it stays the same, anything
+    /// worked out from that matrix (a collider's world box) still holds.
+    /// </summary>
+    internal int WorldVersion => worldVersion;
 
     public Vector3 LocalPosition
     {
@@ -215,6 +223,7 @@ public sealed class Transform
             return;
         }
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkDirty();
@@ -224,6 +233,7 @@ public sealed class Transform
     internal void ForceDirty()
     {
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.ForceDirty();

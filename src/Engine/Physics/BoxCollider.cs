@@ -9,8 +9,20 @@ namespace PatrolPark.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanged(); }
+    }
 
     public override OrientedBox BoxFrom(in Matrix4x4 objectToWorld) => OrientedBox.FromMatrix(objectToWorld, Center, Size, Transform);
 }

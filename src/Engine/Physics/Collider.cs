@@ -24,11 +24,37 @@ public abstract class Collider : Component
 
     public bool IsRegistered => Slot >= 0;
 
+    // The body found at the last step, kept while neither this object's place in the hierarchy (its transform
+    // version also goes up on a new parent) nor the world's bodies have changed since.
+    internal RigidBody? KnownBody;
+    internal int KnownBodyVersion;
+    internal int KnownBodyMembership = -1;
+
     /// <summary>The body this collider moves with, or null for scenery.</summary>
     public RigidBody? AttachedBody => RigidBody.Outermost(Transform);
 
+    // The last world box and the transform version it was worked out at; the box is rebuilt only once the object
+    // (or a parent) has moved, or the shape itself changed.
+    private OrientedBox cachedBox;
+    private int cachedVersion;
+    private bool cacheValid;
+
     /// <summary>The collider's box in world space as it stands now.</summary>
-    public OrientedBox WorldBox() => BoxFrom(Transform.WorldMatrix);
+    public OrientedBox WorldBox()
+    {
+        var t = Transform;
+        var version = t.WorldVersion;
+        if (!cacheValid || version != cachedVersion)
+        {
+            cachedBox = BoxFrom(t.WorldMatrix);
+            cachedVersion = version;
+            cacheValid = true;
+        }
+        return cachedBox;
+    }
+
+    /// <summary>Call when the box changes in the object's own space, so the next world box is worked out afresh.</summary>
+    protected void ShapeChanged() => cacheValid = false;
 
     /// <summary>The box this collider would have if its object's local-to-world matrix were <paramref name="objectToWorld"/>.</summary>
     public abstract OrientedBox BoxFrom(in System.Numerics.Matrix4x4 objectToWorld);

@@ -7,11 +7,39 @@ namespace PatrolPark.Engine.Physics;
 // and exit calls handed to the game's components.
 public sealed partial class PhysicsWorld
 {
+    private const float LooseMargin = 0.1f;
+
     private void FindPairs()
     {
         pairs.Clear();
         pairKeys.Clear();
         var count = colliders.Count;
+        // The bounds alone, packed tight: most colliders are far from every body and are passed over on them.
+        if (bounds.Length < count)
+        {
+            Array.Resize(ref bounds, Math.Max(bounds.Length * 2, count));
+        }
+        for (var j = 0; j < count; j++)
+        {
+            ref var s = ref states[j];
+            bounds[j] = new Bounds(s.Min, s.Max);
+            if (s.Body is { } body)
+            {
+                if (body.PairStep != stepIndex)
+                {
+                    body.PairStep = stepIndex;
+                    body.PairMin = s.Min;
+                    body.PairMax = s.Max;
+                    body.PairCandidates.Clear();
+                    body.PairCandidatesFound = false;
+                }
+                else
+                {
+                    body.PairMin = Vector3.Min(body.PairMin, s.Min);
+                    body.PairMax = Vector3.Max(body.PairMax, s.Max);
+                }
+            }
+        }
         for (var i = 0; i < count; i++)
         {
             ref var a = ref states[i];
@@ -19,9 +47,26 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            for (var j = 0; j < count; j++)
+            // Everything near any box of the body, in the order of the full list, once per body and step.
+            var candidatesOfBody = a.Body.PairCandidates;
+            if (!a.Body.PairCandidatesFound)
             {
-                if (j == i)
+                var around = new Bounds(a.Body.PairMin - new Vector3(LooseMargin), a.Body.PairMax + new Vector3(LooseMargin));
+                for (var j = 0; j < count; j++)
+                {
+                    if (around.Reaches(bounds[j]))
+                    {
+                        candidatesOfBody.Add(j);
+                    }
+                }
+                a.Body.PairCandidatesFound = true;
+            }
+            // Grown well past the contact offset, so round-off never drops a pair the exact test below would keep.
+            var near = new Bounds(a.Min - new Vector3(LooseMargin), a.Max + new Vector3(LooseMargin));
+            for (var n = 0; n < candidatesOfBody.Count; n++)
+            {
+                var j = candidatesOfBody[n];
+                if (j == i || !near.Reaches(bounds[j]))
                 {
                     continue;
                 }
@@ -155,5 +200,17 @@ public sealed partial class PhysicsWorld
                 target.OnCollisionEnter(deliverCollision!);
                 break;
         }
+    }
+
+    private readonly struct Bounds(Vector3 min, Vector3 max)
+    {
+        private readonly Vector3 min = min;
+        private readonly Vector3 max = max;
+
+        /// <summary>True when the two boxes overlap or touch (a loose test; the exact one follows).</summary>
+        public bool Reaches(in Bounds other)
+            => min.X <= other.max.X && max.X >= other.min.X
+               && min.Y <= other.max.Y && max.Y >= other.min.Y
+               && min.Z <= other.max.Z && max.Z >= other.min.Z;
     }
 }

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         c.PhysicsId = ++nextId;
+        c.KnownBodyMembership = -1;
         c.Slot = colliders.Count;
         colliders.Add(c);
         if (states.Length < colliders.Count)
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
         }
         b.Slot = bodies.Count;
         bodies.Add(b);
+        bodyMembership++;
         statesStamp = -1;
     }
 
@@ -59,6 +61,7 @@ public sealed partial class PhysicsWorld
         }
         b.Slot = -1;
         b.Colliders.Clear();
+        bodyMembership++;
         statesStamp = -1;
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> bodies = new();
     private ColliderState[] states = new ColliderState[64];
+    private Bounds[] bounds = new Bounds[64];
     private List<ContactPair> pairs = new(64);
     private List<ContactPair> lastPairs = new(64);
     private HashSet<long> pairKeys = new();
@@ -42,6 +43,8 @@ public sealed partial class PhysicsWorld
     private int nextId;
     private long stepIndex;
     private long statesStamp = -1;
+    // Goes up whenever a body joins or leaves, so colliders look up their body afresh.
+    private int bodyMembership;
 
     // Contact hooks run through World.Invoke with one cached delegate that reads these.
     private readonly Action deliver;
@@ -122,7 +125,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var body = RigidBody.Outermost(c.Transform);
+            var version = c.Transform.WorldVersion;
+            if (c.KnownBodyMembership != bodyMembership || c.KnownBodyVersion != version)
+            {
+                c.KnownBody = RigidBody.Outermost(c.Transform);
+                c.KnownBodyVersion = version;
+                c.KnownBodyMembership = bodyMembership;
+            }
+            var body = c.KnownBody;
             states[i].Set(c.WorldBox(), body, !c.IsTrigger);
             body?.Colliders.Add(c);
         }

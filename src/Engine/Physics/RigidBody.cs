@@ -70,6 +70,14 @@ public sealed class RigidBody : Component, IInterpolatedPose
     internal float SleepTimer { get; set; }
     internal List<Collider> Colliders { get; } = new();
 
+    // The physics world's contact search: the bounds around all of this body's boxes at step PairStep, and the
+    // colliders near them.
+    internal long PairStep = -1;
+    internal System.Numerics.Vector3 PairMin;
+    internal System.Numerics.Vector3 PairMax;
+    internal bool PairCandidatesFound;
+    internal List<int> PairCandidates { get; } = new();
+
     // Interpolation: local pose at the start and the end of the last step.
     private Vector3 fromPosition;
     private Quaternion fromRotation = Quaternion.Identity;
