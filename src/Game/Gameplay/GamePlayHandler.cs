@@ -62,17 +62,18 @@ public sealed class GamePlayHandler : Component
             instance = this;
         }
         World.Log.Info("Sounds Status in Gameplay " + (HandedValues.SoundCheck ? "True" : "False"));
-        World.WhenQuitting(BankOnQuit);
+        World.WhenQuitting(BankEndedAttempt);
     }
 
-    public override void OnDestroy() => World.NotWhenQuitting(BankOnQuit);
+    public override void OnDestroy() => World.NotWhenQuitting(BankEndedAttempt);
 
     /// <summary>
-    /// The game closing after the attempt has ended but before its end panel has banked (the finish camera, the
-    /// moment after a crash, the panel's own chain): the rating, score and cash the panel would have recorded
-    /// are recorded and banked now, ahead of the last save. An attempt still being driven earns nothing.
+    /// Leaving the level, or the game closing, after the attempt has ended but before its end panel has banked
+    /// (the finish camera, the moment after a crash, the panel's own chain): the rating, score and cash the
+    /// panel would have recorded are recorded and banked now. An attempt still being driven earns nothing, and a
+    /// panel that has banked is left alone.
     /// </summary>
-    private void BankOnQuit()
+    public void BankEndedAttempt()
     {
         var ui = UIManager.instance;
         if (IsDemo || ui.IsEmpty() || Ending == AttemptEnding.None)

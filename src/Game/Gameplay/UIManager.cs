@@ -225,6 +225,9 @@ public sealed class UIManager : Component
     public void OnRestartButtonClick()
     {
         Click();
+        // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
+        // earned is banked before the level goes.
+        GamePlayHandler.instance?.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.GamePlay);
     }
@@ -232,6 +235,9 @@ public sealed class UIManager : Component
     public void OnMainMenuButtonClick()
     {
         Click();
+        // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
+        // earned is banked before the level goes.
+        GamePlayHandler.instance?.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.MainMenu);
         MonetizationManager.instance?.ShowInterstitialMediation();

@@ -87,6 +87,31 @@ public sealed class EndGapTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("MainMenu")]
+    public void Leaving_through_the_pause_panel_after_a_crash_banks_the_attempt_first(string button)
+    {
+        using var play = new PlayHost(1, dataDirectory: dir);
+        play.Record.levelTime = 60;
+        play.Confirm();
+        Assert.True(play.Until(() => play.TimerText == "00:58", 5f));
+        End(play, finish: false);
+
+        // The pause button still works in the moment before the failed panel opens.
+        play.Click("PauseButton");
+        Assert.True(play.Until(() => play.Ui.restart.GetComponent<Engine.UI.Image>()!.FillAmount >= 1f, 3f));
+        Assert.False(play.FailedShown);
+        Assert.Equal(0, play.Profile.TotalCash);
+        var (score, cash) = (play.Record.levelTime * 20 + play.Record.tempTime, 0);
+        play.Click(button);
+
+        Assert.Equal(score, play.Profile.TotalScore);
+        cash = play.Profile.TotalCash;
+        Assert.True(cash > 0);
+        AssertStored(cash, score, 0);
+    }
+
     public enum QuitAt
     {
         Driving,
