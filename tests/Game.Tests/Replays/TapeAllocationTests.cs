@@ -19,7 +19,12 @@ public sealed class TapeAllocationTests : IDisposable
         }
     }
 
+#if DEBUG
+    // Unoptimized code boxes where the optimized build does not; the rule holds for the build players run.
+    [Theory(Skip = "Allocation is measured on the optimized build: dotnet test -c Release")]
+#else
     [Theory]
+#endif
     [InlineData("recording with a ghost")]
     [InlineData("playing back")]
     public void Frames_of_a_drive_allocate_nothing(string how)
