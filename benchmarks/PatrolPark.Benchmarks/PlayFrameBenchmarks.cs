@@ -8,8 +8,10 @@ using PatrolPark.Game.Scenes;
 namespace PatrolPark.Benchmarks;
 
 /// <summary>
-/// One frame of real play, without drawing: the first level and the finale (level 30, every obstacle type moving) with the vehicle
-/// driving in circles, the timer counting and the HUD laid out. A steady-state frame must allocate nothing.
+/// One frame of real play, without drawing: the first level and the finale (level 30, every obstacle type moving) with the
+/// vehicle on the start, engine running and wheel turned, the timer counting and the HUD laid out. A steady-state frame must
+/// allocate nothing. The car stands and the limit is stretched so that the attempt never ends during a run: driving in circles,
+/// it used to hit something early, and most measured frames were then end-panel frames rather than play.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayFrameBenchmarks
@@ -31,11 +33,21 @@ public class PlayFrameBenchmarks
         world.StartWith(GamePlayScene.Name);
         world.Frame(Delta);
         UIManager.instance!.OnObjectiveokayButtonClick();
-        world.Input.SetKey(Key.Up, true);
+        var record = GamePlayHandler.instance!.levels[Level - 1];
+        record.levelTime = record.tempTime = 1_000_000;
         world.Input.SetKey(Key.Left, true);
         for (var i = 0; i < 120; i++)
         {
             Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void StillPlaying()
+    {
+        if (GamePlayHandler.instance!.AttemptEnded)
+        {
+            throw new InvalidOperationException("The attempt ended during the run: the figures are not of play.");
         }
     }
 
