@@ -16,6 +16,7 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
     private int worldVersion;
+    private int hierarchyVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -30,6 +31,9 @@ public sealed class Transform
     /// worked out from that matrix (a collider's world box) still holds.
     /// </summary>
     internal int WorldVersion => worldVersion;
+
+    /// <summary>Goes up whenever this object or an ancestor takes a new parent: what sits above it may have changed.</summary>
+    internal int HierarchyVersion => hierarchyVersion;
 
     public Vector3 LocalPosition
     {
@@ -207,6 +211,7 @@ public sealed class Transform
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        Reparented();
         SceneObject.OnHierarchyChanged(wasActive);
     }
 
@@ -227,6 +232,15 @@ public sealed class Transform
         foreach (var child in children)
         {
             child.MarkDirty();
+        }
+    }
+
+    private void Reparented()
+    {
+        hierarchyVersion++;
+        foreach (var child in children)
+        {
+            child.Reparented();
         }
     }
 

@@ -67,8 +67,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount => stepIndex;
 
+    /// <summary>Goes up whenever a body joins or leaves.</summary>
+    internal int BodyMembership => bodyMembership;
+
     /// <summary>The colliders taking part, in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
+
+    internal List<Collider> ColliderList => colliders;
     /// <summary>Before the fixed updates: remembers where every body starts, for drawing and measured velocities.</summary>
     internal void BeginStep()
     {
@@ -125,14 +130,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var version = c.Transform.WorldVersion;
-            if (c.KnownBodyMembership != bodyMembership || c.KnownBodyVersion != version)
-            {
-                c.KnownBody = RigidBody.Outermost(c.Transform);
-                c.KnownBodyVersion = version;
-                c.KnownBodyMembership = bodyMembership;
-            }
-            var body = c.KnownBody;
+            var body = c.KnownBody(bodyMembership);
             states[i].Set(c.WorldBox(), body, !c.IsTrigger);
             body?.Colliders.Add(c);
         }
