@@ -212,6 +212,8 @@ public sealed class Transform
         }
         MarkDirty();
         Reparented();
+        // What a collider belongs to may have changed with its place in the hierarchy.
+        SceneObject.World.Physics.StructureChanged();
         SceneObject.OnHierarchyChanged(wasActive);
     }
 

@@ -12,7 +12,20 @@ namespace PatrolPark.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            if (Slot >= 0)
+            {
+                World.Physics.StructureChanged();
+            }
+        }
+    }
 
     /// <summary>The other object's tag, for contact handlers.</summary>
     public string Tag => SceneObject.Tag;
@@ -94,7 +107,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>Call when the box changes in the object's own space, so the next world box is worked out afresh.</summary>
-    protected void ShapeChanged() => cacheValid = false;
+    protected void ShapeChanged()
+    {
+        cacheValid = false;
+        if (Slot >= 0)
+        {
+            World.Physics.StructureChanged();
+        }
+    }
 
     /// <summary>The box this collider would have if its object's local-to-world matrix were <paramref name="objectToWorld"/>.</summary>
     public abstract OrientedBox BoxFrom(in System.Numerics.Matrix4x4 objectToWorld);

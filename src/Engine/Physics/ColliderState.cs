@@ -1,8 +1,12 @@
 using System.Numerics;
+using PatrolPark.Engine.Objects;
 
 namespace PatrolPark.Engine.Physics;
 
-/// <summary>A collider's world box and bounds for one step, and the body it moves with (null for scenery).</summary>
+/// <summary>
+/// A collider's world box and bounds for one step, and the body it moves with (null for scenery). The box holds
+/// while its transform's world version stays at <see cref="Version"/>.
+/// </summary>
 internal struct ColliderState
 {
     public OrientedBox Box;
@@ -10,16 +14,23 @@ internal struct ColliderState
     public Vector3 Max;
     public RigidBody? Body;
     public bool Solid;
+    public Transform Transform;
+    public int Version;
 
-    public void Set(in OrientedBox box, RigidBody? body, bool solid)
+    public void Set(Collider c, RigidBody? body)
     {
-        Box = box;
-        var half = box.HalfBounds;
-        Min = box.Center - half;
-        Max = box.Center + half;
+        Transform = c.Transform;
+        Box = c.WorldBox();
+        Version = Transform.WorldVersion;
+        var half = Box.HalfBounds;
+        Min = Box.Center - half;
+        Max = Box.Center + half;
         Body = body;
-        Solid = solid;
+        Solid = !c.IsTrigger;
     }
+
+    /// <summary>True when the box has not moved since it was set.</summary>
+    public readonly bool Current => Transform.WorldVersion == Version;
 
     public readonly bool BoundsTouch(Vector3 min, Vector3 max, float margin)
         => Min.X <= max.X + margin && Max.X + margin >= min.X

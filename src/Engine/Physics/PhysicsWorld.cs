@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
     private int nextId;
     private long stepIndex;
     private long statesStamp = -1;
+    private bool structureChanged = true;
     // Goes up whenever a body joins or leaves, so colliders look up their body afresh.
     private int bodyMembership;
 
@@ -121,18 +122,43 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Colliders or bodies joined or left, a collider's shape or trigger flag changed, or an object took a new
+    /// parent: the next refresh looks at every collider afresh. Otherwise it reworks only the boxes that moved.
+    /// </summary>
+    internal void StructureChanged()
+    {
+        structureChanged = true;
+        statesStamp = -1;
+    }
+
     private void RefreshStates()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        if (structureChanged)
         {
-            bodies[i].Colliders.Clear();
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].Colliders.Clear();
+            }
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                var body = c.KnownBody(bodyMembership);
+                states[i].Set(c, body);
+                body?.Colliders.Add(c);
+            }
+            structureChanged = false;
         }
-        for (var i = 0; i < colliders.Count; i++)
+        else
         {
-            var c = colliders[i];
-            var body = c.KnownBody(bodyMembership);
-            states[i].Set(c.WorldBox(), body, !c.IsTrigger);
-            body?.Colliders.Add(c);
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                ref var s = ref states[i];
+                if (!s.Current)
+                {
+                    s.Set(colliders[i], s.Body);
+                }
+            }
         }
         statesStamp = stepIndex;
     }
@@ -143,10 +169,37 @@ public sealed partial class PhysicsWorld
         {
             if (c.Slot >= 0)
             {
-                states[c.Slot].Set(c.WorldBox(), b, !c.IsTrigger);
+                states[c.Slot].Set(c, b);
             }
         }
     }
+
+    /// <summary>
+    /// Replaces the contents of <paramref name="found"/> with the scenery colliders (solid, of no body) whose boxes
+    /// as they stand now reach into <paramref name="min"/>..<paramref name="max"/>, in the order they joined.
+    /// The step's bounds serve for the boxes that have not moved since; the others are looked at as they are.
+    /// </summary>
+    internal void GatherScenery(Vector3 min, Vector3 max, List<Collider> found)
+    {
+        found.Clear();
+        if (structureChanged)
+        {
+            RefreshStates();
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            ref var s = ref states[i];
+            if (!s.Solid || s.Body is not null)
+            {
+                continue;
+            }
+            if (s.Current ? s.BoundsTouch(min, max, 0f) : colliders[i].BoundsReach(min, max))
+            {
+                found.Add(colliders[i]);
+            }
+        }
+    }
+
     /// <summary>Adds to <paramref name="results"/> every collider that overlaps <paramref name="box"/> now.</summary>
     public void Overlap(in OrientedBox box, List<Collider> results, bool includeTriggers = false)
     {

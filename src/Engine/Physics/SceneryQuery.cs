@@ -40,20 +40,8 @@ public static class SceneryQuery
     /// </summary>
     public static void Near(PhysicsWorld physics, Vector3 min, Vector3 max, List<Collider> found)
     {
-        found.Clear();
-        var all = physics.ColliderList;
-        var membership = physics.BodyMembership;
         var grow = new Vector3(Slack);
-        min -= grow;
-        max += grow;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var c = all[i];
-            if (IsScenery(c, membership) && c.BoundsReach(min, max))
-            {
-                found.Add(c);
-            }
-        }
+        physics.GatherScenery(min - grow, max + grow, found);
     }
 
     private static bool Raycast(List<Collider> among, int membership, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
