@@ -74,6 +74,9 @@ public abstract class Component
     /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine again on <paramref name="handle"/> once its last run has finished (see <see cref="RoutineScheduler.Start(Component?, IEnumerator, RoutineHandle?)"/>).</summary>
+    public RoutineHandle RestartCoroutine(RoutineHandle? handle, IEnumerator routine) => World.Routines.Start(this, routine, handle);
+
     public void StopCoroutine(RoutineHandle? handle) => handle?.Stop();
 
     public void StopAllCoroutines() => World.Routines.StopAll(this);
