@@ -32,6 +32,9 @@ public sealed class Transform
     /// </summary>
     internal int WorldVersion => worldVersion;
 
+    /// <summary>True while <see cref="WorldMatrix"/> holds without being worked out again (nothing here or above moved since).</summary>
+    internal bool IsWorldCurrent => !worldDirty;
+
     /// <summary>Goes up whenever this object or an ancestor takes a new parent: what sits above it may have changed.</summary>
     internal int HierarchyVersion => hierarchyVersion;
 

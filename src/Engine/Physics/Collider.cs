@@ -116,6 +116,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>How far from its object's origin, in the object's own units, any point of this collider lies (at most).</summary>
+    internal abstract float LocalRadius { get; }
+
     /// <summary>The box this collider would have if its object's local-to-world matrix were <paramref name="objectToWorld"/>.</summary>
     public abstract OrientedBox BoxFrom(in System.Numerics.Matrix4x4 objectToWorld);
 

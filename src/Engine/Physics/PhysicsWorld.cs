@@ -193,11 +193,41 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (s.Current ? s.BoundsTouch(min, max, 0f) : colliders[i].BoundsReach(min, max))
+            var reach = s.Current
+                ? s.BoundsTouch(min, max, 0f)
+                : MayReach(colliders[i], s.Transform, min, max) && colliders[i].BoundsReach(min, max);
+            if (reach)
             {
                 found.Add(colliders[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// False only when a collider that moved since the step surely stays clear of <paramref name="min"/>..<paramref name="max"/>,
+    /// told without working out its box: a swinging arm or a pulsing post moves under a parent that holds still, and
+    /// whatever its own turn and scale, its box stays within a ball round its place in that parent.
+    /// </summary>
+    private static bool MayReach(Collider c, Transform t, Vector3 min, Vector3 max)
+    {
+        var parent = t.Parent;
+        if (parent is not null && !parent.IsWorldCurrent)
+        {
+            return true;
+        }
+        var m = parent is null ? Matrix4x4.Identity : parent.WorldMatrix;
+        var centre = Vector3.Transform(t.LocalPosition, m);
+        var scale = Vector3.Abs(t.LocalScale);
+        // The Frobenius norm of the parent's turn and scale bounds how much it can stretch any length.
+        var stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13
+            + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23
+            + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        var r = c.LocalRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) * stretch * 1.001f + 1e-3f;
+        // Written as "not surely outside", so that anything not finite counts as reaching.
+        var outside = centre.X + r < min.X || centre.X - r > max.X
+            || centre.Y + r < min.Y || centre.Y - r > max.Y
+            || centre.Z + r < min.Z || centre.Z - r > max.Z;
+        return !outside;
     }
 
     /// <summary>Adds to <paramref name="results"/> every collider that overlaps <paramref name="box"/> now.</summary>
