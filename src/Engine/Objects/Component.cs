@@ -31,6 +31,9 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal int Order { get; set; }
 
+    // The pointer events this component's type takes, once the UI layout has looked.
+    internal UI.UiNodeFlags? UiHandlerFlags;
+
     public string Name => SceneObject.Name;
 
     /// <summary>The component's own switch; its object must also be active for it to run.</summary>

@@ -154,7 +154,17 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < colliders.Count; i++)
             {
                 ref var s = ref states[i];
-                if (!s.Current)
+                if (s.Current)
+                {
+                    continue;
+                }
+                // Swinging arms and pulsing posts move every frame, mostly far from any body: their boxes wait until
+                // something comes near.
+                if (s.Solid && s.Body is null && LooseBounds(colliders[i], s.Transform, out var min, out var max))
+                {
+                    s.SetLoose(min, max);
+                }
+                else
                 {
                     s.Set(colliders[i], s.Body);
                 }
@@ -205,15 +215,31 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// False only when a collider that moved since the step surely stays clear of <paramref name="min"/>..<paramref name="max"/>,
-    /// told without working out its box: a swinging arm or a pulsing post moves under a parent that holds still, and
-    /// whatever its own turn and scale, its box stays within a ball round its place in that parent.
+    /// told without working out its box (see <see cref="LooseBounds"/>).
     /// </summary>
     private static bool MayReach(Collider c, Transform t, Vector3 min, Vector3 max)
+    {
+        if (!LooseBounds(c, t, out var lo, out var hi))
+        {
+            return true;
+        }
+        // Written as "not surely outside", so that anything not finite counts as reaching.
+        var outside = hi.X < min.X || lo.X > max.X || hi.Y < min.Y || lo.Y > max.Y || hi.Z < min.Z || lo.Z > max.Z;
+        return !outside;
+    }
+
+    /// <summary>
+    /// Bounds that surely hold a collider's box, found without working the box out: a swinging arm or a pulsing post
+    /// moves under a parent that holds still, and whatever its own turn and scale, its box stays within a ball round
+    /// its place in that parent. False when the parent itself moved, or the ball is not finite.
+    /// </summary>
+    private static bool LooseBounds(Collider c, Transform t, out Vector3 min, out Vector3 max)
     {
         var parent = t.Parent;
         if (parent is not null && !parent.IsWorldCurrent)
         {
-            return true;
+            min = max = default;
+            return false;
         }
         var m = parent is null ? Matrix4x4.Identity : parent.WorldMatrix;
         var centre = Vector3.Transform(t.LocalPosition, m);
@@ -223,11 +249,28 @@ public sealed partial class PhysicsWorld
             + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23
             + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
         var r = c.LocalRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) * stretch * 1.001f + 1e-3f;
-        // Written as "not surely outside", so that anything not finite counts as reaching.
-        var outside = centre.X + r < min.X || centre.X - r > max.X
-            || centre.Y + r < min.Y || centre.Y - r > max.Y
-            || centre.Z + r < min.Z || centre.Z - r > max.Z;
-        return !outside;
+        min = centre - new Vector3(r);
+        max = centre + new Vector3(r);
+        return float.IsFinite(r) && float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z);
+    }
+
+    /// <summary>
+    /// The bounds test of a step's state against <paramref name="min"/>..<paramref name="max"/>: a loose state that
+    /// passes has its box worked out, and is tested again on its own bounds, so every caller sees what exact bounds say.
+    /// </summary>
+    private bool Touches(int j, Vector3 min, Vector3 max, float margin)
+    {
+        ref var s = ref states[j];
+        if (!s.BoundsTouch(min, max, margin))
+        {
+            return false;
+        }
+        if (!s.Loose)
+        {
+            return true;
+        }
+        s.Set(colliders[j], s.Body);
+        return s.BoundsTouch(min, max, margin);
     }
 
     /// <summary>Adds to <paramref name="results"/> every collider that overlaps <paramref name="box"/> now.</summary>
