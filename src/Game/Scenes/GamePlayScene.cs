@@ -189,6 +189,10 @@ public static class GamePlayScene
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        // While driving the notice would only distract: it waits for the pause or the end of the attempt, and
+        // sits at the bottom, clear of the timer.
+        context.Notice.MoveToBottom();
+        context.Notice.When = () => ui.pausePanel.ActiveSelf || ui.levelCompletePanel.ActiveSelf || ui.levelFailedPanel.ActiveSelf;
         world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 
