@@ -48,7 +48,7 @@ public static class GamePlayScene
         }
 
         var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
-        var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
+        var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
 
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
