@@ -5,7 +5,8 @@ namespace PatrolPark.Desktop;
 
 /// <summary>
 /// Where start-up goes: the runtime's own start (process start to Main), then each phase the host marks,
-/// up to the first frame on screen. The host logs it once, so a slow start can be read from game.log.
+/// up to the first frame on screen, and the peak memory by then. The host logs it once, so a slow start can be
+/// read from game.log.
 /// </summary>
 public sealed class StartupTimeline
 {
@@ -55,6 +56,32 @@ public sealed class StartupTimeline
         {
             line.Append(", ").Append(phase).Append(' ').Append(seconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
         }
+        if (PeakResidentMiB() is { } peak)
+        {
+            line.Append("; peak memory ").Append(peak).Append(" MiB");
+        }
         return line.ToString();
+    }
+
+    /// <summary>The process's peak resident memory so far, where the system tells it (Linux); null elsewhere.</summary>
+    public static long? PeakResidentMiB()
+    {
+        try
+        {
+            foreach (var entry in File.ReadLines("/proc/self/status"))
+            {
+                // "VmHWM:    214780 kB"
+                if (entry.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && long.TryParse(entry.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var kib))
+                {
+                    return (kib + 512) / 1024;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return null;
     }
 }
