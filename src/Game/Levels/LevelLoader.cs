@@ -10,14 +10,6 @@ namespace PatrolPark.Game.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = false,
-    };
-
     public static string FileName(int number) => $"level{number:00}.json";
 
     public static string ResourceName(int number) => "PatrolPark.Game.Levels.Data." + FileName(number);
@@ -28,7 +20,7 @@ public static class LevelLoader
         LevelData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LevelData>(json, Options);
+            data = JsonSerializer.Deserialize(json, LevelJson.Default.LevelData);
         }
         catch (JsonException e)
         {
