@@ -18,13 +18,27 @@ public sealed class StartupTimeline
     public StartupTimeline()
     {
         last = origin;
+        RuntimeSeconds = SecondsSinceProcessStart() ?? 0;
+    }
+
+    /// <summary>
+    /// How long ago the process started. On Linux from the kernel's own two figures on the boot clock (no time
+    /// zone to load, which alone costs more than a hundredth of a second at start); elsewhere from the process's
+    /// start time.
+    /// </summary>
+    private static double? SecondsSinceProcessStart()
+    {
         try
         {
-            RuntimeSeconds = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds);
+            if (File.Exists("/proc/self/stat") && File.Exists("/proc/uptime"))
+            {
+                return ProcStat.SecondsSinceStart(File.ReadAllText("/proc/self/stat"), File.ReadAllText("/proc/uptime"));
+            }
+            return Math.Max(0, (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            RuntimeSeconds = 0;
+            return null;
         }
     }
 
