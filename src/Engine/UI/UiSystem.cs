@@ -123,7 +123,6 @@ public sealed class UiSystem
         CanvasSize = CanvasSizeFor(ScreenSize);
         SortCanvases();
         count = 0;
-        var root = UiFrame.Root(CanvasSize);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -133,7 +132,7 @@ public sealed class UiSystem
             }
             var o = canvas.SceneObject;
             var parts = UiParts.Of(o);
-            var index = Add(new UiNode(o, canvas, -1, 0, root, new Vector2(0.5f), 0f, default, false, parts));
+            var index = Add(new UiNode(o, canvas, -1, 0, UiFrame.Root(CanvasSize, canvas.MinWidth), new Vector2(0.5f), 0f, default, false, parts));
             VisitChildren(o.Transform, index, canvas, parts);
         }
     }

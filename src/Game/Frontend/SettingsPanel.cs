@@ -119,13 +119,27 @@ public sealed class SettingsPanel : Component
         {
             return;
         }
-        var canvas = UiSystem.CanvasSizeFor(World.Input.ScreenSize);
+        var canvas = (canvasOf ??= CanvasOf(Transform))?.LayoutSizeFor(World.Input.ScreenSize) ?? UiSystem.CanvasSizeFor(World.Input.ScreenSize);
         var s = MathF.Min(1f, MathF.Min((canvas.X - 32f) / SettingsPanelBuilder.CardWidth, (canvas.Y - 32f) / SettingsPanelBuilder.CardHeight));
         s = MathF.Max(0.3f, s);
         if (Fit.Transform.LocalScale.X != s)
         {
             Fit.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
         }
+    }
+
+    private Canvas? canvasOf;
+
+    private static Canvas? CanvasOf(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+        return null;
     }
 
     public void Step(bool music, float by)

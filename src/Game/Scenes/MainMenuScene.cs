@@ -36,12 +36,13 @@ public static class MainMenuScene
         OnlineSetup.EnsureProfileManager(world);
         var manager = game.Manager;
         var profile = game.Profile;
+        var links = WebLinks.Of(world);
         var menu = new MainMenuHandler
         {
             GData = profile,
-            RateUsAndriod = FrontendContent.RateUs,
-            MoreAppAndriod = FrontendContent.MoreGames,
-            privacyPolicy = FrontendContent.PrivacyPolicy,
+            RateUsAndriod = links.RateUs,
+            MoreAppAndriod = links.MoreGames,
+            privacyPolicy = links.PrivacyPolicy,
             MusicButtonEnable = Sprites.MusicOn,
             MusicButtonDisable = Sprites.MusicOff,
             SoundButtonEnable = Sprites.SpeakerOn,
@@ -58,12 +59,12 @@ public static class MainMenuScene
 
         var canvas = Ui.Canvas(world, "MenuCanvas");
         BuildTop(canvas, menu);
-        BuildTitle(canvas, menu);
+        BuildTitle(canvas, menu, links);
         BuildSettingsBar(canvas, menu);
-        var share = BuildShareBar(canvas, menu);
+        var share = BuildShareBar(canvas, menu, links);
 
         var panels = Ui.Canvas(world, "MenuPanels", 30);
-        BuildInfo(world, panels, menu);
+        BuildInfo(panels, menu, links);
         var name = MenuPanels.NamePanel(panels, () => menu.OnNameOkayButtonClick(), () => menu.CloseNamePanel());
         menu.changeNamePanel = name.Panel;
         menu.nameFG = name.FG;
@@ -88,7 +89,7 @@ public static class MainMenuScene
         menu.starText = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 64, 230, 24), Sprites.StarFilled, Palette.Yellow);
     }
 
-    private static void BuildTitle(SceneObject canvas, MainMenuHandler menu)
+    private static void BuildTitle(SceneObject canvas, MainMenuHandler menu, WebLinks links)
     {
         var title = Ui.Element(canvas, "Title", UiPlace.Left(560, 330, 70, -10));
         Ui.Icon(title, "Badge", UiPlace.TopLeft(96, 96, 0, 0), Sprites.Siren, Palette.SirenBlue);
@@ -104,6 +105,8 @@ public static class MainMenuScene
         var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
             Palette.Navy.WithAlpha(0.85f), Palette.White, 20);
         privacy.AddComponent(new Tooltip { Caption = "Opens in your browser" });
+        // A button that would lead nowhere is not shown: the address is set for a release (links.settings.json).
+        privacy.SetActive(links.PrivacyPolicy.Length > 0);
     }
 
     private static void BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
@@ -123,19 +126,26 @@ public static class MainMenuScene
             () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
     }
 
-    private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu)
+    private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu, WebLinks links)
     {
-        var width = BarButton + 24 + 4 * BarStep + 8;
+        // Rate and more games only with an address to open; the bar closes up over the ones left out.
+        var more = links.MoreGames.Length > 0;
+        var rate = links.RateUs.Length > 0;
+        var slots = 2 + (more ? 1 : 0) + (rate ? 1 : 0);
+        var width = BarButton + 24 + slots * BarStep + 8;
         var bar = Ui.FillBar(canvas, "shareBar", UiPlace.BottomRight(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
         var image = bar.GetComponent<Image>()!;
         image.CornerRadius = (BarButton + 20) / 2f;
         image.FillOrigin = 1;
         menu.shareBar = bar;
-        menu.leaderBoard = BarItem(bar, "leaderBoard", 0, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "Leaderboard");
-        menu.moreGames = BarItem(bar, "moreGames", 1, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "More games");
-        menu.gShare = BarItem(bar, "gShare", 2, left: false, Sprites.Share, null, "Share the game");
-        menu.rateUs = BarItem(bar, "rateUs", 3, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "Rate PatrolPark");
-        var share = menu.gShare.AddComponent(new Share { _body = FrontendContent.ShareText });
+        var slot = 0;
+        menu.leaderBoard = BarItem(bar, "leaderBoard", slot++, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "Leaderboard");
+        menu.moreGames = BarItem(bar, "moreGames", more ? slot++ : slot, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "More games");
+        menu.moreGames.SetActive(more);
+        menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "Share the game");
+        menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "Rate PatrolPark");
+        menu.rateUs.SetActive(rate);
+        var share = menu.gShare.AddComponent(new Share { _body = links.ShareText });
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
             () => menu.OnShareButtonClick(), "Leaderboard, share and rate", Palette.Yellow);
@@ -163,7 +173,7 @@ public static class MainMenuScene
         return button;
     }
 
-    private static void BuildInfo(World world, SceneObject panels, MainMenuHandler menu)
+    private static void BuildInfo(SceneObject panels, MainMenuHandler menu, WebLinks links)
     {
         var panel = MenuPanels.Modal(panels, "infoPanel");
         var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560), Palette.Navy, 28f, shadow: true).Scaled(0f);
@@ -183,23 +193,40 @@ public static class MainMenuScene
         }
         Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
 
+        // A page with no address stays unset, so its button does nothing, and is not shown; the rest stay centred.
         var company = fg.AddComponent(new CompanyInfo
         {
-            FacebookLink = FrontendContent.FacebookLink,
-            FacebookPageNumber = FrontendContent.FacebookPageNumber,
-            TwitterLink = FrontendContent.TwitterLink,
-            TwitterPageId = FrontendContent.TwitterPageId,
-            YoutubeLink = FrontendContent.YoutubeLink,
+            FacebookLink = Set(links.FacebookPage),
+            FacebookPageNumber = Set(links.FacebookPageNumber),
+            TwitterLink = Set(links.TwitterPage),
+            TwitterPageId = Set(links.TwitterPageId),
+            YoutubeLink = Set(links.YoutubeChannel),
         });
-        Ui.Button(fg, "Facebook", UiPlace.Bottom(200, 54, -220, 28), "Facebook", company.LikeUsFaceBook, Palette.SirenBlue, Palette.White, 24);
-        Ui.Button(fg, "Twitter", UiPlace.Bottom(200, 54, 0, 28), "X / Twitter", company.LikeUsTwitter, Palette.White, Palette.Navy, 24);
-        Ui.Button(fg, "Youtube", UiPlace.Bottom(200, 54, 220, 28), "YouTube", company.LikeUsYoutube, Palette.SirenRed, Palette.White, 24);
+        var pages = new (string Name, string Caption, bool Shown, Action Open, Color Back, Color Fore)[]
+        {
+            ("Facebook", "Facebook", company.FacebookLink is not null, company.LikeUsFaceBook, Palette.SirenBlue, Palette.White),
+            ("Twitter", "X / Twitter", company.TwitterLink is not null, company.LikeUsTwitter, Palette.White, Palette.Navy),
+            ("Youtube", "YouTube", company.YoutubeLink is not null, company.LikeUsYoutube, Palette.SirenRed, Palette.White),
+        };
+        var shown = 0;
+        foreach (var page in pages)
+        {
+            shown += page.Shown ? 1 : 0;
+        }
+        var at = -(shown - 1) * 110f;
+        foreach (var page in pages)
+        {
+            var button = Ui.Button(fg, page.Name, UiPlace.Bottom(200, 54, at, 28), page.Caption, page.Open, page.Back, page.Fore, 24);
+            button.SetActive(page.Shown);
+            at += page.Shown ? 220f : 0f;
+        }
 
         menu.infoPanel = panel;
         menu.infoFG = fg;
         menu.infoLogo = logo;
-        _ = world;
     }
+
+    private static string? Set(string address) => address.Length > 0 ? address : null;
 
     // The panel scales its card in when the menu switches its backdrop on; its cross is the menu's own close.
     private static SceneObject BuildLeaderboard(SceneObject panels, MainMenuHandler menu)
