@@ -48,7 +48,7 @@ public static class LevelSelectionScene
         var world = game.World;
         var profile = game.Profile;
         var handler = new LevelHandler { Gdata = profile };
-        var canvas = Ui.Canvas(world, "LevelCanvas");
+        var canvas = MenuPanels.Canvas(world, "LevelCanvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
         MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 16), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
