@@ -58,7 +58,10 @@ public static class LevelSelectionScene
 
         var names = LevelNames(world.Log);
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
-        var grid = Ui.Element(canvas, "Levels", UiPlace.Top(gridWidth, 3 * CellHeight + 2 * Gap, 0, 124)).With(new FitWidth { Width = gridWidth });
+        var gridHeight = 3 * CellHeight + 2 * Gap;
+        // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.
+        var gridPlace = UiPlace.Anchored(new(0.5f, 0f), new(0.5f, 0f), new(0.5f), new(0f, 124 + gridHeight / 2f), new(gridWidth, gridHeight));
+        var grid = Ui.Element(canvas, "Levels", gridPlace).With(new FitWidth { Width = gridWidth });
         for (var i = 0; i < ProfileAsset.LevelCount; i++)
         {
             var number = i + 1;
