@@ -31,15 +31,32 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(Screens))]
     public void No_two_pieces_of_a_menu_overlap_or_leave_the_window(string scene, int width, int height)
     {
-        using var host = MenuHost.Start(scene);
+        // A save file that cannot be opened, so the strip that says so is up too and must fit with the rest.
+        var dir = Path.Combine(Path.GetTempPath(), "pp-layout-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, Engine.Storage.Preferences.FileName));
+        try
+        {
+            Check(scene, width, height, dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void Check(string scene, int width, int height, string dir)
+    {
+        using var host = MenuHost.Start(scene, dataDirectory: dir);
         host.SetScreenSize(width, height);
         host.Step(2, MenuHost.Dt);
         var screen = new Vector2(width, height);
         var canvas = UiSystem.CanvasSizeFor(screen);
         var rects = new List<(string Name, RectF Rect)>();
-        foreach (var name in Pieces[scene])
+        foreach (var name in Pieces[scene].Append("SaveNoticeStrip"))
         {
-            Assert.True(host.World.UI.TryGetCanvasRect(host.World.Find(name)!, screen, out var r), name);
+            var piece = host.World.Find(name)!;
+            Assert.True(piece.ActiveInHierarchy, name + " is shown");
+            Assert.True(host.World.UI.TryGetCanvasRect(piece, screen, out var r), name);
             Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= canvas.X + 0.01f && r.Bottom <= canvas.Y + 0.01f, $"{name} {r} leaves the {width}x{height} window");
             rects.Add((name, r));
         }
