@@ -242,8 +242,8 @@ public sealed class UiSystem
             // A canvas inside another is a root of its own.
             return;
         }
-        // Copied, not referenced: adding nodes may move the array.
-        var parent = nodes[parentIndex];
+        // Read in place: adding nodes may move the array, but the parent stays as it was in the one read here.
+        ref readonly var parent = ref nodes[parentIndex];
         parts.List?.Arrange();
         var frame = UiLayout.Place(parent.Frame, o, parts.Rect, (parentParts.Flags & UiNodeFlags.List) != 0);
         if (frame.IsCollapsed)
