@@ -99,7 +99,7 @@ public sealed class HttpApiTests
         var health = await server.Http.GetFromJsonAsync<Dictionary<string, object>>("health");
         Assert.Equal("healthy", health!["status"].ToString());
         Assert.Equal("SQLite", health["database"].ToString());
-        Assert.Equal("2", health["schemaVersion"].ToString());
+        Assert.Equal(StoreTests.LatestSchema.ToString(), health["schemaVersion"].ToString());
     }
 
     [Fact]

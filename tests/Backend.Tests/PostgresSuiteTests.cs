@@ -8,6 +8,6 @@ public sealed class PostgresSuiteTests
     {
         await using var db = await TestStore.OpenAsync(TestStore.Postgres);
         Assert.True(await db.Store.PingAsync());
-        Assert.Equal(2, await db.Store.SchemaVersionAsync());
+        Assert.Equal(StoreTests.LatestSchema, await db.Store.SchemaVersionAsync());
     }
 }

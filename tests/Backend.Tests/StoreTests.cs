@@ -7,40 +7,47 @@ namespace PatrolPark.Backend.Tests;
 /// <summary>The storage suite: the same cases on SQLite and on PostgreSQL.</summary>
 public sealed class StoreTests
 {
+    public const int LatestSchema = 3;
+
     [Theory, StoreData]
     public async Task Migrations_run_once_and_again_without_harm_even_from_several_servers_at_once(string kind)
     {
         await using var db = await TestStore.OpenAsync(kind);
-        Assert.Equal(2, await db.Store.SchemaVersionAsync());
+        Assert.Equal(LatestSchema, await db.Store.SchemaVersionAsync());
         await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => db.Store.MigrateAsync()));
-        Assert.Equal(2, await db.Store.SchemaVersionAsync());
+        Assert.Equal(LatestSchema, await db.Store.SchemaVersionAsync());
     }
 
     [Theory, StoreData]
-    public async Task A_database_at_version_1_migrates_with_its_players_and_board_intact(string kind)
+    public async Task Databases_left_at_older_versions_migrate_with_accounts_sessions_data_and_board_intact(string kind)
     {
-        await using var db = await TestStore.OpenAsync(kind);
-        var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "old-device-id", "box", "linux", 0), [1], 5000);
-        await db.Store.SetDisplayNameAsync(player, "OLD");
-        Assert.Null(await db.Store.UpdateStatisticsAsync(player, [new StatisticUpdate("TotalScore", 42)], 0));
-        // Back to the version 1 schema, as a database made before the leaderboard's covering indexes has it.
-        await using (var c = kind == TestStore.Sqlite ? (System.Data.Common.DbConnection)new SqliteConnection("Data Source=" + db.Location) : new Npgsql.NpgsqlConnection(db.Location))
+        foreach (var version in new[] { 1, 2 })
         {
-            await c.OpenAsync();
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = "DROP INDEX statistics_leaderboard; DROP INDEX players_card; " +
-                "CREATE INDEX statistics_board ON statistics (name, value DESC, reached); DELETE FROM schema_migrations WHERE version = 2";
-            await cmd.ExecuteNonQueryAsync();
-        }
-        Assert.Equal(1, await db.Store.SchemaVersionAsync());
+            await using var db = await TestStore.OpenAsync(kind, version);
+            Assert.Equal(version, await db.Store.SchemaVersionAsync());
+            var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "old-device-id", "box", "linux", 0), [1], 5000);
+            await db.Store.SetDisplayNameAsync(player, "OLD");
+            Assert.Equal(1, await db.Store.WritePlayerDataAsync(player, [new("GameData", "{}")], 0));
+            Assert.Null(await db.Store.UpdateStatisticsAsync(player, [new StatisticUpdate("TotalScore", 42)], 0));
 
-        await db.Store.MigrateAsync();
-        Assert.Equal(2, await db.Store.SchemaVersionAsync());
-        Assert.Equal(player, (await db.Store.FindSessionAsync([1], 0))?.PlayerId);
-        Assert.Equal(["OLD 42 0 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName} {r.Value} {r.Position} {r.Origination}"));
-        // A name changed after the migration shows on the board: the players' index follows the table.
-        await db.Store.SetDisplayNameAsync(player, "NEW");
-        Assert.Equal("NEW", (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 1))[0].DisplayName);
+            await db.UpgradeAsync();
+            Assert.Equal(LatestSchema, await db.Store.SchemaVersionAsync());
+            Assert.Equal(new StoredLogin(player, Origination.Device), await db.Store.FindLoginAsync(Origination.Device, "old-device-id"));
+            Assert.Equal(player, (await db.Store.FindSessionAsync([1], 0))?.PlayerId);
+            var data = await db.Store.ReadPlayerDataAsync(player, null);
+            Assert.Equal((1, "{}"), (data.DataVersion, data.Data["GameData"].Value));
+            Assert.Equal(["OLD 42 0 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName} {r.Value} {r.Position} {r.Origination}"));
+            // The rebuilt tables take writes of every kind, their references to the players included.
+            await db.Store.SetDisplayNameAsync(player, "NEW");
+            Assert.Equal(2, await db.Store.WritePlayerDataAsync(player, [new("GameData", "{\"a\":1}")], 1));
+            Assert.Equal(player, await db.Store.StartSessionAsync(Origination.Device, "old-device-id", [2], 5000));
+            var (other, created) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000002", Origination.CustomId, "new-custom-id", null, null, 1), [3], 9000);
+            Assert.True(created);
+            Assert.Null(await db.Store.UpdateStatisticsAsync(other, [new StatisticUpdate("TotalScore", 50)], 1));
+            Assert.Equal(["NULL 50 0 CustomId", "NEW 42 1 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName ?? "NULL"} {r.Value} {r.Position} {r.Origination}"));
+            Assert.Equal(2, await db.Store.DeleteExpiredSessionsAsync(now: 5000));
+            Assert.Equal(other, (await db.Store.FindSessionAsync([3], 5000))?.PlayerId);
+        }
     }
 
     [Fact]

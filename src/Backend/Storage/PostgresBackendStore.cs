@@ -18,7 +18,11 @@ public sealed class PostgresBackendStore : SqlBackendStore
         Schema.Version2(
             "CREATE INDEX statistics_leaderboard ON statistics (name, value DESC, reached) INCLUDE (player_id)",
             "CREATE UNIQUE INDEX players_card ON players (player_id) INCLUDE (display_name, origination)"),
+        Schema.Version3("DROP INDEX sessions_by_expiry"),
     ];
+
+    /// <summary>The most connections one server keeps when its connection string does not say.</summary>
+    public static readonly int DefaultPoolSize = Math.Clamp(Environment.ProcessorCount, 8, 64);
 
     private readonly NpgsqlDataSource source;
 
@@ -32,22 +36,37 @@ public sealed class PostgresBackendStore : SqlBackendStore
         }
         // Nothing here changes a session's state, so a pooled connection needs no reset between uses.
         settings.NoResetOnClose = true;
+        // Every statement here is short, so a few connections kept busy serve more than many that take turns
+        // on the database's cores; requests beyond them wait in the pool. A connection string may say otherwise.
+        if (!NamesPoolSize(connectionString))
+        {
+            settings.MaxPoolSize = DefaultPoolSize;
+        }
         source = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 
     public override string Kind => "PostgreSQL";
+
+    private static bool NamesPoolSize(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return given.ContainsKey("Maximum Pool Size") || given.ContainsKey("Max Pool Size") || given.ContainsKey("MaxPoolSize");
+    }
 
     protected override IReadOnlyList<Migration> Migrations => Steps;
 
     protected override string NextArrivalSql => "nextval('statistics_arrival')";
 
     /// <summary>Connects with <paramref name="connectionString"/> and brings the schema up to date.</summary>
-    public static async Task<PostgresBackendStore> OpenAsync(string connectionString, CancellationToken ct = default)
+    public static Task<PostgresBackendStore> OpenAsync(string connectionString, CancellationToken ct = default) => OpenAsync(connectionString, int.MaxValue, ct);
+
+    /// <summary>The store with its schema brought up to <paramref name="version"/> at most (for tests of upgrades).</summary>
+    internal static async Task<PostgresBackendStore> OpenAsync(string connectionString, int version, CancellationToken ct = default)
     {
         var store = new PostgresBackendStore(connectionString);
         try
         {
-            await store.MigrateAsync(ct);
+            await store.MigrateAsync(version, ct);
         }
         catch
         {
@@ -57,19 +76,32 @@ public sealed class PostgresBackendStore : SqlBackendStore
         return store;
     }
 
-    // One statement, so one round trip: the login goes in first, and the player and the session follow only
-    // when it did. The foreign keys are checked at the end of the statement, when all three rows are there.
-    protected override async Task<bool> InsertAccountAsync(DbConnection c, NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct)
+    // One statement, so one round trip, new player or not: the session goes to the login there is, or else to
+    // the login, player and session made here. The foreign keys are checked at the end of the statement,
+    // when all three rows are there. Only when another request made the same login at the same moment does
+    // this come back empty, and a second statement starts the session on that account.
+    protected override async Task<(string? PlayerId, bool Created)> Login(SqlStatements w, Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct)
     {
-        await using var cmd = Command(c, null,
-            "WITH login AS (INSERT INTO logins (kind, identifier, player_id, device_name, operating_system, created_at) " +
-            "VALUES (@k, @i, @p, @n, @s, @t) ON CONFLICT (kind, identifier) DO NOTHING RETURNING player_id), " +
-            "player AS (INSERT INTO players (player_id, origination, display_name, data_version, created_at) SELECT player_id, @o, NULL, 0, @t FROM login), " +
-            "session AS (INSERT INTO sessions (ticket_hash, player_id, expires_at) SELECT @h, player_id, @e FROM login) " +
-            "SELECT count(*) FROM login",
-            ("@k", (int)account.Kind), ("@i", account.Identifier), ("@p", account.PlayerId), ("@n", account.DeviceName),
-            ("@s", account.OperatingSystem), ("@t", account.CreatedAt), ("@o", (int)account.Kind), ("@h", ticketHash), ("@e", expiresAt));
-        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct)) == 1;
+        if (create is null)
+        {
+            return await base.Login(w, kind, identifier, null, ticketHash, expiresAt, ct);
+        }
+        var player = await w.ScalarAsync(
+            "WITH existing AS (SELECT player_id FROM logins WHERE kind = @k AND identifier = @i), " +
+            "login AS (INSERT INTO logins (kind, identifier, player_id, device_name, operating_system, created_at) " +
+            "SELECT @k, @i, @p, @n, @s, @t WHERE NOT EXISTS (SELECT 1 FROM existing) ON CONFLICT (kind, identifier) DO NOTHING RETURNING player_id), " +
+            "player AS (INSERT INTO players (player_id, origination, display_name, data_version, created_at) SELECT player_id, @k, NULL, 0, @t FROM login), " +
+            "target AS (SELECT player_id FROM existing UNION ALL SELECT player_id FROM login), " +
+            "session AS (INSERT INTO sessions (ticket_hash, player_id, expires_at) SELECT @h, player_id, @e FROM target) " +
+            "SELECT player_id FROM target", ct,
+            ("@k", (int)kind), ("@i", identifier), ("@p", create.PlayerId), ("@n", create.DeviceName),
+            ("@s", create.OperatingSystem), ("@t", create.CreatedAt), ("@h", ticketHash), ("@e", expiresAt)) as string;
+        if (player is not null)
+        {
+            return (player, player == create.PlayerId);
+        }
+        return (await StartSession(w, kind, identifier, ticketHash, expiresAt, ct)
+            ?? throw new InvalidOperationException("A login that another request created has gone."), false);
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);

@@ -56,4 +56,10 @@ public static class Schema
         DROP INDEX statistics_board;
         {card};
         """);
+
+    /// <summary>
+    /// Fewer indexes written on every login: the sweep of expired sessions walks the sessions by their key a
+    /// slice at a time, so the index on their expiry goes; each database adds its own steps.
+    /// </summary>
+    public static Migration Version3(params string[] steps) => new(3, "fewer indexes written per login", string.Join(";\n", steps) + ";");
 }

@@ -9,6 +9,10 @@ namespace PatrolPark.Backend.Storage;
 /// </summary>
 public abstract class SqlBackendStore : IBackendStore
 {
+    /// <summary>How many writes one sweep of expired sessions is cut into (by the first byte of the ticket's hash).</summary>
+    private const int SweepSlices = 16;
+    private const int SliceWidth = 256 / SweepSlices;
+
     public abstract string Kind { get; }
 
     /// <summary>The schema's steps, oldest first.</summary>
@@ -22,19 +26,38 @@ public abstract class SqlBackendStore : IBackendStore
     /// <summary>Runs before the migrations in their transaction: holds off any other server migrating at the same time.</summary>
     protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct);
 
-    /// <summary>Where one writer at a time is better than retrying on a locked file (SQLite), a gate; nothing otherwise.</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
-
-    public virtual async Task MigrateAsync(CancellationToken ct = default)
+    /// <summary>
+    /// Runs one write and ends once it has committed. Here on a connection of the pool, in a transaction
+    /// of its own when <paramref name="transaction"/> is set (one statement needs none); SQLite hands it to
+    /// its one writer instead, which always gives it a transaction.
+    /// </summary>
+    protected virtual async Task<T> WriteAsync<T>(bool transaction, Func<SqlStatements, CancellationToken, Task<T>> work, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
+        if (!transaction)
+        {
+            return await work(new SqlStatements(c, null), ct);
+        }
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var result = await work(new SqlStatements(c, tx), ct);
+        await tx.CommitAsync(ct);
+        return result;
+    }
+
+    public Task MigrateAsync(CancellationToken ct = default) => MigrateAsync(int.MaxValue, ct);
+
+    /// <summary>Brings the schema up to <paramref name="version"/> at most.</summary>
+    internal virtual async Task MigrateAsync(int version, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        await BeforeMigrationAsync(c, ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await LockForMigrationAsync(c, tx, ct);
         await Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)", ct);
         var current = await CurrentVersion(c, tx, ct);
         foreach (var m in Migrations)
         {
-            if (m.Version <= current)
+            if (m.Version <= current || m.Version > version)
             {
                 continue;
             }
@@ -43,7 +66,13 @@ public abstract class SqlBackendStore : IBackendStore
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         }
         await tx.CommitAsync(ct);
+        await AfterMigrationAsync(c, ct);
     }
+
+    /// <summary>What a database needs on the migrating connection outside its transaction, before and after.</summary>
+    protected virtual Task BeforeMigrationAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
+
+    protected virtual Task AfterMigrationAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
     public async Task<int> SchemaVersionAsync(CancellationToken ct = default)
     {
@@ -57,63 +86,49 @@ public abstract class SqlBackendStore : IBackendStore
         return await FindLogin(c, null, kind, identifier, ct);
     }
 
-    public async Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
-    {
-        using (await EnterWriteAsync(ct))
-        {
-            await using var c = await OpenAsync(ct);
-            return await StartSession(c, kind, identifier, ticketHash, expiresAt, ct);
-        }
-    }
+    public Task<string?> StartSessionAsync(Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => StartSession(w, kind, identifier, ticketHash, expiresAt, ct), ct);
 
-    public async Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
-    {
-        if (await StartSessionAsync(kind, identifier, ticketHash, expiresAt, ct) is { } player)
-        {
-            return (player, false);
-        }
-        return create is null ? (null, false) : await CreateAccountAsync(create, ticketHash, expiresAt, ct);
-    }
+    public Task<(string? PlayerId, bool Created)> LoginAsync(Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => Login(w, kind, identifier, create, ticketHash, expiresAt, ct), ct);
 
     public async Task<(string PlayerId, bool Created)> CreateAccountAsync(NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct = default)
     {
-        using (await EnterWriteAsync(ct))
-        {
-            await using var c = await OpenAsync(ct);
-            if (await InsertAccountAsync(c, account, ticketHash, expiresAt, ct))
-            {
-                return (account.PlayerId, true);
-            }
-            // Another login with the same identifier made its account first: that one is the player's.
-            var existing = await StartSession(c, account.Kind, account.Identifier, ticketHash, expiresAt, ct)
-                ?? throw new InvalidOperationException("A login that another request created has gone.");
-            return (existing, false);
-        }
+        var (player, created) = await LoginAsync(account.Kind, account.Identifier, account, ticketHash, expiresAt, ct);
+        return (player!, created);
     }
 
     /// <summary>
-    /// Adds the player, the login and the session as one unit; false (and nothing added) when the login
-    /// already exists. Here a transaction of three statements; a database that can do it in one overrides it.
+    /// A login as one write: a session on the account of an existing login, or else, when
+    /// <paramref name="create"/> is given, the account made with its login and first session.
     /// </summary>
-    protected virtual async Task<bool> InsertAccountAsync(DbConnection c, NewAccount account, byte[] ticketHash, long expiresAt, CancellationToken ct)
+    protected virtual async Task<(string? PlayerId, bool Created)> Login(SqlStatements w, Origination kind, string identifier, NewAccount? create, byte[] ticketHash, long expiresAt, CancellationToken ct)
     {
-        await using var tx = await c.BeginTransactionAsync(ct);
-        await Exec(c, tx, "INSERT INTO players (player_id, origination, display_name, data_version, created_at) VALUES (@p, @o, NULL, 0, @t)", ct,
-            ("@p", account.PlayerId), ("@o", (int)account.Kind), ("@t", account.CreatedAt));
-        var added = await Exec(c, tx,
+        if (await StartSession(w, kind, identifier, ticketHash, expiresAt, ct) is { } player)
+        {
+            return (player, false);
+        }
+        if (create is null)
+        {
+            return (null, false);
+        }
+        await w.ExecAsync("INSERT INTO players (player_id, origination, display_name, data_version, created_at) VALUES (@p, @o, NULL, 0, @t)", ct,
+            ("@p", create.PlayerId), ("@o", (int)create.Kind), ("@t", create.CreatedAt));
+        var added = await w.ExecAsync(
             "INSERT INTO logins (kind, identifier, player_id, device_name, operating_system, created_at) VALUES (@k, @i, @p, @n, @s, @t) " +
             "ON CONFLICT (kind, identifier) DO NOTHING", ct,
-            ("@k", (int)account.Kind), ("@i", account.Identifier), ("@p", account.PlayerId),
-            ("@n", account.DeviceName), ("@s", account.OperatingSystem), ("@t", account.CreatedAt));
+            ("@k", (int)create.Kind), ("@i", create.Identifier), ("@p", create.PlayerId),
+            ("@n", create.DeviceName), ("@s", create.OperatingSystem), ("@t", create.CreatedAt));
         if (added != 1)
         {
-            await tx.RollbackAsync(ct);
-            return false;
+            // Another request made this login meanwhile: the player made here goes again, and that login is the one.
+            await w.ExecAsync("DELETE FROM players WHERE player_id = @p", ct, ("@p", create.PlayerId));
+            return (await StartSession(w, kind, identifier, ticketHash, expiresAt, ct)
+                ?? throw new InvalidOperationException("A login that another request created has gone."), false);
         }
-        await Exec(c, tx, "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@h, @p, @e)", ct,
-            ("@h", ticketHash), ("@p", account.PlayerId), ("@e", expiresAt));
-        await tx.CommitAsync(ct);
-        return true;
+        await w.ExecAsync("INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@h, @p, @e)", ct,
+            ("@h", ticketHash), ("@p", create.PlayerId), ("@e", expiresAt));
+        return (create.PlayerId, true);
     }
 
     public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, long now, CancellationToken ct = default)
@@ -124,45 +139,40 @@ public abstract class SqlBackendStore : IBackendStore
         return await r.ReadAsync(ct) ? new StoredSession(r.GetString(0), r.GetInt64(1)) : null;
     }
 
+    // The sessions are swept a slice of their keys at a time, each slice a write of its own: no index on the
+    // expiry is kept up on every login for a sweep every few minutes, and no write waits long behind one.
     public async Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default)
     {
-        using (await EnterWriteAsync(ct))
+        var deleted = 0;
+        for (var slice = 0; slice < SweepSlices; slice++)
         {
-            await using var c = await OpenAsync(ct);
-            return await Exec(c, null, "DELETE FROM sessions WHERE expires_at <= @n", ct, ("@n", now));
+            byte[] from = [(byte)(slice * SliceWidth)];
+            byte[]? until = slice == SweepSlices - 1 ? null : [(byte)((slice + 1) * SliceWidth)];
+            deleted += await WriteAsync(false, (w, ct) => until is null
+                ? w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND expires_at <= @n", ct, ("@f", from), ("@n", now))
+                : w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND ticket_hash < @u AND expires_at <= @n", ct, ("@f", from), ("@u", until), ("@n", now)), ct);
         }
+        return deleted;
     }
 
-    public async Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default)
-    {
-        using (await EnterWriteAsync(ct))
-        {
-            await using var c = await OpenAsync(ct);
-            await Exec(c, null, "UPDATE players SET display_name = @d WHERE player_id = @p", ct, ("@d", displayName), ("@p", playerId));
-        }
-    }
+    public Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => w.ExecAsync("UPDATE players SET display_name = @d WHERE player_id = @p", ct, ("@d", displayName), ("@p", playerId)), ct);
 
-    public async Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default)
-    {
-        using (await EnterWriteAsync(ct))
+    public Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default)
+        => WriteAsync(true, async (w, ct) =>
         {
-            await using var c = await OpenAsync(ct);
-            await using var tx = await c.BeginTransactionAsync(ct);
             // The version bump comes first: it locks the player's row, so writes to one player queue up
             // and each key ends with the value of the write that committed last.
-            await using var bump = Command(c, tx, "UPDATE players SET data_version = data_version + 1 WHERE player_id = @p RETURNING data_version", ("@p", playerId));
-            var version = Convert.ToInt32(await bump.ExecuteScalarAsync(ct) ?? 0);
+            var version = Convert.ToInt32(await w.ScalarAsync("UPDATE players SET data_version = data_version + 1 WHERE player_id = @p RETURNING data_version", ct, ("@p", playerId)) ?? 0);
             foreach (var (key, value) in entries)
             {
-                await Exec(c, tx,
+                await w.ExecAsync(
                     "INSERT INTO player_data (player_id, data_key, value, updated_at) VALUES (@p, @k, @v, @t) " +
                     "ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at", ct,
                     ("@p", playerId), ("@k", key), ("@v", value), ("@t", now));
             }
-            await tx.CommitAsync(ct);
             return version;
-        }
-    }
+        }, ct);
 
     public async Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default)
     {
@@ -185,35 +195,29 @@ public abstract class SqlBackendStore : IBackendStore
         return new PlayerDataReadResult(playerId, version, data);
     }
 
-    public async Task<string?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticUpdate> updates, long now, CancellationToken ct = default)
-    {
-        using (await EnterWriteAsync(ct))
+    public Task<string?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticUpdate> updates, long now, CancellationToken ct = default)
+        => WriteAsync(true, async (w, ct) =>
         {
-            await using var c = await OpenAsync(ct);
-            await using var tx = await c.BeginTransactionAsync(ct);
+            // Every version is checked before anything is written, so a conflict leaves all as it was.
             foreach (var u in updates)
             {
-                if (u.Version is { } wanted)
+                if (u.Version is { } wanted
+                    && Convert.ToInt32(await w.ScalarAsync("SELECT version FROM statistics WHERE player_id = @p AND name = @n", ct, ("@p", playerId), ("@n", u.Name)) ?? 0) != wanted)
                 {
-                    await using var q = Command(c, tx, "SELECT version FROM statistics WHERE player_id = @p AND name = @n", ("@p", playerId), ("@n", u.Name));
-                    var current = Convert.ToInt32(await q.ExecuteScalarAsync(ct) ?? 0);
-                    if (current != wanted)
-                    {
-                        await tx.RollbackAsync(ct);
-                        return u.Name;
-                    }
+                    return u.Name;
                 }
-                await Exec(c, tx,
+            }
+            foreach (var u in updates)
+            {
+                await w.ExecAsync(
                     "INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES (@p, @n, @v, 0, " + NextArrivalSql + ", @t) " +
                     "ON CONFLICT (player_id, name) DO UPDATE SET " +
                     "reached = CASE WHEN statistics.value = excluded.value THEN statistics.reached ELSE excluded.reached END, " +
                     "value = excluded.value, updated_at = excluded.updated_at", ct,
                     ("@p", playerId), ("@n", u.Name), ("@v", u.Value), ("@t", now));
             }
-            await tx.CommitAsync(ct);
-            return null;
-        }
-    }
+            return (string?)null;
+        }, ct);
 
     public async Task<IReadOnlyList<LeaderboardEntry>> ReadLeaderboardAsync(string statisticName, int start, int max, CancellationToken ct = default)
     {
@@ -248,19 +252,7 @@ public abstract class SqlBackendStore : IBackendStore
     public abstract ValueTask DisposeAsync();
 
     protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(p);
-        }
-        return cmd;
-    }
+        => SqlStatements.Command(c, tx, sql, args);
 
     protected static async Task<int> Exec(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] args)
     {
@@ -281,13 +273,10 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
-    private static async Task<string?> StartSession(DbConnection c, Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct)
-    {
-        await using var cmd = Command(c, null,
-            "INSERT INTO sessions (ticket_hash, player_id, expires_at) SELECT @h, player_id, @e FROM logins WHERE kind = @k AND identifier = @i RETURNING player_id",
-            ("@h", ticketHash), ("@e", expiresAt), ("@k", (int)kind), ("@i", identifier));
-        return await cmd.ExecuteScalarAsync(ct) as string;
-    }
+    protected static async Task<string?> StartSession(SqlStatements w, Origination kind, string identifier, byte[] ticketHash, long expiresAt, CancellationToken ct)
+        => await w.ScalarAsync(
+            "INSERT INTO sessions (ticket_hash, player_id, expires_at) SELECT @h, player_id, @e FROM logins WHERE kind = @k AND identifier = @i RETURNING player_id", ct,
+            ("@h", ticketHash), ("@e", expiresAt), ("@k", (int)kind), ("@i", identifier)) as string;
 
     private static async Task<StoredLogin?> FindLogin(DbConnection c, DbTransaction? tx, Origination kind, string identifier, CancellationToken ct)
     {

@@ -1,14 +1,14 @@
 using System.Data.Common;
-using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace PatrolPark.Backend.Storage;
 
 /// <summary>
-/// The backend in one SQLite file, in WAL mode so readers never wait for the writer. Commits are not
-/// flushed one by one (synchronous NORMAL): a killed process loses nothing, and a power cut can only drop
-/// the last commits, never leave the file broken. Writers of this process take turns through a gate instead
-/// of retrying on a locked file; another process on the same file waits through SQLite's busy timeout.
+/// The backend in one SQLite file, in WAL mode so readers never wait for the writer. Reads use connections
+/// of a pool; every write of this process goes through one writer (<see cref="SqliteWriter"/>), which commits
+/// the writes that wait together. Commits are not flushed one by one (synchronous NORMAL): a killed process
+/// loses nothing, and a power cut can only drop the last commits, never leave the file broken. Another
+/// process on the same file waits through SQLite's busy timeout.
 /// </summary>
 public sealed class SqliteBackendStore : SqlBackendStore
 {
@@ -20,13 +20,20 @@ public sealed class SqliteBackendStore : SqlBackendStore
         Schema.Version2(
             "CREATE INDEX statistics_leaderboard ON statistics (name, value DESC, reached, player_id)",
             "CREATE INDEX players_card ON players (player_id, display_name, origination)"),
+        // The players kept in the order of their key, so the key's own tree holds the name and origination
+        // the leaderboard shows: one tree written per new player instead of three.
+        Schema.Version3(
+            "DROP INDEX sessions_by_expiry",
+            "CREATE TABLE players_by_id (player_id TEXT PRIMARY KEY, origination INTEGER NOT NULL, display_name TEXT, " +
+            "data_version INTEGER NOT NULL DEFAULT 0, created_at INTEGER NOT NULL) WITHOUT ROWID",
+            "INSERT INTO players_by_id (player_id, origination, display_name, data_version, created_at) " +
+            "SELECT player_id, origination, display_name, data_version, created_at FROM players",
+            "DROP TABLE players",
+            "ALTER TABLE players_by_id RENAME TO players"),
     ];
 
-    // The connections (of the pool) that have been told their synchronous mode, which SQLite keeps per connection.
-    private static readonly ConditionalWeakTable<object, object> Tuned = new();
-
     private readonly string connectionString;
-    private readonly SemaphoreSlim writer = new(1, 1);
+    private SqliteWriter? writer;
 
     private SqliteBackendStore(string path)
     {
@@ -46,61 +53,71 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     protected override IReadOnlyList<Migration> Migrations => Steps;
 
-    // Writes take turns, so the highest number so far plus one is the next.
+    // One writer, so the highest number so far plus one is the next.
     protected override string NextArrivalSql => "(SELECT COALESCE(MAX(reached), 0) + 1 FROM statistics)";
 
     /// <summary>Opens (creating when needed) the database file and brings its schema up to date.</summary>
-    public static async Task<SqliteBackendStore> OpenAsync(string path, CancellationToken ct = default)
+    public static Task<SqliteBackendStore> OpenAsync(string path, CancellationToken ct = default) => OpenAsync(path, int.MaxValue, ct);
+
+    /// <summary>The store with its schema brought up to <paramref name="version"/> at most (for tests of upgrades).</summary>
+    internal static async Task<SqliteBackendStore> OpenAsync(string path, int version, CancellationToken ct = default)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var store = new SqliteBackendStore(full);
-        await store.MigrateAsync(ct);
+        await store.MigrateAsync(version, ct);
+        // The writer's own connection, kept out of the pool.
+        store.writer = new SqliteWriter(new SqliteConnectionStringBuilder(store.connectionString) { Pooling = false }.ToString());
         return store;
     }
 
-    public override async Task MigrateAsync(CancellationToken ct = default)
+    internal override async Task MigrateAsync(int version, CancellationToken ct)
     {
         await using (var c = await OpenAsync(ct))
         {
             await Exec(c, null, "PRAGMA journal_mode = WAL", ct);
         }
-        await base.MigrateAsync(ct);
+        await base.MigrateAsync(version, ct);
     }
+
+    // A table is rebuilt by a copy that takes its place; SQLite checks foreign keys row by row, so they are
+    // off while it happens (the setting holds only outside a transaction) and checked as a whole after.
+    protected override Task BeforeMigrationAsync(DbConnection connection, CancellationToken ct) => Exec(connection, null, "PRAGMA foreign_keys = OFF", ct);
+
+    protected override async Task AfterMigrationAsync(DbConnection connection, CancellationToken ct)
+    {
+        await using (var check = Command(connection, null, "PRAGMA foreign_key_check"))
+        await using (var r = await check.ExecuteReaderAsync(ct))
+        {
+            if (await r.ReadAsync(ct))
+            {
+                throw new InvalidOperationException($"The migrated database has a row in {r.GetString(0)} whose {r.GetString(2)} row is missing.");
+            }
+        }
+        await Exec(connection, null, "PRAGMA foreign_keys = ON", ct);
+    }
+
+    protected override Task<T> WriteAsync<T>(bool transaction, Func<SqlStatements, CancellationToken, Task<T>> work, CancellationToken ct)
+        => (writer ?? throw new InvalidOperationException("The store is not open.")).RunAsync(work, ct);
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
-        if (c.Handle is { } handle && !Tuned.TryGetValue(handle, out _))
-        {
-            await Exec(c, null, "PRAGMA synchronous = NORMAL", ct);
-            Tuned.AddOrUpdate(handle, handle);
-        }
         return c;
     }
 
     // BEGIN IMMEDIATE (the provider's default) already keeps a second migrator out.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
 
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
-    {
-        await writer.WaitAsync(ct);
-        return new Release(writer);
-    }
-
     public override ValueTask DisposeAsync()
     {
+        writer?.Dispose();
+        writer = null;
         using (var c = new SqliteConnection(connectionString))
         {
             SqliteConnection.ClearPool(c);
         }
-        writer.Dispose();
         return ValueTask.CompletedTask;
-    }
-
-    private sealed class Release(SemaphoreSlim gate) : IDisposable
-    {
-        public void Dispose() => gate.Release();
     }
 }

@@ -1,0 +1,61 @@
+using System.Data.Common;
+
+namespace PatrolPark.Backend.Storage;
+
+/// <summary>
+/// The statements of one unit of work on one connection. This form makes a command per statement (the
+/// database's driver may still keep it prepared); SQLite's writer keeps each of its statements prepared for
+/// the life of its one connection. Every value reaches the SQL as a parameter.
+/// </summary>
+public class SqlStatements(DbConnection connection, DbTransaction? transaction)
+{
+    public DbConnection Connection => connection;
+
+    public async Task<int> ExecAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        var cmd = Prepare(sql, args);
+        try
+        {
+            return await cmd.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            await Done(cmd);
+        }
+    }
+
+    public async Task<object?> ScalarAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        var cmd = Prepare(sql, args);
+        try
+        {
+            var value = await cmd.ExecuteScalarAsync(ct);
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            await Done(cmd);
+        }
+    }
+
+    /// <summary>A command for <paramref name="sql"/> with its parameters set to <paramref name="args"/>.</summary>
+    protected virtual DbCommand Prepare(string sql, (string Name, object? Value)[] args) => Command(connection, transaction, sql, args);
+
+    /// <summary>What becomes of a command once its statement has run: here it is thrown away.</summary>
+    protected virtual ValueTask Done(DbCommand cmd) => cmd.DisposeAsync();
+
+    public static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+}
