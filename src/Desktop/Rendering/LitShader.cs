@@ -173,10 +173,22 @@ public sealed class LitShader : IDisposable
             if (shadowOn < 0.5) return 1.0;
         #endif
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            bool outside = p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
             float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
             float lit = 0.0;
+        #if SPARSE_TAPS
+            // The taps one at a time, and none where the map ends or the surface faces away from the sun (it
+            // gets no sun there whatever they say): a run of pixels that needs none skips them all.
+            int taps = outside || ndl <= 0.0 ? 0 : 9;
+            for (int k = 0; k < taps; k++)
+            {
+                float d = textureLod(shadowMap, p.xy + vec2(k / 3 - 1, k % 3 - 1) * texel, 0.0).r;
+                lit += (p.z - bias > d) ? 0.0 : 1.0;
+            }
+            return taps == 0 ? 1.0 : lit / 9.0;
+        #endif
+            if (outside) return 1.0;
             for (int x = -1; x <= 1; x++)
             {
                 for (int y = -1; y <= 1; y++)
@@ -254,7 +266,7 @@ public sealed class LitShader : IDisposable
     public LitShader(bool instanced = true, bool shadows = true, bool localLights = true)
     {
         Instanced = instanced;
-        var defines = instanced ? Defines(shadows, localLights, tiled: localLights, shadowSwitch: false) : Defines(true, true, tiled: false, shadowSwitch: true);
+        var defines = instanced ? Defines(shadows, localLights, tiled: localLights, shadowSwitch: false, sparseTaps: true) : Defines(true, true, tiled: false, shadowSwitch: true, sparseTaps: false);
         Shader = Raylib.LoadShaderFromMemory(defines + (instanced ? InstancedVertexSource : PerDrawVertexSource), defines + FragmentSource);
         DepthShader = Raylib.LoadShaderFromMemory(instanced ? InstancedDepthVertexSource : PerDrawDepthVertexSource, DepthFragmentSource);
         ViewProjection = Loc("viewProjection");
@@ -290,9 +302,9 @@ public sealed class LitShader : IDisposable
         DepthMaterial.Shader = DepthShader;
     }
 
-    private static string Defines(bool shadows, bool lights, bool tiled, bool shadowSwitch)
+    private static string Defines(bool shadows, bool lights, bool tiled, bool shadowSwitch, bool sparseTaps)
         => "#version 330\n"
-        + $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SHADOW_SWITCH {(shadowSwitch ? 1 : 0)}\n"
+        + $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SHADOW_SWITCH {(shadowSwitch ? 1 : 0)}\n#define SPARSE_TAPS {(sparseTaps ? 1 : 0)}\n"
         + $"#define LIGHTS {(lights ? 1 : 0)}\n#define TILED_LIGHTS {(tiled ? 1 : 0)}\n"
         + $"#define TILE_COLUMNS {LightTiles.Columns}\n#define TILE_ROWS {LightTiles.Rows}\n";
 
