@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private readonly LocalLightUniforms localLights = new();
     private readonly LightTiles lightTiles = new();
+    private readonly ShadowCoverage coverage = new();
 
     public SceneRenderer(bool shadowsWanted)
     {
@@ -126,6 +127,13 @@ public sealed class SceneRenderer : IDisposable
             }
             GpuMeshes.EndDraws();
             ShadowMap.End(width, height);
+            coverage.Clear();
+            foreach (var shape in Shapes)
+            {
+                var (first, count) = list.ShadowRange(shape);
+                coverage.Add(shape, list.Instances.Slice(first, count), shadows.ViewProjection);
+            }
+            shadows.UploadCoverage(coverage);
         }
 
         Rlgl.EnableDepthTest();
@@ -179,6 +187,8 @@ public sealed class SceneRenderer : IDisposable
         GpuMeshes.EndDraws();
         if (ShadowsOn)
         {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
@@ -211,6 +221,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(shadows.TextureId);
             var slot = 1;
             Rlgl.SetUniform(shader.ShadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(shadows.CoverageTextureId);
+            slot = 2;
+            Rlgl.SetUniform(shader.ShadowCoverageSampler, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
     }
