@@ -78,7 +78,7 @@ public sealed class ShadowCoverageTests
         var far = new[] { new InstanceData { World = Matrix4x4.CreateTranslation(500f, 0f, 0f) } };
         coverage.Add(MeshShape.Box, far, view * projection);
         coverage.Clear();
-        Assert.DoesNotContain(coverage.Grid.ToArray(), b => b != 0);
+        Assert.DoesNotContain(coverage.Bits.ToArray(), b => b != 0);
         coverage.Add(MeshShape.Box, far, view * projection);
         // Far off the map, the box can only clamp onto the map's outermost cells.
         Assert.False(coverage.Covered(ShadowCoverage.Cells / 2, ShadowCoverage.Cells / 2));

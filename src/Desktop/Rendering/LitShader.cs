@@ -116,7 +116,8 @@ public sealed class LitShader : IDisposable
         uniform float shadowBias;
         uniform sampler2D shadowMap;
         #if SPARSE_TAPS
-        uniform sampler2D shadowCoverage;
+        // A bit a cell of the map: set where a caster may reach (ShadowCoverage).
+        uniform ivec4 shadowCoverage[COVERAGE_CELLS];
         #endif
         #define MAX_LIGHTS 12
         uniform int lightCount;
@@ -185,7 +186,7 @@ public sealed class LitShader : IDisposable
             // gets no sun there whatever they say) or where no caster reaches the map: a run of pixels that needs
             // none skips them all.
             ivec2 cell = clamp(ivec2(p.xy * COVERAGE_CELLS), ivec2(0), ivec2(COVERAGE_CELLS - 1));
-            bool nearCaster = texelFetch(shadowCoverage, cell, 0).r > 0.5;
+            bool nearCaster = ((shadowCoverage[cell.y][cell.x >> 5] >> (cell.x & 31)) & 1) != 0;
             int taps = outside || ndl <= 0.0 || !nearCaster ? 0 : 9;
             for (int k = 0; k < taps; k++)
             {
@@ -291,7 +292,7 @@ public sealed class LitShader : IDisposable
         ShadowBias = Loc("shadowBias");
         LightVP = Loc("lightVP");
         ShadowMapSampler = Loc("shadowMap");
-        ShadowCoverageSampler = Loc("shadowCoverage");
+        ShadowCoverageBits = Loc("shadowCoverage");
         LightCount = Loc("lightCount");
         LightPos = Loc("lightPos");
         LightColor = Loc("lightColor");
@@ -341,7 +342,7 @@ public sealed class LitShader : IDisposable
     public int ShadowBias { get; }
     public int LightVP { get; }
     public int ShadowMapSampler { get; }
-    public int ShadowCoverageSampler { get; }
+    public int ShadowCoverageBits { get; }
     public int LightCount { get; }
     public int LightPos { get; }
     public int LightColor { get; }

@@ -133,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
                 var (first, count) = list.ShadowRange(shape);
                 coverage.Add(shape, list.Instances.Slice(first, count), shadows.ViewProjection);
             }
-            shadows.UploadCoverage(coverage);
+
         }
 
         Rlgl.EnableDepthTest();
@@ -187,8 +187,6 @@ public sealed class SceneRenderer : IDisposable
         GpuMeshes.EndDraws();
         if (ShadowsOn)
         {
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
@@ -221,11 +219,11 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(shadows.TextureId);
             var slot = 1;
             Rlgl.SetUniform(shader.ShadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(shadows.CoverageTextureId);
-            slot = 2;
-            Rlgl.SetUniform(shader.ShadowCoverageSampler, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
+            fixed (int* bits = coverage.Bits)
+            {
+                Rlgl.SetUniform(shader.ShadowCoverageBits, bits, (int)ShaderUniformDataType.IVec4, ShadowCoverage.Cells);
+            }
         }
     }
 

@@ -22,18 +22,24 @@ public sealed class ShadowCoverage
 
     private static readonly (Vector3 Min, Vector3 Max)[] LocalBoxes = MeshBounds.Boxes();
 
-    private readonly byte[] grid = new byte[Cells * Cells];
+    /// <summary>Ints a row of cells takes, a bit a cell.</summary>
+    public const int RowInts = Cells / 32;
 
-    /// <summary>One byte a cell, row by row from the map's bottom (its v = 0): 255 where a caster may reach.</summary>
-    public ReadOnlySpan<byte> Grid => grid;
+    private readonly int[] bits = new int[Cells * RowInts];
 
-    public bool Covered(int cellX, int cellY) => grid[cellY * Cells + cellX] != 0;
+    /// <summary>
+    /// A bit a cell, set where a caster may reach: rows from the map's bottom (its v = 0), each as
+    /// <see cref="RowInts"/> ints with cell x in bit x % 32 of int x / 32, ready to go to the shader as ivec4s.
+    /// </summary>
+    public ReadOnlySpan<int> Bits => bits;
+
+    public bool Covered(int cellX, int cellY) => (bits[cellY * RowInts + (cellX >> 5)] & (1 << (cellX & 31))) != 0;
 
     /// <summary>The cell a map coordinate (u and v in 0-1) falls in, as the shader finds it.</summary>
     public static (int X, int Y) CellOf(Vector2 uv)
         => (Math.Clamp((int)(uv.X * Cells), 0, Cells - 1), Math.Clamp((int)(uv.Y * Cells), 0, Cells - 1));
 
-    public void Clear() => Array.Clear(grid);
+    public void Clear() => Array.Clear(bits);
 
     /// <summary>Marks where each of <paramref name="casters"/>, all of <paramref name="shape"/>, reaches in the map.</summary>
     public void Add(MeshShape shape, ReadOnlySpan<InstanceData> casters, in Matrix4x4 lightViewProjection)
@@ -69,7 +75,10 @@ public sealed class ShadowCoverage
         var y1 = CellAt(hi.Y, Slack);
         for (var y = y0; y <= y1; y++)
         {
-            grid.AsSpan(y * Cells + x0, x1 - x0 + 1).Fill(255);
+            for (var x = x0; x <= x1; x++)
+            {
+                bits[y * RowInts + (x >> 5)] |= 1 << (x & 31);
+            }
         }
     }
 

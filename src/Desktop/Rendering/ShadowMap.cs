@@ -16,7 +16,6 @@ public sealed class ShadowMap : IDisposable
 
     private readonly uint framebuffer;
     private readonly uint depthTexture;
-    private readonly uint coverageTexture;
 
     public ShadowMap()
     {
@@ -24,25 +23,6 @@ public sealed class ShadowMap : IDisposable
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         IsValid = framebuffer != 0 && depthTexture != 0 && Rlgl.FramebufferComplete(framebuffer);
-        unsafe
-        {
-            var empty = new byte[ShadowCoverage.Cells * ShadowCoverage.Cells];
-            fixed (byte* p = empty)
-            {
-                coverageTexture = Rlgl.LoadTexture(p, ShadowCoverage.Cells, ShadowCoverage.Cells, PixelFormat.UncompressedGrayscale, 1);
-            }
-        }
-    }
-
-    /// <summary>Where this frame's casters reach in the map (see <see cref="ShadowCoverage"/>), for the lit shader.</summary>
-    public uint CoverageTextureId => coverageTexture;
-
-    public unsafe void UploadCoverage(ShadowCoverage coverage)
-    {
-        fixed (byte* p = coverage.Grid)
-        {
-            Rlgl.UpdateTexture(coverageTexture, 0, 0, ShadowCoverage.Cells, ShadowCoverage.Cells, PixelFormat.UncompressedGrayscale, p);
-        }
     }
 
     public bool IsValid { get; }
@@ -99,6 +79,6 @@ public sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(depthTexture);
-        Rlgl.UnloadTexture(coverageTexture);
+
     }
 }
