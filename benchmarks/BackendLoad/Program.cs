@@ -11,9 +11,11 @@ using PatrolPark.Server;
 
 // The backend's load tool, run by hand: a server on 127.0.0.1 over a fresh database, then
 //   1. device logins over HTTP from many concurrent clients for a fixed time (logins per second);
-//   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP (p50 / p99).
+//   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP at a fixed rate
+//      from several readers (p50 / p99 of each read's time from send to answer).
 // Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
-//        [--seconds 10] [--clients 64] [--players 1000000] [--reads 2000] [--in-process true]
+//        [--seconds 10] [--clients 64] [--players 1000000] [--reads 10000] [--read-rate 1000] [--readers 16]
+//        [--in-process true]
 // The server runs in a child process of its own (this tool started again with "serve"), so the clients'
 // threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
 // both in this process and adds the logins straight into the backend's rules, without HTTP.
@@ -33,13 +35,15 @@ if (options.Postgres is { } admin)
     await c.OpenAsync();
     await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
     await cmd.ExecuteNonQueryAsync();
-    database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
+    database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
 }
 
 var server = await LoadServer.StartAsync(dataDir, database, options.InProcess);
 var address = server.Address;
 var store = database is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"Backend on {store} at {address}, {(options.InProcess ? "in this process" : "in a process of its own")}; load average {LoadAverage()}");
+// In one process the server's CPU time includes the clients'.
+var cpu = await CpuMeter.ForAsync(server.ProcessId, database);
 const string title = BackendOptions.DefaultTitleId;
 
 try
@@ -50,6 +54,7 @@ try
         var made = new int[options.Clients];
         foreach (var returning in new[] { false, true })
         {
+            var cpuFrom = cpu.Now();
             var until = Stopwatch.StartNew();
             var duration = TimeSpan.FromSeconds(options.Seconds);
             var counts = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
@@ -69,7 +74,7 @@ try
             })));
             var total = counts.Sum();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Device logins over HTTP, {(returning ? "returning players" : "new players")}: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s"));
+                $"Device logins over HTTP, {(returning ? "returning players" : "new players")}: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s; {cpu.PerRequest(cpuFrom, total, "login")}; load average {LoadAverage()}"));
         }
     }
 
@@ -102,24 +107,37 @@ try
     {
         var ticket = (await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = "load-reader-0001", CreateAccount = true })).SessionTicket;
         var request = new LeaderboardRequest { StatisticName = "TotalScore", MaxResults = 100 };
-        for (var i = 0; i < 50; i++)
+        async Task Read()
         {
-            await backend.ReadLeaderboardAsync(title, ticket, request);
-        }
-        var times = new double[options.Reads];
-        for (var i = 0; i < times.Length; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
             var board = await backend.ReadLeaderboardAsync(title, ticket, request);
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             if (board.Entries.Count != 100)
             {
                 throw new InvalidOperationException("The leaderboard came back with " + board.Entries.Count + " rows.");
             }
         }
-        Array.Sort(times);
+        // Readers at a fixed rate, as players open the board, not one reader as fast as it can: the warm-up
+        // reaches every pooled connection, then the reads are timed from each one's send to its answer.
+        _ = await FixedRate(Read, Math.Max(options.Reads / 2, (int)options.ReadRate), options.ReadRate, options.Readers);
+        var cpuFrom = cpu.Now();
+        var times = await FixedRate(Read, options.Reads, options.ReadRate, options.Readers);
+        Array.Sort(times.Latencies);
+        var t = times.Latencies;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Top-100 leaderboard over HTTP, {options.Players:N0} players, {times.Length} reads: p50 {times[times.Length / 2]:0.00} ms, p99 {times[(int)(times.Length * 0.99)]:0.00} ms, max {times[^1]:0.00} ms"));
+            $"Top-100 leaderboard over HTTP, {options.Players:N0} players, {t.Length} reads at {options.ReadRate:0}/s from {options.Readers} readers (kept {times.Rate:0}/s): p50 {t[t.Length / 2]:0.00} ms, p99 {t[(int)(t.Length * 0.99)]:0.00} ms, max {t[^1]:0.00} ms; {cpu.PerRequest(cpuFrom, t.Length, "read")}; load average {LoadAverage()}"));
+
+        // The floor: the health check at the same rate is HTTP and one tiny query, so what the board adds
+        // to it is the board's own cost, and the rest is this machine's.
+        using var http = new HttpClient { BaseAddress = address };
+        async Task Health()
+        {
+            using var answer = await http.GetAsync("health");
+            answer.EnsureSuccessStatusCode();
+        }
+        _ = await FixedRate(Health, Math.Max(options.Reads / 2, (int)options.ReadRate), options.ReadRate, options.Readers);
+        var floor = (await FixedRate(Health, options.Reads, options.ReadRate, options.Readers)).Latencies;
+        Array.Sort(floor);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Health check over HTTP (one tiny query), the same rate and readers: p50 {floor[floor.Length / 2]:0.00} ms, p99 {floor[(int)(floor.Length * 0.99)]:0.00} ms, max {floor[^1]:0.00} ms; load average {LoadAverage()}"));
     }
 }
 finally
@@ -153,6 +171,32 @@ static async Task ServeAsync(string dataDir, string? database)
     var closed = Task.Run(() => Console.In.ReadToEnd());
     await Task.WhenAny(closed, Task.Delay(TimeSpan.FromHours(1)));
     await app.StopAsync();
+}
+
+// Sends count requests at a fixed rate (each due at start + i / rate, sent then or at once when late) from
+// a number of concurrent readers, and times each from its send to its answer.
+static async Task<(double[] Latencies, double Rate)> FixedRate(Func<Task> send, int count, double rate, int readers)
+{
+    var latencies = new double[count];
+    var next = -1;
+    var start = Stopwatch.GetTimestamp();
+    await Task.WhenAll(Enumerable.Range(0, readers).Select(_ => Task.Run(async () =>
+    {
+        int i;
+        while ((i = Interlocked.Increment(ref next)) < count)
+        {
+            var due = start + (long)(i * Stopwatch.Frequency / rate);
+            var early = due - Stopwatch.GetTimestamp();
+            if (early > 0)
+            {
+                await Task.Delay(TimeSpan.FromSeconds((double)early / Stopwatch.Frequency));
+            }
+            var sent = Stopwatch.GetTimestamp();
+            await send();
+            latencies[i] = Stopwatch.GetElapsedTime(sent).TotalMilliseconds;
+        }
+    })));
+    return (latencies, count / Stopwatch.GetElapsedTime(start).TotalSeconds);
 }
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
@@ -208,11 +252,11 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
     await analyze.ExecuteNonQueryAsync();
 }
 
-internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, bool InProcess)
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(null, 10, 64, 1_000_000, 2000, false);
+        var o = new Options(null, 10, 64, 1_000_000, 10_000, 1000, 16, false);
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -223,6 +267,8 @@ internal sealed record Options(string? Postgres, int Seconds, int Clients, int P
                 "--clients" => o with { Clients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 512) },
                 "--players" => o with { Players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 100, 5_000_000) },
                 "--reads" => o with { Reads = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 10, 100_000) },
+                "--read-rate" => o with { ReadRate = Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), 1, 20_000) },
+                "--readers" => o with { Readers = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 256) },
                 "--in-process" => o with { InProcess = bool.Parse(v) },
                 _ => throw new ArgumentException("Unknown option " + args[i]),
             };
@@ -244,6 +290,9 @@ internal sealed class LoadServer : IAsyncDisposable
     }
 
     public Uri Address { get; }
+
+    /// <summary>The process the server runs in.</summary>
+    public int ProcessId => child?.Id ?? Environment.ProcessId;
 
     /// <summary>The server when it runs in this process; null when it runs in a child.</summary>
     public WebApplication? App { get; }

@@ -21,6 +21,9 @@ public sealed class PostgresBackendStore : SqlBackendStore
         Schema.Version3("DROP INDEX sessions_by_expiry"),
     ];
 
+    /// <summary>The most connections one server keeps when its connection string does not say.</summary>
+    public static readonly int DefaultPoolSize = Math.Clamp(Environment.ProcessorCount, 8, 64);
+
     private readonly NpgsqlDataSource source;
 
     private PostgresBackendStore(string connectionString)
@@ -33,10 +36,22 @@ public sealed class PostgresBackendStore : SqlBackendStore
         }
         // Nothing here changes a session's state, so a pooled connection needs no reset between uses.
         settings.NoResetOnClose = true;
+        // Every statement here is short, so a few connections kept busy serve more than many that take turns
+        // on the database's cores; requests beyond them wait in the pool. A connection string may say otherwise.
+        if (!NamesPoolSize(connectionString))
+        {
+            settings.MaxPoolSize = DefaultPoolSize;
+        }
         source = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 
     public override string Kind => "PostgreSQL";
+
+    private static bool NamesPoolSize(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return given.ContainsKey("Maximum Pool Size") || given.ContainsKey("Max Pool Size") || given.ContainsKey("MaxPoolSize");
+    }
 
     protected override IReadOnlyList<Migration> Migrations => Steps;
 

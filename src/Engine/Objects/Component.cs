@@ -31,6 +31,9 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal int Order { get; set; }
 
+    // The pointer events this component's type takes, once the UI layout has looked.
+    internal UI.UiNodeFlags? UiHandlerFlags;
+
     public string Name => SceneObject.Name;
 
     /// <summary>The component's own switch; its object must also be active for it to run.</summary>
@@ -73,6 +76,9 @@ public abstract class Component
 
     /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Starts a routine again on <paramref name="handle"/> once its last run has finished (see <see cref="RoutineScheduler.Start(Component?, IEnumerator, RoutineHandle?)"/>).</summary>
+    public RoutineHandle RestartCoroutine(RoutineHandle? handle, IEnumerator routine) => World.Routines.Start(this, routine, handle);
 
     public void StopCoroutine(RoutineHandle? handle) => handle?.Stop();
 

@@ -23,6 +23,19 @@ public sealed class Canvas : Component
     /// </summary>
     public float MinWidth { get; set; }
 
+    /// <summary>The canvas <paramref name="element"/> is on (itself, or the nearest above it); null off any canvas.</summary>
+    public static Canvas? Of(SceneObject element)
+    {
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The units this canvas lays its children out in for a window of <paramref name="screenSize"/> pixels.</summary>
     public Vector2 LayoutSizeFor(Vector2 screenSize)
     {

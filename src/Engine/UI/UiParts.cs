@@ -83,6 +83,18 @@ internal struct UiParts
         {
             return events.Wanted;
         }
+        // The handler interfaces come with the component's type, so they are looked at once: the layout asks every frame.
+        if (c.UiHandlerFlags is { } known)
+        {
+            return known;
+        }
+        var flags = InterfaceFlags(c);
+        c.UiHandlerFlags = flags;
+        return flags;
+    }
+
+    private static UiNodeFlags InterfaceFlags(Component c)
+    {
         var f = UiNodeFlags.None;
         if (c is IPointerDownHandler)
         {

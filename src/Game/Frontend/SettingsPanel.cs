@@ -119,7 +119,7 @@ public sealed class SettingsPanel : Component
         {
             return;
         }
-        var canvas = (canvasOf ??= CanvasOf(Transform))?.LayoutSizeFor(World.Input.ScreenSize) ?? UiSystem.CanvasSizeFor(World.Input.ScreenSize);
+        var canvas = (canvasOf ??= Canvas.Of(SceneObject))?.LayoutSizeFor(World.Input.ScreenSize) ?? UiSystem.CanvasSizeFor(World.Input.ScreenSize);
         var s = MathF.Min(1f, MathF.Min((canvas.X - 32f) / SettingsPanelBuilder.CardWidth, (canvas.Y - 32f) / SettingsPanelBuilder.CardHeight));
         s = MathF.Max(0.3f, s);
         if (Fit.Transform.LocalScale.X != s)
@@ -129,18 +129,6 @@ public sealed class SettingsPanel : Component
     }
 
     private Canvas? canvasOf;
-
-    private static Canvas? CanvasOf(Transform? t)
-    {
-        for (; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<Canvas>() is { } c)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
 
     public void Step(bool music, float by)
     {

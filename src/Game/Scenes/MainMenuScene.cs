@@ -57,13 +57,13 @@ public static class MainMenuScene
         VehicleModels.ShowStyles(car, WornStyle(world, VehicleSelectionManager.RimChoiceKey, vehicle), WornStyle(world, VehicleSelectionManager.LightChoiceKey, vehicle));
         menu.parking = turntable;
 
-        var canvas = Ui.Canvas(world, "MenuCanvas");
+        var canvas = MenuPanels.Canvas(world, "MenuCanvas");
         BuildTop(canvas, menu);
         BuildTitle(canvas, menu, links);
         BuildSettingsBar(canvas, menu);
         var share = BuildShareBar(canvas, menu, links);
 
-        var panels = Ui.Canvas(world, "MenuPanels", 30);
+        var panels = MenuPanels.Canvas(world, "MenuPanels", 30);
         BuildInfo(panels, menu, links);
         var name = MenuPanels.NamePanel(panels, () => menu.OnNameOkayButtonClick(), () => menu.CloseNamePanel());
         menu.changeNamePanel = name.Panel;
@@ -73,7 +73,7 @@ public static class MainMenuScene
         menu.text = name.Field;
         menu.leaderboardPanel = BuildLeaderboard(panels, menu);
         menu.ExitPanel = BuildExit(panels, menu);
-        share.sheet = ShareSheet.Build(Ui.Canvas(world, "ShareCanvas", 40));
+        share.sheet = ShareSheet.Build(MenuPanels.Canvas(world, "ShareCanvas", 40));
 
         MenuFocus.Build(world);
         return world.Create("MainMenuHandler").AddComponent(menu);
@@ -120,7 +120,7 @@ public static class MainMenuScene
         menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "Music on / off");
         menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "Controls and credits");
         // All the settings (volumes, keys, picture), in the bar's free place; the panel covers the menu.
-        var settingsPanel = SettingsPanelBuilder.Build(Ui.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
+        var settingsPanel = SettingsPanelBuilder.Build(MenuPanels.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
         BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "All settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
             () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
@@ -175,8 +175,31 @@ public static class MainMenuScene
 
     private static void BuildInfo(SceneObject panels, MainMenuHandler menu, WebLinks links)
     {
+        // A page with no address stays unset, so its button does nothing, and is not shown; the rest stay centred.
+        var company = new CompanyInfo
+        {
+            FacebookLink = Set(links.FacebookPage),
+            FacebookPageNumber = Set(links.FacebookPageNumber),
+            TwitterLink = Set(links.TwitterPage),
+            TwitterPageId = Set(links.TwitterPageId),
+            YoutubeLink = Set(links.YoutubeChannel),
+        };
+        var pages = new (string Name, string Caption, bool Shown, Action Open, Color Back, Color Fore)[]
+        {
+            ("Facebook", "Facebook", company.FacebookLink is not null, company.LikeUsFaceBook, Palette.SirenBlue, Palette.White),
+            ("Twitter", "X / Twitter", company.TwitterLink is not null, company.LikeUsTwitter, Palette.White, Palette.Navy),
+            ("Youtube", "YouTube", company.YoutubeLink is not null, company.LikeUsYoutube, Palette.SirenRed, Palette.White),
+        };
+        var shown = 0;
+        foreach (var page in pages)
+        {
+            shown += page.Shown ? 1 : 0;
+        }
+        // Without page buttons the card ends below the credits instead of leaving their row empty.
+        var lift = shown > 0 ? 0f : 60f;
+
         var panel = MenuPanels.Modal(panels, "infoPanel");
-        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560 - lift), Palette.Navy, 28f, shadow: true).Scaled(0f);
         var logo = Ui.Element(fg, "infoLogo", UiPlace.Top(600, 80, 0, 22)).Scaled(0f);
         Ui.Icon(logo, "InfoBadge", UiPlace.Left(64, 64, 120, 0), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
@@ -191,28 +214,9 @@ public static class MainMenuScene
             Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), controls[i].Keys, 19, Palette.White, TextAnchor.MiddleLeft, bold: true);
             Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
-        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
+        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
 
-        // A page with no address stays unset, so its button does nothing, and is not shown; the rest stay centred.
-        var company = fg.AddComponent(new CompanyInfo
-        {
-            FacebookLink = Set(links.FacebookPage),
-            FacebookPageNumber = Set(links.FacebookPageNumber),
-            TwitterLink = Set(links.TwitterPage),
-            TwitterPageId = Set(links.TwitterPageId),
-            YoutubeLink = Set(links.YoutubeChannel),
-        });
-        var pages = new (string Name, string Caption, bool Shown, Action Open, Color Back, Color Fore)[]
-        {
-            ("Facebook", "Facebook", company.FacebookLink is not null, company.LikeUsFaceBook, Palette.SirenBlue, Palette.White),
-            ("Twitter", "X / Twitter", company.TwitterLink is not null, company.LikeUsTwitter, Palette.White, Palette.Navy),
-            ("Youtube", "YouTube", company.YoutubeLink is not null, company.LikeUsYoutube, Palette.SirenRed, Palette.White),
-        };
-        var shown = 0;
-        foreach (var page in pages)
-        {
-            shown += page.Shown ? 1 : 0;
-        }
+        fg.AddComponent(company);
         var at = -(shown - 1) * 110f;
         foreach (var page in pages)
         {
@@ -237,7 +241,8 @@ public static class MainMenuScene
         var panel = MenuPanels.Modal(panels, "ExitPanel");
         var card = Ui.Panel(panel, "ExitCard", UiPlace.Center(560, 280), Palette.Navy, 28f, shadow: true);
         Ui.Label(card, "ExitTitle", UiPlace.Top(480, 60, 0, 34), "LEAVE PATROLPARK?", 38, Palette.White, bold: true);
-        Ui.Label(card, "ExitNote", UiPlace.Top(480, 36, 0, 96), "Your progress is saved.", 24, Palette.White.WithAlpha(0.8f));
+        var note = Ui.Label(card, "ExitNote", UiPlace.Top(500, 56, 0, 90), SavedNote.Saved, 22, Palette.White.WithAlpha(0.8f));
+        note.AddComponent(new SavedNote { Label = note.GetComponent<Text>()! });
         Ui.Button(card, "ExitYes", UiPlace.Bottom(200, 70, -120, 34), "YES", () => menu.OnExitYesButtonClick(), Palette.SirenRed, Palette.White, 34);
         var no = Ui.Button(card, "ExitNo", UiPlace.Bottom(200, 70, 120, 34), "NO", () => menu.OnExitNoButtonClick(), Palette.Yellow, Palette.Navy, 34);
         no.AddComponent(new MenuDefault());

@@ -59,6 +59,19 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_panel_says_progress_is_saved_only_while_it_is()
+    {
+        using var host = MenuHost.Start(MainMenuScene.Name, dataDirectory: dir);
+        host.TapKey(Engine.Input.Key.Escape, MenuHost.Dt);
+        host.Step(2, MenuHost.Dt);
+        Assert.Equal(SavedNote.Saved, host.TextOf("ExitNote"));
+        Directory.CreateDirectory(Blocker);
+        host.Prefs.SetInt("unlockLevel", 5);
+        host.Step(2, MenuHost.Dt);
+        Assert.Equal(SavedNote.NotSaved, host.TextOf("ExitNote"));
+    }
+
+    [Fact]
     public void In_a_level_it_waits_for_the_pause_panel_or_the_end_of_the_attempt_and_never_covers_the_drive()
     {
         using var play = new PlayHost(1, dataDirectory: dir);
