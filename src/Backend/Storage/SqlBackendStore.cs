@@ -55,15 +55,21 @@ public abstract class SqlBackendStore : IBackendStore
         await LockForMigrationAsync(c, tx, ct);
         await Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)", ct);
         var current = await CurrentVersion(c, tx, ct);
+        var applied = 0;
         foreach (var m in Migrations)
         {
             if (m.Version <= current || m.Version > version)
             {
                 continue;
             }
+            applied++;
             await Exec(c, tx, m.Sql, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@v, @d, @t)", ct,
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        if (applied > 0)
+        {
+            await VerifyMigrationAsync(c, tx, ct);
         }
         await tx.CommitAsync(ct);
         await AfterMigrationAsync(c, ct);
@@ -73,6 +79,9 @@ public abstract class SqlBackendStore : IBackendStore
     protected virtual Task BeforeMigrationAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
     protected virtual Task AfterMigrationAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Runs in the migrations' transaction once a step has run, before it commits: a failure here undoes them all.</summary>
+    protected virtual Task VerifyMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
 
     public async Task<int> SchemaVersionAsync(CancellationToken ct = default)
     {
