@@ -13,6 +13,8 @@ shot() {
   [ -n "${DISPLAY:-}" ] || wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
   local dir
   dir=$(mktemp -d -p "$data")
+  # "blocked": a folder stands where the save file goes, so progress cannot be saved.
+  [ "${3:-}" != blocked ] || mkdir "$dir/preferences.json"
   echo "$file"
   "${wrap[@]}" dotnet src/Desktop/bin/Release/net10.0/PatrolPark.dll --data-dir "$dir" --seed 7 --size 1280x720 \
     --shot "$name" --screenshot "$out/$file" >/dev/null
@@ -30,4 +32,5 @@ shot level-select   menu-levels.png
 shot garage         menu-garage.png
 shot garage-no-cash menu-garage-no-cash.png
 shot loading        menu-loading.png
+shot menu           menu-save-notice.png blocked
 echo "Screenshots written to $out/."

@@ -15,6 +15,7 @@ using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -110,7 +111,7 @@ public sealed class DesktopHost : IDisposable
             }
             try
             {
-                if (!host.OpenWindow())
+                if (!host.OpenWindow(sceneName))
                 {
                     Console.Error.WriteLine("PatrolPark: the window could not be opened (no usable display or OpenGL 3.3 driver; see the log above).");
                     return Program.ExitFailed;
@@ -193,9 +194,15 @@ public sealed class DesktopHost : IDisposable
         return new DesktopHost(options, log, prefs, file, dir);
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(string startScene)
     {
         RaylibLog.Attach(Log, options.Verbose);
+        // A start straight into a level reads the levels while the window opens (after the host's own set-up,
+        // which it would slow down); the menus read them when the level selection first opens.
+        if (startScene == GamePlayScene.Name)
+        {
+            LevelLoader.PrewarmInBackground();
+        }
         // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
         var regularFace = new FontBaking(UiRenderer.RegularFontPath);
         var boldFace = new FontBaking(UiRenderer.BoldFontPath);

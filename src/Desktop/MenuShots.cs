@@ -33,7 +33,7 @@ public sealed class MenuShots
             "menu" => Menu(null),
             "menu-bars" => Menu(m => { m.OnSettingsButtonClick(); m.OnShareButtonClick(); }),
             "menu-info" => Menu(m => m.OnInfoButtonClick()),
-            "menu-keys" => Menu(_ => { world.Input.SetKey(Key.Tab, true); world.Input.MovePointer(new Vector2(66f, 582f)); }),
+            "menu-keys" => Menu(m => { world.Input.SetKey(Key.Tab, true); world.Input.MovePointer(ScreenCentre(m.settings)); }),
             "menu-exit" => Menu(_ => world.Input.SetKey(Key.Escape, true)),
             "menu-share" => Menu(m => m.gShare.GetComponent<Share>()!.ShareSimpleText()),
             "menu-name" => NamePrompt("Officer Ann"),
@@ -53,6 +53,10 @@ public sealed class MenuShots
     }
 
     private static GameData Profile => GameManager.instance.Gdata;
+
+    /// <summary>Where the pointer rests over <paramref name="element"/> in the window as it is now, whatever its size.</summary>
+    private Vector2 ScreenCentre(Engine.Objects.SceneObject element)
+        => world.UI.TryGetScreenRect(element, world.Input.ScreenSize, out var r) ? r.Center : Vector2.Zero;
 
     /// <summary>A player seven levels in, with a name and some cash.</summary>
     private void GiveProgress()

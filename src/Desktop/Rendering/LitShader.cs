@@ -32,7 +32,6 @@ public sealed class LitShader : IDisposable
         """;
 
     private const string InstancedVertexSource = """
-        #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec3 vertexNormal;
         layout(location = 2) in mat4 instanceWorld;
@@ -68,7 +67,6 @@ public sealed class LitShader : IDisposable
         """;
 
     private const string PerDrawVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -96,8 +94,10 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // One fragment stage, compiled two ways (see Defines): the game leaves out what a frame does not use and
+    // loops each pixel over only the lights that can reach its tile of the screen (LightTiles); the per-draw
+    // form switches shadows by a uniform and loops every pixel over every light.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec3 fragLocal;
@@ -120,6 +120,11 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDir[MAX_LIGHTS];
+        #if TILED_LIGHTS
+        // Per tile: how many lights, then their indices, four bits each, seven to an int.
+        uniform ivec4 tileLights[TILE_COLUMNS * TILE_ROWS];
+        uniform vec2 tileScale;
+        #endif
         out vec4 finalColor;
 
         // Headlights, sirens and lamps: each fades to nothing at its range; a spot (w of its direction above -1.5,
@@ -127,8 +132,19 @@ public sealed class LitShader : IDisposable
         vec3 localLight(vec3 n)
         {
             vec3 sum = vec3(0.0);
+        #if TILED_LIGHTS
+            ivec2 cell = min(ivec2(gl_FragCoord.xy * tileScale), ivec2(TILE_COLUMNS - 1, TILE_ROWS - 1));
+            ivec4 tile = tileLights[cell.y * TILE_COLUMNS + cell.x];
+            for (int k = 0; k < tile.x; k++)
+            {
+                int i = ((k < 7 ? tile.y : tile.z) >> (4 * (k < 7 ? k : k - 7))) & 15;
+        #elif LIGHTS
             for (int i = 0; i < lightCount; i++)
             {
+        #else
+            for (int i = 0; i < 0; i++)
+            {
+        #endif
                 vec3 toLight = lightPos[i].xyz - fragWorld;
                 float d = length(toLight);
                 float range = lightPos[i].w;
@@ -150,12 +166,29 @@ public sealed class LitShader : IDisposable
 
         float sunVisibility(float ndl)
         {
+        #if !SHADOWS
+            return 1.0;
+        #endif
+        #if SHADOW_SWITCH
             if (shadowOn < 0.5) return 1.0;
+        #endif
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            bool outside = p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
             float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
             float lit = 0.0;
+        #if SPARSE_TAPS
+            // The taps one at a time, and none where the map ends or the surface faces away from the sun (it
+            // gets no sun there whatever they say): a run of pixels that needs none skips them all.
+            int taps = outside || ndl <= 0.0 ? 0 : 9;
+            for (int k = 0; k < taps; k++)
+            {
+                float d = textureLod(shadowMap, p.xy + vec2(k / 3 - 1, k % 3 - 1) * texel, 0.0).r;
+                lit += (p.z - bias > d) ? 0.0 : 1.0;
+            }
+            return taps == 0 ? 1.0 : lit / 9.0;
+        #endif
+            if (outside) return 1.0;
             for (int x = -1; x <= 1; x++)
             {
                 for (int y = -1; y <= 1; y++)
@@ -226,10 +259,15 @@ public sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public LitShader(bool instanced = true)
+    /// <summary>
+    /// The instanced form with <paramref name="shadows"/> and <paramref name="localLights"/> compiled in or out,
+    /// or with <paramref name="instanced"/> false the per-draw form, which does both by its uniforms.
+    /// </summary>
+    public LitShader(bool instanced = true, bool shadows = true, bool localLights = true)
     {
         Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : PerDrawVertexSource, FragmentSource);
+        var defines = instanced ? Defines(shadows, localLights, tiled: localLights, shadowSwitch: false, sparseTaps: true) : Defines(true, true, tiled: false, shadowSwitch: true, sparseTaps: false);
+        Shader = Raylib.LoadShaderFromMemory(defines + (instanced ? InstancedVertexSource : PerDrawVertexSource), defines + FragmentSource);
         DepthShader = Raylib.LoadShaderFromMemory(instanced ? InstancedDepthVertexSource : PerDrawDepthVertexSource, DepthFragmentSource);
         ViewProjection = Loc("viewProjection");
         DepthMvp = Raylib.GetShaderLocation(DepthShader, "mvp");
@@ -251,6 +289,8 @@ public sealed class LitShader : IDisposable
         LightPos = Loc("lightPos");
         LightColor = Loc("lightColor");
         LightDir = Loc("lightDir");
+        TileLights = Loc("tileLights");
+        TileScale = Loc("tileScale");
         unsafe
         {
             // raylib binds material map 1 to this sampler when the map has a texture (the per-draw form).
@@ -261,6 +301,12 @@ public sealed class LitShader : IDisposable
         DepthMaterial = Raylib.LoadMaterialDefault();
         DepthMaterial.Shader = DepthShader;
     }
+
+    private static string Defines(bool shadows, bool lights, bool tiled, bool shadowSwitch, bool sparseTaps)
+        => "#version 330\n"
+        + $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SHADOW_SWITCH {(shadowSwitch ? 1 : 0)}\n#define SPARSE_TAPS {(sparseTaps ? 1 : 0)}\n"
+        + $"#define LIGHTS {(lights ? 1 : 0)}\n#define TILED_LIGHTS {(tiled ? 1 : 0)}\n"
+        + $"#define TILE_COLUMNS {LightTiles.Columns}\n#define TILE_ROWS {LightTiles.Rows}\n";
 
     public bool Instanced { get; }
     public Shader Shader { get; }
@@ -292,6 +338,8 @@ public sealed class LitShader : IDisposable
     public int LightPos { get; }
     public int LightColor { get; }
     public int LightDir { get; }
+    public int TileLights { get; }
+    public int TileScale { get; }
 
     public void Set(int loc, float value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
     public void Set(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);

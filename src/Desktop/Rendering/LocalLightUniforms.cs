@@ -19,10 +19,20 @@ public sealed class LocalLightUniforms
     private readonly Vector4[] directions = new Vector4[Max];
     private readonly float[] distances = new float[Max];
 
+    /// <summary>The gathered lights' positions (xyz) and ranges (w), nearest first.</summary>
+    public ReadOnlySpan<Vector4> Positions => positions.AsSpan(0, Count);
+
     /// <summary>Lights handed over in the last frame.</summary>
     public int Count { get; private set; }
 
     public void Set(LitShader shader, World world, Vector3 eye)
+    {
+        Gather(world, eye);
+        Upload(shader);
+    }
+
+    /// <summary>Picks this frame's lights (see <see cref="Count"/>) without handing them over yet.</summary>
+    public void Gather(World world, Vector3 eye)
     {
         var all = LocalLights.Of(world).All;
         var count = 0;
@@ -64,6 +74,12 @@ public sealed class LocalLightUniforms
             count = Math.Min(count + 1, Max);
         }
         Count = count;
+    }
+
+    /// <summary>Hands the gathered lights to <paramref name="shader"/> (bound or not).</summary>
+    public void Upload(LitShader shader)
+    {
+        var count = Count;
         Raylib.SetShaderValue(shader.Shader, shader.LightCount, count, ShaderUniformDataType.Int);
         if (count > 0)
         {

@@ -58,7 +58,7 @@ public static class RenderBenchmark
 
         var report = new List<string>
         {
-            $"Renderer benchmark, scene '{host.World.Scenes.ActiveSceneName}', {bare.ItemCount} meshes ({host.SceneRenderer.LastDrawCount} after culling, {host.SceneRenderer.LastBatchCount} draw calls), "
+            $"Renderer benchmark, scene '{host.World.Scenes.ActiveSceneName}', {bare.ItemCount} meshes ({host.SceneRenderer.LastDrawCount} after culling, {host.SceneRenderer.LastBatchCount} draw calls, {host.SceneRenderer.LastLightCount} local lights), "
                 + $"{w}x{h}, {Rounds} rounds of {TimedFrames} frames, medians (ours ms, bare ms, ours/bare):",
         };
         for (var c = 0; c < cases.Length; c++)

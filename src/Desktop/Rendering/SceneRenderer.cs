@@ -20,16 +20,19 @@ public sealed class SceneRenderer : IDisposable
     private static readonly MeshShape[] Shapes = Enum.GetValues<MeshShape>();
 
     private readonly GpuMeshes meshes;
-    private readonly LitShader shader;
+    // The lit shader compiled with and without shadows and local lights (index: shadows + 2 * lights), made
+    // when first needed; the depth passes use the first one made.
+    private readonly LitShader?[] variants = new LitShader?[4];
+    private readonly LitShader depth;
     private readonly ShadowMap? shadows;
     private readonly PoseResolver poses = new();
     private readonly DrawList list = new();
     private readonly LocalLightUniforms localLights = new();
+    private readonly LightTiles lightTiles = new();
 
     public SceneRenderer(bool shadowsWanted)
     {
         meshes = new GpuMeshes();
-        shader = new LitShader();
         if (shadowsWanted)
         {
             shadows = new ShadowMap();
@@ -39,6 +42,13 @@ public sealed class SceneRenderer : IDisposable
                 shadows = null;
             }
         }
+        depth = Variant(shadows is not null, localLights: false);
+    }
+
+    private LitShader Variant(bool shadowsOn, bool localLights)
+    {
+        var index = (shadowsOn ? 1 : 0) + (localLights ? 2 : 0);
+        return variants[index] ??= new LitShader(instanced: true, shadowsOn, localLights);
     }
 
     public bool ShadowsOn => shadows is not null && ShadowsEnabled;
@@ -51,6 +61,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>How many draw calls the last frame's meshes took, shadow pass included.</summary>
     public int LastBatchCount { get; private set; }
+
+    /// <summary>How many local lights (headlights, siren, lamps) the last frame's lit pass took.</summary>
+    public int LastLightCount => localLights.Count;
 
     /// <summary>View and projection of the last frame, for tools that place things on screen.</summary>
     public Matrix4x4 LastViewProjection { get; private set; }
@@ -103,8 +116,8 @@ public sealed class SceneRenderer : IDisposable
         if (shadows is not null && ShadowsEnabled)
         {
             shadows.Begin();
-            Rlgl.EnableShader(shader.DepthShader.Id);
-            Rlgl.SetUniformMatrix(shader.DepthMvp, ViewMath.ForRaylib(shadows.ViewProjection));
+            Rlgl.EnableShader(depth.DepthShader.Id);
+            Rlgl.SetUniformMatrix(depth.DepthMvp, ViewMath.ForRaylib(shadows.ViewProjection));
             foreach (var shape in Shapes)
             {
                 var (first, count) = list.ShadowRange(shape);
@@ -120,8 +133,8 @@ public sealed class SceneRenderer : IDisposable
         {
             // Depth first, with the cheap shader: the lit pass then shades each pixel once, not once per layer
             // (raylib keeps depth testing at less-or-equal, and both shaders place vertices identically).
-            Rlgl.EnableShader(shader.DepthShader.Id);
-            Rlgl.SetUniformMatrix(shader.DepthMvp, ViewMath.ForRaylib(viewProjection));
+            Rlgl.EnableShader(depth.DepthShader.Id);
+            Rlgl.SetUniformMatrix(depth.DepthMvp, ViewMath.ForRaylib(viewProjection));
             Rlgl.ColorMask(false, false, false, false);
             foreach (var shape in Shapes)
             {
@@ -131,9 +144,16 @@ public sealed class SceneRenderer : IDisposable
             }
             Rlgl.ColorMask(true, true, true, true);
         }
+        localLights.Gather(world, camPosition);
+        var shader = Variant(ShadowsOn, localLights.Count > 0);
         Rlgl.EnableShader(shader.Shader.Id);
-        SetFrameUniforms(lighting, sunDir, camPosition, viewProjection);
-        localLights.Set(shader, world, camPosition);
+        SetFrameUniforms(shader, lighting, sunDir, camPosition, viewProjection);
+        localLights.Upload(shader);
+        if (localLights.Count > 0)
+        {
+            lightTiles.Build(viewProjection, width, height, localLights.Positions);
+            UploadTiles(shader, width, height);
+        }
         foreach (var shape in Shapes)
         {
             var (first, count) = list.OpaqueRange(shape);
@@ -173,7 +193,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The light, the camera and the shadow map: the only uniforms of a frame (the shader is bound).</summary>
-    private unsafe void SetFrameUniforms(SceneLighting? lighting, Vector3 sunDir, Vector3 eye, Matrix4x4 viewProjection)
+    private unsafe void SetFrameUniforms(LitShader shader, SceneLighting? lighting, Vector3 sunDir, Vector3 eye, Matrix4x4 viewProjection)
     {
         var sunColor = lighting is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(lighting.SunColor) * lighting.SunIntensity;
         Rlgl.SetUniformMatrix(shader.ViewProjection, ViewMath.ForRaylib(viewProjection));
@@ -183,7 +203,6 @@ public sealed class SceneRenderer : IDisposable
         Uniform(shader.ViewPos, eye);
         Uniform(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
         Uniform(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
-        Uniform(shader.ShadowOn, ShadowsOn ? 1f : 0f);
         if (shadows is not null && ShadowsEnabled)
         {
             Uniform(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
@@ -195,6 +214,17 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
     }
+
+    private unsafe void UploadTiles(LitShader shader, int width, int height)
+    {
+        Uniform(shader.TileScale, LightTiles.Scale(width, height));
+        fixed (int* p = lightTiles.Packed)
+        {
+            Rlgl.SetUniform(shader.TileLights, p, (int)ShaderUniformDataType.IVec4, LightTiles.Count);
+        }
+    }
+
+    private static unsafe void Uniform(int loc, Vector2 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec2, 1);
 
     private static unsafe void Uniform(int loc, Vector3 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
 
@@ -250,7 +280,10 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadows?.Dispose();
-        shader.Dispose();
+        foreach (var variant in variants)
+        {
+            variant?.Dispose();
+        }
         meshes.Dispose();
     }
 }

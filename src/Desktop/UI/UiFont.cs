@@ -4,95 +4,90 @@ using Raylib_cs;
 namespace PatrolPark.Desktop.UI;
 
 /// <summary>
-/// A TrueType face loaded once with the code points a player's name may use (Latin with its Latin-1 and
-/// Extended blocks, Greek, Cyrillic) and the few symbols the game shows. Glyph advances are copied into a
-/// table so measuring text never calls into native code.
+/// A TrueType face with the code points a player's name may use (Latin with its Latin-1 and Extended blocks,
+/// Greek, Cyrillic) and the few symbols the game shows, in two atlases: the common page (ASCII, Latin-1, the
+/// symbols) is loaded at start; the extended page the first time a text measures or draws one of its code points.
+/// Glyph advances are copied into a table so measuring text never calls into native code.
 /// </summary>
 public sealed class UiFont : IGlyphMetrics, IDisposable
 {
     public const int LoadSize = 64;
     public const int GlyphPadding = 4;
     private const int TableSize = 0x2800;
-    private static readonly (int First, int Last)[] Ranges =
+    private const byte NoPage = 0;
+    private const byte CommonPage = 1;
+    private const byte ExtendedPage = 2;
+
+    private static readonly (int First, int Last)[] CommonRanges =
     [
-        (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF),
+        (0x20, 0x7E), (0xA0, 0xFF),
         (0x2013, 0x2014), (0x2018, 0x201E), (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC),
         (0x2190, 0x2193), (0x25B2, 0x25BC), (0x25C0, 0x25C0), (0x2605, 0x2606), (0x2713, 0x2714),
     ];
 
+    private static readonly (int First, int Last)[] ExtendedRanges = [(0x100, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF)];
+
+    /// <summary>Which page holds each code point below <see cref="TableSize"/>.</summary>
+    private static readonly byte[] PageOf = MakePageTable();
+
     private readonly float[] advances = new float[TableSize];
     private readonly bool owned;
     private readonly float fallbackAdvance;
+    private readonly string? path;
+    private readonly Font common;
+    private Font extended;
+    private ExtendedState extendedState;
 
-    private UiFont(Font font, bool owned)
+    private UiFont(Font font, bool owned, string? path)
     {
-        Font = font;
+        common = font;
         this.owned = owned;
-        fallbackAdvance = RawAdvance('?');
-        for (var cp = 0; cp < TableSize; cp++)
-        {
-            advances[cp] = fallbackAdvance;
-        }
-        foreach (var (first, last) in Ranges)
-        {
-            for (var cp = first; cp <= last; cp++)
-            {
-                advances[cp] = RawAdvance(cp);
-            }
-        }
+        this.path = path;
+        extendedState = owned ? ExtendedState.NotLoaded : ExtendedState.Missing;
+        fallbackAdvance = RawAdvance(common, '?');
+        Array.Fill(advances, fallbackAdvance);
+        // raylib's own font has no pages: whatever it holds is measured from it, the rest falls back to '?'.
+        FillAdvances(common, owned ? CommonRanges : [.. CommonRanges, .. ExtendedRanges]);
     }
 
-    public Font Font { get; }
+    private enum ExtendedState
+    {
+        NotLoaded,
+        Loaded,
+        Missing,
+    }
+
     public bool IsTrueType => owned;
-    public float BaseSize => Font.BaseSize;
+    public float BaseSize => common.BaseSize;
+
+    /// <summary>Whether the extended page has been loaded (a text has needed it).</summary>
+    public bool HasExtendedPage => extendedState == ExtendedState.Loaded;
 
     /// <summary>DejaVu Sans (or its bold) when the font package is installed, raylib's own font otherwise.</summary>
     public static UiFont Load(string path) => Load(new FontBaking(path));
 
-    /// <summary>The face <paramref name="baking"/> rasterized, once it is done, with its atlas on the GPU.</summary>
-    public static unsafe UiFont Load(FontBaking baking)
-    {
-        if (baking.Wait(out var glyphs, out var recs, out var atlas))
-        {
-            var count = AllCodepoints().Length;
-            var texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            if (texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                var font = new Font
-                {
-                    BaseSize = LoadSize,
-                    GlyphCount = count,
-                    GlyphPadding = GlyphPadding,
-                    Texture = texture,
-                    Recs = recs,
-                    Glyphs = glyphs,
-                };
-                return new UiFont(font, owned: true);
-            }
-            Raylib.UnloadFontData(glyphs, count);
-            Raylib.MemFree(recs);
-        }
-        return new UiFont(Raylib.GetFontDefault(), owned: false);
-    }
+    /// <summary>The face whose common page <paramref name="baking"/> rasterized, once it is done, with its atlas on the GPU.</summary>
+    public static UiFont Load(FontBaking baking)
+        => Upload(baking, out var font) ? new UiFont(font, owned: true, baking.Path) : new UiFont(Raylib.GetFontDefault(), owned: false, null);
 
-    public static int[] AllCodepoints()
-    {
-        var list = new List<int>();
-        foreach (var (first, last) in Ranges)
-        {
-            for (var cp = first; cp <= last; cp++)
-            {
-                list.Add(cp);
-            }
-        }
-        return list.ToArray();
-    }
+    /// <summary>The code points of one page, in order.</summary>
+    public static int[] Codepoints(FontPage page) => Flatten(page == FontPage.Common ? CommonRanges : ExtendedRanges);
+
+    /// <summary>Every code point the face is loaded with, both pages.</summary>
+    public static int[] AllCodepoints() => Flatten([.. CommonRanges, .. ExtendedRanges]);
 
     public float Advance(int codepoint, float size)
-        => (codepoint >= 0 && codepoint < TableSize ? advances[codepoint] : fallbackAdvance) * size / Font.BaseSize;
+    {
+        if (codepoint >= 0 && codepoint < TableSize)
+        {
+            if (PageOf[codepoint] == ExtendedPage)
+            {
+                EnsureExtendedPage();
+            }
+            return advances[codepoint] * size / common.BaseSize;
+        }
+        return fallbackAdvance * size / common.BaseSize;
+    }
 
     /// <summary>Draws one code point with its top-left at <paramref name="position"/>.</summary>
     public void Draw(int codepoint, Vector2 position, float size, Color tint)
@@ -101,21 +96,130 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
         {
             return;
         }
-        Raylib.DrawTextCodepoint(Font, codepoint < TableSize ? codepoint : '?', position, size, tint);
+        var page = codepoint >= 0 && codepoint < TableSize ? PageOf[codepoint] : NoPage;
+        if (page == ExtendedPage && EnsureExtendedPage())
+        {
+            Raylib.DrawTextCodepoint(extended, codepoint, position, size, tint);
+            return;
+        }
+        Raylib.DrawTextCodepoint(common, page == CommonPage || !owned ? codepoint : '?', position, size, tint);
     }
 
-    private unsafe float RawAdvance(int codepoint)
+    /// <summary>Bakes and uploads the extended page the first time it is needed; false when it cannot be had.</summary>
+    private bool EnsureExtendedPage()
     {
-        var index = Raylib.GetGlyphIndex(Font, codepoint);
-        var advance = Font.Glyphs[index].AdvanceX;
-        return advance != 0 ? advance : Font.Recs[index].Width;
+        if (extendedState == ExtendedState.NotLoaded)
+        {
+            if (Upload(new FontBaking(path!, FontPage.Extended), out extended))
+            {
+                extendedState = ExtendedState.Loaded;
+                FillAdvances(extended, ExtendedRanges);
+            }
+            else
+            {
+                extendedState = ExtendedState.Missing;
+            }
+            RaylibLog.Flush();
+        }
+        return extendedState == ExtendedState.Loaded;
+    }
+
+    private static unsafe bool Upload(FontBaking baking, out Font font)
+    {
+        font = default;
+        var baked = baking.Wait(out var glyphs, out var recs, out var atlas);
+        var texture = baked ? Raylib.LoadTextureFromImage(atlas) : default;
+        if (atlas.Data != null)
+        {
+            Raylib.UnloadImage(atlas);
+        }
+        if (texture.Id == 0)
+        {
+            if (glyphs != null)
+            {
+                Raylib.UnloadFontData(glyphs, baking.GlyphCount);
+            }
+            if (recs != null)
+            {
+                Raylib.MemFree(recs);
+            }
+            return false;
+        }
+        // The atlas comes with its mipmaps made.
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = baking.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return true;
+    }
+
+    private void FillAdvances(Font font, (int First, int Last)[] ranges)
+    {
+        foreach (var (first, last) in ranges)
+        {
+            for (var cp = first; cp <= last; cp++)
+            {
+                advances[cp] = RawAdvance(font, cp);
+            }
+        }
+    }
+
+    private static unsafe float RawAdvance(Font font, int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+
+    private static int[] Flatten((int First, int Last)[] ranges)
+    {
+        var count = 0;
+        foreach (var (first, last) in ranges)
+        {
+            count += last - first + 1;
+        }
+        var list = new int[count];
+        var i = 0;
+        foreach (var (first, last) in ranges)
+        {
+            for (var cp = first; cp <= last; cp++)
+            {
+                list[i++] = cp;
+            }
+        }
+        return list;
+    }
+
+    private static byte[] MakePageTable()
+    {
+        var table = new byte[TableSize];
+        foreach (var cp in Codepoints(FontPage.Common))
+        {
+            table[cp] = CommonPage;
+        }
+        foreach (var cp in Codepoints(FontPage.Extended))
+        {
+            table[cp] = ExtendedPage;
+        }
+        return table;
     }
 
     public void Dispose()
     {
-        if (owned)
+        if (!owned)
         {
-            Raylib.UnloadFont(Font);
+            return;
+        }
+        Raylib.UnloadFont(common);
+        if (extendedState == ExtendedState.Loaded)
+        {
+            Raylib.UnloadFont(extended);
         }
     }
 }

@@ -31,6 +31,10 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal int Order { get; set; }
 
+    // What this component is to the UI layout and the pointer events its type takes, once the layout has looked.
+    internal UI.UiRole UiRole;
+    internal UI.UiNodeFlags? UiHandlerFlags;
+
     public string Name => SceneObject.Name;
 
     /// <summary>The component's own switch; its object must also be active for it to run.</summary>
@@ -73,6 +77,9 @@ public abstract class Component
 
     /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Starts a routine again on <paramref name="handle"/> once its last run has finished (see <see cref="RoutineScheduler.Start(Component?, IEnumerator, RoutineHandle?)"/>).</summary>
+    public RoutineHandle RestartCoroutine(RoutineHandle? handle, IEnumerator routine) => World.Routines.Start(this, routine, handle);
 
     public void StopCoroutine(RoutineHandle? handle) => handle?.Stop();
 

@@ -16,6 +16,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
     private int worldVersion;
+    private int hierarchyVersion;
+    private int localVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -31,22 +33,31 @@ public sealed class Transform
     /// </summary>
     internal int WorldVersion => worldVersion;
 
+    /// <summary>True while <see cref="WorldMatrix"/> holds without being worked out again (nothing here or above moved since).</summary>
+    internal bool IsWorldCurrent => !worldDirty;
+
+    /// <summary>Goes up on every change of the local position, rotation or scale, whether or not the world matrix was read since.</summary>
+    internal int LocalVersion => localVersion;
+
+    /// <summary>Goes up whenever this object or an ancestor takes a new parent: what sits above it may have changed.</summary>
+    internal int HierarchyVersion => hierarchyVersion;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; localVersion++; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); localVersion++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; localVersion++; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -206,7 +217,11 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
+        localVersion++;
         MarkDirty();
+        Reparented();
+        // What a collider belongs to may have changed with its place in the hierarchy.
+        SceneObject.World.Physics.StructureChanged();
         SceneObject.OnHierarchyChanged(wasActive);
     }
 
@@ -227,6 +242,15 @@ public sealed class Transform
         foreach (var child in children)
         {
             child.MarkDirty();
+        }
+    }
+
+    private void Reparented()
+    {
+        hierarchyVersion++;
+        foreach (var child in children)
+        {
+            child.Reparented();
         }
     }
 

@@ -24,5 +24,7 @@ public sealed class BoxCollider : Collider
         set { size = value; ShapeChanged(); }
     }
 
+    internal override float LocalRadius => center.Length() + (size * 0.5f).Length();
+
     public override OrientedBox BoxFrom(in Matrix4x4 objectToWorld) => OrientedBox.FromMatrix(objectToWorld, Center, Size, Transform);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PatrolPark.Engine.Objects;
 
 namespace PatrolPark.Engine.Physics;
@@ -11,7 +12,20 @@ namespace PatrolPark.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            if (Slot >= 0)
+            {
+                World.Physics.StructureChanged();
+            }
+        }
+    }
 
     /// <summary>The other object's tag, for contact handlers.</summary>
     public string Tag => SceneObject.Tag;
@@ -24,37 +38,86 @@ public abstract class Collider : Component
 
     public bool IsRegistered => Slot >= 0;
 
-    // The body found at the last step, kept while neither this object's place in the hierarchy (its transform
-    // version also goes up on a new parent) nor the world's bodies have changed since.
-    internal RigidBody? KnownBody;
-    internal int KnownBodyVersion;
+    // The body last found, kept while neither this object's place in the hierarchy nor the world's bodies have
+    // changed since: moving does not change which body a collider belongs to.
+    private RigidBody? knownBody;
+    private int knownBodyVersion;
     internal int KnownBodyMembership = -1;
+
+    /// <summary>The body this collider moves with, looked up again only once the hierarchy or the bodies (<paramref name="membership"/>) changed.</summary>
+    internal RigidBody? KnownBody(int membership)
+    {
+        var version = Transform.HierarchyVersion;
+        if (KnownBodyMembership != membership || knownBodyVersion != version)
+        {
+            knownBody = RigidBody.Outermost(Transform);
+            knownBodyVersion = version;
+            KnownBodyMembership = membership;
+        }
+        return knownBody;
+    }
 
     /// <summary>The body this collider moves with, or null for scenery.</summary>
     public RigidBody? AttachedBody => RigidBody.Outermost(Transform);
 
-    // The last world box and the transform version it was worked out at; the box is rebuilt only once the object
-    // (or a parent) has moved, or the shape itself changed.
+    // The last world box, its world-aligned bounds and the transform version they were worked out at; they are
+    // rebuilt only once the object (or a parent) has moved, or the shape itself changed.
     private OrientedBox cachedBox;
+    private Vector3 cachedMin;
+    private Vector3 cachedMax;
     private int cachedVersion;
     private bool cacheValid;
 
     /// <summary>The collider's box in world space as it stands now.</summary>
     public OrientedBox WorldBox()
     {
+        Refresh();
+        return cachedBox;
+    }
+
+    /// <summary>The box as it stands now, without a copy, for queries that test many colliders.</summary>
+    internal ref readonly OrientedBox CurrentBox()
+    {
+        Refresh();
+        return ref cachedBox;
+    }
+
+    /// <summary>True when the world-aligned bounds of the box as it stands now reach into <paramref name="min"/>..<paramref name="max"/>.</summary>
+    internal bool BoundsReach(Vector3 min, Vector3 max)
+    {
+        Refresh();
+        return cachedMin.X <= max.X && cachedMax.X >= min.X
+            && cachedMin.Y <= max.Y && cachedMax.Y >= min.Y
+            && cachedMin.Z <= max.Z && cachedMax.Z >= min.Z;
+    }
+
+    private void Refresh()
+    {
         var t = Transform;
         var version = t.WorldVersion;
         if (!cacheValid || version != cachedVersion)
         {
             cachedBox = BoxFrom(t.WorldMatrix);
+            var half = cachedBox.HalfBounds;
+            cachedMin = cachedBox.Center - half;
+            cachedMax = cachedBox.Center + half;
             cachedVersion = version;
             cacheValid = true;
         }
-        return cachedBox;
     }
 
     /// <summary>Call when the box changes in the object's own space, so the next world box is worked out afresh.</summary>
-    protected void ShapeChanged() => cacheValid = false;
+    protected void ShapeChanged()
+    {
+        cacheValid = false;
+        if (Slot >= 0)
+        {
+            World.Physics.StructureChanged();
+        }
+    }
+
+    /// <summary>How far from its object's origin, in the object's own units, any point of this collider lies (at most).</summary>
+    internal abstract float LocalRadius { get; }
 
     /// <summary>The box this collider would have if its object's local-to-world matrix were <paramref name="objectToWorld"/>.</summary>
     public abstract OrientedBox BoxFrom(in System.Numerics.Matrix4x4 objectToWorld);

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
                 }
                 var solid = a.Solid && b.Solid;
                 var margin = solid ? ContactOffset : 0f;
-                if (!a.BoundsTouch(b.Min, b.Max, margin))
+                if (!Touches(j, a.Min, a.Max, margin))
                 {
                     continue;
                 }

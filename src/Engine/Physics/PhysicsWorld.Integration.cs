@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
             for (var j = 0; j < colliders.Count; j++)
             {
                 ref var other = ref states[j];
-                if (other.Body is null && other.Solid && other.BoundsTouch(self.Min, self.Max, reach)
+                if (other.Body is null && other.Solid && Touches(j, self.Min, self.Max, reach)
                     && OrientedBox.Separation(self.Box, other.Box, out _) <= reach)
                 {
                     return true;

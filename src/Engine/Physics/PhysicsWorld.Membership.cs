@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref states, states.Length * 2);
         }
-        statesStamp = -1;
+        StructureChanged();
     }
 
     internal void Unregister(Collider c)
@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         }
         c.Slot = -1;
         c.PhysicsId = 0;
-        statesStamp = -1;
+        StructureChanged();
     }
 
     internal void Register(RigidBody b)
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         b.Slot = bodies.Count;
         bodies.Add(b);
         bodyMembership++;
-        statesStamp = -1;
+        StructureChanged();
     }
 
     internal void Unregister(RigidBody b)
@@ -62,6 +62,6 @@ public sealed partial class PhysicsWorld
         b.Slot = -1;
         b.Colliders.Clear();
         bodyMembership++;
-        statesStamp = -1;
+        StructureChanged();
     }
 }

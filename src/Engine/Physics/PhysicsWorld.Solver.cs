@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
             for (var j = 0; j < colliders.Count; j++)
             {
                 ref var other = ref states[j];
-                if (other.Body is not null || !other.Solid || !other.BoundsTouch(self.Min, self.Max, 0f))
+                if (other.Body is not null || !other.Solid || !Touches(j, self.Min, self.Max, 0f))
                 {
                     continue;
                 }

@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
         for (var j = 0; j < colliders.Count; j++)
         {
             ref var s = ref states[j];
-            if (s.Body is null && s.Solid && s.BoundsTouch(min, max, ContactOffset))
+            if (s.Body is null && s.Solid && Touches(j, min, max, ContactOffset))
             {
                 candidates.Add(j);
             }
@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
             for (var n = 0; n < candidates.Count; n++)
             {
                 ref var other = ref states[candidates[n]];
-                if (!other.BoundsTouch(bmin, bmax, 0f))
+                if (!Touches(candidates[n], bmin, bmax, 0f))
                 {
                     continue;
                 }

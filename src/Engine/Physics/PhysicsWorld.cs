@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
     private int nextId;
     private long stepIndex;
     private long statesStamp = -1;
+    private bool structureChanged = true;
     // Goes up whenever a body joins or leaves, so colliders look up their body afresh.
     private int bodyMembership;
 
@@ -67,8 +68,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount => stepIndex;
 
+    /// <summary>Goes up whenever a body joins or leaves.</summary>
+    internal int BodyMembership => bodyMembership;
+
     /// <summary>The colliders taking part, in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
+
+    internal List<Collider> ColliderList => colliders;
     /// <summary>Before the fixed updates: remembers where every body starts, for drawing and measured velocities.</summary>
     internal void BeginStep()
     {
@@ -116,25 +122,53 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Colliders or bodies joined or left, a collider's shape or trigger flag changed, or an object took a new
+    /// parent: the next refresh looks at every collider afresh. Otherwise it reworks only the boxes that moved.
+    /// </summary>
+    internal void StructureChanged()
+    {
+        structureChanged = true;
+        statesStamp = -1;
+    }
+
     private void RefreshStates()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        if (structureChanged)
         {
-            bodies[i].Colliders.Clear();
-        }
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var version = c.Transform.WorldVersion;
-            if (c.KnownBodyMembership != bodyMembership || c.KnownBodyVersion != version)
+            for (var i = 0; i < bodies.Count; i++)
             {
-                c.KnownBody = RigidBody.Outermost(c.Transform);
-                c.KnownBodyVersion = version;
-                c.KnownBodyMembership = bodyMembership;
+                bodies[i].Colliders.Clear();
             }
-            var body = c.KnownBody;
-            states[i].Set(c.WorldBox(), body, !c.IsTrigger);
-            body?.Colliders.Add(c);
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                var body = c.KnownBody(bodyMembership);
+                states[i].Set(c, body);
+                body?.Colliders.Add(c);
+            }
+            structureChanged = false;
+        }
+        else
+        {
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                ref var s = ref states[i];
+                if (s.Current)
+                {
+                    continue;
+                }
+                // Swinging arms and pulsing posts move every frame, mostly far from any body: their boxes wait until
+                // something comes near.
+                if (s.Solid && s.Body is null && LooseBounds(colliders[i], s.Transform, out var min, out var max))
+                {
+                    s.SetLoose(min, max);
+                }
+                else
+                {
+                    s.Set(colliders[i], s.Body);
+                }
+            }
         }
         statesStamp = stepIndex;
     }
@@ -145,10 +179,100 @@ public sealed partial class PhysicsWorld
         {
             if (c.Slot >= 0)
             {
-                states[c.Slot].Set(c.WorldBox(), b, !c.IsTrigger);
+                states[c.Slot].Set(c, b);
             }
         }
     }
+
+    /// <summary>
+    /// Replaces the contents of <paramref name="found"/> with the scenery colliders (solid, of no body) whose boxes
+    /// as they stand now reach into <paramref name="min"/>..<paramref name="max"/>, in the order they joined.
+    /// The step's bounds serve for the boxes that have not moved since; the others are looked at as they are.
+    /// </summary>
+    internal void GatherScenery(Vector3 min, Vector3 max, List<Collider> found)
+    {
+        found.Clear();
+        if (structureChanged)
+        {
+            RefreshStates();
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            ref var s = ref states[i];
+            if (!s.Solid || s.Body is not null)
+            {
+                continue;
+            }
+            var reach = s.Current
+                ? s.BoundsTouch(min, max, 0f)
+                : MayReach(colliders[i], s.Transform, min, max) && colliders[i].BoundsReach(min, max);
+            if (reach)
+            {
+                found.Add(colliders[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// False only when a collider that moved since the step surely stays clear of <paramref name="min"/>..<paramref name="max"/>,
+    /// told without working out its box (see <see cref="LooseBounds"/>).
+    /// </summary>
+    private static bool MayReach(Collider c, Transform t, Vector3 min, Vector3 max)
+    {
+        if (!LooseBounds(c, t, out var lo, out var hi))
+        {
+            return true;
+        }
+        // Written as "not surely outside", so that anything not finite counts as reaching.
+        var outside = hi.X < min.X || lo.X > max.X || hi.Y < min.Y || lo.Y > max.Y || hi.Z < min.Z || lo.Z > max.Z;
+        return !outside;
+    }
+
+    /// <summary>
+    /// Bounds that surely hold a collider's box, found without working the box out: a swinging arm or a pulsing post
+    /// moves under a parent that holds still, and whatever its own turn and scale, its box stays within a ball round
+    /// its place in that parent. False when the parent itself moved, or the ball is not finite.
+    /// </summary>
+    private static bool LooseBounds(Collider c, Transform t, out Vector3 min, out Vector3 max)
+    {
+        var parent = t.Parent;
+        if (parent is not null && !parent.IsWorldCurrent)
+        {
+            min = max = default;
+            return false;
+        }
+        var m = parent is null ? Matrix4x4.Identity : parent.WorldMatrix;
+        var centre = Vector3.Transform(t.LocalPosition, m);
+        var scale = Vector3.Abs(t.LocalScale);
+        // The Frobenius norm of the parent's turn and scale bounds how much it can stretch any length.
+        var stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13
+            + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23
+            + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        var r = c.LocalRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) * stretch * 1.001f + 1e-3f;
+        min = centre - new Vector3(r);
+        max = centre + new Vector3(r);
+        return float.IsFinite(r) && float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z);
+    }
+
+    /// <summary>
+    /// The bounds test of a step's state against <paramref name="min"/>..<paramref name="max"/>: a loose state that
+    /// passes has its box worked out, and is tested again on its own bounds, so every caller sees what exact bounds say.
+    /// </summary>
+    private bool Touches(int j, Vector3 min, Vector3 max, float margin)
+    {
+        ref var s = ref states[j];
+        if (!s.BoundsTouch(min, max, margin))
+        {
+            return false;
+        }
+        if (!s.Loose)
+        {
+            return true;
+        }
+        s.Set(colliders[j], s.Body);
+        return s.BoundsTouch(min, max, margin);
+    }
+
     /// <summary>Adds to <paramref name="results"/> every collider that overlaps <paramref name="box"/> now.</summary>
     public void Overlap(in OrientedBox box, List<Collider> results, bool includeTriggers = false)
     {

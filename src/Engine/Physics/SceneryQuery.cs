@@ -8,25 +8,59 @@ namespace PatrolPark.Engine.Physics;
 /// </summary>
 public static class SceneryQuery
 {
+    // Slack on the bounds tests that pass over boxes before the exact ones, far above round-off: a box they pass
+    // over can never be one the exact test would have found.
+    private const float Slack = 0.01f;
+
     /// <summary>
     /// The nearest scenery box along the ray from <paramref name="origin"/> in the unit direction
     /// <paramref name="direction"/>, within <paramref name="maxDistance"/>; false when the way is clear.
     /// A ray that starts inside a box hits it at 0.
     /// </summary>
     public static bool Raycast(PhysicsWorld physics, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+        => Raycast(physics.ColliderList, physics.BodyMembership, origin, direction, maxDistance, out distance);
+
+    /// <summary>The same among <paramref name="nearby"/> alone (see <see cref="Near"/>).</summary>
+    public static bool Raycast(PhysicsWorld physics, List<Collider> nearby, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+        => Raycast(nearby, physics.BodyMembership, origin, direction, maxDistance, out distance);
+
+    /// <summary>True when <paramref name="point"/> lies inside some scenery box grown by <paramref name="margin"/>.</summary>
+    public static bool Inside(PhysicsWorld physics, Vector3 point, float margin = 0f)
+        => Inside(physics.ColliderList, physics.BodyMembership, point, margin);
+
+    /// <summary>The same among <paramref name="nearby"/> alone (see <see cref="Near"/>).</summary>
+    public static bool Inside(PhysicsWorld physics, List<Collider> nearby, Vector3 point, float margin = 0f)
+        => Inside(nearby, physics.BodyMembership, point, margin);
+
+    /// <summary>
+    /// Replaces the contents of <paramref name="found"/> with the scenery colliders whose boxes reach into the
+    /// world-aligned box <paramref name="min"/>..<paramref name="max"/>, in the physics world's order. A caller that
+    /// asks several questions within one region gathers once, then asks among these: rays and points inside the
+    /// region (points grown by at most the margin) get the same answers as from the whole world.
+    /// </summary>
+    public static void Near(PhysicsWorld physics, Vector3 min, Vector3 max, List<Collider> found)
+    {
+        var grow = new Vector3(Slack);
+        physics.GatherScenery(min - grow, max + grow, found);
+    }
+
+    private static bool Raycast(List<Collider> among, int membership, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
         distance = maxDistance;
         var hit = false;
-        var all = physics.Colliders;
-        for (var i = 0; i < all.Count; i++)
+        // A box the ray enters within its length holds a point of the segment, so its bounds reach the segment's.
+        var end = origin + direction * maxDistance;
+        var grow = new Vector3(Slack);
+        var min = Vector3.Min(origin, end) - grow;
+        var max = Vector3.Max(origin, end) + grow;
+        for (var i = 0; i < among.Count; i++)
         {
-            var c = all[i];
-            if (!IsScenery(c))
+            var c = among[i];
+            if (!IsScenery(c, membership) || !c.BoundsReach(min, max))
             {
                 continue;
             }
-            var box = c.WorldBox();
-            if (RayBox(box, origin, direction, out var d) && d < distance)
+            if (RayBox(c.CurrentBox(), origin, direction, out var d) && d < distance)
             {
                 distance = d;
                 hit = true;
@@ -35,13 +69,16 @@ public static class SceneryQuery
         return hit;
     }
 
-    /// <summary>True when <paramref name="point"/> lies inside some scenery box grown by <paramref name="margin"/>.</summary>
-    public static bool Inside(PhysicsWorld physics, Vector3 point, float margin = 0f)
+    private static bool Inside(List<Collider> among, int membership, Vector3 point, float margin)
     {
-        var all = physics.Colliders;
-        for (var i = 0; i < all.Count; i++)
+        // Grown by the margin along its own axes, a box's bounds grow by at most the margin times the root of three.
+        var grow = new Vector3(MathF.Abs(margin) * 1.75f + Slack);
+        var min = point - grow;
+        var max = point + grow;
+        for (var i = 0; i < among.Count; i++)
         {
-            if (IsScenery(all[i]) && Contains(all[i].WorldBox(), point, margin))
+            var c = among[i];
+            if (IsScenery(c, membership) && c.BoundsReach(min, max) && Contains(c.CurrentBox(), point, margin))
             {
                 return true;
             }
@@ -96,5 +133,5 @@ public static class SceneryQuery
         return true;
     }
 
-    private static bool IsScenery(Collider c) => !c.IsTrigger && c.Enabled && c.AttachedBody is null;
+    private static bool IsScenery(Collider c, int membership) => !c.IsTrigger && c.Enabled && c.KnownBody(membership) is null;
 }

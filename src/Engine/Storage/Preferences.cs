@@ -18,14 +18,25 @@ public sealed class Preferences
     private readonly Log log;
     private bool writeFailing;
 
-    private Preferences(string? path, Log log)
+    // True for a session left on memory because its file could not be opened: nothing it holds reaches the disk.
+    private readonly bool notKept;
+
+    private Preferences(string? path, Log log, bool notKept = false)
     {
         FilePath = path;
         this.log = log;
+        this.notKept = notKept;
     }
 
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// True while what the player does is not reaching the disk: the last write failed (a read-only folder, a
+    /// full disk), or the file could not be opened this session. It goes false with the next write that succeeds.
+    /// Preferences made in memory on purpose (tests, tools) never fail.
+    /// </summary>
+    public bool SaveFailing => writeFailing || notKept;
 
     /// <summary>Number of times the file was written (for tests and diagnostics).</summary>
     public int WriteCount { get; private set; }
@@ -47,7 +58,7 @@ public sealed class Preferences
         if (Directory.Exists(path))
         {
             log.Warning($"The preferences path '{path}' is a folder, not a file: this session keeps its preferences in memory and progress will not be saved. Move the folder away to save again.");
-            return new Preferences(null, log);
+            return new Preferences(null, log, notKept: true);
         }
         var prefs = new Preferences(path, log);
         if (!File.Exists(path))
@@ -62,7 +73,7 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Preferences file '{path}' could not be read ({e.Message}): this session keeps its preferences in memory and progress will not be saved; the file is left as it is.");
-            return new Preferences(null, log);
+            return new Preferences(null, log, notKept: true);
         }
         var problems = new List<string>();
         var unreadable = $"larger than {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes";

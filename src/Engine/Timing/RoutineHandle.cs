@@ -19,6 +19,18 @@ public sealed class RoutineHandle : IAwaitable
     internal object? WaitObject;
     // The frame the routine last yielded in; it resumes no earlier than the next one.
     internal int WaitedInFrame;
+    // In the scheduler's list (a finished routine stays there until the end of the routine step).
+    internal bool Listed;
+
+    internal void Reset()
+    {
+        Stack.Clear();
+        IsDone = false;
+        WaitKind = 0;
+        WaitUntilTime = 0;
+        WaitObject = null;
+        WaitedInFrame = 0;
+    }
 
     public void Stop() => IsDone = true;
 }

@@ -33,9 +33,25 @@ public sealed class RoutineScheduler
 
     public int Count => routines.Count;
 
-    public RoutineHandle Start(Component? owner, IEnumerator routine)
+    public RoutineHandle Start(Component? owner, IEnumerator routine) => Start(owner, routine, null);
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> on <paramref name="reuse"/> when that handle belongs to the same owner and its
+    /// routine has finished and left the list, otherwise on a new handle: a routine started again and again (a
+    /// clock's tick) then costs nothing. Only for a handle nobody else keeps or waits on.
+    /// </summary>
+    public RoutineHandle Start(Component? owner, IEnumerator routine, RoutineHandle? reuse)
     {
-        var handle = new RoutineHandle(owner);
+        RoutineHandle handle;
+        if (reuse is { IsDone: true, Listed: false } && reuse.Owner == owner)
+        {
+            handle = reuse;
+            handle.Reset();
+        }
+        else
+        {
+            handle = new RoutineHandle(owner);
+        }
         if (owner is not null && (!owner.Exists() || !owner.SceneObject.ActiveInHierarchy))
         {
             log.Warning($"Coroutine couldn't be started because the game object '{owner.SceneObject.Name}' is inactive!");
@@ -46,6 +62,7 @@ public sealed class RoutineScheduler
         Advance(handle);
         if (!handle.IsDone)
         {
+            handle.Listed = true;
             routines.Add(handle);
         }
         return handle;
@@ -82,7 +99,20 @@ public sealed class RoutineScheduler
                 Advance(r);
             }
         }
-        routines.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone)
+            {
+                r.Listed = false;
+            }
+            else
+            {
+                routines[kept++] = r;
+            }
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     private bool IsReady(RoutineHandle r)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PatrolPark.Engine.Objects;
 
 namespace PatrolPark.Engine.UI;
@@ -14,6 +15,33 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 720f;
 
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// The narrowest this canvas may be, in units (0: no limit). On a window narrower than that (4:3, a tall
+    /// window) the canvas lays its children out this wide and shrinks as a whole to fit, so a layout that
+    /// fits this width never overlaps itself; wider windows are untouched.
+    /// </summary>
+    public float MinWidth { get; set; }
+
+    /// <summary>The canvas <paramref name="element"/> is on (itself, or the nearest above it); null off any canvas.</summary>
+    public static Canvas? Of(SceneObject element)
+    {
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The units this canvas lays its children out in for a window of <paramref name="screenSize"/> pixels.</summary>
+    public Vector2 LayoutSizeFor(Vector2 screenSize)
+    {
+        var local = UiFrame.Root(UiSystem.CanvasSizeFor(screenSize), MinWidth).Local;
+        return new Vector2(local.Width, local.Height);
+    }
 
     internal int CreationOrder => Order;
 

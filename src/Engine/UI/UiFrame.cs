@@ -26,4 +26,18 @@ internal readonly record struct UiFrame(RectF Local, Vector2 Offset, Vector2 Sca
     }
 
     public static UiFrame Root(Vector2 canvasSize) => new(new RectF(0, 0, canvasSize.X, canvasSize.Y), Vector2.Zero, Vector2.One);
+
+    /// <summary>
+    /// The root of a canvas that keeps at least <paramref name="minWidth"/> units of width: on a narrower
+    /// window its children are laid out that wide (and taller in proportion) and the whole shrinks to fit.
+    /// </summary>
+    public static UiFrame Root(Vector2 canvasSize, float minWidth)
+    {
+        if (!(minWidth > canvasSize.X) || !float.IsFinite(minWidth) || canvasSize.X <= 0f)
+        {
+            return Root(canvasSize);
+        }
+        var k = canvasSize.X / minWidth;
+        return new(new RectF(0, 0, minWidth, canvasSize.Y / k), Vector2.Zero, new Vector2(k));
+    }
 }

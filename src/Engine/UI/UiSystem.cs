@@ -9,7 +9,8 @@ namespace PatrolPark.Engine.UI;
 /// <para>
 /// Layout: each frame (and whenever the renderer asks) every active canvas is laid out for the window, in
 /// canvas units: the canvas is 720 units tall and as wide as the window's shape makes it, so one unit is
-/// window height / 720 pixels. The draw list holds the visible elements: canvases by sort order, then each
+/// window height / 720 pixels (a canvas with a <see cref="Canvas.MinWidth"/> lays out at least that wide on a
+/// narrower window, and its elements are drawn smaller to fit). The draw list holds the visible elements: canvases by sort order, then each
 /// canvas depth-first in child order. Later entries draw over earlier ones and take the pointer first.
 /// </para>
 /// <para>
@@ -123,7 +124,6 @@ public sealed class UiSystem
         CanvasSize = CanvasSizeFor(ScreenSize);
         SortCanvases();
         count = 0;
-        var root = UiFrame.Root(CanvasSize);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -133,7 +133,7 @@ public sealed class UiSystem
             }
             var o = canvas.SceneObject;
             var parts = UiParts.Of(o);
-            var index = Add(new UiNode(o, canvas, -1, 0, root, new Vector2(0.5f), 0f, default, false, parts));
+            var index = Add(new UiNode(o, canvas, -1, 0, UiFrame.Root(CanvasSize, canvas.MinWidth), new Vector2(0.5f), 0f, default, false, parts));
             VisitChildren(o.Transform, index, canvas, parts);
         }
     }
@@ -242,8 +242,8 @@ public sealed class UiSystem
             // A canvas inside another is a root of its own.
             return;
         }
-        // Copied, not referenced: adding nodes may move the array.
-        var parent = nodes[parentIndex];
+        // Read in place: adding nodes may move the array, but the parent stays as it was in the one read here.
+        ref readonly var parent = ref nodes[parentIndex];
         parts.List?.Arrange();
         var frame = UiLayout.Place(parent.Frame, o, parts.Rect, (parentParts.Flags & UiNodeFlags.List) != 0);
         if (frame.IsCollapsed)

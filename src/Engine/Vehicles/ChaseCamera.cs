@@ -19,6 +19,10 @@ public sealed class ChaseCamera : VehicleCamera
     private bool orbiting;
     private Vector2 lastPointer;
     private float shownDistance = float.PositiveInfinity;
+    private readonly List<Collider> nearby = new();
+
+    // How far the camera keeps from the inside of any scenery box where it stands.
+    private const float StandingMargin = 0.1f;
 
     public float Distance { get; set; } = 7f;
     public float Height { get; set; } = 2.8f;
@@ -124,17 +128,19 @@ public sealed class ChaseCamera : VehicleCamera
             return at;
         }
         var dir = offset / full;
+        var low = pivot - Vector3.UnitY * (LookHeight - LowSightHeight);
+        var flatEnd = new Vector3(at.X, low.Y, at.Z);
+        GatherNearby(pivot, at, low, flatEnd);
         var fraction = 1f;
-        if (SceneryQuery.Raycast(physics, pivot, dir, full + WallMargin, out var hit))
+        if (SceneryQuery.Raycast(physics, nearby, pivot, dir, full + WallMargin, out var hit))
         {
             fraction = (hit - WallMargin) / full;
         }
         // A low wall can hide the car's body while the look point above it stays in view, and a camera looking
         // over a wall stands outside the lot: the camera stays on the car's side of anything as high as the body.
-        var low = pivot - Vector3.UnitY * (LookHeight - LowSightHeight);
-        var flat = new Vector3(at.X, low.Y, at.Z) - low;
+        var flat = flatEnd - low;
         var flatFull = flat.Length();
-        if (flatFull > 1e-4f && SceneryQuery.Raycast(physics, low, flat / flatFull, flatFull + WallMargin, out var lowHit))
+        if (flatFull > 1e-4f && SceneryQuery.Raycast(physics, nearby, low, flat / flatFull, flatFull + WallMargin, out var lowHit))
         {
             fraction = MathF.Min(fraction, (lowHit - WallMargin) / flatFull);
         }
@@ -145,7 +151,7 @@ public sealed class ChaseCamera : VehicleCamera
         // Pulled in, it rises a little to look down past the car at what is behind it.
         var placed = pivot + dir * distance + Vector3.UnitY * MathF.Min(PulledInRise, (full - distance) * 0.4f);
         // A wall alongside (not between) can still take the camera in: step closer until it stands free.
-        while (distance > 0.3f && SceneryQuery.Inside(physics, placed, 0.1f))
+        while (distance > 0.3f && SceneryQuery.Inside(physics, nearby, placed, StandingMargin))
         {
             distance -= 0.25f;
             placed = pivot + dir * distance + Vector3.UnitY * MathF.Min(PulledInRise, (full - distance) * 0.4f);
@@ -155,5 +161,20 @@ public sealed class ChaseCamera : VehicleCamera
             shownDistance = distance;
         }
         return placed;
+    }
+
+    /// <summary>
+    /// The scenery near enough to matter this frame, found once for all the questions above: both sight lines run
+    /// from the car out to the wanted place (and a wall margin on), and every place tried lies between the pivot
+    /// and the wanted place, risen by at most <see cref="PulledInRise"/>.
+    /// </summary>
+    private void GatherNearby(Vector3 pivot, Vector3 at, Vector3 low, Vector3 flatEnd)
+    {
+        var min = Vector3.Min(Vector3.Min(pivot, at), Vector3.Min(low, flatEnd));
+        var max = Vector3.Max(Vector3.Max(pivot, at), Vector3.Max(low, flatEnd));
+        max.Y += MathF.Max(0f, PulledInRise);
+        // Grown by the margin along a box's own axes, its bounds grow by up to the root of three times the margin.
+        var grow = new Vector3(MathF.Abs(WallMargin) + StandingMargin * 1.75f);
+        SceneryQuery.Near(World.Physics, min - grow, max + grow, nearby);
     }
 }

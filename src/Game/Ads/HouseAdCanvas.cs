@@ -204,7 +204,8 @@ public sealed class HouseAdCanvas : IHouseAdView
             return;
         }
         var root = world.Create("HouseAdCanvas");
-        root.AddComponent(new Canvas { SortOrder = SortOrder });
+        // As narrow as the menus get, so a banner's line is never cut off on a tall window.
+        root.AddComponent(new Canvas { SortOrder = SortOrder, MinWidth = Scenes.MenuPanels.MinWidth });
         world.KeepAcrossLoads(root);
         banners = root.Child("HouseAdBanners");
         fullScreen = root.Child("HouseAdFullScreen");

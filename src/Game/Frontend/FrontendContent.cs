@@ -3,8 +3,8 @@ using PatrolPark.Engine.Rendering;
 namespace PatrolPark.Game.Frontend;
 
 /// <summary>
-/// Everything the menus say and sell, in one place: garage prices, body colours, the web addresses of the
-/// menus and the share sheet, and the texts of the info panel.
+/// Everything the menus say and sell, in one place: garage prices, body colours, the share sheet's text and
+/// networks, and the texts of the info panel. The game's own web addresses are settings: <see cref="WebLinks"/>.
 /// <para>
 /// The economy: a finished level pays its score / 200, which is about a tenth of its time limit in dollars,
 /// whatever the stars (a failed attempt pays half of that). Levels 1 to 3 bank $8, so the first rim ($8) comes
@@ -31,12 +31,8 @@ public static class FrontendContent
 
     public static readonly string[] BodyColorNames = { "Navy", "White", "Black", "Blue", "Red", "Green" };
 
-    public const string RateUs = "https://patrolpark.example/rate";
-    public const string MoreGames = "https://patrolpark.example/games";
-    public const string PrivacyPolicy = "https://patrolpark.example/privacy";
-
-    /// <summary>What the share button hands on.</summary>
-    public const string ShareText = "I'm parking police cars against the clock in PatrolPark! Can you beat my stars? https://patrolpark.example";
+    /// <summary>What the share button hands on, followed by the game's site when it has one (<see cref="WebLinks.ShareText"/>).</summary>
+    public const string ShareLine = "I'm parking police cars against the clock in PatrolPark! Can you beat my stars?";
     public const string ShareSubject = "PatrolPark";
 
     /// <summary>Web share addresses; the text, URL-encoded, follows each.</summary>
@@ -44,13 +40,6 @@ public static class FrontendContent
     public const string ShareOnFacebook = "https://www.facebook.com/sharer/sharer.php?quote=";
     public const string ShareOnWhatsApp = "https://wa.me/?text=";
     public const string ShareOnReddit = "https://www.reddit.com/submit?title=";
-
-    /// <summary>The game maker's pages (the info panel's social buttons).</summary>
-    public const string FacebookLink = "https://www.facebook.com/patrolpark";
-    public const string TwitterLink = "https://twitter.com/patrolpark";
-    public const string YoutubeLink = "https://www.youtube.com/@patrolpark";
-    public const string FacebookPageNumber = "100000000000001";
-    public const string TwitterPageId = "1000000001";
 
     public const string Credits = "PatrolPark: made by the PatrolPark team. Models, sounds and music are made in code.";
 

@@ -134,7 +134,7 @@ public sealed class MainMenuHandler : Component
         soundStatus = SoundManager.instance.EffectsEnabled;
         ShowToggle(Music, musicStatus, MusicButtonEnable, MusicButtonDisable);
         ShowToggle(Sound, soundStatus, SoundButtonEnable, SoundButtonDisable);
-        NameLabel.text = World.Prefs.GetString(NameKey);
+        NameLabel.text = ShownName.Of(World, World.Prefs.GetString(NameKey));
         if (World.Prefs.GetInt(SetPlayerNameKey) != 1 && string.IsNullOrEmpty(GData.PlayerName))
         {
             OnnameBarClick();
@@ -319,8 +319,8 @@ public sealed class MainMenuHandler : Component
         changeNamePanel.SetActive(true);
         if (text.text.Length == 0)
         {
-            // The name so far, ready to be changed.
-            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+            // The name so far, ready to be changed (as much of it as the field can hold).
+            text.SetTextWithoutNotify(ShownName.Drawable(World.Prefs.GetString(MainMenuHandler.NameKey), World.Services.Get<ITextCoverage>()));
         }
         if (text.text.Length == 0)
         {
@@ -449,7 +449,7 @@ public sealed class MainMenuHandler : Component
         {
             nameClosing = false;
             // Closed without OK, the edit is dropped: the panel opens next time on the name as stored.
-            text.SetTextWithoutNotify(World.Prefs.GetString(NameKey));
+            text.SetTextWithoutNotify(ShownName.Drawable(World.Prefs.GetString(NameKey), World.Services.Get<ITextCoverage>()));
         });
     }
 

@@ -19,7 +19,7 @@ internal static class NameEntry
         {
             return false;
         }
-        label.text = name;
+        label.text = ShownName.Of(world, name);
         Accept(world, profile, name);
         closePanel();
         SendOnline(world);

@@ -119,7 +119,7 @@ public sealed class SettingsPanel : Component
         {
             return;
         }
-        var canvas = UiSystem.CanvasSizeFor(World.Input.ScreenSize);
+        var canvas = (canvasOf ??= Canvas.Of(SceneObject))?.LayoutSizeFor(World.Input.ScreenSize) ?? UiSystem.CanvasSizeFor(World.Input.ScreenSize);
         var s = MathF.Min(1f, MathF.Min((canvas.X - 32f) / SettingsPanelBuilder.CardWidth, (canvas.Y - 32f) / SettingsPanelBuilder.CardHeight));
         s = MathF.Max(0.3f, s);
         if (Fit.Transform.LocalScale.X != s)
@@ -127,6 +127,8 @@ public sealed class SettingsPanel : Component
             Fit.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
         }
     }
+
+    private Canvas? canvasOf;
 
     public void Step(bool music, float by)
     {

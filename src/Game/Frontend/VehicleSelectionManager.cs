@@ -98,7 +98,7 @@ public sealed class VehicleSelectionManager : Component
             return;
         }
         okButton = nameOk.GetComponent<Button>();
-        nameText.text = World.Prefs.GetString(MainMenuHandler.NameKey);
+        nameText.text = ShownName.Of(World, World.Prefs.GetString(MainMenuHandler.NameKey));
         DisplayCashandStarStats();
         CheckVehicleRimsLightsAndColor();
         ShowVehicle(Selected);
@@ -293,7 +293,7 @@ public sealed class VehicleSelectionManager : Component
         if (text.text.Length == 0)
         {
             // The name so far, ready to be changed.
-            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+            text.SetTextWithoutNotify(ShownName.Drawable(World.Prefs.GetString(MainMenuHandler.NameKey), World.Services.Get<ITextCoverage>()));
         }
         OpenNamePanel();
         text.Focus();
@@ -319,7 +319,7 @@ public sealed class VehicleSelectionManager : Component
         {
             nameClosing = false;
             // Closed without OK, the edit is dropped: the panel opens next time on the name as stored.
-            text.SetTextWithoutNotify(World.Prefs.GetString(MainMenuHandler.NameKey));
+            text.SetTextWithoutNotify(ShownName.Drawable(World.Prefs.GetString(MainMenuHandler.NameKey), World.Services.Get<ITextCoverage>()));
         });
     }
 

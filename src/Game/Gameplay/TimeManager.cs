@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Timing;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
@@ -37,8 +37,10 @@ public sealed class TimeManager : Component
     /// </summary>
     internal int RewardFrame = -1;
 
-    private static readonly Delay OneSecond = Delay.Seconds(1f);
     private static readonly Delay OneRealSecond = Delay.Realtime(1f);
+
+    private TimerTick? tick;
+    private RoutineHandle? ticking;
 
     public override void Awake()
     {
@@ -55,7 +57,7 @@ public sealed class TimeManager : Component
         if (!LevelCompleteOrFailed && timeLeft > 0 && !clock && World.Time.FrameCount != RewardFrame)
         {
             clock = true;
-            StartCoroutine(Wait());
+            ticking = RestartCoroutine(ticking, Wait());
         }
         if (timeLeft <= 10)
         {
@@ -63,30 +65,25 @@ public sealed class TimeManager : Component
         }
     }
 
-    public void InitializeTime() => timeLeft = Record.levelTime;
+    public void InitializeTime()
+    {
+        timeLeft = Record.levelTime;
+        ClockText.Prepare(timeLeft);
+    }
 
     private static Levels Record => GamePlayHandler.instance!.levels[GameManager.instance!.LevelSelected - 1];
 
     public void UpdateTimer()
     {
-        var m = (int)MathF.Floor(timeLeft / 60f);
-        var s = (int)MathF.Floor(timeLeft % 60f);
-        text.text = m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
+        text.text = ClockText.Of(timeLeft);
         Record.tempTime = (int)MathF.Floor(timeLeft);
     }
 
-    public IEnumerator Wait()
-    {
-        timeLeft -= 1;
-        UpdateTimer();
-        yield return OneSecond;
-        clock = false;
-        if (timeLeft == 0)
-        {
-            UIManager.instance!.CarSoundsChange(false);
-            StartCoroutine(wait());
-        }
-    }
+    /// <summary>
+    /// One tick: a second off the clock, a second's wait, and at zero the offer or the failure (see <see cref="TimerTick"/>).
+    /// The last tick's object serves again once it has run out; asked while that one is still waiting, a new one is made.
+    /// </summary>
+    public IEnumerator Wait() => tick is { Waiting: true } ? new TimerTick(this).Begin() : (tick ??= new TimerTick(this)).Begin();
 
     public IEnumerator wait()
     {

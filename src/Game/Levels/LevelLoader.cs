@@ -10,14 +10,6 @@ namespace PatrolPark.Game.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = false,
-    };
-
     public static string FileName(int number) => $"level{number:00}.json";
 
     public static string ResourceName(int number) => "PatrolPark.Game.Levels.Data." + FileName(number);
@@ -28,7 +20,7 @@ public static class LevelLoader
         LevelData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LevelData>(json, Options);
+            data = JsonSerializer.Deserialize(json, LevelJson.Default.LevelData);
         }
         catch (JsonException e)
         {
@@ -54,15 +46,36 @@ public static class LevelLoader
         return Parse(reader.ReadToEnd(), number);
     }
 
+    private static Task<LevelLoadResult[]>? prewarmed;
+
+    /// <summary>
+    /// Starts reading the built-in levels on a background thread while the window opens, so the first
+    /// <see cref="LoadAll"/> finds them read. It reads nothing but the game's own files, and that first call
+    /// still logs any damaged level on its own thread: the levels and the log are the same either way.
+    /// </summary>
+    public static void PrewarmInBackground() => Interlocked.CompareExchange(ref prewarmed, Task.Run(ReadAllBuiltIn), null);
+
     /// <summary>All levels, 1 to 30 at index 0 to 29; each damaged one logs one error line and becomes a stand-in.</summary>
     public static IReadOnlyList<LevelData> LoadAll(Log log)
     {
+        // Each call hands out levels of its own (builders may change them): the read ahead serves one call only.
+        var results = Interlocked.Exchange(ref prewarmed, null)?.GetAwaiter().GetResult() ?? ReadAllBuiltIn();
         var levels = new LevelData[LevelRules.LevelCount];
         for (var n = 1; n <= LevelRules.LevelCount; n++)
         {
-            levels[n - 1] = LoadOrStandIn(n, LoadBuiltIn(n), log);
+            levels[n - 1] = LoadOrStandIn(n, results[n - 1], log);
         }
         return levels;
+    }
+
+    private static LevelLoadResult[] ReadAllBuiltIn()
+    {
+        var results = new LevelLoadResult[LevelRules.LevelCount];
+        for (var n = 1; n <= LevelRules.LevelCount; n++)
+        {
+            results[n - 1] = LoadBuiltIn(n);
+        }
+        return results;
     }
 
     /// <summary>The level's data, or after one error line in the log a stand-in that keeps the game going.</summary>

@@ -103,7 +103,7 @@ public sealed class LeaderboardManager : Component
             rank.Transform.Find(LeaderboardTab.TrophyName)?.SceneObject.SetActive(false);
         }
         row.Transform.GetChild(LeaderboardTab.NameChild).SceneObject.GetComponent<Text>()!.text =
-            string.IsNullOrEmpty(player.DisplayName) ? EmptyName : player.DisplayName;
+            string.IsNullOrEmpty(player.DisplayName) ? EmptyName : Frontend.ShownName.Of(World, player.DisplayName);
         row.Transform.GetChild(LeaderboardTab.ScoreChild).SceneObject.GetComponent<Text>()!.text =
             player.Score.ToString(CultureInfo.InvariantCulture);
         var icon = player.origination == AccountOrigin.GameService ? LeaderboardTab.GameCenterIcon : LeaderboardTab.GooglePlayIcon;

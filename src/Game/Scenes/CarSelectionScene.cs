@@ -50,7 +50,7 @@ public static class CarSelectionScene
         }
         garage.colors.AddRange(FrontendContent.BodyColors);
 
-        var canvas = Ui.Canvas(world, "GarageCanvas");
+        var canvas = MenuPanels.Canvas(world, "GarageCanvas");
         BuildTop(canvas, garage);
         BuildStyles(canvas, garage);
         BuildColours(canvas, garage);
@@ -63,7 +63,7 @@ public static class CarSelectionScene
             .Scaled(0f);
         garage.youDontHaveCash = notice.GetComponent<Text>()!;
 
-        var panels = Ui.Canvas(world, "GaragePanels", 30);
+        var panels = MenuPanels.Canvas(world, "GaragePanels", 30);
         var name = MenuPanels.NamePanel(panels, garage.OnNameOkayButtonClick, garage.CloseNamePanel);
         garage.changeNamePanel = name.Panel;
         garage.nameFG = name.FG;

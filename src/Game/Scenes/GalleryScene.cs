@@ -360,7 +360,9 @@ public static class GalleryScene
         var rad = pitch * MathF.PI / 180f;
         var target = new Vector3(0, height * 0.3f, -depth * 0.1f);
         var eye = target + new Vector3(0, MathF.Sin(rad), -MathF.Cos(rad)) * distance;
-        world.Create("Camera", page.Transform).At(eye).Rotated(pitch, 0, 0).With(new Camera { FieldOfView = fov, Far = 600f });
+        // In a window narrower than 16:9 the camera backs away along its line of sight, so nothing at the sides is cut.
+        world.Create("Camera", page.Transform).At(eye).Rotated(pitch, 0, 0).With(new Camera { FieldOfView = fov, Far = 600f })
+            .With(new Frontend.ShowroomCamera { Target = target, Wide = eye - target });
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(SceneObject model)

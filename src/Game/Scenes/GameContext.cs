@@ -6,6 +6,7 @@ using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Online;
 
@@ -45,11 +46,18 @@ public sealed class GameContext
     /// <summary>The context registered on <paramref name="world"/>, if the game's scenes are.</summary>
     public static GameContext? Of(World world) => world.Services.Get<GameContext>();
 
+    /// <summary>
+    /// The notice of the scene being built that shows while progress cannot be saved; every scene of the game
+    /// has one, and a builder may move it or say when it shows.
+    /// </summary>
+    public SaveNotice Notice { get; private set; } = null!;
+
     /// <summary>Registers a scene of the game: its builder runs with the managers every scene relies on already made.</summary>
     public void AddScene(SceneId id, Action<GameContext> build)
         => World.Scenes.Register(id, _ =>
         {
             EnsureManagers();
+            Notice = SaveNotice.Build(World);
             build(this);
         });
 

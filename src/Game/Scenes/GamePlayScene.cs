@@ -25,6 +25,13 @@ public static class GamePlayScene
     public const string DemoDiverged = "NOT AS RECORDED";
     public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
 
+    /// <summary>
+    /// The narrowest the HUD's two canvases get, in canvas units: the timer between the level label and the top
+    /// right's buttons, and the wheel's cluster beside the pedals', still leave a gap. A narrower window (4:3, a
+    /// tall one) shows the same layout a little smaller rather than piling the buttons on each other.
+    /// </summary>
+    public const float HudWidth = 1100f;
+
     public static void Build(GameContext context)
     {
         var world = context.World;
@@ -41,7 +48,7 @@ public static class GamePlayScene
         }
 
         var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
-        var ui = new UIManager { privacyPolicyLink = "https://patrolpark.example/privacy" };
+        var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
 
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
@@ -135,7 +142,9 @@ public static class GamePlayScene
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
+        hud.GetComponent<Canvas>()!.MinWidth = HudWidth;
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
+        drive.Canvas.GetComponent<Canvas>()!.MinWidth = HudWidth;
         game.DriveCanvas = drive.Canvas;
         BuildHud(world, hud, drive, ui, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
         if (tape.Playing is not null)
@@ -180,6 +189,10 @@ public static class GamePlayScene
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
         Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        // While driving the notice would only distract: it waits for the pause or the end of the attempt, and
+        // sits at the bottom, clear of the timer.
+        context.Notice.MoveToBottom();
+        context.Notice.When = () => ui.pausePanel.ActiveSelf || ui.levelCompletePanel.ActiveSelf || ui.levelFailedPanel.ActiveSelf;
         world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
     }
 

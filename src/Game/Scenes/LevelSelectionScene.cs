@@ -48,17 +48,20 @@ public static class LevelSelectionScene
         var world = game.World;
         var profile = game.Profile;
         var handler = new LevelHandler { Gdata = profile };
-        var canvas = Ui.Canvas(world, "LevelCanvas");
+        var canvas = MenuPanels.Canvas(world, "LevelCanvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
-        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 16), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
-        Ui.Label(canvas, "Title", UiPlace.Top(600, 96, 0, 0), "SELECT LEVEL", 46, Palette.White, bold: true);
-        var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 18), Sprites.StarFilled, Palette.Yellow);
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
+        Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "SELECT LEVEL", 46, Palette.White, bold: true);
+        var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
         stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);
 
         var names = LevelNames(world.Log);
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
-        var grid = Ui.Element(canvas, "Levels", UiPlace.Top(gridWidth, 3 * CellHeight + 2 * Gap, 0, 124)).With(new FitWidth { Width = gridWidth });
+        var gridHeight = 3 * CellHeight + 2 * Gap;
+        // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.
+        var gridPlace = UiPlace.Anchored(new(0.5f, 0f), new(0.5f, 0f), new(0.5f), new(0f, 124 + gridHeight / 2f), new(gridWidth, gridHeight));
+        var grid = Ui.Element(canvas, "Levels", gridPlace).With(new FitWidth { Width = gridWidth });
         for (var i = 0; i < ProfileAsset.LevelCount; i++)
         {
             var number = i + 1;

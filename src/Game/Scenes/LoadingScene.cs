@@ -18,7 +18,7 @@ public static class LoadingScene
         var names = LevelSelectionScene.LevelNames(world.Log);
         var caption = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
             + (level <= names.Count ? ": " + names[level - 1] : "");
-        var canvas = Ui.Canvas(world, "Canvas");
+        var canvas = MenuPanels.Canvas(world, "Canvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Icon(canvas, "Badge", UiPlace.Center(160, 160, 0, -150), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(canvas, "Title", UiPlace.Center(900, 90, 0, -20), "PatrolPark", 72, Palette.White, bold: true);

@@ -36,12 +36,13 @@ public static class MainMenuScene
         OnlineSetup.EnsureProfileManager(world);
         var manager = game.Manager;
         var profile = game.Profile;
+        var links = WebLinks.Of(world);
         var menu = new MainMenuHandler
         {
             GData = profile,
-            RateUsAndriod = FrontendContent.RateUs,
-            MoreAppAndriod = FrontendContent.MoreGames,
-            privacyPolicy = FrontendContent.PrivacyPolicy,
+            RateUsAndriod = links.RateUs,
+            MoreAppAndriod = links.MoreGames,
+            privacyPolicy = links.PrivacyPolicy,
             MusicButtonEnable = Sprites.MusicOn,
             MusicButtonDisable = Sprites.MusicOff,
             SoundButtonEnable = Sprites.SpeakerOn,
@@ -56,14 +57,14 @@ public static class MainMenuScene
         VehicleModels.ShowStyles(car, WornStyle(world, VehicleSelectionManager.RimChoiceKey, vehicle), WornStyle(world, VehicleSelectionManager.LightChoiceKey, vehicle));
         menu.parking = turntable;
 
-        var canvas = Ui.Canvas(world, "MenuCanvas");
+        var canvas = MenuPanels.Canvas(world, "MenuCanvas");
         BuildTop(canvas, menu);
-        BuildTitle(canvas, menu);
+        BuildTitle(canvas, menu, links);
         BuildSettingsBar(canvas, menu);
-        var share = BuildShareBar(canvas, menu);
+        var share = BuildShareBar(canvas, menu, links);
 
-        var panels = Ui.Canvas(world, "MenuPanels", 30);
-        BuildInfo(world, panels, menu);
+        var panels = MenuPanels.Canvas(world, "MenuPanels", 30);
+        BuildInfo(panels, menu, links);
         var name = MenuPanels.NamePanel(panels, () => menu.OnNameOkayButtonClick(), () => menu.CloseNamePanel());
         menu.changeNamePanel = name.Panel;
         menu.nameFG = name.FG;
@@ -72,7 +73,7 @@ public static class MainMenuScene
         menu.text = name.Field;
         menu.leaderboardPanel = BuildLeaderboard(panels, menu);
         menu.ExitPanel = BuildExit(panels, menu);
-        share.sheet = ShareSheet.Build(Ui.Canvas(world, "ShareCanvas", 40));
+        share.sheet = ShareSheet.Build(MenuPanels.Canvas(world, "ShareCanvas", 40));
 
         MenuFocus.Build(world);
         return world.Create("MainMenuHandler").AddComponent(menu);
@@ -88,7 +89,7 @@ public static class MainMenuScene
         menu.starText = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 64, 230, 24), Sprites.StarFilled, Palette.Yellow);
     }
 
-    private static void BuildTitle(SceneObject canvas, MainMenuHandler menu)
+    private static void BuildTitle(SceneObject canvas, MainMenuHandler menu, WebLinks links)
     {
         var title = Ui.Element(canvas, "Title", UiPlace.Left(560, 330, 70, -10));
         Ui.Icon(title, "Badge", UiPlace.TopLeft(96, 96, 0, 0), Sprites.Siren, Palette.SirenBlue);
@@ -104,6 +105,8 @@ public static class MainMenuScene
         var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
             Palette.Navy.WithAlpha(0.85f), Palette.White, 20);
         privacy.AddComponent(new Tooltip { Caption = "Opens in your browser" });
+        // A button that would lead nowhere is not shown: the address is set for a release (links.settings.json).
+        privacy.SetActive(links.PrivacyPolicy.Length > 0);
     }
 
     private static void BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
@@ -117,25 +120,32 @@ public static class MainMenuScene
         menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "Music on / off");
         menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "Controls and credits");
         // All the settings (volumes, keys, picture), in the bar's free place; the panel covers the menu.
-        var settingsPanel = SettingsPanelBuilder.Build(Ui.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
+        var settingsPanel = SettingsPanelBuilder.Build(MenuPanels.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
         BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "All settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
             () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
     }
 
-    private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu)
+    private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu, WebLinks links)
     {
-        var width = BarButton + 24 + 4 * BarStep + 8;
+        // Rate and more games only with an address to open; the bar closes up over the ones left out.
+        var more = links.MoreGames.Length > 0;
+        var rate = links.RateUs.Length > 0;
+        var slots = 2 + (more ? 1 : 0) + (rate ? 1 : 0);
+        var width = BarButton + 24 + slots * BarStep + 8;
         var bar = Ui.FillBar(canvas, "shareBar", UiPlace.BottomRight(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
         var image = bar.GetComponent<Image>()!;
         image.CornerRadius = (BarButton + 20) / 2f;
         image.FillOrigin = 1;
         menu.shareBar = bar;
-        menu.leaderBoard = BarItem(bar, "leaderBoard", 0, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "Leaderboard");
-        menu.moreGames = BarItem(bar, "moreGames", 1, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "More games");
-        menu.gShare = BarItem(bar, "gShare", 2, left: false, Sprites.Share, null, "Share the game");
-        menu.rateUs = BarItem(bar, "rateUs", 3, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "Rate PatrolPark");
-        var share = menu.gShare.AddComponent(new Share { _body = FrontendContent.ShareText });
+        var slot = 0;
+        menu.leaderBoard = BarItem(bar, "leaderBoard", slot++, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "Leaderboard");
+        menu.moreGames = BarItem(bar, "moreGames", more ? slot++ : slot, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "More games");
+        menu.moreGames.SetActive(more);
+        menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "Share the game");
+        menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "Rate PatrolPark");
+        menu.rateUs.SetActive(rate);
+        var share = menu.gShare.AddComponent(new Share { _body = links.ShareText });
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
             () => menu.OnShareButtonClick(), "Leaderboard, share and rate", Palette.Yellow);
@@ -163,10 +173,33 @@ public static class MainMenuScene
         return button;
     }
 
-    private static void BuildInfo(World world, SceneObject panels, MainMenuHandler menu)
+    private static void BuildInfo(SceneObject panels, MainMenuHandler menu, WebLinks links)
     {
+        // A page with no address stays unset, so its button does nothing, and is not shown; the rest stay centred.
+        var company = new CompanyInfo
+        {
+            FacebookLink = Set(links.FacebookPage),
+            FacebookPageNumber = Set(links.FacebookPageNumber),
+            TwitterLink = Set(links.TwitterPage),
+            TwitterPageId = Set(links.TwitterPageId),
+            YoutubeLink = Set(links.YoutubeChannel),
+        };
+        var pages = new (string Name, string Caption, bool Shown, Action Open, Color Back, Color Fore)[]
+        {
+            ("Facebook", "Facebook", company.FacebookLink is not null, company.LikeUsFaceBook, Palette.SirenBlue, Palette.White),
+            ("Twitter", "X / Twitter", company.TwitterLink is not null, company.LikeUsTwitter, Palette.White, Palette.Navy),
+            ("Youtube", "YouTube", company.YoutubeLink is not null, company.LikeUsYoutube, Palette.SirenRed, Palette.White),
+        };
+        var shown = 0;
+        foreach (var page in pages)
+        {
+            shown += page.Shown ? 1 : 0;
+        }
+        // Without page buttons the card ends below the credits instead of leaving their row empty.
+        var lift = shown > 0 ? 0f : 60f;
+
         var panel = MenuPanels.Modal(panels, "infoPanel");
-        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560 - lift), Palette.Navy, 28f, shadow: true).Scaled(0f);
         var logo = Ui.Element(fg, "infoLogo", UiPlace.Top(600, 80, 0, 22)).Scaled(0f);
         Ui.Icon(logo, "InfoBadge", UiPlace.Left(64, 64, 120, 0), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
@@ -181,25 +214,23 @@ public static class MainMenuScene
             Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), controls[i].Keys, 19, Palette.White, TextAnchor.MiddleLeft, bold: true);
             Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
-        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
+        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
 
-        var company = fg.AddComponent(new CompanyInfo
+        fg.AddComponent(company);
+        var at = -(shown - 1) * 110f;
+        foreach (var page in pages)
         {
-            FacebookLink = FrontendContent.FacebookLink,
-            FacebookPageNumber = FrontendContent.FacebookPageNumber,
-            TwitterLink = FrontendContent.TwitterLink,
-            TwitterPageId = FrontendContent.TwitterPageId,
-            YoutubeLink = FrontendContent.YoutubeLink,
-        });
-        Ui.Button(fg, "Facebook", UiPlace.Bottom(200, 54, -220, 28), "Facebook", company.LikeUsFaceBook, Palette.SirenBlue, Palette.White, 24);
-        Ui.Button(fg, "Twitter", UiPlace.Bottom(200, 54, 0, 28), "X / Twitter", company.LikeUsTwitter, Palette.White, Palette.Navy, 24);
-        Ui.Button(fg, "Youtube", UiPlace.Bottom(200, 54, 220, 28), "YouTube", company.LikeUsYoutube, Palette.SirenRed, Palette.White, 24);
+            var button = Ui.Button(fg, page.Name, UiPlace.Bottom(200, 54, at, 28), page.Caption, page.Open, page.Back, page.Fore, 24);
+            button.SetActive(page.Shown);
+            at += page.Shown ? 220f : 0f;
+        }
 
         menu.infoPanel = panel;
         menu.infoFG = fg;
         menu.infoLogo = logo;
-        _ = world;
     }
+
+    private static string? Set(string address) => address.Length > 0 ? address : null;
 
     // The panel scales its card in when the menu switches its backdrop on; its cross is the menu's own close.
     private static SceneObject BuildLeaderboard(SceneObject panels, MainMenuHandler menu)
@@ -210,7 +241,8 @@ public static class MainMenuScene
         var panel = MenuPanels.Modal(panels, "ExitPanel");
         var card = Ui.Panel(panel, "ExitCard", UiPlace.Center(560, 280), Palette.Navy, 28f, shadow: true);
         Ui.Label(card, "ExitTitle", UiPlace.Top(480, 60, 0, 34), "LEAVE PATROLPARK?", 38, Palette.White, bold: true);
-        Ui.Label(card, "ExitNote", UiPlace.Top(480, 36, 0, 96), "Your progress is saved.", 24, Palette.White.WithAlpha(0.8f));
+        var note = Ui.Label(card, "ExitNote", UiPlace.Top(500, 56, 0, 90), SavedNote.Saved, 22, Palette.White.WithAlpha(0.8f));
+        note.AddComponent(new SavedNote { Label = note.GetComponent<Text>()! });
         Ui.Button(card, "ExitYes", UiPlace.Bottom(200, 70, -120, 34), "YES", () => menu.OnExitYesButtonClick(), Palette.SirenRed, Palette.White, 34);
         var no = Ui.Button(card, "ExitNo", UiPlace.Bottom(200, 70, 120, 34), "NO", () => menu.OnExitNoButtonClick(), Palette.Yellow, Palette.Navy, 34);
         no.AddComponent(new MenuDefault());

@@ -11,6 +11,20 @@ internal static class MenuPanels
 {
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>
+    /// The narrowest a menu canvas gets, in units: 4:3 still shows every menu at full size; a narrower window
+    /// (a tall one) shows the same layout smaller instead of piling the top bar's pieces on each other.
+    /// </summary>
+    public const float MinWidth = 960f;
+
+    /// <summary>A canvas of a menu scene.</summary>
+    public static SceneObject Canvas(Engine.Hosting.World world, string name, int sortOrder = 0)
+    {
+        var canvas = Ui.Canvas(world, name, sortOrder);
+        canvas.GetComponent<Engine.UI.Canvas>()!.MinWidth = MinWidth;
+        return canvas;
+    }
+
     public readonly record struct NameParts(SceneObject Panel, SceneObject FG, SceneObject Bar, SceneObject Ok, InputField Field);
 
     /// <summary>A full-screen dimmer that blocks the menu beneath; authored inactive.</summary>

@@ -68,20 +68,33 @@ public sealed class ColliderBoxTests
         AssertFresh(collider);
     }
 
-    [Fact]
-    public void Scenery_moved_between_steps_blocks_a_body_where_it_is_now()
+    [Theory]
+    [InlineData("none")]
+    [InlineData("a still one")]
+    [InlineData("one that moves too")]
+    public void Scenery_moved_between_steps_blocks_a_body_where_it_is_now(string parent)
     {
-        SceneObject? plate = null, wall = null;
+        SceneObject? plate = null, wall = null, holder = null;
         using var host = PhysicsHost.Start(w =>
         {
             plate = PhysicsHost.Mover(w, "Plate", Vector3.Zero, new Vector3(1f, 1f, 0.05f));
-            wall = PhysicsHost.Box(w, "Wall", new Vector3(0, 0, 5f), new Vector3(3f, 3f, 0.02f));
+            holder = parent == "none" ? null : w.Create("Holder").At(0f, 0f, 3f).Rotated(0f, 20f, 0f);
+            wall = PhysicsHost.Box(w, "Wall", new Vector3(0, 0, 5f), new Vector3(3f, 3f, 0.02f), parent: holder?.Transform);
         });
         host.Step(3, PhysicsHost.Step);
         var body = plate!.GetComponent<RigidBody>()!;
-        // Out of the way at the last step; moved by code into the path before this one.
-        wall!.Transform.Position = new Vector3(0, 0, 0.5f);
-        host.Step(PhysicsHost.Step);
+        // Out of the way at the last step; moved by code into the path before this one, and again (as a swinging
+        // arm moves every frame) between this step and the next.
+        for (var i = 0; i < 3; i++)
+        {
+            if (parent == "one that moves too")
+            {
+                holder!.Transform.Position += new Vector3(0f, 0.01f, 0f);
+            }
+            wall!.Transform.Position = new Vector3(0, 0, 5f - 1.5f * (i + 1));
+            wall.Transform.Rotation = Quaternion.Identity;
+            host.Step(PhysicsHost.Step);
+        }
         Assert.True(host.World.Physics.MoveBody(body, new Vector3(0, 0, 2f), Quaternion.Identity, out var hit));
         Assert.Equal("Wall", hit!.Name);
         Assert.InRange(plate.Transform.Position.Z, 0.45f, 0.5f);

@@ -106,13 +106,15 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_keeps_failing_is_reported_once_and_the_values_stay_in_memory()
+    public void A_write_that_keeps_failing_is_reported_once_and_the_values_stay_in_memory_until_a_write_succeeds()
     {
         Directory.CreateDirectory(dir);
         var blocker = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(blocker, "");
         var log = new Log();
-        var prefs = Preferences.Open(Path.Combine(blocker, Preferences.FileName), log);
+        var path = Path.Combine(blocker, Preferences.FileName);
+        var prefs = Preferences.Open(path, log);
+        Assert.False(prefs.SaveFailing);
         for (var i = 0; i < 3; i++)
         {
             prefs.SetInt("unlockLevel", 4 + i);
@@ -121,7 +123,17 @@ public sealed class PreferencesTests : IDisposable
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.True(prefs.IsDirty);
+        Assert.True(prefs.SaveFailing);
         Assert.Equal(6, prefs.GetInt("unlockLevel"));
+
+        // The way clears (the player frees the disk): the next save writes what was kept, and says so.
+        File.Delete(blocker);
+        prefs.Save();
+        Assert.False(prefs.SaveFailing);
+        Assert.False(prefs.IsDirty);
+        Assert.Contains("\"unlockLevel\": 6", File.ReadAllText(path));
+        Assert.Contains("written to", log.Lines[^1].Text);
+        Assert.False(Preferences.InMemory(log).SaveFailing);
     }
 
     // Each file is partly damaged: what is sound is kept, each bad value is named in a warning, a copy of the
@@ -192,6 +204,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("is a folder, not a file", warning.Text);
         Assert.Contains("progress will not be saved", warning.Text);
+        Assert.True(prefs.SaveFailing);
         Assert.True(Directory.Exists(PrefsPath));
         Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(dir));
     }

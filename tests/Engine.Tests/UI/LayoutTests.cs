@@ -169,6 +169,38 @@ public sealed class LayoutTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_canvas_with_a_minimum_width_shrinks_as_a_whole_on_a_narrower_window_and_takes_the_pointer_where_it_draws()
+    {
+        SceneObject? corner = null, low = null, plain = null;
+        var clicks = 0;
+        using var host = UiScene.Host(w =>
+        {
+            var c = Ui.Canvas(w, "Hud");
+            c.GetComponent<Canvas>()!.MinWidth = 1280;
+            corner = Ui.Button(c, "Corner", UiPlace.TopRight(200, 100, 20, 30), "X", () => clicks++);
+            low = Ui.Element(c, "Low", UiPlace.BottomLeft(100, 100, 20, 20));
+            plain = Ui.Element(Ui.Canvas(w, "Menu"), "Plain", UiPlace.TopRight(200, 100, 20, 30));
+        });
+        // 1024 x 768 is 960 x 720 units: laid out as 1280 x 960 and drawn at three quarters.
+        var narrow = new Vector2(1024, 768);
+        AssertRect(new RectF(795, 22.5f, 150, 75), corner!.Rect().GetCanvasRect(narrow), "top right, shrunk");
+        AssertRect(new RectF(15, 630, 75, 75), low!.Rect().GetCanvasRect(narrow), "bottom left, shrunk");
+        AssertRect(new RectF(740, 30, 200, 100), plain!.Rect().GetCanvasRect(narrow), "a canvas without a minimum keeps its size");
+        // Wide enough already: nothing changes.
+        var wide = new Vector2(2560, 1080);
+        AssertRect(new RectF(2560f * 720f / 1080f - 220, 30, 200, 100), corner!.Rect().GetCanvasRect(wide), "top right on a wide window");
+
+        host.SetScreenSize(narrow.X, narrow.Y);
+        host.Step(0.02f);
+        var centre = new Vector2(870, 60) * (768f / 720f);
+        host.PointerDownAtScreen(centre);
+        host.Step(0.02f);
+        host.PointerUpAtScreen(centre);
+        host.Step(0.02f);
+        Assert.Equal(1, clicks);
+    }
+
     private static void AssertRect(RectF expected, RectF actual, string what)
     {
         const float tolerance = 0.01f;

@@ -146,7 +146,7 @@ public sealed class MainMenuTests
         host.Click("rateUs");
         host.Click("moreGames");
         host.Click("PrivacyPolicy");
-        Assert.Equal([FrontendContent.RateUs, FrontendContent.MoreGames, FrontendContent.PrivacyPolicy], host.App.OpenedAddresses);
+        Assert.Equal([MenuHost.Links.RateUs, MenuHost.Links.MoreGames, MenuHost.Links.PrivacyPolicy], host.App.OpenedAddresses);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class MainMenuTests
         host.Run(1.6f, Dt);
         Assert.True(host.IsVisible("InfoCross"));
         host.Click("Youtube");
-        Assert.Equal(FrontendContent.YoutubeLink, host.App.OpenedAddresses[^1]);
+        Assert.Equal(MenuHost.Links.YoutubeChannel, host.App.OpenedAddresses[^1]);
         host.Click("InfoCross");
         host.Run(1.6f, Dt);
         Assert.False(Menu.infoPanel.ActiveSelf);

@@ -1,6 +1,7 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Tests.Frontend;
@@ -8,11 +9,23 @@ namespace PatrolPark.Game.Tests.Frontend;
 /// <summary>
 /// The game in a headless host, started on one of the menu scenes as the desktop starts it, with in-memory
 /// storage. <c>named</c> stores a confirmed name first, so the main menu does not open its name prompt;
-/// <c>profile</c> gives the player progress before the first scene is built.
+/// <c>profile</c> gives the player progress before the first scene is built. The web addresses are
+/// <see cref="Links"/>, as a release sets them, unless <c>services</c> gives others.
 /// </summary>
 internal static class MenuHost
 {
     public const float Dt = 0.02f;
+
+    public static readonly WebLinks Links = new()
+    {
+        RateUs = "https://game.test/rate",
+        MoreGames = "https://game.test/games",
+        PrivacyPolicy = "https://game.test/privacy",
+        Site = "https://game.test",
+        FacebookPage = "https://www.facebook.com/game.test",
+        TwitterPage = "https://twitter.com/gametest",
+        YoutubeChannel = "https://www.youtube.com/@gametest",
+    };
 
     public static HeadlessHost Start(string scene, bool named = true, Action<GameData>? profile = null, int vehicle = 0, string? dataDirectory = null,
         Action<World>? services = null)
@@ -23,6 +36,10 @@ internal static class MenuHost
             Configure = w =>
             {
                 services?.Invoke(w);
+                if (w.Services.Get<WebLinks>() is null)
+                {
+                    w.Services.Set(Links);
+                }
                 var game = GameScenes.Register(w, 1, vehicle);
                 AdsSetup.Register(w, "off");
                 if (named)

@@ -214,7 +214,7 @@ public sealed class MenuOddPathsTests
             }
         }
         host.Click("PrivacyPolicy");
-        Assert.Contains(FrontendContent.PrivacyPolicy, host.App.OpenedAddresses);
+        Assert.Contains(MenuHost.Links.PrivacyPolicy, host.App.OpenedAddresses);
     }
 
     /// <summary>

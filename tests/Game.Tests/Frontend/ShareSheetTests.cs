@@ -21,7 +21,7 @@ public sealed class ShareSheetTests
     {
         using var host = OpenSheet();
         host.Click("ShareCopy");
-        Assert.Equal(FrontendContent.ShareText, host.Clipboard.Text);
+        Assert.Equal(MenuHost.Links.ShareText, host.Clipboard.Text);
         Assert.Equal(ShareSheet.CopiedNote, host.TextOf("ShareStatus"));
     }
 
@@ -37,7 +37,7 @@ public sealed class ShareSheetTests
         using var host = OpenSheet();
         host.Click(button);
         var opened = Assert.Single(host.App.OpenedAddresses);
-        Assert.Equal(prefix + Uri.EscapeDataString(FrontendContent.ShareText), opened);
+        Assert.Equal(prefix + Uri.EscapeDataString(MenuHost.Links.ShareText), opened);
         Assert.DoesNotContain(" ", opened);
         Assert.False(host.IsVisible("ShareSheet"));
     }

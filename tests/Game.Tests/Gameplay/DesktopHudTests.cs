@@ -4,6 +4,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Scenes;
 using static PatrolPark.Game.Tests.Gameplay.PlayHost;
 
 namespace PatrolPark.Game.Tests.Gameplay;
@@ -83,6 +84,8 @@ public sealed class DesktopHudTests
     [InlineData(3440, 1440)]
     [InlineData(1920, 1200)]
     [InlineData(1440, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 1000)]
     public void The_gear_indicator_stays_clear_of_the_play_areas_middle_and_the_top_right_buttons(int width, int height)
     {
         using var play = new PlayHost(12);
@@ -106,8 +109,75 @@ public sealed class DesktopHudTests
             Assert.True(ui.TryGetScreenRect(play.World.Find(name)!, screen, out var icon));
             Assert.False(Overlap(timer, icon), $"the timer covers {name}");
         }
-        // Everything scales with the window's height: the same share of the screen at every size.
-        Assert.Equal(148f / 720f, gear.Height / height, 3);
+        // Everything scales with the window's height, down to the narrowest HUD; a narrower window shrinks it to fit.
+        var shrink = MathF.Min(1f, UiSystem.CanvasSizeFor(screen).X / GamePlayScene.HudWidth);
+        Assert.Equal(148f / 720f * shrink, gear.Height / height, 3);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(800, 1000)]
+    [InlineData(1280, 1024)]
+    [InlineData(3440, 1440)]
+    public void Nothing_on_the_driving_HUD_overlaps_anything_else_at_any_window_shape(int width, int height)
+    {
+        using var play = new PlayHost(12);
+        play.Confirm();
+        play.Host.SetScreenSize(width, height);
+        play.Host.Step(Dt);
+        var ui = play.World.UI;
+        ui.Layout(new Vector2(width, height));
+        var nodes = ui.DrawList.ToArray();
+        // Each top-level element the two HUD canvases show, and every button however deep (the siren sits in the headlights').
+        var shown = new List<int>();
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var n = nodes[i];
+            var canvas = n.Canvas.SceneObject.Name;
+            var seen = n.Image is not null || n.Text is not null;
+            if (n.Parent >= 0 && seen && canvas is "HUD" or "DriveCanvas" && (nodes[n.Parent].Parent < 0 || n.Button is not null))
+            {
+                shown.Add(i);
+            }
+        }
+        var names = shown.Select(i => nodes[i].Object.Name).ToList();
+        Assert.Contains("Timer", names);
+        Assert.Contains("SirenButton", names);
+        Assert.Contains("Brake", names);
+        foreach (var a in shown)
+        {
+            foreach (var b in shown)
+            {
+                if (a < b && !Within(nodes, b, a))
+                {
+                    Assert.False(Overlap(nodes[a].Rect, nodes[b].Rect),
+                        $"at {width}x{height} {nodes[a].Object.Name} {nodes[a].Rect} overlaps {nodes[b].Object.Name} {nodes[b].Rect}");
+                }
+            }
+        }
+        // And nothing is cut off at the window's edges.
+        var canvasSize = UiSystem.CanvasSizeFor(new Vector2(width, height));
+        foreach (var i in shown)
+        {
+            var r = nodes[i].Rect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= canvasSize.X && r.Bottom <= canvasSize.Y,
+                $"at {width}x{height} {nodes[i].Object.Name} {r} leaves the window");
+        }
+    }
+
+    private static bool Within(UiNode[] nodes, int child, int ancestor)
+    {
+        for (var i = nodes[child].Parent; i >= 0; i = nodes[i].Parent)
+        {
+            if (i == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

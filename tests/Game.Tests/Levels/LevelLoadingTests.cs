@@ -21,6 +21,24 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
+    public void Levels_read_ahead_are_the_levels_read_on_demand_and_no_two_calls_share_them()
+    {
+        var onDemand = LevelLoader.LoadAll(new Log());
+        LevelLoader.PrewarmInBackground();
+        var log = new Log();
+        var readAhead = LevelLoader.LoadAll(log);
+        var next = LevelLoader.LoadAll(new Log());
+
+        Assert.Empty(log.Lines);
+        for (var i = 0; i < onDemand.Count; i++)
+        {
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(onDemand[i]), System.Text.Json.JsonSerializer.Serialize(readAhead[i]));
+            Assert.NotSame(readAhead[i], next[i]);
+            Assert.NotSame(onDemand[i], readAhead[i]);
+        }
+    }
+
+    [Fact]
     public void The_plan_of_chapters_holds()
     {
         var levels = LevelLoader.LoadAll(new Log());

@@ -52,16 +52,15 @@ public sealed class TapeAllocationTests : IDisposable
             play.Host.KeyDown(Key.Up);
             play.Host.Step(60, PlayHost.Dt);
         }
-        // Between two ticks of the timer (its display is written once a second).
-        play.Host.Step(5, PlayHost.Dt);
         // Steady state means some stretch of frames allocates nothing. With the other tests running on their
         // own threads a single stretch now and then picks up a few kilobytes that no frame of ours asks for,
-        // so the best of three is measured: a frame that allocates shows up in all three.
+        // so the best of three is measured: a frame that allocates shows up in all three. Each stretch is longer
+        // than a second, so it holds a tick of the timer, which writes its display anew.
         var least = long.MaxValue;
         for (var stretch = 0; stretch < 3 && least > 0; stretch++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            play.Host.Step(20, PlayHost.Dt);
+            play.Host.Step(60, PlayHost.Dt);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         return least;

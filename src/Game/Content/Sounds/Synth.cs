@@ -137,12 +137,12 @@ internal sealed class Synth
             max = Math.Max(max, Math.Abs(s));
         }
         var scale = max > 0 ? peak / max : 0f;
-        var samples = new float[buffer.Length];
-        for (var i = 0; i < samples.Length; i++)
+        // Scaled in place: the clip takes its own copy, and a synth is done once its clip is made.
+        for (var i = 0; i < buffer.Length; i++)
         {
-            samples[i] = buffer[i] * scale;
+            buffer[i] *= scale;
         }
-        return new AudioClip(name, samples, Rate);
+        return new AudioClip(name, buffer, Rate);
     }
 
     private void Add(int index, float value)

@@ -1,0 +1,73 @@
+using System.Numerics;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Game.Tests.Frontend;
+
+/// <summary>The menus' fixed pieces keep apart and inside the window, from a wide screen down to 4:3 and a tall window.</summary>
+public sealed class MenuLayoutTests
+{
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[] { MainMenuScene.Name, LevelSelectionScene.Name, CarSelectionScene.Name })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (2560, 1080), (1024, 768), (800, 1000), (600, 900) })
+            {
+                data.Add(scene, w, h);
+            }
+        }
+        return data;
+    }
+
+    private static readonly Dictionary<string, string[]> Pieces = new()
+    {
+        [MainMenuScene.Name] = ["nameBarText", "Stars", "Cash", "Title", "settings", "share"],
+        [LevelSelectionScene.Name] = ["BackButton", "Title", "Stars", "Levels"],
+        [CarSelectionScene.Name] = ["BackButton", "nameBarText", "Stars", "Cash", "VehicleTitle", "LeftArrow", "RightArrow", "Rims", "Lights", "Colours", "SelectButton"],
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_two_pieces_of_a_menu_overlap_or_leave_the_window(string scene, int width, int height)
+    {
+        // A save file that cannot be opened, so the strip that says so is up too and must fit with the rest.
+        var dir = Path.Combine(Path.GetTempPath(), "pp-layout-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, Engine.Storage.Preferences.FileName));
+        try
+        {
+            Check(scene, width, height, dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void Check(string scene, int width, int height, string dir)
+    {
+        using var host = MenuHost.Start(scene, dataDirectory: dir);
+        host.SetScreenSize(width, height);
+        host.Step(2, MenuHost.Dt);
+        var screen = new Vector2(width, height);
+        var canvas = UiSystem.CanvasSizeFor(screen);
+        var rects = new List<(string Name, RectF Rect)>();
+        foreach (var name in Pieces[scene].Append("SaveNoticeStrip"))
+        {
+            var piece = host.World.Find(name)!;
+            Assert.True(piece.ActiveInHierarchy, name + " is shown");
+            Assert.True(host.World.UI.TryGetCanvasRect(piece, screen, out var r), name);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= canvas.X + 0.01f && r.Bottom <= canvas.Y + 0.01f, $"{name} {r} leaves the {width}x{height} window");
+            rects.Add((name, r));
+        }
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                var apart = a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+                Assert.True(apart, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}x{height}");
+            }
+        }
+    }
+}
