@@ -112,7 +112,9 @@ public sealed class HttpApiTests
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Put, Route(BackendRoutes.PlayerData), login.SessionTicket, new PlayerDataWriteRequest { Data = new() { ["SecretKey"] = value } }));
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData) + "?keys=SecretKey", login.SessionTicket));
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Put, Route(BackendRoutes.DisplayName), login.SessionTicket, new DisplayNameRequest { DisplayName = "SECRET\u0001NAME" }));
-        await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData), login.SessionTicket[..^1] + "A"));
+        // Another last character (one in sixteen tickets ends in "A" already): a ticket of the right form that was never handed out.
+        var tampered = login.SessionTicket[..^1] + (login.SessionTicket[^1] == 'A' ? "E" : "A");
+        await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData), tampered));
 
         // A request's line is written just after its answer has gone out, so the last ones may still be on their way.
         var clock = System.Diagnostics.Stopwatch.StartNew();
