@@ -155,11 +155,15 @@ public abstract class SqlBackendStore : IBackendStore
         var deleted = 0;
         for (var slice = 0; slice < SweepSlices; slice++)
         {
-            byte[] from = [(byte)(slice * SliceWidth)];
+            // The first slice has no lower bound and the last no upper one, so every key falls in one.
+            byte[]? from = slice == 0 ? null : [(byte)(slice * SliceWidth)];
             byte[]? until = slice == SweepSlices - 1 ? null : [(byte)((slice + 1) * SliceWidth)];
-            deleted += await WriteAsync(false, (w, ct) => until is null
-                ? w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND expires_at <= @n", ct, ("@f", from), ("@n", now))
-                : w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND ticket_hash < @u AND expires_at <= @n", ct, ("@f", from), ("@u", until), ("@n", now)), ct);
+            deleted += await WriteAsync(false, (w, ct) => (from, until) switch
+            {
+                (null, _) => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash < @u AND expires_at <= @n", ct, ("@u", until), ("@n", now)),
+                (_, null) => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND expires_at <= @n", ct, ("@f", from), ("@n", now)),
+                _ => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND ticket_hash < @u AND expires_at <= @n", ct, ("@f", from), ("@u", until), ("@n", now)),
+            }, ct);
         }
         return deleted;
     }

@@ -28,14 +28,12 @@ internal sealed class SqliteWriter : IDisposable
     private readonly Thread thread;
     private readonly Thread checkpointer;
     private readonly AutoResetEvent checkpointDue = new(false);
-    private readonly Action<Exception>? checkpointFailed;
     private bool stopping;
     private long written;
 
-    public SqliteWriter(string connectionString, Action<Exception>? checkpointFailed = null)
+    public SqliteWriter(string connectionString)
     {
         this.connectionString = connectionString;
-        this.checkpointFailed = checkpointFailed;
         connection = new SqliteConnection(connectionString);
         connection.Open();
         foreach (var pragma in new[]
@@ -250,11 +248,10 @@ internal sealed class SqliteWriter : IDisposable
                         cmd!.ExecuteNonQuery();
                         seen = now;
                     }
-                    catch (SqliteException e)
+                    catch (SqliteException)
                     {
-                        // Another process may hold the file for a while; the next round tries again, and
-                        // meanwhile the writer's own checkpoints keep the log from growing without end.
-                        checkpointFailed?.Invoke(e);
+                        // The file cannot be checkpointed just now; the next round tries again, and meanwhile
+                        // the writer's own checkpoints keep the log from growing without end.
                     }
                 }
                 if (last)
