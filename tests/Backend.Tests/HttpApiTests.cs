@@ -112,7 +112,7 @@ public sealed class HttpApiTests
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Put, Route(BackendRoutes.PlayerData), login.SessionTicket, new PlayerDataWriteRequest { Data = new() { ["SecretKey"] = value } }));
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData) + "?keys=SecretKey", login.SessionTicket));
         await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Put, Route(BackendRoutes.DisplayName), login.SessionTicket, new DisplayNameRequest { DisplayName = "SECRET\u0001NAME" }));
-        await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData), login.SessionTicket[..^1] + "A"));
+        await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, Route(BackendRoutes.PlayerData), Tampered(login.SessionTicket)));
 
         // A request's line is written just after its answer has gone out, so the last ones may still be on their way.
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -128,4 +128,7 @@ public sealed class HttpApiTests
             Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
         }
     }
+
+    // The ticket with its last character changed (to one it is not, whatever it was).
+    private static string Tampered(string ticket) => ticket[..^1] + (ticket[^1] == 'A' ? "B" : "A");
 }

@@ -91,6 +91,26 @@ public sealed class StoreTests
     }
 
     [Theory, StoreData]
+    public async Task The_sweep_reaches_expired_sessions_whatever_their_hash_and_keeps_live_ones(string kind)
+    {
+        await using var db = await TestStore.OpenAsync(kind);
+        var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "sweep-device", null, null, 0), [0x42, 0x42], expiresAt: 9000);
+        // Hashes at the edges of the slices the sweep walks, the shortest and the highest included.
+        byte[][] expired = [[], [0x00], [0x0F, 0xFF], [0x10], [0x7F, 0x01], [0x80], [0xEF, 0xFF, 0xFF], [0xF0], [0xFF, 0xFF]];
+        foreach (var hash in expired)
+        {
+            Assert.Equal(player, await db.Store.StartSessionAsync(Origination.Device, "sweep-device", hash, expiresAt: 1000));
+        }
+        Assert.Equal(player, await db.Store.StartSessionAsync(Origination.Device, "sweep-device", [0xFF, 0xFF, 0x00], expiresAt: 9000));
+
+        Assert.Equal(expired.Length, await db.Store.DeleteExpiredSessionsAsync(now: 1000));
+        Assert.All(expired, h => Assert.Null(db.Store.FindSessionAsync(h, 0).Result));
+        Assert.Equal(player, (await db.Store.FindSessionAsync([0x42, 0x42], 1000))?.PlayerId);
+        Assert.Equal(player, (await db.Store.FindSessionAsync([0xFF, 0xFF, 0x00], 1000))?.PlayerId);
+        Assert.Equal(0, await db.Store.DeleteExpiredSessionsAsync(now: 1000));
+    }
+
+    [Theory, StoreData]
     public async Task Leaderboard_ranks_highest_first_and_a_tie_goes_to_who_reached_the_value_first(string kind)
     {
         await using var db = await TestStore.OpenAsync(kind);

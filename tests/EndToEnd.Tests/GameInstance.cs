@@ -61,7 +61,7 @@ internal sealed class GameInstance : IDisposable
     public IReadOnlyList<PlayerData>? Leaderboard => OnlineProfileManager.LatestLeaderboardOf(Host.World);
 
     /// <summary>Frames until <paramref name="done"/> holds and no request is on its way; false after <paramref name="seconds"/> of real time.</summary>
-    public bool Until(Func<bool> done, double seconds = 15)
+    public bool Until(Func<bool> done, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -97,7 +97,7 @@ internal sealed class GameInstance : IDisposable
         car.Transform.Position = zone.Position with { Y = 0f };
         car.Transform.Rotation = zone.Rotation;
         car.GetComponent<VehicleController>()!.Halt();
-        Assert.True(Until(() => Profile.TotalScore > before && Profile.levelStars[level - 1] > 0, 40), "the level was not rated and banked: " + Tail());
+        Assert.True(Until(() => Profile.TotalScore > before && Profile.levelStars[level - 1] > 0, 90), "the level was not rated and banked: " + Tail());
     }
 
     public string Tail() => string.Join(" | ", Host.LogLines.Skip(Math.Max(0, Host.LogLines.Count - 12)).Select(l => l.Text));

@@ -55,15 +55,21 @@ public abstract class SqlBackendStore : IBackendStore
         await LockForMigrationAsync(c, tx, ct);
         await Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)", ct);
         var current = await CurrentVersion(c, tx, ct);
+        var applied = 0;
         foreach (var m in Migrations)
         {
             if (m.Version <= current || m.Version > version)
             {
                 continue;
             }
+            applied++;
             await Exec(c, tx, m.Sql, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@v, @d, @t)", ct,
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        if (applied > 0)
+        {
+            await VerifyMigrationAsync(c, tx, ct);
         }
         await tx.CommitAsync(ct);
         await AfterMigrationAsync(c, ct);
@@ -73,6 +79,9 @@ public abstract class SqlBackendStore : IBackendStore
     protected virtual Task BeforeMigrationAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
     protected virtual Task AfterMigrationAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Runs in the migrations' transaction once a step has run, before it commits: a failure here undoes them all.</summary>
+    protected virtual Task VerifyMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
 
     public async Task<int> SchemaVersionAsync(CancellationToken ct = default)
     {
@@ -146,11 +155,15 @@ public abstract class SqlBackendStore : IBackendStore
         var deleted = 0;
         for (var slice = 0; slice < SweepSlices; slice++)
         {
-            byte[] from = [(byte)(slice * SliceWidth)];
+            // The first slice has no lower bound and the last no upper one, so every key falls in one.
+            byte[]? from = slice == 0 ? null : [(byte)(slice * SliceWidth)];
             byte[]? until = slice == SweepSlices - 1 ? null : [(byte)((slice + 1) * SliceWidth)];
-            deleted += await WriteAsync(false, (w, ct) => until is null
-                ? w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND expires_at <= @n", ct, ("@f", from), ("@n", now))
-                : w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND ticket_hash < @u AND expires_at <= @n", ct, ("@f", from), ("@u", until), ("@n", now)), ct);
+            deleted += await WriteAsync(false, (w, ct) => (from, until) switch
+            {
+                (null, _) => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash < @u AND expires_at <= @n", ct, ("@u", until), ("@n", now)),
+                (_, null) => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND expires_at <= @n", ct, ("@f", from), ("@n", now)),
+                _ => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash >= @f AND ticket_hash < @u AND expires_at <= @n", ct, ("@f", from), ("@u", until), ("@n", now)),
+            }, ct);
         }
         return deleted;
     }

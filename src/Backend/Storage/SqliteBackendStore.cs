@@ -84,18 +84,17 @@ public sealed class SqliteBackendStore : SqlBackendStore
     // off while it happens (the setting holds only outside a transaction) and checked as a whole after.
     protected override Task BeforeMigrationAsync(DbConnection connection, CancellationToken ct) => Exec(connection, null, "PRAGMA foreign_keys = OFF", ct);
 
-    protected override async Task AfterMigrationAsync(DbConnection connection, CancellationToken ct)
+    protected override async Task VerifyMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)
     {
-        await using (var check = Command(connection, null, "PRAGMA foreign_key_check"))
-        await using (var r = await check.ExecuteReaderAsync(ct))
+        await using var check = Command(connection, tx, "PRAGMA foreign_key_check");
+        await using var r = await check.ExecuteReaderAsync(ct);
+        if (await r.ReadAsync(ct))
         {
-            if (await r.ReadAsync(ct))
-            {
-                throw new InvalidOperationException($"The migrated database has a row in {r.GetString(0)} whose {r.GetString(2)} row is missing.");
-            }
+            throw new InvalidOperationException($"The migrated database would have a row in {r.GetString(0)} whose {r.GetString(2)} row is missing.");
         }
-        await Exec(connection, null, "PRAGMA foreign_keys = ON", ct);
     }
+
+    protected override Task AfterMigrationAsync(DbConnection connection, CancellationToken ct) => Exec(connection, null, "PRAGMA foreign_keys = ON", ct);
 
     protected override Task<T> WriteAsync<T>(bool transaction, Func<SqlStatements, CancellationToken, Task<T>> work, CancellationToken ct)
         => (writer ?? throw new InvalidOperationException("The store is not open.")).RunAsync(work, ct);

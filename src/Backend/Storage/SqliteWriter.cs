@@ -28,14 +28,12 @@ internal sealed class SqliteWriter : IDisposable
     private readonly Thread thread;
     private readonly Thread checkpointer;
     private readonly AutoResetEvent checkpointDue = new(false);
-    private readonly Action<Exception>? checkpointFailed;
     private bool stopping;
     private long written;
 
-    public SqliteWriter(string connectionString, Action<Exception>? checkpointFailed = null)
+    public SqliteWriter(string connectionString)
     {
         this.connectionString = connectionString;
-        this.checkpointFailed = checkpointFailed;
         connection = new SqliteConnection(connectionString);
         connection.Open();
         foreach (var pragma in new[]
@@ -227,32 +225,45 @@ internal sealed class SqliteWriter : IDisposable
     // and the writer go on meanwhile. It is also what flushes the log to the disk.
     private void Checkpoints()
     {
-        using var c = new SqliteConnection(connectionString);
-        c.Open();
-        using var cmd = SqlStatements.Command(c, null, "PRAGMA wal_checkpoint(PASSIVE)");
+        SqliteConnection? c = null;
+        DbCommand? cmd = null;
         var seen = 0L;
-        while (true)
+        try
         {
-            checkpointDue.WaitOne(CheckpointInterval);
-            var now = Interlocked.Read(ref written);
-            var last = Volatile.Read(ref stopping);
-            if (now != seen)
+            while (true)
             {
-                try
+                checkpointDue.WaitOne(CheckpointInterval);
+                var now = Interlocked.Read(ref written);
+                var last = Volatile.Read(ref stopping);
+                if (now != seen)
                 {
-                    cmd.ExecuteNonQuery();
-                    seen = now;
+                    try
+                    {
+                        if (c is null)
+                        {
+                            c = new SqliteConnection(connectionString);
+                            c.Open();
+                            cmd = SqlStatements.Command(c, null, "PRAGMA wal_checkpoint(PASSIVE)");
+                        }
+                        cmd!.ExecuteNonQuery();
+                        seen = now;
+                    }
+                    catch (SqliteException)
+                    {
+                        // The file cannot be checkpointed just now; the next round tries again, and meanwhile
+                        // the writer's own checkpoints keep the log from growing without end.
+                    }
                 }
-                catch (SqliteException e)
+                if (last)
                 {
-                    // Another process may hold the file for a while; the next round tries again.
-                    checkpointFailed?.Invoke(e);
+                    return;
                 }
             }
-            if (last)
-            {
-                return;
-            }
+        }
+        finally
+        {
+            cmd?.Dispose();
+            c?.Dispose();
         }
     }
 

@@ -1,11 +1,17 @@
 namespace PatrolPark.Desktop.UI;
 
 /// <summary>
-/// The two atlases of a face: what the game's own texts use, baked at start, and the rest of the alphabets a
-/// player's name may use (Latin Extended, Greek, Cyrillic), baked the first time a text needs one of them.
+/// The atlases of a face: what the game's own texts use, baked at start, and one for each further alphabet a
+/// player's name may use, baked the first time a text needs one of its letters.
 /// </summary>
 public enum FontPage
 {
+    /// <summary>ASCII, Latin-1 and the few symbols the game shows.</summary>
     Common,
-    Extended,
+
+    /// <summary>Latin Extended-A and -B.</summary>
+    LatinExtended,
+
+    Greek,
+    Cyrillic,
 }

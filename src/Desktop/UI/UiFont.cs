@@ -5,8 +5,9 @@ namespace PatrolPark.Desktop.UI;
 
 /// <summary>
 /// A TrueType face with the code points a player's name may use (Latin with its Latin-1 and Extended blocks,
-/// Greek, Cyrillic) and the few symbols the game shows, in two atlases: the common page (ASCII, Latin-1, the
-/// symbols) is loaded at start; the extended page the first time a text measures or draws one of its code points.
+/// Greek, Cyrillic) and the few symbols the game shows, in one atlas per <see cref="FontPage"/>: the common page
+/// (ASCII, Latin-1, the symbols) is loaded at start, each alphabet's page the first time a text measures or draws
+/// one of its letters.
 /// Glyph advances are copied into a table so measuring text never calls into native code.
 /// </summary>
 public sealed class UiFont : IGlyphMetrics, IDisposable
@@ -15,42 +16,48 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
     public const int GlyphPadding = 4;
     private const int TableSize = 0x2800;
     private const byte NoPage = 0;
-    private const byte CommonPage = 1;
-    private const byte ExtendedPage = 2;
+    private const int PageCount = 4;
 
-    private static readonly (int First, int Last)[] CommonRanges =
+    /// <summary>Each page's code points, by <see cref="FontPage"/>.</summary>
+    private static readonly (int First, int Last)[][] PageRanges =
     [
-        (0x20, 0x7E), (0xA0, 0xFF),
-        (0x2013, 0x2014), (0x2018, 0x201E), (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC),
-        (0x2190, 0x2193), (0x25B2, 0x25BC), (0x25C0, 0x25C0), (0x2605, 0x2606), (0x2713, 0x2714),
+        [
+            (0x20, 0x7E), (0xA0, 0xFF),
+            (0x2013, 0x2014), (0x2018, 0x201E), (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC),
+            (0x2190, 0x2193), (0x25B2, 0x25BC), (0x25C0, 0x25C0), (0x2605, 0x2606), (0x2713, 0x2714),
+        ],
+        [(0x100, 0x24F)],
+        [(0x370, 0x3FF)],
+        [(0x400, 0x4FF)],
     ];
 
-    private static readonly (int First, int Last)[] ExtendedRanges = [(0x100, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF)];
-
-    /// <summary>Which page holds each code point below <see cref="TableSize"/>.</summary>
+    /// <summary>Which page holds each code point below <see cref="TableSize"/>: 1 + its <see cref="FontPage"/>, 0 for none.</summary>
     private static readonly byte[] PageOf = MakePageTable();
 
     private readonly float[] advances = new float[TableSize];
     private readonly bool owned;
     private readonly float fallbackAdvance;
     private readonly string? path;
-    private readonly Font common;
-    private Font extended;
-    private ExtendedState extendedState;
+    private readonly Font[] pages = new Font[PageCount];
+    private readonly PageState[] states = new PageState[PageCount];
 
     private UiFont(Font font, bool owned, string? path)
     {
-        common = font;
+        pages[0] = font;
         this.owned = owned;
         this.path = path;
-        extendedState = owned ? ExtendedState.NotLoaded : ExtendedState.Missing;
-        fallbackAdvance = RawAdvance(common, '?');
+        Array.Fill(states, owned ? PageState.NotLoaded : PageState.Missing);
+        states[0] = PageState.Loaded;
+        fallbackAdvance = RawAdvance(font, '?');
         Array.Fill(advances, fallbackAdvance);
         // raylib's own font has no pages: whatever it holds is measured from it, the rest falls back to '?'.
-        FillAdvances(common, owned ? CommonRanges : [.. CommonRanges, .. ExtendedRanges]);
+        foreach (var ranges in owned ? PageRanges[..1] : PageRanges)
+        {
+            FillAdvances(font, ranges);
+        }
     }
 
-    private enum ExtendedState
+    private enum PageState
     {
         NotLoaded,
         Loaded,
@@ -58,10 +65,10 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
     }
 
     public bool IsTrueType => owned;
-    public float BaseSize => common.BaseSize;
+    public float BaseSize => pages[0].BaseSize;
 
-    /// <summary>Whether the extended page has been loaded (a text has needed it).</summary>
-    public bool HasExtendedPage => extendedState == ExtendedState.Loaded;
+    /// <summary>Whether <paramref name="page"/> has been loaded (a text has needed it).</summary>
+    public bool HasPage(FontPage page) => states[(int)page] == PageState.Loaded;
 
     /// <summary>DejaVu Sans (or its bold) when the font package is installed, raylib's own font otherwise.</summary>
     public static UiFont Load(string path) => Load(new FontBaking(path));
@@ -71,22 +78,31 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
         => Upload(baking, out var font) ? new UiFont(font, owned: true, baking.Path) : new UiFont(Raylib.GetFontDefault(), owned: false, null);
 
     /// <summary>The code points of one page, in order.</summary>
-    public static int[] Codepoints(FontPage page) => Flatten(page == FontPage.Common ? CommonRanges : ExtendedRanges);
+    public static int[] Codepoints(FontPage page) => Flatten(PageRanges[(int)page]);
 
-    /// <summary>Every code point the face is loaded with, both pages.</summary>
-    public static int[] AllCodepoints() => Flatten([.. CommonRanges, .. ExtendedRanges]);
+    /// <summary>Every code point the face is loaded with, all pages.</summary>
+    public static int[] AllCodepoints()
+    {
+        var all = new List<(int First, int Last)>();
+        foreach (var ranges in PageRanges)
+        {
+            all.AddRange(ranges);
+        }
+        return Flatten([.. all]);
+    }
 
     public float Advance(int codepoint, float size)
     {
         if (codepoint >= 0 && codepoint < TableSize)
         {
-            if (PageOf[codepoint] == ExtendedPage)
+            var page = PageOf[codepoint];
+            if (page > 1)
             {
-                EnsureExtendedPage();
+                EnsurePage(page - 1);
             }
-            return advances[codepoint] * size / common.BaseSize;
+            return advances[codepoint] * size / pages[0].BaseSize;
         }
-        return fallbackAdvance * size / common.BaseSize;
+        return fallbackAdvance * size / pages[0].BaseSize;
     }
 
     /// <summary>Draws one code point with its top-left at <paramref name="position"/>.</summary>
@@ -97,31 +113,31 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
             return;
         }
         var page = codepoint >= 0 && codepoint < TableSize ? PageOf[codepoint] : NoPage;
-        if (page == ExtendedPage && EnsureExtendedPage())
+        if (page > 1 && EnsurePage(page - 1))
         {
-            Raylib.DrawTextCodepoint(extended, codepoint, position, size, tint);
+            Raylib.DrawTextCodepoint(pages[page - 1], codepoint, position, size, tint);
             return;
         }
-        Raylib.DrawTextCodepoint(common, page == CommonPage || !owned ? codepoint : '?', position, size, tint);
+        Raylib.DrawTextCodepoint(pages[0], page == 1 || !owned ? codepoint : '?', position, size, tint);
     }
 
-    /// <summary>Bakes and uploads the extended page the first time it is needed; false when it cannot be had.</summary>
-    private bool EnsureExtendedPage()
+    /// <summary>Bakes and uploads a page the first time it is needed; false when it cannot be had.</summary>
+    private bool EnsurePage(int page)
     {
-        if (extendedState == ExtendedState.NotLoaded)
+        if (states[page] == PageState.NotLoaded)
         {
-            if (Upload(new FontBaking(path!, FontPage.Extended), out extended))
+            if (Upload(new FontBaking(path!, (FontPage)page), out pages[page]))
             {
-                extendedState = ExtendedState.Loaded;
-                FillAdvances(extended, ExtendedRanges);
+                states[page] = PageState.Loaded;
+                FillAdvances(pages[page], PageRanges[page]);
             }
             else
             {
-                extendedState = ExtendedState.Missing;
+                states[page] = PageState.Missing;
             }
             RaylibLog.Flush();
         }
-        return extendedState == ExtendedState.Loaded;
+        return states[page] == PageState.Loaded;
     }
 
     private static unsafe bool Upload(FontBaking baking, out Font font)
@@ -199,13 +215,12 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
     private static byte[] MakePageTable()
     {
         var table = new byte[TableSize];
-        foreach (var cp in Codepoints(FontPage.Common))
+        for (var page = 0; page < PageCount; page++)
         {
-            table[cp] = CommonPage;
-        }
-        foreach (var cp in Codepoints(FontPage.Extended))
-        {
-            table[cp] = ExtendedPage;
+            foreach (var cp in Codepoints((FontPage)page))
+            {
+                table[cp] = (byte)(page + 1);
+            }
         }
         return table;
     }
@@ -216,10 +231,12 @@ public sealed class UiFont : IGlyphMetrics, IDisposable
         {
             return;
         }
-        Raylib.UnloadFont(common);
-        if (extendedState == ExtendedState.Loaded)
+        for (var page = 0; page < PageCount; page++)
         {
-            Raylib.UnloadFont(extended);
+            if (states[page] == PageState.Loaded)
+            {
+                Raylib.UnloadFont(pages[page]);
+            }
         }
     }
 }

@@ -31,7 +31,8 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal int Order { get; set; }
 
-    // The pointer events this component's type takes, once the UI layout has looked.
+    // What this component is to the UI layout and the pointer events its type takes, once the layout has looked.
+    internal UI.UiRole UiRole;
     internal UI.UiNodeFlags? UiHandlerFlags;
 
     public string Name => SceneObject.Name;

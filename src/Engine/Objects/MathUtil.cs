@@ -35,6 +35,17 @@ public static class MathUtil
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary>The z angle of <see cref="ToEuler"/> alone (degrees, 0 to 360), for turns in the screen's plane.</summary>
+    public static float EulerZ(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var r12 = 2f * (q.Y * q.Z - q.W * q.X);
+        var z = MathF.Abs(r12) < 0.999999f
+            ? MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z))
+            : 0f;
+        return Wrap360(z * Rad2Deg);
+    }
+
     public static float Wrap360(float degrees)
     {
         var d = degrees % 360f;

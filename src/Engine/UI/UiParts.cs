@@ -26,55 +26,73 @@ internal struct UiParts
             {
                 continue;
             }
-            // A canvas and a rect count even when switched off: they still say where the element is.
-            switch (c)
+            var role = c.UiRole;
+            if (role == UiRole.Unknown)
             {
-                case Canvas canvas:
-                    parts.Canvas ??= canvas;
+                role = c.UiRole = RoleOf(c);
+            }
+            // A canvas and a rect count even when switched off: they still say where the element is.
+            switch (role)
+            {
+                case UiRole.Canvas:
+                    parts.Canvas ??= (Canvas)c;
                     continue;
-                case UiRect rect:
-                    parts.Rect ??= rect;
+                case UiRole.Rect:
+                    parts.Rect ??= (UiRect)c;
                     continue;
             }
             if (!c.Enabled)
             {
                 continue;
             }
-            switch (c)
+            switch (role)
             {
-                case Image image:
+                case UiRole.Image:
+                    var image = (Image)c;
                     parts.Image ??= image;
                     if (image.RaycastTarget)
                     {
                         parts.Flags |= UiNodeFlags.Target;
                     }
                     break;
-                case Text text:
-                    parts.Text ??= text;
+                case UiRole.Text:
+                    parts.Text ??= (Text)c;
                     break;
-                case Button button:
+                case UiRole.Button:
                     // A button takes the press, release and click itself, so they go no further up.
-                    parts.Button ??= button;
+                    parts.Button ??= (Button)c;
                     parts.Flags |= UiNodeFlags.Target | UiNodeFlags.Down | UiNodeFlags.Up | UiNodeFlags.Click;
                     break;
-                case InputField field:
-                    parts.Field ??= field;
+                case UiRole.Field:
+                    parts.Field ??= (InputField)c;
                     parts.Flags |= UiNodeFlags.Target | UiNodeFlags.Down | UiNodeFlags.Up | UiNodeFlags.Click;
                     break;
-                case VerticalLayout list:
-                    parts.List ??= list;
+                case UiRole.List:
+                    parts.List ??= (VerticalLayout)c;
                     parts.Flags |= UiNodeFlags.List;
                     break;
-            }
-            if (c is ScrollRect scroll)
-            {
-                parts.Scroll ??= scroll;
-                parts.Flags |= UiNodeFlags.Scroll | UiNodeFlags.Clips;
+                case UiRole.Scroll:
+                    parts.Scroll ??= (ScrollRect)c;
+                    parts.Flags |= UiNodeFlags.Scroll | UiNodeFlags.Clips;
+                    break;
             }
             parts.Flags |= HandlerFlags(c);
         }
         return parts;
     }
+
+    private static UiRole RoleOf(Component c) => c switch
+    {
+        global::PatrolPark.Engine.UI.Canvas => UiRole.Canvas,
+        UiRect => UiRole.Rect,
+        global::PatrolPark.Engine.UI.Image => UiRole.Image,
+        global::PatrolPark.Engine.UI.Text => UiRole.Text,
+        global::PatrolPark.Engine.UI.Button => UiRole.Button,
+        InputField => UiRole.Field,
+        VerticalLayout => UiRole.List,
+        ScrollRect => UiRole.Scroll,
+        _ => UiRole.Other,
+    };
 
     /// <summary>The pointer events a component wants.</summary>
     public static UiNodeFlags HandlerFlags(Component c)

@@ -260,7 +260,7 @@ public sealed class UiSystem
         var rotation = parent.Rotation;
         if (t.LocalRotation != Quaternion.Identity)
         {
-            rotation += MathUtil.DeltaAngle(0f, t.LocalEulerAngles.Z);
+            rotation += MathUtil.DeltaAngle(0f, MathUtil.EulerZ(t.LocalRotation));
         }
         var pivot = parts.Rect?.Pivot ?? new Vector2(0.5f);
         var index = Add(new UiNode(o, canvas, parentIndex, parent.Depth + 1, frame, pivot, rotation, clip, clipped, parts));

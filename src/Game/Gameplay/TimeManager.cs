@@ -79,8 +79,11 @@ public sealed class TimeManager : Component
         Record.tempTime = (int)MathF.Floor(timeLeft);
     }
 
-    /// <summary>One tick: a second off the clock, a second's wait, and at zero the offer or the failure (see <see cref="TimerTick"/>).</summary>
-    public IEnumerator Wait() => (tick ??= new TimerTick(this)).Begin();
+    /// <summary>
+    /// One tick: a second off the clock, a second's wait, and at zero the offer or the failure (see <see cref="TimerTick"/>).
+    /// The last tick's object serves again once it has run out; asked while that one is still waiting, a new one is made.
+    /// </summary>
+    public IEnumerator Wait() => tick is { Waiting: true } ? new TimerTick(this).Begin() : (tick ??= new TimerTick(this)).Begin();
 
     public IEnumerator wait()
     {

@@ -6,7 +6,7 @@ namespace PatrolPark.Game.Gameplay;
 /// <summary>
 /// One second of the level timer as a routine that is run again and again: one less second on the clock, a
 /// second's wait, then the next tick may start, and at zero the offer or the failure. The same object serves every
-/// tick, so the clock makes no garbage; a tick starts only once the last has ended.
+/// tick, so the clock makes no garbage.
 /// </summary>
 internal sealed class TimerTick(TimeManager timer) : IEnumerator
 {
@@ -15,6 +15,9 @@ internal sealed class TimerTick(TimeManager timer) : IEnumerator
     private int step;
 
     public object? Current { get; private set; }
+
+    /// <summary>Between its two steps: the second's wait.</summary>
+    public bool Waiting => step == 1;
 
     public TimerTick Begin()
     {

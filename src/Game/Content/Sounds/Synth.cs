@@ -29,7 +29,12 @@ internal sealed class Synth
     /// <summary>A note from <paramref name="start"/> for <paramref name="duration"/> seconds, gliding to <paramref name="toHz"/> when given.</summary>
     public void Note(double start, double duration, double hz, float amp, Timbre timbre, double toHz = 0)
     {
-        var glide = toHz > 0 ? Math.Log(toHz / hz) / Math.Max(duration, 1e-6) : 0;
+        if (toHz <= 0)
+        {
+            Tone(start, duration, _ => hz, amp, timbre);
+            return;
+        }
+        var glide = Math.Log(toHz / hz) / Math.Max(duration, 1e-6);
         Tone(start, duration, t => hz * Math.Exp(glide * t), amp, timbre);
     }
 
@@ -47,13 +52,19 @@ internal sealed class Synth
             {
                 f *= 1 + timbre.VibratoDepth * Math.Sin(2 * Math.PI * timbre.VibratoHz * t);
             }
+            // sin((k + 1) phase) for each harmonic from one sine and one cosine:
+            // sin((k + 2) x) = 2 cos x sin((k + 1) x) - sin(k x).
             var v = 0.0;
+            var twoCos = 2 * Math.Cos(phase);
+            var below = 0.0;
+            var current = Math.Sin(phase);
             for (var k = 0; k < timbre.Harmonics.Length; k++)
             {
                 if ((k + 1) * f < Rate * 0.45)
                 {
-                    v += timbre.Harmonics[k] * Math.Sin((k + 1) * phase);
+                    v += timbre.Harmonics[k] * current;
                 }
+                (below, current) = (current, twoCos * current - below);
             }
             var e = Envelope(t, duration, timbre.Attack, timbre.Decay, timbre.Release) * (level?.Invoke(t) ?? 1.0);
             Add(first + i, (float)(v * amp * e));
