@@ -115,6 +115,10 @@ public sealed class LitShader : IDisposable
         uniform float shadowOn;
         uniform float shadowBias;
         uniform sampler2D shadowMap;
+        #if SPARSE_TAPS
+        // A bit a cell of the map: set where a caster may reach (ShadowCoverage).
+        uniform ivec4 shadowCoverage[COVERAGE_CELLS];
+        #endif
         #define MAX_LIGHTS 12
         uniform int lightCount;
         uniform vec4 lightPos[MAX_LIGHTS];
@@ -178,9 +182,12 @@ public sealed class LitShader : IDisposable
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
             float lit = 0.0;
         #if SPARSE_TAPS
-            // The taps one at a time, and none where the map ends or the surface faces away from the sun (it
-            // gets no sun there whatever they say): a run of pixels that needs none skips them all.
-            int taps = outside || ndl <= 0.0 ? 0 : 9;
+            // The taps one at a time, and none where the map ends, where the surface faces away from the sun (it
+            // gets no sun there whatever they say) or where no caster reaches the map: a run of pixels that needs
+            // none skips them all.
+            ivec2 cell = clamp(ivec2(p.xy * COVERAGE_CELLS), ivec2(0), ivec2(COVERAGE_CELLS - 1));
+            bool nearCaster = ((shadowCoverage[cell.y][cell.x >> 5] >> (cell.x & 31)) & 1) != 0;
+            int taps = outside || ndl <= 0.0 || !nearCaster ? 0 : 9;
             for (int k = 0; k < taps; k++)
             {
                 float d = textureLod(shadowMap, p.xy + vec2(k / 3 - 1, k % 3 - 1) * texel, 0.0).r;
@@ -285,6 +292,7 @@ public sealed class LitShader : IDisposable
         ShadowBias = Loc("shadowBias");
         LightVP = Loc("lightVP");
         ShadowMapSampler = Loc("shadowMap");
+        ShadowCoverageBits = Loc("shadowCoverage");
         LightCount = Loc("lightCount");
         LightPos = Loc("lightPos");
         LightColor = Loc("lightColor");
@@ -306,7 +314,7 @@ public sealed class LitShader : IDisposable
         => "#version 330\n"
         + $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SHADOW_SWITCH {(shadowSwitch ? 1 : 0)}\n#define SPARSE_TAPS {(sparseTaps ? 1 : 0)}\n"
         + $"#define LIGHTS {(lights ? 1 : 0)}\n#define TILED_LIGHTS {(tiled ? 1 : 0)}\n"
-        + $"#define TILE_COLUMNS {LightTiles.Columns}\n#define TILE_ROWS {LightTiles.Rows}\n";
+        + $"#define COVERAGE_CELLS {ShadowCoverage.Cells}\n#define TILE_COLUMNS {LightTiles.Columns}\n#define TILE_ROWS {LightTiles.Rows}\n";
 
     public bool Instanced { get; }
     public Shader Shader { get; }
@@ -334,6 +342,7 @@ public sealed class LitShader : IDisposable
     public int ShadowBias { get; }
     public int LightVP { get; }
     public int ShadowMapSampler { get; }
+    public int ShadowCoverageBits { get; }
     public int LightCount { get; }
     public int LightPos { get; }
     public int LightColor { get; }

@@ -28,6 +28,23 @@ public static class MeshBounds
         return Radii[(int)shape] * MathF.Sqrt(stretch);
     }
 
+    /// <summary>The box round each unit primitive (by shape), measured from its vertices.</summary>
+    public static (Vector3 Min, Vector3 Max)[] Boxes()
+    {
+        var shapes = Enum.GetValues<MeshShape>();
+        var boxes = new (Vector3 Min, Vector3 Max)[shapes.Length];
+        foreach (var shape in shapes)
+        {
+            var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            foreach (var p in Primitives.Build(shape).Positions)
+            {
+                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+            }
+            boxes[(int)shape] = (min, max);
+        }
+        return boxes;
+    }
+
     private static float[] Measure()
     {
         var shapes = Enum.GetValues<MeshShape>();

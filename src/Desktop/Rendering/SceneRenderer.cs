@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private readonly LocalLightUniforms localLights = new();
     private readonly LightTiles lightTiles = new();
+    private readonly ShadowCoverage coverage = new();
 
     public SceneRenderer(bool shadowsWanted)
     {
@@ -126,6 +127,13 @@ public sealed class SceneRenderer : IDisposable
             }
             GpuMeshes.EndDraws();
             ShadowMap.End(width, height);
+            coverage.Clear();
+            foreach (var shape in Shapes)
+            {
+                var (first, count) = list.ShadowRange(shape);
+                coverage.Add(shape, list.Instances.Slice(first, count), shadows.ViewProjection);
+            }
+
         }
 
         Rlgl.EnableDepthTest();
@@ -212,6 +220,10 @@ public sealed class SceneRenderer : IDisposable
             var slot = 1;
             Rlgl.SetUniform(shader.ShadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
+            fixed (int* bits = coverage.Bits)
+            {
+                Rlgl.SetUniform(shader.ShadowCoverageBits, bits, (int)ShaderUniformDataType.IVec4, ShadowCoverage.Cells);
+            }
         }
     }
 

@@ -79,5 +79,6 @@ public sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(depthTexture);
+
     }
 }
