@@ -20,6 +20,7 @@ public class GameBackendClient : IBackendClient
     private readonly TimeSpan timeout;
     private Session? session;
     private int inFlight;
+    private List<Action>? held;
 
     public GameBackendClient(World world, IGameBackend backend, TimeSpan? timeout = null)
     {
@@ -36,6 +37,25 @@ public class GameBackendClient : IBackendClient
 
     /// <summary>Requests sent whose answer has not reached the main thread yet.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>
+    /// Keeps the requests made from now on from starting until <see cref="Release"/>: a window's host holds
+    /// them over its first frame, so that opening the embedded database (and what its login loads) does not
+    /// compete with the first picture. Nothing else changes: the answers still come at the start of a later
+    /// frame, and the requests start in the order they were made.
+    /// </summary>
+    public void Hold() => held ??= [];
+
+    /// <summary>Starts the held requests, in the order they were made; requests made after this start at once.</summary>
+    public void Release()
+    {
+        var due = held;
+        held = null;
+        foreach (var start in due ?? [])
+        {
+            start();
+        }
+    }
 
     public void LoginWithCustomId(CustomIdLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError)
     {
@@ -117,6 +137,11 @@ public class GameBackendClient : IBackendClient
     private void Send<T>(Func<CancellationToken, Task<T>> call, Action<T> deliver, Action<BackendError> onError)
     {
         Interlocked.Increment(ref inFlight);
+        if (held is not null)
+        {
+            held.Add(() => _ = Run());
+            return;
+        }
         _ = Run();
 
         async Task Run()

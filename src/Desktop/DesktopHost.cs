@@ -71,6 +71,8 @@ public sealed class DesktopHost : IDisposable
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
         AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
         Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
+        // The first logins wait for the first frame to be on screen (see Step).
+        (Backend as GameBackendClient)?.Hold();
     }
 
     public Log Log { get; }
@@ -325,9 +327,16 @@ public sealed class DesktopHost : IDisposable
         return Program.ExitOk;
     }
 
+    private int steps;
+
     /// <summary>Input in, then one frame of the game.</summary>
     public void Step()
     {
+        if (steps++ == 1)
+        {
+            // The first frame has been drawn: the backend's requests made in it may start now.
+            (Backend as GameBackendClient)?.Release();
+        }
         if (options.Shot is null)
         {
             input.Poll(World.Input);

@@ -91,6 +91,31 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public void Held_requests_start_only_when_released_and_then_answer_in_a_frame_as_usual()
+    {
+        using var host = new HeadlessHost();
+        using var client = new EmbeddedBackendClient(host.World, dataDirectory);
+        client.Hold();
+        LoginOutcome? login = null;
+        client.LoginWithDevice(Device(), r => login = r, Fail);
+        host.Step(5);
+        Thread.Sleep(50);
+        host.Step(5);
+        // Nothing started: not even the database was created.
+        Assert.Null(login);
+        Assert.Equal(1, client.InFlight);
+        Assert.False(File.Exists(client.DatabasePath));
+
+        client.Release();
+        Pump(host, () => login is not null);
+        Assert.True(login!.NewlyCreated);
+        Assert.Equal(0, client.InFlight);
+        client.UpdateDisplayName(new DisplayNameChange { DisplayName = "ACE" }, r => seen.Add("name " + r.DisplayName), Fail);
+        Pump(host, () => seen.Count == 1);
+        Assert.Equal("name ACE", seen[0]);
+    }
+
+    [Fact]
     public void Refusals_reach_the_error_handler_with_their_code_and_a_failed_login_keeps_the_session()
     {
         using var host = new HeadlessHost();
