@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
@@ -29,6 +30,18 @@ public sealed class LitShader : IDisposable
         flat out vec4 surfaceEmissionGloss;
         flat out vec4 surfaceStripeColor;
         flat out vec4 surfaceStripeAxis;
+        uniform vec3 sunDir;
+
+        // Where a surface point looks itself up in the sun's map: lifted off the surface along its normal, more
+        // the more the sun grazes it. A low sun crosses several texels of a roof or the ground per texel of
+        // depth, and without the lift the surface's own depths shadow it in rings (acne); along the normal the
+        // lift hardly moves where a shadow starts, unlike a larger depth bias.
+        vec4 ShadowLookup(vec3 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            float grazing = 1.0 - clamp(dot(n, -normalize(sunDir)), 0.0, 1.0);
+            return lightVP * vec4(world + n * (SHADOW_LIFT * grazing), 1.0);
+        }
         """;
 
     private const string InstancedVertexSource = """
@@ -52,7 +65,7 @@ public sealed class LitShader : IDisposable
             fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             fragWorld = world.xyz;
             fragLocal = vertexPosition;
-            fragLight = lightVP * world;
+            fragLight = ShadowLookup(world.xyz, fragNormal);
             surfaceColor = instanceColor;
             surfaceEmissionGloss = instanceEmissionGloss;
             surfaceStripeColor = instanceStripeColor;
@@ -85,7 +98,7 @@ public sealed class LitShader : IDisposable
             fragWorld = world.xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragLocal = vertexPosition;
-            fragLight = lightVP * world;
+            fragLight = ShadowLookup(world.xyz, fragNormal);
             surfaceColor = colDiffuse;
             surfaceEmissionGloss = vec4(emission, gloss);
             surfaceStripeColor = stripeColor;
@@ -314,7 +327,8 @@ public sealed class LitShader : IDisposable
         => "#version 330\n"
         + $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SHADOW_SWITCH {(shadowSwitch ? 1 : 0)}\n#define SPARSE_TAPS {(sparseTaps ? 1 : 0)}\n"
         + $"#define LIGHTS {(lights ? 1 : 0)}\n#define TILED_LIGHTS {(tiled ? 1 : 0)}\n"
-        + $"#define COVERAGE_CELLS {ShadowCoverage.Cells}\n#define TILE_COLUMNS {LightTiles.Columns}\n#define TILE_ROWS {LightTiles.Rows}\n";
+        + $"#define COVERAGE_CELLS {ShadowCoverage.Cells}\n#define TILE_COLUMNS {LightTiles.Columns}\n#define TILE_ROWS {LightTiles.Rows}\n"
+        + $"#define SHADOW_LIFT {ShadowMap.Lift.ToString("0.0####", CultureInfo.InvariantCulture)}\n";
 
     public bool Instanced { get; }
     public Shader Shader { get; }

@@ -33,6 +33,9 @@ public sealed class ShadowMap : IDisposable
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection => View * Projection;
 
+    /// <summary>How far a surface point is lifted along its normal, at most, to look itself up: two texels.</summary>
+    public const float Lift = 2f * 2f * Radius / Size;
+
     /// <summary>Depth bias per metre of the map's depth range.</summary>
     public static float BiasPerMetre => 1f / Depth;
 
