@@ -13,9 +13,10 @@ using PatrolPark.Server;
 //   1. device logins over HTTP from many concurrent clients for a fixed time (logins per second);
 //   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP at a fixed rate
 //      from several readers (p50 / p99 of each read's time from send to answer).
+// Every phase is timed after a warm-up (--warm-up seconds of logins; 0 for none).
 // Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
 //        [--seconds 10] [--clients 64] [--players 1000000] [--reads 10000] [--read-rate 1000] [--readers 16]
-//        [--in-process true]
+//        [--in-process true] [--warm-up 10]
 // The server runs in a child process of its own (this tool started again with "serve"), so the clients'
 // threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
 // both in this process and adds the logins straight into the backend's rules, without HTTP.
@@ -52,6 +53,25 @@ try
     using (var backend = new HttpGameBackend(address))
     {
         var made = new int[options.Clients];
+        // A server that has run for a while, not one in its first seconds: until the runtime has compiled the
+        // hot paths fully, a login costs the server twice what it costs later. The warm-up's devices are new
+        // players of their own, so the rounds below still start on an empty set of devices.
+        if (options.WarmUp > 0)
+        {
+            var warm = Stopwatch.StartNew();
+            var warmed = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
+            {
+                var n = 0;
+                while (warm.Elapsed.TotalSeconds < options.WarmUp)
+                {
+                    var device = $"warm-{client:D4}-{n / 2:D8}";
+                    await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                    n++;
+                }
+                return n;
+            })));
+            Console.WriteLine($"Warm-up: {warmed.Sum()} logins in {options.WarmUp} s; load average {LoadAverage()}");
+        }
         foreach (var returning in new[] { false, true })
         {
             var cpuFrom = cpu.Now();
@@ -134,10 +154,11 @@ try
             answer.EnsureSuccessStatusCode();
         }
         _ = await FixedRate(Health, Math.Max(options.Reads / 2, (int)options.ReadRate), options.ReadRate, options.Readers);
+        var floorCpu = cpu.Now();
         var floor = (await FixedRate(Health, options.Reads, options.ReadRate, options.Readers)).Latencies;
         Array.Sort(floor);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Health check over HTTP (one tiny query), the same rate and readers: p50 {floor[floor.Length / 2]:0.00} ms, p99 {floor[(int)(floor.Length * 0.99)]:0.00} ms, max {floor[^1]:0.00} ms; load average {LoadAverage()}"));
+            $"Health check over HTTP (one tiny query), the same rate and readers: p50 {floor[floor.Length / 2]:0.00} ms, p99 {floor[(int)(floor.Length * 0.99)]:0.00} ms, max {floor[^1]:0.00} ms; {cpu.PerRequest(floorCpu, floor.Length, "check")}; load average {LoadAverage()}"));
     }
 }
 finally
@@ -252,11 +273,11 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
     await analyze.ExecuteNonQueryAsync();
 }
 
-internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess)
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(null, 10, 64, 1_000_000, 10_000, 1000, 16, false);
+        var o = new Options(null, 10, 64, 1_000_000, 10_000, 1000, 16, false, 10);
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -270,6 +291,7 @@ internal sealed record Options(string? Postgres, int Seconds, int Clients, int P
                 "--read-rate" => o with { ReadRate = Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), 1, 20_000) },
                 "--readers" => o with { Readers = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 256) },
                 "--in-process" => o with { InProcess = bool.Parse(v) },
+                "--warm-up" => o with { WarmUp = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 120) },
                 _ => throw new ArgumentException("Unknown option " + args[i]),
             };
         }

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
+using System.Text.Json;
 using PatrolPark.Backend;
 using PatrolPark.Backend.Api;
 
@@ -81,7 +82,11 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         }
         if (body is not null)
         {
-            message.Content = JsonContent.Create(body, body.GetType(), options: BackendJson.Options);
+            // Sent whole with its length: a streamed body goes out chunked, which costs the server a parse of its own.
+            message.Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options))
+            {
+                Headers = { ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" } },
+            };
         }
         HttpResponseMessage response;
         try

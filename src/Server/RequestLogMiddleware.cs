@@ -6,10 +6,15 @@ namespace PatrolPark.Server;
 /// One structured line per request: method, route template, status and time. The template, not the path:
 /// paths and queries carry titles, keys and player identifiers, and headers carry tickets, so none is logged.
 /// </summary>
-public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLogMiddleware> logger)
+public sealed partial class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLogMiddleware> logger)
 {
     public async Task InvokeAsync(HttpContext context)
     {
+        if (!logger.IsEnabled(LogLevel.Information))
+        {
+            await next(context);
+            return;
+        }
         var started = Stopwatch.GetTimestamp();
         try
         {
@@ -17,12 +22,12 @@ public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLo
         }
         finally
         {
-            if (logger.IsEnabled(LogLevel.Information))
-            {
-                var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "(no route)";
-                logger.LogInformation("HTTP {Method} {Route} answered {Status} in {ElapsedMs:0.0} ms",
-                    context.Request.Method, route, context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
+            var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "(no route)";
+            Answered(logger, context.Request.Method, route, context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
     }
+
+    // Made at build time: no parsing of the template and no boxing of the values for each request.
+    [LoggerMessage(EventId = 1, Level = LogLevel.Information, Message = "HTTP {Method} {Route} answered {Status} in {ElapsedMs:0.0} ms")]
+    private static partial void Answered(ILogger logger, string method, string route, int status, double elapsedMs);
 }

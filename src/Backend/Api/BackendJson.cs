@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace PatrolPark.Backend.Api;
 
@@ -8,9 +9,18 @@ public static class BackendJson
 {
     public static JsonSerializerOptions Options { get; } = Configure(new JsonSerializerOptions(JsonSerializerDefaults.Web));
 
+    /// <summary>
+    /// The backend's own types from <see cref="BackendJsonContext"/>; anything else (the health answer, say)
+    /// falls back to the resolver the options already had, or to reflection when they had none.
+    /// </summary>
     public static JsonSerializerOptions Configure(JsonSerializerOptions options)
     {
         options.Converters.Add(new JsonStringEnumConverter());
+        if (options.TypeInfoResolverChain.Count == 0)
+        {
+            options.TypeInfoResolverChain.Add(new DefaultJsonTypeInfoResolver());
+        }
+        options.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default);
         return options;
     }
 }
