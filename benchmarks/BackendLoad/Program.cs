@@ -16,14 +16,14 @@ using PatrolPark.Server;
 // Every phase is timed after a warm-up (--warm-up seconds of logins; 0 for none).
 // Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
 //        [--seconds 10] [--clients 64] [--players 1000000] [--reads 10000] [--read-rate 1000] [--readers 16]
-//        [--in-process true] [--warm-up 10]
+//        [--in-process true] [--warm-up 10] [--request-log true]
 // The server runs in a child process of its own (this tool started again with "serve"), so the clients'
 // threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
 // both in this process and adds the logins straight into the backend's rules, without HTTP.
 // Loopback only; every loop is bounded by time or count and the tool stops by itself.
-if (args is ["serve", var serveDir, var serveDb])
+if (args is ["serve", var serveDir, var serveDb, var serveLog])
 {
-    await ServeAsync(serveDir, serveDb == "-" ? null : serveDb);
+    await ServeAsync(serveDir, serveDb == "-" ? null : serveDb, serveLog == "log");
     return;
 }
 var options = Options.Parse(args);
@@ -39,7 +39,7 @@ if (options.Postgres is { } admin)
     database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
 }
 
-var server = await LoadServer.StartAsync(dataDir, database, options.InProcess);
+var server = await LoadServer.StartAsync(dataDir, database, options.InProcess, options.RequestLog);
 var address = server.Address;
 var store = database is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"Backend on {store} at {address}, {(options.InProcess ? "in this process" : "in a process of its own")}; load average {LoadAverage()}");
@@ -185,9 +185,16 @@ finally
 
 // The server's side when it runs in a process of its own: its address on the first line of output, then it
 // serves until its parent closes the input (or at most an hour, should the parent vanish without closing it).
-static async Task ServeAsync(string dataDir, string? database)
+static async Task ServeAsync(string dataDir, string? database, bool requestLog)
 {
-    await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+    await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b =>
+    {
+        b.Configuration["Backend:Database"] = database ?? "";
+        if (requestLog)
+        {
+            b.Configuration["Logging:LogLevel:" + typeof(RequestLogMiddleware).FullName] = "Information";
+        }
+    });
     Console.WriteLine("ADDRESS " + BackendServer.AddressOf(app));
     var closed = Task.Run(() => Console.In.ReadToEnd());
     await Task.WhenAny(closed, Task.Delay(TimeSpan.FromHours(1)));
@@ -273,11 +280,11 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
     await analyze.ExecuteNonQueryAsync();
 }
 
-internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp)
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp, bool RequestLog)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(null, 10, 64, 1_000_000, 10_000, 1000, 16, false, 10);
+        var o = new Options(null, 10, 64, 1_000_000, 10_000, 1000, 16, false, 10, false);
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -291,6 +298,7 @@ internal sealed record Options(string? Postgres, int Seconds, int Clients, int P
                 "--read-rate" => o with { ReadRate = Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), 1, 20_000) },
                 "--readers" => o with { Readers = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 256) },
                 "--in-process" => o with { InProcess = bool.Parse(v) },
+                "--request-log" => o with { RequestLog = bool.Parse(v) },
                 "--warm-up" => o with { WarmUp = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 120) },
                 _ => throw new ArgumentException("Unknown option " + args[i]),
             };
@@ -319,7 +327,7 @@ internal sealed class LoadServer : IAsyncDisposable
     /// <summary>The server when it runs in this process; null when it runs in a child.</summary>
     public WebApplication? App { get; }
 
-    public static async Task<LoadServer> StartAsync(string dataDir, string? database, bool inProcess)
+    public static async Task<LoadServer> StartAsync(string dataDir, string? database, bool inProcess, bool requestLog)
     {
         if (inProcess)
         {
@@ -333,7 +341,7 @@ internal sealed class LoadServer : IAsyncDisposable
         {
             start.ArgumentList.Add(typeof(LoadServer).Assembly.Location);
         }
-        foreach (var a in new[] { "serve", dataDir, database ?? "-" })
+        foreach (var a in new[] { "serve", dataDir, database ?? "-", requestLog ? "log" : "-" })
         {
             start.ArgumentList.Add(a);
         }
@@ -343,8 +351,9 @@ internal sealed class LoadServer : IAsyncDisposable
         {
             if (line.StartsWith("ADDRESS ", StringComparison.Ordinal))
             {
-                // Whatever else the child writes is drained so it never blocks on a full pipe.
-                _ = process.StandardOutput.ReadToEndAsync();
+                // Whatever else the child writes (its request log, with --request-log) is drained and dropped,
+                // so it never blocks on a full pipe.
+                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
                 return new LoadServer(new Uri(line["ADDRESS ".Length..]), null, process);
             }
         }

@@ -102,6 +102,31 @@ public sealed class HttpApiTests
         Assert.Equal(StoreTests.LatestSchema.ToString(), health["schemaVersion"].ToString());
     }
 
+    // The wire form is what older clients read: camelCase members, enums by name, times as ISO 8601 text.
+    [Fact]
+    public async Task Answers_keep_their_wire_form()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var login = await server.LoginAsync();
+        using var stat = await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Post, Route(BackendRoutes.Statistics), login.SessionTicket,
+            new StatisticsUpdateRequest { Statistics = [new StatisticUpdate("TotalScore", 42)] }));
+        stat.EnsureSuccessStatusCode();
+        using var answer = await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, BackendRoutes.For(BackendRoutes.Leaderboard, T, "TotalScore"), login.SessionTicket));
+        using var board = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        var entry = board.RootElement.GetProperty("entries")[0];
+        Assert.Equal("TotalScore", board.RootElement.GetProperty("statisticName").GetString());
+        Assert.Equal("Device", entry.GetProperty("origination").GetString());
+        Assert.Equal(login.PlayerId, entry.GetProperty("playerId").GetString());
+        Assert.Equal(42, entry.GetProperty("value").GetInt32());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, entry.GetProperty("displayName").ValueKind);
+
+        using var again = await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Post, Route(BackendRoutes.LoginWithDevice), null,
+            new DeviceLoginRequest { DeviceId = "test-device-0001", CreateAccount = true }));
+        using var relogin = System.Text.Json.JsonDocument.Parse(await again.Content.ReadAsStringAsync());
+        Assert.False(relogin.RootElement.GetProperty("newlyCreated").GetBoolean());
+        Assert.True(DateTimeOffset.TryParse(relogin.RootElement.GetProperty("ticketExpiresAt").GetString(), System.Globalization.CultureInfo.InvariantCulture, out _));
+    }
+
     [Fact]
     public async Task Request_logs_name_route_and_status_but_never_a_ticket_an_identifier_or_player_data()
     {

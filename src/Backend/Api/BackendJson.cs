@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace PatrolPark.Backend.Api;
@@ -10,12 +9,13 @@ public static class BackendJson
     public static JsonSerializerOptions Options { get; } = Configure(new JsonSerializerOptions(JsonSerializerDefaults.Web));
 
     /// <summary>
-    /// The backend's own types from <see cref="BackendJsonContext"/>; anything else (the health answer, say)
-    /// falls back to the resolver the options already had, or to reflection when they had none.
+    /// The backend's own types from <see cref="BackendJsonContext"/> (which writes enums by name); anything
+    /// else (the health answer, say) falls back to the resolver the options already had, or to reflection when
+    /// they had none. No converter is added to the options: with one there, even the context's types would be
+    /// written member by member through their metadata instead of by the generated writer.
     /// </summary>
     public static JsonSerializerOptions Configure(JsonSerializerOptions options)
     {
-        options.Converters.Add(new JsonStringEnumConverter());
         if (options.TypeInfoResolverChain.Count == 0)
         {
             options.TypeInfoResolverChain.Add(new DefaultJsonTypeInfoResolver());
