@@ -378,8 +378,25 @@ public sealed class DesktopHost : IDisposable
     {
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         scene!.Shake = App.ShakeStrength * 0.12f;
+        PrepareRendererForPlay();
         scene.Draw(World, w, h);
         ui!.Draw(World, w, h, Raylib.GetTime());
+    }
+
+    /// <summary>
+    /// While the loading card shows (and, should a level start without it, before the play scene's first
+    /// frame), the renderer makes the shaders a drive may need, so none is built mid-drive.
+    /// </summary>
+    private void PrepareRendererForPlay()
+    {
+        var name = World.Scenes.ActiveSceneName;
+        if (scene!.ReadyForPlay || (name != LoadingScene.Name && name != GamePlayScene.Name))
+        {
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var made = scene.PrepareForPlay();
+        Log.Info($"Renderer: {made} lit shader variant(s) made ready for play in {clock.Elapsed.TotalMilliseconds:0} ms, while \"{name}\" shows");
     }
 
     public SceneRenderer SceneRenderer => scene!;

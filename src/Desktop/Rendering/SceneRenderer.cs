@@ -20,9 +20,13 @@ public sealed class SceneRenderer : IDisposable
     private static readonly MeshShape[] Shapes = Enum.GetValues<MeshShape>();
 
     private readonly GpuMeshes meshes;
-    // The lit shader compiled with and without shadows and local lights (index: shadows + 2 * lights), made
-    // when first needed; the depth passes use the first one made.
+    // The lit shader compiled with and without shadows and local lights (index: shadows + 2 * lights); the
+    // depth passes use the first one made. The menu's is made with the renderer; the play scene's are made
+    // and drawn once while the loading card shows (PrepareForPlay), as llvmpipe builds a shader's machine
+    // code on its first draw and that took tens of ms (a hitch the first time the headlights came on).
     private readonly LitShader?[] variants = new LitShader?[4];
+    private readonly bool[] drawn = new bool[4];
+    private readonly InstanceData[] hidden = new InstanceData[1];
     private readonly LitShader depth;
     private readonly ShadowMap? shadows;
     private readonly PoseResolver poses = new();
@@ -50,6 +54,45 @@ public sealed class SceneRenderer : IDisposable
     {
         var index = (shadowsOn ? 1 : 0) + (localLights ? 2 : 0);
         return variants[index] ??= new LitShader(instanced: true, shadowsOn, localLights);
+    }
+
+    /// <summary>Whether the variant is compiled and has been drawn once, so using it costs no more than any frame.</summary>
+    public bool VariantReady(bool shadowsOn, bool localLights) => drawn[(shadowsOn ? 1 : 0) + (localLights ? 2 : 0)];
+
+    /// <summary>Whether every variant a drive may use with the current shadow setting is ready.</summary>
+    public bool ReadyForPlay => VariantReady(ShadowsOn, false) && VariantReady(ShadowsOn, true);
+
+    /// <summary>
+    /// Makes every variant a drive may use with the current shadow setting (headlights, sirens and lamps on or
+    /// off) and draws it once, with the lit pass's state, on an instance that covers no pixel. Call it between
+    /// the window's begin and end of a frame. Returns how many variants it made ready.
+    /// </summary>
+    public int PrepareForPlay()
+    {
+        var made = 0;
+        for (var lights = 0; lights < 2; lights++)
+        {
+            if (VariantReady(ShadowsOn, lights == 1))
+            {
+                continue;
+            }
+            var shader = Variant(ShadowsOn, lights == 1);
+            // An all-zero world matrix puts every vertex at w = 0: clipped whole, yet the draw builds the code.
+            meshes.Upload(hidden);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableShader(shader.Shader.Id);
+            BindShadowMap(shader);
+            meshes.Draw(MeshShape.Box, 0, 1);
+            Rlgl.DisableDepthMask();
+            meshes.Draw(MeshShape.Box, 0, 1);
+            Rlgl.EnableDepthMask();
+            FinishLitPass();
+            Rlgl.DisableDepthTest();
+            drawn[(ShadowsOn ? 1 : 0) + (lights == 1 ? 2 : 0)] = true;
+            made++;
+        }
+        return made;
     }
 
     public bool ShadowsOn => shadows is not null && ShadowsEnabled;
@@ -184,14 +227,8 @@ public sealed class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        GpuMeshes.EndDraws();
-        if (ShadowsOn)
-        {
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
-        Rlgl.DisableShader();
+        FinishLitPass();
+        drawn[(ShadowsOn ? 1 : 0) + (localLights.Count > 0 ? 2 : 0)] = true;
         LastDrawCount = list.InView;
         LastBatchCount = batches;
 
@@ -215,16 +252,39 @@ public sealed class SceneRenderer : IDisposable
         {
             Uniform(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
             Rlgl.SetUniformMatrix(shader.LightVP, ViewMath.ForRaylib(shadows.ViewProjection));
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(shadows.TextureId);
-            var slot = 1;
-            Rlgl.SetUniform(shader.ShadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
+            BindShadowMap(shader);
             fixed (int* bits = coverage.Bits)
             {
                 Rlgl.SetUniform(shader.ShadowCoverageBits, bits, (int)ShaderUniformDataType.IVec4, ShadowCoverage.Cells);
             }
         }
+    }
+
+    /// <summary>Binds the sun's map to the bound lit shader's sampler, when shadows are on.</summary>
+    private unsafe void BindShadowMap(LitShader shader)
+    {
+        if (shadows is null || !ShadowsEnabled)
+        {
+            return;
+        }
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadows.TextureId);
+        var slot = 1;
+        Rlgl.SetUniform(shader.ShadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Unbinds what the lit pass bound, so raylib's own batches find the state they expect.</summary>
+    private void FinishLitPass()
+    {
+        GpuMeshes.EndDraws();
+        if (ShadowsOn)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
     }
 
     private unsafe void UploadTiles(LitShader shader, int width, int height)
