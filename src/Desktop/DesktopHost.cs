@@ -239,6 +239,14 @@ public sealed class DesktopHost : IDisposable
         World.Audio.Output = audio;
         startup?.Mark("audio");
         scene = new SceneRenderer(!options.NoShadows) { ShadowsEnabled = settings.Shadows != QualityLevel.Off };
+        if (scene.ShadowDepthBits < 16 && !options.NoShadows)
+        {
+            Log.Warning("Renderer: the shadow map could not be made; shadows are off.");
+        }
+        else if (scene.ShadowDepthBits != 16 && !options.NoShadows)
+        {
+            Log.Info($"Renderer: the shadow map keeps {scene.ShadowDepthBits}-bit depth (16-bit refused by the driver).");
+        }
         settings.Changed += ApplySettings;
         startup?.Mark("renderer");
         ui = new UiRenderer(regularFace, boldFace);

@@ -95,6 +95,9 @@ public sealed class SceneRenderer : IDisposable
         return made;
     }
 
+    /// <summary>Bits of depth the sun's map stores (16, or 24 as a fallback); 0 without a map.</summary>
+    public int ShadowDepthBits => shadows?.DepthBits ?? 0;
+
     public bool ShadowsOn => shadows is not null && ShadowsEnabled;
 
     /// <summary>The player's shadow setting: off skips the shadow pass (the map stays made, for turning it back on).</summary>

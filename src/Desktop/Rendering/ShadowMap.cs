@@ -21,11 +21,23 @@ public sealed class ShadowMap : IDisposable
     {
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        // 16 bits over the 160 m depth range are 2.4 mm steps, well inside the bias and the normal lift.
+        DepthBits = depthTexture != 0 && DepthTextureFormat.TryUse16Bits(depthTexture, Size) ? 16 : 24;
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         IsValid = framebuffer != 0 && depthTexture != 0 && Rlgl.FramebufferComplete(framebuffer);
+        if (!IsValid && DepthBits == 16)
+        {
+            // A driver may take the format yet not draw into it: back to raylib's own.
+            DepthTextureFormat.Use24Bits(depthTexture, Size);
+            DepthBits = 24;
+            IsValid = Rlgl.FramebufferComplete(framebuffer);
+        }
     }
 
     public bool IsValid { get; }
+
+    /// <summary>Bits a depth texel stores: 16, or 24 where the driver would not make or draw the 16-bit map.</summary>
+    public int DepthBits { get; }
 
     public Texture2D Texture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
