@@ -278,6 +278,11 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
     await using var analyze = s.CreateCommand();
     analyze.CommandText = "ANALYZE";
     await analyze.ExecuteNonQueryAsync();
+    // Written past the server's writer, the seed would stay in the log, where its own checkpoints would have
+    // put it into the file; every read of the board would look for its pages there first.
+    await using var checkpoint = s.CreateCommand();
+    checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+    await checkpoint.ExecuteNonQueryAsync();
 }
 
 internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp, bool RequestLog)

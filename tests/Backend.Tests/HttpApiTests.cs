@@ -102,7 +102,8 @@ public sealed class HttpApiTests
         Assert.Equal(StoreTests.LatestSchema.ToString(), health["schemaVersion"].ToString());
     }
 
-    // The wire form is what older clients read: camelCase members, enums by name, times as ISO 8601 text.
+    // The wire form is what older clients read: JSON in UTF-8, camelCase members, enums by name, times as ISO 8601
+    // text.
     [Fact]
     public async Task Answers_keep_their_wire_form()
     {
@@ -112,6 +113,8 @@ public sealed class HttpApiTests
             new StatisticsUpdateRequest { Statistics = [new StatisticUpdate("TotalScore", 42)] }));
         stat.EnsureSuccessStatusCode();
         using var answer = await server.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, BackendRoutes.For(BackendRoutes.Leaderboard, T, "TotalScore"), login.SessionTicket));
+        Assert.Equal("application/json", answer.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("utf-8", answer.Content.Headers.ContentType?.CharSet);
         using var board = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         var entry = board.RootElement.GetProperty("entries")[0];
         Assert.Equal("TotalScore", board.RootElement.GetProperty("statisticName").GetString());
