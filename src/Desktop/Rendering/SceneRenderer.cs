@@ -50,14 +50,13 @@ public sealed class SceneRenderer : IDisposable
         depth = Variant(shadows is not null, localLights: false);
     }
 
+    private static int VariantIndex(bool shadowsOn, bool localLights) => (shadowsOn ? 1 : 0) + (localLights ? 2 : 0);
+
     private LitShader Variant(bool shadowsOn, bool localLights)
-    {
-        var index = (shadowsOn ? 1 : 0) + (localLights ? 2 : 0);
-        return variants[index] ??= new LitShader(instanced: true, shadowsOn, localLights);
-    }
+        => variants[VariantIndex(shadowsOn, localLights)] ??= new LitShader(instanced: true, shadowsOn, localLights);
 
     /// <summary>Whether the variant is compiled and has been drawn once, so using it costs no more than any frame.</summary>
-    public bool VariantReady(bool shadowsOn, bool localLights) => drawn[(shadowsOn ? 1 : 0) + (localLights ? 2 : 0)];
+    public bool VariantReady(bool shadowsOn, bool localLights) => drawn[VariantIndex(shadowsOn, localLights)];
 
     /// <summary>Whether every variant a drive may use with the current shadow setting is ready.</summary>
     public bool ReadyForPlay => VariantReady(ShadowsOn, false) && VariantReady(ShadowsOn, true);
@@ -89,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             FinishLitPass();
             Rlgl.DisableDepthTest();
-            drawn[(ShadowsOn ? 1 : 0) + (lights == 1 ? 2 : 0)] = true;
+            drawn[VariantIndex(ShadowsOn, lights == 1)] = true;
             made++;
         }
         return made;
@@ -231,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         FinishLitPass();
-        drawn[(ShadowsOn ? 1 : 0) + (localLights.Count > 0 ? 2 : 0)] = true;
+        drawn[VariantIndex(ShadowsOn, localLights.Count > 0)] = true;
         LastDrawCount = list.InView;
         LastBatchCount = batches;
 

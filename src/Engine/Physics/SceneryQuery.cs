@@ -69,10 +69,15 @@ public static class SceneryQuery
         return hit;
     }
 
+    /// <summary>
+    /// Grown by a margin along its own axes, a box's bounds grow by at most the margin times the root of three
+    /// (rounded up): how far to widen a search for boxes a margin test may find.
+    /// </summary>
+    public const float MarginReach = 1.75f;
+
     private static bool Inside(List<Collider> among, int membership, Vector3 point, float margin)
     {
-        // Grown by the margin along its own axes, a box's bounds grow by at most the margin times the root of three.
-        var grow = new Vector3(MathF.Abs(margin) * 1.75f + Slack);
+        var grow = new Vector3(MathF.Abs(margin) * MarginReach + Slack);
         var min = point - grow;
         var max = point + grow;
         for (var i = 0; i < among.Count; i++)

@@ -173,8 +173,7 @@ public sealed class ChaseCamera : VehicleCamera
         var min = Vector3.Min(Vector3.Min(pivot, at), Vector3.Min(low, flatEnd));
         var max = Vector3.Max(Vector3.Max(pivot, at), Vector3.Max(low, flatEnd));
         max.Y += MathF.Max(0f, PulledInRise);
-        // Grown by the margin along a box's own axes, its bounds grow by up to the root of three times the margin.
-        var grow = new Vector3(MathF.Abs(WallMargin) + StandingMargin * 1.75f);
+        var grow = new Vector3(MathF.Abs(WallMargin) + StandingMargin * SceneryQuery.MarginReach);
         SceneryQuery.Near(World.Physics, min - grow, max + grow, nearby);
     }
 }
