@@ -78,8 +78,9 @@ public sealed class WebLinks
         {
             return "";
         }
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            && uri.Host.Length > 0)
+        // The opener's own rule first (so a shown button always opens), then web pages only: no mail addresses.
+        if (UrlPolicy.Standard.IsAllowed(text) && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0)
         {
             return text;
         }
