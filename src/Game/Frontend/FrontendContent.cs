@@ -41,21 +41,12 @@ public static class FrontendContent
     public const string ShareOnWhatsApp = "https://wa.me/?text=";
     public const string ShareOnReddit = "https://www.reddit.com/submit?title=";
 
-    public const string Credits = "PatrolPark: made by the PatrolPark team. Models, sounds and music are made in code.";
-
-    /// <summary>The controls, as the info panel lists them (key, what it does).</summary>
-    public static readonly (string Keys, string Action)[] Controls =
+    /// <summary>
+    /// The info panel's list of controls, by the name of each line: its keys and what they do are the texts
+    /// "controls.keys." and "controls.does." followed by that name.
+    /// </summary>
+    public static readonly string[] Controls =
     {
-        ("Arrows / W A S D", "steer, accelerate, brake"),
-        ("Space", "brake"),
-        ("R", "drive / reverse"),
-        ("C", "change camera"),
-        ("L / H", "headlights / siren"),
-        ("P", "pause"),
-        ("Esc", "one step back"),
-        ("Arrows, Tab, Enter", "move and press in menus"),
-        ("Pad stick, RT / A, LT / X", "steer, accelerate, brake"),
-        ("Pad Y / RB / LB", "drive or reverse / camera / headlights"),
-        ("Pad D-pad, A, B", "move, press, back in menus"),
+        "drive", "brake", "gear", "camera", "lights", "pause", "back", "menus", "pad_drive", "pad_more", "pad_menus",
     };
 }
