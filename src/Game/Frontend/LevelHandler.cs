@@ -58,13 +58,8 @@ public sealed class LevelHandler : Component
         }
     }
 
-    public override void Update()
-    {
-        if (MenuKeys.BackPressed(World))
-        {
-            GameManager.instance.ChangeScene(SceneIds.MainMenu);
-        }
-    }
+    /// <summary>The back key: to the main menu.</summary>
+    public void Back() => GameManager.instance.ChangeScene(SceneIds.MainMenu);
 
     public void ChangeLevel(int levelIndex)
     {
