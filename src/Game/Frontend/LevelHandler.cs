@@ -59,13 +59,8 @@ public sealed class LevelHandler : Component
         }
     }
 
-    public override void Update()
-    {
-        if (MenuKeys.BackPressed(World))
-        {
-            GameManager.instance.ChangeScene(SceneIds.MainMenu);
-        }
-    }
+    /// <summary>The back key: to the main menu.</summary>
+    public void Back() => GameManager.instance.ChangeScene(SceneIds.MainMenu);
 
     /// <summary>The line under the grid; it names the level to finish when a locked one is pressed.</summary>
     public Engine.UI.Text? hint;

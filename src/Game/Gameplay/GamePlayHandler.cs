@@ -27,6 +27,9 @@ public sealed class GamePlayHandler : Component
 
     private static readonly WorldLocal<GamePlayHandler> Registered = new();
 
+    /// <summary>The play scene this controller runs.</summary>
+    public PlaySession Session { get; internal set; } = null!;
+
     public List<Levels> levels = new();
     public SceneObject cameras = null!;
     public List<SceneObject> endCameras = new();

@@ -93,7 +93,7 @@ public static class LevelSelectionScene
             handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
         }
         handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f)).GetComponent<Text>();
-        MenuFocus.Build(world);
+        MenuKeys.Build(world, handler.Back);
         world.Create("LevelHandler").AddComponent(handler);
     }
 }
