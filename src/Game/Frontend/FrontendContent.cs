@@ -40,13 +40,4 @@ public static class FrontendContent
     public const string ShareOnFacebook = "https://www.facebook.com/sharer/sharer.php?quote=";
     public const string ShareOnWhatsApp = "https://wa.me/?text=";
     public const string ShareOnReddit = "https://www.reddit.com/submit?title=";
-
-    /// <summary>
-    /// The info panel's list of controls, by the name of each line: its keys and what they do are the texts
-    /// "controls.keys." and "controls.does." followed by that name.
-    /// </summary>
-    public static readonly string[] Controls =
-    {
-        "drive", "brake", "gear", "camera", "lights", "pause", "back", "menus", "pad_drive", "pad_more", "pad_menus",
-    };
 }

@@ -61,7 +61,7 @@ public static class MainMenuScene
         var canvas = MenuPanels.Canvas(world, "MenuCanvas");
         BuildTop(canvas, menu);
         BuildTitle(canvas, menu, links);
-        BuildSettingsBar(canvas, menu);
+        var settingsPanel = BuildSettingsBar(canvas, menu);
         var share = BuildShareBar(canvas, menu, links);
 
         var panels = MenuPanels.Canvas(world, "MenuPanels", 30);
@@ -76,7 +76,7 @@ public static class MainMenuScene
         menu.ExitPanel = BuildExit(panels, menu);
         share.sheet = ShareSheet.Build(MenuPanels.Canvas(world, "ShareCanvas", 40));
 
-        MenuFocus.Build(world);
+        MenuKeys.Build(world, menu.Back).Settings = settingsPanel;
         return world.Create("MainMenuHandler").AddComponent(menu);
     }
 
@@ -112,7 +112,7 @@ public static class MainMenuScene
         privacy.SetActive(links.PrivacyPolicy.Length > 0);
     }
 
-    private static void BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
+    private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
     {
         // Toggle, then sound, music, info, and a free place at the end for one more button.
         var width = BarButton + 24 + 4 * BarStep;
@@ -127,6 +127,7 @@ public static class MainMenuScene
         BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "menu.tip.settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
             () => menu.OnSettingsButtonClick(), "menu.tip.settings_bar", Palette.Yellow);
+        return settingsPanel;
     }
 
     private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu, WebLinks links)
@@ -209,13 +210,13 @@ public static class MainMenuScene
         menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "common.close").Scaled(0f);
 
         Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("info.controls");
-        var controls = FrontendContent.Controls;
+        var controls = GameKeys.Info;
         for (var i = 0; i < controls.Length; i++)
         {
             var y = 144 + i * 26;
             var keys = i.ToString(CultureInfo.InvariantCulture);
-            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), "", 19, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("controls.keys." + controls[i]);
-            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), "", 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + controls[i]);
+            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), "", 19, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("controls.keys." + controls[i].Name);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), "", 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + controls[i].Name);
         }
         Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), "", 18, Palette.White.WithAlpha(0.7f)).Localize("info.credits");
 
