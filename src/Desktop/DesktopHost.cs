@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
             Log = log,
             Preferences = prefs,
             Application = App,
-            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
+            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription, language: SystemLanguage.Detect()),
         });
         World.Services.Set(options);
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
@@ -75,6 +75,10 @@ public sealed class DesktopHost : IDisposable
             Ads = options.Ads ?? AdsSetup.DefaultMode,
             Services = w =>
             {
+                if (options.Language is { } language)
+                {
+                    GameSettings.Of(w).Language = language;
+                }
                 backend = BackendSetup.Register(w, options.Backend, dataDirectory);
                 // The first logins wait for the first frame to be on screen (see Step).
                 (backend as GameBackendClient)?.Hold();

@@ -81,6 +81,12 @@ public sealed class VehicleController : Component
     /// <summary>The driver. When null at the first frame, the scene's <see cref="DrivingControls"/> are used if there are any.</summary>
     public IDriveInput? Input { get; set; }
 
+    /// <summary>
+    /// While held no driver reaches the vehicle: it brakes to a stand where it is and stays there (the end of an
+    /// attempt, a question that must be answered first). Letting go gives it back to its driver as it was.
+    /// </summary>
+    public bool Held { get; set; }
+
     public RigidBody Body { get; private set; } = null!;
 
     /// <summary>Signed speed along the heading, m/s (negative while reversing).</summary>
@@ -162,7 +168,9 @@ public sealed class VehicleController : Component
     {
         const float dt = Clock.FixedDeltaTime;
         FindControls();
-        var input = Input?.Read() ?? new DriveInput(0f, 0f, 0f, Gear);
+        // The driver is read even while held, so a taped drive keeps one entry per step.
+        var driver = Input?.Read() ?? new DriveInput(0f, 0f, 0f, Gear);
+        var input = Held ? new DriveInput(0f, 1f, 0f, Gear) : driver;
         Gear = input.Gear == 1 ? 1 : 0;
         Throttle = Math.Clamp(input.Throttle, 0f, 1f);
         BrakeInput = Math.Clamp(input.Brake, 0f, 1f);

@@ -232,6 +232,12 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = GameManager.instance!;
+        var next = gm.LevelSelected + 1;
+        if (!gm.IsLevelOpen(next))
+        {
+            World.Log.Warning($"Level {next.ToString(System.Globalization.CultureInfo.InvariantCulture)} is locked: the next-level button stays where it is.");
+            return;
+        }
         if (gm.LevelSelected < LevelRules.LevelCount)
         {
             gm.LevelSelected++;

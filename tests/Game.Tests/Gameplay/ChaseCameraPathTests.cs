@@ -11,7 +11,8 @@ namespace PatrolPark.Game.Tests.Gameplay;
 /// The chase camera's path, frame by frame and bit for bit, over every proof drive and over drives that end in a
 /// wall or an obstacle with the camera pulled in: its position and rotation are folded into one fingerprint per
 /// drive. Work on the camera's scenery checks (how walls are found, how often, in which order) must leave every
-/// picture where it was; a change that means to move the camera updates the table.
+/// picture where it was; a change that means to move the camera updates the table. (After a crash the vehicle
+/// is held, its wheels come straight, and the camera settles behind a standing car.)
 /// </summary>
 public sealed class ChaseCameraPathTests(ITestOutputHelper output)
 {
@@ -49,12 +50,12 @@ public sealed class ChaseCameraPathTests(ITestOutputHelper output)
         ("proof 29", 882, 0x5D794C0E8360703F),
         ("proof 30", 1871, 0xE7265DFF6FC7CC98),
         ("level 30 reversing None", 113, 0xF9CA90D0AA7AB90E),
-        ("level 30 reversing Left", 122, 0x08D4135F236091F0),
-        ("level 30 reversing Right", 122, 0xBB6555A68EC914B3),
-        ("level 5 forwards Left", 101, 0x9ACDFD716D33A100),
-        ("level 12 forwards Right", 92, 0xC6567F4390738578),
-        ("level 21 forwards Left", 116, 0xB95A82B61BBE53BF),
-        ("level 30 forwards Left", 75, 0xAD8BBF1583B38617),
+        ("level 30 reversing Left", 122, 0x78D8D1B99E7F077A),
+        ("level 30 reversing Right", 122, 0x3167FEBB6783050F),
+        ("level 5 forwards Left", 101, 0xE3E9D65EDCB637A5),
+        ("level 12 forwards Right", 92, 0x8F307D58F9832843),
+        ("level 21 forwards Left", 116, 0xFB1693B933141553),
+        ("level 30 forwards Left", 75, 0x60BA6A12977D6E7D),
     ];
 
     // Into walls and obstacles: reversing, with the wheel straight or turned, or circling forwards.
