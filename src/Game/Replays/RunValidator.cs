@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Timing;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
@@ -152,9 +151,7 @@ public static class RunValidator
             Preferences = Engine.Storage.Preferences.InMemory(log),
             ExceptionsAreFatal = true,
         });
-        var game = GameScenes.Register(world, run.Level, run.Vehicle);
-        AdsSetup.Register(world, "off");
-        game.Boot().DemoDrive = run;
+        GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
         world.StartWith(GamePlayScene.Name);
         var deltas = run.FrameDeltas;
         world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);

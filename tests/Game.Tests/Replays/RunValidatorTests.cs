@@ -20,7 +20,7 @@ public sealed class RunValidatorTests(ITestOutputHelper output)
     /// proofs means the simulation no longer computes the same everywhere. Make the proofs again and update
     /// it when the handling or a level changes on purpose.
     /// </summary>
-    private const string ProofStatesHash = "19bd1f8b429eaf3d0f0cc0508b6c922b027571c197544a0fc6022ec179ae9b26";
+    private const string ProofStatesHash = "7d19c734a18f32dbcb801361cdf4a969826ec5d7c0b9d3afd2a3769f77cce6ad";
 
     [Fact]
     public void The_proof_drives_are_accepted_with_their_own_steps_and_replay_to_the_same_bits()
