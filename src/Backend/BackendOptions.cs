@@ -18,6 +18,12 @@ public sealed record BackendOptions
     /// </summary>
     public int RememberedSessions { get; init; } = 100_000;
 
+    /// <summary>How many entries of player data one player may keep.</summary>
+    public int DataKeysPerPlayer { get; init; } = 64;
+
+    /// <summary>How many bytes of keys and values (UTF-8) one player may keep.</summary>
+    public long DataBytesPerPlayer { get; init; } = 1024 * 1024;
+
     /// <summary>The game's own title, so the embedded backend and a fresh server agree with it out of the box.</summary>
     public const string DefaultTitleId = "5C3B";
 }

@@ -80,7 +80,7 @@ public sealed class GameBackend : IGameBackend
             TextRules.Name(key, "data key", Limits.DataKeyMaxChars);
             entries.Add(new(key, TextRules.Value(value, $"the value of data key \"{key}\"", Limits.DataValueMaxBytes)));
         }
-        var version = await store.WritePlayerDataAsync(player, entries, Now(), ct);
+        var version = await store.WritePlayerDataAsync(player, entries, Now(), new DataQuota(options.DataKeysPerPlayer, options.DataBytesPerPlayer), ct);
         return new PlayerDataWriteResult(version);
     }
 

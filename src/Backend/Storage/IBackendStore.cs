@@ -44,6 +44,10 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Writes the entries in one transaction and returns the player's new data version.</summary>
     Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default);
 
+    /// <summary>The same, refused as a whole (an <see cref="FailureKind.InvalidInput"/> failure) when the player's data would outgrow <paramref name="quota"/>.</summary>
+    Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, DataQuota quota, CancellationToken ct = default);
+
+    /// <summary>The data version and the entries, from one snapshot.</summary>
     Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default);
 
     /// <summary>

@@ -172,37 +172,57 @@ public abstract class SqlBackendStore : IBackendStore
         => WriteAsync(false, (w, ct) => w.ExecAsync("UPDATE players SET display_name = @d WHERE player_id = @p", ct, ("@d", displayName), ("@p", playerId)), ct);
 
     public Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default)
+        => WritePlayerDataAsync(playerId, entries, now, DataQuota.Unbounded, ct);
+
+    public Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, DataQuota quota, CancellationToken ct = default)
         => WriteAsync(true, async (w, ct) =>
         {
             // The version bump comes first: it locks the player's row, so writes to one player queue up
             // and each key ends with the value of the write that committed last.
-            var version = Convert.ToInt32(await w.ScalarAsync("UPDATE players SET data_version = data_version + 1 WHERE player_id = @p RETURNING data_version", ct, ("@p", playerId)) ?? 0);
+            var version = await w.ScalarAsync("UPDATE players SET data_version = data_version + 1 WHERE player_id = @p RETURNING data_version", ct, ("@p", playerId))
+                ?? throw BackendFailure.Unauthorized("The account of this session is gone.");
             foreach (var (key, value) in entries)
             {
                 await w.ExecAsync(
-                    "INSERT INTO player_data (player_id, data_key, value, updated_at) VALUES (@p, @k, @v, @t) " +
-                    "ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at", ct,
-                    ("@p", playerId), ("@k", key), ("@v", value), ("@t", now));
+                    "INSERT INTO player_data (player_id, data_key, value, updated_at, bytes) VALUES (@p, @k, @v, @t, @b) " +
+                    "ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, bytes = excluded.bytes", ct,
+                    ("@p", playerId), ("@k", key), ("@v", value), ("@t", now), ("@b", DataQuota.SizeOf(key, value)));
             }
-            return version;
+            // The totals with this write in, checked before it commits: a write past either limit leaves all as it was.
+            var (keys, bytes) = await w.RowAsync("SELECT COUNT(*), COALESCE(SUM(bytes), 0) FROM player_data WHERE player_id = @p",
+                r => (Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))), (0L, 0L), ct, ("@p", playerId));
+            if (keys > quota.Keys)
+            {
+                throw BackendFailure.Invalid($"data would hold {keys} keys; a player keeps at most {quota.Keys}.");
+            }
+            if (bytes > quota.Bytes)
+            {
+                throw BackendFailure.Invalid($"data would hold {bytes} bytes of keys and values; a player keeps at most {quota.Bytes}.");
+            }
+            return Convert.ToInt32(version);
         }, ct);
 
+    // One statement, so the version and the entries come from one snapshot of the database.
     public async Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        await using var v = Command(c, null, "SELECT data_version FROM players WHERE player_id = @p", ("@p", playerId));
-        var version = Convert.ToInt32(await v.ExecuteScalarAsync(ct) ?? 0);
+        await using var cmd = Command(c, null,
+            "SELECT p.data_version, d.data_key, d.value, d.updated_at FROM players p LEFT JOIN player_data d ON d.player_id = p.player_id WHERE p.player_id = @p",
+            ("@p", playerId));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var version = 0;
         var data = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
-        await using (var cmd = Command(c, null, "SELECT data_key, value, updated_at FROM player_data WHERE player_id = @p", ("@p", playerId)))
-        await using (var r = await cmd.ExecuteReaderAsync(ct))
+        while (await r.ReadAsync(ct))
         {
-            while (await r.ReadAsync(ct))
+            version = r.GetInt32(0);
+            if (r.IsDBNull(1))
             {
-                var key = r.GetString(0);
-                if (keys is null || keys.Count == 0 || keys.Contains(key))
-                {
-                    data[key] = new PlayerDataValue(r.GetString(1), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)));
-                }
+                continue;
+            }
+            var key = r.GetString(1);
+            if (keys is null || keys.Count == 0 || keys.Contains(key))
+            {
+                data[key] = new PlayerDataValue(r.GetString(2), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(3)));
             }
         }
         return new PlayerDataReadResult(playerId, version, data);

@@ -31,6 +31,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
             "DROP TABLE players",
             "ALTER TABLE players_by_id RENAME TO players"),
         Schema.Version4(" WITHOUT ROWID"),
+        Schema.Version5("INTEGER", "REAL", " WITHOUT ROWID", "length(CAST(data_key AS BLOB)) + length(CAST(value AS BLOB))"),
     ];
 
     private readonly string connectionString;
