@@ -39,6 +39,12 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default);
 
+    /// <summary>Ends one session.</summary>
+    Task EndSessionAsync(byte[] ticketHash, CancellationToken ct = default);
+
+    /// <summary>Ends all but the player's <paramref name="keep"/> newest sessions; returns the hashes of those ended.</summary>
+    Task<IReadOnlyList<byte[]>> KeepNewestSessionsAsync(string playerId, int keep, CancellationToken ct = default);
+
     Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default);
 
     /// <summary>Writes the entries in one transaction and returns the player's new data version.</summary>
@@ -67,6 +73,12 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>The player's row with up to <paramref name="neighbours"/> on each side, best first, each with its position; empty when the player has no value.</summary>
     Task<IReadOnlyList<BoardRow>> ReadLeaderboardAroundAsync(string statisticName, string playerId, int neighbours, CancellationToken ct = default);
+
+    /// <summary>Everything kept about the player, from one snapshot; null when there is no such player.</summary>
+    Task<PlayerExport?> ExportPlayerAsync(string playerId, CancellationToken ct = default);
+
+    /// <summary>The player gone in one transaction: account, logins, sessions, data, statistics and their places on the boards.</summary>
+    Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct = default);
 
     /// <summary>One round trip to the database.</summary>
     Task<bool> PingAsync(CancellationToken ct = default);

@@ -108,6 +108,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
         return c;
     }
 
+    // Deferred: a reader's snapshot starts with its first read and never takes the writer's lock.
+    protected override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct)
+        => ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
+
     // BEGIN IMMEDIATE (the provider's default) already keeps a second migrator out.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
 
