@@ -1,6 +1,7 @@
 using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
@@ -87,6 +88,20 @@ public static class MainMenuScene
         menu.nameBarText = MenuPanels.NameBar(canvas, UiPlace.TopLeft(360, 64, 24, 24), () => menu.OnnameBarClick());
         menu.cashText = MenuPanels.Counter(canvas, "Cash", UiPlace.TopRight(190, 64, 24, 24), Sprites.Cash, Color.FromHex("#7CDB8A"));
         menu.starText = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 64, 230, 24), Sprites.StarFilled, Palette.Yellow);
+        BuildUpdateNotice(canvas);
+    }
+
+    // Under the name bar, hidden until the backend server names a newer release.
+    private static void BuildUpdateNotice(SceneObject canvas)
+    {
+        var holder = Ui.Element(canvas, "UpdateNotice", UiPlace.TopLeft(360, 44, 24, 100));
+        var notice = new UpdateNotice();
+        var button = Ui.Button(holder, "UpdateButton", UiPlace.Fill(0), "", () => notice.Open(), Palette.SirenBlue, Palette.White, 20);
+        button.AddComponent(new Tooltip { Caption = "Opens the download page in your browser" });
+        notice.Button = button;
+        notice.Label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        button.SetActive(false);
+        holder.AddComponent(notice);
     }
 
     private static void BuildTitle(SceneObject canvas, MainMenuHandler menu, WebLinks links)
@@ -215,6 +230,10 @@ public static class MainMenuScene
             Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
         Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
+        if (panels.World.Services.Get<AppVersion>() is { } version)
+        {
+            Ui.Label(fg, "InfoVersion", UiPlace.TopRight(420, 34, 48, 106), "Version " + version.Text, 18, Palette.White.WithAlpha(0.7f), TextAnchor.MiddleRight);
+        }
 
         fg.AddComponent(company);
         var at = -(shown - 1) * 110f;
