@@ -121,7 +121,11 @@ public sealed class GameBackend : IGameBackend
             {
                 throw BackendFailure.Invalid("statistics must not hold null entries.");
             }
-            var name = TextRules.Name(s.Name, "statistic name", Limits.StatisticNameMaxChars);
+            var name = TextRules.StatisticName(s.Name, "statistic name");
+            if (s.Value is null)
+            {
+                throw BackendFailure.Invalid($"statistic \"{name}\" has no value.");
+            }
             if (!seen.Add(name))
             {
                 throw BackendFailure.Invalid($"statistic \"{name}\" is named twice.");
@@ -142,18 +146,60 @@ public sealed class GameBackend : IGameBackend
     public async Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default)
     {
         await AuthenticateAsync(titleId, ticket, ct);
-        var name = TextRules.Name(request.StatisticName, "statisticName", Limits.StatisticNameMaxChars);
+        var name = TextRules.StatisticName(request.StatisticName, "statisticName");
         if (request.MaxResults is < Limits.LeaderboardMinResults or > Limits.LeaderboardMaxResults)
         {
             throw BackendFailure.Invalid($"maxResults must be {Limits.LeaderboardMinResults} to {Limits.LeaderboardMaxResults}; got {request.MaxResults}.");
         }
-        if (request.StartPosition < 0)
+        if (request.StartPosition is < 0 or > Limits.LeaderboardMaxStart)
         {
-            throw BackendFailure.Invalid($"startPosition must not be negative; got {request.StartPosition}.");
+            throw BackendFailure.Invalid($"startPosition must be 0 to {Limits.LeaderboardMaxStart}; got {request.StartPosition}. Deeper pages follow the cursor of the page before.");
         }
-        var rows = await store.ReadLeaderboardAsync(name, request.StartPosition, request.MaxResults, ct);
-        return new LeaderboardResult(name, rows);
+        LeaderboardCursor? after = null;
+        if (request.Cursor is not null)
+        {
+            if (!LeaderboardCursor.TryDecode(request.Cursor, out var cursor))
+            {
+                throw BackendFailure.Invalid("cursor is not one this server handed out.");
+            }
+            if (request.StartPosition != 0)
+            {
+                throw BackendFailure.Invalid("startPosition and cursor cannot both be given.");
+            }
+            after = cursor;
+        }
+        var rows = await store.ReadLeaderboardPageAsync(name, request.StartPosition, after, request.MaxResults, ct);
+        return Page(name, rows, rows.Count == request.MaxResults);
     }
+
+    public async Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        var name = TextRules.StatisticName(request.StatisticName, "statisticName");
+        if (request.Neighbours is < 0 or > Limits.LeaderboardMaxNeighbours)
+        {
+            throw BackendFailure.Invalid($"neighbours must be 0 to {Limits.LeaderboardMaxNeighbours}; got {request.Neighbours}.");
+        }
+        var rows = await store.ReadLeaderboardAroundAsync(name, player, request.Neighbours, ct);
+        var behind = rows.Count - 1 - IndexOf(rows, player);
+        return Page(name, rows, rows.Count > 0 && behind == request.Neighbours);
+    }
+
+    private static int IndexOf(IReadOnlyList<BoardRow> rows, string player)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Entry.PlayerId == player)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // A page that came back full may have more after it: its last row says where they start.
+    private static LeaderboardResult Page(string name, IReadOnlyList<BoardRow> rows, bool more)
+        => new(name, rows.Select(r => r.Entry).ToList(), more && rows.Count > 0 ? rows[^1].Next.Encode() : null);
 
     private async Task<LoginResult> LoginAsync(Origination kind, string identifier, string? deviceName, string? os, bool create, CancellationToken ct)
     {

@@ -16,4 +16,9 @@ public static class Limits
     public const int StatisticsPerWrite = 10;
     public const int LeaderboardMinResults = 1;
     public const int LeaderboardMaxResults = 100;
+
+    /// <summary>The deepest page reached by a start position; deeper pages follow a cursor.</summary>
+    public const int LeaderboardMaxStart = 1000;
+    public const int LeaderboardMaxNeighbours = 50;
+    public const int LeaderboardDefaultNeighbours = 10;
 }

@@ -27,6 +27,30 @@ public static class TextRules
         return text;
     }
 
+    /// <summary>
+    /// A statistic's name: 1 to <see cref="Limits.StatisticNameMaxChars"/> ASCII letters, digits, '_' and '-',
+    /// so it travels in a URL path unchanged and names the same board in every database collation.
+    /// </summary>
+    public static string StatisticName(string? text, string field)
+    {
+        if (text is null)
+        {
+            throw BackendFailure.Invalid($"{field} is missing.");
+        }
+        if (text.Length is 0 or > Limits.StatisticNameMaxChars)
+        {
+            throw BackendFailure.Invalid($"{field} must be 1 to {Limits.StatisticNameMaxChars} characters long; it has {text.Length}.");
+        }
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-'))
+            {
+                throw BackendFailure.Invalid($"{field} may hold only the letters A-Z and a-z, digits, '_' and '-'.");
+            }
+        }
+        return text;
+    }
+
     /// <summary>The device identifier, measured in UTF-8 bytes.</summary>
     public static string DeviceId(string? text)
     {

@@ -72,7 +72,15 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
     public Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default)
     {
         var path = BackendRoutes.For(BackendRoutes.Leaderboard, titleId, request.StatisticName ?? "")
-            + string.Create(CultureInfo.InvariantCulture, $"?start={request.StartPosition}&max={request.MaxResults}");
+            + string.Create(CultureInfo.InvariantCulture, $"?start={request.StartPosition}&max={request.MaxResults}")
+            + (request.Cursor is { } cursor ? "&cursor=" + Uri.EscapeDataString(cursor) : "");
+        return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
+    }
+
+    public Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default)
+    {
+        var path = BackendRoutes.For(BackendRoutes.LeaderboardAroundMe, titleId, request.StatisticName ?? "")
+            + string.Create(CultureInfo.InvariantCulture, $"?neighbours={request.Neighbours}");
         return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
     }
 

@@ -22,12 +22,19 @@ public static class BackendEndpoints
             => b.ReadPlayerDataAsync(titleId, Ticket(http), new PlayerDataReadRequest { PlayerId = playerId, Keys = keys?.ToList() }, ct));
         app.MapPost(BackendRoutes.Statistics, (string titleId, StatisticsUpdateRequest body, HttpContext http, IGameBackend b, CancellationToken ct)
             => b.UpdateStatisticsAsync(titleId, Ticket(http), body, ct));
-        app.MapGet(BackendRoutes.Leaderboard, (string titleId, string statisticName, int? start, int? max, HttpContext http, IGameBackend b, CancellationToken ct)
+        app.MapGet(BackendRoutes.Leaderboard, (string titleId, string statisticName, int? start, int? max, string? cursor, HttpContext http, IGameBackend b, CancellationToken ct)
             => b.ReadLeaderboardAsync(titleId, Ticket(http), new LeaderboardRequest
             {
                 StatisticName = statisticName,
                 StartPosition = start ?? 0,
                 MaxResults = max ?? Backend.Limits.LeaderboardMaxResults,
+                Cursor = cursor,
+            }, ct));
+        app.MapGet(BackendRoutes.LeaderboardAroundMe, (string titleId, string statisticName, int? neighbours, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.ReadLeaderboardAroundAsync(titleId, Ticket(http), new LeaderboardAroundRequest
+            {
+                StatisticName = statisticName,
+                Neighbours = neighbours ?? Backend.Limits.LeaderboardDefaultNeighbours,
             }, ct));
         app.MapGet(BackendRoutes.Health, Health);
     }

@@ -7,7 +7,7 @@ namespace PatrolPark.Backend.Tests;
 /// <summary>The storage suite: the same cases on SQLite and on PostgreSQL.</summary>
 public sealed class StoreTests
 {
-    public const int LatestSchema = 3;
+    public const int LatestSchema = 4;
 
     [Theory, StoreData]
     public async Task Migrations_run_once_and_again_without_harm_even_from_several_servers_at_once(string kind)
@@ -21,14 +21,20 @@ public sealed class StoreTests
     [Theory, StoreData]
     public async Task Databases_left_at_older_versions_migrate_with_accounts_sessions_data_and_board_intact(string kind)
     {
-        foreach (var version in new[] { 1, 2 })
+        foreach (var version in new[] { 1, 2, 3 })
         {
             await using var db = await TestStore.OpenAsync(kind, version);
             Assert.Equal(version, await db.Store.SchemaVersionAsync());
             var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "old-device-id", "box", "linux", 0), [1], 5000);
             await db.Store.SetDisplayNameAsync(player, "OLD");
             Assert.Equal(1, await db.Store.WritePlayerDataAsync(player, [new("GameData", "{}")], 0));
-            Assert.Null(await db.Store.UpdateStatisticsAsync(player, [new StatisticUpdate("TotalScore", 42)], 0));
+            // The score as the older server wrote it, before the board kept counts.
+            await using (var c = GameBackendRulesTests.Connect(db))
+            await using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = $"INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES ('{player}', 'TotalScore', 42, 0, 1, 0)";
+                await cmd.ExecuteNonQueryAsync();
+            }
 
             await db.UpgradeAsync();
             Assert.Equal(LatestSchema, await db.Store.SchemaVersionAsync());
@@ -45,6 +51,8 @@ public sealed class StoreTests
             Assert.True(created);
             Assert.Null(await db.Store.UpdateStatisticsAsync(other, [new StatisticUpdate("TotalScore", 50)], 1));
             Assert.Equal(["NULL 50 0 CustomId", "NEW 42 1 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName ?? "NULL"} {r.Value} {r.Position} {r.Origination}"));
+            // The counts the upgrade made from the old rows rank the old player second, after the new one.
+            Assert.Equal([0, 1], (await db.Store.ReadLeaderboardAroundAsync("TotalScore", player, 1)).Select(r => r.Entry.Position));
             Assert.Equal(2, await db.Store.DeleteExpiredSessionsAsync(now: 5000));
             Assert.Equal(other, (await db.Store.FindSessionAsync([3], 5000))?.PlayerId);
         }

@@ -11,6 +11,7 @@ public static class BackendRoutes
     public const string PlayerData = Prefix + "/player/data";
     public const string Statistics = Prefix + "/player/statistics";
     public const string Leaderboard = Prefix + "/leaderboards/{statisticName}";
+    public const string LeaderboardAroundMe = Leaderboard + "/around-me";
     public const string Health = "/health";
 
     /// <summary>A route with its title (and statistic) filled in, each escaped.</summary>

@@ -55,6 +55,15 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<IReadOnlyList<LeaderboardEntry>> ReadLeaderboardAsync(string statisticName, int start, int max, CancellationToken ct = default);
 
+    /// <summary>
+    /// Up to <paramref name="max"/> rows of a board: from <paramref name="start"/> (an offset, so kept small by
+    /// the caller), or, when <paramref name="after"/> is given, the rows that follow that one (a seek, at any depth).
+    /// </summary>
+    Task<IReadOnlyList<BoardRow>> ReadLeaderboardPageAsync(string statisticName, int start, LeaderboardCursor? after, int max, CancellationToken ct = default);
+
+    /// <summary>The player's row with up to <paramref name="neighbours"/> on each side, best first, each with its position; empty when the player has no value.</summary>
+    Task<IReadOnlyList<BoardRow>> ReadLeaderboardAroundAsync(string statisticName, string playerId, int neighbours, CancellationToken ct = default);
+
     /// <summary>One round trip to the database.</summary>
     Task<bool> PingAsync(CancellationToken ct = default);
 }

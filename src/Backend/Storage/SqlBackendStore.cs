@@ -208,52 +208,160 @@ public abstract class SqlBackendStore : IBackendStore
         return new PlayerDataReadResult(playerId, version, data);
     }
 
+    /// <summary>
+    /// A statement that keeps every other write to the player's statistics out until this transaction ends,
+    /// so the values it reads before writing are the ones it replaces; null where writes already take turns.
+    /// </summary>
+    protected virtual string? LockPlayerSql => null;
+
     public Task<string?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticUpdate> updates, long now, CancellationToken ct = default)
         => WriteAsync(true, async (w, ct) =>
         {
-            // Every version is checked before anything is written, so a conflict leaves all as it was.
-            foreach (var u in updates)
+            if (LockPlayerSql is { } lockPlayer)
             {
-                if (u.Version is { } wanted
-                    && Convert.ToInt32(await w.ScalarAsync("SELECT version FROM statistics WHERE player_id = @p AND name = @n", ct, ("@p", playerId), ("@n", u.Name)) ?? 0) != wanted)
+                await w.ExecAsync(lockPlayer, ct, ("@p", playerId));
+            }
+            // Every version is checked before anything is written, so a conflict leaves all as it was.
+            var before = new int?[updates.Count];
+            for (var i = 0; i < updates.Count; i++)
+            {
+                var u = updates[i];
+                var (value, version) = await StatisticAsync(w, playerId, u.Name!, ct);
+                if (u.Version is { } wanted && (version ?? 0) != wanted)
                 {
                     return u.Name;
                 }
+                before[i] = value;
             }
-            foreach (var u in updates)
+            var counts = new SortedDictionary<(string Name, int Bucket), int>();
+            for (var i = 0; i < updates.Count; i++)
             {
+                var u = updates[i];
+                var value = u.Value ?? throw new ArgumentException("A statistic update has no value.", nameof(updates));
                 await w.ExecAsync(
                     "INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES (@p, @n, @v, 0, " + NextArrivalSql + ", @t) " +
                     "ON CONFLICT (player_id, name) DO UPDATE SET " +
                     "reached = CASE WHEN statistics.value = excluded.value THEN statistics.reached ELSE excluded.reached END, " +
                     "value = excluded.value, updated_at = excluded.updated_at", ct,
-                    ("@p", playerId), ("@n", u.Name), ("@v", u.Value), ("@t", now));
+                    ("@p", playerId), ("@n", u.Name), ("@v", value), ("@t", now));
+                Move(counts, u.Name!, before[i], value);
             }
+            await ApplyCountsAsync(w, counts, ct);
             return (string?)null;
         }, ct);
 
+    private static Task<(int? Value, int? Version)> StatisticAsync(SqlStatements w, string playerId, string name, CancellationToken ct)
+        => w.RowAsync<(int?, int?)>("SELECT value, version FROM statistics WHERE player_id = @p AND name = @n",
+            r => (r.GetInt32(0), r.GetInt32(1)), (null, null), ct, ("@p", playerId), ("@n", name));
+
+    // A player leaving one range of values for another moves one count; within a range nothing changes.
+    private static void Move(SortedDictionary<(string Name, int Bucket), int> counts, string name, int? from, int? to)
+    {
+        int? a = from is { } f ? Schema.BoardBucket(f) : null, b = to is { } t ? Schema.BoardBucket(t) : null;
+        if (a == b)
+        {
+            return;
+        }
+        if (a is { } leave)
+        {
+            counts[(name, leave)] = counts.GetValueOrDefault((name, leave)) - 1;
+        }
+        if (b is { } enter)
+        {
+            counts[(name, enter)] = counts.GetValueOrDefault((name, enter)) + 1;
+        }
+    }
+
+    // In the order of their keys, so two writes moving players between the same two ranges never wait on each other in a circle.
+    private static async Task ApplyCountsAsync(SqlStatements w, SortedDictionary<(string Name, int Bucket), int> counts, CancellationToken ct)
+    {
+        foreach (var ((name, bucket), delta) in counts)
+        {
+            if (delta != 0)
+            {
+                await w.ExecAsync(
+                    "INSERT INTO board_counts (name, bucket, players) VALUES (@n, @b, @d) " +
+                    "ON CONFLICT (name, bucket) DO UPDATE SET players = board_counts.players + excluded.players", ct,
+                    ("@n", name), ("@b", bucket), ("@d", delta));
+            }
+        }
+    }
+
     public async Task<IReadOnlyList<LeaderboardEntry>> ReadLeaderboardAsync(string statisticName, int start, int max, CancellationToken ct = default)
+        => (await ReadLeaderboardPageAsync(statisticName, start, null, max, ct)).Select(r => r.Entry).ToList();
+
+    // Board order is value high to low, then the order the values were reached in (unique on a board). A page
+    // after a row is two seeks in the board's index: the rest of the row's value, then the values below it.
+    private const string BoardColumns = "player_id, value, reached";
+
+    private const string AfterRow =
+        "SELECT * FROM (SELECT " + BoardColumns + " FROM statistics WHERE name = @n AND value = @v AND reached > @r ORDER BY reached LIMIT @max) same " +
+        "UNION ALL SELECT * FROM (SELECT " + BoardColumns + " FROM statistics WHERE name = @n AND value < @v ORDER BY value DESC, reached LIMIT @max) below";
+
+    private const string FromStart =
+        "SELECT " + BoardColumns + " FROM statistics WHERE name = @n ORDER BY value DESC, reached ASC LIMIT @max OFFSET @start";
+
+    public async Task<IReadOnlyList<BoardRow>> ReadLeaderboardPageAsync(string statisticName, int start, LeaderboardCursor? after, int max, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, null,
-            // The page is cut from the board's index first, so only its rows meet the players table.
-            "SELECT s.player_id, s.value, p.display_name, p.origination FROM " +
-            "(SELECT player_id, value, reached FROM statistics WHERE name = @n ORDER BY value DESC, reached ASC LIMIT @max OFFSET @start) s " +
-            "JOIN players p ON p.player_id = s.player_id ORDER BY s.value DESC, s.reached ASC",
-            ("@n", statisticName), ("@max", max), ("@start", start));
+        // The page is cut from the board's index first, so only its rows meet the players table.
+        var sql = "SELECT s.player_id, s.value, s.reached, p.display_name, p.origination FROM (" + (after is null ? FromStart : AfterRow) + ") s " +
+            "JOIN players p ON p.player_id = s.player_id ORDER BY s.value DESC, s.reached ASC LIMIT @max";
+        await using var cmd = after is { } a
+            ? Command(c, null, sql, ("@n", statisticName), ("@max", max), ("@v", a.Value), ("@r", a.Reached))
+            : Command(c, null, sql, ("@n", statisticName), ("@max", max), ("@start", start));
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        var rows = new List<LeaderboardEntry>(max);
+        var first = after?.Position ?? start;
+        var rows = new List<BoardRow>(max);
         while (await r.ReadAsync(ct))
         {
-            rows.Add(new LeaderboardEntry(
-                r.IsDBNull(2) ? null : r.GetString(2),
-                r.GetString(0),
-                start + rows.Count,
-                r.GetInt32(1),
-                (Origination)r.GetInt32(3)));
+            rows.Add(ReadRow(r, first + rows.Count));
         }
         return rows;
     }
+
+    public async Task<IReadOnlyList<BoardRow>> ReadLeaderboardAroundAsync(string statisticName, string playerId, int neighbours, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        // One statement: the player's row by its key, the rows on each side of it by seeks in the board's
+        // index, and the number ahead of it from the counts above its range plus a count within that range.
+        const string v = "(SELECT v FROM me)", rk = "(SELECT r FROM me)";
+        await using var cmd = Command(c, null,
+            "WITH me AS (SELECT value AS v, reached AS r FROM statistics WHERE player_id = @p AND name = @n), " +
+            "picked AS (" +
+            $"SELECT * FROM (SELECT {BoardColumns} FROM statistics WHERE name = @n AND value = {v} AND reached < {rk} ORDER BY reached DESC LIMIT @k) a1 " +
+            $"UNION ALL SELECT * FROM (SELECT {BoardColumns} FROM statistics WHERE name = @n AND value > {v} ORDER BY value ASC, reached DESC LIMIT @k) a2 " +
+            "UNION ALL SELECT @p, v, r FROM me " +
+            $"UNION ALL SELECT * FROM (SELECT {BoardColumns} FROM statistics WHERE name = @n AND value = {v} AND reached > {rk} ORDER BY reached LIMIT @k) b1 " +
+            $"UNION ALL SELECT * FROM (SELECT {BoardColumns} FROM statistics WHERE name = @n AND value < {v} ORDER BY value DESC, reached LIMIT @k) b2), " +
+            "ahead AS (SELECT " +
+            $"COALESCE((SELECT SUM(players) FROM board_counts WHERE name = @n AND bucket > ({v} >> {Schema.BoardBucketBits})), 0) " +
+            $"+ (SELECT COUNT(*) FROM statistics WHERE name = @n AND value > {v} AND value <= ((({v} >> {Schema.BoardBucketBits}) << {Schema.BoardBucketBits}) + {(1 << Schema.BoardBucketBits) - 1})) " +
+            $"+ (SELECT COUNT(*) FROM statistics WHERE name = @n AND value = {v} AND reached < {rk}) AS n) " +
+            "SELECT s.player_id, s.value, s.reached, p.display_name, p.origination, (SELECT n FROM ahead) FROM picked s " +
+            "JOIN players p ON p.player_id = s.player_id ORDER BY s.value DESC, s.reached ASC",
+            ("@p", playerId), ("@n", statisticName), ("@k", neighbours));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var rows = new List<(BoardRow Row, long Ahead)>();
+        while (await r.ReadAsync(ct))
+        {
+            rows.Add((ReadRow(r, 0), Convert.ToInt64(r.GetValue(5))));
+        }
+        var me = rows.FindIndex(x => x.Row.Entry.PlayerId == playerId);
+        if (me < 0)
+        {
+            return [];
+        }
+        // Each side was read twice as wide as needed (the rest of the player's value, then the values past it): keep the nearest.
+        var from = Math.Max(0, me - neighbours);
+        var until = Math.Min(rows.Count, me + neighbours + 1);
+        var rank = (int)rows[me].Ahead;
+        return rows[from..until].Select((x, i) => x.Row with { Entry = x.Row.Entry with { Position = rank - (me - from) + i } }).ToList();
+    }
+
+    private static BoardRow ReadRow(DbDataReader r, int position) => new(
+        new LeaderboardEntry(r.IsDBNull(3) ? null : r.GetString(3), r.GetString(0), position, r.GetInt32(1), (Origination)r.GetInt32(4)),
+        r.GetInt64(2));
 
     public async Task<bool> PingAsync(CancellationToken ct = default)
     {

@@ -38,6 +38,21 @@ public class SqlStatements(DbConnection connection, DbTransaction? transaction)
         }
     }
 
+    /// <summary>The first row of the answer read by <paramref name="read"/>, or <paramref name="none"/> when there is none.</summary>
+    public async Task<T> RowAsync<T>(string sql, Func<DbDataReader, T> read, T none, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        var cmd = Prepare(sql, args);
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            return await r.ReadAsync(ct) ? read(r) : none;
+        }
+        finally
+        {
+            await Done(cmd);
+        }
+    }
+
     /// <summary>A command for <paramref name="sql"/> with its parameters set to <paramref name="args"/>.</summary>
     protected virtual DbCommand Prepare(string sql, (string Name, object? Value)[] args) => Command(connection, transaction, sql, args);
 

@@ -30,6 +30,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
             "SELECT player_id, origination, display_name, data_version, created_at FROM players",
             "DROP TABLE players",
             "ALTER TABLE players_by_id RENAME TO players"),
+        Schema.Version4(" WITHOUT ROWID"),
     ];
 
     private readonly string connectionString;

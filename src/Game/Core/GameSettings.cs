@@ -33,7 +33,7 @@ public sealed class GameSettings
     private GameSettings(Preferences prefs)
     {
         this.prefs = prefs;
-        Keys = new DriveKeyBindings();
+        Keys = new DriveKeyBindings(GameKeys.CanRebind);
         Load();
         Keys.Changed += StoreKeys;
     }

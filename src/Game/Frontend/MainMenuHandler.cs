@@ -154,10 +154,6 @@ public sealed class MainMenuHandler : Component
             return;
         }
         okButton.Interactable = text.text.Length > 0;
-        if (MenuKeys.BackPressed(World))
-        {
-            Back();
-        }
     }
 
     /// <summary>
@@ -165,8 +161,12 @@ public sealed class MainMenuHandler : Component
     /// info); with none open it asks before quitting. A panel already shrinking away takes the press, so the
     /// exit question never opens over a panel on its way out.
     /// </summary>
-    private void Back()
+    public void Back()
     {
+        if (!Wired)
+        {
+            return;
+        }
         if (gShare.GetComponent<Share>()?.sheet is { IsOpen: true } sheet)
         {
             sheet.Cancel();

@@ -11,12 +11,10 @@ namespace PatrolPark.Game.Frontend;
 /// <summary>
 /// The settings panel's behaviour: every press changes a setting at once (and stores it); a key button waits for
 /// the next key pressed and gives it to its action (Escape gives up). Escape, or the close button, closes the
-/// panel; the keys it handles go no further, so the pause panel or menu beneath does not act on them too.
+/// panel. Its keys reach it through the key tables (<see cref="Core.GameKeys"/>), which keep them from what lies beneath.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
     public GameSettings Settings = null!;
     public SceneObject Card = null!;
     public SceneObject Dimmer = null!;
@@ -68,50 +66,33 @@ public sealed class SettingsPanel : Component
         });
     }
 
-    public override void Update()
+    /// <summary>A key pressed while an action waits for its new key: Escape gives up, any other key is offered to the action.</summary>
+    public void TakeKey(Key key)
     {
-        if (!IsOpen)
+        if (waitingFor is not { } action)
         {
             return;
         }
-        var input = World.Input;
-        if (waitingFor is { } action)
+        if (key == Key.Escape)
         {
-            if (input.WentDown(Key.Escape))
-            {
-                input.Consume(Key.Escape);
-                waitingFor = null;
-                Refresh();
-                return;
-            }
-            foreach (var key in AllKeys)
-            {
-                if (key != Key.None && input.WentDown(key))
-                {
-                    input.Consume(key);
-                    if (Settings.Keys.Rebind(action, key))
-                    {
-                        waitingFor = null;
-                        Click();
-                    }
-                    Refresh();
-                    return;
-                }
-            }
-            return;
+            waitingFor = null;
         }
-        if (input.WentDown(Key.Escape) && Card.Transform.LocalScale.X > 0.5f)
+        else if (Settings.Keys.Rebind(action, key))
+        {
+            waitingFor = null;
+            Click();
+        }
+        Refresh();
+    }
+
+    /// <summary>The back key closes the panel once it has grown in.</summary>
+    public void Back()
+    {
+        if (IsOpen && Card.Transform.LocalScale.X > 0.5f)
         {
             Close();
         }
-        // Nothing beneath (menu focus, pause keys) acts on the keys while the panel is up.
-        foreach (var key in HeldBack)
-        {
-            input.Consume(key);
-        }
     }
-
-    private static readonly Key[] HeldBack = { Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.P, Key.Backspace };
 
     public override void LateUpdate()
     {

@@ -26,6 +26,9 @@ public sealed class UIManager : Component
 
     private static readonly WorldLocal<UIManager> Registered = new();
 
+    /// <summary>The play scene this HUD belongs to.</summary>
+    public PlaySession Session { get; internal set; } = null!;
+
     public SceneObject objPanel = null!;
     public Text objText = null!;
     public bool carsoundStatus;
@@ -85,25 +88,7 @@ public sealed class UIManager : Component
     /// panel rates and banks the attempt, so the keys that would leave or pause the level wait for it.
     /// </summary>
     public bool EndPanelPending
-        => GamePlayHandler.instance.Exists() && GamePlayHandler.instance.AttemptEnded
-           && !levelCompletePanel.ActiveSelf && !levelFailedPanel.ActiveSelf;
-
-    /// <summary>
-    /// The play scene's device back key: Backspace on a desktop (Escape pauses here, as players expect) or the
-    /// gamepad's Back button. Each press restarts the level through the loading scene once.
-    /// </summary>
-    public override void Update()
-    {
-        var input = World.Input;
-        if (settingsPanel is { IsOpen: true } || EndPanelPending)
-        {
-            return;
-        }
-        if (input.WentDownFresh(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
-        {
-            GameManager.instance!.ChangeScene(SceneIds.Loading);
-        }
-    }
+        => Session.Game.AttemptEnded && !levelCompletePanel.ActiveSelf && !levelFailedPanel.ActiveSelf;
 
     private static void Click() => SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.GenericButtonClick);
 
@@ -247,6 +232,12 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = GameManager.instance!;
+        var next = gm.LevelSelected + 1;
+        if (!gm.IsLevelOpen(next))
+        {
+            World.Log.Warning($"Level {next.ToString(System.Globalization.CultureInfo.InvariantCulture)} is locked: the next-level button stays where it is.");
+            return;
+        }
         if (gm.LevelSelected < LevelRules.LevelCount)
         {
             gm.LevelSelected++;

@@ -71,7 +71,7 @@ public static class CarSelectionScene
         garage.nameOk = name.Ok;
         garage.text = name.Field;
 
-        MenuFocus.Build(world);
+        MenuKeys.Build(world, garage.Back);
         world.Create("VehicleSelectionManager").AddComponent(garage);
     }
 

@@ -86,13 +86,14 @@ public static class LevelSelectionScene
                 button.AddComponent(new MenuDefault());
             }
             // Over the button, not in it: a press on the overlay must not reach the button.
-            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).Inactive();
+            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).With(new Button()).Inactive();
+            cover.GetComponent<Button>()!.OnClick(() => handler.OnLockedLevelClick(number));
             handler.DonotClick.Add(cover);
             var lockPlace = UiPlace.TopLeft(48, 48, place.Position.X + (CellWidth - 48) / 2f, place.Position.Y + (CellHeight - 48) / 2f);
             handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
         }
-        Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f));
-        MenuFocus.Build(world);
+        handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f)).GetComponent<Text>();
+        MenuKeys.Build(world, handler.Back);
         world.Create("LevelHandler").AddComponent(handler);
     }
 }

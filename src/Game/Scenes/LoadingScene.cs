@@ -28,6 +28,8 @@ public static class LoadingScene
         var bar = Ui.FillBar(canvas, "Bar", UiPlace.Center(700, 28, 0, 160), Palette.Yellow, FillMethod.Horizontal, 0f);
         bar.GetComponent<Image>()!.CornerRadius = 14;
         Ui.Label(canvas, "Loading", UiPlace.Center(700, 40, 0, 210), "Loading...", 26, Palette.White);
-        world.Create("LoadingHandler").With(new LoadingHandler { slider = bar.GetComponent<Image>()! });
+        var loading = new LoadingHandler { slider = bar.GetComponent<Image>()! };
+        MenuKeys.Build(world, loading.Back, focusRing: false);
+        world.Create("LoadingHandler").With(loading);
     }
 }

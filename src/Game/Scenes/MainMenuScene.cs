@@ -61,7 +61,7 @@ public static class MainMenuScene
         var canvas = MenuPanels.Canvas(world, "MenuCanvas");
         BuildTop(canvas, menu);
         BuildTitle(canvas, menu, links);
-        BuildSettingsBar(canvas, menu);
+        var settingsPanel = BuildSettingsBar(canvas, menu);
         var share = BuildShareBar(canvas, menu, links);
 
         var panels = MenuPanels.Canvas(world, "MenuPanels", 30);
@@ -76,7 +76,7 @@ public static class MainMenuScene
         menu.ExitPanel = BuildExit(panels, menu);
         share.sheet = ShareSheet.Build(MenuPanels.Canvas(world, "ShareCanvas", 40));
 
-        MenuFocus.Build(world);
+        MenuKeys.Build(world, menu.Back).Settings = settingsPanel;
         return world.Create("MainMenuHandler").AddComponent(menu);
     }
 
@@ -124,7 +124,7 @@ public static class MainMenuScene
         privacy.SetActive(links.PrivacyPolicy.Length > 0);
     }
 
-    private static void BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
+    private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
     {
         // Toggle, then sound, music, info, and a free place at the end for one more button.
         var width = BarButton + 24 + 4 * BarStep;
@@ -139,6 +139,7 @@ public static class MainMenuScene
         BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "All settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
             () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
+        return settingsPanel;
     }
 
     private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu, WebLinks links)
@@ -221,7 +222,7 @@ public static class MainMenuScene
         menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "Close").Scaled(0f);
 
         Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var controls = FrontendContent.Controls;
+        var controls = GameKeys.Info;
         for (var i = 0; i < controls.Length; i++)
         {
             var y = 144 + i * 26;

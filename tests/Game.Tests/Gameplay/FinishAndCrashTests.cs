@@ -135,9 +135,10 @@ public sealed class FinishAndCrashTests
             return;
         }
 
-        // The countdown goes on, and the knocked-off parts drop to the ground and stay there.
+        // The countdown stops where the crash found it, and the knocked-off parts drop to the ground and stay there.
         var shown = play.TimerText;
-        Assert.True(play.Until(() => play.TimerText != shown, 1.1f));
+        play.Host.Run(2f, Dt);
+        Assert.Equal(shown, play.TimerText);
         var top = new float[2];
         for (var frame = 0; frame < 150; frame++)
         {

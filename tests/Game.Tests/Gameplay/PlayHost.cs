@@ -44,7 +44,8 @@ public sealed class PlayHost : IDisposable
                 {
                     var events = new AdEventQueue();
                     Units = new ScriptedAdUnitNetwork(events);
-                    AdServices.Install(w, Units, new ScriptedPlacementNetwork(events), events);
+                    Second = new ScriptedPlacementNetwork(events);
+                    AdServices.Install(w, Units, Second, events);
                     AdsSetup.CreateAdManager(w);
                 }
                 else
@@ -80,6 +81,7 @@ public sealed class PlayHost : IDisposable
     public int Level => GameManager.instance.LevelSelected;
     public Game.Gameplay.Levels Record => Game.levels[Level - 1];
     public ScriptedAdUnitNetwork? Units { get; private set; }
+    public ScriptedPlacementNetwork? Second { get; private set; }
     public ScriptedRewardBasedVideoAd Video => Units!.Video;
 
     public SceneObject Car => Game.Cars[GameManager.instance.SelectedVehicle];
