@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
             Log = log,
             Preferences = prefs,
             Application = App,
-            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
+            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription, language: SystemLanguage.Detect()),
         });
         World.Services.Set(options);
         if (AppVersion.Parse(BuildInfo.Version) is { } version)
@@ -70,6 +70,10 @@ public sealed class DesktopHost : IDisposable
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
+        }
+        if (options.Language is { } language)
+        {
+            GameSettings.Of(World).Language = language;
         }
         Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);

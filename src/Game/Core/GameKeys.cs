@@ -128,21 +128,24 @@ public static class GameKeys
     /// <summary>The controls as the info panel lists them: what it shows, and the keys and buttons each line names.</summary>
     public static readonly InfoLine[] Info =
     {
-        new("Arrows / W A S D", "steer, accelerate, brake", Key.Left, Key.Right, Key.Up, Key.Down, Key.W, Key.A, Key.S, Key.D),
-        new("Space", "brake", Key.Space),
-        new("R", "drive / reverse", Key.R),
-        new("C", "change camera", Key.C),
-        new("L / H", "headlights / siren", Key.L, Key.H),
-        new("P", "pause", Key.P),
-        new("Esc", "one step back", Key.Escape),
-        new("Arrows, Tab, Enter", "move and press in menus", Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter),
-        new("Pad stick, RT / A, LT / X", "steer, accelerate, brake") { Pads = new[] { PadButton.South, PadButton.West } },
-        new("Pad Y / RB / LB", "drive or reverse / camera / headlights") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
-        new("Pad D-pad, A, B", "move, press, back in menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },
+        new("drive", Key.Left, Key.Right, Key.Up, Key.Down, Key.W, Key.A, Key.S, Key.D),
+        new("brake", Key.Space),
+        new("gear", Key.R),
+        new("camera", Key.C),
+        new("lights", Key.L, Key.H),
+        new("pause", Key.P),
+        new("back", Key.Escape),
+        new("menus", Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter),
+        new("pad_drive") { Pads = new[] { PadButton.South, PadButton.West } },
+        new("pad_more") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
+        new("pad_menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },
     };
 
-    /// <summary>One line of the info panel's control list.</summary>
-    public sealed record InfoLine(string Keys, string Action, params Key[] Named)
+    /// <summary>
+    /// One line of the info panel's control list, by its name: the keys it shows and what they do are the texts
+    /// "controls.keys." and "controls.does." followed by the name.
+    /// </summary>
+    public sealed record InfoLine(string Name, params Key[] Named)
     {
         public PadButton[] Pads { get; init; } = Array.Empty<PadButton>();
     }

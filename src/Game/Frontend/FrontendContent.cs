@@ -40,6 +40,4 @@ public static class FrontendContent
     public const string ShareOnFacebook = "https://www.facebook.com/sharer/sharer.php?quote=";
     public const string ShareOnWhatsApp = "https://wa.me/?text=";
     public const string ShareOnReddit = "https://www.reddit.com/submit?title=";
-
-    public const string Credits = "PatrolPark: made by the PatrolPark team. Models, sounds and music are made in code.";
 }

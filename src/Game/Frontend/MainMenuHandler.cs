@@ -7,6 +7,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Frontend;
@@ -356,8 +357,9 @@ public sealed class MainMenuHandler : Component
 
     public void DisplayCashandStarStats()
     {
-        starText.text = GData.TotalStars.ToString(CultureInfo.InvariantCulture);
-        cashText.text = "$" + GData.TotalCash.ToString(CultureInfo.InvariantCulture);
+        var texts = Texts.Of(World);
+        starText.text = texts.Number(GData.TotalStars);
+        cashText.text = texts.Cash(GData.TotalCash);
     }
 
     public void CalculateStars()

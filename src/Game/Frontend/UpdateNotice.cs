@@ -1,18 +1,19 @@
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.UI;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Frontend;
 
 /// <summary>
 /// The menu's word of a newer release: hidden until the host's release feed names a version newer than the
-/// running one, then "Version X is available", a button that opens the download page. It never holds up the
+/// running one, then "Version X is available" (in the player's language), a button that opens the download page. It never holds up the
 /// menu, and shows nothing when there is no feed, no known running version, or the feed says nothing newer.
 /// It lives on an element that stays active; the button is its hidden child until there is something to say.
 /// </summary>
 public sealed class UpdateNotice : Component
 {
-    public const string Caption = "Version {0} is available";
+    public const string CaptionKey = "menu.update_available";
 
     public SceneObject Button = null!;
     public Text Label = null!;
@@ -33,7 +34,8 @@ public sealed class UpdateNotice : Component
                 return;
             }
             DownloadAddress = notice.DownloadAddress;
-            Label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Caption, notice.Version.Text);
+            var version = notice.Version.Text;
+            Label.Localize(t => t.Format(CaptionKey, ("version", version)));
             Button.SetActive(true);
         });
     }

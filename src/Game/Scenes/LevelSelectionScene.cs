@@ -51,7 +51,7 @@ public static class LevelSelectionScene
         var canvas = MenuPanels.Canvas(world, "LevelCanvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
-        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "levels.tip.back", Palette.Yellow);
         Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "SELECT LEVEL", 46, Palette.White, bold: true);
         var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
         stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);

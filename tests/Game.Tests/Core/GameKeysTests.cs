@@ -75,8 +75,8 @@ public sealed class GameKeysTests
         foreach (var line in GameKeys.Info)
         {
             Assert.NotEmpty(line.Named.Cast<object>().Concat(line.Pads.Cast<object>()));
-            Assert.All(line.Named, key => Assert.True(Claimed(key), $"'{line.Keys}' names {key}, which no layer has"));
-            Assert.All(line.Pads, pad => Assert.True(Claimed(pad), $"'{line.Keys}' names pad {pad}, which no layer has"));
+            Assert.All(line.Named, key => Assert.True(Claimed(key), $"'{line.Name}' names {key}, which no layer has"));
+            Assert.All(line.Pads, pad => Assert.True(Claimed(pad), $"'{line.Name}' names pad {pad}, which no layer has"));
         }
     }
 
@@ -85,11 +85,12 @@ public sealed class GameKeysTests
     {
         var drive = GameKeys.Play.Layers.Single(l => l.Name == "drive").Uses;
         var bindings = new DriveKeyBindings(GameKeys.CanRebind);
+        var texts = Game.Locale.Texts.Of(new Engine.Hosting.World(new Engine.Hosting.WorldOptions()));
         foreach (var action in DriveKeyBindings.Actions)
         {
             // What the settings show for the action as the game starts, e.g. "W / UP".
-            var shown = SettingsPanel.KeyText(bindings, action).Split(" / ");
-            var keys = drive.SelectMany(u => u.Keys).Select(SettingsPanel.KeyName).ToHashSet();
+            var shown = SettingsPanel.KeyText(texts, bindings, action).Split(" / ");
+            var keys = drive.SelectMany(u => u.Keys).Select(k => SettingsPanel.KeyName(texts, k)).ToHashSet();
             Assert.All(shown, name => Assert.Contains(name, keys));
             Assert.Contains(drive, u => u.PlayerChosen && u.Keys.Contains(DriveKeyBindings.DefaultKey(action)));
         }
