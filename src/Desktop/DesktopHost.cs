@@ -71,16 +71,25 @@ public sealed class DesktopHost : IDisposable
         {
             World.Services.Set(new GalleryScene.StartPage(page));
         }
-        if (options.Language is { } language)
+        IBackendClient? backend = null;
+        Game = GameBoot.Prepare(World, new BootOptions
         {
-            GameSettings.Of(World).Language = language;
-        }
-        Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
+            Level = options.Level ?? 1,
+            Vehicle = options.Vehicle ?? 0,
+            Ads = options.Ads ?? AdsSetup.DefaultMode,
+            Services = w =>
+            {
+                if (options.Language is { } language)
+                {
+                    GameSettings.Of(w).Language = language;
+                }
+                backend = BackendSetup.Register(w, options.Backend, dataDirectory);
+                // The first logins wait for the first frame to be on screen (see Step).
+                (backend as GameBackendClient)?.Hold();
+            },
+        });
+        Backend = backend!;
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
-        AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
-        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
-        // The first logins wait for the first frame to be on screen (see Step).
-        (Backend as GameBackendClient)?.Hold();
     }
 
     public Log Log { get; }
