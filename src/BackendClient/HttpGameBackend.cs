@@ -14,7 +14,8 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 {
     private readonly HttpClient http;
 
-    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null)
+    /// <param name="userAgent">What the requests say they come from ("PatrolPark/1.2.0"); none when null.</param>
+    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null, string? userAgent = null)
     {
         BaseAddress = baseAddress;
         http = new HttpClient(handler ?? new SocketsHttpHandler
@@ -27,6 +28,10 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             // The caller's cancellation bounds each request.
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        if (userAgent is not null)
+        {
+            http.DefaultRequestHeaders.UserAgent.TryParseAdd(userAgent);
+        }
     }
 
     public Uri BaseAddress { get; }
