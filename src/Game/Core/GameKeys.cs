@@ -57,7 +57,7 @@ public static class GameKeys
             {
                 new KeyUse<PlaySession>
                 {
-                    Does = "pauses, and resumes once the pause panel shows its buttons",
+                    Does = "pauses and resumes, at any moment of the panel's animation",
                     Keys = new[] { Key.P, Key.Escape },
                     Pads = new[] { PadButton.Start },
                     Handle = PauseKey,
@@ -257,10 +257,8 @@ public static class GameKeys
         }
         if (ui.pausePanel.ActiveInHierarchy)
         {
-            if (Shown(ui.resume))
-            {
-                ui.OnResumeButtonClick();
-            }
+            // Opening or closing, open or about to close: the key turns it round at once.
+            ui.TogglePause();
         }
         else if (!ui.levelCompletePanel.ActiveInHierarchy && !ui.levelFailedPanel.ActiveInHierarchy)
         {

@@ -180,13 +180,36 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>
+    /// The player asked for the pause (and has not asked to resume since). The game stands still from the press
+    /// of pause until the panel has closed again after resume.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>How long the pause panel takes to open or close all the way.</summary>
+    public const float PausePanelSeconds = 0.25f;
+
     public void OnPauseButtonClick()
     {
         Click();
+        Paused = true;
         World.Time.TimeScale = 0f;
         CarSoundsChange(false);
         pausePanel.SetActive(true);
         OpenPausePanel();
+    }
+
+    /// <summary>Pause or resume, whichever the panel is not heading for: any moment of its animation turns it round.</summary>
+    public void TogglePause()
+    {
+        if (Paused)
+        {
+            OnResumeButtonClick();
+        }
+        else
+        {
+            OnPauseButtonClick();
+        }
     }
 
     /// <summary>The pause panel's settings button: the game stays paused beneath the settings.</summary>
@@ -201,8 +224,19 @@ public sealed class UIManager : Component
 
     public void OnResumeButtonClick()
     {
+        if (!Paused)
+        {
+            return;
+        }
         Click();
+        Paused = false;
+        // The game goes on once the panel is out of the way: until then it stays frozen behind it.
         ClosePausePanel();
+    }
+
+    private void ResumeNow()
+    {
+        pausePanel.SetActive(false);
         CarSoundsChange(true);
         World.Time.TimeScale = 1f;
     }
@@ -245,30 +279,72 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>
+    /// Frame, caption and buttons come in together, from wherever they are (a close under way turns round), and
+    /// every button answers at once.
+    /// </summary>
     public void OpenPausePanel()
     {
-        Scale(FG, 1f, 0.3f, Ease.OutBounce).OnComplete(() =>
-            Scale(logo, 1f, 0.3f, Ease.OutBounce).OnComplete(() =>
-                Fill(mainMenu, 1f).OnComplete(() =>
-                    Fill(restart, 1f).OnComplete(() =>
-                        Fill(resume, 1f)))));
+        // It grows from most of its size with its buttons whole, so they are there to press in the very frame
+        // of the press.
+        foreach (var part in new[] { FG, logo })
+        {
+            if (part.Transform.LocalScale.X < PausePanelStart)
+            {
+                part.Transform.LocalScale = new System.Numerics.Vector3(PausePanelStart, PausePanelStart, PausePanelStart);
+            }
+        }
+        foreach (var button in new[] { mainMenu, restart, resume })
+        {
+            button.GetComponent<Image>()!.FillAmount = 1f;
+        }
+        AnimatePausePanel(1f, null);
     }
 
-    public void ClosePausePanel()
+    private const float PausePanelStart = 0.6f;
+
+    public void ClosePausePanel() => AnimatePausePanel(0f, ResumeNow);
+
+    private readonly List<Tween> pauseTweens = new(5);
+
+    /// <summary>The pause panel stands still, all the way open or closed.</summary>
+    public bool PausePanelSettled
     {
-        Fill(resume, 0f).OnComplete(() =>
-            Fill(restart, 0f).OnComplete(() =>
-                Fill(mainMenu, 0f).OnComplete(() =>
-                    Scale(logo, 0f, 0.3f, Ease.OutBounce).OnComplete(() =>
-                        Scale(FG, 0f, 0.3f, Ease.OutBounce).OnComplete(() =>
-                            pausePanel.SetActive(false))))));
+        get
+        {
+            foreach (var t in pauseTweens)
+            {
+                if (!t.IsDone)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 
-    private static Tween Scale(SceneObject o, float to, float duration, Ease ease)
-        => o.Transform.ScaleTo(to, duration).SetEase(ease).SetUpdate(true);
-
-    private static Tween Fill(SceneObject o, float to)
-        => o.GetComponent<Image>()!.FillTo(to, 0.3f).SetUpdate(true);
+    private void AnimatePausePanel(float to, Action? then)
+    {
+        foreach (var running in pauseTweens)
+        {
+            running.Kill();
+        }
+        pauseTweens.Clear();
+        // The share of the way still to go sets the time, so a reversal midway takes half as long.
+        var seconds = MathF.Max(0.01f, PausePanelSeconds * MathF.Abs(to - FG.Transform.LocalScale.X));
+        var ease = to > 0f ? Ease.OutBack : Ease.InCubic;
+        var frame = FG.Transform.ScaleTo(to, seconds).SetEase(ease).SetUpdate(true);
+        pauseTweens.Add(frame);
+        pauseTweens.Add(logo.Transform.ScaleTo(to, seconds).SetEase(ease).SetUpdate(true));
+        foreach (var button in new[] { mainMenu, restart, resume })
+        {
+            pauseTweens.Add(button.GetComponent<Image>()!.FillTo(to, seconds).SetUpdate(true));
+        }
+        if (then is not null)
+        {
+            frame.OnComplete(then);
+        }
+    }
 
     // ---- extra-time offer ----
 

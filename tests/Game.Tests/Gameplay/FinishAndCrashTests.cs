@@ -233,9 +233,9 @@ public sealed class FinishAndCrashTests
         Assert.Equal(arms, play.Record.barriers.ConvertAll(a => a.Transform.LocalRotation));
         Assert.Equal(posts, play.Record.reflactors.ConvertAll(p => p.Transform.LocalScale));
 
-        Assert.True(play.Until(() => play.Host.IsVisible("Resume") && play.Ui.resume.GetComponent<Engine.UI.Image>()!.FillAmount >= 1f, 3f));
+        Assert.True(play.Until(() => play.Host.IsVisible("Resume") && play.Ui.PausePanelSettled, 3f));
         play.Click("Resume");
-        play.Host.Run(0.2f, Dt);
+        play.Host.Run(0.5f, Dt);
         Assert.NotEqual(arms, play.Record.barriers.ConvertAll(a => a.Transform.LocalRotation));
         Assert.NotEqual(posts, play.Record.reflactors.ConvertAll(p => p.Transform.LocalScale));
     }
