@@ -216,7 +216,7 @@ public sealed class DesktopHost : IDisposable
         // which it would slow down); the menus read them when the level selection first opens.
         if (startScene == GamePlayScene.Name)
         {
-            LevelLoader.PrewarmInBackground();
+            Game.Levels.ReadAhead();
         }
         // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
         var regularFace = new FontBaking(UiRenderer.RegularFontPath);

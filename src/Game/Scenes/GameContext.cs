@@ -25,8 +25,12 @@ public sealed class GameContext
         World = world;
         StartLevel = Math.Clamp(startLevel, 1, LevelRules.LevelCount);
         StartVehicle = Math.Clamp(startVehicle, 0, VehicleModels.Count - 1);
+        Levels = new LevelCatalog(world.Log);
         world.Services.Set(this);
     }
+
+    /// <summary>The run's 30 levels, read once.</summary>
+    public LevelCatalog Levels { get; }
 
     public World World { get; }
 

@@ -61,7 +61,7 @@ public static class GamePlayScene
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
-        var all = LevelLoader.LoadAll(world.Log);
+        var all = context.Levels.All;
         for (var i = 0; i < all.Count; i++)
         {
             var data = all[i];

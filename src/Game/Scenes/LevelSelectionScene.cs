@@ -25,24 +25,6 @@ public static class LevelSelectionScene
     private const float CellHeight = 136f;
     private const float Gap = 10f;
 
-    private static IReadOnlyList<string>? levelNames;
-
-    /// <summary>The levels' names in order, read once from the level data.</summary>
-    public static IReadOnlyList<string> LevelNames(Log log)
-    {
-        if (levelNames is null)
-        {
-            var all = LevelLoader.LoadAll(log);
-            var names = new string[all.Count];
-            for (var i = 0; i < all.Count; i++)
-            {
-                names[i] = all[i].Name ?? "Level " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            }
-            levelNames = names;
-        }
-        return levelNames;
-    }
-
     public static void Build(GameContext game)
     {
         var world = game.World;
@@ -56,7 +38,7 @@ public static class LevelSelectionScene
         var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
         stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);
 
-        var names = LevelNames(world.Log);
+        var names = game.Levels.Names;
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
         var gridHeight = 3 * CellHeight + 2 * Gap;
         // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.

@@ -15,7 +15,7 @@ public static class LoadingScene
     {
         var world = game.World;
         var level = Math.Clamp(game.Manager.LevelSelected, 1, ProfileAsset.LevelCount);
-        var names = LevelSelectionScene.LevelNames(world.Log);
+        var names = game.Levels.Names;
         var caption = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
             + (level <= names.Count ? ": " + names[level - 1] : "");
         var canvas = MenuPanels.Canvas(world, "Canvas");
