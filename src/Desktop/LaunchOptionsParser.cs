@@ -46,6 +46,7 @@ public static class LaunchOptionsParser
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           show the game's information lines on the console too (it shows warnings and
                               errors only; game.log in the data folder has every line), and raylib's own
+          --version           show the game's version and quit
           --help              show this text
         """;
 
