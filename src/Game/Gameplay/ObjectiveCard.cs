@@ -13,7 +13,7 @@ public static class ObjectiveCard
     public static void Show(UIManager ui, Levels record, int level)
     {
         var card = ui.objText.Transform.Parent!;
-        Label(card, "Title")?.Localize(t => Title(t, level, record.name));
+        Label(card, "Title")?.Localize(t => Title(t, level, Scenes.LevelSelectionScene.LevelName(t, level)));
         ui.objText.Localize(t => t["objective.goal"]);
         Label(card, "TimeLimit")?.Localize(t => t.Format("objective.limit", ("time", Texts.Clock(record.levelTime))));
         card.Find("ThreeStars/Text")?.SceneObject.GetComponent<Text>()?.Localize(t => Stars(t, "objective.three_stars", 3, record.levelTime));
