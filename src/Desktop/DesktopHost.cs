@@ -59,6 +59,10 @@ public sealed class DesktopHost : IDisposable
             SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription, language: SystemLanguage.Detect()),
         });
         World.Services.Set(options);
+        if (AppVersion.Parse(BuildInfo.Version) is { } version)
+        {
+            World.Services.Set(version);
+        }
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         World.Services.Set<ITextCoverage>(new FontCoverage());
         if (options.GalleryPage is { } page)
@@ -205,6 +209,7 @@ public sealed class DesktopHost : IDisposable
         Directory.CreateDirectory(dir);
         var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
         log.AddSink(line => file.WriteLine(line.ToString()));
+        log.Info(BuildInfo.Banner);
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);
     }

@@ -45,6 +45,7 @@ public static class LaunchOptionsParser
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           pass raylib's information lines to the log
+          --version           show the game's version and quit
           --help              show this text
         """;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
@@ -91,6 +92,20 @@ public static class MainMenuScene
         // Figures are written the language's way: again when it changes.
         menu.cashText.Localize(t => t.Cash(menu.GData.TotalCash));
         menu.starText.Localize(t => t.Number(menu.GData.TotalStars));
+        BuildUpdateNotice(canvas);
+    }
+
+    // Under the name bar, hidden until the backend server names a newer release.
+    private static void BuildUpdateNotice(SceneObject canvas)
+    {
+        var holder = Ui.Element(canvas, "UpdateNotice", UiPlace.TopLeft(360, 44, 24, 100));
+        var notice = new UpdateNotice();
+        var button = Ui.Button(holder, "UpdateButton", UiPlace.Fill(0), "", () => notice.Open(), Palette.SirenBlue, Palette.White, 20)
+            .LocalizeTooltip("menu.update_tooltip");
+        notice.Button = button;
+        notice.Label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        button.SetActive(false);
+        holder.AddComponent(notice);
     }
 
     private static void BuildTitle(SceneObject canvas, MainMenuHandler menu, WebLinks links)
@@ -149,7 +164,8 @@ public static class MainMenuScene
         menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "menu.tip.share");
         menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "menu.tip.rate");
         menu.rateUs.SetActive(rate);
-        var share = menu.gShare.AddComponent(new Share { _body = links.ShareText });
+        var share = menu.gShare.AddComponent(new Share());
+        menu.gShare.Localize(body => share._body = body, links.ShareText);
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
             () => menu.OnShareButtonClick(), "menu.tip.share_bar", Palette.Yellow);
@@ -219,6 +235,11 @@ public static class MainMenuScene
             Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), "", 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + controls[i].Name);
         }
         Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), "", 18, Palette.White.WithAlpha(0.7f)).Localize("info.credits");
+        if (panels.World.Services.Get<AppVersion>() is { } version)
+        {
+            Ui.Label(fg, "InfoVersion", UiPlace.TopRight(420, 34, 48, 106), "", 18, Palette.White.WithAlpha(0.7f), TextAnchor.MiddleRight)
+                .Localize(t => t.Format("info.version", ("version", version.Text)));
+        }
 
         fg.AddComponent(company);
         var at = -(shown - 1) * 110f;
