@@ -97,8 +97,10 @@ public sealed class GamePlayHandler : Component
     public override void Start()
     {
         cutCam.SetActive(true);
-        Session.Ui.objText.text = LevelObjectives.ToLowerInvariant();
-        Session.Ui.objPanel.SetActive(true);
+        var ui = Session.Ui;
+        var level = Session.Manager.LevelSelected;
+        ObjectiveCard.Show(ui, levels[level - 1], level);
+        ui.objPanel.SetActive(true);
         Session.Intro.PlayCutCamAnimations();
         ActivateLevels();
         ControlBarriers();
