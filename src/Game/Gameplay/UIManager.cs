@@ -82,7 +82,7 @@ public sealed class UIManager : Component
     public override void Start()
     {
         var label = level.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
-        var number = GameManager.instance!.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var number = Session.Manager.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.text += number;
         // A language picked from the pause panel's settings renames the level at once.
         label.Localize(t => t["hud.level"] + number);
@@ -99,7 +99,7 @@ public sealed class UIManager : Component
 
     public void CarSoundsChange(bool status)
     {
-        var car = GamePlayHandler.instance!.Cars[GameManager.instance!.SelectedVehicle];
+        var car = Session.Game.Cars[Session.Manager.SelectedVehicle];
         if (!car.ActiveInHierarchy)
         {
             return;
@@ -117,7 +117,7 @@ public sealed class UIManager : Component
     public void OnShowMeButtonClick()
     {
         Click();
-        var gm = GameManager.instance!;
+        var gm = Session.Manager;
         if (Replays.DemoDrive.Ready(gm, gm.LevelSelected))
         {
             World.Time.TimeScale = 1f;
@@ -128,7 +128,7 @@ public sealed class UIManager : Component
     public void OnObjectiveokayButtonClick()
     {
         Click();
-        var game = GamePlayHandler.instance!;
+        var game = Session.Game;
         game.ChangeSelectedRims();
         game.ChangeSelectedLights();
         game.cutCam.SetActive(false);
@@ -251,7 +251,7 @@ public sealed class UIManager : Component
         Click();
         // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
         // earned is banked before the level goes.
-        GamePlayHandler.instance?.BankEndedAttempt();
+        Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.GamePlay);
     }
@@ -261,7 +261,7 @@ public sealed class UIManager : Component
         Click();
         // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
         // earned is banked before the level goes.
-        GamePlayHandler.instance?.BankEndedAttempt();
+        Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.MainMenu);
         MonetizationManager.instance?.ShowInterstitialMediation();
@@ -270,7 +270,7 @@ public sealed class UIManager : Component
     public void OnNextbuttonClick()
     {
         Click();
-        var gm = GameManager.instance!;
+        var gm = Session.Manager;
         var next = gm.LevelSelected + 1;
         if (!gm.IsLevelOpen(next))
         {
@@ -376,7 +376,7 @@ public sealed class UIManager : Component
     {
         Click();
         CloseVideoPanel();
-        if (!GamePlayHandler.instance!.TryEndAttempt(AttemptEnding.Declined))
+        if (!Session.Game.TryEndAttempt(AttemptEnding.Declined))
         {
             return;
         }
@@ -386,7 +386,7 @@ public sealed class UIManager : Component
     /// <summary>Opens the level-failed panel and starts its tally (a crash, a time-out or a declined offer).</summary>
     public void OpenFailedPanel()
     {
-        ShowFailCause(GamePlayHandler.instance.Exists() ? GamePlayHandler.instance.Cause : FailCause.None);
+        ShowFailCause(Session.Game.Exists() ? Session.Game.Cause : FailCause.None);
         levelFailedPanel.SetActive(true);
         var handler = levelFailedPanel.GetComponent<levelFailedHandler>()!;
         handler.CalculateScore();
