@@ -30,7 +30,7 @@ public static class SaveProblems
     {
         SaveProblem.ReadOnly => "the data folder is read-only",
         SaveProblem.DiskFull => "the disk is full",
-        SaveProblem.TempInTheWay => $"something that is not a file is in the way of '{Preferences.FileName}{AtomicFile.TempSuffix}' in the data folder",
+        SaveProblem.TempInTheWay => $"'{Preferences.FileName}{AtomicFile.TempSuffix}' is in the way in the data folder",
         SaveProblem.PathIsFolder => $"'{Preferences.FileName}' in the data folder is a folder",
         SaveProblem.NotOpened => $"'{Preferences.FileName}' could not be read at the start",
         _ => "the data folder can't be written",

@@ -1,5 +1,6 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Storage;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 
@@ -12,7 +13,12 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Message = "Progress can't be saved right now: the data folder is read-only or full. It saves again as soon as it can.";
+    /// <summary>The strip's line for a cause: what is wrong, in the player's terms, and that it mends itself.</summary>
+    public static string MessageFor(SaveProblem problem)
+        => $"Progress can't be saved right now: {SaveProblems.Describe(problem)}. It saves again as soon as it can.";
+
+    public SceneObject Line = null!;
+    private SaveProblem shownProblem = SaveProblem.None;
     public const float Height = 22f;
 
     /// <summary>Below this many units of width the strip shrinks as a whole, so its line is never cut.</summary>
@@ -32,6 +38,11 @@ public sealed class SaveNotice : Component
     private void Refresh()
     {
         var show = World.Prefs.SaveFailing && (When?.Invoke() ?? true);
+        if (show && World.Prefs.Problem != shownProblem)
+        {
+            shownProblem = World.Prefs.Problem;
+            Line.GetComponent<Text>()!.text = MessageFor(shownProblem);
+        }
         if (Strip.ActiveSelf != show)
         {
             Strip.SetActive(show);
@@ -51,7 +62,7 @@ public sealed class SaveNotice : Component
         // About as wide as the line itself, so the icon sits just before the words.
         var line = Ui.Element(strip, "Line", UiPlace.Center(840f, Height));
         Ui.Icon(line, "Icon", UiPlace.Left(18f, 18f, 0f, 0f), Sprites.Info, Palette.Navy);
-        Ui.Label(line, "Text", UiPlace.Anchored(new(0f, 0f), new(1f, 1f), new(0.5f), new(14f, 0f), new(-28f, 0f)), Message, 15f, Palette.Navy, TextAnchor.MiddleLeft, bold: true);
-        return canvas.AddComponent(new SaveNotice { Strip = strip });
+        var text = Ui.Label(line, "Text", UiPlace.Anchored(new(0f, 0f), new(1f, 1f), new(0.5f), new(14f, 0f), new(-28f, 0f)), MessageFor(SaveProblem.Other), 15f, Palette.Navy, TextAnchor.MiddleLeft, bold: true);
+        return canvas.AddComponent(new SaveNotice { Strip = strip, Line = text });
     }
 }
