@@ -245,9 +245,11 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
         cmd.Parameters.AddWithValue("n", players);
         cmd.CommandTimeout = 600;
         await cmd.ExecuteNonQueryAsync();
+        await using var counts = new NpgsqlCommand(PatrolPark.Backend.Storage.Schema.CountBoards, c) { CommandTimeout = 600 };
+        await counts.ExecuteNonQueryAsync();
         // What autovacuum would soon do after a bulk insert: the statistics for the planner, and the
         // visibility map that lets a scan answer from an index alone.
-        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE players, statistics", c) { CommandTimeout = 600 };
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE players, statistics, board_counts", c) { CommandTimeout = 600 };
         await vacuum.ExecuteNonQueryAsync();
         return;
     }
@@ -273,6 +275,12 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
         reached.Value = g;
         p.ExecuteNonQuery();
         st.ExecuteNonQuery();
+    }
+    await using (var counts = s.CreateCommand())
+    {
+        counts.Transaction = tx;
+        counts.CommandText = PatrolPark.Backend.Storage.Schema.CountBoards;
+        await counts.ExecuteNonQueryAsync();
     }
     await tx.CommitAsync();
     await using var analyze = s.CreateCommand();

@@ -6,6 +6,7 @@ public static class Limits
     public const int DeviceIdMinBytes = 10;
     public const int DeviceIdMaxBytes = 128;
     public const int IdentifierMaxChars = 128;
+    public const int IdentityTokenMaxChars = 8192;
     public const int DeviceInfoMaxChars = 128;
     public const int DisplayNameMinChars = 1;
     public const int DisplayNameMaxChars = 25;
@@ -16,4 +17,9 @@ public static class Limits
     public const int StatisticsPerWrite = 10;
     public const int LeaderboardMinResults = 1;
     public const int LeaderboardMaxResults = 100;
+
+    /// <summary>The deepest page reached by a start position; deeper pages follow a cursor.</summary>
+    public const int LeaderboardMaxStart = 1000;
+    public const int LeaderboardMaxNeighbours = 50;
+    public const int LeaderboardDefaultNeighbours = 10;
 }

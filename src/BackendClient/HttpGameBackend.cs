@@ -14,7 +14,8 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 {
     private readonly HttpClient http;
 
-    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null)
+    /// <param name="userAgent">What the requests say they come from ("PatrolPark/1.2.0"); none when null.</param>
+    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null, string? userAgent = null)
     {
         BaseAddress = baseAddress;
         http = new HttpClient(handler ?? new SocketsHttpHandler
@@ -27,6 +28,10 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             // The caller's cancellation bounds each request.
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        if (userAgent is not null)
+        {
+            http.DefaultRequestHeaders.UserAgent.TryParseAdd(userAgent);
+        }
     }
 
     public Uri BaseAddress { get; }
@@ -67,9 +72,26 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
     public Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default)
     {
         var path = BackendRoutes.For(BackendRoutes.Leaderboard, titleId, request.StatisticName ?? "")
-            + string.Create(CultureInfo.InvariantCulture, $"?start={request.StartPosition}&max={request.MaxResults}");
+            + string.Create(CultureInfo.InvariantCulture, $"?start={request.StartPosition}&max={request.MaxResults}")
+            + (request.Cursor is { } cursor ? "&cursor=" + Uri.EscapeDataString(cursor) : "");
         return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
     }
+
+    public Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default)
+    {
+        var path = BackendRoutes.For(BackendRoutes.LeaderboardAroundMe, titleId, request.StatisticName ?? "")
+            + string.Create(CultureInfo.InvariantCulture, $"?neighbours={request.Neighbours}");
+        return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
+    }
+
+    public Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<Done>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.Logout, titleId), ticket, null, ct);
+
+    public Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<PlayerExport>(HttpMethod.Get, BackendRoutes.For(BackendRoutes.Export, titleId), ticket, null, ct);
+
+    public Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<Done>(HttpMethod.Delete, BackendRoutes.For(BackendRoutes.Player, titleId), ticket, null, ct);
 
     public void Dispose() => http.Dispose();
 
@@ -101,12 +123,19 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         {
             if (response.IsSuccessStatusCode)
             {
+                if (typeof(T) == typeof(Done))
+                {
+                    return default!;
+                }
                 return await response.Content.ReadFromJsonAsync<T>(BackendJson.Options, ct)
                     ?? throw new BackendFailure(FailureKind.Unavailable, "The game backend sent an empty answer.");
             }
             throw await Refusal(response, ct);
         }
     }
+
+    /// <summary>An answer with no body.</summary>
+    private sealed record Done;
 
     private static async Task<BackendFailure> Refusal(HttpResponseMessage response, CancellationToken ct)
     {

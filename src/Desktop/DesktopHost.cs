@@ -58,21 +58,38 @@ public sealed class DesktopHost : IDisposable
             Log = log,
             Preferences = prefs,
             Application = App,
-            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
+            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription, language: SystemLanguage.Detect()),
         });
         World.Services.Set(options);
+        if (AppVersion.Parse(BuildInfo.Version) is { } version)
+        {
+            World.Services.Set(version);
+        }
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         World.Services.Set<ITextCoverage>(new FontCoverage());
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
         }
-        Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
+        IBackendClient? backend = null;
+        Game = GameBoot.Prepare(World, new BootOptions
+        {
+            Level = options.Level ?? 1,
+            Vehicle = options.Vehicle ?? 0,
+            Ads = options.Ads ?? AdsSetup.DefaultMode,
+            Services = w =>
+            {
+                if (options.Language is { } language)
+                {
+                    GameSettings.Of(w).Language = language;
+                }
+                backend = BackendSetup.Register(w, options.Backend, dataDirectory);
+                // The first logins wait for the first frame to be on screen (see Step).
+                (backend as GameBackendClient)?.Hold();
+            },
+        });
+        Backend = backend!;
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
-        AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
-        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
-        // The first logins wait for the first frame to be on screen (see Step).
-        (Backend as GameBackendClient)?.Hold();
     }
 
     public Log Log { get; }
@@ -205,6 +222,7 @@ public sealed class DesktopHost : IDisposable
         {
             log.AddSink(line => file.WriteLine(line.ToString()));
         }
+        log.Info(BuildInfo.Banner);
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);
     }
@@ -216,7 +234,7 @@ public sealed class DesktopHost : IDisposable
         // which it would slow down); the menus read them when the level selection first opens.
         if (startScene == GamePlayScene.Name)
         {
-            LevelLoader.PrewarmInBackground();
+            Game.Levels.ReadAhead();
         }
         // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
         var regularFace = new FontBaking(UiRenderer.RegularFontPath);

@@ -3,6 +3,7 @@ using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
@@ -24,6 +25,7 @@ public static class LaunchOptionsParser
           --vehicle V         vehicle 0 to 3 for the play scene
           --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
+          --language CODE     play in en, de, fr, es, pt-BR, it, pl, tr, ru or nl (kept as the setting)
           --ads MODE          off, house or fail
           --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (default: the monitor's refresh rate; 0: none, vsync only)
@@ -43,6 +45,7 @@ public static class LaunchOptionsParser
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           pass raylib's information lines to the log
+          --version           show the game's version and quit
           --help              show this text
         """;
 
@@ -134,6 +137,9 @@ public static class LaunchOptionsParser
         ["--screenshot"] = Text("--screenshot", "a file path", (o, v) => o with { ScreenshotPath = v }),
         ["--record-audio"] = Text("--record-audio", "a file path", (o, v) => o with { RecordAudioPath = v }),
         ["--check-png"] = (o, v) => o with { CheckPngPath = v },
+        ["--language"] = (o, v) => Languages.Find(v) is { } language
+            ? o with { Language = language.Code }
+            : Read.Refuse($"--language wants one of {string.Join(", ", Languages.All.Select(l => l.Code))}; got '{v}'."),
         ["--level"] = Number("--level", 1, LevelRules.LevelCount, (o, n) => o with { Level = n }),
         ["--autoplay"] = Number("--autoplay", 1, LevelRules.LevelCount, (o, n) => o with { Autoplay = n, Level = n }),
         ["--vehicle"] = Number("--vehicle", 0, VehicleModels.Count - 1, (o, n) => o with { Vehicle = n }),

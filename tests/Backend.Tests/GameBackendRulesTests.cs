@@ -17,12 +17,13 @@ public sealed class GameBackendRulesTests
     [
         ("custom-id login", (b, title, _) => b.LoginWithCustomIdAsync(title, new CustomIdLoginRequest { CustomId = "someone", CreateAccount = true })),
         ("device login", (b, title, _) => b.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = "0123456789ab", CreateAccount = true })),
-        ("game-service login", (b, title, _) => b.LoginWithGameServiceAsync(title, new GameServiceLoginRequest { PlayerId = "G:1", CreateAccount = true })),
+        ("game-service login", (b, title, _) => b.LoginWithGameServiceAsync(title, new GameServiceLoginRequest { IdentityToken = TestTokens.For("G:1"), CreateAccount = true })),
         ("display name", (b, title, ticket) => b.UpdateDisplayNameAsync(title, ticket, new DisplayNameRequest { DisplayName = "ACE" })),
         ("data write", (b, title, ticket) => b.WritePlayerDataAsync(title, ticket, new PlayerDataWriteRequest { Data = new() { ["GameData"] = "{}" } })),
         ("data read", (b, title, ticket) => b.ReadPlayerDataAsync(title, ticket, new PlayerDataReadRequest())),
         ("statistics", (b, title, ticket) => b.UpdateStatisticsAsync(title, ticket, new StatisticsUpdateRequest { Statistics = [new("TotalScore", 5, 0)] })),
         ("leaderboard", (b, title, ticket) => b.ReadLeaderboardAsync(title, ticket, new LeaderboardRequest { StatisticName = "TotalScore" })),
+        ("around me", (b, title, ticket) => b.ReadLeaderboardAroundAsync(title, ticket, new LeaderboardAroundRequest { StatisticName = "TotalScore" })),
     ];
 
     [Theory, StoreData]
@@ -153,7 +154,7 @@ public sealed class GameBackendRulesTests
         var b = f.Backend;
         var custom = await b.LoginWithCustomIdAsync(T, new CustomIdLoginRequest { CustomId = "SAMEIDENTIFIER", CreateAccount = true });
         var device = await b.LoginWithDeviceAsync(T, new DeviceLoginRequest { DeviceId = "SAMEIDENTIFIER", CreateAccount = true });
-        var service = await b.LoginWithGameServiceAsync(T, new GameServiceLoginRequest { PlayerId = "SAMEIDENTIFIER", CreateAccount = true });
+        var service = await b.LoginWithGameServiceAsync(T, new GameServiceLoginRequest { IdentityToken = TestTokens.For("SAMEIDENTIFIER"), CreateAccount = true });
         Assert.All(new[] { custom, device, service }, l => Assert.True(l.NewlyCreated));
         Assert.Equal(3, new[] { custom.PlayerId, device.PlayerId, service.PlayerId }.Distinct().Count());
         Assert.All(new[] { custom.PlayerId, device.PlayerId }, id => Assert.Matches("^[0-9A-F]{16}$", id));
@@ -252,6 +253,16 @@ public sealed class GameBackendRulesTests
         ("leaderboard of 101", (b, t) => b.ReadLeaderboardAsync(T, t, new LeaderboardRequest { StatisticName = "S", MaxResults = 101 })),
         ("leaderboard from -1", (b, t) => b.ReadLeaderboardAsync(T, t, new LeaderboardRequest { StatisticName = "S", StartPosition = -1 })),
         ("leaderboard without a statistic", (b, t) => b.ReadLeaderboardAsync(T, t, new LeaderboardRequest())),
+        ("statistic without a value", (b, t) => b.UpdateStatisticsAsync(T, t, new StatisticsUpdateRequest { Statistics = [new("S", null)] })),
+        ("statistic name with a slash", (b, t) => b.UpdateStatisticsAsync(T, t, new StatisticsUpdateRequest { Statistics = [new("a/b", 1)] })),
+        ("statistic name with a dot", (b, t) => b.UpdateStatisticsAsync(T, t, new StatisticsUpdateRequest { Statistics = [new("..", 1)] })),
+        ("statistic name beyond ASCII", (b, t) => b.UpdateStatisticsAsync(T, t, new StatisticsUpdateRequest { Statistics = [new("Scoré", 1)] })),
+        ("statistic name of 129 characters", (b, t) => b.UpdateStatisticsAsync(T, t, new StatisticsUpdateRequest { Statistics = [new(new string('s', 129), 1)] })),
+        ("leaderboard from past the deepest start", (b, t) => b.ReadLeaderboardAsync(T, t, new LeaderboardRequest { StatisticName = "S", StartPosition = Limits.LeaderboardMaxStart + 1 })),
+        ("leaderboard cursor not ours", (b, t) => b.ReadLeaderboardAsync(T, t, new LeaderboardRequest { StatisticName = "S", Cursor = "AAAA" })),
+        ("leaderboard cursor with a start", (b, t) => b.ReadLeaderboardAsync(T, t, new LeaderboardRequest { StatisticName = "S", StartPosition = 1, Cursor = new LeaderboardCursor(1, 1, "P", 1).Encode() })),
+        ("around me with too many neighbours", (b, t) => b.ReadLeaderboardAroundAsync(T, t, new LeaderboardAroundRequest { StatisticName = "S", Neighbours = Limits.LeaderboardMaxNeighbours + 1 })),
+        ("around me with a slash in the name", (b, t) => b.ReadLeaderboardAroundAsync(T, t, new LeaderboardAroundRequest { StatisticName = "a/b" })),
     ];
 
     [Theory, MemberData(nameof(Invalid))]
@@ -313,8 +324,11 @@ public sealed class GameBackendRulesTests
             var name = text.Length > 25 ? text[..25] : text;
             Assert.Equal(name, (await b.UpdateDisplayNameAsync(T, ticket, new DisplayNameRequest { DisplayName = name })).DisplayName);
             await b.WritePlayerDataAsync(T, ticket, new PlayerDataWriteRequest { Data = new() { [text] = text + text } });
-            await b.UpdateStatisticsAsync(T, ticket, new StatisticsUpdateRequest { Statistics = [new(text, 7)] });
-            var row = Assert.Single((await b.ReadLeaderboardAsync(T, ticket, new LeaderboardRequest { StatisticName = text })).Entries);
+            // Statistic names keep to a plain alphabet, so these never reach a query as a name.
+            var refused = await Assert.ThrowsAsync<BackendFailure>(() => b.UpdateStatisticsAsync(T, ticket, new StatisticsUpdateRequest { Statistics = [new(text, 7)] }));
+            Assert.Equal(FailureKind.InvalidInput, refused.Kind);
+            await b.UpdateStatisticsAsync(T, ticket, new StatisticsUpdateRequest { Statistics = [new("S", 7)] });
+            var row = Assert.Single((await b.ReadLeaderboardAsync(T, ticket, new LeaderboardRequest { StatisticName = "S" })).Entries);
             Assert.Equal((name, 7), (row.DisplayName, row.Value));
         }
         var data = await b.ReadPlayerDataAsync(T, ticket, new PlayerDataReadRequest { Keys = [.. nasty] });
@@ -327,7 +341,7 @@ public sealed class GameBackendRulesTests
     internal static IEnumerable<string> StoreKinds()
         => new StoreDataAttribute().GetData(null!).Select(row => (string)row[0]);
 
-    private static DbConnection Connect(TestStore db)
+    internal static DbConnection Connect(TestStore db)
     {
         DbConnection c = db.Store.Kind == TestStore.Sqlite ? new SqliteConnection("Data Source=" + db.Location) : new NpgsqlConnection(db.Location);
         c.Open();

@@ -157,6 +157,33 @@ public sealed class HttpApiTests
         }
     }
 
+    [Fact]
+    public async Task Cursor_pages_and_around_me_travel_over_http()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = new PatrolPark.BackendClient.HttpGameBackend(server.Address);
+        var tickets = new List<LoginResult>();
+        for (var i = 0; i < 5; i++)
+        {
+            var login = await server.LoginAsync($"board-device-{i:D4}");
+            tickets.Add(login);
+            await http.UpdateStatisticsAsync(T, login.SessionTicket, new StatisticsUpdateRequest { Statistics = [new("TotalScore", 100 - i)] });
+        }
+        var ticket = tickets[0].SessionTicket;
+        var seen = new List<string>();
+        string? cursor = null;
+        do
+        {
+            var page = await http.ReadLeaderboardAsync(T, ticket, new LeaderboardRequest { StatisticName = "TotalScore", MaxResults = 2, Cursor = cursor });
+            seen.AddRange(page.Entries.Select(e => $"{e.Position}:{e.Value}"));
+            cursor = page.NextCursor;
+        }
+        while (cursor is not null);
+        Assert.Equal(["0:100", "1:99", "2:98", "3:97", "4:96"], seen);
+        var around = await http.ReadLeaderboardAroundAsync(T, tickets[2].SessionTicket, new LeaderboardAroundRequest { StatisticName = "TotalScore", Neighbours = 1 });
+        Assert.Equal(["1:99", "2:98", "3:97"], around.Entries.Select(e => $"{e.Position}:{e.Value}"));
+    }
+
     // The ticket with its last character changed (to one it is not, whatever it was).
     private static string Tampered(string ticket) => ticket[..^1] + (ticket[^1] == 'A' ? "B" : "A");
 }

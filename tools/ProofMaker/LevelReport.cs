@@ -50,7 +50,6 @@ public static class LevelReport
         var proof = ProofDrives.Load(level) ?? throw new InvalidOperationException($"level {level} has no proof drive");
         var field = new StaticField(built.Bounds, scan.Fixed);
         var route = 0f;
-        var clearance = float.MaxValue;
         var reversals = 0;
         var crossings = 0;
         var wasNear = false;
@@ -69,8 +68,8 @@ public static class LevelReport
             {
                 route += Vector2.Distance(new Vector2(poses[i].X, poses[i].Z), new Vector2(poses[i - 1].X, poses[i - 1].Z));
             }
-            clearance = MathF.Min(clearance, BodyClearance(field, poses[i]));
         }
+        var clearance = BodyRoom.Least(field, poses);
         var limit = built.LevelTime;
         return new Row(level, data.Name!, data.Chapter!, route, clearance, reversals, crossings, reference,
             proof.Steps.Length * Clock.FixedDeltaTime, proof.Check.TimeLeft, limit, LongestFor(3, limit), LongestFor(2, limit));
@@ -94,26 +93,6 @@ public static class LevelReport
             }
         }
         return false;
-    }
-
-    /// <summary>Room between the largest body's outline at a pose and the nearest obstacle that never moves.</summary>
-    private static float BodyClearance(StaticField field, StepPose pose)
-    {
-        const float HalfWidth = LevelRules.VehicleWidth / 2f;
-        const float HalfLength = LevelRules.VehicleLength / 2f;
-        var h = pose.Heading * MathF.PI / 180f;
-        var f = new Vector2(MathF.Sin(h), MathF.Cos(h));
-        var r = new Vector2(f.Y, -f.X);
-        var c = new Vector2(pose.X, pose.Z);
-        var best = 3f;
-        for (var s = -1f; s <= 1.001f; s += 0.1f)
-        {
-            best = MathF.Min(best, field.Clearance(c + f * (s * HalfLength) + r * HalfWidth, best));
-            best = MathF.Min(best, field.Clearance(c + f * (s * HalfLength) - r * HalfWidth, best));
-            best = MathF.Min(best, field.Clearance(c + r * (s * HalfWidth) + f * HalfLength, best));
-            best = MathF.Min(best, field.Clearance(c + r * (s * HalfWidth) - f * HalfLength, best));
-        }
-        return best;
     }
 
     /// <summary>The most seconds a finish may take and still earn <paramref name="stars"/>.</summary>

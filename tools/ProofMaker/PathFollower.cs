@@ -143,9 +143,12 @@ public sealed class PathFollower : IDriveInput
         var steer = Settings.Track ? Tracking(position, nearest, last, gear, along) : Steering(position, nearest, last, gear, along);
         float throttle = 0f, brake = 0f;
         var error = target - along;
-        if (error > 0.05f)
+        if (error > -0.3f && target > 0.01f)
         {
-            throttle = Math.Clamp(0.25f + error * 0.9f, 0f, 1f);
+            // The share of throttle that balances the coasting drag, and a little more or less to close the gap.
+            var drag = car.CoastDrag(along);
+            var hold = drag / MathF.Max(car.DrivePush(along) + drag, 0.1f);
+            throttle = Math.Clamp(hold + error * 0.9f, 0f, 1f);
         }
         else if (error < -0.3f || target < 0.01f)
         {

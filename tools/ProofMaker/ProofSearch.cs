@@ -20,23 +20,31 @@ public static class ProofSearch
 
     private const float HoldStep = 0.4f;
 
+    /// <summary>Room the planner keeps, from generous to the least: the autopilot strays a little from its path.</summary>
+    private static readonly float[] Rooms = [0.35f, 0.25f, 0.45f, 0.3f, 0.15f];
+
     public static (Recording? Proof, string Report) Make(int level, TextWriter log)
     {
         var data = LevelLoader.LoadBuiltIn(level).Data!;
         var built = LevelBuilder.Build(new World(), null, data);
-        var report = LevelSolver.Solve(built);
         var scan = LevelScan.Of(built);
+        var field = new StaticField(built.Bounds, scan.Fixed);
         // Show the whole intro flight first, as the player sees it, then confirm.
         var confirm = (int)MathF.Ceiling(built.Intro.Duration * 50f) + 25;
         var routes = new List<SolveReport.Route>();
-        foreach (var r in report.Routes)
+        foreach (var room in Rooms)
         {
-            if (r.Path is not null)
+            var planned = new List<SolveReport.Route>();
+            foreach (var r in LevelSolver.Solve(built, room).Routes)
             {
-                routes.Add(r);
+                if (r.Path is not null)
+                {
+                    planned.Add(r with { Name = string.Create(CultureInfo.InvariantCulture, $"{r.Name} room {room:0.00}") });
+                }
             }
+            planned.Sort((a, b) => (a.Times?.Mean ?? a.Path![^1].Distance / 3f).CompareTo(b.Times?.Mean ?? b.Path![^1].Distance / 3f));
+            routes.AddRange(planned);
         }
-        routes.Sort((a, b) => (a.Times?.Mean ?? a.Path![^1].Distance / 3f).CompareTo(b.Times?.Mean ?? b.Path![^1].Distance / 3f));
         Recording? best = null;
         var lines = new List<string>();
         foreach (var route in routes)
@@ -45,7 +53,7 @@ public static class ProofSearch
             var crossings = DriveModel.Crossings(path, scan.Moving);
             foreach (var settings in DriveSettings.Ladder)
             {
-                var result = TryRoute(level, path, crossings, settings, confirm, built.LevelTime, log);
+                var result = TryRoute(level, path, crossings, settings, confirm, built.LevelTime, field);
                 lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {level} {route.Name} cruise {settings.Cruise}{(settings.Track ? " tracking" : "")}: {result.Note}"));
                 log.WriteLine(lines[^1]);
                 if (result.Proof is { } proof && (best is null || proof.Check.TimeLeft > best.Check.TimeLeft))
@@ -86,7 +94,7 @@ public static class ProofSearch
     private sealed record Attempt(Recording? Proof, string Note, bool? StaticContact);
 
     private static Attempt TryRoute(int level, List<PathPoint> path, List<DriveModel.Crossing> crossings, DriveSettings settings,
-        int confirm, int limit, TextWriter log)
+        int confirm, int limit, StaticField field)
     {
         var holds = new List<(int Index, float Seconds)>();
         for (var tries = 0; tries < 120; tries++)
@@ -96,8 +104,9 @@ public static class ProofSearch
             if (check.Ending == AttemptEnding.Finished && check.Contacts == 0)
             {
                 var stars = Stars(outcome.Recording, limit);
-                var note = string.Create(CultureInfo.InvariantCulture, $"finished with {check.TimeLeft} of {limit} s left ({stars} stars), holds {Holds(holds)}");
-                return new Attempt(stars == 3 ? outcome.Recording : null, note, null);
+                var room = BodyRoom.Least(field, outcome.Recording.Poses);
+                var note = string.Create(CultureInfo.InvariantCulture, $"finished with {check.TimeLeft} of {limit} s left ({stars} stars), {room:0.00} m of room, holds {Holds(holds)}");
+                return new Attempt(stars == 3 && room >= BodyRoom.Fair ? outcome.Recording : null, note, null);
             }
             if (outcome.ContactIndex < 0)
             {

@@ -19,6 +19,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
             "CREATE INDEX statistics_leaderboard ON statistics (name, value DESC, reached) INCLUDE (player_id)",
             "CREATE UNIQUE INDEX players_card ON players (player_id) INCLUDE (display_name, origination)"),
         Schema.Version3("DROP INDEX sessions_by_expiry"),
+        Schema.Version4(""),
+        Schema.Version5("BIGINT", "DOUBLE PRECISION", "", "octet_length(data_key) + octet_length(value)"),
     ];
 
     /// <summary>The most connections one server keeps when its connection string does not say.</summary>
@@ -54,6 +56,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
     }
 
     protected override IReadOnlyList<Migration> Migrations => Steps;
+
+    protected override string? LockPlayerSql => "SELECT 1 FROM players WHERE player_id = @p FOR NO KEY UPDATE";
 
     protected override string NextArrivalSql => "nextval('statistics_arrival')";
 

@@ -62,4 +62,44 @@ public static class Schema
     /// slice at a time, so the index on their expiry goes; each database adds its own steps.
     /// </summary>
     public static Migration Version3(params string[] steps) => new(3, "fewer indexes written per login", string.Join(";\n", steps) + ";");
+
+    /// <summary>How many values one row of the board's counts covers, as a power of two.</summary>
+    public const int BoardBucketBits = 8;
+
+    /// <summary>The counts' bucket of a value: its value shifted right (so negative values keep their order).</summary>
+    public static int BoardBucket(int value) => value >> BoardBucketBits;
+
+    /// <summary>Fills the board's counts from the statistics, for a migration or a board seeded straight into its table.</summary>
+    public const string CountBoards =
+        "INSERT INTO board_counts (name, bucket, players) SELECT name, value >> 8, COUNT(*) FROM statistics GROUP BY name, value >> 8";
+
+    /// <summary>
+    /// Each board's players counted per range of <c>2^BoardBucketBits</c> values, kept with every statistic
+    /// write: a player's rank is the sum of the counts above their range plus a count within it, so ranking a
+    /// player a million rows down reads a few thousand index entries instead of a million.
+    /// </summary>
+    public static Migration Version4(string keyedTable) => new(4, "players counted per range of values on each board", $"""
+        CREATE TABLE board_counts (
+            name TEXT NOT NULL,
+            bucket INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (name, bucket)){keyedTable};
+        {CountBoards};
+        """);
+
+    /// <summary>
+    /// Bounded cost per player: each entry of player data keeps its size, so a write checks the player's total
+    /// without reading the values; sessions are found by their player, to keep the newest few and to end them
+    /// all; and the request limits every server on the database shares.
+    /// </summary>
+    /// <param name="sizeOfEntry">The SQL for an existing entry's key and value in UTF-8 bytes.</param>
+    public static Migration Version5(string bigint, string real, string keyedTable, string sizeOfEntry) => new(5, "per-player data sizes, sessions by player, shared request limits", $"""
+        ALTER TABLE player_data ADD COLUMN bytes INTEGER NOT NULL DEFAULT 0;
+        UPDATE player_data SET bytes = {sizeOfEntry};
+        CREATE INDEX sessions_by_player ON sessions (player_id, expires_at);
+        CREATE TABLE request_limits (
+            limit_key TEXT PRIMARY KEY,
+            tokens {real} NOT NULL,
+            updated_at {bigint} NOT NULL){keyedTable};
+        """);
 }

@@ -10,7 +10,7 @@ namespace PatrolPark.Engine.Vehicles;
 /// A kinematic bicycle model: the engine pushes the vehicle along its heading, the front wheels' angle turns it
 /// about a point between the axles, and every step is swept against the scenery so that a contact stops it dead
 /// where it touched, at any speed. No drifting, no randomness: the same inputs and steps give the same path.
-/// With no driver (controls hidden, none found) it rolls on and slows to a stop by itself.
+/// With no driver (controls hidden, none found) or no pedal pressed it slows to a stop by itself, as a car in gear does.
 /// </summary>
 public sealed class VehicleController : Component
 {
@@ -39,9 +39,15 @@ public sealed class VehicleController : Component
     /// <summary>Deceleration of a full brake, m/s²: 10 m/s stops in about 5 m.</summary>
     public float BrakeDeceleration { get; set; } = 9f;
 
-    /// <summary>Slowing with no pedal pressed: a constant part and a part per m/s of speed.</summary>
-    public float RollingDeceleration { get; set; } = 1.0f;
-    public float RollingDecelerationPerSpeed { get; set; } = 0.04f;
+    /// <summary>Slowing with no pedal pressed: the tyres' rolling resistance, m/s², whatever the speed.</summary>
+    public float RollingDeceleration { get; set; } = 1.2f;
+
+    /// <summary>
+    /// Engine braking with the throttle shut, m/s² per m/s of speed up to a ceiling: the box stays in gear, so
+    /// from parking speeds the vehicle settles within a few metres instead of coasting into the next car.
+    /// </summary>
+    public float EngineBrakingPerSpeed { get; set; } = 1.1f;
+    public float EngineBrakingLimit { get; set; } = 4f;
 
     /// <summary>Distance between the axles, metres.</summary>
     public float Wheelbase { get; set; } = 2.7f;
@@ -74,6 +80,12 @@ public sealed class VehicleController : Component
 
     /// <summary>The driver. When null at the first frame, the scene's <see cref="DrivingControls"/> are used if there are any.</summary>
     public IDriveInput? Input { get; set; }
+
+    /// <summary>
+    /// While held no driver reaches the vehicle: it brakes to a stand where it is and stays there (the end of an
+    /// attempt, a question that must be answered first). Letting go gives it back to its driver as it was.
+    /// </summary>
+    public bool Held { get; set; }
 
     public RigidBody Body { get; private set; } = null!;
 
@@ -115,8 +127,8 @@ public sealed class VehicleController : Component
         get
         {
             var rear = Wheelbase * 0.5f;
-            var slip = MathF.Asin(Math.Clamp(rear / MathF.Max(TurningRadius, rear), 0f, 1f));
-            return MathF.Atan(2f * MathF.Tan(slip)) * MathUtil.Rad2Deg;
+            var slip = ExactMath.Asin(Math.Clamp(rear / MathF.Max(TurningRadius, rear), 0f, 1f));
+            return ExactMath.Atan(2f * ExactMath.Tan(slip)) * MathUtil.Rad2Deg;
         }
     }
 
@@ -156,7 +168,9 @@ public sealed class VehicleController : Component
     {
         const float dt = Clock.FixedDeltaTime;
         FindControls();
-        var input = Input?.Read() ?? new DriveInput(0f, 0f, 0f, Gear);
+        // The driver is read even while held, so a taped drive keeps one entry per step.
+        var driver = Input?.Read() ?? new DriveInput(0f, 0f, 0f, Gear);
+        var input = Held ? new DriveInput(0f, 1f, 0f, Gear) : driver;
         Gear = input.Gear == 1 ? 1 : 0;
         Throttle = Math.Clamp(input.Throttle, 0f, 1f);
         BrakeInput = Math.Clamp(input.Brake, 0f, 1f);
@@ -178,10 +192,10 @@ public sealed class VehicleController : Component
 
         // Bicycle model about the centre: the body slips by beta from its heading.
         var delta = SteerAngle * MathUtil.Deg2Rad;
-        var beta = MathF.Atan(0.5f * MathF.Tan(delta));
-        var yawRate = Speed * MathF.Sin(beta) / MathF.Max(Wheelbase * 0.5f, 0.1f);
+        var beta = ExactMath.Atan(0.5f * ExactMath.Tan(delta));
+        var yawRate = Speed * ExactMath.Sin(beta) / MathF.Max(Wheelbase * 0.5f, 0.1f);
         var midHeading = yaw * MathUtil.Deg2Rad + yawRate * dt * 0.5f + beta;
-        var step = new Vector3(MathF.Sin(midHeading), 0f, MathF.Cos(midHeading)) * (Speed * dt);
+        var step = new Vector3(ExactMath.Sin(midHeading), 0f, ExactMath.Cos(midHeading)) * (Speed * dt);
         var newYaw = MathUtil.Wrap360(yaw + yawRate * dt * MathUtil.Rad2Deg);
         LateralAcceleration = Speed * yawRate;
 
@@ -226,29 +240,34 @@ public sealed class VehicleController : Component
     private void Longitudinal(float dt)
     {
         var direction = Gear == 1 ? -1f : 1f;
-        var resist = BrakeInput * BrakeDeceleration;
         if (Throttle > 0f)
         {
-            var along = Speed * direction;
+            Speed += direction * DrivePush(Speed * direction) * Throttle * dt;
             var limit = direction > 0f ? TopSpeed : ReverseTopSpeed;
-            var push = Throttle * EngineAcceleration;
-            if (along > 0f)
-            {
-                var share = along / MathF.Max(limit, 0.1f);
-                push *= MathF.Max(0f, 1f - share * share);
-            }
-            Speed += direction * push * dt;
             if (Speed * direction > limit)
             {
                 Speed = direction * limit;
             }
         }
-        else
-        {
-            resist += RollingDeceleration + RollingDecelerationPerSpeed * MathF.Abs(Speed);
-        }
+        // The drag fades as the throttle opens, so a part-pressed pedal (a trigger) holds a speed smoothly.
+        var resist = BrakeInput * BrakeDeceleration + (1f - Throttle) * CoastDrag(Speed);
         Speed = MathUtil.MoveTowards(Speed, 0f, resist * dt);
     }
+
+    /// <summary>Push of a fully open throttle at a speed along the gear's direction, m/s²: it fades towards the top speed.</summary>
+    public float DrivePush(float along)
+    {
+        var push = EngineAcceleration;
+        if (along > 0f)
+        {
+            var share = along / MathF.Max(Gear == 1 ? ReverseTopSpeed : TopSpeed, 0.1f);
+            push *= MathF.Max(0f, 1f - share * share);
+        }
+        return push;
+    }
+
+    /// <summary>Slowing with the throttle shut and no brake, m/s²: rolling resistance and engine braking.</summary>
+    public float CoastDrag(float speed) => RollingDeceleration + MathF.Min(EngineBrakingPerSpeed * MathF.Abs(speed), EngineBrakingLimit);
 
     /// <summary>A four-speed automatic for the engine note: revs climb through each band and drop at a shift.</summary>
     private void UpdateBox()
@@ -310,7 +329,7 @@ public sealed class VehicleController : Component
                 continue;
             }
             var turn = i < 2 ? steer : 0f;
-            w.LocalRotation = MathUtil.Euler(0f, turn, 0f) * MathUtil.Euler(spin, 0f, 0f) * wheelRest[i];
+            w.LocalRotation = ExactMath.Multiply(ExactMath.Multiply(MathUtil.Euler(0f, turn, 0f), MathUtil.Euler(spin, 0f, 0f)), wheelRest[i]);
         }
     }
 
@@ -339,7 +358,7 @@ public sealed class VehicleController : Component
 
     internal static float HeadingOf(Quaternion rotation)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, rotation);
-        return MathUtil.Wrap360(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
+        var f = ExactMath.Rotate(Vector3.UnitZ, rotation);
+        return MathUtil.Wrap360(ExactMath.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
     }
 }

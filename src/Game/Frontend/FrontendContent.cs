@@ -40,22 +40,4 @@ public static class FrontendContent
     public const string ShareOnFacebook = "https://www.facebook.com/sharer/sharer.php?quote=";
     public const string ShareOnWhatsApp = "https://wa.me/?text=";
     public const string ShareOnReddit = "https://www.reddit.com/submit?title=";
-
-    public const string Credits = "PatrolPark: made by the PatrolPark team. Models, sounds and music are made in code.";
-
-    /// <summary>The controls, as the info panel lists them (key, what it does).</summary>
-    public static readonly (string Keys, string Action)[] Controls =
-    {
-        ("Arrows / W A S D", "steer, accelerate, brake"),
-        ("Space", "brake"),
-        ("R", "drive / reverse"),
-        ("C", "change camera"),
-        ("L / H", "headlights / siren"),
-        ("P", "pause"),
-        ("Esc", "one step back"),
-        ("Arrows, Tab, Enter", "move and press in menus"),
-        ("Pad stick, RT / A, LT / X", "steer, accelerate, brake"),
-        ("Pad Y / RB / LB", "drive or reverse / camera / headlights"),
-        ("Pad D-pad, A, B", "move, press, back in menus"),
-    };
 }

@@ -114,19 +114,24 @@ public sealed class VehicleSelectionManager : Component
         {
             okButton.Interactable = text.text.Length > 0;
         }
-        if (MenuKeys.BackPressed(World))
+    }
+
+    /// <summary>The back key: an open name panel is closed first, as its cross does (a panel shrinking away takes the press); then back to the levels.</summary>
+    public void Back()
+    {
+        if (!Wired)
         {
-            // An open name panel is closed first, as its cross does; a panel shrinking away takes the press.
-            if (changeNamePanel.ActiveSelf)
-            {
-                if (!nameClosing)
-                {
-                    CloseNamePanel();
-                }
-                return;
-            }
-            GameManager.instance.ChangeScene(SceneIds.LevelSelection);
+            return;
         }
+        if (changeNamePanel.ActiveSelf)
+        {
+            if (!nameClosing)
+            {
+                CloseNamePanel();
+            }
+            return;
+        }
+        GameManager.instance.ChangeScene(SceneIds.LevelSelection);
     }
 
     /// <summary>False for a controller made without its scene (a stand-in that only carries the handed values).</summary>

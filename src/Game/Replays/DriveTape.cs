@@ -21,6 +21,7 @@ public sealed class DriveTape : Component, IDriveInput
     private float[] frames = new float[InitialCapacity];
     private DriveStep[] steps = new DriveStep[InitialCapacity];
     private StepPose[] poses = new StepPose[InitialCapacity];
+    private int[] stepFrames = new int[InitialCapacity];
     private int frameCount;
     private int stepCount;
     private int confirmFrame = -1;
@@ -173,6 +174,7 @@ public sealed class DriveTape : Component, IDriveInput
             steps[Grow(ref steps, stepCount)] = step;
             var p = car.Transform.Position;
             poses[Grow(ref poses, stepCount)] = new StepPose(p.X, p.Z, car.Heading);
+            stepFrames[Grow(ref stepFrames, stepCount)] = inUpdate ? frameCount - 1 : frameCount;
             stepCount++;
         }
         return new DriveInput(step.Throttle, step.Brake, step.Steer, step.Gear);
@@ -238,6 +240,12 @@ public sealed class DriveTape : Component, IDriveInput
         var p = car?.Transform.Position ?? default;
         return new ReplayCheck(frameCount - 1, game.Ending, left, contacts, firstContactStep, p.X, p.Z, car?.Heading ?? 0f);
     }
+
+    /// <summary>The frame in which fixed step <paramref name="step"/> ran (-1 for a step not taken).</summary>
+    public int FrameOfStep(int step) => step >= 0 && step < stepCount ? stepFrames[step] : -1;
+
+    /// <summary>The vehicle's pose before each step taken so far.</summary>
+    public ReadOnlySpan<StepPose> Poses => poses.AsSpan(0, stepCount);
 
     /// <summary>The attempt so far as a recording (with poses when <paramref name="withPoses"/>), checked against how it ended.</summary>
     public Recording ToRecording(bool withPoses)

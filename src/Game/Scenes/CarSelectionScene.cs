@@ -71,13 +71,13 @@ public static class CarSelectionScene
         garage.nameOk = name.Ok;
         garage.text = name.Field;
 
-        MenuFocus.Build(world);
+        MenuKeys.Build(world, garage.Back);
         world.Create("VehicleSelectionManager").AddComponent(garage);
     }
 
     private static void BuildTop(SceneObject canvas, VehicleSelectionManager garage)
     {
-        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 24), Sprites.ArrowLeft, garage.OnBackButtonClick, "Back to the levels", Palette.Yellow);
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 24), Sprites.ArrowLeft, garage.OnBackButtonClick, "garage.tip.back", Palette.Yellow);
         var bar = MenuPanels.NameBar(canvas, UiPlace.TopLeft(330, 64, 104, 24), garage.OnnameBarClick);
         garage.nameText = bar.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
         garage.cashText = MenuPanels.Counter(canvas, "Cash", UiPlace.TopRight(190, 64, 24, 24), Sprites.Cash, Color.FromHex("#7CDB8A"));
@@ -85,8 +85,8 @@ public static class CarSelectionScene
 
         var title = Ui.Panel(canvas, "VehicleTitle", UiPlace.Top(380, 60, 0, 104), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true);
         garage.vehicleName = Ui.Label(title, "VehicleName", UiPlace.Fill(), "", 32, Palette.White, bold: true).GetComponent<Text>()!;
-        MenuPanels.RoundButton(canvas, "LeftArrow", UiPlace.Top(64, 64, -236, 102), Sprites.ArrowLeft, garage.LeftClick, "Previous vehicle", Palette.Yellow);
-        MenuPanels.RoundButton(canvas, "RightArrow", UiPlace.Top(64, 64, 236, 102), Sprites.ArrowRight, garage.RightClick, "Next vehicle", Palette.Yellow);
+        MenuPanels.RoundButton(canvas, "LeftArrow", UiPlace.Top(64, 64, -236, 102), Sprites.ArrowLeft, garage.LeftClick, "garage.tip.previous", Palette.Yellow);
+        MenuPanels.RoundButton(canvas, "RightArrow", UiPlace.Top(64, 64, 236, 102), Sprites.ArrowRight, garage.RightClick, "garage.tip.next", Palette.Yellow);
     }
 
     /// <summary>Rim buttons on the left, light buttons on the right; over them, one group of price tags per vehicle.</summary>

@@ -25,24 +25,6 @@ public static class LevelSelectionScene
     private const float CellHeight = 136f;
     private const float Gap = 10f;
 
-    private static IReadOnlyList<string>? levelNames;
-
-    /// <summary>The levels' names in order, read once from the level data.</summary>
-    public static IReadOnlyList<string> LevelNames(Log log)
-    {
-        if (levelNames is null)
-        {
-            var all = LevelLoader.LoadAll(log);
-            var names = new string[all.Count];
-            for (var i = 0; i < all.Count; i++)
-            {
-                names[i] = all[i].Name ?? "Level " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            }
-            levelNames = names;
-        }
-        return levelNames;
-    }
-
     public static void Build(GameContext game)
     {
         var world = game.World;
@@ -51,12 +33,12 @@ public static class LevelSelectionScene
         var canvas = MenuPanels.Canvas(world, "LevelCanvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
-        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "levels.tip.back", Palette.Yellow);
         Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "SELECT LEVEL", 46, Palette.White, bold: true);
         var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
         stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);
 
-        var names = LevelNames(world.Log);
+        var names = game.Levels.Names;
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
         var gridHeight = 3 * CellHeight + 2 * Gap;
         // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.
@@ -86,13 +68,14 @@ public static class LevelSelectionScene
                 button.AddComponent(new MenuDefault());
             }
             // Over the button, not in it: a press on the overlay must not reach the button.
-            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).Inactive();
+            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).With(new Button()).Inactive();
+            cover.GetComponent<Button>()!.OnClick(() => handler.OnLockedLevelClick(number));
             handler.DonotClick.Add(cover);
             var lockPlace = UiPlace.TopLeft(48, 48, place.Position.X + (CellWidth - 48) / 2f, place.Position.Y + (CellHeight - 48) / 2f);
             handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
         }
-        Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f));
-        MenuFocus.Build(world);
+        handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f)).GetComponent<Text>();
+        MenuKeys.Build(world, handler.Back);
         world.Create("LevelHandler").AddComponent(handler);
     }
 }

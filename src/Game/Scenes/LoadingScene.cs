@@ -15,7 +15,7 @@ public static class LoadingScene
     {
         var world = game.World;
         var level = Math.Clamp(game.Manager.LevelSelected, 1, ProfileAsset.LevelCount);
-        var names = LevelSelectionScene.LevelNames(world.Log);
+        var names = game.Levels.Names;
         var caption = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
             + (level <= names.Count ? ": " + names[level - 1] : "");
         var canvas = MenuPanels.Canvas(world, "Canvas");
@@ -28,6 +28,8 @@ public static class LoadingScene
         var bar = Ui.FillBar(canvas, "Bar", UiPlace.Center(700, 28, 0, 160), Palette.Yellow, FillMethod.Horizontal, 0f);
         bar.GetComponent<Image>()!.CornerRadius = 14;
         Ui.Label(canvas, "Loading", UiPlace.Center(700, 40, 0, 210), "Loading...", 26, Palette.White);
-        world.Create("LoadingHandler").With(new LoadingHandler { slider = bar.GetComponent<Image>()! });
+        var loading = new LoadingHandler { slider = bar.GetComponent<Image>()! };
+        MenuKeys.Build(world, loading.Back, focusRing: false);
+        world.Create("LoadingHandler").With(loading);
     }
 }

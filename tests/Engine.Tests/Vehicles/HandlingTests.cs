@@ -43,7 +43,7 @@ public sealed class HandlingTests
     }
 
     [Fact]
-    public void Braking_from_ten_metres_a_second_stops_within_six_metres_and_coasting_stops_by_itself()
+    public void Braking_from_ten_metres_a_second_stops_within_six_metres_and_letting_go_slows_it_firmly()
     {
         var (host, car) = TestCar.Scene(Vector3.Zero);
         using var _ = host;
@@ -52,14 +52,16 @@ public sealed class HandlingTests
         var from = car.Position.Z;
         car.Driver.Set(brake: 1f);
         Assert.True(TestCar.RunUntil(host, () => car.Controller.Speed == 0f, 5f));
-        Assert.InRange(car.Position.Z - from, 3f, 6f);
+        var braked = car.Position.Z - from;
+        Assert.InRange(braked, 3f, 6f);
 
         car.Driver.Set(throttle: 1f);
         TestCar.RunUntil(host, () => car.Controller.Speed >= 10f, 10f);
         from = car.Position.Z;
         car.Driver.Set();
-        Assert.True(TestCar.RunUntil(host, () => car.Controller.Speed == 0f, 15f), "it rolls to a stop");
-        Assert.True(car.Position.Z - from > 15f, "and rolls a good way first");
+        Assert.True(TestCar.RunUntil(host, () => car.Controller.Speed == 0f, 5f), "it rolls to a stop");
+        // Engine braking is firm but never a brake: it rolls on further than a full stop takes.
+        Assert.InRange(car.Position.Z - from, braked + 1f, 14f);
     }
 
     [Fact]

@@ -16,15 +16,14 @@ public sealed class ScriptedDriveTests
         play.Host.TapKey(Key.Enter, Dt);
         Assert.False(play.Ui.objPanel.ActiveSelf);
 
-        play.Hold(3f, Key.Up);
-        play.Hold(1f);
-        play.Hold(0.65f, Key.Down);
+        // Up the lane at speed, then let go well short of the bay: the engine's braking settles it there.
+        var bay = play.FinishZone.Transform.Position;
+        Assert.True(play.HoldUntil(() => play.Car.Transform.Position.Z >= bay.Z - 11.5f, 6f, Key.Up));
         Assert.True(play.Until(() => play.Car.GetComponent<VehicleController>()!.Speed < 0.01f, 4f));
 
+        var stopped = play.Car.Transform.Position;
         Assert.Equal(AttemptEnding.Finished, play.Game.Ending);
         Assert.Equal(0, play.Vibrations);
-        var stopped = play.Car.Transform.Position;
-        var bay = play.FinishZone.Transform.Position;
         Assert.InRange(stopped.Z, bay.Z - 1.5f, bay.Z + 1.5f);
         Assert.InRange(stopped.X, bay.X - 0.2f, bay.X + 0.2f);
 

@@ -46,9 +46,9 @@ public static class KeyboardDrive
         Run(dawdle);
         if (clean)
         {
-            Hold(3f, Key.Up);
-            Hold(1f);
-            Hold(0.65f, Key.Down);
+            // Up the lane, then let go and let the engine's braking settle it in the bay.
+            Hold(3.4f, Key.Up);
+            Hold(1.65f);
         }
         else
         {

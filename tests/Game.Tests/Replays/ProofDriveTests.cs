@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Results;
+using PatrolPark.Game.Tests.Levels.Planning;
 using Xunit.Abstractions;
 
 namespace PatrolPark.Game.Tests.Replays;
@@ -36,6 +38,23 @@ public sealed class ProofDriveTests(ITestOutputHelper output)
         output.WriteLine($"replayed the proof drives in {clock.Elapsed.TotalSeconds:0.0} s on {Threads} threads");
         var failures = Array.FindAll(problems, p => p is not null);
         Assert.True(failures.Length == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Every_proof_drive_leaves_the_pickup_fair_room_from_everything_that_never_moves()
+    {
+        var tight = new List<string>();
+        for (var level = 1; level <= LevelRules.LevelCount; level++)
+        {
+            var built = LevelBuilder.Build(new World(), null, LevelLoader.LoadBuiltIn(level).Data!);
+            var room = BodyRoom.Least(new StaticField(built.Bounds, LevelScan.Of(built).Fixed), ProofDrives.Load(level)!.Poses);
+            output.WriteLine($"level {level}: {room:0.00} m");
+            if (room < BodyRoom.Fair)
+            {
+                tight.Add($"level {level}: the proof drive passes {room:0.000} m from the scenery");
+            }
+        }
+        Assert.True(tight.Count == 0, string.Join("\n", tight));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public static class LevelSolver
 
     private static readonly (float Blocked, float Open)[] Margins = [(0.7f, 0f), (0.5f, 0f), (0.7f, 0.3f), (0.7f, 0.5f)];
 
-    public static SolveReport Solve(BuiltLevel level)
+    /// <param name="room">Room kept between the largest body and anything that never moves.</param>
+    public static SolveReport Solve(BuiltLevel level, float room = PlannerVehicle.Clearance)
     {
         var scan = LevelScan.Of(level);
         var goal = Goal(level);
@@ -57,7 +58,7 @@ public static class LevelSolver
                     shapes.AddRange(m.BlockedFor(share));
                     shapes.AddRange(m.NearlyOpen(open));
                 }
-                var planner = new HybridPlanner(new StaticField(level.Bounds, shapes), goal);
+                var planner = new HybridPlanner(new StaticField(level.Bounds, shapes, room), goal);
                 var path = planner.Plan(start.Position.X, start.Position.Z, heading);
                 var times = path is null ? null : DriveModel.Time(path, timed);
                 var label = share > 1f ? name : string.Create(CultureInfo.InvariantCulture, $"{name} ({share:0.##}, {open:0.##})");

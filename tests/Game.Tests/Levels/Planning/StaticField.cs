@@ -14,9 +14,11 @@ public sealed class StaticField
     private readonly int[] stamp;
     private int stampValue;
 
-    public StaticField(LevelBounds ground, List<GroundPolygon> polygons)
+    /// <param name="room">Room the planner keeps between the largest body and any obstacle.</param>
+    public StaticField(LevelBounds ground, List<GroundPolygon> polygons, float room = PlannerVehicle.Clearance)
     {
         Ground = ground;
+        Room = room;
         this.polygons = polygons;
         nx = Math.Max(1, (int)MathF.Ceiling(ground.Size.X / Cell));
         nz = Math.Max(1, (int)MathF.Ceiling(ground.Size.Y / Cell));
@@ -41,13 +43,14 @@ public sealed class StaticField
     }
 
     public LevelBounds Ground { get; }
+    public float Room { get; }
     public IReadOnlyList<GroundPolygon> Polygons => polygons;
 
     /// <summary>True when the vehicle's footprint at this pose leaves the ground or touches an obstacle.</summary>
     public bool Collides(float x, float z, float heading)
     {
         Span<Vector2> box = stackalloc Vector2[4];
-        Corners(x, z, heading, PlannerVehicle.HalfWidth, PlannerVehicle.HalfLength, box);
+        Corners(x, z, heading, PlannerVehicle.HalfWidth - PlannerVehicle.Clearance + Room, PlannerVehicle.HalfLength - PlannerVehicle.Clearance + Room, box);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in box)
