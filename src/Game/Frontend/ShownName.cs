@@ -24,6 +24,8 @@ public static class ShownName
         {
             return "";
         }
+        // Never more than a name may hold, whatever reached us.
+        name = Core.GameDataReader.ClipToLetters(name, FrontendContent.NameLimit);
         var shown = Drawable(name, coverage);
         foreach (var c in shown)
         {
