@@ -164,7 +164,6 @@ public sealed class OnlineProfileManager : Component
     /// <summary>Merges the stored profile text, when there is one, into the live profile.</summary>
     public void GetSavedSettings()
     {
-        HoldStoredName();
         var key = nameof(OnlineStats.GameData);
         if (World.Prefs.HasKey(key))
         {
@@ -189,19 +188,6 @@ public sealed class OnlineProfileManager : Component
             }
         }
         SendGameData();
-    }
-
-    // The stored name is held to the letters a name may have: a longer one (an edited file) would be laid out
-    // on every frame it shows.
-    private void HoldStoredName()
-    {
-        var stored = World.Prefs.GetString(Frontend.MainMenuHandler.NameKey);
-        var limit = Frontend.FrontendContent.NameLimit;
-        if (stored.Length > limit && GameDataReader.ClipToLetters(stored, limit) is var clipped && clipped.Length < stored.Length)
-        {
-            World.Log.Warning($"The stored name is {stored.Length} characters long; it is cut to its first {limit} letters.");
-            World.Prefs.SetString(Frontend.MainMenuHandler.NameKey, clipped);
-        }
     }
 
     /// <summary>Writes one player-data entry to the backend; returns at once.</summary>

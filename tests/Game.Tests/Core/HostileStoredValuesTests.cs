@@ -99,6 +99,16 @@ public sealed class HostileStoredValuesTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_name_of_a_million_letters_is_cut_to_25_before_the_menu_shows_it()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, $"{{\"strings\":{{\"name\":\"{new string('W', 1_000_000)}\"}},\"ints\":{{\"SetPlayerName\":1}}}}");
+        using var host = MenuHost.Start(MainMenuScene.Name, named: false, dataDirectory: dir);
+        Assert.Equal(new string('W', 25), host.Prefs.GetString(MainMenuHandler.NameKey));
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("cut to its first 25 letters", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_refused_text_changes_nothing_even_with_more_ratings_than_levels()
     {
         using var game = new ProfileHost(live: p => p.levelStars[0] = 1);
