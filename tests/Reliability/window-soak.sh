@@ -4,7 +4,7 @@
 #
 #   tests/Reliability/window-soak.sh [MINUTES=20] [OUT=a new temp folder] [SAMPLE=60]
 #
-# Writes OUT/memory.csv (minute, RSS in MiB, which process start it was) and OUT/data (the run's data folder, its
+# Writes OUT/memory.csv (minute, RSS and its anonymous part in MiB, which process start it was) and OUT/data (the run's data folder, its
 # game.log included). A quit chosen by the monkey (the exit panel's YES) starts the game again and is
 # counted; the figures are those of the longest-lived process. Ends with the first and last samples, the
 # largest, and the change over the run as a share of the first sample taken after the warm-up minute.
@@ -37,7 +37,9 @@ start_game() {
     sleep 1
   done
 }
-rss_mib() { awk '/VmRSS/ { printf "%.1f", $2 / 1024 }' "/proc/$game_pid/status" 2>/dev/null; }
+# Resident memory, and of it the anonymous part (heaps, textures in Mesa's software driver): the mapped code
+# and libraries make up the rest, and a loaded machine can page those out and back in at will.
+rss_mib() { awk '/^(VmRSS|RssAnon):/ { printf "%s%.1f", sep, $2 / 1024; sep = "," }' "/proc/$game_pid/status" 2>/dev/null; }
 
 keys=(Up Up Up Down Left Right w a s d space Return Return Escape Tab r c l p)
 act() {
@@ -57,7 +59,7 @@ act() {
 }
 
 start_game
-echo "minute,rss_mib,process_start" >"$out/memory.csv"
+echo "minute,rss_mib,anon_mib,process_start" >"$out/memory.csv"
 begin=$(date +%s)
 next=$begin
 while :; do
@@ -79,7 +81,9 @@ done
 kill "$game_pid" 2>/dev/null; wait "$game_pid" 2>/dev/null
 
 echo "samples in $out/memory.csv ($starts process start(s))"
-awk -F, 'NR > 1 && $2 != "" { n++; v[n] = $2; if ($2 > max) max = $2 }
-  END { if (n < 3) { print "too few samples"; exit 1 }
-        base = v[2]; last = v[n]
-        printf "first %.1f MiB, after warm-up %.1f, last %.1f, largest %.1f; change %+.1f%% of the warm sample\n", v[1], base, last, max, (last - base) * 100 / base }' "$out/memory.csv"
+for col in 2 3; do
+  awk -F, -v c=$col 'NR > 1 && $c != "" { n++; v[n] = $c; if ($c > max) max = $c }
+    END { if (n < 3) { print "too few samples"; exit 1 }
+          base = v[2]; last = v[n]
+          printf "%s: first %.1f MiB, after warm-up %.1f, last %.1f, largest %.1f; change %+.1f%% of the warm sample\n", c == 2 ? "RSS" : "anonymous", v[1], base, last, max, (last - base) * 100 / base }' "$out/memory.csv"
+done
