@@ -51,13 +51,19 @@ public static class BackendServer
         ConfigureProxies(builder, settings);
 
         var store = await OpenStoreAsync(settings);
+        var runChecks = RunCheckSetup.Queue(settings);
         var backend = new GameBackend(store, new BackendOptions
         {
             TitleId = settings.TitleId,
             TicketLifetime = TimeSpan.FromDays(settings.TicketLifetimeDays),
-        });
+        })
+        {
+            RunChecks = runChecks,
+        };
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton<IGameBackend>(backend);
+        builder.Services.AddSingleton<IRunBoards>(backend);
+        builder.Services.AddSingleton(runChecks);
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
@@ -69,10 +75,15 @@ public static class BackendServer
         app.UseRouting();
         app.UseRateLimiter();
         BackendEndpoints.Map(app);
+        RunEndpoints.Map(app);
         ReleaseAdvert.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}", settings.TitleId, store.Kind, string.Join(", ", app.Urls)));
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            runChecks.Dispose();
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        });
         return app;
     }
 

@@ -20,5 +20,11 @@ public sealed class ServerSettings
     /// <summary>Comma-separated addresses of load balancers whose X-Forwarded-For the rate limit may believe.</summary>
     public string TrustedProxies { get; set; } = "";
 
+    /// <summary>Threads that drive submitted runs again; 0 for half the machine's cores.</summary>
+    public int RunCheckWorkers { get; set; }
+
+    /// <summary>Runs that may wait to be driven; more are answered "busy" (429).</summary>
+    public int RunCheckQueue { get; set; } = 64;
+
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(Database);
 }
