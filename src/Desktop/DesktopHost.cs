@@ -14,8 +14,6 @@ using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
-using PatrolPark.Game.Gameplay;
-using PatrolPark.Game.Levels;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -85,7 +83,8 @@ public sealed class DesktopHost : IDisposable
                 }
                 backend = BackendSetup.Register(w, options.Backend, dataDirectory);
                 // The first logins wait for the first frame to be on screen (see Step).
-                (backend as GameBackendClient)?.Hold();
+                heldBackend = backend as GameBackendClient;
+                heldBackend?.Hold();
             },
         });
         Backend = backend!;
@@ -172,6 +171,7 @@ public sealed class DesktopHost : IDisposable
             }
             World.StartWith(sceneName);
             startup?.Mark("first scene");
+            SaveTest.Install(World, options);
             if (options.Shot is { } shot)
             {
                 return ShotRunner.Run(this, shot);
@@ -204,7 +204,7 @@ public sealed class DesktopHost : IDisposable
     private static DesktopHost Create(LaunchOptions options)
     {
         var log = new Log();
-        log.AddSink(line => Console.WriteLine(line.ToString()));
+        ConsoleLog.Attach(log, options.Verbose);
         var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         Directory.CreateDirectory(dir);
         var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
@@ -318,15 +318,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
-            if (options.CrashTest && frame == CrashTestFrame)
-            {
-                throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
-            }
             Step();
-            if (options.SaveTest)
-            {
-                SaveTest.Step(World);
-            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();
@@ -353,15 +345,18 @@ public sealed class DesktopHost : IDisposable
         return Program.ExitOk;
     }
 
-    private int steps;
+    /// <summary>The backend client while its first requests wait for the first frame to be drawn.</summary>
+    private GameBackendClient? heldBackend;
+    private bool frameDrawn;
 
     /// <summary>Input in, then one frame of the game.</summary>
     public void Step()
     {
-        if (steps++ == 1)
+        if (frameDrawn && heldBackend is { } held)
         {
             // The first frame has been drawn: the backend's requests made in it may start now.
-            (Backend as GameBackendClient)?.Release();
+            heldBackend = null;
+            held.Release();
         }
         if (options.Shot is null)
         {
@@ -373,12 +368,12 @@ public sealed class DesktopHost : IDisposable
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
-        if (ShownDrive() is { } tape)
+        if (World.FramePacing is { } pacing)
         {
             // A recorded drive plays exactly only with its own frame lengths: run its frames as real time
             // reaches them (drawing the last one again meanwhile).
             demoClock = MathF.Min(demoClock + delta, Clock.MaxFrameSeconds);
-            var next = tape.NextFrameDelta(delta);
+            var next = pacing.NextFrameDelta(delta);
             if (demoClock + 1e-5f < next)
             {
                 return;
@@ -395,9 +390,6 @@ public sealed class DesktopHost : IDisposable
 
     private float demoClock;
 
-    private DriveTape? ShownDrive()
-        => GamePlayHandler.instance is { IsDemo: true } game && StaticInstance.WasSetIn(game, World) ? game.Tape : null;
-
     public static void BeginFrame() => Raylib.BeginDrawing();
 
     public void DrawFrame()
@@ -407,6 +399,7 @@ public sealed class DesktopHost : IDisposable
         PrepareRendererForPlay();
         scene.Draw(World, w, h);
         ui!.Draw(World, w, h, Raylib.GetTime());
+        frameDrawn = true;
     }
 
     /// <summary>
@@ -415,11 +408,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void PrepareRendererForPlay()
     {
-        var name = World.Scenes.ActiveSceneName;
-        if (scene!.ReadyForPlay || (name != LoadingScene.Name && name != GamePlayScene.Name))
+        if (scene!.ReadyForPlay || !Engine.Rendering.RenderHints.Of(World).LocalLightsAhead)
         {
             return;
         }
+        var name = World.Scenes.ActiveSceneName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var made = scene.PrepareForPlay();
         Log.Info($"Renderer: {made} lit shader variant(s) made ready for play in {clock.Elapsed.TotalMilliseconds:0} ms, while \"{name}\" shows");

@@ -13,7 +13,7 @@ namespace PatrolPark.Game.Replays;
 /// It is the first component of the play scene, so its every-frame step runs before the others'.
 /// Everything is preallocated: recording allocates nothing per frame.
 /// </summary>
-public sealed class DriveTape : Component, IDriveInput
+public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePacing
 {
     /// <summary>Room for six minutes at 60 frames a second; it doubles when a long attempt needs more.</summary>
     private const int InitialCapacity = 60 * 60 * 6;
@@ -76,10 +76,19 @@ public sealed class DriveTape : Component, IDriveInput
     {
         beforeFrame = BeforeFrame;
         World.BeforeFrame += beforeFrame;
+        if (Playing is not null)
+        {
+            // A shown drive plays exactly only with its own frame lengths: the host runs its frames at them.
+            World.FramePacing = this;
+        }
     }
 
     public override void OnDestroy()
     {
+        if (World.FramePacing == this)
+        {
+            World.FramePacing = null;
+        }
         if (beforeFrame is not null)
         {
             World.BeforeFrame -= beforeFrame;

@@ -164,7 +164,8 @@ public static class MainMenuScene
         menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "menu.tip.share");
         menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "menu.tip.rate");
         menu.rateUs.SetActive(rate);
-        var share = menu.gShare.AddComponent(new Share { _body = links.ShareText });
+        var share = menu.gShare.AddComponent(new Share());
+        menu.gShare.Localize(body => share._body = body, links.ShareText);
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
             () => menu.OnShareButtonClick(), "menu.tip.share_bar", Palette.Yellow);
