@@ -456,6 +456,29 @@ public abstract class SqlBackendStore : IBackendStore
 
     private static DateTimeOffset Time(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms);
 
+    /// <summary>The SQL for the lesser and the greater of two numbers.</summary>
+    protected virtual (string Least, string Greatest) MinMax => ("LEAST", "GREATEST");
+
+
+    // One statement: the bucket refilled for the time since its last request, less this one when it holds a
+    // whole one. A refused request takes nothing, so a client retrying at the rate gets through at the rate.
+    public Task<(bool Taken, double Tokens)> TakeRequestAsync(string key, RequestRate rate, long now, CancellationToken ct = default)
+    {
+        var least = MinMax.Least;
+        var refilled = $"{least}(@burst, request_limits.tokens + (CASE WHEN @now > request_limits.updated_at THEN @now - request_limits.updated_at ELSE 0 END) * @rate / 1000.0)";
+        return WriteAsync(false, (w, ct) => w.RowAsync(
+            "INSERT INTO request_limits (limit_key, tokens, updated_at, taken) VALUES (@k, @burst - 1, @now, 1) " +
+            $"ON CONFLICT (limit_key) DO UPDATE SET tokens = CASE WHEN {refilled} >= 1 THEN {refilled} - 1 ELSE {refilled} END, " +
+            $"taken = CASE WHEN {refilled} >= 1 THEN 1 ELSE 0 END, " +
+            "updated_at = CASE WHEN @now > request_limits.updated_at THEN @now ELSE request_limits.updated_at END " +
+            "RETURNING taken, tokens",
+            r => (Convert.ToInt32(r.GetValue(0)) == 1, Convert.ToDouble(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)), (true, 0.0), ct,
+            ("@k", key), ("@burst", (double)rate.Burst), ("@now", now), ("@rate", rate.PerSecond)), ct);
+    }
+
+    public Task<int> DeleteIdleRequestLimitsAsync(long before, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => w.ExecAsync("DELETE FROM request_limits WHERE updated_at < @b", ct, ("@b", before)), ct);
+
     public async Task<bool> PingAsync(CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);

@@ -80,7 +80,7 @@ public sealed class UIManager : Component
     public override void Start()
     {
         var label = level.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
-        label.text += GameManager.instance!.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text += Session.Manager.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -94,7 +94,7 @@ public sealed class UIManager : Component
 
     public void CarSoundsChange(bool status)
     {
-        var car = GamePlayHandler.instance!.Cars[GameManager.instance!.SelectedVehicle];
+        var car = Session.Game.Cars[Session.Manager.SelectedVehicle];
         if (!car.ActiveInHierarchy)
         {
             return;
@@ -112,7 +112,7 @@ public sealed class UIManager : Component
     public void OnShowMeButtonClick()
     {
         Click();
-        var gm = GameManager.instance!;
+        var gm = Session.Manager;
         if (Replays.DemoDrive.Ready(gm, gm.LevelSelected))
         {
             World.Time.TimeScale = 1f;
@@ -123,7 +123,7 @@ public sealed class UIManager : Component
     public void OnObjectiveokayButtonClick()
     {
         Click();
-        var game = GamePlayHandler.instance!;
+        var game = Session.Game;
         game.ChangeSelectedRims();
         game.ChangeSelectedLights();
         game.cutCam.SetActive(false);
@@ -246,7 +246,7 @@ public sealed class UIManager : Component
         Click();
         // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
         // earned is banked before the level goes.
-        GamePlayHandler.instance?.BankEndedAttempt();
+        Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.GamePlay);
     }
@@ -256,7 +256,7 @@ public sealed class UIManager : Component
         Click();
         // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
         // earned is banked before the level goes.
-        GamePlayHandler.instance?.BankEndedAttempt();
+        Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.MainMenu);
         MonetizationManager.instance?.ShowInterstitialBetweenScreens();
@@ -265,7 +265,7 @@ public sealed class UIManager : Component
     public void OnNextbuttonClick()
     {
         Click();
-        var gm = GameManager.instance!;
+        var gm = Session.Manager;
         var next = gm.LevelSelected + 1;
         if (!gm.IsLevelOpen(next))
         {
@@ -371,7 +371,7 @@ public sealed class UIManager : Component
     {
         Click();
         CloseVideoPanel();
-        if (!GamePlayHandler.instance!.TryEndAttempt(AttemptEnding.Declined))
+        if (!Session.Game.TryEndAttempt(AttemptEnding.Declined))
         {
             return;
         }
@@ -381,7 +381,7 @@ public sealed class UIManager : Component
     /// <summary>Opens the level-failed panel and starts its tally (a crash, a time-out or a declined offer).</summary>
     public void OpenFailedPanel()
     {
-        ShowFailCause(GamePlayHandler.instance.Exists() ? GamePlayHandler.instance.Cause : FailCause.None);
+        ShowFailCause(Session.Game.Exists() ? Session.Game.Cause : FailCause.None);
         levelFailedPanel.SetActive(true);
         var handler = levelFailedPanel.GetComponent<levelFailedHandler>()!;
         handler.CalculateScore();

@@ -83,12 +83,12 @@ public static class GamePlayScene
             {
                 record.barriers.AddRange(built.Barriers);
                 record.reflactors.AddRange(built.Reflectors);
-                built.Finish.AddComponent(new OnComplete());
-                AddBeacon(world, built, bobs: chosen);
-                built.Gate?.AddComponent(new OnComplete());
+                built.Finish.AddComponent(new OnComplete { Session = session });
+                AddBeacon(session, built, bobs: chosen);
+                built.Gate?.AddComponent(new OnComplete { Session = session });
                 foreach (var obstacle in built.Obstacles)
                 {
-                    obstacle.AddComponent(new DestroyCars());
+                    obstacle.AddComponent(new DestroyCars { Session = session });
                 }
             }
             if (chosen)
@@ -122,7 +122,7 @@ public static class GamePlayScene
                 default: game.collider4 = loose; break;
             }
             var endCamera = world.Create("EndCamera" + v.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inactive();
-            endCamera.AddComponent(new rotate());
+            endCamera.AddComponent(new rotate { Session = session });
             endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
             game.endCameras.Add(endCamera);
         }
@@ -170,7 +170,7 @@ public static class GamePlayScene
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
         rig.SceneObject.Name = "Cameras";
-        rig.SceneObject.AddComponent(new FollowSelectedCar());
+        rig.SceneObject.AddComponent(new FollowSelectedCar { Session = session });
         rig.SceneObject.SetActive(false);
         game.cameras = rig.SceneObject;
         session.Cameras = rig;
@@ -178,7 +178,7 @@ public static class GamePlayScene
         var intro = world.Create("IntroCamera");
         intro.AddComponent(new Camera { FieldOfView = 55f, Depth = 2 });
         var player = intro.AddComponent(new AnimationPlayer());
-        session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player });
+        session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player, Session = session });
         game.cutCam = intro;
 
         // Controllers last, so every object they point at exists when they are created.
@@ -197,15 +197,16 @@ public static class GamePlayScene
         // sits at the bottom, clear of the timer.
         context.Notice.MoveToBottom();
         context.Notice.When = () => ui.pausePanel.ActiveSelf || ui.levelCompletePanel.ActiveSelf || ui.levelFailedPanel.ActiveSelf;
-        world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
+        world.Settings.VehicleSoundsAllowed = () => !ui.Exists() || ui.carsoundStatus;
     }
 
     /// <summary>
     /// A glowing arrow bobbing high above the finish bay, so the goal can be seen over parked cars and round
     /// corners. It has no collider: it is a sign, not an obstacle.
     /// </summary>
-    private static void AddBeacon(World world, BuiltLevel built, bool bobs)
+    private static void AddBeacon(PlaySession session, BuiltLevel built, bool bobs)
     {
+        var world = session.World;
         var glow = new Material("FinishBeacon", Palette.Yellow) { Emission = Palette.Yellow.Scaled(0.8f) };
         var above = built.Root.Transform.InverseTransformPoint(built.Finish.Transform.Position);
         var beacon = world.Create("FinishBeacon", built.Root.Transform).At(above.X, above.Y + 3.4f, above.Z);
@@ -218,7 +219,7 @@ public static class GamePlayScene
             // Only the level being played is ever seen: the other 29 need no running tween.
             return;
         }
-        beacon.AddComponent(new BeaconNearFade());
+        beacon.AddComponent(new BeaconNearFade { Session = session });
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
@@ -284,7 +285,7 @@ public static class GamePlayScene
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
         var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
-        var timer = session.Timer = time.AddComponent(new TimeManager { text = timeText });
+        var timer = session.Timer = time.AddComponent(new TimeManager { text = timeText, Session = session });
         var panelImage = time.GetComponent<Image>()!;
         time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
