@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
                 {
                     GameSettings.Of(w).Language = language;
                 }
-                backend = BackendSetup.Register(w, options.Backend, dataDirectory);
+                backend = BackendSetup.Register(w, options.Backend, dataDirectory, new LocalRunJudge());
                 // The first logins wait for the first frame to be on screen (see Step).
                 heldBackend = backend as GameBackendClient;
                 heldBackend?.Hold();

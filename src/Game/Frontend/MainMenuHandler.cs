@@ -208,7 +208,7 @@ public sealed class MainMenuHandler : Component
     {
         GameManager.instance.ChangeScene(SceneIds.LevelSelection);
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
 
     public void OnSettingsButtonClick()
