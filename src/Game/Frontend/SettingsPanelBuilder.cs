@@ -20,7 +20,7 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
 
     public const float CardWidth = 1060f;
-    public const float CardHeight = 600f;
+    public const float CardHeight = 600f + OnlineDataRow.Height;
 
     private const float RowHeight = 56f;
     private const float FirstRow = 112f;
@@ -74,6 +74,7 @@ public static class SettingsPanelBuilder
             panel.KeyLabels[row] = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         }
         Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "", panel.ResetKeys, Palette.White, Palette.Navy, 22f).Localize("settings.reset_keys");
+        OnlineDataRow.Build(holder, card, CardHeight - OnlineDataRow.Height - 16f, CardWidth - 72f);
         panel.Refresh();
         dimmer.SetActive(false);
         return panel;
