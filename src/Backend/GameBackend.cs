@@ -11,7 +11,7 @@ namespace PatrolPark.Backend;
 /// last session sweep and the sessions it has seen (which never change), so any number of these may share one
 /// database.
 /// </summary>
-public sealed class GameBackend : IGameBackend
+public sealed partial class GameBackend : IGameBackend
 {
     private readonly IBackendStore store;
     private readonly BackendOptions options;

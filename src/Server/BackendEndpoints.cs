@@ -82,7 +82,7 @@ public static class BackendEndpoints
     }
 
     // The ticket of an "Authorization: Bearer ..." header; anything else counts as no ticket.
-    private static string? Ticket(HttpContext http)
+    internal static string? Ticket(HttpContext http)
     {
         var header = http.Request.Headers.Authorization.ToString();
         const string scheme = "Bearer ";

@@ -78,6 +78,7 @@ public static class BackendServer
         // On PostgreSQL any number of servers may share the database, and so their limits; SQLite has one.
         IRequestLimiter limiter = settings.UsesPostgres ? new SharedRequestLimiter(store) : new LocalRequestLimiter();
         var metrics = new BackendMetrics();
+        var runChecks = RunCheckSetup.Queue(settings);
         var backend = new GameBackend(store, new BackendOptions
         {
             TitleId = settings.TitleId,
@@ -89,13 +90,18 @@ public static class BackendServer
             PlayerLimiter = settings.RateLimit.PlayerPermitsPerSecond > 0 ? limiter : null,
             PlayerRate = new RequestRate(settings.RateLimit.PlayerPermitsPerSecond, Math.Max(1, settings.RateLimit.PlayerBurst)),
             GameServiceVerifier = Verifier(settings.GameService),
-        });
+        })
+        {
+            RunChecks = runChecks,
+        };
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(endpoints);
         builder.Services.AddSingleton(limiter);
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton<IGameBackend>(backend);
+        builder.Services.AddSingleton<IRunBoards>(backend);
+        builder.Services.AddSingleton(runChecks);
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
@@ -111,13 +117,18 @@ public static class BackendServer
         app.UseRouting();
         app.UseHttpMetrics();
         BackendEndpoints.Map(app);
+        RunEndpoints.Map(app);
         ReleaseAdvert.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}; metrics at {MetricsAddresses}; game-service login {GameService}",
             settings.TitleId, store.Kind, string.Join(", ", endpoints.Serving.Select(e => e.Uri)),
             metricsAt.Count == 0 ? "(none)" : string.Join(", ", endpoints.Metrics.Select(e => e.Uri + "metrics")),
             backend.Options.GameServiceVerifier is null ? "off" : "on"));
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            runChecks.Dispose();
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        });
         return app;
     }
 

@@ -63,6 +63,7 @@ public sealed partial class FailureMiddleware(RequestDelegate next, ILogger<Fail
         FailureKind.Forbidden => StatusCodes.Status403Forbidden,
         FailureKind.InvalidInput => StatusCodes.Status400BadRequest,
         FailureKind.AccountNotFound => StatusCodes.Status404NotFound,
+        FailureKind.NotFound => StatusCodes.Status404NotFound,
         FailureKind.VersionConflict => StatusCodes.Status409Conflict,
         FailureKind.TooManyRequests => StatusCodes.Status429TooManyRequests,
         _ => StatusCodes.Status503ServiceUnavailable,

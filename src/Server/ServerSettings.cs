@@ -38,6 +38,12 @@ public sealed class ServerSettings
     /// </summary>
     public string TrustedProxies { get; set; } = "";
 
+    /// <summary>Threads that drive submitted runs again; 0 for half the machine's cores.</summary>
+    public int RunCheckWorkers { get; set; }
+
+    /// <summary>Runs that may wait to be driven; more are answered "busy" (429).</summary>
+    public int RunCheckQueue { get; set; } = 64;
+
     /// <summary>The game service whose signed identity tokens log players in; off unless its key is given.</summary>
     public GameServiceSettings GameService { get; set; } = new();
 

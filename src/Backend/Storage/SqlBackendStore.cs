@@ -7,7 +7,7 @@ namespace PatrolPark.Backend.Storage;
 /// The store's SQL, shared by both databases: each keeps only how it connects, its schema's column types,
 /// how it numbers arrivals and how it keeps two migrators apart. Every value reaches the SQL as a parameter.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore
+public abstract partial class SqlBackendStore : IBackendStore
 {
     /// <summary>How many writes one sweep of expired sessions is cut into (by the first byte of the ticket's hash).</summary>
     private const int SweepSlices = 16;
@@ -66,6 +66,10 @@ public abstract class SqlBackendStore : IBackendStore
             await Exec(c, tx, m.Sql, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@v, @d, @t)", ct,
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        if (version == int.MaxValue)
+        {
+            applied += await MigrateRunBoardsAsync(c, tx, ct);
         }
         if (applied > 0)
         {
@@ -412,6 +416,7 @@ public abstract class SqlBackendStore : IBackendStore
                 Move(counts, name, value, null);
             }
             await ApplyCountsAsync(w, counts, ct);
+            await DeleteRunsOfAsync(w, playerId, ct);
             foreach (var table in PlayerTables)
             {
                 await w.ExecAsync($"DELETE FROM {table} WHERE player_id = @p", ct, ("@p", playerId));

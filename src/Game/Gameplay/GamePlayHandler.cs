@@ -121,6 +121,10 @@ public sealed class GamePlayHandler : Component
         Ending = how;
         Cause = how is AttemptEnding.TimedOut or AttemptEnding.Declined ? FailCause.TimeUp : cause;
         HoldCar(true);
+        if (!IsDemo)
+        {
+            Ads.MonetizationManager.instance?.NoteAttemptFinished();
+        }
         Session?.Timer.StopCounting();
         return true;
     }

@@ -10,6 +10,8 @@ using PatrolPark.Game.Levels;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
 
+using PatrolPark.Game.Locale;
+
 namespace PatrolPark.Game.Gameplay;
 
 /// <summary>
@@ -80,7 +82,10 @@ public sealed class UIManager : Component
     public override void Start()
     {
         var label = level.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
-        label.text += Session.Manager.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var number = Session.Manager.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text += number;
+        // A language picked from the pause panel's settings renames the level at once.
+        label.Localize(t => t["hud.level"] + number);
     }
 
     /// <summary>
@@ -259,7 +264,7 @@ public sealed class UIManager : Component
         Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.MainMenu);
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
 
     public void OnNextbuttonClick()
@@ -398,7 +403,7 @@ public sealed class UIManager : Component
         {
             return;
         }
-        var caption = FailCauses.Caption(cause);
+        var caption = FailCauses.Caption(Locale.Texts.Of(World), cause);
         line.SceneObject.GetComponent<Text>()!.text = caption;
         line.SceneObject.SetActive(caption.Length > 0);
         hint.SceneObject.SetActive(caption.Length == 0);
