@@ -30,7 +30,11 @@ public sealed class PrivacyPage : Component
         var card = Ui.Panel(dimmer, name + "Card", UiPlace.Center(900f, 560f), Palette.Navy, 28f, shadow: true);
         Ui.Label(card, name + "Title", UiPlace.TopLeft(700f, 52f, 36f, 26f), "", 38f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("privacy.title");
         Ui.IconButton(card, name + "Close", UiPlace.TopRight(56f, 56f, 24f, 24f), Sprites.Close, page.Close, Palette.White).LocalizeTooltip("common.close");
-        Ui.Label(card, name + "Body", UiPlace.TopLeft(828f, 440f, 36f, 96f), "", 21f, Palette.White, TextAnchor.UpperLeft).Localize("privacy.body");
+        // What stays on the computer, what the online service keeps and why, and how to take it away or delete it.
+        var body = Ui.Element(card, name + "Body", UiPlace.TopLeft(828f, 440f, 36f, 96f));
+        Ui.Label(body, name + "Local", UiPlace.TopLeft(828f, 60f, 0f, 0f), "", 20f, Palette.White, TextAnchor.UpperLeft).Localize("privacy.local");
+        Ui.Label(body, name + "Online", UiPlace.TopLeft(828f, 200f, 0f, 72f), "", 20f, Palette.White, TextAnchor.UpperLeft).Localize("privacy.online");
+        Ui.Label(body, name + "Rights", UiPlace.TopLeft(828f, 150f, 0f, 284f), "", 20f, Palette.White, TextAnchor.UpperLeft).Localize("privacy.rights");
         dimmer.SetActive(false);
         return page;
     }

@@ -25,7 +25,7 @@ public sealed class PrivacyPageTests : IDisposable
         host.Click("PrivacyPolicy");
         host.Run(0.2f, MenuHost.Dt);
         Assert.True(host.IsVisible("PrivacyBody"));
-        Assert.Contains("DELETE MY ONLINE DATA", host.TextOf("PrivacyBody"), StringComparison.Ordinal);
+        Assert.Contains("DELETE MY ONLINE DATA", host.TextOf("PrivacyRights"), StringComparison.Ordinal);
         host.Click("PrivacyClose");
         host.Run(0.2f, MenuHost.Dt);
         Assert.False(host.IsVisible("PrivacyBody"));
