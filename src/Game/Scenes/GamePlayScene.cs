@@ -35,9 +35,22 @@ public static class GamePlayScene
 
     public static void Build(GameContext context)
     {
+        var session = StartSession(context, out var levelNumber);
+        var lighting = BuildGround(session.World);
+        var clips = BuildLevels(context, session, lighting, levelNumber);
+        BuildVehicles(session);
+        AddGhost(session, levelNumber);
+        var drive = BuildHudAndControls(session, levelNumber);
+        BuildCameras(session, drive, clips);
+        StartControllers(context, session, drive);
+    }
+
+    /// <summary>The drive tape (first of the scene's components), the two controllers and the session that joins them.</summary>
+    private static PlaySession StartSession(GameContext context, out int levelNumber)
+    {
         var world = context.World;
         var manager = context.Manager;
-        var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
+        levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
         // First of the scene's components, so that it sees each frame before the others do.
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
         if (manager.DemoDrive is { } demo)
@@ -50,8 +63,11 @@ public static class GamePlayScene
 
         var game = new GamePlayHandler { LevelObjectives = Texts.Of(world)[ObjectiveKey], Tape = tape };
         var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
-        var session = new PlaySession(context, tape, game, ui);
+        return new PlaySession(context, tape, game, ui);
+    }
 
+    private static SceneLighting BuildGround(World world)
+    {
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
         var lighting = sun.AddComponent(new SceneLighting());
@@ -59,6 +75,14 @@ public static class GamePlayScene
         world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
             .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
 
+        return lighting;
+    }
+
+    /// <summary>All 30 levels, with the intro flight of each.</summary>
+    private static List<AnimationClip> BuildLevels(GameContext context, PlaySession session, SceneLighting lighting, int levelNumber)
+    {
+        var world = session.World;
+        var game = session.Game;
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
@@ -105,6 +129,14 @@ public static class GamePlayScene
             }
         }
 
+        return clips;
+    }
+
+    /// <summary>The four vehicles, each with its finish camera.</summary>
+    private static void BuildVehicles(PlaySession session)
+    {
+        var world = session.World;
+        var game = session.Game;
         // The vehicles.
         var carsRoot = world.Create("Cars");
         for (var v = 0; v < VehicleModels.Count; v++)
@@ -127,7 +159,12 @@ public static class GamePlayScene
             endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
             game.endCameras.Add(endCamera);
         }
+    }
 
+    private static void AddGhost(PlaySession session, int levelNumber)
+    {
+        var world = session.World;
+        var tape = session.Tape;
         // The best run so far drives alongside as a ghost (not while a recorded drive is shown).
         var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
         if (best is not null)
@@ -141,7 +178,14 @@ public static class GamePlayScene
                 GhostStore.Offer(world, t.ToRecording(withPoses: true), best);
             }
         };
+    }
 
+    /// <summary>The HUD with its panels, the drive controls, and the caption of a shown drive.</summary>
+    private static DriveCanvasParts BuildHudAndControls(PlaySession session, int levelNumber)
+    {
+        var world = session.World;
+        var game = session.Game;
+        var tape = session.Tape;
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
@@ -170,6 +214,13 @@ public static class GamePlayScene
             };
         }
 
+        return drive;
+    }
+
+    private static void BuildCameras(PlaySession session, DriveCanvasParts drive, List<AnimationClip> clips)
+    {
+        var world = session.World;
+        var game = session.Game;
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
         rig.SceneObject.Name = "Cameras";
@@ -183,8 +234,15 @@ public static class GamePlayScene
         var player = intro.AddComponent(new AnimationPlayer());
         session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player, Session = session });
         game.cutCam = intro;
+    }
 
-        // Controllers last, so every object they point at exists when they are created.
+    /// <summary>The controllers last, so every object they point at exists when they are created; then the wiring between the parts.</summary>
+    private static void StartControllers(GameContext context, PlaySession session, DriveCanvasParts drive)
+    {
+        var world = session.World;
+        var game = session.Game;
+        var ui = session.Ui;
+        var tape = session.Tape;
         world.Create("GamePlayHandler").AddComponent(game);
         world.Create("UIManager").AddComponent(ui);
         world.Create("PlayKeys").AddComponent(new PlayKeys { Session = session });
