@@ -29,7 +29,10 @@ public sealed class HudSwitches : Component
     /// <summary>The siren button's colour while it sounds: red and blue by turns, a few times a second.</summary>
     public bool SirenSounding => Glow is { Remaining: > 0f };
 
-    private SirenGlow? Glow => Session.Car.GetComponentInChildren<SirenGlow>(includeInactive: true);
+    private SirenGlow? glow;
+
+    // Looked up once: the vehicle of an attempt does not change.
+    private SirenGlow? Glow => glow ??= Session.Car.GetComponentInChildren<SirenGlow>(includeInactive: true);
 
     public override void LateUpdate()
     {
