@@ -30,9 +30,9 @@ public static class LaunchOptionsParser
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, ghost, pause, offer, complete, failed, overview, levels,
+                              intro, drive, ghost, pause, offer, complete, failed, crash, overview, levels,
                               ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
-                              keyboard (complete and failed run with --ads off unless told
+                              keyboard (complete, failed and crash run with --ads off unless told
                               otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
