@@ -4,7 +4,6 @@ using PatrolPark.Desktop.Rendering;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Rendering;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Scenes;
 
@@ -31,9 +30,7 @@ public class DrawListBenchmarks
     public void Setup()
     {
         world = new World();
-        var game = GameScenes.Register(world, startLevel: 30, startVehicle: 0);
-        AdsSetup.Register(world, "off");
-        game.Boot();
+        GameBoot.Start(world, new BootOptions { Level = 30 });
         world.StartWith(GamePlayScene.Name);
         world.Frame(Delta);
         if (Driving)

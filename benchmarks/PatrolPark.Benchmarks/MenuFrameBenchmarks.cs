@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Benchmarks;
@@ -25,11 +24,9 @@ public class MenuFrameBenchmarks
     public void Setup()
     {
         world = new World();
-        var game = GameScenes.Register(world);
-        AdsSetup.Register(world, "off");
         world.Prefs.SetString("name", "Ann");
         world.Prefs.SetInt("SetPlayerName", 1);
-        game.Boot();
+        GameBoot.Start(world, new BootOptions());
         world.StartWith(Scene);
         world.Frame(Delta);
         world.Input.SetKey(Key.Tab, true);

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Scenes;
 
@@ -31,9 +30,7 @@ public class PlayFrameBenchmarks
     public void Setup()
     {
         world = new World();
-        var game = GameScenes.Register(world, startLevel: Level, startVehicle: 0);
-        AdsSetup.Register(world, "off");
-        game.Boot();
+        GameBoot.Start(world, new BootOptions { Level = Level });
         world.StartWith(GamePlayScene.Name);
         world.Frame(Delta);
         UIManager.instance!.OnObjectiveokayButtonClick();

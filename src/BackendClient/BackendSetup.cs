@@ -1,4 +1,5 @@
 using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Platform.Backend;
 
 namespace PatrolPark.BackendClient;
@@ -40,10 +41,21 @@ public static class BackendSetup
         {
             Embedded => new EmbeddedBackendClient(world, dataDirectory),
             Off => new OfflineBackendClient(world),
-            _ when TryServerAddress(mode, out var server) => new HttpBackendClient(world, server),
+            _ when TryServerAddress(mode, out var server) => WithReleaseFeed(world, new HttpBackendClient(world, server)),
             _ => throw new ArgumentException($"The backend must be {Embedded}, {Off} or an http:// address; got '{mode}'.", nameof(mode)),
         };
         world.Services.Set(client);
+        return client;
+    }
+
+    /// <summary>What the game's requests say they come from: "PatrolPark/" and the version the host set, if any.</summary>
+    public static string UserAgent(World world)
+        => world.Services.Get<AppVersion>() is { } version ? "PatrolPark/" + version.Text : "PatrolPark";
+
+    // A server also says which release is the newest (the menu's update notice); the embedded backend has no such word.
+    private static HttpBackendClient WithReleaseFeed(World world, HttpBackendClient client)
+    {
+        world.Services.Set<IReleaseFeed>(new HttpReleaseFeed(world, client.Server, UserAgent(world)));
         return client;
     }
 }

@@ -38,6 +38,15 @@ internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameB
     public async Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default)
         => await (await Get()).ReadLeaderboardAroundAsync(titleId, ticket, request, ct);
 
+    public async Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => await (await Get()).LogoutAsync(titleId, ticket, ct);
+
+    public async Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => await (await Get()).ExportPlayerAsync(titleId, ticket, ct);
+
+    public async Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => await (await Get()).DeletePlayerAsync(titleId, ticket, ct);
+
     public async ValueTask DisposeAsync()
     {
         if (backend.IsValueCreated && backend.Value.IsCompletedSuccessfully)

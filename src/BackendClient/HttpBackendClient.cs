@@ -8,7 +8,7 @@ public sealed class HttpBackendClient : GameBackendClient, IDisposable
     private readonly HttpGameBackend backend;
 
     public HttpBackendClient(World world, Uri server, TimeSpan? timeout = null)
-        : this(world, new HttpGameBackend(server), timeout)
+        : this(world, new HttpGameBackend(server, userAgent: BackendSetup.UserAgent(world)), timeout)
     {
     }
 

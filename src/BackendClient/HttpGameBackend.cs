@@ -14,7 +14,8 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 {
     private readonly HttpClient http;
 
-    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null)
+    /// <param name="userAgent">What the requests say they come from ("PatrolPark/1.2.0"); none when null.</param>
+    public HttpGameBackend(Uri baseAddress, HttpMessageHandler? handler = null, string? userAgent = null)
     {
         BaseAddress = baseAddress;
         http = new HttpClient(handler ?? new SocketsHttpHandler
@@ -27,6 +28,10 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             // The caller's cancellation bounds each request.
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        if (userAgent is not null)
+        {
+            http.DefaultRequestHeaders.UserAgent.TryParseAdd(userAgent);
+        }
     }
 
     public Uri BaseAddress { get; }
@@ -79,6 +84,15 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
     }
 
+    public Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<Done>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.Logout, titleId), ticket, null, ct);
+
+    public Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<PlayerExport>(HttpMethod.Get, BackendRoutes.For(BackendRoutes.Export, titleId), ticket, null, ct);
+
+    public Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<Done>(HttpMethod.Delete, BackendRoutes.For(BackendRoutes.Player, titleId), ticket, null, ct);
+
     public void Dispose() => http.Dispose();
 
     private async Task<T> Send<T>(HttpMethod method, string path, string? ticket, object? body, CancellationToken ct)
@@ -109,12 +123,19 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         {
             if (response.IsSuccessStatusCode)
             {
+                if (typeof(T) == typeof(Done))
+                {
+                    return default!;
+                }
                 return await response.Content.ReadFromJsonAsync<T>(BackendJson.Options, ct)
                     ?? throw new BackendFailure(FailureKind.Unavailable, "The game backend sent an empty answer.");
             }
             throw await Refusal(response, ct);
         }
     }
+
+    /// <summary>An answer with no body.</summary>
+    private sealed record Done;
 
     private static async Task<BackendFailure> Refusal(HttpResponseMessage response, CancellationToken ct)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using PatrolPark.Engine.Platform;
@@ -16,9 +15,7 @@ public static class CrashReport
     public const int ExitCode = 70;
     public const int LogLinesKept = 200;
 
-    public static string Version
-        => typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? typeof(CrashReport).Assembly.GetName().Version?.ToString() ?? "unknown";
+    public static string Version => BuildInfo.Version;
 
     public static string FileName(DateTime utc) => "crash-" + utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + ".txt";
 

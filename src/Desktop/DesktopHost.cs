@@ -14,8 +14,6 @@ using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
-using PatrolPark.Game.Gameplay;
-using PatrolPark.Game.Levels;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -58,21 +56,39 @@ public sealed class DesktopHost : IDisposable
             Log = log,
             Preferences = prefs,
             Application = App,
-            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription),
+            SystemInfo = new StoredSystemInfo(prefs, Environment.MachineName, RuntimeInformation.OSDescription, language: SystemLanguage.Detect()),
         });
         World.Services.Set(options);
+        if (AppVersion.Parse(BuildInfo.Version) is { } version)
+        {
+            World.Services.Set(version);
+        }
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         World.Services.Set<ITextCoverage>(new FontCoverage());
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));
         }
-        Game = GameScenes.Register(World, options.Level ?? 1, options.Vehicle ?? 0);
+        IBackendClient? backend = null;
+        Game = GameBoot.Prepare(World, new BootOptions
+        {
+            Level = options.Level ?? 1,
+            Vehicle = options.Vehicle ?? 0,
+            Ads = options.Ads ?? AdsSetup.DefaultMode,
+            Services = w =>
+            {
+                if (options.Language is { } language)
+                {
+                    GameSettings.Of(w).Language = language;
+                }
+                backend = BackendSetup.Register(w, options.Backend, dataDirectory);
+                // The first logins wait for the first frame to be on screen (see Step).
+                heldBackend = backend as GameBackendClient;
+                heldBackend?.Hold();
+            },
+        });
+        Backend = backend!;
         World.Scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
-        AdsSetup.Register(World, options.Ads ?? AdsSetup.DefaultMode);
-        Backend = BackendSetup.Register(World, options.Backend, dataDirectory);
-        // The first logins wait for the first frame to be on screen (see Step).
-        (Backend as GameBackendClient)?.Hold();
     }
 
     public Log Log { get; }
@@ -155,6 +171,7 @@ public sealed class DesktopHost : IDisposable
             }
             World.StartWith(sceneName);
             startup?.Mark("first scene");
+            SaveTest.Install(World, options);
             if (options.Shot is { } shot)
             {
                 return ShotRunner.Run(this, shot);
@@ -192,6 +209,7 @@ public sealed class DesktopHost : IDisposable
         Directory.CreateDirectory(dir);
         var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
         log.AddSink(line => file.WriteLine(line.ToString()));
+        log.Info(BuildInfo.Banner);
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);
     }
@@ -203,7 +221,7 @@ public sealed class DesktopHost : IDisposable
         // which it would slow down); the menus read them when the level selection first opens.
         if (startScene == GamePlayScene.Name)
         {
-            LevelLoader.PrewarmInBackground();
+            Game.Levels.ReadAhead();
         }
         // The fonts' glyphs are rasterized while the window opens; only their atlases wait for it.
         var regularFace = new FontBaking(UiRenderer.RegularFontPath);
@@ -300,15 +318,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
-            if (options.CrashTest && frame == CrashTestFrame)
-            {
-                throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
-            }
             Step();
-            if (options.SaveTest)
-            {
-                SaveTest.Step(World);
-            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();
@@ -335,15 +345,18 @@ public sealed class DesktopHost : IDisposable
         return Program.ExitOk;
     }
 
-    private int steps;
+    /// <summary>The backend client while its first requests wait for the first frame to be drawn.</summary>
+    private GameBackendClient? heldBackend;
+    private bool frameDrawn;
 
     /// <summary>Input in, then one frame of the game.</summary>
     public void Step()
     {
-        if (steps++ == 1)
+        if (frameDrawn && heldBackend is { } held)
         {
             // The first frame has been drawn: the backend's requests made in it may start now.
-            (Backend as GameBackendClient)?.Release();
+            heldBackend = null;
+            held.Release();
         }
         if (options.Shot is null)
         {
@@ -355,12 +368,12 @@ public sealed class DesktopHost : IDisposable
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
-        if (ShownDrive() is { } tape)
+        if (World.FramePacing is { } pacing)
         {
             // A recorded drive plays exactly only with its own frame lengths: run its frames as real time
             // reaches them (drawing the last one again meanwhile).
             demoClock = MathF.Min(demoClock + delta, Clock.MaxFrameSeconds);
-            var next = tape.NextFrameDelta(delta);
+            var next = pacing.NextFrameDelta(delta);
             if (demoClock + 1e-5f < next)
             {
                 return;
@@ -377,9 +390,6 @@ public sealed class DesktopHost : IDisposable
 
     private float demoClock;
 
-    private DriveTape? ShownDrive()
-        => GamePlayHandler.instance is { IsDemo: true } game && StaticInstance.WasSetIn(game, World) ? game.Tape : null;
-
     public static void BeginFrame() => Raylib.BeginDrawing();
 
     public void DrawFrame()
@@ -389,6 +399,7 @@ public sealed class DesktopHost : IDisposable
         PrepareRendererForPlay();
         scene.Draw(World, w, h);
         ui!.Draw(World, w, h, Raylib.GetTime());
+        frameDrawn = true;
     }
 
     /// <summary>
@@ -397,11 +408,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void PrepareRendererForPlay()
     {
-        var name = World.Scenes.ActiveSceneName;
-        if (scene!.ReadyForPlay || (name != LoadingScene.Name && name != GamePlayScene.Name))
+        if (scene!.ReadyForPlay || !Engine.Rendering.RenderHints.Of(World).LocalLightsAhead)
         {
             return;
         }
+        var name = World.Scenes.ActiveSceneName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var made = scene.PrepareForPlay();
         Log.Info($"Renderer: {made} lit shader variant(s) made ready for play in {clock.Elapsed.TotalMilliseconds:0} ms, while \"{name}\" shows");

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>The language to play in (a shipped code such as "de"), stored as the player's choice.</summary>
+    public string? Language { get; init; }
+
     /// <summary>"off", "house" or "fail": which ad networks the game talks to.</summary>
     public string? Ads { get; init; }
 

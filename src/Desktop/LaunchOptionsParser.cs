@@ -3,6 +3,7 @@ using PatrolPark.BackendClient;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Desktop;
@@ -24,6 +25,7 @@ public static class LaunchOptionsParser
           --vehicle V         vehicle 0 to 3 for the play scene
           --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
+          --language CODE     play in en, de, fr, es, pt-BR, it, pl, tr, ru or nl (kept as the setting)
           --ads MODE          off, house or fail
           --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (default: the monitor's refresh rate; 0: none, vsync only)
@@ -43,6 +45,7 @@ public static class LaunchOptionsParser
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
           --verbose           pass raylib's information lines to the log
+          --version           show the game's version and quit
           --help              show this text
         """;
 
@@ -130,6 +133,19 @@ public static class LaunchOptionsParser
                         error = "--scene needs a scene name.";
                     }
                     o = o with { Scene = v };
+                    break;
+                }
+                case "--language":
+                {
+                    var v = Value();
+                    if (Languages.Find(v) is { } language)
+                    {
+                        o = o with { Language = language.Code };
+                    }
+                    else
+                    {
+                        error ??= $"--language wants one of {string.Join(", ", Languages.All.Select(l => l.Code))}; got '{v}'.";
+                    }
                     break;
                 }
                 case "--level":

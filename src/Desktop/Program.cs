@@ -8,6 +8,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine(BuildInfo.Banner);
+            return ExitOk;
+        }
         var parse = LaunchOptionsParser.Parse(args);
         if (parse.HelpRequested)
         {

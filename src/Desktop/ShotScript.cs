@@ -41,7 +41,6 @@ public sealed class ShotScript
     private static readonly ShotStep[] WriteSheetStep = [ShotStep.WriteSheet];
 
     private readonly World world;
-    private IReadOnlyList<LevelData>? levelData;
 
     public ShotScript(World world) => this.world = world;
 
@@ -595,8 +594,7 @@ public sealed class ShotScript
 
     private LevelData LevelDataOf(int level)
     {
-        levelData ??= LevelLoader.LoadAll(world.Log);
-        return levelData[level - 1];
+        return (GameContext.Of(world) ?? throw new ShotFailedException("the game's scenes are not in this run")).Levels[level];
     }
 
     private static void Place(Vector3 position, Quaternion rotation)

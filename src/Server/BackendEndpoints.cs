@@ -36,6 +36,21 @@ public static class BackendEndpoints
                 StatisticName = statisticName,
                 Neighbours = neighbours ?? Backend.Limits.LeaderboardDefaultNeighbours,
             }, ct));
+        app.MapPost(BackendRoutes.Logout, async (string titleId, HttpContext http, IGameBackend b, CancellationToken ct) =>
+        {
+            await b.LogoutAsync(titleId, Ticket(http), ct);
+            return Results.NoContent();
+        });
+        app.MapGet(BackendRoutes.Export, (string titleId, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.ExportPlayerAsync(titleId, Ticket(http), ct));
+        app.MapDelete(BackendRoutes.Player, async (string titleId, HttpContext http, IGameBackend b, CancellationToken ct) =>
+        {
+            await b.DeletePlayerAsync(titleId, Ticket(http), ct);
+            return Results.NoContent();
+        });
+        // Live: the process answers. Ready: it can reach its database too (the old /health is this one).
+        app.MapGet(BackendRoutes.HealthLive, () => Results.Ok(new { status = "live" }));
+        app.MapGet(BackendRoutes.HealthReady, Health);
         app.MapGet(BackendRoutes.Health, Health);
     }
 
@@ -45,6 +60,10 @@ public static class BackendEndpoints
         {
             using var bounded = CancellationTokenSource.CreateLinkedTokenSource(ct);
             bounded.CancelAfter(TimeSpan.FromSeconds(3));
+            if (!await store.PingAsync(bounded.Token))
+            {
+                throw new InvalidOperationException("The database gave a wrong answer.");
+            }
             var version = await store.SchemaVersionAsync(bounded.Token);
             return Results.Ok(new { status = "healthy", database = store.Kind, schemaVersion = version });
         }

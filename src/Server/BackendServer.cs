@@ -69,6 +69,7 @@ public static class BackendServer
         app.UseRouting();
         app.UseRateLimiter();
         BackendEndpoints.Map(app);
+        ReleaseAdvert.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}", settings.TitleId, store.Kind, string.Join(", ", app.Urls)));
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());

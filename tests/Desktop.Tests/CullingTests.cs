@@ -3,7 +3,6 @@ using PatrolPark.Desktop.Rendering;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Rendering;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Scenes;
 
@@ -85,12 +84,7 @@ public sealed class CullingTests
         var host = new HeadlessHost(new HostOptions
         {
             ExceptionsAreFatal = true,
-            Configure = w =>
-            {
-                var game = GameScenes.Register(w, level, 0);
-                AdsSetup.Register(w, "off");
-                game.Boot();
-            },
+            Configure = w => GameBoot.Start(w, new BootOptions { Level = level }),
             StartScene = GamePlayScene.Name,
         });
         host.Step(1f / 50f);

@@ -30,3 +30,45 @@ public sealed class FontPageTests
         Assert.Equal(needed, pages);
     }
 }
+
+public sealed class LanguageFontTests
+{
+    public static TheoryData<string> Codes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var language in PatrolPark.Game.Locale.Languages.All)
+        {
+            data.Add(language.Code);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_text_of_every_language_can_be_drawn_with_the_face(string code)
+    {
+        var covered = new FontCoverage();
+        var table = PatrolPark.Game.Locale.TextTable.Load(PatrolPark.Game.Locale.Languages.Find(code)!, new PatrolPark.Engine.Platform.Log());
+        foreach (var (key, text) in table.Entries)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                Assert.True(covered.Covers(rune.Value), $"{code} '{key}': U+{rune.Value:X4} is not in the face");
+            }
+        }
+    }
+}
+
+public sealed class SystemLanguageTests
+{
+    [Theory]
+    [InlineData(null, null, null, "de_DE.UTF-8", "de_DE.UTF-8")]
+    [InlineData("ru:en", null, null, "de_DE.UTF-8", "ru")]
+    [InlineData(null, "C.UTF-8", "fr_FR", "de_DE", "fr_FR")]
+    [InlineData("", "POSIX", null, null, "")]
+    public void The_locale_variables_are_read_in_the_order_the_system_honours_them(string? language, string? all, string? messages, string? lang, string expected)
+    {
+        var vars = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.FromEnvironment(n => vars[n]));
+    }
+}

@@ -4,7 +4,6 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.Vehicles;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
@@ -33,22 +32,23 @@ internal sealed class GameInstance : IDisposable
             DataDirectory = dataDirectory,
             ExceptionsAreFatal = true,
             StartScene = startScene,
-            Configure = w =>
+            Configure = w => GameBoot.Start(w, new BootOptions
             {
-                if (name is not null)
+                Level = level,
+                Services = w =>
                 {
-                    // A name the player confirmed in an earlier run.
-                    w.Prefs.SetInt("SetPlayerName", 1);
-                    w.Prefs.SetString("name", name);
-                    ProfileAsset.Of(w).PlayerName = name;
-                    ProfileAsset.Of(w).SetPlayerName = true;
-                }
-                made = new HttpBackendClient(w, server);
-                w.Services.Set<IBackendClient>(made);
-                var game = GameScenes.Register(w, level, 0);
-                AdsSetup.Register(w, "off");
-                game.Boot();
-            },
+                    if (name is not null)
+                    {
+                        // A name the player confirmed in an earlier run.
+                        w.Prefs.SetInt("SetPlayerName", 1);
+                        w.Prefs.SetString("name", name);
+                        ProfileAsset.Of(w).PlayerName = name;
+                        ProfileAsset.Of(w).SetPlayerName = true;
+                    }
+                    made = new HttpBackendClient(w, server);
+                    w.Services.Set<IBackendClient>(made);
+                },
+            }),
         });
         client = made!;
         Host.Step(Dt);

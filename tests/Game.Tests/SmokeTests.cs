@@ -1,6 +1,5 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Platform;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Tests;
@@ -22,12 +21,7 @@ public sealed class SmokeTests
         using var host = new HeadlessHost(new HostOptions
         {
             ExceptionsAreFatal = true,
-            Configure = w =>
-            {
-                var game = GameScenes.Register(w);
-                AdsSetup.Register(w, "off");
-                game.Boot();
-            },
+            Configure = w => GameBoot.Start(w, new BootOptions()),
             StartScene = scene,
         });
         host.Run(1f, 0.02f);

@@ -2,7 +2,6 @@ using System.Numerics;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Engine.Vehicles;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
@@ -23,12 +22,7 @@ public static class ProofRun
         using var host = new HeadlessHost(new HostOptions
         {
             ExceptionsAreFatal = true,
-            Configure = w =>
-            {
-                var game = GameScenes.Register(w, level, vehicle);
-                AdsSetup.Register(w, "off");
-                game.Boot();
-            },
+            Configure = w => GameBoot.Start(w, new BootOptions { Level = level, Vehicle = vehicle }),
             StartScene = GamePlayScene.Name,
         });
         host.Step(Clock.FixedDeltaTime);

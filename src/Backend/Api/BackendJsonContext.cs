@@ -21,6 +21,7 @@ namespace PatrolPark.Backend.Api;
 [JsonSerializable(typeof(StatisticsUpdateResult))]
 [JsonSerializable(typeof(LeaderboardResult))]
 [JsonSerializable(typeof(ErrorResponse))]
+[JsonSerializable(typeof(PlayerExport))]
 public sealed partial class BackendJsonContext : JsonSerializerContext
 {
 }

@@ -31,6 +31,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
             "DROP TABLE players",
             "ALTER TABLE players_by_id RENAME TO players"),
         Schema.Version4(" WITHOUT ROWID"),
+        Schema.Version5("INTEGER", "REAL", " WITHOUT ROWID", "length(CAST(data_key AS BLOB)) + length(CAST(value AS BLOB))"),
     ];
 
     private readonly string connectionString;
@@ -106,6 +107,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
         await c.OpenAsync(ct);
         return c;
     }
+
+    // Deferred: a reader's snapshot starts with its first read and never takes the writer's lock.
+    protected override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct)
+        => ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
     // BEGIN IMMEDIATE (the provider's default) already keeps a second migrator out.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;

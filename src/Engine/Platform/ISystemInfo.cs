@@ -6,4 +6,7 @@ public interface ISystemInfo
     string DeviceUniqueIdentifier { get; }
     string DeviceName { get; }
     string OperatingSystem { get; }
+
+    /// <summary>The system's language as a tag ("de-DE", "pt-BR"); empty when the host does not know it.</summary>
+    string Language => "";
 }

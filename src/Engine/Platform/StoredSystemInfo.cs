@@ -14,12 +14,13 @@ public sealed class StoredSystemInfo : ISystemInfo
     private readonly Preferences prefs;
     private readonly Func<Guid> newId;
 
-    public StoredSystemInfo(Preferences prefs, string deviceName, string operatingSystem, Func<Guid>? newId = null)
+    public StoredSystemInfo(Preferences prefs, string deviceName, string operatingSystem, Func<Guid>? newId = null, string language = "")
     {
         this.prefs = prefs;
         this.newId = newId ?? NewRandomId;
         DeviceName = deviceName;
         OperatingSystem = operatingSystem;
+        Language = language;
     }
 
     public string DeviceUniqueIdentifier
@@ -41,4 +42,6 @@ public sealed class StoredSystemInfo : ISystemInfo
     // All 128 bits random (a version-4 Guid keeps only 122 of them).
     private static Guid NewRandomId() => new(RandomNumberGenerator.GetBytes(16));
     public string OperatingSystem { get; }
+
+    public string Language { get; }
 }

@@ -13,6 +13,16 @@ public sealed class DriveKeyBindings
 
     private static readonly Key[] Defaults = { Key.A, Key.D, Key.W, Key.S, Key.R, Key.C, Key.L };
     private readonly Key[] chosen = (Key[])Defaults.Clone();
+    private readonly Func<Key, bool> canBind;
+
+    /// <param name="canBind">
+    /// Which keys an action may take: the game's answer, from what its other keys do. Without one, any key but
+    /// the ones every action keeps (the arrows and Space).
+    /// </param>
+    public DriveKeyBindings(Func<Key, bool>? canBind = null)
+    {
+        this.canBind = canBind ?? (key => key is not (Key.None or Key.Left or Key.Right or Key.Up or Key.Down or Key.Space));
+    }
 
     /// <summary>Raised after a key is chosen or the keys are reset.</summary>
     public event Action? Changed;
@@ -32,9 +42,8 @@ public sealed class DriveKeyBindings
         _ => Key.None,
     };
 
-    /// <summary>Keys no action may take: they have their own jobs in the game and the menus.</summary>
-    public static bool CanBind(Key key) => key is not (Key.None or Key.Escape or Key.Enter or Key.Backspace or Key.P or Key.H or Key.G
-        or Key.F11 or Key.Left or Key.Right or Key.Up or Key.Down or Key.Space or Key.Tab);
+    /// <summary>False for a key no action may take: it has its own job elsewhere.</summary>
+    public bool CanBind(Key key) => key != Key.None && canBind(key);
 
     /// <summary>Gives the action <paramref name="key"/>; false (and nothing changes) for a key that cannot be bound.</summary>
     public bool Rebind(DriveAction action, Key key)

@@ -85,6 +85,14 @@ public sealed class GameManager : Component
         return held;
     }
 
+    /// <summary>
+    /// Whether level <paramref name="level"/> (1-based) may be played: every level up to the one after the last
+    /// completed. Every way into a level asks this, so a button shown by mistake, or a profile claiming more than
+    /// there is, never opens a locked one.
+    /// </summary>
+    public bool IsLevelOpen(int level)
+        => level >= 1 && level <= ProfileAsset.LevelCount && level <= Math.Clamp(Gdata.LevelCompleted, 0, ProfileAsset.LevelCount) + 1;
+
     /// <summary>Moves the vehicle-unlock counter on when it names <paramref name="vehicleIndex"/>.</summary>
     public void UnlockVehicle(int vehicleIndex)
     {

@@ -21,6 +21,14 @@ public sealed class GameSettings
     public const string AntiAliasingKey = "settings_antialiasing";
     public const string TouchControlsKey = "settings_touch_controls";
     public const string KeyPrefix = "settings_key_";
+    public const string LanguageKey = "settings_language";
+    public const string ColourSafeKey = "settings_colour_safe";
+    public const string UiScaleKey = "settings_ui_scale";
+    public const string ReducedMotionKey = "settings_reduced_motion";
+
+    /// <summary>The UI scale's range and step.</summary>
+    public const float MinUiScale = 0.8f;
+    public const float MaxUiScale = 1.5f;
 
     private readonly Preferences prefs;
     private float musicVolume = 1f;
@@ -29,11 +37,15 @@ public sealed class GameSettings
     private QualityLevel shadows = QualityLevel.High;
     private QualityLevel antiAliasing = QualityLevel.High;
     private TouchControlsMode touchControls = TouchControlsMode.Auto;
+    private string language = "";
+    private bool colourSafe;
+    private float uiScale = 1f;
+    private bool reducedMotion;
 
     private GameSettings(Preferences prefs)
     {
         this.prefs = prefs;
-        Keys = new DriveKeyBindings();
+        Keys = new DriveKeyBindings(GameKeys.CanRebind);
         Load();
         Keys.Changed += StoreKeys;
     }
@@ -71,6 +83,23 @@ public sealed class GameSettings
 
     public TouchControlsMode TouchControls { get => touchControls; set => Set(ref touchControls, value, TouchControlsKey); }
 
+    /// <summary>
+    /// The code of the language the game speaks ("de", "pt-BR"); empty until the first start has chosen one from
+    /// the system's (see <see cref="Locale.Texts"/>).
+    /// </summary>
+    public string Language { get => language; set => Set(ref language, value ?? "", LanguageKey); }
+
+    /// <summary>The bay, the obstacles that fail a drive and the kerbs also told apart by pattern and shape.</summary>
+    public bool ColourSafeCues { get => colourSafe; set => Set(ref colourSafe, value, ColourSafeKey); }
+
+    /// <summary>How large the menus and the HUD are drawn: 0.8 to 1.5, in tenths.</summary>
+    public float UiScale { get => uiScale; set => Set(ref uiScale, Scale(value), UiScaleKey); }
+
+    /// <summary>Menu tweens shortened, the turntable still, no camera shake and no flashes.</summary>
+    public bool ReducedMotion { get => reducedMotion; set => Set(ref reducedMotion, value, ReducedMotionKey); }
+
+    private static float Scale(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, MinUiScale, MaxUiScale) * 10f) / 10f : 1f;
+
     private static float Volume(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f) * 10f) / 10f : 1f;
 
     private void Set<T>(ref T field, T value, string key)
@@ -94,6 +123,10 @@ public sealed class GameSettings
             case ShadowsKey: prefs.SetInt(key, (int)shadows); break;
             case AntiAliasingKey: prefs.SetInt(key, (int)antiAliasing); break;
             case TouchControlsKey: prefs.SetInt(key, (int)touchControls); break;
+            case LanguageKey: prefs.SetString(key, language); break;
+            case ColourSafeKey: prefs.SetInt(key, colourSafe ? 1 : 0); break;
+            case UiScaleKey: prefs.SetFloat(key, uiScale); break;
+            case ReducedMotionKey: prefs.SetInt(key, reducedMotion ? 1 : 0); break;
         }
     }
 
@@ -112,6 +145,10 @@ public sealed class GameSettings
         fullscreen = prefs.GetInt(FullscreenKey, 0) == 1;
         shadows = prefs.GetInt(ShadowsKey, (int)QualityLevel.High) == 0 ? QualityLevel.Off : QualityLevel.High;
         antiAliasing = prefs.GetInt(AntiAliasingKey, (int)QualityLevel.High) == 0 ? QualityLevel.Off : QualityLevel.High;
+        language = prefs.GetString(LanguageKey, "");
+        colourSafe = prefs.GetInt(ColourSafeKey, 0) == 1;
+        uiScale = Scale(prefs.GetFloat(UiScaleKey, 1f));
+        reducedMotion = prefs.GetInt(ReducedMotionKey, 0) == 1;
         var touch = prefs.GetInt(TouchControlsKey, 0);
         touchControls = touch is >= 0 and <= 2 ? (TouchControlsMode)touch : TouchControlsMode.Auto;
         foreach (var action in DriveKeyBindings.Actions)

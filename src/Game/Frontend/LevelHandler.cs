@@ -1,6 +1,7 @@
 using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Tweening;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Scenes;
@@ -58,19 +59,67 @@ public sealed class LevelHandler : Component
         }
     }
 
-    public override void Update()
-    {
-        if (MenuKeys.BackPressed(World))
-        {
-            GameManager.instance.ChangeScene(SceneIds.MainMenu);
-        }
-    }
+    /// <summary>The back key: to the main menu.</summary>
+    public void Back() => GameManager.instance.ChangeScene(SceneIds.MainMenu);
+
+    /// <summary>The line under the grid; it names the level to finish when a locked one is pressed.</summary>
+    public Engine.UI.Text? hint;
+
+    public const string LockedNoteKey = "levels.locked";
+
+    private string? restingHint;
+    private Tween? coverShake;
+    private Tween? lockShake;
+    private Engine.Timing.RoutineHandle? hintBack;
 
     public void ChangeLevel(int levelIndex)
     {
+        if (!GameManager.instance.IsLevelOpen(levelIndex))
+        {
+            OnLockedLevelClick(levelIndex);
+            return;
+        }
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
         GameManager.instance.LevelSelected = levelIndex;
         GameManager.instance.ChangeScene(SceneIds.CarSelection);
+    }
+
+    /// <summary>
+    /// A press on a locked level: it shakes, and the hint names the level that opens the way, for a few
+    /// seconds. Nothing is loaded.
+    /// </summary>
+    public void OnLockedLevelClick(int levelIndex)
+    {
+        SoundManager.instance.PlayEffect(AudioClipsSource.Instance.CloseButtonClip ?? AudioClipsSource.Instance.GenericButtonClick);
+        var i = levelIndex - 1;
+        if (i >= 0 && i < DonotClick.Count)
+        {
+            // A shake still running ends where it began before the next one starts from there.
+            coverShake?.Kill(complete: true);
+            lockShake?.Kill(complete: true);
+            coverShake = DonotClick[i].Transform.ShakePosition(0.4f, 9f).SetUpdate(true);
+            lockShake = locks[i].Transform.ShakePosition(0.4f, 9f).SetUpdate(true);
+        }
+        if (hint is null)
+        {
+            return;
+        }
+        restingHint ??= hint.text;
+        var next = Math.Clamp(Gdata.LevelCompleted, 0, ProfileAsset.LevelCount - 1) + 1;
+        var texts = Locale.Texts.Of(World);
+        hint.text = texts.Format(LockedNoteKey, ("level", texts.Number(next)));
+        hint.Color = Content.Palette.Yellow;
+        hintBack = RestartCoroutine(hintBack, HintBack());
+    }
+
+    private System.Collections.IEnumerator HintBack()
+    {
+        yield return Engine.Timing.Wait.Realtime(3f);
+        if (hint is not null && restingHint is not null)
+        {
+            hint.text = restingHint;
+            hint.Color = Content.Palette.White.WithAlpha(0.7f);
+        }
     }
 
     public void OnBackButtonClick()

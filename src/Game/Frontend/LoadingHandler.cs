@@ -16,13 +16,8 @@ public sealed class LoadingHandler : Component
 
     public override void Start() => StartCoroutine(LoadScene());
 
-    public override void Update()
-    {
-        if (MenuKeys.BackPressed(World))
-        {
-            GameManager.instance.ChangeScene(SceneIds.CarSelection);
-        }
-    }
+    /// <summary>The back key: back to the garage.</summary>
+    public void Back() => GameManager.instance.ChangeScene(SceneIds.CarSelection);
 
     public IEnumerator LoadScene()
     {

@@ -7,6 +7,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Frontend;
@@ -154,10 +155,6 @@ public sealed class MainMenuHandler : Component
             return;
         }
         okButton.Interactable = text.text.Length > 0;
-        if (MenuKeys.BackPressed(World))
-        {
-            Back();
-        }
     }
 
     /// <summary>
@@ -165,8 +162,12 @@ public sealed class MainMenuHandler : Component
     /// info); with none open it asks before quitting. A panel already shrinking away takes the press, so the
     /// exit question never opens over a panel on its way out.
     /// </summary>
-    private void Back()
+    public void Back()
     {
+        if (!Wired)
+        {
+            return;
+        }
         if (gShare.GetComponent<Share>()?.sheet is { IsOpen: true } sheet)
         {
             sheet.Cancel();
@@ -356,8 +357,9 @@ public sealed class MainMenuHandler : Component
 
     public void DisplayCashandStarStats()
     {
-        starText.text = GData.TotalStars.ToString(CultureInfo.InvariantCulture);
-        cashText.text = "$" + GData.TotalCash.ToString(CultureInfo.InvariantCulture);
+        var texts = Texts.Of(World);
+        starText.text = texts.Number(GData.TotalStars);
+        cashText.text = texts.Cash(GData.TotalCash);
     }
 
     public void CalculateStars()

@@ -51,51 +51,68 @@ public sealed class MenuFocus : Component
     private static void Bar(SceneObject ring, string name, UiPlace place)
         => Ui.Element(ring, name, place).With(new Image { Color = Palette.Yellow, CornerRadius = RingWidth / 2f, RaycastTarget = false });
 
+    /// <summary>Drops a ring whose button went away and shows the ring where it is; the keys reach it through <see cref="MenuKeys"/>.</summary>
     public override void Update()
     {
-        var ui = World.UI;
-        var input = World.Input;
-        if (ui.FocusedField is not null)
+        if (World.UI.FocusedField is not null)
         {
             Show(null);
             return;
         }
+        DropUnreachable();
+        Show(Focused);
+    }
+
+    /// <summary>An arrow or the D-pad: the ring goes to the nearest button that way (or appears on the default one).</summary>
+    public bool Move()
+    {
+        var direction = Direction(World.Input);
+        if (direction == Vector2.Zero)
+        {
+            return false;
+        }
+        DropUnreachable();
+        Collect();
+        Focused = Focused is null ? First() : Nearest(direction) ?? Focused;
+        Show(Focused);
+        return true;
+    }
+
+    /// <summary>Tab: the next button in order, or the one before it with <paramref name="back"/>.</summary>
+    public bool Tab(bool back)
+    {
+        DropUnreachable();
+        Collect();
+        Focused = Focused is null ? First() : Step(back ? -1 : 1);
+        Show(Focused);
+        return true;
+    }
+
+    /// <summary>Enter or A: presses the ringed button, or the screen's default one while nothing is ringed.</summary>
+    public bool Press()
+    {
+        DropUnreachable();
+        var target = Focused;
+        if (target is null)
+        {
+            Collect();
+            target = DefaultButton();
+        }
+        if (target is { CanClick: true })
+        {
+            target.Click();
+        }
+        return true;
+    }
+
+    private Button? First() => DefaultButton() ?? (reachable.Count > 0 ? reachable[0] : null);
+
+    private void DropUnreachable()
+    {
         if (Focused is not null && !Reaches(Focused))
         {
             Focused = null;
         }
-        var direction = Direction(input);
-        var tab = input.WentDown(Key.Tab);
-        if (direction != Vector2.Zero || tab)
-        {
-            Collect();
-            if (Focused is null)
-            {
-                Focused = DefaultButton() ?? (reachable.Count > 0 ? reachable[0] : null);
-            }
-            else if (tab)
-            {
-                Focused = Step(input.ShiftHeld ? -1 : 1);
-            }
-            else
-            {
-                Focused = Nearest(direction) ?? Focused;
-            }
-        }
-        if (input.WentDown(Key.Enter) || input.Gamepad.WentDown(PadButton.South))
-        {
-            var target = Focused;
-            if (target is null)
-            {
-                Collect();
-                target = DefaultButton();
-            }
-            if (target is { CanClick: true })
-            {
-                target.Click();
-            }
-        }
-        Show(Focused);
     }
 
     private static Vector2 Direction(InputState input)

@@ -2,6 +2,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -12,7 +13,7 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Message = "Progress can't be saved right now: the data folder is read-only or full. It saves again as soon as it can.";
+    public const string MessageKey = "notice.not_saving";
     public const float Height = 22f;
 
     /// <summary>Below this many units of width the strip shrinks as a whole, so its line is never cut.</summary>
@@ -51,7 +52,7 @@ public sealed class SaveNotice : Component
         // About as wide as the line itself, so the icon sits just before the words.
         var line = Ui.Element(strip, "Line", UiPlace.Center(840f, Height));
         Ui.Icon(line, "Icon", UiPlace.Left(18f, 18f, 0f, 0f), Sprites.Info, Palette.Navy);
-        Ui.Label(line, "Text", UiPlace.Anchored(new(0f, 0f), new(1f, 1f), new(0.5f), new(14f, 0f), new(-28f, 0f)), Message, 15f, Palette.Navy, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(line, "Text", UiPlace.Anchored(new(0f, 0f), new(1f, 1f), new(0.5f), new(14f, 0f), new(-28f, 0f)), "", 15f, Palette.Navy, TextAnchor.MiddleLeft, bold: true).Localize(MessageKey);
         return canvas.AddComponent(new SaveNotice { Strip = strip });
     }
 }

@@ -5,18 +5,17 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Frontend;
 
 /// <summary>
 /// The settings panel's behaviour: every press changes a setting at once (and stores it); a key button waits for
 /// the next key pressed and gives it to its action (Escape gives up). Escape, or the close button, closes the
-/// panel; the keys it handles go no further, so the pause panel or menu beneath does not act on them too.
+/// panel. Its keys reach it through the key tables (<see cref="Core.GameKeys"/>), which keep them from what lies beneath.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
     public GameSettings Settings = null!;
     public SceneObject Card = null!;
     public SceneObject Dimmer = null!;
@@ -31,6 +30,7 @@ public sealed class SettingsPanel : Component
     public Text TouchValue = null!;
     public Text GhostValue = null!;
     public Text Note = null!;
+    public Text LanguageValue = null!;
     public readonly Text[] KeyLabels = new Text[DriveKeyBindings.Actions.Count];
 
     private DriveAction? waitingFor;
@@ -68,50 +68,33 @@ public sealed class SettingsPanel : Component
         });
     }
 
-    public override void Update()
+    /// <summary>A key pressed while an action waits for its new key: Escape gives up, any other key is offered to the action.</summary>
+    public void TakeKey(Key key)
     {
-        if (!IsOpen)
+        if (waitingFor is not { } action)
         {
             return;
         }
-        var input = World.Input;
-        if (waitingFor is { } action)
+        if (key == Key.Escape)
         {
-            if (input.WentDown(Key.Escape))
-            {
-                input.Consume(Key.Escape);
-                waitingFor = null;
-                Refresh();
-                return;
-            }
-            foreach (var key in AllKeys)
-            {
-                if (key != Key.None && input.WentDown(key))
-                {
-                    input.Consume(key);
-                    if (Settings.Keys.Rebind(action, key))
-                    {
-                        waitingFor = null;
-                        Click();
-                    }
-                    Refresh();
-                    return;
-                }
-            }
-            return;
+            waitingFor = null;
         }
-        if (input.WentDown(Key.Escape) && Card.Transform.LocalScale.X > 0.5f)
+        else if (Settings.Keys.Rebind(action, key))
+        {
+            waitingFor = null;
+            Click();
+        }
+        Refresh();
+    }
+
+    /// <summary>The back key closes the panel once it has grown in.</summary>
+    public void Back()
+    {
+        if (IsOpen && Card.Transform.LocalScale.X > 0.5f)
         {
             Close();
         }
-        // Nothing beneath (menu focus, pause keys) acts on the keys while the panel is up.
-        foreach (var key in HeldBack)
-        {
-            input.Consume(key);
-        }
     }
-
-    private static readonly Key[] HeldBack = { Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.P, Key.Backspace };
 
     public override void LateUpdate()
     {
@@ -180,6 +163,23 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The next (or, by -1, the previous) language; every text on screen takes it at once.</summary>
+    public void StepLanguage(int by)
+    {
+        Click();
+        var all = Locale.Languages.All;
+        var at = 0;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Code == Texts.Of(World).Language.Code)
+            {
+                at = i;
+            }
+        }
+        Texts.Of(World).Use(all[((at + by) % all.Count + all.Count) % all.Count]);
+        Refresh();
+    }
+
     public void BeginRebind(DriveAction action)
     {
         Click();
@@ -198,43 +198,64 @@ public sealed class SettingsPanel : Component
     /// <summary>Shows every setting as it stands.</summary>
     public void Refresh()
     {
-        MusicValue.text = GameSettings.Percent(Settings.MusicVolume);
-        EffectsValue.text = GameSettings.Percent(Settings.EffectsVolume);
+        var t = Texts.Of(World);
+        MusicValue.text = t.Percent(Settings.MusicVolume);
+        EffectsValue.text = t.Percent(Settings.EffectsVolume);
+        LanguageValue.text = t.NameOf(t.Language);
         MusicBar.FillAmount = Settings.MusicVolume;
         EffectsBar.FillAmount = Settings.EffectsVolume;
-        FullscreenValue.text = Settings.Fullscreen ? "ON" : "OFF";
-        ShadowsValue.text = GameSettings.Describe(Settings.Shadows);
-        AntiAliasingValue.text = GameSettings.Describe(Settings.AntiAliasing);
-        TouchValue.text = Settings.TouchControls switch
+        FullscreenValue.text = OnOff(t, Settings.Fullscreen);
+        ShadowsValue.text = OnOff(t, Settings.Shadows != QualityLevel.Off);
+        AntiAliasingValue.text = OnOff(t, Settings.AntiAliasing != QualityLevel.Off);
+        TouchValue.text = t[Settings.TouchControls switch
         {
-            TouchControlsMode.Always => "ALWAYS",
-            TouchControlsMode.Never => "NEVER",
-            _ => "AUTO",
-        };
-        GhostValue.text = Replays.GhostSwitch.IsOn(World) ? "ON" : "OFF";
+            TouchControlsMode.Always => "settings.touch.always",
+            TouchControlsMode.Never => "settings.touch.never",
+            _ => "settings.touch.auto",
+        }];
+        GhostValue.text = OnOff(t, Replays.GhostSwitch.IsOn(World));
         foreach (var action in DriveKeyBindings.Actions)
         {
-            KeyLabels[(int)action].text = waitingFor == action ? "PRESS A KEY" : KeyText(Settings.Keys, action);
+            KeyLabels[(int)action].text = waitingFor == action ? t["settings.press_a_key"] : KeyText(t, Settings.Keys, action);
         }
-        Note.text = waitingFor is not null ? "Press the new key, or Escape to keep the old one."
-            : antiAliasingChanged ? "Anti-aliasing changes when the game next starts."
-            : "Arrow keys and Space always drive too.";
+        Note.text = t[waitingFor is not null ? "settings.note.rebind"
+            : antiAliasingChanged ? "settings.note.antialiasing"
+            : "settings.note.arrows"];
     }
 
-    public static string KeyText(DriveKeyBindings keys, DriveAction action)
+    private static string OnOff(Texts t, bool on) => t[on ? "common.on" : "common.off"];
+
+    public static string KeyText(Texts t, DriveKeyBindings keys, DriveAction action)
     {
         var key = keys.KeyFor(action);
-        var own = key == Key.None ? "-" : KeyName(key);
+        var own = key == Key.None ? "-" : KeyName(t, key);
         var fixedKey = DriveKeyBindings.FixedKey(action);
-        return fixedKey == Key.None ? own : own + " / " + KeyName(fixedKey);
+        return fixedKey == Key.None ? own : own + " / " + KeyName(t, fixedKey);
     }
 
-    public static string KeyName(Key key) => key switch
+    /// <summary>A key as its cap reads; the arrows and the keys with a word on them in the player's language.</summary>
+    public static string KeyName(Texts t, Key key) => key switch
     {
-        Key.Left => "LEFT",
-        Key.Right => "RIGHT",
-        Key.Up => "UP",
-        Key.Down => "DOWN",
+        Key.Left => t["key.left"],
+        Key.Right => t["key.right"],
+        Key.Up => t["key.up"],
+        Key.Down => t["key.down"],
+        Key.Space => t["key.space"],
+        Key.Enter => t["key.enter"],
+        Key.Escape => t["key.escape"],
+        Key.Backspace => t["key.backspace"],
+        Key.Delete => t["key.delete"],
+        Key.Tab => t["key.tab"],
+        Key.LeftShift => t["key.left_shift"],
+        Key.RightShift => t["key.right_shift"],
+        Key.LeftControl => t["key.left_ctrl"],
+        Key.RightControl => t["key.right_ctrl"],
+        Key.LeftAlt => t["key.left_alt"],
+        Key.RightAlt => t["key.right_alt"],
+        Key.Home => t["key.home"],
+        Key.End => t["key.end"],
+        Key.PageUp => t["key.page_up"],
+        Key.PageDown => t["key.page_down"],
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString().ToUpperInvariant(),
     };

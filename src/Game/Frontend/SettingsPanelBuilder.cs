@@ -4,6 +4,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -40,52 +41,60 @@ public static class SettingsPanelBuilder
         var panel = holder.AddComponent(new SettingsPanel { Settings = settings, Card = card, Dimmer = dimmer, Fit = fit });
 
         Ui.Icon(card, "Badge", UiPlace.TopLeft(52f, 52f, 36f, 26f), Sprites.Gear, Palette.Yellow);
-        Ui.Label(card, "Title", UiPlace.TopLeft(400f, 52f, 104f, 26f), "SETTINGS", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        Ui.IconButton(card, "SettingsClose", UiPlace.TopRight(56f, 56f, 24f, 24f), Sprites.Close, panel.Close, Palette.White);
+        Ui.Label(card, "Title", UiPlace.TopLeft(400f, 52f, 104f, 26f), "", 40f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("settings.title");
+        Ui.IconButton(card, "SettingsClose", UiPlace.TopRight(56f, 56f, 24f, 24f), Sprites.Close, panel.Close, Palette.White).LocalizeTooltip("common.close");
+
+        // The language, in the title row where it is found in any language: each in its own name.
+        var language = Ui.Element(card, "Language", UiPlace.TopRight(400f, 52f, 110f, 28f));
+        Ui.Button(language, "LanguagePrevious", UiPlace.Left(44f, 44f, 48f), "<", () => panel.StepLanguage(-1), Inset, Palette.White, 26f).LocalizeTooltip("settings.language.previous");
+        var chosen = Ui.Button(language, "LanguageButton", UiPlace.Left(240f, 44f, 100f), "", () => panel.StepLanguage(1), Inset, Palette.White, 22f).LocalizeTooltip("settings.language");
+        panel.LanguageValue = chosen.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        Ui.Button(language, "LanguageNext", UiPlace.Left(44f, 44f, 348f), ">", () => panel.StepLanguage(1), Inset, Palette.White, 26f).LocalizeTooltip("settings.language.next");
 
         // Left: sound, picture and controls.
         var left = Ui.Element(card, "General", UiPlace.TopLeft(500f, 520f, 36f, 0f));
-        panel.MusicValue = VolumeRow(left, "Music", 0, "MUSIC", () => panel.Step(music: true, -0.1f), () => panel.Step(music: true, 0.1f), out panel.MusicBar);
-        panel.EffectsValue = VolumeRow(left, "Effects", 1, "EFFECTS", () => panel.Step(music: false, -0.1f), () => panel.Step(music: false, 0.1f), out panel.EffectsBar);
-        panel.FullscreenValue = ChoiceRow(left, "Fullscreen", 2, "FULLSCREEN", panel.ToggleFullscreen);
-        panel.ShadowsValue = ChoiceRow(left, "Shadows", 3, "SHADOWS", panel.ToggleShadows);
-        panel.AntiAliasingValue = ChoiceRow(left, "AntiAliasing", 4, "ANTI-ALIASING", panel.ToggleAntiAliasing);
-        panel.TouchValue = ChoiceRow(left, "TouchControls", 5, "TOUCH CONTROLS", panel.CycleTouchControls);
-        panel.GhostValue = ChoiceRow(left, "GhostCar", 6, "GHOST CAR", panel.ToggleGhost);
+        panel.MusicValue = VolumeRow(left, "Music", 0, "settings.music", () => panel.Step(music: true, -0.1f), () => panel.Step(music: true, 0.1f), out panel.MusicBar);
+        panel.EffectsValue = VolumeRow(left, "Effects", 1, "settings.effects", () => panel.Step(music: false, -0.1f), () => panel.Step(music: false, 0.1f), out panel.EffectsBar);
+        panel.FullscreenValue = ChoiceRow(left, "Fullscreen", 2, "settings.fullscreen", panel.ToggleFullscreen);
+        panel.ShadowsValue = ChoiceRow(left, "Shadows", 3, "settings.shadows", panel.ToggleShadows);
+        panel.AntiAliasingValue = ChoiceRow(left, "AntiAliasing", 4, "settings.antialiasing", panel.ToggleAntiAliasing);
+        panel.TouchValue = ChoiceRow(left, "TouchControls", 5, "settings.touch", panel.CycleTouchControls);
+        panel.GhostValue = ChoiceRow(left, "GhostCar", 6, "settings.ghost", panel.ToggleGhost);
         panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 7 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
 
         // Right: the driving keys.
         var keys = Ui.Element(card, "Keys", UiPlace.TopRight(460f, 560f, 36f, 0f));
-        Ui.Label(keys, "KeysTitle", UiPlace.TopLeft(460f, 40f, 0f, FirstRow - 40f), "DRIVING KEYS", 24f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(keys, "KeysTitle", UiPlace.TopLeft(460f, 40f, 0f, FirstRow - 40f), "", 24f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("settings.keys");
         foreach (var action in DriveKeyBindings.Actions)
         {
             var row = (int)action;
             var name = "Key" + action.ToString();
-            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, RowHeight - 10f, 0f, FirstRow + row * (RowHeight - 6f)), Caption(action), 22f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, RowHeight - 10f, 0f, FirstRow + row * (RowHeight - 6f)), "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize(CaptionKey(action));
             var button = Ui.Button(keys, name, UiPlace.TopLeft(220f, RowHeight - 14f, 236f, FirstRow + 2f + row * (RowHeight - 6f)), "", () => panel.BeginRebind(action), Inset, Palette.White, 22f);
             panel.KeyLabels[row] = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         }
-        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "RESET KEYS", panel.ResetKeys, Palette.White, Palette.Navy, 22f);
+        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "", panel.ResetKeys, Palette.White, Palette.Navy, 22f).Localize("settings.reset_keys");
         panel.Refresh();
         dimmer.SetActive(false);
         return panel;
     }
 
-    public static string Caption(DriveAction action) => action switch
+    /// <summary>The key of an action's name in the texts.</summary>
+    public static string CaptionKey(DriveAction action) => action switch
     {
-        DriveAction.SteerLeft => "STEER LEFT",
-        DriveAction.SteerRight => "STEER RIGHT",
-        DriveAction.Gas => "ACCELERATE",
-        DriveAction.Brake => "BRAKE",
-        DriveAction.Gear => "DRIVE / REVERSE",
-        DriveAction.Camera => "CAMERA",
-        _ => "HEADLIGHTS",
+        DriveAction.SteerLeft => "settings.action.steer_left",
+        DriveAction.SteerRight => "settings.action.steer_right",
+        DriveAction.Gas => "settings.action.accelerate",
+        DriveAction.Brake => "settings.action.brake",
+        DriveAction.Gear => "settings.action.gear",
+        DriveAction.Camera => "settings.action.camera",
+        _ => "settings.action.headlights",
     };
 
-    private static SceneObject Row(SceneObject column, string name, int row, string caption)
+    private static SceneObject Row(SceneObject column, string name, int row, string captionKey)
     {
         var o = Ui.Element(column, name, UiPlace.TopLeft(500f, RowHeight - 8f, 0f, FirstRow + row * RowHeight));
-        Ui.Label(o, "Caption", UiPlace.Left(224f, RowHeight - 8f), caption, 22f, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(o, "Caption", UiPlace.Left(224f, RowHeight - 8f), "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize(captionKey);
         return o;
     }
 

@@ -12,13 +12,17 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public static class ShownName
 {
-    /// <summary>Stands in for a name written wholly in letters the font cannot draw.</summary>
+    /// <summary>Stands in for a name written wholly in letters the font cannot draw (in a world, in its language: "name.unreadable").</summary>
     public const string Unreadable = "Officer";
 
     /// <summary>The name to draw, for the world's font (every character counts as drawable without one).</summary>
-    public static string Of(World world, string? name) => Of(name, world.Services.Get<ITextCoverage>());
+    public static string Of(World world, string? name)
+        => Readable(name, world.Services.Get<ITextCoverage>()) ?? Locale.Texts.Of(world)["name.unreadable"];
 
-    public static string Of(string? name, ITextCoverage? coverage)
+    public static string Of(string? name, ITextCoverage? coverage) => Readable(name, coverage) ?? Unreadable;
+
+    // Null for a name with nothing readable left.
+    private static string? Readable(string? name, ITextCoverage? coverage)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -32,7 +36,7 @@ public static class ShownName
                 return shown;
             }
         }
-        return Unreadable;
+        return null;
     }
 
     /// <summary>

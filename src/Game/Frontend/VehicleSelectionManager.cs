@@ -114,19 +114,24 @@ public sealed class VehicleSelectionManager : Component
         {
             okButton.Interactable = text.text.Length > 0;
         }
-        if (MenuKeys.BackPressed(World))
+    }
+
+    /// <summary>The back key: an open name panel is closed first, as its cross does (a panel shrinking away takes the press); then back to the levels.</summary>
+    public void Back()
+    {
+        if (!Wired)
         {
-            // An open name panel is closed first, as its cross does; a panel shrinking away takes the press.
-            if (changeNamePanel.ActiveSelf)
-            {
-                if (!nameClosing)
-                {
-                    CloseNamePanel();
-                }
-                return;
-            }
-            GameManager.instance.ChangeScene(SceneIds.LevelSelection);
+            return;
         }
+        if (changeNamePanel.ActiveSelf)
+        {
+            if (!nameClosing)
+            {
+                CloseNamePanel();
+            }
+            return;
+        }
+        GameManager.instance.ChangeScene(SceneIds.LevelSelection);
     }
 
     /// <summary>False for a controller made without its scene (a stand-in that only carries the handed values).</summary>
@@ -327,10 +332,13 @@ public sealed class VehicleSelectionManager : Component
 
     public void DisplayCashandStarStats()
     {
-        starText.text = Gdata.TotalStars.ToString(CultureInfo.InvariantCulture);
-        cashText.text = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
-        cash = int.TryParse(cashText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) ? read : 0;
-        World.Log.Info(cashText.text);
+        var texts = Locale.Texts.Of(World);
+        starText.text = texts.Number(Gdata.TotalStars);
+        cashText.text = texts.Cash(Gdata.TotalCash);
+        // What is read back and logged is the figure as it has always been written, whatever the language shows.
+        var shown = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
+        cash = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) ? read : 0;
+        World.Log.Info(shown);
         World.Log.Info(cash.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -370,7 +378,7 @@ public sealed class VehicleSelectionManager : Component
     public void UpdateCash(int price)
     {
         Gdata.TotalCash -= price;
-        cashText.text = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
+        cashText.text = Locale.Texts.Of(World).Cash(Gdata.TotalCash);
         OnlineProfileManager.Instance.SendGameData();
     }
 

@@ -12,7 +12,7 @@ namespace PatrolPark.Game.Gameplay;
 /// <summary>
 /// On obstacles: any contact loses the level. The vehicle's loose parts come off, the failure sound plays,
 /// the device buzzes and the obstacle flashes red, then stays white; 1.5 s later the level-failed panel opens.
-/// Only the first ending of an attempt opens a panel: later contacts still flash and sound.
+/// Only a contact while the attempt runs counts: once it has ended, or while the vehicle is held, none does.
 /// </summary>
 public sealed class DestroyCars : Component
 {
@@ -22,6 +22,12 @@ public sealed class DestroyCars : Component
     public override void OnCollisionEnter(Collision collision)
     {
         var game = GamePlayHandler.instance!;
+        if (game.CarHeld)
+        {
+            // The attempt is over (or waits for the extra-time answer): a barrier swinging into the standing
+            // vehicle, or a loose part landing, decides nothing and makes no scene.
+            return;
+        }
         var parts = GameManager.instance!.SelectedVehicle switch
         {
             0 => game.collider1,

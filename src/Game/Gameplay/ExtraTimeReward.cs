@@ -26,5 +26,7 @@ public sealed class ExtraTimeReward : Component, IRewardedVideoComplete
         timer.RewardFrame = World.Time.FrameCount;
         ui.CloseWatchVideoPanel();
         ui.levelFailedPanel.SetActive(false);
+        // The level goes on exactly where it stopped.
+        GamePlayHandler.instance?.HoldCar(false);
     }
 }

@@ -27,6 +27,9 @@ public sealed class GamePlayHandler : Component
 
     private static readonly WorldLocal<GamePlayHandler> Registered = new();
 
+    /// <summary>The play scene this controller runs.</summary>
+    public PlaySession Session { get; internal set; } = null!;
+
     public List<Levels> levels = new();
     public SceneObject cameras = null!;
     public List<SceneObject> endCameras = new();
@@ -102,7 +105,11 @@ public sealed class GamePlayHandler : Component
         ControReflactors();
     }
 
-    /// <summary>Claims the ending of this attempt; false when it has already ended another way.</summary>
+    /// <summary>
+    /// Claims the ending of this attempt; false when it has already ended another way. From this moment the
+    /// attempt is over for good: the vehicle is held and comes to rest, the clock stops where it stands, and
+    /// neither the finish nor an obstacle counts any more.
+    /// </summary>
     public bool TryEndAttempt(AttemptEnding how, FailCause cause = FailCause.None)
     {
         if (Ending != AttemptEnding.None)
@@ -111,7 +118,35 @@ public sealed class GamePlayHandler : Component
         }
         Ending = how;
         Cause = how is AttemptEnding.TimedOut or AttemptEnding.Declined ? FailCause.TimeUp : cause;
+        HoldCar(true);
+        if (TimeManager.instance is { } timer && StaticInstance.WasSetIn(timer, World))
+        {
+            timer.StopCounting();
+        }
         return true;
+    }
+
+    /// <summary>
+    /// The vehicle takes no input (it brakes to a stand) and the finish and the obstacles wait: from the end of
+    /// the attempt on, and while the extra-time offer asks its question.
+    /// </summary>
+    public bool CarHeld { get; private set; }
+
+    /// <summary>Holds the vehicle, or gives it back to the driver once extra time has been granted.</summary>
+    public void HoldCar(bool held)
+    {
+        if (!held && AttemptEnded)
+        {
+            return;
+        }
+        CarHeld = held;
+        foreach (var car in Cars)
+        {
+            if (car.GetComponent<VehicleController>() is { } vehicle)
+            {
+                vehicle.Held = held;
+            }
+        }
     }
 
     public bool AttemptEnded => Ending != AttemptEnding.None;
@@ -224,6 +259,10 @@ public sealed class GamePlayHandler : Component
 
     public void TurnOnOffLights()
     {
+        if (CarHeld)
+        {
+            return;
+        }
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.GenericButtonClick);
         var v = GameManager.instance!.SelectedVehicle;
         if (lightCheck)
@@ -240,6 +279,10 @@ public sealed class GamePlayHandler : Component
 
     public void TurnOnOffcarTopLightsandSound()
     {
+        if (CarHeld)
+        {
+            return;
+        }
         Tape?.Pressed(StepPresses.Siren);
         if (HandedValues.LightsIndex != 0)
         {

@@ -21,6 +21,28 @@ public sealed class OnComplete : Component
             return;
         }
         var game = GamePlayHandler.instance!;
+        if (game.CarHeld)
+        {
+            // Reached while the vehicle waits (the extra-time question): it counts once the level goes on.
+            markerInside = !game.AttemptEnded;
+            return;
+        }
+        Finish(game);
+    }
+
+    private bool markerInside;
+
+    public override void Update()
+    {
+        if (markerInside && GamePlayHandler.instance is { CarHeld: false } game)
+        {
+            markerInside = false;
+            Finish(game);
+        }
+    }
+
+    private void Finish(GamePlayHandler game)
+    {
         if (!game.TryEndAttempt(AttemptEnding.Finished))
         {
             return;
@@ -40,6 +62,10 @@ public sealed class OnComplete : Component
 
     public override void OnTriggerExit(Collider other)
     {
+        if (other.SceneObject.Name == "collider4")
+        {
+            markerInside = false;
+        }
         if (GameManager.instance!.LevelSelected != 5 && other.SceneObject.Tag == "Player" && SceneObject.Name == "collider1")
         {
             SceneObject.SetActive(false);

@@ -95,16 +95,28 @@ public sealed class TimeManager : Component
         }
         if (watchVideo && num > 0)
         {
+            // The vehicle waits for the answer: driving on behind the question would decide the level unseen.
+            game.HoldCar(true);
             UIManager.instance!.OpenWatchVideo();
             UIManager.instance.AnimateVideoButton();
             num -= 1;
             yield break;
         }
-        yield return OneRealSecond;
+        // Out of time is the end, now; the panel follows a second later.
         if (!game.TryEndAttempt(AttemptEnding.TimedOut))
         {
             yield break;
         }
+        yield return OneRealSecond;
         UIManager.instance!.OpenFailedPanel();
+    }
+
+    /// <summary>The attempt ended: the display keeps the time it shows, no further second goes, the warning rests.</summary>
+    public void StopCounting()
+    {
+        LevelCompleteOrFailed = true;
+        StopCoroutine(ticking);
+        ticking = null;
+        clock = false;
     }
 }

@@ -26,6 +26,9 @@ public sealed class UIManager : Component
 
     private static readonly WorldLocal<UIManager> Registered = new();
 
+    /// <summary>The play scene this HUD belongs to.</summary>
+    public PlaySession Session { get; internal set; } = null!;
+
     public SceneObject objPanel = null!;
     public Text objText = null!;
     public bool carsoundStatus;
@@ -85,25 +88,7 @@ public sealed class UIManager : Component
     /// panel rates and banks the attempt, so the keys that would leave or pause the level wait for it.
     /// </summary>
     public bool EndPanelPending
-        => GamePlayHandler.instance.Exists() && GamePlayHandler.instance.AttemptEnded
-           && !levelCompletePanel.ActiveSelf && !levelFailedPanel.ActiveSelf;
-
-    /// <summary>
-    /// The play scene's device back key: Backspace on a desktop (Escape pauses here, as players expect) or the
-    /// gamepad's Back button. Each press restarts the level through the loading scene once.
-    /// </summary>
-    public override void Update()
-    {
-        var input = World.Input;
-        if (settingsPanel is { IsOpen: true } || EndPanelPending)
-        {
-            return;
-        }
-        if (input.WentDownFresh(Engine.Input.Key.Backspace) || (input.Gamepad.Connected && input.Gamepad.WentDown(Engine.Input.PadButton.Select)))
-        {
-            GameManager.instance!.ChangeScene(SceneIds.Loading);
-        }
-    }
+        => Session.Game.AttemptEnded && !levelCompletePanel.ActiveSelf && !levelFailedPanel.ActiveSelf;
 
     private static void Click() => SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.GenericButtonClick);
 
@@ -195,13 +180,36 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>
+    /// The player asked for the pause (and has not asked to resume since). The game stands still from the press
+    /// of pause until the panel has closed again after resume.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>How long the pause panel takes to open or close all the way.</summary>
+    public const float PausePanelSeconds = 0.25f;
+
     public void OnPauseButtonClick()
     {
         Click();
+        Paused = true;
         World.Time.TimeScale = 0f;
         CarSoundsChange(false);
         pausePanel.SetActive(true);
         OpenPausePanel();
+    }
+
+    /// <summary>Pause or resume, whichever the panel is not heading for: any moment of its animation turns it round.</summary>
+    public void TogglePause()
+    {
+        if (Paused)
+        {
+            OnResumeButtonClick();
+        }
+        else
+        {
+            OnPauseButtonClick();
+        }
     }
 
     /// <summary>The pause panel's settings button: the game stays paused beneath the settings.</summary>
@@ -216,8 +224,19 @@ public sealed class UIManager : Component
 
     public void OnResumeButtonClick()
     {
+        if (!Paused)
+        {
+            return;
+        }
         Click();
+        Paused = false;
+        // The game goes on once the panel is out of the way: until then it stays frozen behind it.
         ClosePausePanel();
+    }
+
+    private void ResumeNow()
+    {
+        pausePanel.SetActive(false);
         CarSoundsChange(true);
         World.Time.TimeScale = 1f;
     }
@@ -247,6 +266,12 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = GameManager.instance!;
+        var next = gm.LevelSelected + 1;
+        if (!gm.IsLevelOpen(next))
+        {
+            World.Log.Warning($"Level {next.ToString(System.Globalization.CultureInfo.InvariantCulture)} is locked: the next-level button stays where it is.");
+            return;
+        }
         if (gm.LevelSelected < LevelRules.LevelCount)
         {
             gm.LevelSelected++;
@@ -254,30 +279,72 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>
+    /// Frame, caption and buttons come in together, from wherever they are (a close under way turns round), and
+    /// every button answers at once.
+    /// </summary>
     public void OpenPausePanel()
     {
-        Scale(FG, 1f, 0.3f, Ease.OutBounce).OnComplete(() =>
-            Scale(logo, 1f, 0.3f, Ease.OutBounce).OnComplete(() =>
-                Fill(mainMenu, 1f).OnComplete(() =>
-                    Fill(restart, 1f).OnComplete(() =>
-                        Fill(resume, 1f)))));
+        // It grows from most of its size with its buttons whole, so they are there to press in the very frame
+        // of the press.
+        foreach (var part in new[] { FG, logo })
+        {
+            if (part.Transform.LocalScale.X < PausePanelStart)
+            {
+                part.Transform.LocalScale = new System.Numerics.Vector3(PausePanelStart, PausePanelStart, PausePanelStart);
+            }
+        }
+        foreach (var button in new[] { mainMenu, restart, resume })
+        {
+            button.GetComponent<Image>()!.FillAmount = 1f;
+        }
+        AnimatePausePanel(1f, null);
     }
 
-    public void ClosePausePanel()
+    private const float PausePanelStart = 0.6f;
+
+    public void ClosePausePanel() => AnimatePausePanel(0f, ResumeNow);
+
+    private readonly List<Tween> pauseTweens = new(5);
+
+    /// <summary>The pause panel stands still, all the way open or closed.</summary>
+    public bool PausePanelSettled
     {
-        Fill(resume, 0f).OnComplete(() =>
-            Fill(restart, 0f).OnComplete(() =>
-                Fill(mainMenu, 0f).OnComplete(() =>
-                    Scale(logo, 0f, 0.3f, Ease.OutBounce).OnComplete(() =>
-                        Scale(FG, 0f, 0.3f, Ease.OutBounce).OnComplete(() =>
-                            pausePanel.SetActive(false))))));
+        get
+        {
+            foreach (var t in pauseTweens)
+            {
+                if (!t.IsDone)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 
-    private static Tween Scale(SceneObject o, float to, float duration, Ease ease)
-        => o.Transform.ScaleTo(to, duration).SetEase(ease).SetUpdate(true);
-
-    private static Tween Fill(SceneObject o, float to)
-        => o.GetComponent<Image>()!.FillTo(to, 0.3f).SetUpdate(true);
+    private void AnimatePausePanel(float to, Action? then)
+    {
+        foreach (var running in pauseTweens)
+        {
+            running.Kill();
+        }
+        pauseTweens.Clear();
+        // The share of the way still to go sets the time, so a reversal midway takes half as long.
+        var seconds = MathF.Max(0.01f, PausePanelSeconds * MathF.Abs(to - FG.Transform.LocalScale.X));
+        var ease = to > 0f ? Ease.OutBack : Ease.InCubic;
+        var frame = FG.Transform.ScaleTo(to, seconds).SetEase(ease).SetUpdate(true);
+        pauseTweens.Add(frame);
+        pauseTweens.Add(logo.Transform.ScaleTo(to, seconds).SetEase(ease).SetUpdate(true));
+        foreach (var button in new[] { mainMenu, restart, resume })
+        {
+            pauseTweens.Add(button.GetComponent<Image>()!.FillTo(to, seconds).SetUpdate(true));
+        }
+        if (then is not null)
+        {
+            frame.OnComplete(then);
+        }
+    }
 
     // ---- extra-time offer ----
 

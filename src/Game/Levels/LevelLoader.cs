@@ -46,29 +46,15 @@ public static class LevelLoader
         return Parse(reader.ReadToEnd(), number);
     }
 
-    private static Task<LevelLoadResult[]>? prewarmed;
-
-    /// <summary>
-    /// Starts reading the built-in levels on a background thread while the window opens, so the first
-    /// <see cref="LoadAll"/> finds them read. It reads nothing but the game's own files, and that first call
-    /// still logs any damaged level on its own thread: the levels and the log are the same either way.
-    /// </summary>
-    public static void PrewarmInBackground() => Interlocked.CompareExchange(ref prewarmed, Task.Run(ReadAllBuiltIn), null);
-
-    /// <summary>All levels, 1 to 30 at index 0 to 29; each damaged one logs one error line and becomes a stand-in.</summary>
+    /// <summary>All levels, 1 to 30 at index 0 to 29, read now; each damaged one logs one error line and becomes a stand-in. A run reads them once, through its <see cref="LevelCatalog"/>.</summary>
     public static IReadOnlyList<LevelData> LoadAll(Log log)
     {
-        // Each call hands out levels of its own (builders may change them): the read ahead serves one call only.
-        var results = Interlocked.Exchange(ref prewarmed, null)?.GetAwaiter().GetResult() ?? ReadAllBuiltIn();
-        var levels = new LevelData[LevelRules.LevelCount];
-        for (var n = 1; n <= LevelRules.LevelCount; n++)
-        {
-            levels[n - 1] = LoadOrStandIn(n, results[n - 1], log);
-        }
-        return levels;
+        var catalog = new LevelCatalog(log);
+        return catalog.All;
     }
 
-    private static LevelLoadResult[] ReadAllBuiltIn()
+    /// <summary>Reads and validates every built-in level file (on any thread: it logs nothing).</summary>
+    public static LevelLoadResult[] ReadAllBuiltIn()
     {
         var results = new LevelLoadResult[LevelRules.LevelCount];
         for (var n = 1; n <= LevelRules.LevelCount; n++)

@@ -13,7 +13,7 @@ namespace PatrolPark.Game.Replays;
 /// It is the first component of the play scene, so its every-frame step runs before the others'.
 /// Everything is preallocated: recording allocates nothing per frame.
 /// </summary>
-public sealed class DriveTape : Component, IDriveInput
+public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePacing
 {
     /// <summary>Room for six minutes at 60 frames a second; it doubles when a long attempt needs more.</summary>
     private const int InitialCapacity = 60 * 60 * 6;
@@ -21,6 +21,7 @@ public sealed class DriveTape : Component, IDriveInput
     private float[] frames = new float[InitialCapacity];
     private DriveStep[] steps = new DriveStep[InitialCapacity];
     private StepPose[] poses = new StepPose[InitialCapacity];
+    private int[] stepFrames = new int[InitialCapacity];
     private int frameCount;
     private int stepCount;
     private int confirmFrame = -1;
@@ -75,10 +76,19 @@ public sealed class DriveTape : Component, IDriveInput
     {
         beforeFrame = BeforeFrame;
         World.BeforeFrame += beforeFrame;
+        if (Playing is not null)
+        {
+            // A shown drive plays exactly only with its own frame lengths: the host runs its frames at them.
+            World.FramePacing = this;
+        }
     }
 
     public override void OnDestroy()
     {
+        if (World.FramePacing == this)
+        {
+            World.FramePacing = null;
+        }
         if (beforeFrame is not null)
         {
             World.BeforeFrame -= beforeFrame;
@@ -173,6 +183,7 @@ public sealed class DriveTape : Component, IDriveInput
             steps[Grow(ref steps, stepCount)] = step;
             var p = car.Transform.Position;
             poses[Grow(ref poses, stepCount)] = new StepPose(p.X, p.Z, car.Heading);
+            stepFrames[Grow(ref stepFrames, stepCount)] = inUpdate ? frameCount - 1 : frameCount;
             stepCount++;
         }
         return new DriveInput(step.Throttle, step.Brake, step.Steer, step.Gear);
@@ -238,6 +249,12 @@ public sealed class DriveTape : Component, IDriveInput
         var p = car?.Transform.Position ?? default;
         return new ReplayCheck(frameCount - 1, game.Ending, left, contacts, firstContactStep, p.X, p.Z, car?.Heading ?? 0f);
     }
+
+    /// <summary>The frame in which fixed step <paramref name="step"/> ran (-1 for a step not taken).</summary>
+    public int FrameOfStep(int step) => step >= 0 && step < stepCount ? stepFrames[step] : -1;
+
+    /// <summary>The vehicle's pose before each step taken so far.</summary>
+    public ReadOnlySpan<StepPose> Poses => poses.AsSpan(0, stepCount);
 
     /// <summary>The attempt so far as a recording (with poses when <paramref name="withPoses"/>), checked against how it ended.</summary>
     public Recording ToRecording(bool withPoses)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PatrolPark.Engine.Hosting;
-using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Physics;
 using PatrolPark.Engine.Rendering;
@@ -11,7 +10,7 @@ namespace PatrolPark.Game.Replays;
 /// <summary>
 /// A see-through copy of the vehicle of the player's best run, driving that run alongside the player: it sets
 /// off with the player's first step and takes, step for step, the pose the best run had. It has no collider, so
-/// it touches nothing and nothing touches it. G (or the pause panel's switch) shows and hides it.
+/// it touches nothing and nothing touches it. G (see the play scene's keys) or the pause panel's switch shows and hides it.
 /// </summary>
 public sealed class GhostCar : Component
 {
@@ -51,14 +50,6 @@ public sealed class GhostCar : Component
         }
         model.Root.SetActive(false);
         return holder.AddComponent(new GhostCar { Run = run, Tape = tape, Body = model.Root });
-    }
-
-    public override void Update()
-    {
-        if (World.Input.WentDown(Key.G) && World.Time.TimeScale > 0f)
-        {
-            GhostSwitch.Toggle(World);
-        }
     }
 
     public override void LateUpdate()

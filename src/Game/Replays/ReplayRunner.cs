@@ -1,6 +1,5 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Timing;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Replays;
@@ -27,12 +26,7 @@ public static class ReplayRunner
         {
             Seed = recording.Seed,
             ExceptionsAreFatal = true,
-            Configure = w =>
-            {
-                var game = GameScenes.Register(w, recording.Level, recording.Vehicle);
-                AdsSetup.Register(w, "off");
-                game.Boot().DemoDrive = recording;
-            },
+            Configure = w => GameBoot.Start(w, new BootOptions { Level = recording.Level, Vehicle = recording.Vehicle, Demo = recording }),
             StartScene = GamePlayScene.Name,
         });
         var deltas = recording.FrameDeltas;

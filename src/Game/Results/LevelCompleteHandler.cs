@@ -92,8 +92,10 @@ public sealed class LevelCompleteHandler : Component
 
     private void ShowNextLevel()
     {
-        // After the last level there is nothing to go on to.
-        if (GameManager.instance.LevelSelected == LevelRules.LevelCount)
+        // After the last level there is nothing to go on to, and a level still locked (a proof drive watched
+        // after a failure) is not offered.
+        var gm = GameManager.instance;
+        if (gm.LevelSelected == LevelRules.LevelCount || !gm.IsLevelOpen(gm.LevelSelected + 1))
         {
             Tally.RequestInterstitial();
             return;

@@ -25,8 +25,12 @@ public sealed class GameContext
         World = world;
         StartLevel = Math.Clamp(startLevel, 1, LevelRules.LevelCount);
         StartVehicle = Math.Clamp(startVehicle, 0, VehicleModels.Count - 1);
+        Levels = new LevelCatalog(world.Log);
         world.Services.Set(this);
     }
+
+    /// <summary>The run's 30 levels, read once.</summary>
+    public LevelCatalog Levels { get; }
 
     public World World { get; }
 
@@ -40,8 +44,11 @@ public sealed class GameContext
     public int StartLevel { get; }
     public int StartVehicle { get; }
 
-    /// <summary>The game manager of this world (made by <see cref="Boot"/> when there is none yet).</summary>
-    public GameManager Manager => Boot();
+    private GameManager? manager;
+
+    /// <summary>The game manager of this world, made when the game booted (<see cref="GameBoot"/>).</summary>
+    public GameManager Manager => manager is { } m && m.Exists() ? m
+        : throw new InvalidOperationException("The game has not booted: start it with GameBoot.Start.");
 
     /// <summary>The context registered on <paramref name="world"/>, if the game's scenes are.</summary>
     public static GameContext? Of(World world) => world.Services.Get<GameContext>();
@@ -52,28 +59,34 @@ public sealed class GameContext
     /// </summary>
     public SaveNotice Notice { get; private set; } = null!;
 
-    /// <summary>Registers a scene of the game: its builder runs with the managers every scene relies on already made.</summary>
-    public void AddScene(SceneId id, Action<GameContext> build)
+    /// <summary>
+    /// Registers a scene of the game: its builder runs with the managers every scene relies on already made.
+    /// <paramref name="localLights"/> says the scene is lit by local lights, or leads into one that is, so the
+    /// renderer prepares for it while it is built.
+    /// </summary>
+    public void AddScene(SceneId id, Action<GameContext> build, bool localLights = false)
         => World.Scenes.Register(id, _ =>
         {
+            Engine.Rendering.RenderHints.Of(World).LocalLightsAhead = localLights;
             EnsureManagers();
             Notice = SaveNotice.Build(World);
             build(this);
         });
 
     /// <summary>
-    /// Run once when the game starts, before the first scene: the game manager lives across every scene, so it
-    /// is made here, where it is registered at once and every scene builder can read the chosen level.
+    /// The last step of <see cref="GameBoot"/>, before the first scene: the game manager lives across every
+    /// scene, so it is made here, where it is registered at once and every scene builder can read the chosen
+    /// level. Once made, it is the one the game keeps.
     /// </summary>
     public GameManager Boot()
     {
         // The player's settings (and driving keys) are in place before any scene reads them.
         GameSettings.Of(World);
-        if (StaticInstance.WasSetIn(GameManager.instance, World) && GameManager.instance.Exists())
+        if (manager is { } made && made.Exists())
         {
-            return GameManager.instance;
+            return made;
         }
-        return World.Create("GameManager").AddComponent(new GameManager
+        return manager = World.Create("GameManager").AddComponent(new GameManager
         {
             Gdata = Profile,
             LevelSelected = StartLevel,

@@ -49,6 +49,7 @@ public static class GamePlayScene
 
         var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
         var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
+        var session = new PlaySession(context, tape, game, ui);
 
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
@@ -60,7 +61,7 @@ public static class GamePlayScene
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
-        var all = LevelLoader.LoadAll(world.Log);
+        var all = context.Levels.All;
         for (var i = 0; i < all.Count; i++)
         {
             var data = all[i];
@@ -129,7 +130,7 @@ public static class GamePlayScene
         var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
         if (best is not null)
         {
-            GhostCar.Build(world, best, tape);
+            session.Ghost = GhostCar.Build(world, best, tape);
         }
         tape.AttemptEnded += t =>
         {
@@ -146,7 +147,8 @@ public static class GamePlayScene
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         drive.Canvas.GetComponent<Canvas>()!.MinWidth = HudWidth;
         game.DriveCanvas = drive.Canvas;
-        BuildHud(world, hud, drive, ui, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
+        session.Controls = drive.Controls;
+        BuildHud(world, hud, drive, session, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
         if (tape.Playing is not null)
         {
             // A shown drive says so, the whole way through.
@@ -170,17 +172,18 @@ public static class GamePlayScene
         rig.SceneObject.AddComponent(new FollowSelectedCar());
         rig.SceneObject.SetActive(false);
         game.cameras = rig.SceneObject;
+        session.Cameras = rig;
 
         var intro = world.Create("IntroCamera");
         intro.AddComponent(new Camera { FieldOfView = 55f, Depth = 2 });
         var player = intro.AddComponent(new AnimationPlayer());
-        intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player });
+        session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player });
         game.cutCam = intro;
 
         // Controllers last, so every object they point at exists when they are created.
         world.Create("GamePlayHandler").AddComponent(game);
         world.Create("UIManager").AddComponent(ui);
-        world.Create("GameplayKeys").AddComponent(new GameplayKeys());
+        world.Create("PlayKeys").AddComponent(new PlayKeys { Session = session });
         Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
         tape.Live = drive.Controls;
@@ -247,8 +250,9 @@ public static class GamePlayScene
         return new AnimationClip("Level" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "Intro", keys);
     }
 
-    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, UIManager ui, bool showMe)
+    private static void BuildHud(World world, SceneObject hud, DriveCanvasParts drive, PlaySession session, bool showMe)
     {
+        var ui = session.Ui;
         // Drive controls are authored hidden: the objective's OK shows them.
         ui.changeCam = drive.ChangeCamera;
         ui.light = drive.Headlights;
@@ -279,7 +283,7 @@ public static class GamePlayScene
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
         var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
-        var timer = time.AddComponent(new TimeManager { text = timeText });
+        var timer = session.Timer = time.AddComponent(new TimeManager { text = timeText });
         var panelImage = time.GetComponent<Image>()!;
         time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
@@ -335,9 +339,11 @@ public static class GamePlayScene
         ui.levelFailedPanel = ResultsPanels.BuildFailed(world, hud.Transform,
             () => ui.OnMainMenuButtonClick(), () => ui.OnRestartButtonClick(),
             showMe ? ui.OnShowMeButtonClick : null);
+        session.Complete = ui.levelCompletePanel.GetComponent<LevelCompleteHandler>()!;
+        session.Failed = ui.levelFailedPanel.GetComponent<levelFailedHandler>()!;
 
         // Settings, over everything else, reached from the pause panel's corner.
-        ui.settingsPanel = Frontend.SettingsPanelBuilder.Build(hud.Transform);
+        ui.settingsPanel = session.Settings = Frontend.SettingsPanelBuilder.Build(hud.Transform);
         Ui.IconButton(fg, "SettingsButton", UiPlace.TopRight(60, 60, 20, 20), Sprites.Gear, () => ui.OnSettingsButtonClick(), Palette.White.WithAlpha(0.9f));
     }
 

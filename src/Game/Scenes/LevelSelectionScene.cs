@@ -8,6 +8,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -25,23 +26,8 @@ public static class LevelSelectionScene
     private const float CellHeight = 136f;
     private const float Gap = 10f;
 
-    private static IReadOnlyList<string>? levelNames;
-
-    /// <summary>The levels' names in order, read once from the level data.</summary>
-    public static IReadOnlyList<string> LevelNames(Log log)
-    {
-        if (levelNames is null)
-        {
-            var all = LevelLoader.LoadAll(log);
-            var names = new string[all.Count];
-            for (var i = 0; i < all.Count; i++)
-            {
-                names[i] = all[i].Name ?? "Level " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            }
-            levelNames = names;
-        }
-        return levelNames;
-    }
+    /// <summary>A level's name in the player's language (1-based).</summary>
+    public static string LevelName(Texts t, int level) => t["level.name." + level.ToString(CultureInfo.InvariantCulture)];
 
     public static void Build(GameContext game)
     {
@@ -51,12 +37,11 @@ public static class LevelSelectionScene
         var canvas = MenuPanels.Canvas(world, "LevelCanvas");
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
-        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "Back to the menu", Palette.Yellow);
-        Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "SELECT LEVEL", 46, Palette.White, bold: true);
+        MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "levels.tip.back", Palette.Yellow);
+        Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "", 46, Palette.White, bold: true).Localize("levels.title");
         var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
-        stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);
+        stars.Localize(t => t.Number(profile.TotalStars));
 
-        var names = LevelNames(world.Log);
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
         var gridHeight = 3 * CellHeight + 2 * Gap;
         // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.
@@ -69,8 +54,8 @@ public static class LevelSelectionScene
             var place = UiPlace.TopLeft(CellWidth, CellHeight, (i % Columns) * (CellWidth + Gap), (i / Columns) * (CellHeight + Gap));
             var button = Ui.Panel(grid, "Level" + label, place, Palette.White, 18f, shadow: true).With(new Button());
             button.GetComponent<Button>()!.OnClick(() => handler.ChangeLevel(number));
-            Ui.Label(button, "Number", UiPlace.Top(CellWidth, 52, 0, 8), label, 44, Palette.Navy, bold: true);
-            Ui.Label(button, "LevelName", UiPlace.Top(CellWidth - 10, 40, 0, 60), i < names.Count ? names[i] : "", 15, Palette.Navy.WithAlpha(0.8f));
+            Ui.Label(button, "Number", UiPlace.Top(CellWidth, 52, 0, 8), "", 44, Palette.Navy, bold: true).Localize(t => t.Number(number));
+            Ui.Label(button, "LevelName", UiPlace.Top(CellWidth - 10, 40, 0, 60), "", 15, Palette.Navy.WithAlpha(0.8f)).Localize(t => LevelName(t, number));
             var record = new LevelSelection();
             for (var s = 0; s < 3; s++)
             {
@@ -86,13 +71,14 @@ public static class LevelSelectionScene
                 button.AddComponent(new MenuDefault());
             }
             // Over the button, not in it: a press on the overlay must not reach the button.
-            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).Inactive();
+            var cover = Ui.Panel(grid, "DonotClick" + label, place, Color.FromHex("#2A3A5C"), 18f).With(new Button()).Inactive();
+            cover.GetComponent<Button>()!.OnClick(() => handler.OnLockedLevelClick(number));
             handler.DonotClick.Add(cover);
             var lockPlace = UiPlace.TopLeft(48, 48, place.Position.X + (CellWidth - 48) / 2f, place.Position.Y + (CellHeight - 48) / 2f);
             handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
         }
-        Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f));
-        MenuFocus.Build(world);
+        handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "", 22, Palette.White.WithAlpha(0.7f)).Localize("levels.hint").GetComponent<Text>();
+        MenuKeys.Build(world, handler.Back);
         world.Create("LevelHandler").AddComponent(handler);
     }
 }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
@@ -60,7 +62,7 @@ public static class MainMenuScene
         var canvas = MenuPanels.Canvas(world, "MenuCanvas");
         BuildTop(canvas, menu);
         BuildTitle(canvas, menu, links);
-        BuildSettingsBar(canvas, menu);
+        var settingsPanel = BuildSettingsBar(canvas, menu);
         var share = BuildShareBar(canvas, menu, links);
 
         var panels = MenuPanels.Canvas(world, "MenuPanels", 30);
@@ -75,7 +77,7 @@ public static class MainMenuScene
         menu.ExitPanel = BuildExit(panels, menu);
         share.sheet = ShareSheet.Build(MenuPanels.Canvas(world, "ShareCanvas", 40));
 
-        MenuFocus.Build(world);
+        MenuKeys.Build(world, menu.Back).Settings = settingsPanel;
         return world.Create("MainMenuHandler").AddComponent(menu);
     }
 
@@ -87,6 +89,23 @@ public static class MainMenuScene
         menu.nameBarText = MenuPanels.NameBar(canvas, UiPlace.TopLeft(360, 64, 24, 24), () => menu.OnnameBarClick());
         menu.cashText = MenuPanels.Counter(canvas, "Cash", UiPlace.TopRight(190, 64, 24, 24), Sprites.Cash, Color.FromHex("#7CDB8A"));
         menu.starText = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 64, 230, 24), Sprites.StarFilled, Palette.Yellow);
+        // Figures are written the language's way: again when it changes.
+        menu.cashText.Localize(t => t.Cash(menu.GData.TotalCash));
+        menu.starText.Localize(t => t.Number(menu.GData.TotalStars));
+        BuildUpdateNotice(canvas);
+    }
+
+    // Under the name bar, hidden until the backend server names a newer release.
+    private static void BuildUpdateNotice(SceneObject canvas)
+    {
+        var holder = Ui.Element(canvas, "UpdateNotice", UiPlace.TopLeft(360, 44, 24, 100));
+        var notice = new UpdateNotice();
+        var button = Ui.Button(holder, "UpdateButton", UiPlace.Fill(0), "", () => notice.Open(), Palette.SirenBlue, Palette.White, 20)
+            .LocalizeTooltip("menu.update_tooltip");
+        notice.Button = button;
+        notice.Label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        button.SetActive(false);
+        holder.AddComponent(notice);
     }
 
     private static void BuildTitle(SceneObject canvas, MainMenuHandler menu, WebLinks links)
@@ -95,35 +114,35 @@ public static class MainMenuScene
         Ui.Icon(title, "Badge", UiPlace.TopLeft(96, 96, 0, 0), Sprites.Siren, Palette.SirenBlue);
         var name = Ui.Label(title, "GameTitle", UiPlace.TopLeft(460, 96, 110, 0), "PatrolPark", 76, Palette.White, TextAnchor.MiddleLeft, bold: true);
         name.GetComponent<Text>()!.Outline = true;
-        var tag = Ui.Label(title, "Tagline", UiPlace.TopLeft(560, 40, 4, 104), "30 levels. One bay. Touch nothing.", 28, Palette.Yellow, TextAnchor.MiddleLeft);
+        var tag = Ui.Label(title, "Tagline", UiPlace.TopLeft(560, 40, 4, 104), "", 28, Palette.Yellow, TextAnchor.MiddleLeft).Localize("menu.tagline");
         tag.GetComponent<Text>()!.Outline = true;
-        var play = Ui.Button(title, "PlayButton", UiPlace.TopLeft(300, 92, 0, 180), "PLAY", () => menu.OnPlayButtonClick(), Palette.Yellow, Palette.Navy, 46);
+        var play = Ui.Button(title, "PlayButton", UiPlace.TopLeft(300, 92, 0, 180), "", () => menu.OnPlayButtonClick(), Palette.Yellow, Palette.Navy, 46).Localize("menu.play");
         Ui.Icon(play, "PlayIcon", UiPlace.Left(44, 44, 26, 0), Sprites.Play, Palette.Navy);
         play.GetComponent<Image>()!.Shadow = true;
         play.AddComponent(new MenuDefault());
         // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.
-        var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "Privacy policy", () => menu.OnPrivacyPolicyButtonClick(),
-            Palette.Navy.WithAlpha(0.85f), Palette.White, 20);
-        privacy.AddComponent(new Tooltip { Caption = "Opens in your browser" });
+        var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "", () => menu.OnPrivacyPolicyButtonClick(),
+            Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy").LocalizeTooltip("menu.opens_in_browser");
         // A button that would lead nowhere is not shown: the address is set for a release (links.settings.json).
         privacy.SetActive(links.PrivacyPolicy.Length > 0);
     }
 
-    private static void BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
+    private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
     {
         // Toggle, then sound, music, info, and a free place at the end for one more button.
         var width = BarButton + 24 + 4 * BarStep;
         var bar = Ui.FillBar(canvas, "settingsBar", UiPlace.BottomLeft(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
         bar.GetComponent<Image>()!.CornerRadius = (BarButton + 20) / 2f;
         menu.settingsBar = bar;
-        menu.Sound = BarItem(bar, "Sound", 0, left: true, Sprites.SpeakerOn, () => menu.SoundEnable(), "Sound effects on / off");
-        menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "Music on / off");
-        menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "Controls and credits");
+        menu.Sound = BarItem(bar, "Sound", 0, left: true, Sprites.SpeakerOn, () => menu.SoundEnable(), "menu.tip.sound");
+        menu.Music = BarItem(bar, "Music", 1, left: true, Sprites.MusicOn, () => menu.MusicEnable(), "menu.tip.music");
+        menu.info = BarItem(bar, "info", 2, left: true, Sprites.Info, () => menu.OnInfoButtonClick(), "menu.tip.info");
         // All the settings (volumes, keys, picture), in the bar's free place; the panel covers the menu.
         var settingsPanel = SettingsPanelBuilder.Build(MenuPanels.Canvas(canvas.World, "SettingsCanvas", 35).Transform);
-        BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "All settings").AddComponent(new FollowScale { Source = menu.info });
+        BarItem(bar, "GameSettings", 3, left: true, Sprites.Gear, settingsPanel.Open, "menu.tip.settings").AddComponent(new FollowScale { Source = menu.info });
         menu.settings = MenuPanels.RoundButton(canvas, "settings", UiPlace.BottomLeft(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.More,
-            () => menu.OnSettingsButtonClick(), "Sound, music and info", Palette.Yellow);
+            () => menu.OnSettingsButtonClick(), "menu.tip.settings_bar", Palette.Yellow);
+        return settingsPanel;
     }
 
     private static Share BuildShareBar(SceneObject canvas, MainMenuHandler menu, WebLinks links)
@@ -139,16 +158,17 @@ public static class MainMenuScene
         image.FillOrigin = 1;
         menu.shareBar = bar;
         var slot = 0;
-        menu.leaderBoard = BarItem(bar, "leaderBoard", slot++, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "Leaderboard");
-        menu.moreGames = BarItem(bar, "moreGames", more ? slot++ : slot, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "More games");
+        menu.leaderBoard = BarItem(bar, "leaderBoard", slot++, left: false, Sprites.Trophy, () => menu.OnLeaderBoardButtonClick(), "menu.tip.leaderboard");
+        menu.moreGames = BarItem(bar, "moreGames", more ? slot++ : slot, left: false, Sprites.Play, () => menu.MoreGamesButtonClick(), "menu.tip.more_games");
         menu.moreGames.SetActive(more);
-        menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "Share the game");
-        menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "Rate PatrolPark");
+        menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "menu.tip.share");
+        menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "menu.tip.rate");
         menu.rateUs.SetActive(rate);
-        var share = menu.gShare.AddComponent(new Share { _body = links.ShareText });
+        var share = menu.gShare.AddComponent(new Share());
+        menu.gShare.Localize(body => share._body = body, links.ShareText);
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
-            () => menu.OnShareButtonClick(), "Leaderboard, share and rate", Palette.Yellow);
+            () => menu.OnShareButtonClick(), "menu.tip.share_bar", Palette.Yellow);
         return share;
     }
 
@@ -156,20 +176,20 @@ public static class MainMenuScene
     /// Puts a fourth button (the settings panel's gear) in the free place at the end of the settings bar; it
     /// unfolds and folds with the others. Call it from the builder, after the menu's own pieces.
     /// </summary>
-    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltip)
+    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltipKey)
     {
-        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltip);
+        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltipKey);
         menu.settingsMore = button;
         return button;
     }
 
     /// <summary>A bar button, authored at scale 0; counted from the toggle's end of the bar.</summary>
-    private static SceneObject BarItem(SceneObject bar, string name, int slot, bool left, string sprite, Action? onClick, string tooltip)
+    private static SceneObject BarItem(SceneObject bar, string name, int slot, bool left, string sprite, Action? onClick, string tooltipKey)
     {
         var offset = BarButton + 30 + slot * BarStep;
         var place = left ? UiPlace.Left(BarButton, BarButton, offset, 0) : UiPlace.Right(BarButton, BarButton, offset, 0);
         var button = Ui.IconButton(bar, name, place, sprite, onClick, Palette.White).Scaled(0f);
-        button.AddComponent(new Tooltip { Caption = tooltip });
+        button.LocalizeTooltip(tooltipKey);
         return button;
     }
 
@@ -186,9 +206,9 @@ public static class MainMenuScene
         };
         var pages = new (string Name, string Caption, bool Shown, Action Open, Color Back, Color Fore)[]
         {
-            ("Facebook", "Facebook", company.FacebookLink is not null, company.LikeUsFaceBook, Palette.SirenBlue, Palette.White),
-            ("Twitter", "X / Twitter", company.TwitterLink is not null, company.LikeUsTwitter, Palette.White, Palette.Navy),
-            ("Youtube", "YouTube", company.YoutubeLink is not null, company.LikeUsYoutube, Palette.SirenRed, Palette.White),
+            ("Facebook", "info.facebook", company.FacebookLink is not null, company.LikeUsFaceBook, Palette.SirenBlue, Palette.White),
+            ("Twitter", "info.twitter", company.TwitterLink is not null, company.LikeUsTwitter, Palette.White, Palette.Navy),
+            ("Youtube", "info.youtube", company.YoutubeLink is not null, company.LikeUsYoutube, Palette.SirenRed, Palette.White),
         };
         var shown = 0;
         foreach (var page in pages)
@@ -203,24 +223,29 @@ public static class MainMenuScene
         var logo = Ui.Element(fg, "infoLogo", UiPlace.Top(600, 80, 0, 22)).Scaled(0f);
         Ui.Icon(logo, "InfoBadge", UiPlace.Left(64, 64, 120, 0), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "Close").Scaled(0f);
+        menu.InfoCross = MenuPanels.IconButton(fg, "InfoCross", UiPlace.TopRight(52, 52, 22, 22), Sprites.Close, () => menu.OnInfoCrossButtonClick(), "common.close").Scaled(0f);
 
-        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "CONTROLS", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var controls = FrontendContent.Controls;
+        Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("info.controls");
+        var controls = GameKeys.Info;
         for (var i = 0; i < controls.Length; i++)
         {
             var y = 144 + i * 26;
             var keys = i.ToString(CultureInfo.InvariantCulture);
-            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), controls[i].Keys, 19, Palette.White, TextAnchor.MiddleLeft, bold: true);
-            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), controls[i].Action, 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), "", 19, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("controls.keys." + controls[i].Name);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), "", 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + controls[i].Name);
         }
-        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), FrontendContent.Credits, 18, Palette.White.WithAlpha(0.7f));
+        Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), "", 18, Palette.White.WithAlpha(0.7f)).Localize("info.credits");
+        if (panels.World.Services.Get<AppVersion>() is { } version)
+        {
+            Ui.Label(fg, "InfoVersion", UiPlace.TopRight(420, 34, 48, 106), "", 18, Palette.White.WithAlpha(0.7f), TextAnchor.MiddleRight)
+                .Localize(t => t.Format("info.version", ("version", version.Text)));
+        }
 
         fg.AddComponent(company);
         var at = -(shown - 1) * 110f;
         foreach (var page in pages)
         {
-            var button = Ui.Button(fg, page.Name, UiPlace.Bottom(200, 54, at, 28), page.Caption, page.Open, page.Back, page.Fore, 24);
+            var button = Ui.Button(fg, page.Name, UiPlace.Bottom(200, 54, at, 28), "", page.Open, page.Back, page.Fore, 24).Localize(page.Caption);
             button.SetActive(page.Shown);
             at += page.Shown ? 220f : 0f;
         }
@@ -240,11 +265,11 @@ public static class MainMenuScene
     {
         var panel = MenuPanels.Modal(panels, "ExitPanel");
         var card = Ui.Panel(panel, "ExitCard", UiPlace.Center(560, 280), Palette.Navy, 28f, shadow: true);
-        Ui.Label(card, "ExitTitle", UiPlace.Top(480, 60, 0, 34), "LEAVE PATROLPARK?", 38, Palette.White, bold: true);
-        var note = Ui.Label(card, "ExitNote", UiPlace.Top(500, 56, 0, 90), SavedNote.Saved, 22, Palette.White.WithAlpha(0.8f));
+        Ui.Label(card, "ExitTitle", UiPlace.Top(480, 60, 0, 34), "", 38, Palette.White, bold: true).Localize("exit.title");
+        var note = Ui.Label(card, "ExitNote", UiPlace.Top(500, 56, 0, 90), "", 22, Palette.White.WithAlpha(0.8f));
         note.AddComponent(new SavedNote { Label = note.GetComponent<Text>()! });
-        Ui.Button(card, "ExitYes", UiPlace.Bottom(200, 70, -120, 34), "YES", () => menu.OnExitYesButtonClick(), Palette.SirenRed, Palette.White, 34);
-        var no = Ui.Button(card, "ExitNo", UiPlace.Bottom(200, 70, 120, 34), "NO", () => menu.OnExitNoButtonClick(), Palette.Yellow, Palette.Navy, 34);
+        Ui.Button(card, "ExitYes", UiPlace.Bottom(200, 70, -120, 34), "", () => menu.OnExitYesButtonClick(), Palette.SirenRed, Palette.White, 34).Localize("common.yes");
+        var no = Ui.Button(card, "ExitNo", UiPlace.Bottom(200, 70, 120, 34), "", () => menu.OnExitNoButtonClick(), Palette.Yellow, Palette.Navy, 34).Localize("common.no");
         no.AddComponent(new MenuDefault());
         return panel;
     }

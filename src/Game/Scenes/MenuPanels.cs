@@ -3,6 +3,7 @@ using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -36,34 +37,34 @@ internal static class MenuPanels
         var panel = Modal(canvas, "changeNamePanel");
         var fg = Ui.Panel(panel, "nameFG", UiPlace.Center(640, 340), Palette.Navy, 28f, shadow: true).Scaled(0f);
         Ui.Icon(fg, "NameIcon", UiPlace.TopLeft(56, 56, 30, 26), Sprites.Person, Palette.Yellow);
-        Ui.Label(fg, "NameTitle", UiPlace.Top(420, 56, 0, 26), "YOUR NAME", 40, Palette.White, bold: true);
-        Ui.Label(fg, "NameHint", UiPlace.Top(560, 36, 0, 84), "Shown on the leaderboard. Up to 25 letters.", 22, Palette.White.WithAlpha(0.75f));
+        Ui.Label(fg, "NameTitle", UiPlace.Top(420, 56, 0, 26), "", 40, Palette.White, bold: true).Localize("name.title");
+        Ui.Label(fg, "NameHint", UiPlace.Top(560, 36, 0, 84), "", 22, Palette.White.WithAlpha(0.75f)).Localize("name.hint");
         var close = Ui.IconButton(fg, "NameClose", UiPlace.TopRight(48, 48, 22, 22), Sprites.Close, onClose, Palette.White);
-        close.AddComponent(new Tooltip { Caption = "Close" });
+        close.LocalizeTooltip("common.close");
         var bar = Ui.Element(fg, "nameBar", UiPlace.Center(540, 70, 0, 10)).Scaled(0f);
-        var field = Ui.InputField(bar, "NameInput", UiPlace.Fill(), "Type your name", FrontendContent.NameLimit, Palette.White, Palette.Navy, 32)
+        var field = Ui.InputField(bar, "NameInput", UiPlace.Fill(), Texts.Of(canvas.World)["name.placeholder"], FrontendContent.NameLimit, Palette.White, Palette.Navy, 32)
             .GetComponent<InputField>()!;
-        var ok = Ui.Button(fg, "nameOk", UiPlace.Bottom(220, 66, 0, 28), "OK", onOk, Palette.Yellow, Palette.Navy, 34).Scaled(0f);
+        var ok = Ui.Button(fg, "nameOk", UiPlace.Bottom(220, 66, 0, 28), "", onOk, Palette.Yellow, Palette.Navy, 34).Scaled(0f).Localize("common.ok");
         ok.AddComponent(new MenuDefault());
         return new NameParts(panel, fg, bar, ok, field);
     }
 
     /// <summary>A round icon button with a caption for the pointer and the keys.</summary>
-    public static SceneObject IconButton(SceneObject parent, string name, UiPlace place, string sprite, Action onClick, string tooltip, Color? color = null)
+    public static SceneObject IconButton(SceneObject parent, string name, UiPlace place, string sprite, Action onClick, string tooltipKey, Color? color = null)
     {
         var button = Ui.IconButton(parent, name, place, sprite, onClick, color ?? Palette.White);
-        button.AddComponent(new Tooltip { Caption = tooltip });
+        button.LocalizeTooltip(tooltipKey);
         return button;
     }
 
     /// <summary>A navy disc with an icon on it, for the buttons that stand on their own over the 3D view.</summary>
-    public static SceneObject RoundButton(SceneObject parent, string name, UiPlace place, string sprite, Action onClick, string tooltip, Color iconColor)
+    public static SceneObject RoundButton(SceneObject parent, string name, UiPlace place, string sprite, Action onClick, string tooltipKey, Color iconColor)
     {
         var size = place.Size;
         var button = Ui.Panel(parent, name, place, Palette.Navy.WithAlpha(0.92f), size.X / 2f, shadow: true).With(new Button());
         button.GetComponent<Button>()!.OnClick(onClick);
         Ui.Icon(button, name + "Icon", UiPlace.Center(size.X * 0.56f, size.Y * 0.56f), sprite, iconColor);
-        button.AddComponent(new Tooltip { Caption = tooltip });
+        button.LocalizeTooltip(tooltipKey);
         return button;
     }
 
@@ -88,7 +89,7 @@ internal static class MenuPanels
         label.Wrap = false;
         label.ShrinkToFit = true;
         Ui.Icon(bar, "NameBarIcon", UiPlace.Left(40, 40, 16, 0), Sprites.Person, Palette.Yellow);
-        bar.AddComponent(new Tooltip { Caption = "Change your name" });
+        bar.LocalizeTooltip("menu.tip.change_name");
         return bar;
     }
 }

@@ -83,7 +83,7 @@ public sealed class MainMenuTests
         GameContext.Of(host.World)!.AddScene(new Engine.Scenes.SceneId("MenuWithGear"), game =>
         {
             var menu = MainMenuScene.BuildMenu(game);
-            MainMenuScene.AddSettingsButton(menu, "Gear", Sprites.Gear, () => pressed++, "Settings");
+            MainMenuScene.AddSettingsButton(menu, "Gear", Sprites.Gear, () => pressed++, "menu.tip.settings");
         });
         GameManager.instance.ChangeScene(new Engine.Scenes.SceneId("MenuWithGear"));
         host.Step(Dt);

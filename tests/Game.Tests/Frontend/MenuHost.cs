@@ -1,5 +1,4 @@
 using PatrolPark.Engine.Hosting;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Scenes;
@@ -33,23 +32,24 @@ internal static class MenuHost
         var host = new HeadlessHost(new HostOptions
         {
             DataDirectory = dataDirectory,
-            Configure = w =>
+            Configure = w => GameBoot.Start(w, new BootOptions
             {
-                services?.Invoke(w);
-                if (w.Services.Get<WebLinks>() is null)
+                Vehicle = vehicle,
+                Services = w =>
                 {
-                    w.Services.Set(Links);
-                }
-                var game = GameScenes.Register(w, 1, vehicle);
-                AdsSetup.Register(w, "off");
-                if (named)
-                {
-                    w.Prefs.SetString("name", "Ann");
-                    w.Prefs.SetInt("SetPlayerName", 1);
-                }
-                profile?.Invoke(ProfileAsset.Of(w));
-                game.Boot();
-            },
+                    services?.Invoke(w);
+                    if (w.Services.Get<WebLinks>() is null)
+                    {
+                        w.Services.Set(Links);
+                    }
+                    if (named)
+                    {
+                        w.Prefs.SetString("name", "Ann");
+                        w.Prefs.SetInt("SetPlayerName", 1);
+                    }
+                    profile?.Invoke(ProfileAsset.Of(w));
+                },
+            }),
             StartScene = scene,
         });
         host.Step(Dt);

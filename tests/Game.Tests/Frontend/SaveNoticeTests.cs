@@ -64,11 +64,11 @@ public sealed class SaveNoticeTests : IDisposable
         using var host = MenuHost.Start(MainMenuScene.Name, dataDirectory: dir);
         host.TapKey(Engine.Input.Key.Escape, MenuHost.Dt);
         host.Step(2, MenuHost.Dt);
-        Assert.Equal(SavedNote.Saved, host.TextOf("ExitNote"));
+        Assert.Equal("Your progress is saved.", host.TextOf("ExitNote"));
         Directory.CreateDirectory(Blocker);
         host.Prefs.SetInt("unlockLevel", 5);
         host.Step(2, MenuHost.Dt);
-        Assert.Equal(SavedNote.NotSaved, host.TextOf("ExitNote"));
+        Assert.Equal("Progress can't be saved right now: what changed since the last save will be lost.", host.TextOf("ExitNote"));
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public sealed class WebLinksTests
         Assert.Empty(log.Lines);
         Assert.Equal(["", "", "", "", "", "", ""],
             [links.RateUs, links.MoreGames, links.PrivacyPolicy, links.Site, links.FacebookPage, links.TwitterPage, links.YoutubeChannel]);
-        Assert.Equal(FrontendContent.ShareLine, links.ShareText);
+        var texts = Locale.Texts.Of(new Engine.Hosting.World(new Engine.Hosting.WorldOptions()));
+        Assert.Equal("I'm parking police cars against the clock in PatrolPark! Can you beat my stars?", links.ShareText(texts));
         Assert.Empty(WebLinks.Parse("not json", log).RateUs);
     }
 

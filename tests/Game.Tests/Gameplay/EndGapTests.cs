@@ -100,7 +100,7 @@ public sealed class EndGapTests : IDisposable
 
         // The pause button still works in the moment before the failed panel opens.
         play.Click("PauseButton");
-        Assert.True(play.Until(() => play.Ui.restart.GetComponent<Engine.UI.Image>()!.FillAmount >= 1f, 3f));
+        Assert.True(play.Until(() => play.Ui.PausePanelSettled, 3f));
         Assert.False(play.FailedShown);
         Assert.Equal(0, play.Profile.TotalCash);
         var (score, cash) = (play.Record.levelTime * 20 + play.Record.tempTime, 0);

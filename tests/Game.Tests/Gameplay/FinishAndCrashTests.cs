@@ -135,9 +135,10 @@ public sealed class FinishAndCrashTests
             return;
         }
 
-        // The countdown goes on, and the knocked-off parts drop to the ground and stay there.
+        // The countdown stops where the crash found it, and the knocked-off parts drop to the ground and stay there.
         var shown = play.TimerText;
-        Assert.True(play.Until(() => play.TimerText != shown, 1.1f));
+        play.Host.Run(2f, Dt);
+        Assert.Equal(shown, play.TimerText);
         var top = new float[2];
         for (var frame = 0; frame < 150; frame++)
         {
@@ -232,9 +233,9 @@ public sealed class FinishAndCrashTests
         Assert.Equal(arms, play.Record.barriers.ConvertAll(a => a.Transform.LocalRotation));
         Assert.Equal(posts, play.Record.reflactors.ConvertAll(p => p.Transform.LocalScale));
 
-        Assert.True(play.Until(() => play.Host.IsVisible("Resume") && play.Ui.resume.GetComponent<Engine.UI.Image>()!.FillAmount >= 1f, 3f));
+        Assert.True(play.Until(() => play.Host.IsVisible("Resume") && play.Ui.PausePanelSettled, 3f));
         play.Click("Resume");
-        play.Host.Run(0.2f, Dt);
+        play.Host.Run(0.5f, Dt);
         Assert.NotEqual(arms, play.Record.barriers.ConvertAll(a => a.Transform.LocalRotation));
         Assert.NotEqual(posts, play.Record.reflactors.ConvertAll(p => p.Transform.LocalScale));
     }

@@ -99,14 +99,13 @@ public sealed class HudTests
 
         play.Click("PauseButton");
         Assert.Equal(0f, play.World.Time.TimeScale);
-        Assert.True(play.Until(() => play.Ui.resume.GetComponent<Image>()!.FillAmount >= 1f, 3f));
+        Assert.True(play.Until(() => play.Ui.PausePanelSettled, 1f));
         play.Click("Resume");
+        // The game, and its sound, come back once the panel has closed.
+        Assert.True(play.Until(() => !play.Ui.pausePanel.ActiveSelf, PatrolPark.Game.Gameplay.UIManager.PausePanelSeconds + 0.05f));
         Assert.Equal(1f, play.World.Time.TimeScale);
         Assert.True(play.CarSoundsOn);
         Assert.True(play.Ui.carsoundStatus);
-        // The panel's closing chain plays on while the game already runs.
-        Assert.True(play.Ui.pausePanel.ActiveSelf);
-        Assert.True(play.Until(() => !play.Ui.pausePanel.ActiveSelf, 2f));
     }
 
     [Theory]

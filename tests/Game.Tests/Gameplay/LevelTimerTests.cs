@@ -73,7 +73,8 @@ public sealed class LevelTimerTests
         Assert.Equal(("00:25", 25), (play.TimerText, play.Record.tempTime));
 
         play.Click("Resume");
-        Assert.Equal(1f, play.World.Time.TimeScale);
+        // The game goes on as soon as the panel has closed.
+        Assert.True(play.Until(() => play.World.Time.TimeScale == 1f, PatrolPark.Game.Gameplay.UIManager.PausePanelSeconds + 0.05f));
         Assert.True(play.Until(() => play.TimerText != "00:25", 1.5f));
         Assert.Equal(("00:24", 24), (play.TimerText, play.Record.tempTime));
         // The second that was under way when the game paused was finished after the pause, not skipped.

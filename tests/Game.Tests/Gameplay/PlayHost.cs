@@ -38,20 +38,20 @@ public sealed class PlayHost : IDisposable
             ExceptionsAreFatal = true,
             Configure = w =>
             {
-                services?.Invoke(w);
-                var game = GameScenes.Register(w, level, vehicle);
-                if (ads == "scripted")
+                GameBoot.Start(w, new BootOptions
                 {
-                    var events = new AdEventQueue();
-                    Units = new ScriptedAdUnitNetwork(events);
-                    AdServices.Install(w, Units, new ScriptedPlacementNetwork(events), events);
-                    AdsSetup.CreateAdManager(w);
-                }
-                else
-                {
-                    AdsSetup.Register(w, ads);
-                }
-                game.Boot();
+                    Level = level,
+                    Vehicle = vehicle,
+                    Ads = ads,
+                    Services = services,
+                    InstallAds = ads != "scripted" ? null : w =>
+                    {
+                        var events = new AdEventQueue();
+                        Units = new ScriptedAdUnitNetwork(events);
+                        Second = new ScriptedPlacementNetwork(events);
+                        AdServices.Install(w, Units, Second, events);
+                    },
+                });
                 // Handlers of scenes that "ended" before the level: their values stay readable, as after a visit.
                 if (soundCheck is { } sound)
                 {
@@ -80,6 +80,7 @@ public sealed class PlayHost : IDisposable
     public int Level => GameManager.instance.LevelSelected;
     public Game.Gameplay.Levels Record => Game.levels[Level - 1];
     public ScriptedAdUnitNetwork? Units { get; private set; }
+    public ScriptedPlacementNetwork? Second { get; private set; }
     public ScriptedRewardBasedVideoAd Video => Units!.Video;
 
     public SceneObject Car => Game.Cars[GameManager.instance.SelectedVehicle];

@@ -21,11 +21,11 @@ public sealed class PlayKeysTests
         play.Host.TapKey(key, Dt);
         Assert.Equal(0f, play.World.Time.TimeScale);
         Assert.True(play.Ui.pausePanel.ActiveSelf);
-        // Resume answers once the panel has shown its buttons.
-        Assert.True(play.Until(() => play.Ui.resume.GetComponent<Image>()!.FillAmount >= 1f, 3f));
+        // Resume answers at once; the game stays frozen until the panel has closed.
         play.Host.TapKey(key, Dt);
+        Assert.Equal(0f, play.World.Time.TimeScale);
+        Assert.True(play.Until(() => !play.Ui.pausePanel.ActiveSelf, PatrolPark.Game.Gameplay.UIManager.PausePanelSeconds + 0.05f));
         Assert.Equal(1f, play.World.Time.TimeScale);
-        Assert.True(play.Until(() => !play.Ui.pausePanel.ActiveSelf, 3f));
         Assert.Equal("GamePlay", play.Host.CurrentScene);
         Assert.Same(attempt, play.Game);
     }

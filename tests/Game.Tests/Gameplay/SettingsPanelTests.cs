@@ -12,7 +12,7 @@ public sealed class SettingsPanelTests
     {
         play.Confirm();
         play.Click("PauseButton");
-        Assert.True(play.Until(() => play.Ui.resume.GetComponent<Engine.UI.Image>()!.FillAmount >= 1f, 3f));
+        Assert.True(play.Until(() => play.Ui.PausePanelSettled, 1f));
         play.Click("SettingsButton");
         Assert.True(play.Ui.settingsPanel!.IsOpen);
         play.Host.Run(0.3f, Dt);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using static PatrolPark.Game.Tests.Gameplay.PlayHost;
@@ -8,8 +9,9 @@ using static PatrolPark.Game.Tests.Gameplay.PlayHost;
 namespace PatrolPark.Game.Tests.Gameplay;
 
 /// <summary>
-/// An attempt ends once: whatever comes first of the finish, a crash, a time-out that reaches the failed panel
-/// and a declined offer. Later contacts may still flash and sound, but open no panel, record and bank nothing.
+/// An attempt ends once: whatever comes first of the finish, a crash, a time-out and a declined offer. Once it
+/// has ended the vehicle is held, and neither a later contact nor the finish counts: no flash, no sound, no
+/// panel, nothing recorded or banked.
 /// </summary>
 public sealed class SingleEndingTests
 {
@@ -19,8 +21,8 @@ public sealed class SingleEndingTests
     [InlineData("car,wall", AttemptEnding.Crashed)]
     [InlineData("car,finish", AttemptEnding.Crashed)]
     [InlineData("finish,car", AttemptEnding.Finished)]
-    [InlineData("drive in,roll on", AttemptEnding.Finished)]
-    [InlineData("time-out,finish", AttemptEnding.Finished)]
+    [InlineData("drive in,come to rest", AttemptEnding.Finished)]
+    [InlineData("time-out,finish", AttemptEnding.TimedOut)]
     [InlineData("video,car,time-out", AttemptEnding.Crashed)]
     [InlineData("time-out fails,car", AttemptEnding.TimedOut)]
     [InlineData("video,offer,decline,finish", AttemptEnding.Declined)]
@@ -43,28 +45,27 @@ public sealed class SingleEndingTests
                     play.Video.Loaded = true;
                     break;
                 case "car":
-                    Touch(play, play.ParkedCar(0).Transform.Position - new Vector3(0f, 0f, 4f));
-                    contacts++;
+                    contacts += Touch(play, play.ParkedCar(0).Transform.Position - new Vector3(0f, 0f, 4f)) ? 1 : 0;
                     break;
                 case "wall":
-                    Touch(play, wall.Transform.Position + new Vector3(-4f, 0f, -2f));
-                    contacts++;
-                    Assert.Equal(Red, wall.GetComponentsInChildren<MeshRenderer>()[0].Material.Color);
+                    var counted = Touch(play, wall.Transform.Position + new Vector3(-4f, 0f, -2f));
+                    contacts += counted ? 1 : 0;
+                    Assert.Equal(counted, wall.GetComponentsInChildren<MeshRenderer>()[0].Material.Color == Red);
                     break;
                 case "finish":
                     play.PlaceInFinish();
                     play.Host.Step(2, Dt);
                     break;
                 case "drive in":
-                    // Flat out into the bay: the controls go with the finish and the vehicle rolls on into the wall.
+                    // Flat out into the bay: the vehicle is held from the finish on, and stops short of the wall.
                     Assert.True(play.HoldUntil(() => play.Game.Ending != AttemptEnding.None, 8f, Key.Up));
                     break;
-                case "roll on":
-                    Assert.True(play.Until(() => play.Vibrations > 0, 3f));
-                    contacts++;
+                case "come to rest":
+                    Assert.True(play.Until(() => play.Car.GetComponent<VehicleController>()!.Speed == 0f, 3f));
                     break;
                 case "time-out":
-                    Assert.True(play.Until(() => play.TimerText == "00:00", 6f));
+                    // The clock runs out unless the attempt has already ended and stopped it.
+                    play.Until(() => play.TimerText == "00:00", 6f);
                     play.Host.Run(1f, Dt);
                     break;
                 case "time-out fails":
@@ -95,15 +96,19 @@ public sealed class SingleEndingTests
             : (play.FailedHandler.score, play.FailedHandler.cash);
         Assert.True(score > 0);
         Assert.Equal((score, cash), (play.Profile.TotalScore, play.Profile.TotalCash));
-        // Every contact still buzzes (and flashes and sounds), the first and the later ones.
-        Assert.True(play.Vibrations >= 5 * contacts, $"{play.Vibrations} vibrations for {contacts} contacts");
+        // Only a contact that ended the attempt buzzes (five times); later ones make no scene.
+        Assert.Equal(first == AttemptEnding.Crashed ? 1 : 0, contacts);
+        Assert.Equal(5 * contacts, play.Vibrations);
     }
 
-    /// <summary>Puts the vehicle down with its nose in an obstacle: the next physics step reports the contact.</summary>
-    private static void Touch(PlayHost play, Vector3 at)
+    /// <summary>
+    /// Puts the vehicle down with its nose in an obstacle: the next physics step reports the contact. True when
+    /// the contact counted (it buzzed).
+    /// </summary>
+    private static bool Touch(PlayHost play, Vector3 at)
     {
         var before = play.Vibrations;
         play.Place(new Vector2(at.X, at.Z), 0f);
-        Assert.True(play.Until(() => play.Vibrations > before, 0.5f));
+        return play.Until(() => play.Vibrations > before, 0.5f);
     }
 }

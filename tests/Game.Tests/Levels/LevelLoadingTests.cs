@@ -21,20 +21,36 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
-    public void Levels_read_ahead_are_the_levels_read_on_demand_and_no_two_calls_share_them()
+    public void A_catalog_read_ahead_holds_the_levels_read_on_demand_and_reads_them_once()
     {
         var onDemand = LevelLoader.LoadAll(new Log());
-        LevelLoader.PrewarmInBackground();
         var log = new Log();
-        var readAhead = LevelLoader.LoadAll(log);
-        var next = LevelLoader.LoadAll(new Log());
+        var catalog = new LevelCatalog(log);
+        catalog.ReadAhead();
+        var readAhead = catalog.All;
 
         Assert.Empty(log.Lines);
+        Assert.Same(readAhead, catalog.All);
         for (var i = 0; i < onDemand.Count; i++)
         {
             Assert.Equal(System.Text.Json.JsonSerializer.Serialize(onDemand[i]), System.Text.Json.JsonSerializer.Serialize(readAhead[i]));
-            Assert.NotSame(readAhead[i], next[i]);
-            Assert.NotSame(onDemand[i], readAhead[i]);
+            Assert.Same(readAhead[i], catalog[i + 1]);
+            Assert.Equal(readAhead[i].Name, catalog.Names[i]);
+        }
+    }
+
+    [Fact]
+    public void Building_a_level_leaves_its_data_as_read_so_every_attempt_can_share_it()
+    {
+        var catalog = new LevelCatalog(new Log());
+        foreach (var data in catalog.All)
+        {
+            var before = System.Text.Json.JsonSerializer.Serialize(data);
+            var world = new Engine.Hosting.World();
+            var (root, start) = LevelBuilder.Shell(world, null, data);
+            LevelBuilder.Fill(world, root, start, data);
+            IntroFlight.From(data);
+            Assert.Equal(before, System.Text.Json.JsonSerializer.Serialize(data));
         }
     }
 

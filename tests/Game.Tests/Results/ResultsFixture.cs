@@ -120,9 +120,10 @@ internal sealed class ResultsFixture : IDisposable
         Stats = CompletePanel.GetComponent<CalculateStats>()!;
     }
 
-    /// <summary>What the finish does when its wait is over.</summary>
+    /// <summary>What the finish does: the level counts as completed (here in memory only), and when its wait is over the panel opens.</summary>
     public void OpenComplete()
     {
+        Profile.LevelCompleted = Math.Max(Profile.LevelCompleted, GameManager.instance.LevelSelected);
         OpenedAt = World.Time.FrameCount;
         CompletePanel.SetActive(true);
         CalculateStats.instance!.ShowCompletePanel();

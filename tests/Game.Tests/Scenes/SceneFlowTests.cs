@@ -1,6 +1,5 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
-using PatrolPark.Game.Ads;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Scenes;
@@ -24,14 +23,14 @@ public sealed class SceneFlowTests : IDisposable
         var host = new HeadlessHost(new HostOptions
         {
             DataDirectory = dir,
-            Configure = w =>
+            Configure = w => GameBoot.Start(w, new BootOptions
             {
-                var game = GameScenes.Register(w);
-                AdsSetup.Register(w, "off");
-                w.Prefs.SetString("name", "Ann");
-                w.Prefs.SetInt("SetPlayerName", 1);
-                game.Boot();
-            },
+                Services = w =>
+                {
+                    w.Prefs.SetString("name", "Ann");
+                    w.Prefs.SetInt("SetPlayerName", 1);
+                },
+            }),
             StartScene = scene,
         });
         host.Step(0.02f);

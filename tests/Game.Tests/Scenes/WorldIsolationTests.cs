@@ -60,7 +60,7 @@ public sealed class WorldIsolationTests
     [InlineData(31, 4, 30, 3)]
     public void The_start_level_and_vehicle_are_kept_within_the_game(int level, int vehicle, int expectedLevel, int expectedVehicle)
     {
-        var game = GameScenes.Register(new World(), level, vehicle);
+        var game = GameBoot.Start(new World(), new BootOptions { Level = level, Vehicle = vehicle });
         Assert.Equal((expectedLevel, expectedVehicle), (game.StartLevel, game.StartVehicle));
         Assert.Equal((expectedLevel, expectedVehicle), (game.Manager.LevelSelected, game.Manager.SelectedVehicle));
         Assert.Same(game, GameContext.Of(game.World));
