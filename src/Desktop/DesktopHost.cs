@@ -204,7 +204,7 @@ public sealed class DesktopHost : IDisposable
     private static DesktopHost Create(LaunchOptions options)
     {
         var log = new Log();
-        log.AddSink(line => Console.WriteLine(line.ToString()));
+        ConsoleLog.Attach(log, options.Verbose);
         var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         Directory.CreateDirectory(dir);
         var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));

@@ -44,7 +44,8 @@ public static class LaunchOptionsParser
           --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
-          --verbose           pass raylib's information lines to the log
+          --verbose           show the game's information lines on the console too (it shows warnings and
+                              errors only; game.log in the data folder has every line), and raylib's own
           --version           show the game's version and quit
           --help              show this text
         """;

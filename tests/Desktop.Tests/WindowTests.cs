@@ -117,7 +117,12 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
         Assert.True(PngImage.Load(path).DistinctColours() > 50);
         // The window's quit path writes the preferences and the log in the data folder.
-        Assert.True(File.Exists(Path.Combine(dir, "data", "game.log")));
+        var log = Path.Combine(dir, "data", "game.log");
+        Assert.True(File.Exists(log));
+        // The game's progress lines are in the log, word for word, but not on the console.
+        var progress = Array.Find(File.ReadAllLines(log), l => l.Length > 8 && !l.StartsWith('['));
+        Assert.NotNull(progress);
+        Assert.DoesNotContain(progress!, output, StringComparison.Ordinal);
     }
 
     [WindowFact]

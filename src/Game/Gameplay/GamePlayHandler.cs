@@ -97,8 +97,10 @@ public sealed class GamePlayHandler : Component
     public override void Start()
     {
         cutCam.SetActive(true);
-        UIManager.instance!.objText.text = LevelObjectives.ToLowerInvariant();
-        UIManager.instance.objPanel.SetActive(true);
+        var ui = UIManager.instance!;
+        var level = GameManager.instance!.LevelSelected;
+        ObjectiveCard.Show(ui, levels[level - 1], level);
+        ui.objPanel.SetActive(true);
         CutSceneAnimations.instance!.PlayCutCamAnimations();
         ActivateLevels();
         ControlBarriers();

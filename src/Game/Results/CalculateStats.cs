@@ -62,6 +62,22 @@ public sealed class CalculateStats : Component
         return share > 33f ? 2 : 1;
     }
 
+    /// <summary>
+    /// The longest a drive of a <paramref name="levelTime"/>-second level may take and still earn
+    /// <paramref name="stars"/> stars, in whole seconds of the clock; 0 when no drive can.
+    /// </summary>
+    public static int WithinFor(int stars, int levelTime)
+    {
+        for (var left = 0; left <= levelTime; left++)
+        {
+            if (Rating(left, levelTime) >= stars)
+            {
+                return levelTime - left;
+            }
+        }
+        return 0;
+    }
+
     /// <summary>Opens the panel: frame, big star, rays, then the rating with the caption, then the statistics.</summary>
     public void ShowCompletePanel()
         => FG.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(FillStar);

@@ -74,6 +74,7 @@ public static class GamePlayScene
                 barriers = new List<SceneObject>(),
                 reflactors = new List<SceneObject>(),
                 levelTime = data.TimeLimit ?? 0,
+                name = data.Name ?? "",
             };
             game.levels.Add(record);
             clips.Add(ToClip(number, IntroFlight.From(data)));
@@ -294,10 +295,20 @@ public static class GamePlayScene
 
         // Objective.
         var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();
-        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 280, 0, 40), Palette.Navy, 24f, shadow: true);
+        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 400, 0, 30), Palette.Navy, 24f, shadow: true);
         Ui.Icon(card, "Badge", UiPlace.TopLeft(64, 64, 28, 24), Sprites.Siren, Palette.SirenBlue);
-        Ui.Label(card, "Title", UiPlace.Top(600, 60, 40, 24), "OBJECTIVE", 38, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Center(680, 90, 0, -20), "", 30, Palette.White).GetComponent<Text>()!;
+        Ui.Label(card, "Title", UiPlace.TopLeft(620, 64, 110, 24), "", 36, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Top(680, 76, 0, 98), "", 28, Palette.White).GetComponent<Text>()!;
+        Ui.Label(card, "TimeLimit", UiPlace.Top(680, 36, 0, 178), "", 26, Palette.White, bold: true);
+        for (var n = 3; n >= 2; n--)
+        {
+            var row = Ui.Element(card, n == 3 ? "ThreeStars" : "TwoStars", UiPlace.Top(680, 32, 0, 220 + (3 - n) * 36));
+            for (var k = 0; k < n; k++)
+            {
+                Ui.Icon(row, "Star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlace.Left(26, 26, 96 + k * 28, 0), Sprites.StarFilled, Palette.Yellow);
+            }
+            Ui.Label(row, "Text", UiPlace.Left(480, 32, 190, 0), "", 23, Palette.White.WithAlpha(0.9f), TextAnchor.MiddleLeft);
+        }
         Ui.Button(card, "ObjectiveOk", UiPlace.Bottom(260, 66, 0, 22), "OK", () => ui.OnObjectiveokayButtonClick(), Palette.Yellow, Palette.Navy, 36);
         ui.objPanel = obj;
         ui.objText = objText;
