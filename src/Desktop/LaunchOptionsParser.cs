@@ -41,6 +41,8 @@ public static class LaunchOptionsParser
                               leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
+          --render-scale PCT  draw the 3D scene at PCT % of the window's resolution, 50 to 100 (for this run;
+                              auto quality, the setting, picks it by itself while playing)
           --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
@@ -166,6 +168,9 @@ public static class LaunchOptionsParser
                     break;
                 case "--fps":
                     o = o with { FpsCap = Int(Value(), "--fps", 0, 1000, ref error) };
+                    break;
+                case "--render-scale":
+                    o = o with { RenderScalePercent = Int(Value(), "--render-scale", 50, 100, ref error) };
                     break;
                 case "--frames":
                     o = o with { Frames = Int(Value(), "--frames", 1, 1_000_000, ref error) };

@@ -115,6 +115,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>View and projection of the last frame, for tools that place things on screen.</summary>
     public Matrix4x4 LastViewProjection { get; private set; }
 
+    /// <summary>The framebuffer the scene draws into (0: the window); the shadow pass returns to it.</summary>
+    public uint TargetFramebuffer { get; set; }
+
     /// <summary>Camera shake in metres (a buzz with no gamepad to rumble).</summary>
     public float Shake { get; set; }
 
@@ -172,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
                 batches += count > 0 ? 1 : 0;
             }
             GpuMeshes.EndDraws();
-            ShadowMap.End(width, height);
+            ShadowMap.End(width, height, TargetFramebuffer);
             coverage.Clear();
             foreach (var shape in Shapes)
             {
