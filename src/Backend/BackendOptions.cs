@@ -26,6 +26,12 @@ public sealed record BackendOptions
     /// <summary>How many live sessions one player keeps; a login past it ends the oldest. 0 for no cap.</summary>
     public int SessionsPerPlayer { get; init; } = 10;
 
+    /// <summary>Where each player's own requests are counted (any server's, when shared); null for no limit per player.</summary>
+    public IRequestLimiter? PlayerLimiter { get; init; }
+
+    /// <summary>How many requests one player may make, on top of the limit per address.</summary>
+    public RequestRate PlayerRate { get; init; } = new(10, 30);
+
     /// <summary>Checks the game service's signed tokens; without one, game-service login is refused.</summary>
     public IGameServiceVerifier? GameServiceVerifier { get; init; }
 

@@ -11,7 +11,7 @@ namespace PatrolPark.Backend;
 /// last session sweep and the sessions it has seen (which never change), so any number of these may share one
 /// database.
 /// </summary>
-public sealed class GameBackend : IGameBackend
+public sealed partial class GameBackend : IGameBackend
 {
     private readonly IBackendStore store;
     private readonly BackendOptions options;
@@ -287,14 +287,19 @@ public sealed class GameBackend : IGameBackend
             throw BackendFailure.Unauthorized("The session ticket is not valid.");
         }
         var now = Now();
-        if (sessions.Find(hash, now) is { } known)
+        var player = sessions.Find(hash, now)?.PlayerId;
+        if (player is null)
         {
-            return known.PlayerId;
+            var session = await store.FindSessionAsync(hash, now, ct)
+                ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
+            sessions.Remember(hash, session, now);
+            player = session.PlayerId;
         }
-        var session = await store.FindSessionAsync(hash, now, ct)
-            ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
-        sessions.Remember(hash, session, now);
-        return session.PlayerId;
+        if (options.PlayerLimiter is { } limiter && await limiter.TryTakeAsync(SqlBackendStore.PlayerLimitKey(player), options.PlayerRate, ct) is { } wait)
+        {
+            throw BackendFailure.TooMany($"Too many requests from this player; try again in {Math.Max(1, Math.Ceiling(wait.TotalSeconds))} s.", wait);
+        }
+        return player;
     }
 
     private void CheckTitle(string? titleId)
@@ -314,7 +319,11 @@ public sealed class GameBackend : IGameBackend
             return;
         }
         await store.DeleteExpiredSessionsAsync(now, ct);
+        await store.DeleteIdleRequestLimitsAsync(now - IdleLimitMs, ct);
     }
+
+    // A bucket untouched this long is full again at any rate worth setting.
+    private const long IdleLimitMs = 10 * 60 * 1000;
 
     private long Now() => time.GetUtcNow().ToUnixTimeMilliseconds();
 

@@ -1,4 +1,5 @@
 using PatrolPark.Backend;
+using PatrolPark.Backend.Runs;
 using PatrolPark.Backend.Storage;
 using PatrolPark.Engine.Hosting;
 
@@ -12,8 +13,9 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
 {
     private readonly DeferredGameBackend backend;
 
-    public EmbeddedBackendClient(World world, string dataDirectory, BackendOptions? options = null, TimeSpan? timeout = null)
-        : this(world, Deferred(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName), options ?? new BackendOptions()), timeout)
+    /// <param name="judge">Drives runs for the game's own boards of checked runs; without one they are refused.</param>
+    public EmbeddedBackendClient(World world, string dataDirectory, BackendOptions? options = null, TimeSpan? timeout = null, IRunJudge? judge = null)
+        : this(world, Deferred(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName), options ?? new BackendOptions(), judge), timeout)
     {
         DatabasePath = Path.GetFullPath(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName));
     }
@@ -25,6 +27,10 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
 
     public void Dispose() => backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
-    private static DeferredGameBackend Deferred(string path, BackendOptions options)
-        => new(async () => new GameBackend(await SqliteBackendStore.OpenAsync(path), options));
+    // One thread checks the runs of the one player of this game.
+    private static DeferredGameBackend Deferred(string path, BackendOptions options, IRunJudge? judge)
+        => new(async () => new GameBackend(await SqliteBackendStore.OpenAsync(path), options)
+        {
+            RunChecks = judge is null ? null : new RunCheckQueue(judge, workers: 1, capacity: 8),
+        });
 }

@@ -11,7 +11,7 @@ namespace PatrolPark.BackendClient;
 /// frame. A request with no answer in <see cref="DefaultTimeout"/> ends with <see cref="BackendErrorCode.Timeout"/>.
 /// Until a login has succeeded every other request is refused at the call, exactly as the offline client does.
 /// </summary>
-public class GameBackendClient : IBackendClient
+public partial class GameBackendClient : IBackendClient
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 

@@ -10,7 +10,7 @@ using PatrolPark.Backend.Api;
 namespace PatrolPark.BackendClient;
 
 /// <summary>The backend's operations over HTTP and JSON, against a PatrolPark backend server.</summary>
-public sealed class HttpGameBackend : IGameBackend, IDisposable
+public sealed partial class HttpGameBackend : IGameBackend, IDisposable
 {
     private readonly HttpClient http;
 

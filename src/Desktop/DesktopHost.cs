@@ -85,7 +85,7 @@ public sealed class DesktopHost : IDisposable
                 {
                     GameSettings.Of(w).Language = language;
                 }
-                backend = BackendSetup.Register(w, options.Backend, dataDirectory);
+                backend = BackendSetup.Register(w, options.Backend, dataDirectory, new LocalRunJudge());
                 // The first logins wait for the first frame to be on screen (see Step).
                 heldBackend = backend as GameBackendClient;
                 heldBackend?.Hold();
@@ -106,16 +106,19 @@ public sealed class DesktopHost : IDisposable
         var timeline = new StartupTimeline();
         GameSounds.PrewarmInBackground();
         DesktopHost host;
+        var log = new Log();
+        ConsoleLog.Attach(log, options.Verbose);
+        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         try
         {
-            host = Create(options);
+            // Inside the guard: whatever the data folder holds, a start ends in the game or in a crash report.
+            host = Create(options, log, dir);
             host.startup = timeline;
             timeline.Mark("host");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"PatrolPark: can't use the data folder '{options.DataDirectory}': {e.Message}");
-            return Program.ExitBadArguments;
+            return CrashBeforeStart(e, log, dir);
         }
         using (host)
         {
@@ -199,20 +202,30 @@ public sealed class DesktopHost : IDisposable
     internal int Crash(Exception e)
     {
         crashed = true;
-        Log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
-        var path = CrashReport.Write(dataDirectory, e, Log.Lines, DateTime.UtcNow);
-        Console.Error.WriteLine(CrashReport.Notice(e, path));
-        return CrashReport.ExitCode;
+        return CrashReport.Handle(e, Log, dataDirectory);
     }
 
-    private static DesktopHost Create(LaunchOptions options)
+    private static int CrashBeforeStart(Exception e, Log log, string dir) => CrashReport.Handle(e, log, dir);
+
+    private static DesktopHost Create(LaunchOptions options, Log log, string dir)
     {
-        var log = new Log();
-        ConsoleLog.Attach(log, options.Verbose);
-        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
-        Directory.CreateDirectory(dir);
-        var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
-        log.AddSink(line => file.WriteLine(line.ToString()));
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The data folder '{dir}' could not be made ({e.Message}); progress is kept in memory until it can be saved.");
+        }
+        var file = LogFile.TryOpen(Path.Combine(dir, LogFile.FileName), out var problem);
+        if (file is null)
+        {
+            log.Warning($"The log '{Path.Combine(dir, LogFile.FileName)}' can't be written ({problem}); this session logs to the console only.");
+        }
+        else
+        {
+            log.AddSink(line => file.WriteLine(line.ToString()));
+        }
         log.Info(BuildInfo.Banner);
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);

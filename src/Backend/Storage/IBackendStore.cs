@@ -80,6 +80,15 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>The player gone in one transaction: account, logins, sessions, data, statistics and their places on the boards.</summary>
     Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct = default);
 
+    /// <summary>
+    /// Takes a request from the bucket of <paramref name="key"/> (made full when new) when it holds one, and
+    /// says whether it did and what the bucket holds after.
+    /// </summary>
+    Task<(bool Taken, double Tokens)> TakeRequestAsync(string key, RequestRate rate, long now, CancellationToken ct = default);
+
+    /// <summary>Forgets buckets untouched since <paramref name="before"/> (they would be full again by now).</summary>
+    Task<int> DeleteIdleRequestLimitsAsync(long before, CancellationToken ct = default);
+
     /// <summary>One round trip to the database.</summary>
     Task<bool> PingAsync(CancellationToken ct = default);
 }

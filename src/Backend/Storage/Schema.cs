@@ -100,6 +100,7 @@ public static class Schema
         CREATE TABLE request_limits (
             limit_key TEXT PRIMARY KEY,
             tokens {real} NOT NULL,
-            updated_at {bigint} NOT NULL){keyedTable};
+            updated_at {bigint} NOT NULL,
+            taken INTEGER NOT NULL){keyedTable};
         """);
 }

@@ -7,7 +7,7 @@ namespace PatrolPark.Backend.Storage;
 /// The store's SQL, shared by both databases: each keeps only how it connects, its schema's column types,
 /// how it numbers arrivals and how it keeps two migrators apart. Every value reaches the SQL as a parameter.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore
+public abstract partial class SqlBackendStore : IBackendStore
 {
     /// <summary>How many writes one sweep of expired sessions is cut into (by the first byte of the ticket's hash).</summary>
     private const int SweepSlices = 16;
@@ -66,6 +66,10 @@ public abstract class SqlBackendStore : IBackendStore
             await Exec(c, tx, m.Sql, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@v, @d, @t)", ct,
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        if (version == int.MaxValue)
+        {
+            applied += await MigrateRunBoardsAsync(c, tx, ct);
         }
         if (applied > 0)
         {
@@ -412,6 +416,7 @@ public abstract class SqlBackendStore : IBackendStore
                 Move(counts, name, value, null);
             }
             await ApplyCountsAsync(w, counts, ct);
+            await DeleteRunsOfAsync(w, playerId, ct);
             foreach (var table in PlayerTables)
             {
                 await w.ExecAsync($"DELETE FROM {table} WHERE player_id = @p", ct, ("@p", playerId));
@@ -455,6 +460,29 @@ public abstract class SqlBackendStore : IBackendStore
         => await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, ct);
 
     private static DateTimeOffset Time(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms);
+
+    /// <summary>The SQL for the lesser and the greater of two numbers.</summary>
+    protected virtual (string Least, string Greatest) MinMax => ("LEAST", "GREATEST");
+
+
+    // One statement: the bucket refilled for the time since its last request, less this one when it holds a
+    // whole one. A refused request takes nothing, so a client retrying at the rate gets through at the rate.
+    public Task<(bool Taken, double Tokens)> TakeRequestAsync(string key, RequestRate rate, long now, CancellationToken ct = default)
+    {
+        var least = MinMax.Least;
+        var refilled = $"{least}(@burst, request_limits.tokens + (CASE WHEN @now > request_limits.updated_at THEN @now - request_limits.updated_at ELSE 0 END) * @rate / 1000.0)";
+        return WriteAsync(false, (w, ct) => w.RowAsync(
+            "INSERT INTO request_limits (limit_key, tokens, updated_at, taken) VALUES (@k, @burst - 1, @now, 1) " +
+            $"ON CONFLICT (limit_key) DO UPDATE SET tokens = CASE WHEN {refilled} >= 1 THEN {refilled} - 1 ELSE {refilled} END, " +
+            $"taken = CASE WHEN {refilled} >= 1 THEN 1 ELSE 0 END, " +
+            "updated_at = CASE WHEN @now > request_limits.updated_at THEN @now ELSE request_limits.updated_at END " +
+            "RETURNING taken, tokens",
+            r => (Convert.ToInt32(r.GetValue(0)) == 1, Convert.ToDouble(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)), (true, 0.0), ct,
+            ("@k", key), ("@burst", (double)rate.Burst), ("@now", now), ("@rate", rate.PerSecond)), ct);
+    }
+
+    public Task<int> DeleteIdleRequestLimitsAsync(long before, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => w.ExecAsync("DELETE FROM request_limits WHERE updated_at < @b", ct, ("@b", before)), ct);
 
     public async Task<bool> PingAsync(CancellationToken ct = default)
     {

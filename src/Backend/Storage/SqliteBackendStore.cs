@@ -55,6 +55,8 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     protected override IReadOnlyList<Migration> Migrations => Steps;
 
+    protected override (string Least, string Greatest) MinMax => ("MIN", "MAX");
+
     // One writer, so the highest number so far plus one is the next.
     protected override string NextArrivalSql => "(SELECT COALESCE(MAX(reached), 0) + 1 FROM statistics)";
 

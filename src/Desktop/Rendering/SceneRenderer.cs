@@ -121,6 +121,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Camera shake in metres (a buzz with no gamepad to rumble).</summary>
     public float Shake { get; set; }
 
+    /// <summary>A scene without its own light is drawn in the light a new <see cref="SceneLighting"/> starts with.</summary>
+    private static readonly SceneLighting Unlit = new();
+
     public void Draw(World world, int width, int height)
     {
         var camera = Camera.FindActive(world);
@@ -246,14 +249,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The light, the camera and the shadow map: the only uniforms of a frame (the shader is bound).</summary>
     private unsafe void SetFrameUniforms(LitShader shader, SceneLighting? lighting, Vector3 sunDir, Vector3 eye, Matrix4x4 viewProjection)
     {
-        var sunColor = lighting is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(lighting.SunColor) * lighting.SunIntensity;
+        var light = lighting ?? Unlit;
+        var sunColor = Rgb(light.SunColor) * light.SunIntensity;
         Rlgl.SetUniformMatrix(shader.ViewProjection, ViewMath.ForRaylib(viewProjection));
         Uniform(shader.SunDir, sunDir);
         Uniform(shader.SunColor, sunColor);
-        Uniform(shader.Ambient, lighting is null ? new Vector3(0.45f, 0.48f, 0.55f) : Rgb(lighting.Ambient));
+        Uniform(shader.Ambient, Rgb(light.Ambient));
         Uniform(shader.ViewPos, eye);
-        Uniform(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
-        Uniform(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
+        Uniform(shader.FogColor, Rgb(light.Fog));
+        Uniform(shader.FogDensity, light.FogDensity);
         BindTextures(shader);
         if (shadows is not null && ShadowsEnabled)
         {
@@ -339,8 +343,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The sky: a gradient from the top colour down to the horizon, where the camera's pitch puts it, and the sun, clouds and stars.</summary>
     internal static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height, Matrix4x4 viewProjection)
     {
-        var top = ToRaylib(lighting?.SkyTop ?? Color.FromHex("#5B9BD5"));
-        var horizon = ToRaylib(lighting?.SkyHorizon ?? Color.FromHex("#DCE9F5"));
+        var top = ToRaylib((lighting ?? Unlit).SkyTop);
+        var horizon = ToRaylib((lighting ?? Unlit).SkyHorizon);
         Raylib.ClearBackground(horizon);
         var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -0.999f, 0.999f));
         var halfFov = MathF.Tan(fov * MathF.PI / 360f);

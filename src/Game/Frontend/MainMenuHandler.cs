@@ -53,9 +53,6 @@ public sealed class MainMenuHandler : Component
     public SceneObject Music = null!;
     public SceneObject info = null!;
 
-    /// <summary>A fourth button at the end of the settings bar (the settings panel's), unfolded after info; none until it is added.</summary>
-    public SceneObject? settingsMore;
-
     public SceneObject share = null!;
     public SceneObject shareBar = null!;
     public SceneObject rateUs = null!;
@@ -211,7 +208,7 @@ public sealed class MainMenuHandler : Component
     {
         GameManager.instance.ChangeScene(SceneIds.LevelSelection);
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
 
     public void OnSettingsButtonClick()
@@ -376,27 +373,9 @@ public sealed class MainMenuHandler : Component
         => MenuTweens.Fill(settingsBar, 1f, SettingsStep, () =>
             MenuTweens.Scale(Sound, 1f, SettingsStep, Ease.OutFlash, () =>
                 MenuTweens.Scale(Music, 1f, SettingsStep, Ease.OutFlash, () =>
-                    MenuTweens.Scale(info, 1f, SettingsStep, Ease.OutFlash, () =>
-                    {
-                        if (settingsMore is null)
-                        {
-                            MenuTweens.SetButtonEnabled(settings, true);
-                            return;
-                        }
-                        MenuTweens.Scale(settingsMore, 1f, SettingsStep, Ease.OutFlash, () => MenuTweens.SetButtonEnabled(settings, true));
-                    }))));
+                    MenuTweens.Scale(info, 1f, SettingsStep, Ease.OutFlash, () => MenuTweens.SetButtonEnabled(settings, true)))));
 
     public void CloseSettingOptions()
-    {
-        if (settingsMore is null)
-        {
-            CloseSettingsFromInfo();
-            return;
-        }
-        MenuTweens.Scale(settingsMore, 0f, SettingsStep, Ease.InFlash, CloseSettingsFromInfo);
-    }
-
-    private void CloseSettingsFromInfo()
         => MenuTweens.Scale(info, 0f, SettingsStep, Ease.InFlash, () =>
             MenuTweens.Scale(Music, 0f, SettingsStep, Ease.InFlash, () =>
                 MenuTweens.Scale(Sound, 0f, SettingsStep, Ease.InFlash, () =>

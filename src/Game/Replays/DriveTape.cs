@@ -33,6 +33,9 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
     private VehicleController? car;
     private Action? beforeFrame;
 
+    /// <summary>The play scene this tapes.</summary>
+    public PlaySession Session { get; internal set; } = null!;
+
     /// <summary>The live driver: the scene's driving controls, or a tool's autopilot.</summary>
     public IDriveInput? Live { get; set; }
 
@@ -93,9 +96,9 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         {
             World.BeforeFrame -= beforeFrame;
         }
-        if (returnVehicle >= 0 && StaticInstance.WasSetIn(GameManager.instance, World))
+        if (returnVehicle >= 0)
         {
-            GameManager.instance.SelectedVehicle = returnVehicle;
+            Session.Manager.SelectedVehicle = returnVehicle;
         }
     }
 
@@ -121,16 +124,16 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         {
             ConfirmNow();
         }
-        if (Ended is null && GamePlayHandler.instance is { AttemptEnded: true } game && StaticInstance.WasSetIn(game, World))
+        if (Ended is null && Session.Game is { AttemptEnded: true } game)
         {
             Ended = CheckNow(game);
             AttemptEnded?.Invoke(this);
         }
     }
 
-    private static void ConfirmNow()
+    private void ConfirmNow()
     {
-        if (UIManager.instance is { } ui && ui.objPanel.ActiveSelf)
+        if (Session.Ui is { } ui && ui.objPanel.ActiveSelf)
         {
             ui.OnObjectiveokayButtonClick();
         }
@@ -224,7 +227,7 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         {
             return;
         }
-        var game = GamePlayHandler.instance;
+        var game = Session.Game;
         var controls = Live as DrivingControls;
         if ((presses & StepPresses.Headlights) != 0)
         {
@@ -242,7 +245,7 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
 
     private ReplayCheck CheckNow(GamePlayHandler game)
     {
-        var level = GameManager.instance.LevelSelected;
+        var level = Session.Manager.LevelSelected;
         var left = level is >= 1 and <= 30 && game.levels.Count >= level ? game.levels[level - 1].tempTime : 0;
         NoteContact();
         var contacts = car?.BlockedSteps ?? 0;
@@ -259,12 +262,12 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
     /// <summary>The attempt so far as a recording (with poses when <paramref name="withPoses"/>), checked against how it ended.</summary>
     public Recording ToRecording(bool withPoses)
     {
-        var check = Ended ?? CheckNow(GamePlayHandler.instance!);
+        var check = Ended ?? CheckNow(Session.Game);
         return new Recording
         {
             Version = GameVersion.Current,
-            Level = GameManager.instance.LevelSelected,
-            Vehicle = GameManager.instance.SelectedVehicle,
+            Level = Session.Manager.LevelSelected,
+            Vehicle = Session.Manager.SelectedVehicle,
             Seed = Seed,
             ConfirmFrame = Math.Max(confirmFrame, 0),
             ConfirmedBeforeSteps = confirmedBeforeSteps,

@@ -38,6 +38,9 @@ public static class RunValidator
     /// <summary>Most frames a tape may hold: twenty minutes at 60 a second, paused ones included.</summary>
     public const int MaxFrames = 60 * 60 * 20;
 
+    /// <summary>Frames a replay may run past the recorded ending before it counts as not ending at all.</summary>
+    public const int OverrunFrames = 100;
+
     /// <summary>Steps a finish may run past the level's limit: the ending is noticed a frame or two after the timer.</summary>
     private const int StepSlack = 25;
 
@@ -156,7 +159,7 @@ public static class RunValidator
         var deltas = run.FrameDeltas;
         world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);
         var tape = world.FindComponent<DriveTape>() ?? throw new InvalidOperationException("The play scene has no drive tape.");
-        var last = run.Check.EndFrame + ReplayRunner.OverrunFrames;
+        var last = run.Check.EndFrame + OverrunFrames;
         while (tape.Ended is null && tape.FrameCount <= last)
         {
             world.Frame(tape.NextFrameDelta(Clock.FixedDeltaTime));

@@ -129,7 +129,7 @@ public static class MainMenuScene
 
     private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
     {
-        // Toggle, then sound, music, info, and a free place at the end for one more button.
+        // Toggle, then sound, music, info and the settings panel's gear.
         var width = BarButton + 24 + 4 * BarStep;
         var bar = Ui.FillBar(canvas, "settingsBar", UiPlace.BottomLeft(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
         bar.GetComponent<Image>()!.CornerRadius = (BarButton + 20) / 2f;
@@ -170,17 +170,6 @@ public static class MainMenuScene
         menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
             () => menu.OnShareButtonClick(), "menu.tip.share_bar", Palette.Yellow);
         return share;
-    }
-
-    /// <summary>
-    /// Puts a fourth button (the settings panel's gear) in the free place at the end of the settings bar; it
-    /// unfolds and folds with the others. Call it from the builder, after the menu's own pieces.
-    /// </summary>
-    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltipKey)
-    {
-        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltipKey);
-        menu.settingsMore = button;
-        return button;
     }
 
     /// <summary>A bar button, authored at scale 0; counted from the toggle's end of the bar.</summary>
