@@ -73,7 +73,7 @@ public static class GamePlayScene
         var lighting = sun.AddComponent(new SceneLighting());
         // Grass to the horizon around every lot, so no view ever looks past the edge of the world.
         world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
-            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
+            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass) { Surface = SurfaceKind.Grass }, CastShadows = false });
 
         return lighting;
     }
