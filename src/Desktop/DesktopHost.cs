@@ -38,6 +38,10 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private readonly ScaledScene scaledScene = new();
+    private readonly RenderScaler scaler = new();
+    private readonly FrameRateWatch frameRate = new();
+    private float frameBudget = 1f / 60f;
     private RaylibAudioOutput? audio;
     private WavRecorder? recorder;
     private bool windowOpen;
@@ -260,7 +264,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         // Never draw faster than the screen shows: where vsync is not honoured the loop would keep cores busy.
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var cap = options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(cap);
+        frameBudget = 1f / (cap > 0 ? cap : 60);
         if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -339,6 +345,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Step();
             var last = limit is { } n && frame >= n;
             BeginFrame();
@@ -348,7 +355,19 @@ public sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
                 return Program.ExitFailed;
             }
+            if (AutoQualityOn)
+            {
+                // The frame's work ends when the GL has drawn it, before the wait for the frame cap.
+                GlFinish.Wait();
+                var busy = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (scaler.Observe(busy, frameBudget))
+                {
+                    Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"Auto quality: the 3D scene at {scaler.Scale * 100f:0} % of the window's resolution"));
+                }
+            }
             Raylib.EndDrawing();
+            frameRate.Tick(Raylib.GetTime());
             if (frame == 1 && startup is not null)
             {
                 startup.Mark("first frame");
@@ -363,8 +382,21 @@ public sealed class DesktopHost : IDisposable
             }
         }
         World.RequestQuit();
+        if (frameRate.Report(SceneScale) is { } rate)
+        {
+            Log.Info(rate);
+        }
         return Program.ExitOk;
     }
+
+    /// <summary>
+    /// Auto quality works in live play only: scripted shots and the benchmark draw at full resolution, so the
+    /// same script always draws the same picture.
+    /// </summary>
+    private bool AutoQualityOn => GameSettings.Of(World).AutoQuality && options.ScreenshotPath is null && options.Shot is null && !options.BenchRender
+        && options.RenderScalePercent is null;
+
+    private float SceneScale => options.RenderScalePercent is { } percent ? percent / 100f : AutoQualityOn ? scaler.Scale : 1f;
 
     /// <summary>The backend client while its first requests wait for the first frame to be drawn.</summary>
     private GameBackendClient? heldBackend;
@@ -418,7 +450,7 @@ public sealed class DesktopHost : IDisposable
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         scene!.Shake = App.ShakeStrength * 0.12f;
         PrepareRendererForPlay();
-        scene.Draw(World, w, h);
+        scaledScene.Draw(scene, World, w, h, SceneScale);
         ui!.Draw(World, w, h, Raylib.GetTime());
         frameDrawn = true;
     }
@@ -518,6 +550,7 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             ui?.Dispose();
+            scaledScene.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;

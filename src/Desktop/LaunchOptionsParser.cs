@@ -32,15 +32,17 @@ public static class LaunchOptionsParser
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, ghost, pause, offer, complete, failed, overview, levels,
+                              intro, drive, ghost, pause, offer, complete, failed, crash, overview, levels,
                               ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
-                              keyboard (complete and failed run with --ads off unless told
+                              keyboard (complete, failed and crash run with --ads off unless told
                               otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
                               leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
+          --render-scale PCT  draw the 3D scene at PCT % of the window's resolution, 50 to 100 (for this run;
+                              auto quality, the setting, picks it by itself while playing)
           --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
@@ -146,6 +148,7 @@ public static class LaunchOptionsParser
         ["--vehicle"] = Number("--vehicle", 0, VehicleModels.Count - 1, (o, n) => o with { Vehicle = n }),
         ["--seed"] = Number("--seed", int.MinValue, int.MaxValue, (o, n) => o with { Seed = n }),
         ["--fps"] = Number("--fps", 0, 1000, (o, n) => o with { FpsCap = n }),
+        ["--render-scale"] = Number("--render-scale", 50, 100, (o, n) => o with { RenderScalePercent = n }),
         ["--frames"] = Number("--frames", 1, 1_000_000, (o, n) => o with { Frames = n }),
         ["--page"] = Number("--page", -1000, 1000, (o, n) => o with { GalleryPage = n }),
         ["--ads"] = (o, v) => AdsSetup.IsMode(v) ? o with { Ads = v } : Read.Refuse($"--ads wants off, house or fail; got '{v}'."),

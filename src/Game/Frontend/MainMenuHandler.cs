@@ -41,6 +41,9 @@ public sealed class MainMenuHandler : Component
     public string MoreAppAndriod = "";
     public string privacyPolicy = "";
 
+    /// <summary>The privacy text the game ships, shown when no address of a policy is set.</summary>
+    public PrivacyPage? privacyPage;
+
     public SceneObject nameBarText = null!;
     public SceneObject infoPanel = null!;
     public SceneObject changeNamePanel = null!;
@@ -267,6 +270,11 @@ public sealed class MainMenuHandler : Component
     public void OnPrivacyPolicyButtonClick()
     {
         Click();
+        if (privacyPolicy.Length == 0)
+        {
+            privacyPage?.Open();
+            return;
+        }
         World.Application.OpenUrl(privacyPolicy);
     }
 
