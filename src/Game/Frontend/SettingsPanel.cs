@@ -27,6 +27,7 @@ public sealed class SettingsPanel : Component
     public Text FullscreenValue = null!;
     public Text ShadowsValue = null!;
     public Text AntiAliasingValue = null!;
+    public Text AutoQualityValue = null!;
     public Text TouchValue = null!;
     public Text GhostValue = null!;
     public Text Note = null!;
@@ -149,6 +150,13 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public void ToggleAutoQuality()
+    {
+        Click();
+        Settings.AutoQuality = !Settings.AutoQuality;
+        Refresh();
+    }
+
     public void CycleTouchControls()
     {
         Click();
@@ -207,6 +215,7 @@ public sealed class SettingsPanel : Component
         FullscreenValue.text = OnOff(t, Settings.Fullscreen);
         ShadowsValue.text = OnOff(t, Settings.Shadows != QualityLevel.Off);
         AntiAliasingValue.text = OnOff(t, Settings.AntiAliasing != QualityLevel.Off);
+        AutoQualityValue.text = OnOff(t, Settings.AutoQuality);
         TouchValue.text = t[Settings.TouchControls switch
         {
             TouchControlsMode.Always => "settings.touch.always",

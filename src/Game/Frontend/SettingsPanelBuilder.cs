@@ -20,7 +20,7 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
 
     public const float CardWidth = 1060f;
-    public const float CardHeight = 600f;
+    public const float CardHeight = 640f;
 
     private const float RowHeight = 56f;
     private const float FirstRow = 112f;
@@ -52,15 +52,16 @@ public static class SettingsPanelBuilder
         Ui.Button(language, "LanguageNext", UiPlace.Left(44f, 44f, 348f), ">", () => panel.StepLanguage(1), Inset, Palette.White, 26f).LocalizeTooltip("settings.language.next");
 
         // Left: sound, picture and controls.
-        var left = Ui.Element(card, "General", UiPlace.TopLeft(500f, 520f, 36f, 0f));
+        var left = Ui.Element(card, "General", UiPlace.TopLeft(500f, 580f, 36f, 0f));
         panel.MusicValue = VolumeRow(left, "Music", 0, "settings.music", () => panel.Step(music: true, -0.1f), () => panel.Step(music: true, 0.1f), out panel.MusicBar);
         panel.EffectsValue = VolumeRow(left, "Effects", 1, "settings.effects", () => panel.Step(music: false, -0.1f), () => panel.Step(music: false, 0.1f), out panel.EffectsBar);
         panel.FullscreenValue = ChoiceRow(left, "Fullscreen", 2, "settings.fullscreen", panel.ToggleFullscreen);
         panel.ShadowsValue = ChoiceRow(left, "Shadows", 3, "settings.shadows", panel.ToggleShadows);
         panel.AntiAliasingValue = ChoiceRow(left, "AntiAliasing", 4, "settings.antialiasing", panel.ToggleAntiAliasing);
-        panel.TouchValue = ChoiceRow(left, "TouchControls", 5, "settings.touch", panel.CycleTouchControls);
-        panel.GhostValue = ChoiceRow(left, "GhostCar", 6, "settings.ghost", panel.ToggleGhost);
-        panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 7 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
+        panel.AutoQualityValue = ChoiceRow(left, "AutoQuality", 5, "settings.auto_quality", panel.ToggleAutoQuality);
+        panel.TouchValue = ChoiceRow(left, "TouchControls", 6, "settings.touch", panel.CycleTouchControls);
+        panel.GhostValue = ChoiceRow(left, "GhostCar", 7, "settings.ghost", panel.ToggleGhost);
+        panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 8 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
 
         // Right: the driving keys.
         var keys = Ui.Element(card, "Keys", UiPlace.TopRight(460f, 560f, 36f, 0f));

@@ -73,7 +73,7 @@ public static class GamePlayScene
         var lighting = sun.AddComponent(new SceneLighting());
         // Grass to the horizon around every lot, so no view ever looks past the edge of the world.
         world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
-            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
+            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass) { Surface = SurfaceKind.Grass }, CastShadows = false });
 
         return lighting;
     }
@@ -252,8 +252,23 @@ public static class GamePlayScene
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
         drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        var siren = Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White)
+            .LocalizeTooltip("hud.tip.siren");
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        drive.Headlights.LocalizeTooltip("hud.tip.headlights");
+        drive.ChangeCamera.LocalizeTooltip("hud.tip.camera");
+        ui.pauseBtn.LocalizeTooltip("hud.tip.pause");
+        var steeringTip = drive.ChangeControls.GetComponent<Frontend.Tooltip>() ?? drive.ChangeControls.AddComponent(new Frontend.Tooltip());
+        world.Create("HudSwitches").AddComponent(new HudSwitches
+        {
+            Session = session,
+            Headlights = drive.Headlights.GetComponent<Image>()!,
+            Siren = siren.GetComponent<Image>()!,
+            SteeringMode = drive.ChangeControls.GetComponent<Image>()!,
+            SteeringTip = steeringTip,
+        });
+        // The HUD's icon buttons name themselves when the pointer rests on them.
+        Frontend.MenuFocus.Build(world);
         // While driving the notice would only distract: it waits for the pause or the end of the attempt, and
         // sits at the bottom, clear of the timer.
         context.Notice.MoveToBottom();

@@ -167,7 +167,7 @@ public static class MainMenuScene
         var share = menu.gShare.AddComponent(new Share());
         menu.gShare.Localize(body => share._body = body, links.ShareText);
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
-        menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
+        menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.People,
             () => menu.OnShareButtonClick(), "menu.tip.share_bar", Palette.Yellow);
         return share;
     }
