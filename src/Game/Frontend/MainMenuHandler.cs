@@ -145,7 +145,11 @@ public sealed class MainMenuHandler : Component
         DisplayCashandStarStats();
         MonetizationManager.instance?.RequestRewardBasedVideo();
         MonetizationManager.instance?.showBannerAd();
-        parking.Transform.RotateBy(new Vector3(0f, 360f, 0f), 10f).SetUpdate(true).SetLoops(-1, LoopType.Yoyo);
+        // Still with reduced motion: the car stands where the menu was built.
+        if (!GameSettings.Of(World).ReducedMotion)
+        {
+            parking.Transform.RotateBy(new Vector3(0f, 360f, 0f), 10f).SetUpdate(true).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     public override void Update()
