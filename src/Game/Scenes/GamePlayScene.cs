@@ -192,6 +192,8 @@ public static class GamePlayScene
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
         hud.GetComponent<Canvas>()!.MinWidth = HudWidth;
+        // The panels on the HUD (objective, pause, offer, settings) need this much height at a larger UI scale.
+        hud.GetComponent<Canvas>()!.MinHeight = 620f;
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         drive.Canvas.GetComponent<Canvas>()!.MinWidth = HudWidth;
         game.DriveCanvas = drive.Canvas;
@@ -254,8 +256,23 @@ public static class GamePlayScene
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
         drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        var siren = Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White)
+            .LocalizeTooltip("hud.tip.siren");
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        drive.Headlights.LocalizeTooltip("hud.tip.headlights");
+        drive.ChangeCamera.LocalizeTooltip("hud.tip.camera");
+        ui.pauseBtn.LocalizeTooltip("hud.tip.pause");
+        var steeringTip = drive.ChangeControls.GetComponent<Frontend.Tooltip>() ?? drive.ChangeControls.AddComponent(new Frontend.Tooltip());
+        world.Create("HudSwitches").AddComponent(new HudSwitches
+        {
+            Session = session,
+            Headlights = drive.Headlights.GetComponent<Image>()!,
+            Siren = siren.GetComponent<Image>()!,
+            SteeringMode = drive.ChangeControls.GetComponent<Image>()!,
+            SteeringTip = steeringTip,
+        });
+        // The HUD's icon buttons name themselves when the pointer rests on them.
+        Frontend.MenuFocus.Build(world);
         // While driving the notice would only distract: it waits for the pause or the end of the attempt, and
         // sits at the bottom, clear of the timer.
         context.Notice.MoveToBottom();
@@ -357,6 +374,7 @@ public static class GamePlayScene
         // The level's number is added to this when the drive begins.
         Ui.Label(level, "Caption", UiPlace.Fill(), Texts.Of(world)["hud.level"], 30, Palette.White, bold: true);
         ui.level = level;
+        ui.signal = SignalCaption.Build(hud);
 
         // Objective.
         var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();
