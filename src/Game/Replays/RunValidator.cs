@@ -144,26 +144,15 @@ public static class RunValidator
         return null;
     }
 
+    /// <summary>
+    /// Drives <paramref name="run"/> as the server would and gives it back as it was driven here: the poses,
+    /// the ending and the frames up to it, whatever the run's own check said (tools make runs this way).
+    /// </summary>
+    public static Recording Redrive(Recording run) => Play(run).ToRecording(withPoses: true);
+
     private static RunVerdict Drive(Recording run, string runHash)
     {
-        var log = new Log();
-        var world = new World(new WorldOptions
-        {
-            Seed = run.Seed,
-            Log = log,
-            Preferences = Engine.Storage.Preferences.InMemory(log),
-            ExceptionsAreFatal = true,
-        });
-        GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
-        world.StartWith(GamePlayScene.Name);
-        var deltas = run.FrameDeltas;
-        world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);
-        var tape = world.FindComponent<DriveTape>() ?? throw new InvalidOperationException("The play scene has no drive tape.");
-        var last = run.Check.EndFrame + OverrunFrames;
-        while (tape.Ended is null && tape.FrameCount <= last)
-        {
-            world.Frame(tape.NextFrameDelta(Clock.FixedDeltaTime));
-        }
+        var tape = Play(run);
         var replayed = tape.ToRecording(withPoses: true);
         var stateHash = StateHash(tape);
         var verdict = new RunVerdict
@@ -190,6 +179,29 @@ public static class RunValidator
             return verdict with { Reason = "does not finish: " + how };
         }
         return verdict with { Accepted = true, Replayed = replayed };
+    }
+
+    private static DriveTape Play(Recording run)
+    {
+        var log = new Log();
+        var world = new World(new WorldOptions
+        {
+            Seed = run.Seed,
+            Log = log,
+            Preferences = Engine.Storage.Preferences.InMemory(log),
+            ExceptionsAreFatal = true,
+        });
+        GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
+        world.StartWith(GamePlayScene.Name);
+        var deltas = run.FrameDeltas;
+        world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);
+        var tape = world.FindComponent<DriveTape>() ?? throw new InvalidOperationException("The play scene has no drive tape.");
+        var last = run.Check.EndFrame + OverrunFrames;
+        while (tape.Ended is null && tape.FrameCount <= last)
+        {
+            world.Frame(tape.NextFrameDelta(Clock.FixedDeltaTime));
+        }
+        return tape;
     }
 
     /// <summary>The first frame in which the replay leaves the tape (a pose apart, or another ending), or -1.</summary>
