@@ -38,6 +38,10 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private readonly ScaledScene scaledScene = new();
+    private readonly RenderScaler scaler = new();
+    private readonly FrameRateWatch frameRate = new();
+    private float frameBudget = 1f / 60f;
     private RaylibAudioOutput? audio;
     private WavRecorder? recorder;
     private bool windowOpen;
@@ -102,16 +106,19 @@ public sealed class DesktopHost : IDisposable
         var timeline = new StartupTimeline();
         GameSounds.PrewarmInBackground();
         DesktopHost host;
+        var log = new Log();
+        ConsoleLog.Attach(log, options.Verbose);
+        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         try
         {
-            host = Create(options);
+            // Inside the guard: whatever the data folder holds, a start ends in the game or in a crash report.
+            host = Create(options, log, dir);
             host.startup = timeline;
             timeline.Mark("host");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"PatrolPark: can't use the data folder '{options.DataDirectory}': {e.Message}");
-            return Program.ExitBadArguments;
+            return CrashBeforeStart(e, log, dir);
         }
         using (host)
         {
@@ -195,20 +202,30 @@ public sealed class DesktopHost : IDisposable
     internal int Crash(Exception e)
     {
         crashed = true;
-        Log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
-        var path = CrashReport.Write(dataDirectory, e, Log.Lines, DateTime.UtcNow);
-        Console.Error.WriteLine(CrashReport.Notice(e, path));
-        return CrashReport.ExitCode;
+        return CrashReport.Handle(e, Log, dataDirectory);
     }
 
-    private static DesktopHost Create(LaunchOptions options)
+    private static int CrashBeforeStart(Exception e, Log log, string dir) => CrashReport.Handle(e, log, dir);
+
+    private static DesktopHost Create(LaunchOptions options, Log log, string dir)
     {
-        var log = new Log();
-        ConsoleLog.Attach(log, options.Verbose);
-        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
-        Directory.CreateDirectory(dir);
-        var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
-        log.AddSink(line => file.WriteLine(line.ToString()));
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The data folder '{dir}' could not be made ({e.Message}); progress is kept in memory until it can be saved.");
+        }
+        var file = LogFile.TryOpen(Path.Combine(dir, LogFile.FileName), out var problem);
+        if (file is null)
+        {
+            log.Warning($"The log '{Path.Combine(dir, LogFile.FileName)}' can't be written ({problem}); this session logs to the console only.");
+        }
+        else
+        {
+            log.AddSink(line => file.WriteLine(line.ToString()));
+        }
         log.Info(BuildInfo.Banner);
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);
@@ -247,7 +264,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         // Never draw faster than the screen shows: where vsync is not honoured the loop would keep cores busy.
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var cap = options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(cap);
+        frameBudget = 1f / (cap > 0 ? cap : 60);
         if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -318,6 +337,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             ToggleFullscreenOnRequest();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Step();
             var last = limit is { } n && frame >= n;
             BeginFrame();
@@ -327,7 +347,19 @@ public sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
                 return Program.ExitFailed;
             }
+            if (AutoQualityOn)
+            {
+                // The frame's work ends when the GL has drawn it, before the wait for the frame cap.
+                GlFinish.Wait();
+                var busy = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (scaler.Observe(busy, frameBudget))
+                {
+                    Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"Auto quality: the 3D scene at {scaler.Scale * 100f:0} % of the window's resolution"));
+                }
+            }
             Raylib.EndDrawing();
+            frameRate.Tick(Raylib.GetTime());
             if (frame == 1 && startup is not null)
             {
                 startup.Mark("first frame");
@@ -342,8 +374,21 @@ public sealed class DesktopHost : IDisposable
             }
         }
         World.RequestQuit();
+        if (frameRate.Report(SceneScale) is { } rate)
+        {
+            Log.Info(rate);
+        }
         return Program.ExitOk;
     }
+
+    /// <summary>
+    /// Auto quality works in live play only: scripted shots and the benchmark draw at full resolution, so the
+    /// same script always draws the same picture.
+    /// </summary>
+    private bool AutoQualityOn => GameSettings.Of(World).AutoQuality && options.ScreenshotPath is null && options.Shot is null && !options.BenchRender
+        && options.RenderScalePercent is null;
+
+    private float SceneScale => options.RenderScalePercent is { } percent ? percent / 100f : AutoQualityOn ? scaler.Scale : 1f;
 
     /// <summary>The backend client while its first requests wait for the first frame to be drawn.</summary>
     private GameBackendClient? heldBackend;
@@ -397,7 +442,7 @@ public sealed class DesktopHost : IDisposable
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         scene!.Shake = App.ShakeStrength * 0.12f;
         PrepareRendererForPlay();
-        scene.Draw(World, w, h);
+        scaledScene.Draw(scene, World, w, h, SceneScale);
         ui!.Draw(World, w, h, Raylib.GetTime());
         frameDrawn = true;
     }
@@ -497,6 +542,7 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             ui?.Dispose();
+            scaledScene.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;

@@ -98,6 +98,8 @@ public sealed class HouseAdCanvas : IHouseAdView
         var bar = banners.Child("HouseAdBanner" + (++bannerCount));
         var rect = bar.AddComponent(new UiRect());
         PlaceBanner(rect, size, position);
+        // The game's screens lay themselves out above (or below) the banner while it shows.
+        world.UI.KeepClearOf(bar);
         bar.AddComponent(new Image { Color = Palette.Navy, CornerRadius = size.IsFullWidth ? 0f : 10f, Shadow = true, RaycastTarget = false });
         var stripe = Element(bar, "HouseAdBannerStripe", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 4));
         stripe.AddComponent(new Image { Color = creative.Accent, CornerRadius = 0f, RaycastTarget = false });
@@ -220,7 +222,7 @@ public sealed class HouseAdCanvas : IHouseAdView
         }
         var root = world.Create("HouseAdCanvas");
         // As narrow as the menus get, so a banner's line is never cut off on a tall window.
-        root.AddComponent(new Canvas { SortOrder = SortOrder, MinWidth = Scenes.MenuPanels.MinWidth });
+        root.AddComponent(new Canvas { SortOrder = SortOrder, MinWidth = Scenes.MenuPanels.MinWidth, IgnoresSafeArea = true });
         world.KeepAcrossLoads(root);
         banners = root.Child("HouseAdBanners");
         fullScreen = root.Child("HouseAdFullScreen");

@@ -12,6 +12,21 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public static class ShownName
 {
+    /// <summary>
+    /// Holds the stored name to the letters a name may have, with one warning: a longer one (an edited file)
+    /// would be laid out again on every frame it shows. Runs at boot, before any scene reads the name.
+    /// </summary>
+    public static void HoldStored(World world)
+    {
+        var stored = world.Prefs.GetString(MainMenuHandler.NameKey);
+        var limit = FrontendContent.NameLimit;
+        if (stored.Length > limit && Core.GameDataReader.ClipToLetters(stored, limit) is var clipped && clipped.Length < stored.Length)
+        {
+            world.Log.Warning($"The stored name is {stored.Length} characters long; it is cut to its first {limit} letters.");
+            world.Prefs.SetString(MainMenuHandler.NameKey, clipped);
+        }
+    }
+
     /// <summary>Stands in for a name written wholly in letters the font cannot draw (in a world, in its language: "name.unreadable").</summary>
     public const string Unreadable = "Officer";
 

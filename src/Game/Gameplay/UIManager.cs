@@ -33,6 +33,9 @@ public sealed class UIManager : Component
 
     public SceneObject objPanel = null!;
     public Text objText = null!;
+
+    /// <summary>What a sound signals, also on screen.</summary>
+    public SignalCaption? signal;
     public bool carsoundStatus;
 
     public string privacyPolicyLink = "";
@@ -264,7 +267,7 @@ public sealed class UIManager : Component
         Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.MainMenu);
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
 
     public void OnNextbuttonClick()

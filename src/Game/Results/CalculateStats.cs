@@ -80,7 +80,10 @@ public sealed class CalculateStats : Component
 
     /// <summary>Opens the panel: frame, big star, rays, then the rating with the caption, then the statistics.</summary>
     public void ShowCompletePanel()
-        => FG.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(FillStar);
+    {
+        Animating = true;
+        FG.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(FillStar);
+    }
 
     private void FillStar() => star.GetComponent<Image>()!.FillTo(1f, 0.5f).SetUpdate(true).OnComplete(FillRays);
 
@@ -93,7 +96,33 @@ public sealed class CalculateStats : Component
         completed.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(ShowGameStats);
     }
 
-    private void ShowGameStats() => gameStats.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.InBounce).SetUpdate(true);
+    private void ShowGameStats() => gameStats.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(RatingShown);
+
+    /// <summary>The rating is still coming in (from the panel's opening until its statistics have shown).</summary>
+    public bool Animating { get; private set; }
+
+    private Action? afterRating;
+
+    /// <summary>Runs <paramref name="then"/> once the rating has finished animating (at once when it has).</summary>
+    public void AfterRating(Action then)
+    {
+        if (Animating)
+        {
+            afterRating += then;
+        }
+        else
+        {
+            then();
+        }
+    }
+
+    private void RatingShown()
+    {
+        Animating = false;
+        var then = afterRating;
+        afterRating = null;
+        then?.Invoke();
+    }
 
     /// <summary>Rates the level, shows the earned stars and records the rating when it beats the best so far.</summary>
     public void ShowCompleteStars()

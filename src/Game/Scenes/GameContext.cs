@@ -82,6 +82,7 @@ public sealed class GameContext
     {
         // The player's settings (and driving keys) are in place before any scene reads them.
         GameSettings.Of(World);
+        ShownName.HoldStored(World);
         if (manager is { } made && made.Exists())
         {
             return made;

@@ -35,9 +35,22 @@ public static class GamePlayScene
 
     public static void Build(GameContext context)
     {
+        var session = StartSession(context, out var levelNumber);
+        var lighting = BuildGround(session.World);
+        var clips = BuildLevels(context, session, lighting, levelNumber);
+        BuildVehicles(session);
+        AddGhost(session, levelNumber);
+        var drive = BuildHudAndControls(session, levelNumber);
+        BuildCameras(session, drive, clips);
+        StartControllers(context, session, drive);
+    }
+
+    /// <summary>The drive tape (first of the scene's components), the two controllers and the session that joins them.</summary>
+    private static PlaySession StartSession(GameContext context, out int levelNumber)
+    {
         var world = context.World;
         var manager = context.Manager;
-        var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
+        levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
         // First of the scene's components, so that it sees each frame before the others do.
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
         if (manager.DemoDrive is { } demo)
@@ -50,15 +63,26 @@ public static class GamePlayScene
 
         var game = new GamePlayHandler { LevelObjectives = Texts.Of(world)[ObjectiveKey], Tape = tape };
         var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
-        var session = new PlaySession(context, tape, game, ui);
+        return new PlaySession(context, tape, game, ui);
+    }
 
+    private static SceneLighting BuildGround(World world)
+    {
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
         var lighting = sun.AddComponent(new SceneLighting());
         // Grass to the horizon around every lot, so no view ever looks past the edge of the world.
         world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
-            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
+            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass) { Surface = SurfaceKind.Grass }, CastShadows = false });
 
+        return lighting;
+    }
+
+    /// <summary>All 30 levels, with the intro flight of each.</summary>
+    private static List<AnimationClip> BuildLevels(GameContext context, PlaySession session, SceneLighting lighting, int levelNumber)
+    {
+        var world = session.World;
+        var game = session.Game;
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
@@ -105,6 +129,14 @@ public static class GamePlayScene
             }
         }
 
+        return clips;
+    }
+
+    /// <summary>The four vehicles, each with its finish camera.</summary>
+    private static void BuildVehicles(PlaySession session)
+    {
+        var world = session.World;
+        var game = session.Game;
         // The vehicles.
         var carsRoot = world.Create("Cars");
         for (var v = 0; v < VehicleModels.Count; v++)
@@ -127,7 +159,13 @@ public static class GamePlayScene
             endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
             game.endCameras.Add(endCamera);
         }
+    }
 
+    private static void AddGhost(PlaySession session, int levelNumber)
+    {
+        var world = session.World;
+        var tape = session.Tape;
+        var manager = session.Manager;
         // The best run so far drives alongside as a ghost (not while a recorded drive is shown), or the board
         // run the player chose to race.
         if (manager.Race is { } racing && racing.Run.Level != levelNumber)
@@ -153,17 +191,26 @@ public static class GamePlayScene
                 }
             }
         };
+    }
 
+    /// <summary>The HUD with its panels, the drive controls, and the caption of a shown drive.</summary>
+    private static DriveCanvasParts BuildHudAndControls(PlaySession session, int levelNumber)
+    {
+        var world = session.World;
+        var game = session.Game;
+        var tape = session.Tape;
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
         hud.GetComponent<Canvas>()!.MinWidth = HudWidth;
+        // The panels on the HUD (objective, pause, offer, settings) need this much height at a larger UI scale.
+        hud.GetComponent<Canvas>()!.MinHeight = 620f;
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         drive.Canvas.GetComponent<Canvas>()!.MinWidth = HudWidth;
         game.DriveCanvas = drive.Canvas;
         session.Controls = drive.Controls;
         BuildHud(world, hud, drive, session, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
-        if (race is not null && session.Ghost is { } raced)
+        if (tape.Playing is null && session.Manager.Race is { } race && session.Ghost is { } raced)
         {
             RaceHud.Build(hud, session, race, raced);
         }
@@ -186,6 +233,13 @@ public static class GamePlayScene
             };
         }
 
+        return drive;
+    }
+
+    private static void BuildCameras(PlaySession session, DriveCanvasParts drive, List<AnimationClip> clips)
+    {
+        var world = session.World;
+        var game = session.Game;
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
         rig.SceneObject.Name = "Cameras";
@@ -199,8 +253,15 @@ public static class GamePlayScene
         var player = intro.AddComponent(new AnimationPlayer());
         session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player, Session = session });
         game.cutCam = intro;
+    }
 
-        // Controllers last, so every object they point at exists when they are created.
+    /// <summary>The controllers last, so every object they point at exists when they are created; then the wiring between the parts.</summary>
+    private static void StartControllers(GameContext context, PlaySession session, DriveCanvasParts drive)
+    {
+        var world = session.World;
+        var game = session.Game;
+        var ui = session.Ui;
+        var tape = session.Tape;
         world.Create("GamePlayHandler").AddComponent(game);
         world.Create("UIManager").AddComponent(ui);
         world.Create("PlayKeys").AddComponent(new PlayKeys { Session = session });
@@ -210,8 +271,23 @@ public static class GamePlayScene
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
         drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        var siren = Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White)
+            .LocalizeTooltip("hud.tip.siren");
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        drive.Headlights.LocalizeTooltip("hud.tip.headlights");
+        drive.ChangeCamera.LocalizeTooltip("hud.tip.camera");
+        ui.pauseBtn.LocalizeTooltip("hud.tip.pause");
+        var steeringTip = drive.ChangeControls.GetComponent<Frontend.Tooltip>() ?? drive.ChangeControls.AddComponent(new Frontend.Tooltip());
+        world.Create("HudSwitches").AddComponent(new HudSwitches
+        {
+            Session = session,
+            Headlights = drive.Headlights.GetComponent<Image>()!,
+            Siren = siren.GetComponent<Image>()!,
+            SteeringMode = drive.ChangeControls.GetComponent<Image>()!,
+            SteeringTip = steeringTip,
+        });
+        // The HUD's icon buttons name themselves when the pointer rests on them.
+        Frontend.MenuFocus.Build(world);
         // While driving the notice would only distract: it waits for the pause or the end of the attempt, and
         // sits at the bottom, clear of the timer.
         context.Notice.MoveToBottom();
@@ -313,6 +389,7 @@ public static class GamePlayScene
         // The level's number is added to this when the drive begins.
         Ui.Label(level, "Caption", UiPlace.Fill(), Texts.Of(world)["hud.level"], 30, Palette.White, bold: true);
         ui.level = level;
+        ui.signal = SignalCaption.Build(hud);
 
         // Objective.
         var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();
