@@ -167,8 +167,23 @@ public sealed class RunOutbox : Component
     private void OnError(Pending run, BackendError error)
     {
         sending = false;
+        if (error.Code == BackendErrorCode.TooManyRequests)
+        {
+            // The server's limit on one player's requests: the queue goes on in a moment, not at the next login.
+            StartCoroutine(SendAfterPause());
+            return;
+        }
         World.Log.Info($"Run of level {run.Level} not sent ({error.Code}): it goes at the next login");
     }
+
+    private System.Collections.IEnumerator SendAfterPause()
+    {
+        yield return Engine.Timing.Wait.Realtime(BusyPauseSeconds);
+        TrySend();
+    }
+
+    /// <summary>How long the queue waits when the server says this player sends too fast.</summary>
+    public const float BusyPauseSeconds = 2f;
 
     private string? Refuse(string path, string why)
     {
