@@ -23,7 +23,7 @@ public sealed class RunBoardsOverHttpTests : IDisposable
         using var server = new ServerFixture(folders["server"]);
 
         // Cy plays level 1 with no server to reach: the run waits in the data folder...
-        var slower = TapeAbuses.Slower(ProofDrives.Load(1)!, 40);
+        var slower = RunValidator.Delayed(ProofDrives.Load(1)!, 40);
         Assert.True(RunValidator.Validate(slower, LevelContentHash.Of(1)).Accepted);
         using (var offline = new GameInstance(folders["cy"], new Uri("http://127.0.0.1:9/"), MainMenuScene.Name, name: "Cy"))
         {

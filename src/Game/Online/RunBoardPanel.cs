@@ -52,7 +52,7 @@ public sealed class RunBoardPanel : Component
         var root = world.Create(RootName, canvas.Transform).With(new UiRect().Place(UiPlace.Fill()));
         var view = new RunBoardPanel();
         var bg = Ui.Panel(root, "RunBoardBg", UiPlace.Fill(), LeaderboardStyle.Backdrop, 0f);
-        var card = Ui.Panel(bg, "RunBoardCard", UiPlace.Center(900f, 660f), LeaderboardStyle.Card, 28f, shadow: true);
+        var card = Ui.Panel(bg, "RunBoardCard", UiPlace.Center(900f, 600f), LeaderboardStyle.Card, 28f, shadow: true);
         card.GetComponent<Image>()!.Outline = LeaderboardStyle.CardEdge;
         Ui.Icon(card, "TitleIcon", UiPlace.TopLeft(48f, 48f, 32f, 26f), Sprites.Trophy, Palette.Yellow);
         view.Title = Ui.Label(card, "Title", UiPlace.TopLeft(640f, 52f, 96f, 24f), "", 36f, Palette.White, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!;

@@ -150,6 +150,24 @@ public static class RunValidator
     /// </summary>
     public static Recording Redrive(Recording run) => Play(run).ToRecording(withPoses: true);
 
+    /// <summary>
+    /// Another honest run of the level: <paramref name="run"/> with the vehicle held still for
+    /// <paramref name="idleSteps"/> steps first, driven again so that its poses and ending are its own. On a
+    /// level whose obstacles never move it finishes just the same, that much later (tools and tests fill boards with these).
+    /// </summary>
+    public static Recording Delayed(Recording run, int idleSteps)
+    {
+        var idle = Enumerable.Repeat(new DriveStep(0f, 1f, 0f, 0, StepPresses.None), idleSteps);
+        var frames = (int)MathF.Ceiling(idleSteps * Clock.FixedDeltaTime * 60f) + 2;
+        return Redrive(run with
+        {
+            Steps = [.. idle, .. run.Steps],
+            FrameDeltas = [.. run.FrameDeltas, .. Enumerable.Repeat(1f / 60f, frames)],
+            Poses = [],
+            Check = run.Check with { EndFrame = run.Check.EndFrame + frames },
+        });
+    }
+
     private static RunVerdict Drive(Recording run, string runHash)
     {
         var tape = Play(run);

@@ -97,21 +97,4 @@ public static class TapeAbuses
         }
         return m.ToArray();
     }
-
-    /// <summary>
-    /// Another honest run of the level: <paramref name="p"/> with the vehicle held still for
-    /// <paramref name="idleSteps"/> steps first, driven again so that its poses and ending are its own. On a
-    /// level whose obstacles never move it finishes just the same, that much later.
-    /// </summary>
-    public static Recording Slower(Recording p, int idleSteps)
-    {
-        var idle = Enumerable.Repeat(new DriveStep(0f, 1f, 0f, 0, StepPresses.None), idleSteps);
-        var frames = (int)MathF.Ceiling(idleSteps * 0.02f * 60f) + 2;
-        return RunValidator.Redrive(p with
-        {
-            Steps = [.. idle, .. p.Steps],
-            FrameDeltas = [.. p.FrameDeltas, .. Enumerable.Repeat(1f / 60f, frames)],
-            Poses = [],
-        });
-    }
 }
