@@ -136,6 +136,7 @@ public static class GameKeys
         new("pause", Key.P),
         new("back", Key.Escape),
         new("menus", Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter),
+        new("boards", Key.G),
         new("pad_drive") { Pads = new[] { PadButton.South, PadButton.West } },
         new("pad_more") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
         new("pad_menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },

@@ -215,7 +215,7 @@ public static class MainMenuScene
         var lift = shown > 0 ? 0f : 60f;
 
         var panel = MenuPanels.Modal(panels, "infoPanel");
-        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560 - lift), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 586 - lift), Palette.Navy, 28f, shadow: true).Scaled(0f);
         var logo = Ui.Element(fg, "infoLogo", UiPlace.Top(600, 80, 0, 22)).Scaled(0f);
         Ui.Icon(logo, "InfoBadge", UiPlace.Left(64, 64, 120, 0), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
