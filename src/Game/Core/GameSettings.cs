@@ -50,6 +50,7 @@ public sealed class GameSettings
         Keys = new DriveKeyBindings(GameKeys.CanRebind);
         Load();
         Keys.Changed += StoreKeys;
+        Choices = new KeyChoices(Keys, prefs, KeyPrefix);
     }
 
     /// <summary>The world's settings, loaded on first use; the driving controls of that world use its keys.</summary>
@@ -69,6 +70,9 @@ public sealed class GameSettings
     public event Action? Changed;
 
     public DriveKeyBindings Keys { get; }
+
+    /// <summary>Every key of a level the player may choose: the driving keys above, and the siren, pause, restart and ghost.</summary>
+    public KeyChoices Choices { get; }
 
     /// <summary>0 to 1, in tenths.</summary>
     public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Volume(value), MusicVolumeKey); }

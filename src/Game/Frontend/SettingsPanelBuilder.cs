@@ -24,6 +24,7 @@ public static class SettingsPanelBuilder
 
     private const float RowHeight = 56f;
     private const float FirstRow = 112f;
+    private const float KeyRow = 40f;
 
     private static readonly Color Card = Palette.Navy;
     private static readonly Color Inset = Color.FromHex("#24375E");
@@ -63,33 +64,49 @@ public static class SettingsPanelBuilder
         panel.GhostValue = ChoiceRow(left, "GhostCar", 7, "settings.ghost", panel.ToggleGhost);
         panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 8 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
 
-        // Right: the driving keys.
-        var keys = Ui.Element(card, "Keys", UiPlace.TopRight(460f, 560f, 36f, 0f));
+        // Right: every key of a level, eleven rows tighter than the left column's.
+        var keys = Ui.Element(card, "Keys", UiPlace.TopRight(460f, 580f, 36f, 0f));
         Ui.Label(keys, "KeysTitle", UiPlace.TopLeft(460f, 40f, 0f, FirstRow - 40f), "", 24f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("settings.keys");
-        foreach (var action in DriveKeyBindings.Actions)
+        foreach (var action in KeyChoices.Actions)
         {
             var row = (int)action;
             var name = "Key" + action.ToString();
-            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, RowHeight - 10f, 0f, FirstRow + row * (RowHeight - 6f)), "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize(CaptionKey(action));
-            var button = Ui.Button(keys, name, UiPlace.TopLeft(220f, RowHeight - 14f, 236f, FirstRow + 2f + row * (RowHeight - 6f)), "", () => panel.BeginRebind(action), Inset, Palette.White, 22f);
+            var y = FirstRow + row * KeyRow;
+            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, KeyRow - 4f, 0f, y), "", 19f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize(CaptionKey(action));
+            var button = Ui.Button(keys, name, UiPlace.TopLeft(220f, KeyRow - 6f, 236f, y + 1f), "", () => panel.BeginRebind(action), Inset, Palette.White, 19f);
             panel.KeyLabels[row] = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         }
-        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "", panel.ResetKeys, Palette.White, Palette.Navy, 22f).Localize("settings.reset_keys");
+        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 40f, 236f, FirstRow + KeyChoices.Actions.Count * KeyRow + 6f), "", panel.ResetKeys, Palette.White, Palette.Navy, 20f).Localize("settings.reset_keys");
+
+        // The question when the key pressed is another action's: over the keys, with its two answers.
+        var question = Ui.Panel(card, "SwapQuestion", UiPlace.TopRight(480f, 200f, 26f, 230f), Palette.Yellow, 22f, shadow: true);
+        Ui.Panel(question, "Face", UiPlace.Fill(4f), Inset, 19f);
+        panel.SwapText = Ui.Label(question, "SwapText", UiPlace.Top(440f, 80f, 0f, 18f), "", 26f, Palette.White, bold: true).GetComponent<Text>()!;
+        Ui.Button(question, "SwapYes", UiPlace.Bottom(170f, 56f, -95f, 22f), "", () => panel.AnswerSwap(true), Palette.Yellow, Palette.Navy, 24f).Localize("common.yes");
+        Ui.Button(question, "SwapNo", UiPlace.Bottom(170f, 56f, 95f, 22f), "", () => panel.AnswerSwap(false), Palette.White, Palette.Navy, 24f).Localize("common.no");
+        question.SetActive(false);
+        panel.SwapQuestion = question;
         panel.Refresh();
         dimmer.SetActive(false);
         return panel;
     }
 
     /// <summary>The key of an action's name in the texts.</summary>
-    public static string CaptionKey(DriveAction action) => action switch
+    public static string CaptionKey(DriveAction action) => CaptionKey((GameAction)action);
+
+    public static string CaptionKey(GameAction action) => action switch
     {
-        DriveAction.SteerLeft => "settings.action.steer_left",
-        DriveAction.SteerRight => "settings.action.steer_right",
-        DriveAction.Gas => "settings.action.accelerate",
-        DriveAction.Brake => "settings.action.brake",
-        DriveAction.Gear => "settings.action.gear",
-        DriveAction.Camera => "settings.action.camera",
-        _ => "settings.action.headlights",
+        GameAction.SteerLeft => "settings.action.steer_left",
+        GameAction.SteerRight => "settings.action.steer_right",
+        GameAction.Gas => "settings.action.accelerate",
+        GameAction.Brake => "settings.action.brake",
+        GameAction.Gear => "settings.action.gear",
+        GameAction.Camera => "settings.action.camera",
+        GameAction.Headlights => "settings.action.headlights",
+        GameAction.Siren => "settings.action.siren",
+        GameAction.Pause => "settings.action.pause",
+        GameAction.Restart => "settings.action.restart",
+        _ => "settings.action.ghost",
     };
 
     private static SceneObject Row(SceneObject column, string name, int row, string captionKey)
