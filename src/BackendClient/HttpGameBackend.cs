@@ -97,27 +97,29 @@ public sealed partial class HttpGameBackend : IGameBackend, IDisposable
 
     private async Task<T> Send<T>(HttpMethod method, string path, string? ticket, object? body, CancellationToken ct)
     {
-        using var message = new HttpRequestMessage(method, path.TrimStart('/'));
-        if (ticket is not null)
-        {
-            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-        }
-        if (body is not null)
-        {
-            // Sent whole with its length: a streamed body goes out chunked, which costs the server a parse of its own.
-            message.Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options))
-            {
-                Headers = { ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" } },
-            };
-        }
+        // Made once; each attempt sends a message of its own over them.
+        var json = body is null ? null : JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options);
         HttpResponseMessage response;
         try
         {
-            response = await http.SendAsync(message, ct);
+            response = await Attempt(method, path, ticket, json, ct);
+        }
+        catch (HttpRequestException) when (IsIdempotent(method) && !ct.IsCancellationRequested)
+        {
+            // The connection failed (a server behind the balancer went away, say): a request whose repeat
+            // changes nothing more goes once more, over a new connection, to whichever server takes it.
+            try
+            {
+                response = await Attempt(method, path, ticket, json, ct);
+            }
+            catch (HttpRequestException e)
+            {
+                throw Unreachable(e);
+            }
         }
         catch (HttpRequestException e)
         {
-            throw new BackendFailure(FailureKind.Unreachable, $"The game backend at {BaseAddress} cannot be reached: {e.Message}", e);
+            throw Unreachable(e);
         }
         using (response)
         {
@@ -133,6 +135,38 @@ public sealed partial class HttpGameBackend : IGameBackend, IDisposable
             throw await Refusal(response, ct);
         }
     }
+
+    private Task<HttpResponseMessage> Attempt(HttpMethod method, string path, string? ticket, byte[]? json, CancellationToken ct)
+    {
+        var message = new HttpRequestMessage(method, path.TrimStart('/'));
+        if (ticket is not null)
+        {
+            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        }
+        if (json is not null)
+        {
+            // Sent whole with its length: a streamed body goes out chunked, which costs the server a parse of its own.
+            message.Content = new ByteArrayContent(json)
+            {
+                Headers = { ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" } },
+            };
+        }
+        return SendDisposing(message, ct);
+    }
+
+    private async Task<HttpResponseMessage> SendDisposing(HttpRequestMessage message, CancellationToken ct)
+    {
+        using (message)
+        {
+            return await http.SendAsync(message, ct);
+        }
+    }
+
+    /// <summary>GET, PUT and DELETE: the same request twice leaves the same state as once.</summary>
+    public static bool IsIdempotent(HttpMethod method) => method == HttpMethod.Get || method == HttpMethod.Put || method == HttpMethod.Delete;
+
+    private BackendFailure Unreachable(HttpRequestException e)
+        => new(FailureKind.Unreachable, $"The game backend at {BaseAddress} cannot be reached: {e.Message}", e);
 
     /// <summary>An answer with no body.</summary>
     private sealed record Done;

@@ -326,6 +326,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
+    private readonly QuitSignals signals = new();
+
     private int Loop()
     {
         var limit = options.FrameLimit;
@@ -333,6 +335,12 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose())
             {
+                World.RequestQuit();
+                break;
+            }
+            if (signals.Received is { } signal)
+            {
+                Log.Info($"{signal} received: the game banks what is on the panels, saves and quits.");
                 World.RequestQuit();
                 break;
             }
@@ -547,6 +555,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+        signals.Dispose();
         RaylibLog.Detach();
         logFile?.Dispose();
     }

@@ -51,6 +51,16 @@ public sealed class LanguageLayoutTests
                 Texts.Of(host.World).Use(language);
                 Check(host, language.Code, problems);
             }
+            // The settings' other page, accessibility, in every language too.
+            if (host.World.FindComponent<Game.Frontend.SettingsPanel>() is { IsOpen: true } settings)
+            {
+                settings.ShowPage(access: true);
+                foreach (var language in Languages.All)
+                {
+                    Texts.Of(host.World).Use(language);
+                    Check(host, language.Code + " (accessibility)", problems);
+                }
+            }
         });
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

@@ -23,6 +23,9 @@ public static class GameProcess
 
     public static bool CanOpenWindow => HasDisplay || FindOnPath("Xvfb") is not null;
 
+    /// <summary>The display a game process of this test run opens its window on, when there is none of our own.</summary>
+    public static string Display => VirtualDisplay.Value;
+
     // Without a display, one Xvfb serves every game process of this test run. Starting one xvfb-run per
     // game raced under parallel tests (xvfb-run's own clean-up failed and replaced the game's exit code).
     private static readonly Lazy<string> VirtualDisplay = new(StartXvfb);

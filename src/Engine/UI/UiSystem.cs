@@ -142,7 +142,19 @@ public sealed class UiSystem
     private readonly List<SceneObject> keepClear = new();
 
     /// <summary>Canvas units at the top and bottom edges that other canvases keep clear of (an ad banner lies there).</summary>
-    public float SafeTop { get; private set; }
+    /// <summary>
+    /// How large the player wants the UI drawn (1 as designed, 0.8 to 1.5). Each canvas grows only as far as its
+    /// layout still fits the window (<see cref="Canvas.MinWidth"/>, <see cref="Canvas.MinHeight"/>); it may always shrink.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float uiScale = 1f;
+
+        public float SafeTop { get; private set; }
     public float SafeBottom { get; private set; }
 
     /// <summary>

@@ -63,6 +63,9 @@ public sealed class GameSettings
         settings = new GameSettings(world.Prefs);
         world.Services.Set(settings);
         world.Services.Set(settings.Keys);
+        // The UI scale is the world's UI's to apply; it follows the setting from here on.
+        world.UI.UiScale = settings.UiScale;
+        settings.Changed += () => world.UI.UiScale = settings.UiScale;
         return settings;
     }
 

@@ -92,7 +92,7 @@ public sealed class LevelHandler : Component
     {
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.CloseButtonClip ?? AudioClipsSource.Instance.GenericButtonClick);
         var i = levelIndex - 1;
-        if (i >= 0 && i < DonotClick.Count)
+        if (i >= 0 && i < DonotClick.Count && !Core.GameSettings.Of(World).ReducedMotion)
         {
             // A shake still running ends where it began before the next one starts from there.
             coverShake?.Kill(complete: true);

@@ -41,6 +41,9 @@ public sealed class MainMenuHandler : Component
     public string MoreAppAndriod = "";
     public string privacyPolicy = "";
 
+    /// <summary>The privacy text the game ships, shown when no address of a policy is set.</summary>
+    public PrivacyPage? privacyPage;
+
     public SceneObject nameBarText = null!;
     public SceneObject infoPanel = null!;
     public SceneObject changeNamePanel = null!;
@@ -142,7 +145,11 @@ public sealed class MainMenuHandler : Component
         DisplayCashandStarStats();
         MonetizationManager.instance?.RequestRewardBasedVideo();
         MonetizationManager.instance?.showBannerAd();
-        parking.Transform.RotateBy(new Vector3(0f, 360f, 0f), 10f).SetUpdate(true).SetLoops(-1, LoopType.Yoyo);
+        // Still with reduced motion: the car stands where the menu was built.
+        if (!GameSettings.Of(World).ReducedMotion)
+        {
+            parking.Transform.RotateBy(new Vector3(0f, 360f, 0f), 10f).SetUpdate(true).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     public override void Update()
@@ -267,6 +274,11 @@ public sealed class MainMenuHandler : Component
     public void OnPrivacyPolicyButtonClick()
     {
         Click();
+        if (privacyPolicy.Length == 0)
+        {
+            privacyPage?.Open();
+            return;
+        }
         World.Application.OpenUrl(privacyPolicy);
     }
 

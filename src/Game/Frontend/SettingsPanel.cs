@@ -32,6 +32,13 @@ public sealed class SettingsPanel : Component
     public Text GhostValue = null!;
     public Text Note = null!;
     public Text LanguageValue = null!;
+    public Text ColourSafeValue = null!;
+    public Text UiScaleValue = null!;
+    public Text ReducedMotionValue = null!;
+    public SceneObject KeysPage = null!;
+    public SceneObject AccessPage = null!;
+    public Image KeysTab = null!;
+    public Image AccessTab = null!;
     public readonly Text[] KeyLabels = new Text[KeyChoices.Actions.Count];
 
     /// <summary>The question asked when the key pressed belongs to another action: its text and its buttons.</summary>
@@ -228,7 +235,37 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    /// <summary>The next (or, by -1, the previous) language; every text on screen takes it at once.</summary>
+    /// <summary>The right column shows the driving keys or the accessibility settings.</summary>
+    public void ShowPage(bool access)
+    {
+        Click();
+        AccessPage.SetActive(access);
+        KeysPage.SetActive(!access);
+        Refresh();
+    }
+
+    public void ToggleColourSafe()
+    {
+        Click();
+        Settings.ColourSafeCues = !Settings.ColourSafeCues;
+        Refresh();
+    }
+
+    public void ToggleReducedMotion()
+    {
+        Click();
+        Settings.ReducedMotion = !Settings.ReducedMotion;
+        Refresh();
+    }
+
+    public void StepUiScale(float by)
+    {
+        Click();
+        Settings.UiScale += by;
+        Refresh();
+    }
+
+        /// <summary>The next (or, by -1, the previous) language; every text on screen takes it at once.</summary>
     public void StepLanguage(int by)
     {
         Click();
@@ -273,6 +310,14 @@ public sealed class SettingsPanel : Component
         MusicValue.text = t.Percent(Settings.MusicVolume);
         EffectsValue.text = t.Percent(Settings.EffectsVolume);
         LanguageValue.text = t.NameOf(t.Language);
+        ColourSafeValue.text = OnOff(t, Settings.ColourSafeCues);
+        ReducedMotionValue.text = OnOff(t, Settings.ReducedMotion);
+        UiScaleValue.text = t.Percent(Settings.UiScale);
+        var onAccess = AccessPage.ActiveSelf;
+        AccessTab.Color = onAccess ? Content.Palette.Yellow : SettingsPanelBuilder.Inset;
+        KeysTab.Color = onAccess ? SettingsPanelBuilder.Inset : Content.Palette.Yellow;
+        SetInk(AccessTab, onAccess);
+        SetInk(KeysTab, !onAccess);
         MusicBar.FillAmount = Settings.MusicVolume;
         EffectsBar.FillAmount = Settings.EffectsVolume;
         FullscreenValue.text = OnOff(t, Settings.Fullscreen);
@@ -320,6 +365,15 @@ public sealed class SettingsPanel : Component
         }
         var lower = caption.ToLower(culture);
         return char.ToUpper(lower[0], culture) + lower[1..];
+    }
+
+    // The shown tab's caption is dark on its accent face.
+    private static void SetInk(Image tab, bool shown)
+    {
+        if (tab.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } label)
+        {
+            label.Color = shown ? Content.Palette.Navy : Content.Palette.White;
+        }
     }
 
     private static string OnOff(Texts t, bool on) => t[on ? "common.on" : "common.off"];

@@ -500,7 +500,8 @@ public sealed class VehicleSelectionManager : Component
         NoCashShowing = true;
         var t = youDontHaveCash.Transform;
         t.ScaleTo(1f, 1f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() =>
-            t.ShakePosition(3f, 5f, 10, 180f, snapping: true, fadeOut: true).SetUpdate(true).OnComplete(() =>
+            // With reduced motion the notice holds still for the same time.
+            t.ShakePosition(3f, GameSettings.Of(World).ReducedMotion ? 0f : 5f, 10, 180f, snapping: true, fadeOut: true).SetUpdate(true).OnComplete(() =>
                 t.ScaleTo(0f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() => NoCashShowing = false)));
     }
 

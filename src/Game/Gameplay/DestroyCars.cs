@@ -51,8 +51,11 @@ public sealed class DestroyCars : Component
         if (game.TryEndAttempt(AttemptEnding.Crashed, FailCauses.Of(SceneObject)))
         {
             StartCoroutine(Wait());
+            // The crash sound, in words, at once: the failed panel follows a moment later.
+            Session.Ui.signal?.Show(t => t["signal.crash"]);
         }
-        var material = FlashMaterial;
+        // With reduced motion the obstacle does not flash.
+        var material = Core.GameSettings.Of(World).ReducedMotion ? null : FlashMaterial;
         for (var i = 0; i < 5; i++)
         {
             World.Application.Vibrate();

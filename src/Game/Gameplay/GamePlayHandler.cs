@@ -297,6 +297,7 @@ public sealed class GamePlayHandler : Component
             bar.Transform.RotateBy(new Vector3(0, 2, 0), 1f).SetLoops(-1, LoopType.Yoyo);
             SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.policeSiren);
         }
+        Session.Ui.signal?.Show(t => t["signal.siren"]);
         // While it sounds, the siren's red and blue light the surroundings.
         var car = Cars[Session.Manager.SelectedVehicle];
         if (car.GetComponentInChildren<SirenGlow>(includeInactive: true) is { } glow && AudioClipsSource.Instance!.policeSiren is { } siren)

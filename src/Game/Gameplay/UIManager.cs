@@ -33,6 +33,9 @@ public sealed class UIManager : Component
 
     public SceneObject objPanel = null!;
     public Text objText = null!;
+
+    /// <summary>What a sound signals, also on screen.</summary>
+    public SignalCaption? signal;
     public bool carsoundStatus;
 
     public string privacyPolicyLink = "";

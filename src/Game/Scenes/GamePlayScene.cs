@@ -159,6 +159,8 @@ public static class GamePlayScene
             endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
             game.endCameras.Add(endCamera);
         }
+        // Tyre marks, smoke, exhaust, sparks and the bay's pulse, for whichever vehicle drives.
+        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars });
     }
 
     private static void AddGhost(PlaySession session, int levelNumber)
@@ -190,6 +192,8 @@ public static class GamePlayScene
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
         hud.GetComponent<Canvas>()!.MinWidth = HudWidth;
+        // The panels on the HUD (objective, pause, offer, settings) need this much height at a larger UI scale.
+        hud.GetComponent<Canvas>()!.MinHeight = 620f;
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         drive.Canvas.GetComponent<Canvas>()!.MinWidth = HudWidth;
         game.DriveCanvas = drive.Canvas;
@@ -370,6 +374,7 @@ public static class GamePlayScene
         // The level's number is added to this when the drive begins.
         Ui.Label(level, "Caption", UiPlace.Fill(), Texts.Of(world)["hud.level"], 30, Palette.White, bold: true);
         ui.level = level;
+        ui.signal = SignalCaption.Build(hud);
 
         // Objective.
         var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();

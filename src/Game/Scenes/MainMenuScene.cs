@@ -122,9 +122,16 @@ public static class MainMenuScene
         play.AddComponent(new MenuDefault());
         // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.
         var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "", () => menu.OnPrivacyPolicyButtonClick(),
-            Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy").LocalizeTooltip("menu.opens_in_browser");
-        // A button that would lead nowhere is not shown: the address is set for a release (links.settings.json).
-        privacy.SetActive(links.PrivacyPolicy.Length > 0);
+            Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy");
+        // The policy's address when a release names one (links.settings.json); else the text the game ships.
+        if (links.PrivacyPolicy.Length > 0)
+        {
+            privacy.LocalizeTooltip("menu.opens_in_browser");
+        }
+        else
+        {
+            menu.privacyPage = PrivacyPage.Build(MenuPanels.Canvas(canvas.World, "PrivacyCanvas", 36).Transform);
+        }
     }
 
     private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)

@@ -45,7 +45,9 @@ public sealed class WebLinksTests
         using var host = MenuHost.Start(MainMenuScene.Name, services: w => w.Services.Set(new WebLinks()));
         host.Click("share");
         host.Run(1.1f, MenuHost.Dt);
-        Assert.False(host.IsVisible("rateUs") || host.IsVisible("moreGames") || host.IsVisible("PrivacyPolicy"));
+        Assert.False(host.IsVisible("rateUs") || host.IsVisible("moreGames"));
+        // The privacy button stays: without an address it opens the privacy text the game ships.
+        Assert.True(host.IsVisible("PrivacyPolicy"));
         Assert.True(host.IsVisible("leaderBoard") && host.IsVisible("gShare"));
         var ui = host.World.UI;
         var screen = new System.Numerics.Vector2(1280, 720);
