@@ -90,10 +90,10 @@ public static class SettingsPanelBuilder
 
         // The question when the key pressed is another action's: over the keys, with its two answers.
         var question = Ui.Panel(card, "SwapQuestion", UiPlace.TopRight(480f, 200f, 26f, 230f), Palette.Yellow, 22f, shadow: true);
-        Ui.Panel(question, "Face", UiPlace.Fill(4f), Inset, 19f);
-        panel.SwapText = Ui.Label(question, "SwapText", UiPlace.Top(440f, 80f, 0f, 18f), "", 26f, Palette.White, bold: true).GetComponent<Text>()!;
-        Ui.Button(question, "SwapYes", UiPlace.Bottom(170f, 56f, -95f, 22f), "", () => panel.AnswerSwap(true), Palette.Yellow, Palette.Navy, 24f).Localize("common.yes");
-        Ui.Button(question, "SwapNo", UiPlace.Bottom(170f, 56f, 95f, 22f), "", () => panel.AnswerSwap(false), Palette.White, Palette.Navy, 24f).Localize("common.no");
+        var face = Ui.Panel(question, "Face", UiPlace.Fill(4f), Inset, 19f);
+        panel.SwapText = Ui.Label(face, "SwapText", UiPlace.Top(432f, 80f, 0f, 14f), "", 26f, Palette.White, bold: true).GetComponent<Text>()!;
+        Ui.Button(face, "SwapYes", UiPlace.Bottom(170f, 56f, -95f, 18f), "", () => panel.AnswerSwap(true), Palette.Yellow, Palette.Navy, 24f).Localize("common.yes");
+        Ui.Button(face, "SwapNo", UiPlace.Bottom(170f, 56f, 95f, 18f), "", () => panel.AnswerSwap(false), Palette.White, Palette.Navy, 24f).Localize("common.no");
         question.SetActive(false);
         panel.SwapQuestion = question;
         OnlineDataRow.Build(holder, card, CardHeight - OnlineDataRow.Height - 16f, CardWidth - 72f);
