@@ -55,7 +55,8 @@ internal static class Mix
                     {
                         await (route switch
                         {
-                            "login" => client.LoginWithDeviceAsync(Title, new DeviceLoginRequest { DeviceId = $"mix-player-{c:D6}", CreateAccount = true }),
+                            // The newest ticket goes on: a player keeps only their ten newest sessions.
+                            "login" => Task.Run(async () => ticket = (await client.LoginWithDeviceAsync(Title, new DeviceLoginRequest { DeviceId = $"mix-player-{c:D6}", CreateAccount = true })).SessionTicket),
                             "data write" => client.WritePlayerDataAsync(Title, ticket, new PlayerDataWriteRequest { Data = new() { ["GameData"] = payload } }),
                             "data read" => client.ReadPlayerDataAsync(Title, ticket, new PlayerDataReadRequest()),
                             "top page" => client.ReadLeaderboardAsync(Title, ticket, new LeaderboardRequest { StatisticName = Board }),
@@ -69,9 +70,12 @@ internal static class Mix
                     {
                         Interlocked.Increment(ref refused);
                     }
-                    catch (BackendFailure)
+                    catch (BackendFailure e)
                     {
-                        Interlocked.Increment(ref failed);
+                        if (Interlocked.Increment(ref failed) == 1)
+                        {
+                            Console.WriteLine($"  first failure ({route}): {e.Kind}: {e.Message}");
+                        }
                     }
                 }
             })));
