@@ -45,6 +45,9 @@ public sealed record LaunchOptions
     /// <summary>Writes the screenshot as a player with this colour vision sees it.</summary>
     public Engine.Rendering.Vision? Vision { get; init; }
 
+    /// <summary>With a shot: where to write the boxes of the labels in the captured frame (for checking their contrast).</summary>
+    public string? LabelsPath { get; init; }
+
     /// <summary>"off", "house" or "fail": which ad networks the game talks to.</summary>
     public string? Ads { get; init; }
 

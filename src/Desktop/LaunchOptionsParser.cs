@@ -29,6 +29,7 @@ public static class LaunchOptionsParser
           --colour-safe       turn the colour-safe cues on (kept as the setting)
           --hide-bay          draw the level without its finish bay (to check the bay against the ground)
           --vision KIND       write the screenshot as seen with deuteranopia, protanopia or tritanopia
+          --labels PATH       with --shot: write where the captured frame's labels are (for contrast checks)
           --ads MODE          off, house or fail
           --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (default: the monitor's refresh rate; 0: none, vsync only)
@@ -146,6 +147,7 @@ public static class LaunchOptionsParser
         ["--screenshot"] = Text("--screenshot", "a file path", (o, v) => o with { ScreenshotPath = v }),
         ["--record-audio"] = Text("--record-audio", "a file path", (o, v) => o with { RecordAudioPath = v }),
         ["--check-png"] = (o, v) => o with { CheckPngPath = v },
+        ["--labels"] = Text("--labels", "a file path", (o, v) => o with { LabelsPath = v }),
         ["--vision"] = (o, v) => Enum.TryParse<Engine.Rendering.Vision>(v, ignoreCase: true, out var vision) && Enum.IsDefined(vision)
             ? o with { Vision = vision }
             : Read.Refuse($"--vision wants normal, deuteranopia, protanopia or tritanopia; got '{v}'."),

@@ -52,6 +52,10 @@ public static class ShotRunner
                         {
                             case ShotStepKind.Capture:
                                 ok = host.WritePng(path, Screenshot.CapturePng);
+                                if (ok && host.World.Services.Get<LaunchOptions>()!.LabelsPath is { } labels)
+                                {
+                                    File.WriteAllText(labels, UI.LabelBoxes.Describe(host.World));
+                                }
                                 captured = true;
                                 break;
                             case ShotStepKind.Tile:
