@@ -35,6 +35,11 @@ public sealed class CalculateStats : Component
     public SceneObject completed = null!;
     public SceneObject gameStats = null!;
     public List<SceneObject> stars = new();
+
+    /// <summary>The burst that greets three stars (none in a panel built without it).</summary>
+    public StarBurst? Burst;
+
+    private int rated;
     public GameData Gdata = null!;
 
     public override void Awake()
@@ -128,6 +133,7 @@ public sealed class CalculateStats : Component
     public void ShowCompleteStars()
     {
         var n = RecordRating();
+        rated = n;
         for (var i = 0; i < n; i++)
         {
             stars[i].SetActive(true);
@@ -158,7 +164,15 @@ public sealed class CalculateStats : Component
 
     private void PopMiddle() => PopStar(1, MiddleStarEnd, 0.01f, PopRight);
 
-    private void PopRight() => PopStar(2, RightStarEnd, 0.01f, null);
+    private void PopRight() => PopStar(2, RightStarEnd, 0.01f, BurstOnThree);
+
+    private void BurstOnThree()
+    {
+        if (rated == 3)
+        {
+            Burst?.Play();
+        }
+    }
 
     private void PopStar(int index, Vector3 end, float scaleTime, Action? next)
     {

@@ -60,6 +60,12 @@ public static class ResultsPanels
             star.Transform.LocalPosition = CalculateStats.InBlock(StarStart);
             stars.Add(star.Scaled(0f).Inactive());
         }
+        var burst = block.AddComponent(new StarBurst { Centre = CalculateStats.InBlock(CalculateStats.MiddleStarEnd) });
+        for (var i = 0; i < 14; i++)
+        {
+            var spark = Ui.Icon(block, "BurstStar", UiPlace.Center(StarSize * 0.5f, StarSize * 0.5f), Sprites.StarFilled, ResultsStyle.Gold);
+            burst.Sparks.Add(spark.Scaled(0f).Inactive());
+        }
 
         var completed = Ui.Label(fg, "completed", FromTop(0f, 318f, 560f, 48f), "", 38f, ResultsStyle.White, bold: true).Scaled(0f)
             .Localize(t => level > 0 ? t.Format("complete.title", ("level", t.Number(level))) : t["complete.title_plain"]);
@@ -87,6 +93,7 @@ public static class ResultsPanels
             gameStats = gameStats,
             stars = stars,
             Gdata = profile,
+            Burst = burst,
         });
         var handler = panel.AddComponent(new LevelCompleteHandler
         {

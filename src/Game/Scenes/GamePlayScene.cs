@@ -159,6 +159,8 @@ public static class GamePlayScene
             endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
             game.endCameras.Add(endCamera);
         }
+        // Tyre marks, smoke, exhaust, sparks and the bay's pulse, for whichever vehicle drives.
+        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars });
     }
 
     private static void AddGhost(PlaySession session, int levelNumber)

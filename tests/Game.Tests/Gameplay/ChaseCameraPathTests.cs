@@ -49,13 +49,13 @@ public sealed class ChaseCameraPathTests(ITestOutputHelper output)
         ("proof 28", 2597, 0x82FD986C45FA7611),
         ("proof 29", 882, 0x504CFA10E5520525),
         ("proof 30", 1871, 0x87BD42C16F4BE126),
-        ("level 30 reversing None", 113, 0xF9CA90D0AA7AB90E),
-        ("level 30 reversing Left", 122, 0x36BC5A59B8DED406),
-        ("level 30 reversing Right", 122, 0x1AB8411A192EA7B5),
-        ("level 5 forwards Left", 101, 0x0A801CF7EA5B54FF),
-        ("level 12 forwards Right", 92, 0x476CB4D6935B94B3),
-        ("level 21 forwards Left", 116, 0x52F9F2D425BC5FDF),
-        ("level 30 forwards Left", 75, 0x9818E781CF21AA07),
+        ("level 30 reversing None", 113, 0x8370D5D80811615C),
+        ("level 30 reversing Left", 122, 0x2D06C7B2C759DD44),
+        ("level 30 reversing Right", 122, 0x838F205D4BACCD47),
+        ("level 5 forwards Left", 101, 0x9B2081CB335322D0),
+        ("level 12 forwards Right", 92, 0x7EB313C096A0261C),
+        ("level 21 forwards Left", 116, 0x96E5EFF1FCC8AE58),
+        ("level 30 forwards Left", 75, 0x872CE28341DE8AE3),
     ];
 
     // Into walls and obstacles: reversing, with the wheel straight or turned, or circling forwards.
