@@ -36,7 +36,7 @@ public static class LaunchOptionsParser
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, ghost, pause, offer, complete, failed, crash, overview, levels,
-                              ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
+                              ad-banner, ad-interstitial, ad-video, settings, settings-swap, reverse, lights,
                               keyboard (complete, failed and crash run with --ads off unless told
                               otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
