@@ -11,6 +11,11 @@ public sealed class BackendFailure : Exception
 
     public FailureKind Kind { get; }
 
+    /// <summary>For <see cref="FailureKind.TooManyRequests"/>: how long until a request would be taken again.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
+    public static BackendFailure TooMany(string message, TimeSpan retryAfter) => new(FailureKind.TooManyRequests, message) { RetryAfter = retryAfter };
+
     public static BackendFailure Invalid(string message) => new(FailureKind.InvalidInput, message);
 
     public static BackendFailure Unauthorized(string message) => new(FailureKind.Unauthorized, message);

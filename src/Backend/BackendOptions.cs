@@ -12,11 +12,34 @@ public sealed record BackendOptions
     public TimeSpan SessionSweepInterval { get; init; } = TimeSpan.FromMinutes(10);
 
     /// <summary>
-    /// How many live sessions one backend remembers, so a request with a known ticket skips the database;
-    /// 0 remembers none. A session never changes and ends only by expiring, so a remembered one is as good
-    /// as the row, on any number of servers.
+    /// How many live sessions one backend remembers, so a request with a known ticket skips the database; 0
+    /// remembers none. When full, the oldest are forgotten first.
     /// </summary>
     public int RememberedSessions { get; init; } = 100_000;
+
+    /// <summary>
+    /// How long a remembered session is taken without asking the database: a session ended (a logout, a
+    /// deleted account, a session over the cap) on another server is honoured here at most this long.
+    /// </summary>
+    public TimeSpan RememberSessionsFor { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How many live sessions one player keeps; a login past it ends the oldest. 0 for no cap.</summary>
+    public int SessionsPerPlayer { get; init; } = 10;
+
+    /// <summary>Where each player's own requests are counted (any server's, when shared); null for no limit per player.</summary>
+    public IRequestLimiter? PlayerLimiter { get; init; }
+
+    /// <summary>How many requests one player may make, on top of the limit per address.</summary>
+    public RequestRate PlayerRate { get; init; } = new(10, 30);
+
+    /// <summary>Checks the game service's signed tokens; without one, game-service login is refused.</summary>
+    public IGameServiceVerifier? GameServiceVerifier { get; init; }
+
+    /// <summary>How many entries of player data one player may keep.</summary>
+    public int DataKeysPerPlayer { get; init; } = 64;
+
+    /// <summary>How many bytes of keys and values (UTF-8) one player may keep.</summary>
+    public long DataBytesPerPlayer { get; init; } = 1024 * 1024;
 
     /// <summary>The game's own title, so the embedded backend and a fresh server agree with it out of the box.</summary>
     public const string DefaultTitleId = "5C3B";

@@ -21,4 +21,6 @@ public enum FailureKind
     Unavailable,
     /// <summary>No connection could be made to the backend at all (only a remote client sees this).</summary>
     Unreachable,
+    /// <summary>Something asked for by its id that is not there (a board entry replaced by a better run).</summary>
+    NotFound,
 }

@@ -11,13 +11,12 @@ namespace PatrolPark.Backend;
 /// last session sweep and the sessions it has seen (which never change), so any number of these may share one
 /// database.
 /// </summary>
-public sealed class GameBackend : IGameBackend
+public sealed partial class GameBackend : IGameBackend
 {
     private readonly IBackendStore store;
     private readonly BackendOptions options;
     private readonly TimeProvider time;
-    private readonly ConcurrentDictionary<string, StoredSession> sessions = new(StringComparer.Ordinal);
-    private int rememberedCount; // kept by hand: the dictionary's own count takes every one of its locks
+    private readonly SessionCache sessions;
     private long nextSweep;
 
     public GameBackend(IBackendStore store, BackendOptions? options = null, TimeProvider? time = null)
@@ -25,6 +24,7 @@ public sealed class GameBackend : IGameBackend
         this.store = store;
         this.options = options ?? new BackendOptions();
         this.time = time ?? TimeProvider.System;
+        sessions = new SessionCache(this.options.RememberedSessions, (long)this.options.RememberSessionsFor.TotalMilliseconds);
     }
 
     public IBackendStore Store => store;
@@ -33,28 +33,67 @@ public sealed class GameBackend : IGameBackend
     public Task<LoginResult> LoginWithCustomIdAsync(string? titleId, CustomIdLoginRequest request, CancellationToken ct = default)
     {
         CheckTitle(titleId);
-        var id = TextRules.Name(request.CustomId, "customId", Limits.IdentifierMaxChars);
-        return LoginAsync(Origination.CustomId, id, null, null, request.CreateAccount, ct);
+        var id = TextRules.Identifier(request.CustomId, "customId");
+        return LoginAsync(Origination.CustomId, id, request.CustomId, null, null, request.CreateAccount, ct);
     }
 
     public Task<LoginResult> LoginWithDeviceAsync(string? titleId, DeviceLoginRequest request, CancellationToken ct = default)
     {
         CheckTitle(titleId);
         var id = TextRules.DeviceId(request.DeviceId);
-        return LoginAsync(Origination.Device, id, TextRules.Informative(request.DeviceName), TextRules.Informative(request.OperatingSystem), request.CreateAccount, ct);
+        return LoginAsync(Origination.Device, id, id, TextRules.Informative(request.DeviceName), TextRules.Informative(request.OperatingSystem), request.CreateAccount, ct);
     }
 
-    public Task<LoginResult> LoginWithGameServiceAsync(string? titleId, GameServiceLoginRequest request, CancellationToken ct = default)
+    // The game service's word for who the player is comes as its signed token; a bare player id proves
+    // nothing, so without a verifier of those tokens this login is not offered at all.
+    public async Task<LoginResult> LoginWithGameServiceAsync(string? titleId, GameServiceLoginRequest request, CancellationToken ct = default)
     {
         CheckTitle(titleId);
-        var id = TextRules.Name(request.PlayerId, "playerId", Limits.IdentifierMaxChars);
-        return LoginAsync(Origination.GameService, id, null, null, request.CreateAccount, ct);
+        if (options.GameServiceVerifier is not { } verifier)
+        {
+            throw new BackendFailure(FailureKind.Forbidden, "This backend does not offer game-service login.");
+        }
+        if (string.IsNullOrEmpty(request.IdentityToken) || request.IdentityToken.Length > Limits.IdentityTokenMaxChars)
+        {
+            throw BackendFailure.Invalid($"identityToken is missing or longer than {Limits.IdentityTokenMaxChars} characters.");
+        }
+        var subject = await verifier.VerifyAsync(request.IdentityToken, time.GetUtcNow(), ct)
+            ?? throw BackendFailure.Unauthorized("The game service's token could not be verified.");
+        var id = TextRules.Identifier(subject, "the token's player");
+        if (request.PlayerId is { } claimed && !string.Equals(TextRules.Identifier(claimed, "playerId"), id, StringComparison.Ordinal))
+        {
+            throw BackendFailure.Unauthorized("The game service's token is for another player.");
+        }
+        return await LoginAsync(Origination.GameService, id, subject, null, null, request.CreateAccount, ct);
+    }
+
+    /// <summary>Ends the session of <paramref name="ticket"/> on every server: at once here, within <see cref="BackendOptions.RememberSessionsFor"/> on others.</summary>
+    public async Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default)
+    {
+        await AuthenticateAsync(titleId, ticket, ct);
+        SessionTickets.TryHash(ticket, out var hash);
+        sessions.Forget(hash);
+        await store.EndSessionAsync(hash, ct);
+    }
+
+    public async Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        return await store.ExportPlayerAsync(player, ct) ?? throw BackendFailure.Unauthorized("The account of this session is gone.");
+    }
+
+    public async Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+    {
+        var player = await AuthenticateAsync(titleId, ticket, ct);
+        SessionTickets.TryHash(ticket, out var hash);
+        sessions.Forget(hash);
+        await store.DeletePlayerAsync(player, ct);
     }
 
     public async Task<DisplayNameResult> UpdateDisplayNameAsync(string? titleId, string? ticket, DisplayNameRequest request, CancellationToken ct = default)
     {
         var player = await AuthenticateAsync(titleId, ticket, ct);
-        var name = TextRules.Name(request.DisplayName, "displayName", Limits.DisplayNameMaxChars, Limits.DisplayNameMinChars);
+        var name = TextRules.DisplayName(request.DisplayName, "displayName");
         await store.SetDisplayNameAsync(player, name, ct);
         return new DisplayNameResult(name);
     }
@@ -80,7 +119,7 @@ public sealed class GameBackend : IGameBackend
             TextRules.Name(key, "data key", Limits.DataKeyMaxChars);
             entries.Add(new(key, TextRules.Value(value, $"the value of data key \"{key}\"", Limits.DataValueMaxBytes)));
         }
-        var version = await store.WritePlayerDataAsync(player, entries, Now(), ct);
+        var version = await store.WritePlayerDataAsync(player, entries, Now(), new DataQuota(options.DataKeysPerPlayer, options.DataBytesPerPlayer), ct);
         return new PlayerDataWriteResult(version);
     }
 
@@ -201,18 +240,37 @@ public sealed class GameBackend : IGameBackend
     private static LeaderboardResult Page(string name, IReadOnlyList<BoardRow> rows, bool more)
         => new(name, rows.Select(r => r.Entry).ToList(), more && rows.Count > 0 ? rows[^1].Next.Encode() : null);
 
-    private async Task<LoginResult> LoginAsync(Origination kind, string identifier, string? deviceName, string? os, bool create, CancellationToken ct)
+    /// <param name="sent">The identifier as sent: an account made before identifiers were composed may hold another form of it.</param>
+    private async Task<LoginResult> LoginAsync(Origination kind, string identifier, string? sent, string? deviceName, string? os, bool create, CancellationToken ct)
     {
         var now = Now();
         var (ticket, hash) = SessionTickets.New();
         var expires = now + (long)options.TicketLifetime.TotalMilliseconds;
+        if (sent is not null && !string.Equals(sent, identifier, StringComparison.Ordinal)
+            && await store.StartSessionAsync(kind, sent, hash, expires, ct) is { } older)
+        {
+            return await StartedAsync(older, false, ticket, hash, expires, now, ct);
+        }
         var account = create ? new NewAccount(NewPlayerId(), kind, identifier, deviceName, os, now) : null;
         var (player, created) = await store.LoginAsync(kind, identifier, account, hash, expires, ct);
         if (player is null)
         {
             throw new BackendFailure(FailureKind.AccountNotFound, "No account has this identifier, and the login did not ask to create one.");
         }
-        Remember(hash, new StoredSession(player, expires));
+        return await StartedAsync(player, created, ticket, hash, expires, now, ct);
+    }
+
+    // A returning player keeps only their newest sessions: the oldest end, here at once and elsewhere once forgotten.
+    private async Task<LoginResult> StartedAsync(string player, bool created, string ticket, byte[] hash, long expires, long now, CancellationToken ct)
+    {
+        if (!created && options.SessionsPerPlayer > 0)
+        {
+            foreach (var ended in await store.KeepNewestSessionsAsync(player, options.SessionsPerPlayer, ct))
+            {
+                sessions.Forget(ended);
+            }
+        }
+        sessions.Remember(hash, new StoredSession(player, expires), now);
         await SweepWhenDueAsync(now, ct);
         return new LoginResult(created, player, ticket, DateTimeOffset.FromUnixTimeMilliseconds(expires));
     }
@@ -229,40 +287,19 @@ public sealed class GameBackend : IGameBackend
             throw BackendFailure.Unauthorized("The session ticket is not valid.");
         }
         var now = Now();
-        var key = Convert.ToHexString(hash);
-        if (sessions.TryGetValue(key, out var known))
+        var player = sessions.Find(hash, now)?.PlayerId;
+        if (player is null)
         {
-            if (known.ExpiresAt > now)
-            {
-                return known.PlayerId;
-            }
-            if (sessions.TryRemove(key, out _))
-            {
-                Interlocked.Decrement(ref rememberedCount);
-            }
+            var session = await store.FindSessionAsync(hash, now, ct)
+                ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
+            sessions.Remember(hash, session, now);
+            player = session.PlayerId;
         }
-        var session = await store.FindSessionAsync(hash, now, ct)
-            ?? throw BackendFailure.Unauthorized("The session ticket is unknown or has expired: log in again.");
-        Remember(hash, session);
-        return session.PlayerId;
-    }
-
-    // Bounded by forgetting them all at once when full: the next request of each goes to the database again.
-    private void Remember(byte[] hash, StoredSession session)
-    {
-        if (options.RememberedSessions <= 0)
+        if (options.PlayerLimiter is { } limiter && await limiter.TryTakeAsync(SqlBackendStore.PlayerLimitKey(player), options.PlayerRate, ct) is { } wait)
         {
-            return;
+            throw BackendFailure.TooMany($"Too many requests from this player; try again in {Math.Max(1, Math.Ceiling(wait.TotalSeconds))} s.", wait);
         }
-        if (Volatile.Read(ref rememberedCount) >= options.RememberedSessions)
-        {
-            sessions.Clear();
-            Volatile.Write(ref rememberedCount, 0);
-        }
-        if (sessions.TryAdd(Convert.ToHexString(hash), session))
-        {
-            Interlocked.Increment(ref rememberedCount);
-        }
+        return player;
     }
 
     private void CheckTitle(string? titleId)
@@ -282,7 +319,11 @@ public sealed class GameBackend : IGameBackend
             return;
         }
         await store.DeleteExpiredSessionsAsync(now, ct);
+        await store.DeleteIdleRequestLimitsAsync(now - IdleLimitMs, ct);
     }
+
+    // A bucket untouched this long is full again at any rate worth setting.
+    private const long IdleLimitMs = 10 * 60 * 1000;
 
     private long Now() => time.GetUtcNow().ToUnixTimeMilliseconds();
 

@@ -6,6 +6,7 @@ public static class Limits
     public const int DeviceIdMinBytes = 10;
     public const int DeviceIdMaxBytes = 128;
     public const int IdentifierMaxChars = 128;
+    public const int IdentityTokenMaxChars = 8192;
     public const int DeviceInfoMaxChars = 128;
     public const int DisplayNameMinChars = 1;
     public const int DisplayNameMaxChars = 25;

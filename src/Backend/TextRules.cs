@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace PatrolPark.Backend;
@@ -50,6 +51,49 @@ public static class TextRules
         }
         return text;
     }
+
+    /// <summary>
+    /// A display name: a <see cref="Name"/> in its composed form (NFC) that shows as something. Refused when
+    /// it is only blanks or marks, or holds a character that changes how text around it is shown or read:
+    /// format characters (zero-width ones, the byte-order mark, the bidirectional controls) and line or
+    /// paragraph separators.
+    /// </summary>
+    public static string DisplayName(string? text, string field)
+    {
+        var name = Name(text, field, Limits.DisplayNameMaxChars, Limits.DisplayNameMinChars);
+        var visible = false;
+        foreach (var r in name.EnumerateRunes())
+        {
+            var category = Rune.GetUnicodeCategory(r);
+            if (category is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                throw BackendFailure.Invalid($"{field} must not contain invisible formatting or separator characters (U+{r.Value:X4}).");
+            }
+            visible |= !Rune.IsWhiteSpace(r) && !IsBlankLetter(r)
+                && category is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark);
+        }
+        if (!visible)
+        {
+            throw BackendFailure.Invalid($"{field} must show at least one visible character.");
+        }
+        return Composed(name, field, Limits.DisplayNameMaxChars);
+    }
+
+    /// <summary>An identifier in its composed form (NFC), so the same text typed either way names one account.</summary>
+    public static string Identifier(string? text, string field) => Composed(Name(text, field, Limits.IdentifierMaxChars), field, Limits.IdentifierMaxChars);
+
+    private static string Composed(string text, string field, int maxChars)
+    {
+        if (text.IsNormalized(NormalizationForm.FormC))
+        {
+            return text;
+        }
+        // Composing only ever joins characters, but the result is checked again all the same.
+        return Name(text.Normalize(NormalizationForm.FormC), field, maxChars);
+    }
+
+    // Letters that draw nothing: the Hangul fillers and the blank Braille pattern.
+    private static bool IsBlankLetter(Rune r) => r.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800;
 
     /// <summary>The device identifier, measured in UTF-8 bytes.</summary>
     public static string DeviceId(string? text)

@@ -34,12 +34,13 @@ public static class BackendSetup
 
     /// <summary>Makes the client for <paramref name="mode"/> and puts it into the world's services.</summary>
     /// <returns>The client; the host disposes it at exit when it is <see cref="IDisposable"/>.</returns>
-    public static IBackendClient Register(World world, string? mode, string dataDirectory)
+    /// <param name="judge">Drives runs for the embedded backend's boards of checked runs (the game's own validator).</param>
+    public static IBackendClient Register(World world, string? mode, string dataDirectory, PatrolPark.Backend.Runs.IRunJudge? judge = null)
     {
         mode ??= DefaultMode;
         IBackendClient client = mode switch
         {
-            Embedded => new EmbeddedBackendClient(world, dataDirectory),
+            Embedded => new EmbeddedBackendClient(world, dataDirectory, judge: judge),
             Off => new OfflineBackendClient(world),
             _ when TryServerAddress(mode, out var server) => WithReleaseFeed(world, new HttpBackendClient(world, server)),
             _ => throw new ArgumentException($"The backend must be {Embedded}, {Off} or an http:// address; got '{mode}'.", nameof(mode)),

@@ -7,7 +7,7 @@ namespace PatrolPark.BackendClient;
 /// A backend made on first use, off the main thread: opening its database may take a moment, and when it
 /// cannot be opened every request fails with a clear message instead of the game failing to start.
 /// </summary>
-internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameBackend, IAsyncDisposable
+internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameBackend, IRunBoards, IAsyncDisposable
 {
     private readonly Lazy<Task<GameBackend>> backend = new(() => Task.Run(open), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -38,10 +38,29 @@ internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameB
     public async Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default)
         => await (await Get()).ReadLeaderboardAroundAsync(titleId, ticket, request, ct);
 
+    public async Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => await (await Get()).LogoutAsync(titleId, ticket, ct);
+
+    public async Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => await (await Get()).ExportPlayerAsync(titleId, ticket, ct);
+
+    public async Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => await (await Get()).DeletePlayerAsync(titleId, ticket, ct);
+
+    public async Task<RunSubmitResult> SubmitRunAsync(string? titleId, string? ticket, RunSubmitRequest request, CancellationToken ct = default)
+        => await (await Get()).SubmitRunAsync(titleId, ticket, request, ct);
+
+    public async Task<RunBoardResult> ReadRunBoardAsync(string? titleId, string? ticket, RunBoardRequest request, CancellationToken ct = default)
+        => await (await Get()).ReadRunBoardAsync(titleId, ticket, request, ct);
+
+    public async Task<RunTapeResult> ReadRunTapeAsync(string? titleId, string? ticket, string? entryId, CancellationToken ct = default)
+        => await (await Get()).ReadRunTapeAsync(titleId, ticket, entryId, ct);
+
     public async ValueTask DisposeAsync()
     {
         if (backend.IsValueCreated && backend.Value.IsCompletedSuccessfully)
         {
+            backend.Value.Result.RunChecks?.Dispose();
             await backend.Value.Result.Store.DisposeAsync();
         }
     }

@@ -11,7 +11,7 @@ namespace PatrolPark.BackendClient;
 /// frame. A request with no answer in <see cref="DefaultTimeout"/> ends with <see cref="BackendErrorCode.Timeout"/>.
 /// Until a login has succeeded every other request is refused at the call, exactly as the offline client does.
 /// </summary>
-public class GameBackendClient : IBackendClient
+public partial class GameBackendClient : IBackendClient, IPlayerDataRights
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
@@ -125,12 +125,41 @@ public class GameBackendClient : IBackendClient
         Send(ct => backend.ReadLeaderboardAsync(s.TitleId, s.Ticket, body, ct), r => onResult(ToOutcome(r, names, origins)), onError);
     }
 
+    public void ExportPlayer(Action<string> onJson, Action<BackendError> onError)
+    {
+        var s = RequireSession();
+        Send(async ct => System.Text.Json.JsonSerializer.Serialize(await backend.ExportPlayerAsync(s.TitleId, s.Ticket, ct), ExportJson), onJson, onError);
+    }
+
+    public void DeletePlayer(Action onDone, Action<BackendError> onError)
+    {
+        var s = RequireSession();
+        Send(async ct =>
+        {
+            await backend.DeletePlayerAsync(s.TitleId, s.Ticket, ct);
+            return true;
+        }, _ =>
+        {
+            // Only the session of the deleted account ends: a newer login meanwhile stays.
+            if (ReferenceEquals(session, s))
+            {
+                session = null;
+            }
+            onDone();
+        }, onError);
+    }
+
+    private static readonly System.Text.Json.JsonSerializerOptions ExportJson = new(BackendJson.Options) { WriteIndented = true };
+
     private void Login(string titleId, Func<CancellationToken, Task<LoginResult>> call, Action<LoginOutcome> onResult, Action<BackendError> onError)
         => Send(call, r =>
         {
             session = new Session(titleId, r.SessionTicket, r.PlayerId);
             onResult(new LoginOutcome(r.NewlyCreated, r.PlayerId));
         }, onError);
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of a later frame, with the answers.</summary>
+    protected void OnMainThread(Action action) => answers.Post(action);
 
     private Session RequireSession() => session ?? throw BackendException.NotLoggedIn();
 

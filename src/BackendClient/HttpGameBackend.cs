@@ -10,7 +10,7 @@ using PatrolPark.Backend.Api;
 namespace PatrolPark.BackendClient;
 
 /// <summary>The backend's operations over HTTP and JSON, against a PatrolPark backend server.</summary>
-public sealed class HttpGameBackend : IGameBackend, IDisposable
+public sealed partial class HttpGameBackend : IGameBackend, IDisposable
 {
     private readonly HttpClient http;
 
@@ -84,42 +84,92 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         return Send<LeaderboardResult>(HttpMethod.Get, path, ticket, null, ct);
     }
 
+    public Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<Done>(HttpMethod.Post, BackendRoutes.For(BackendRoutes.Logout, titleId), ticket, null, ct);
+
+    public Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<PlayerExport>(HttpMethod.Get, BackendRoutes.For(BackendRoutes.Export, titleId), ticket, null, ct);
+
+    public Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default)
+        => Send<Done>(HttpMethod.Delete, BackendRoutes.For(BackendRoutes.Player, titleId), ticket, null, ct);
+
     public void Dispose() => http.Dispose();
 
     private async Task<T> Send<T>(HttpMethod method, string path, string? ticket, object? body, CancellationToken ct)
     {
-        using var message = new HttpRequestMessage(method, path.TrimStart('/'));
-        if (ticket is not null)
-        {
-            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-        }
-        if (body is not null)
-        {
-            // Sent whole with its length: a streamed body goes out chunked, which costs the server a parse of its own.
-            message.Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options))
-            {
-                Headers = { ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" } },
-            };
-        }
+        // Made once; each attempt sends a message of its own over them.
+        var json = body is null ? null : JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options);
         HttpResponseMessage response;
         try
         {
-            response = await http.SendAsync(message, ct);
+            response = await Attempt(method, path, ticket, json, ct);
+        }
+        catch (HttpRequestException) when (IsIdempotent(method) && !ct.IsCancellationRequested)
+        {
+            // The connection failed (a server behind the balancer went away, say): a request whose repeat
+            // changes nothing more goes once more, over a new connection, to whichever server takes it.
+            try
+            {
+                response = await Attempt(method, path, ticket, json, ct);
+            }
+            catch (HttpRequestException e)
+            {
+                throw Unreachable(e);
+            }
         }
         catch (HttpRequestException e)
         {
-            throw new BackendFailure(FailureKind.Unreachable, $"The game backend at {BaseAddress} cannot be reached: {e.Message}", e);
+            throw Unreachable(e);
         }
         using (response)
         {
             if (response.IsSuccessStatusCode)
             {
+                if (typeof(T) == typeof(Done))
+                {
+                    return default!;
+                }
                 return await response.Content.ReadFromJsonAsync<T>(BackendJson.Options, ct)
                     ?? throw new BackendFailure(FailureKind.Unavailable, "The game backend sent an empty answer.");
             }
             throw await Refusal(response, ct);
         }
     }
+
+    private Task<HttpResponseMessage> Attempt(HttpMethod method, string path, string? ticket, byte[]? json, CancellationToken ct)
+    {
+        var message = new HttpRequestMessage(method, path.TrimStart('/'));
+        if (ticket is not null)
+        {
+            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        }
+        if (json is not null)
+        {
+            // Sent whole with its length: a streamed body goes out chunked, which costs the server a parse of its own.
+            message.Content = new ByteArrayContent(json)
+            {
+                Headers = { ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" } },
+            };
+        }
+        return SendDisposing(message, ct);
+    }
+
+    private async Task<HttpResponseMessage> SendDisposing(HttpRequestMessage message, CancellationToken ct)
+    {
+        using (message)
+        {
+            return await http.SendAsync(message, ct);
+        }
+    }
+
+    /// <summary>GET, PUT and DELETE: the same request twice leaves the same state as once.</summary>
+    public static bool IsIdempotent(HttpMethod method) => method == HttpMethod.Get || method == HttpMethod.Put || method == HttpMethod.Delete;
+
+    private BackendFailure Unreachable(HttpRequestException e)
+        => new(FailureKind.Unreachable, $"The game backend at {BaseAddress} cannot be reached: {e.Message}", e);
+
+    /// <summary>An answer with no body.</summary>
+    private sealed record Done;
 
     private static async Task<BackendFailure> Refusal(HttpResponseMessage response, CancellationToken ct)
     {

@@ -39,29 +39,89 @@ public static class CrashReport
 
     /// <summary>
     /// Writes the report in <paramref name="directory"/>, or in the temporary folder when that cannot be
-    /// written, and returns its path; null when it could be written nowhere.
+    /// written, and returns its path; null when it could be written nowhere. A report cut short (a full disk)
+    /// is removed, so what is left is a whole report or none.
     /// </summary>
     public static string? Write(string directory, Exception e, IReadOnlyList<LogLine> lines, DateTime utc)
     {
-        var text = Text(e, lines, utc);
+        var bytes = new UTF8Encoding(false).GetBytes(Text(e, lines, utc));
         foreach (var dir in new[] { directory, Path.GetTempPath() })
         {
+            string path;
             try
             {
-                var path = Path.Combine(dir, FileName(utc));
+                path = Path.Combine(dir, FileName(utc));
                 for (var n = 2; File.Exists(path); n++)
                 {
                     path = Path.Combine(dir, Path.GetFileNameWithoutExtension(FileName(utc)) + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
                 }
-                File.WriteAllText(path, text);
-                return path;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                // Try the next place.
+                continue;
+            }
+            if (TryWriteWhole(path, bytes))
+            {
+                return path;
             }
         }
         return null;
+    }
+
+    private static bool TryWriteWhole(string path, byte[] bytes)
+    {
+        var created = false;
+        try
+        {
+            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                created = true;
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (created)
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing more can be done here.
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Everything a crash does, none of which may fail in turn: a log line, the report, one line on stderr.
+    /// Returns the crash exit code whatever happens on the way.
+    /// </summary>
+    public static int Handle(Exception e, Log log, string directory)
+    {
+        try
+        {
+            log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
+            var path = Write(directory, e, log.Lines, DateTime.UtcNow);
+            Console.Error.WriteLine(Notice(e, path));
+        }
+        catch (Exception late)
+        {
+            try
+            {
+                Console.Error.WriteLine($"PatrolPark crashed ({e.GetType().Name}), and the report failed too ({late.GetType().Name}).");
+            }
+            catch (IOException)
+            {
+                // Not even stderr: the exit code still says what happened.
+            }
+        }
+        return ExitCode;
     }
 
     /// <summary>The one line on stderr.</summary>

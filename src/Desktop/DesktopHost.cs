@@ -14,8 +14,6 @@ using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
-using PatrolPark.Game.Gameplay;
-using PatrolPark.Game.Levels;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
@@ -40,6 +38,10 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private readonly ScaledScene scaledScene = new();
+    private readonly RenderScaler scaler = new();
+    private readonly FrameRateWatch frameRate = new();
+    private float frameBudget = 1f / 60f;
     private RaylibAudioOutput? audio;
     private WavRecorder? recorder;
     private bool windowOpen;
@@ -83,9 +85,10 @@ public sealed class DesktopHost : IDisposable
                 {
                     GameSettings.Of(w).Language = language;
                 }
-                backend = BackendSetup.Register(w, options.Backend, dataDirectory);
+                backend = BackendSetup.Register(w, options.Backend, dataDirectory, new LocalRunJudge());
                 // The first logins wait for the first frame to be on screen (see Step).
-                (backend as GameBackendClient)?.Hold();
+                heldBackend = backend as GameBackendClient;
+                heldBackend?.Hold();
             },
         });
         Backend = backend!;
@@ -103,16 +106,19 @@ public sealed class DesktopHost : IDisposable
         var timeline = new StartupTimeline();
         GameSounds.PrewarmInBackground();
         DesktopHost host;
+        var log = new Log();
+        ConsoleLog.Attach(log, options.Verbose);
+        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         try
         {
-            host = Create(options);
+            // Inside the guard: whatever the data folder holds, a start ends in the game or in a crash report.
+            host = Create(options, log, dir);
             host.startup = timeline;
             timeline.Mark("host");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"PatrolPark: can't use the data folder '{options.DataDirectory}': {e.Message}");
-            return Program.ExitBadArguments;
+            return CrashBeforeStart(e, log, dir);
         }
         using (host)
         {
@@ -172,6 +178,7 @@ public sealed class DesktopHost : IDisposable
             }
             World.StartWith(sceneName);
             startup?.Mark("first scene");
+            SaveTest.Install(World, options);
             if (options.Shot is { } shot)
             {
                 return ShotRunner.Run(this, shot);
@@ -195,20 +202,30 @@ public sealed class DesktopHost : IDisposable
     internal int Crash(Exception e)
     {
         crashed = true;
-        Log.Error("Crash: " + e.GetType().FullName + ": " + e.Message);
-        var path = CrashReport.Write(dataDirectory, e, Log.Lines, DateTime.UtcNow);
-        Console.Error.WriteLine(CrashReport.Notice(e, path));
-        return CrashReport.ExitCode;
+        return CrashReport.Handle(e, Log, dataDirectory);
     }
 
-    private static DesktopHost Create(LaunchOptions options)
+    private static int CrashBeforeStart(Exception e, Log log, string dir) => CrashReport.Handle(e, log, dir);
+
+    private static DesktopHost Create(LaunchOptions options, Log log, string dir)
     {
-        var log = new Log();
-        log.AddSink(line => Console.WriteLine(line.ToString()));
-        var dir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
-        Directory.CreateDirectory(dir);
-        var file = LogFile.Open(Path.Combine(dir, LogFile.FileName));
-        log.AddSink(line => file.WriteLine(line.ToString()));
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The data folder '{dir}' could not be made ({e.Message}); progress is kept in memory until it can be saved.");
+        }
+        var file = LogFile.TryOpen(Path.Combine(dir, LogFile.FileName), out var problem);
+        if (file is null)
+        {
+            log.Warning($"The log '{Path.Combine(dir, LogFile.FileName)}' can't be written ({problem}); this session logs to the console only.");
+        }
+        else
+        {
+            log.AddSink(line => file.WriteLine(line.ToString()));
+        }
         log.Info(BuildInfo.Banner);
         var prefs = Preferences.Open(Path.Combine(dir, Preferences.FileName), log);
         return new DesktopHost(options, log, prefs, file, dir);
@@ -247,7 +264,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         // Never draw faster than the screen shows: where vsync is not honoured the loop would keep cores busy.
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var cap = options.BenchRender ? 0 : options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(cap);
+        frameBudget = 1f / (cap > 0 ? cap : 60);
         if (options.Fullscreen || settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -307,6 +326,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
+    private readonly QuitSignals signals = new();
+
     private int Loop()
     {
         var limit = options.FrameLimit;
@@ -317,16 +338,15 @@ public sealed class DesktopHost : IDisposable
                 World.RequestQuit();
                 break;
             }
+            if (signals.Received is { } signal)
+            {
+                Log.Info($"{signal} received: the game banks what is on the panels, saves and quits.");
+                World.RequestQuit();
+                break;
+            }
             ToggleFullscreenOnRequest();
-            if (options.CrashTest && frame == CrashTestFrame)
-            {
-                throw new InvalidOperationException($"--crash-test: a deliberate crash on frame {CrashTestFrame}.");
-            }
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Step();
-            if (options.SaveTest)
-            {
-                SaveTest.Step(World);
-            }
             var last = limit is { } n && frame >= n;
             BeginFrame();
             DrawFrame();
@@ -335,7 +355,19 @@ public sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
                 return Program.ExitFailed;
             }
+            if (AutoQualityOn)
+            {
+                // The frame's work ends when the GL has drawn it, before the wait for the frame cap.
+                GlFinish.Wait();
+                var busy = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (scaler.Observe(busy, frameBudget))
+                {
+                    Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"Auto quality: the 3D scene at {scaler.Scale * 100f:0} % of the window's resolution"));
+                }
+            }
             Raylib.EndDrawing();
+            frameRate.Tick(Raylib.GetTime());
             if (frame == 1 && startup is not null)
             {
                 startup.Mark("first frame");
@@ -350,18 +382,34 @@ public sealed class DesktopHost : IDisposable
             }
         }
         World.RequestQuit();
+        if (frameRate.Report(SceneScale) is { } rate)
+        {
+            Log.Info(rate);
+        }
         return Program.ExitOk;
     }
 
-    private int steps;
+    /// <summary>
+    /// Auto quality works in live play only: scripted shots and the benchmark draw at full resolution, so the
+    /// same script always draws the same picture.
+    /// </summary>
+    private bool AutoQualityOn => GameSettings.Of(World).AutoQuality && options.ScreenshotPath is null && options.Shot is null && !options.BenchRender
+        && options.RenderScalePercent is null;
+
+    private float SceneScale => options.RenderScalePercent is { } percent ? percent / 100f : AutoQualityOn ? scaler.Scale : 1f;
+
+    /// <summary>The backend client while its first requests wait for the first frame to be drawn.</summary>
+    private GameBackendClient? heldBackend;
+    private bool frameDrawn;
 
     /// <summary>Input in, then one frame of the game.</summary>
     public void Step()
     {
-        if (steps++ == 1)
+        if (frameDrawn && heldBackend is { } held)
         {
             // The first frame has been drawn: the backend's requests made in it may start now.
-            (Backend as GameBackendClient)?.Release();
+            heldBackend = null;
+            held.Release();
         }
         if (options.Shot is null)
         {
@@ -373,12 +421,12 @@ public sealed class DesktopHost : IDisposable
             World.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         var delta = options.FixedStep ? FixedDelta : MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameSeconds);
-        if (ShownDrive() is { } tape)
+        if (World.FramePacing is { } pacing)
         {
             // A recorded drive plays exactly only with its own frame lengths: run its frames as real time
             // reaches them (drawing the last one again meanwhile).
             demoClock = MathF.Min(demoClock + delta, Clock.MaxFrameSeconds);
-            var next = tape.NextFrameDelta(delta);
+            var next = pacing.NextFrameDelta(delta);
             if (demoClock + 1e-5f < next)
             {
                 return;
@@ -395,9 +443,6 @@ public sealed class DesktopHost : IDisposable
 
     private float demoClock;
 
-    private DriveTape? ShownDrive()
-        => GamePlayHandler.instance is { IsDemo: true } game && StaticInstance.WasSetIn(game, World) ? game.Tape : null;
-
     public static void BeginFrame() => Raylib.BeginDrawing();
 
     public void DrawFrame()
@@ -405,8 +450,9 @@ public sealed class DesktopHost : IDisposable
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         scene!.Shake = App.ShakeStrength * 0.12f;
         PrepareRendererForPlay();
-        scene.Draw(World, w, h);
+        scaledScene.Draw(scene, World, w, h, SceneScale);
         ui!.Draw(World, w, h, Raylib.GetTime());
+        frameDrawn = true;
     }
 
     /// <summary>
@@ -415,11 +461,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void PrepareRendererForPlay()
     {
-        var name = World.Scenes.ActiveSceneName;
-        if (scene!.ReadyForPlay || (name != LoadingScene.Name && name != GamePlayScene.Name))
+        if (scene!.ReadyForPlay || !Engine.Rendering.RenderHints.Of(World).LocalLightsAhead)
         {
             return;
         }
+        var name = World.Scenes.ActiveSceneName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var made = scene.PrepareForPlay();
         Log.Info($"Renderer: {made} lit shader variant(s) made ready for play in {clock.Elapsed.TotalMilliseconds:0} ms, while \"{name}\" shows");
@@ -504,10 +550,12 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             ui?.Dispose();
+            scaledScene.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }
+        signals.Dispose();
         RaylibLog.Detach();
         logFile?.Dispose();
     }

@@ -68,6 +68,9 @@ public sealed record LaunchOptions
 
     public bool NoShadows { get; init; }
 
+    /// <summary>A fixed share of the window's resolution for the 3D scene, in percent (auto quality off); null: the setting decides.</summary>
+    public int? RenderScalePercent { get; init; }
+
     /// <summary>Hidden: throws on frame 10, to prove the crash report.</summary>
     public bool CrashTest { get; init; }
 

@@ -32,207 +32,151 @@ public static class LaunchOptionsParser
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, ghost, pause, offer, complete, failed, overview, levels,
+                              intro, drive, ghost, pause, offer, complete, failed, crash, overview, levels,
                               ad-banner, ad-interstitial, ad-video, settings, reverse, lights,
-                              keyboard (complete and failed run with --ads off unless told
+                              keyboard (complete, failed and crash run with --ads off unless told
                               otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
                               leaderboard
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
+          --render-scale PCT  draw the 3D scene at PCT % of the window's resolution, 50 to 100 (for this run;
+                              auto quality, the setting, picks it by itself while playing)
           --record-audio PATH write what the game plays to PATH as a WAV file (with or without a sound device)
           --bench-render      time the renderer against a bare raylib loop and quit
           --check-png PATH    check that PATH is a PNG that is not one flat colour and quit
-          --verbose           pass raylib's information lines to the log
+          --verbose           show the game's information lines on the console too (it shows warnings and
+                              errors only; game.log in the data folder has every line), and raylib's own
           --version           show the game's version and quit
           --help              show this text
         """;
 
+    /// <summary>The words that ask for the help text; one anywhere on the line shows it, whatever else is there.</summary>
+    public static readonly IReadOnlyList<string> HelpWords = ["--help", "-h", "-?"];
+
     public static LaunchParse Parse(IReadOnlyList<string> args)
     {
+        if (args.Any(HelpWords.Contains))
+        {
+            return LaunchParse.Help();
+        }
         var o = new LaunchOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            string? inlineValue = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            var (name, inlineValue) = SplitInline(args[i]);
+            var isFlag = Flags.TryGetValue(name, out var flag);
+            if (!isFlag && !Values.ContainsKey(name))
             {
-                inlineValue = arg[(eq + 1)..];
-                arg = arg[..eq];
+                return LaunchParse.Fail($"Unknown option '{args[i]}'. Run with --help to see the options.");
             }
-
-            string? error = null;
-            string Value()
+            if (!given.Add(name))
             {
-                if (inlineValue is not null)
-                {
-                    return inlineValue;
-                }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    error = $"{arg} needs a value.";
-                    return "";
-                }
-                return args[++i];
+                return LaunchParse.Fail($"{name} is given more than once; give it once.");
             }
-
-            switch (arg)
+            if (isFlag)
             {
-                case "--help":
-                case "-h":
-                case "-?":
-                    return LaunchParse.Help();
-                case "--fullscreen":
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--no-shadows":
-                    o = o with { NoShadows = true };
-                    break;
-                case "--bench-render":
-                    o = o with { BenchRender = true };
-                    break;
-                case "--verbose":
-                    o = o with { Verbose = true };
-                    break;
-                case "--crash-test":
-                    o = o with { CrashTest = true };
-                    break;
-                case "--save-test":
-                    o = o with { SaveTest = true };
-                    break;
-                case "--size":
-                {
-                    var v = Value();
-                    if (TryParseSize(v, out var w, out var h))
-                    {
-                        o = o with { Width = w, Height = h };
-                    }
-                    else
-                    {
-                        error ??= $"--size wants WIDTHxHEIGHT between {MinSide} and {MaxSide} pixels, like 1280x720; got '{v}'.";
-                    }
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (error is null && string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--data-dir needs a folder.";
-                    }
-                    o = o with { DataDirectory = v };
-                    break;
-                }
-                case "--scene":
-                {
-                    var v = Value();
-                    if (error is null && string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--scene needs a scene name.";
-                    }
-                    o = o with { Scene = v };
-                    break;
-                }
-                case "--language":
-                {
-                    var v = Value();
-                    if (Languages.Find(v) is { } language)
-                    {
-                        o = o with { Language = language.Code };
-                    }
-                    else
-                    {
-                        error ??= $"--language wants one of {string.Join(", ", Languages.All.Select(l => l.Code))}; got '{v}'.";
-                    }
-                    break;
-                }
-                case "--level":
-                    o = o with { Level = Int(Value(), "--level", 1, LevelRules.LevelCount, ref error) };
-                    break;
-                case "--autoplay":
-                {
-                    var n = Int(Value(), "--autoplay", 1, 30, ref error);
-                    o = o with { Autoplay = n, Level = n };
-                    break;
-                }
-                case "--vehicle":
-                    o = o with { Vehicle = Int(Value(), "--vehicle", 0, VehicleModels.Count - 1, ref error) };
-                    break;
-                case "--seed":
-                    o = o with { Seed = Int(Value(), "--seed", int.MinValue, int.MaxValue, ref error) };
-                    break;
-                case "--fps":
-                    o = o with { FpsCap = Int(Value(), "--fps", 0, 1000, ref error) };
-                    break;
-                case "--frames":
-                    o = o with { Frames = Int(Value(), "--frames", 1, 1_000_000, ref error) };
-                    break;
-                case "--page":
-                    o = o with { GalleryPage = Int(Value(), "--page", -1000, 1000, ref error) };
-                    break;
-                case "--ads":
-                {
-                    var v = Value();
-                    if (error is null && !AdsSetup.IsMode(v))
-                    {
-                        error = $"--ads wants off, house or fail; got '{v}'.";
-                    }
-                    o = o with { Ads = v };
-                    break;
-                }
-                case "--backend":
-                {
-                    var v = Value();
-                    if (error is null && !BackendSetup.IsMode(v))
-                    {
-                        error = $"--backend wants embedded, off or a server address like http://127.0.0.1:5080; got '{v}'.";
-                    }
-                    o = o with { Backend = v };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (error is null && string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--screenshot needs a file path.";
-                    }
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
-                case "--shot":
-                {
-                    var v = Value();
-                    if (error is null && !ShotScript.IsName(v))
-                    {
-                        error = $"--shot wants one of: {string.Join(", ", ShotScript.Names)}; got '{v}'.";
-                    }
-                    o = o with { Shot = v };
-                    break;
-                }
-                case "--record-audio":
-                {
-                    var v = Value();
-                    if (error is null && string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--record-audio needs a file path.";
-                    }
-                    o = o with { RecordAudioPath = v };
-                    break;
-                }
-                case "--check-png":
-                    o = o with { CheckPngPath = Value() };
-                    break;
-                default:
-                    error = $"Unknown option '{args[i]}'. Run with --help to see the options.";
-                    break;
+                o = flag!(o);
+                continue;
             }
-            if (error is not null)
+            var value = inlineValue ?? NextValue(args, ref i);
+            if (value is null)
+            {
+                return LaunchParse.Fail($"{name} needs a value.");
+            }
+            var read = Values[name](o, value);
+            if (read.Error is { } error)
             {
                 return LaunchParse.Fail(error);
             }
+            o = read.Options!;
+        }
+        return CheckTogether(o, given);
+    }
+
+    /// <summary>"--name=value" gives its value inline; anything else is a name alone.</summary>
+    private static (string Name, string? InlineValue) SplitInline(string arg)
+    {
+        var eq = arg.IndexOf('=');
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+    }
+
+    /// <summary>The next word as the option's value, or null when there is none (the line ends or another option follows).</summary>
+    private static string? NextValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        return args[++i];
+    }
+
+    /// <summary>What one option's value made of the options so far, or why it was refused.</summary>
+    private readonly record struct Read(LaunchOptions? Options, string? Error)
+    {
+        public static implicit operator Read(LaunchOptions options) => new(options, null);
+
+        public static Read Refuse(string error) => new(null, error);
+    }
+
+    private static readonly Dictionary<string, Func<LaunchOptions, LaunchOptions>> Flags = new(StringComparer.Ordinal)
+    {
+        ["--fullscreen"] = o => o with { Fullscreen = true },
+        ["--no-shadows"] = o => o with { NoShadows = true },
+        ["--bench-render"] = o => o with { BenchRender = true },
+        ["--verbose"] = o => o with { Verbose = true },
+        ["--crash-test"] = o => o with { CrashTest = true },
+        ["--save-test"] = o => o with { SaveTest = true },
+    };
+
+    private static readonly Dictionary<string, Func<LaunchOptions, string, Read>> Values = new(StringComparer.Ordinal)
+    {
+        ["--size"] = (o, v) => TryParseSize(v, out var w, out var h)
+            ? o with { Width = w, Height = h }
+            : Read.Refuse($"--size wants WIDTHxHEIGHT between {MinSide} and {MaxSide} pixels, like 1280x720; got '{v}'."),
+        ["--data-dir"] = Text("--data-dir", "a folder", (o, v) => o with { DataDirectory = v }),
+        ["--scene"] = Text("--scene", "a scene name", (o, v) => o with { Scene = v }),
+        ["--screenshot"] = Text("--screenshot", "a file path", (o, v) => o with { ScreenshotPath = v }),
+        ["--record-audio"] = Text("--record-audio", "a file path", (o, v) => o with { RecordAudioPath = v }),
+        ["--check-png"] = (o, v) => o with { CheckPngPath = v },
+        ["--language"] = (o, v) => Languages.Find(v) is { } language
+            ? o with { Language = language.Code }
+            : Read.Refuse($"--language wants one of {string.Join(", ", Languages.All.Select(l => l.Code))}; got '{v}'."),
+        ["--level"] = Number("--level", 1, LevelRules.LevelCount, (o, n) => o with { Level = n }),
+        ["--autoplay"] = Number("--autoplay", 1, LevelRules.LevelCount, (o, n) => o with { Autoplay = n, Level = n }),
+        ["--vehicle"] = Number("--vehicle", 0, VehicleModels.Count - 1, (o, n) => o with { Vehicle = n }),
+        ["--seed"] = Number("--seed", int.MinValue, int.MaxValue, (o, n) => o with { Seed = n }),
+        ["--fps"] = Number("--fps", 0, 1000, (o, n) => o with { FpsCap = n }),
+        ["--render-scale"] = Number("--render-scale", 50, 100, (o, n) => o with { RenderScalePercent = n }),
+        ["--frames"] = Number("--frames", 1, 1_000_000, (o, n) => o with { Frames = n }),
+        ["--page"] = Number("--page", -1000, 1000, (o, n) => o with { GalleryPage = n }),
+        ["--ads"] = (o, v) => AdsSetup.IsMode(v) ? o with { Ads = v } : Read.Refuse($"--ads wants off, house or fail; got '{v}'."),
+        ["--backend"] = (o, v) => BackendSetup.IsMode(v)
+            ? o with { Backend = v }
+            : Read.Refuse($"--backend wants embedded, off or a server address like http://127.0.0.1:5080; got '{v}'."),
+        ["--shot"] = (o, v) => ShotScript.IsName(v)
+            ? o with { Shot = v }
+            : Read.Refuse($"--shot wants one of: {string.Join(", ", ShotScript.Names)}; got '{v}'."),
+    };
+
+    private static Func<LaunchOptions, string, Read> Text(string name, string what, Func<LaunchOptions, string, LaunchOptions> set)
+        => (o, v) => string.IsNullOrWhiteSpace(v) ? Read.Refuse($"{name} needs {what}.") : set(o, v);
+
+    private static Func<LaunchOptions, string, Read> Number(string name, int min, int max, Func<LaunchOptions, int, LaunchOptions> set)
+        => (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? set(o, n)
+            : Read.Refuse(min == int.MinValue
+                ? $"{name} wants a whole number; got '{v}'."
+                : $"{name} wants a whole number from {min} to {max}; got '{v}'.");
+
+    /// <summary>The rules between options, once each has been read on its own.</summary>
+    private static LaunchParse CheckTogether(LaunchOptions o, HashSet<string> given)
+    {
+        if (given.Contains("--autoplay") && (given.Contains("--level") || given.Contains("--scene")))
+        {
+            var other = given.Contains("--level") ? "--level" : "--scene";
+            return LaunchParse.Fail($"--autoplay starts its own level in the {GamePlayScene.Name} scene; leave out {other} (or --autoplay).");
         }
         if (o.Shot is not null && o.ScreenshotPath is null)
         {
@@ -269,21 +213,5 @@ public static class LaunchOptionsParser
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= MinSide and <= MaxSide
             && height is >= MinSide and <= MaxSide;
-    }
-
-    private static int? Int(string text, string name, int min, int max, ref string? error)
-    {
-        if (error is not null)
-        {
-            return null;
-        }
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-        {
-            error = min == int.MinValue
-                ? $"{name} wants a whole number; got '{text}'."
-                : $"{name} wants a whole number from {min} to {max}; got '{text}'.";
-            return null;
-        }
-        return v;
     }
 }

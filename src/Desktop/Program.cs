@@ -8,7 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Contains("--version"))
+        if (args.Contains("--version") && !args.Any(LaunchOptionsParser.HelpWords.Contains))
         {
             Console.WriteLine(BuildInfo.Banner);
             return ExitOk;

@@ -29,7 +29,7 @@ public sealed class ShotScript
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
         "settings", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
     ];
@@ -50,7 +50,7 @@ public sealed class ShotScript
     /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
     /// which would cover the very panel the shot is of, so those run with ads off.
     /// </summary>
-    public static string? AdModeFor(string name) => name is "complete" or "failed" ? "off" : null;
+    public static string? AdModeFor(string name) => name is "complete" or "failed" or "crash" ? "off" : null;
 
     public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
@@ -61,6 +61,7 @@ public sealed class ShotScript
         "offer" => Offer(),
         "complete" => Complete(),
         "failed" => Failed(),
+        "crash" => Crash(),
         "overview" => Overview(),
         "levels" => AllLevels(),
         "ad-banner" => AdBanner(),
@@ -240,6 +241,20 @@ public sealed class ShotScript
         yield return Until(() => FullyShown(handler.RestartBtn) && (handler.ShowMeBtn is null || FullyShown(handler.ShowMeBtn)), 10f,
             "the level-failed panel to open fully");
         yield return Wait(0.3f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>The moment just after hitting a parked car, before the failed panel opens.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> Crash()
+    {
+        yield return PlayStarted("crash");
+        yield return Wait(0.5f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        yield return Wait(0.3f);
+        var target = Flat(CrashTarget().Position);
+        yield return DriveTo(target, stop: false, () => GamePlayHandler.instance!.Ending == AttemptEnding.Crashed, 30f, "the crash");
+        ReleaseDriveKeys();
+        yield return Wait(0.12f);
         yield return CaptureStep;
     }
 

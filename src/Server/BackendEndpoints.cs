@@ -1,3 +1,4 @@
+using PatrolPark.Backend;
 using PatrolPark.Backend.Api;
 using PatrolPark.Backend.Storage;
 
@@ -8,12 +9,12 @@ public static class BackendEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapPost(BackendRoutes.LoginWithCustomId, (string titleId, CustomIdLoginRequest body, IGameBackend b, CancellationToken ct)
-            => b.LoginWithCustomIdAsync(titleId, body, ct));
-        app.MapPost(BackendRoutes.LoginWithDevice, (string titleId, DeviceLoginRequest body, IGameBackend b, CancellationToken ct)
-            => b.LoginWithDeviceAsync(titleId, body, ct));
-        app.MapPost(BackendRoutes.LoginWithGameService, (string titleId, GameServiceLoginRequest body, IGameBackend b, CancellationToken ct)
-            => b.LoginWithGameServiceAsync(titleId, body, ct));
+        app.MapPost(BackendRoutes.LoginWithCustomId, (string titleId, CustomIdLoginRequest body, IGameBackend b, BackendMetrics m, CancellationToken ct)
+            => Counted(m, Origination.CustomId, b.LoginWithCustomIdAsync(titleId, body, ct)));
+        app.MapPost(BackendRoutes.LoginWithDevice, (string titleId, DeviceLoginRequest body, IGameBackend b, BackendMetrics m, CancellationToken ct)
+            => Counted(m, Origination.Device, b.LoginWithDeviceAsync(titleId, body, ct)));
+        app.MapPost(BackendRoutes.LoginWithGameService, (string titleId, GameServiceLoginRequest body, IGameBackend b, BackendMetrics m, CancellationToken ct)
+            => Counted(m, Origination.GameService, b.LoginWithGameServiceAsync(titleId, body, ct)));
         app.MapPut(BackendRoutes.DisplayName, (string titleId, DisplayNameRequest body, HttpContext http, IGameBackend b, CancellationToken ct)
             => b.UpdateDisplayNameAsync(titleId, Ticket(http), body, ct));
         app.MapPut(BackendRoutes.PlayerData, (string titleId, PlayerDataWriteRequest body, HttpContext http, IGameBackend b, CancellationToken ct)
@@ -36,7 +37,29 @@ public static class BackendEndpoints
                 StatisticName = statisticName,
                 Neighbours = neighbours ?? Backend.Limits.LeaderboardDefaultNeighbours,
             }, ct));
+        app.MapPost(BackendRoutes.Logout, async (string titleId, HttpContext http, IGameBackend b, CancellationToken ct) =>
+        {
+            await b.LogoutAsync(titleId, Ticket(http), ct);
+            return Results.NoContent();
+        });
+        app.MapGet(BackendRoutes.Export, (string titleId, HttpContext http, IGameBackend b, CancellationToken ct)
+            => b.ExportPlayerAsync(titleId, Ticket(http), ct));
+        app.MapDelete(BackendRoutes.Player, async (string titleId, HttpContext http, IGameBackend b, CancellationToken ct) =>
+        {
+            await b.DeletePlayerAsync(titleId, Ticket(http), ct);
+            return Results.NoContent();
+        });
+        // Live: the process answers. Ready: it can reach its database too (the old /health is this one).
+        app.MapGet(BackendRoutes.HealthLive, () => Results.Ok(new { status = "live" }));
+        app.MapGet(BackendRoutes.HealthReady, Health);
         app.MapGet(BackendRoutes.Health, Health);
+    }
+
+    private static async Task<LoginResult> Counted(BackendMetrics metrics, Origination kind, Task<LoginResult> login)
+    {
+        var result = await login;
+        metrics.Login(kind, result.NewlyCreated);
+        return result;
     }
 
     private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)
@@ -45,6 +68,10 @@ public static class BackendEndpoints
         {
             using var bounded = CancellationTokenSource.CreateLinkedTokenSource(ct);
             bounded.CancelAfter(TimeSpan.FromSeconds(3));
+            if (!await store.PingAsync(bounded.Token))
+            {
+                throw new InvalidOperationException("The database gave a wrong answer.");
+            }
             var version = await store.SchemaVersionAsync(bounded.Token);
             return Results.Ok(new { status = "healthy", database = store.Kind, schemaVersion = version });
         }
@@ -55,7 +82,7 @@ public static class BackendEndpoints
     }
 
     // The ticket of an "Authorization: Bearer ..." header; anything else counts as no ticket.
-    private static string? Ticket(HttpContext http)
+    internal static string? Ticket(HttpContext http)
     {
         var header = http.Request.Headers.Authorization.ToString();
         const string scheme = "Bearer ";

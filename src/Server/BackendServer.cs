@@ -1,15 +1,18 @@
 using System.Net;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using PatrolPark.Backend;
 using PatrolPark.Backend.Api;
 using PatrolPark.Backend.Storage;
+using Prometheus;
 
 namespace PatrolPark.Server;
 
 /// <summary>
-/// Builds the backend server: settings, Kestrel on the configured address, the store (SQLite in the data
+/// Builds the backend server: settings, Kestrel on the configured addresses, the store (SQLite in the data
 /// folder unless a PostgreSQL connection string is given), then the middleware and the endpoints. Nothing
-/// is kept in the process but caches of the database's connections, so servers scale out on one PostgreSQL.
+/// is kept in the process but caches (of the database's connections, and of sessions for a short while), so
+/// servers scale out on one PostgreSQL, where they also share their rate limits.
 /// </summary>
 public static class BackendServer
 {
@@ -22,6 +25,7 @@ public static class BackendServer
         ["--host"] = "Backend:Host",
         ["--title"] = "Backend:TitleId",
         ["--data-dir"] = "Backend:DataDirectory",
+        ["--metrics-urls"] = "Backend:MetricsUrls",
     };
 
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -33,46 +37,98 @@ public static class BackendServer
         }
         builder.Configuration.AddCommandLine(args, Switches);
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
-        // The framework's own request lines quote paths and queries; ours (RequestLogMiddleware) quote only routes.
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        // Scopes carry the request id (RequestLogMiddleware); the framework's own request scope, which quotes
+        // the path, is not made because its category is off.
+        builder.Logging.AddJsonConsole(o => o.IncludeScopes = true);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
         configure?.Invoke(builder);
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        // The standard --urls and ASPNETCORE_URLS, when given, name the addresses; else --host and --port.
+        var urls = builder.Configuration[WebHostDefaults.ServerUrlsKey];
+        builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
+        var serving = string.IsNullOrWhiteSpace(urls) ? [new ListenAddress(IPAddress.Parse(settings.Host), settings.Port)] : ListenAddress.ParseList(urls, "urls");
+        var metricsAt = ListenAddress.ParseList(settings.MetricsUrls, "Backend:MetricsUrls");
+        var endpoints = new ServerEndpoints();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = settings.MaxRequestBytes;
-            k.Listen(IPAddress.Parse(settings.Host), settings.Port);
+            // Above the server's own limits, which answer with a body (FailureMiddleware).
+            k.Limits.MaxRequestLineSize = Math.Max(k.Limits.MaxRequestLineSize, settings.MaxRequestLineBytes * 2);
+            k.Limits.MaxRequestHeadersTotalSize = Math.Max(k.Limits.MaxRequestHeadersTotalSize, settings.MaxRequestHeaderBytes * 2);
+            foreach (var a in serving)
+            {
+                a.Listen(k, endpoints.Serving);
+            }
+            foreach (var a in metricsAt)
+            {
+                a.Listen(k, endpoints.Metrics, lo => lo.Use(next => connection =>
+                {
+                    connection.Items[ServerEndpoints.MetricsItem] = true;
+                    return next(connection);
+                }));
+            }
         });
-        builder.Services.ConfigureHttpJsonOptions(o => BackendJson.Configure(o.SerializerOptions));
+        builder.Services.ConfigureHttpJsonOptions(o => BackendJson.Strict(o.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
-        builder.Services.AddRateLimiter(o => RateLimits.Configure(o, settings.RateLimit));
         ConfigureProxies(builder, settings);
 
         var store = await OpenStoreAsync(settings);
+        // On PostgreSQL any number of servers may share the database, and so their limits; SQLite has one.
+        IRequestLimiter limiter = settings.UsesPostgres ? new SharedRequestLimiter(store) : new LocalRequestLimiter();
+        var metrics = new BackendMetrics();
+        var runChecks = RunCheckSetup.Queue(settings);
         var backend = new GameBackend(store, new BackendOptions
         {
             TitleId = settings.TitleId,
             TicketLifetime = TimeSpan.FromDays(settings.TicketLifetimeDays),
-        });
+            RememberSessionsFor = TimeSpan.FromSeconds(settings.RememberSessionsSeconds),
+            SessionsPerPlayer = settings.SessionsPerPlayer,
+            DataKeysPerPlayer = settings.DataKeysPerPlayer,
+            DataBytesPerPlayer = settings.DataBytesPerPlayer,
+            PlayerLimiter = settings.RateLimit.PlayerPermitsPerSecond > 0 ? limiter : null,
+            PlayerRate = new RequestRate(settings.RateLimit.PlayerPermitsPerSecond, Math.Max(1, settings.RateLimit.PlayerBurst)),
+            GameServiceVerifier = Verifier(settings.GameService),
+        })
+        {
+            RunChecks = runChecks,
+        };
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(metrics);
+        builder.Services.AddSingleton(endpoints);
+        builder.Services.AddSingleton(limiter);
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton<IGameBackend>(backend);
+        builder.Services.AddSingleton<IRunBoards>(backend);
+        builder.Services.AddSingleton(runChecks);
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        // The metrics addresses serve /metrics and nothing else; the others never serve it.
+        app.UseWhen(ServerEndpoints.IsMetrics, m => m.UseMetricServer());
+        app.UseWhen(ServerEndpoints.IsMetrics, m => m.Run(c => FailureMiddleware.Answer(c, StatusCodes.Status404NotFound, FailureKind.InvalidInput, "This address serves /metrics only.")));
         if (!string.IsNullOrWhiteSpace(settings.TrustedProxies))
         {
             app.UseForwardedHeaders();
         }
         app.UseMiddleware<FailureMiddleware>();
+        app.UseMiddleware<RateLimits>();
         app.UseRouting();
-        app.UseRateLimiter();
+        app.UseHttpMetrics();
         BackendEndpoints.Map(app);
+        RunEndpoints.Map(app);
         ReleaseAdvert.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
-            "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}", settings.TitleId, store.Kind, string.Join(", ", app.Urls)));
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+            "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}; metrics at {MetricsAddresses}; game-service login {GameService}",
+            settings.TitleId, store.Kind, string.Join(", ", endpoints.Serving.Select(e => e.Uri)),
+            metricsAt.Count == 0 ? "(none)" : string.Join(", ", endpoints.Metrics.Select(e => e.Uri + "metrics")),
+            backend.Options.GameServiceVerifier is null ? "off" : "on"));
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            runChecks.Dispose();
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        });
         return app;
     }
 
@@ -85,11 +141,13 @@ public static class BackendServer
     {
         var app = await BuildAsync([], b =>
         {
+            b.Configuration["urls"] = "";
             b.Configuration["Backend:Host"] = "127.0.0.1";
             b.Configuration["Backend:Port"] = "0";
             b.Configuration["Backend:DataDirectory"] = dataDirectory;
             b.Configuration["Backend:Database"] = "";
             b.Configuration["Backend:RateLimit:PermitsPerSecond"] = "0";
+            b.Configuration["Backend:RateLimit:PlayerPermitsPerSecond"] = "0";
             b.Configuration["Logging:LogLevel:Default"] = "Warning";
             b.Configuration["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning";
             configure?.Invoke(b);
@@ -99,7 +157,10 @@ public static class BackendServer
     }
 
     /// <summary>The base address of a started server, with a trailing slash.</summary>
-    public static Uri AddressOf(WebApplication app) => new(app.Urls.First().TrimEnd('/') + "/");
+    public static Uri AddressOf(WebApplication app) => app.Services.GetRequiredService<ServerEndpoints>().Serving[0].Uri;
+
+    /// <summary>Where a started server serves /metrics (with a trailing slash), or null when nowhere.</summary>
+    public static Uri? MetricsAddressOf(WebApplication app) => app.Services.GetRequiredService<ServerEndpoints>().Metrics.FirstOrDefault()?.Uri;
 
     private static async Task<IBackendStore> OpenStoreAsync(ServerSettings settings)
     {
@@ -111,7 +172,14 @@ public static class BackendServer
         return await SqliteBackendStore.OpenAsync(path);
     }
 
-    // Behind a load balancer the client's address comes in X-Forwarded-For, believed only from the named proxies.
+    private static IGameServiceVerifier? Verifier(GameServiceSettings s)
+    {
+        var pem = s.PublicKey.Length > 0 ? s.PublicKey : s.PublicKeyFile.Length > 0 ? File.ReadAllText(s.PublicKeyFile) : "";
+        return pem.Length == 0 ? null : new SignedTokenVerifier(pem, s.Issuer, s.Audience);
+    }
+
+    // Behind a load balancer the client's address comes in X-Forwarded-For, believed only from the proxies
+    // named: the framework's own default (loopback) is cleared, so no other peer can claim an address.
     private static void ConfigureProxies(WebApplicationBuilder builder, ServerSettings settings)
     {
         if (string.IsNullOrWhiteSpace(settings.TrustedProxies))
@@ -122,9 +190,17 @@ public static class BackendServer
         {
             o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
             o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
             foreach (var text in settings.TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                o.KnownProxies.Add(IPAddress.Parse(text));
+                if (text.Contains('/', StringComparison.Ordinal))
+                {
+                    o.KnownIPNetworks.Add(System.Net.IPNetwork.Parse(text));
+                }
+                else
+                {
+                    o.KnownProxies.Add(IPAddress.Parse(text));
+                }
             }
         });
     }

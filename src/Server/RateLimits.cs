@@ -1,39 +1,27 @@
 using System.Globalization;
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 using PatrolPark.Backend;
 using PatrolPark.Backend.Api;
 
 namespace PatrolPark.Server;
 
-/// <summary>A token bucket per client address; the health check is never limited. A refusal is 429 with Retry-After.</summary>
-public static class RateLimits
+/// <summary>The limit per client address; health checks and metrics are never limited. A refusal is 429 with Retry-After.</summary>
+public sealed class RateLimits(RequestDelegate next, IRequestLimiter limiter, ServerSettings settings, BackendMetrics metrics)
 {
-    public static void Configure(RateLimiterOptions o, RateLimitSettings settings)
+    private readonly RequestRate rate = new(settings.RateLimit.PermitsPerSecond, Math.Max(1, settings.RateLimit.Burst));
+
+    public async Task InvokeAsync(HttpContext context)
     {
-        o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-        o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+        if (!rate.IsOff && !context.Request.Path.StartsWithSegments(BackendRoutes.Health)
+            && await limiter.TryTakeAsync("a:" + context.Connection.RemoteIpAddress, rate, context.RequestAborted) is { } wait)
         {
-            if (settings.PermitsPerSecond <= 0 || ctx.Request.Path.StartsWithSegments(BackendRoutes.Health))
-            {
-                return RateLimitPartition.GetNoLimiter("");
-            }
-            var client = ctx.Connection.RemoteIpAddress?.ToString() ?? "";
-            return RateLimitPartition.GetTokenBucketLimiter(client, _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Math.Max(1, settings.Burst),
-                TokensPerPeriod = settings.PermitsPerSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            });
-        });
-        o.OnRejected = async (context, ct) =>
-        {
-            var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 1;
-            context.HttpContext.Response.Headers.RetryAfter = wait.ToString(CultureInfo.InvariantCulture);
-            await context.HttpContext.Response.WriteAsJsonAsync(
-                new ErrorResponse(nameof(FailureKind.TooManyRequests), $"Too many requests from this address; try again in {wait} s."), BackendJson.Options, ct);
-        };
+            metrics.RateLimited("address");
+            await FailureMiddleware.Answer(context, StatusCodes.Status429TooManyRequests, FailureKind.TooManyRequests,
+                $"Too many requests from this address; try again in {Seconds(wait)} s.", wait);
+            return;
+        }
+        await next(context);
     }
+
+    /// <summary>A wait in whole seconds, at least one, as Retry-After takes it.</summary>
+    public static string Seconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
 }

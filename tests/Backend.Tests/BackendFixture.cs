@@ -10,17 +10,19 @@ public sealed class BackendFixture : IAsyncDisposable
     private readonly TestStore db;
     private int players;
 
-    private BackendFixture(TestStore db)
+    private BackendFixture(TestStore db, Func<BackendOptions, BackendOptions>? options)
     {
         this.db = db;
-        Backend = new GameBackend(db.Store, new BackendOptions { TitleId = Title }, Time);
+        var chosen = new BackendOptions { TitleId = Title, GameServiceVerifier = TestTokens.Verifier };
+        Backend = new GameBackend(db.Store, options?.Invoke(chosen) ?? chosen, Time);
     }
 
     public ManualTime Time { get; } = new();
     public GameBackend Backend { get; }
     public TestStore Db => db;
 
-    public static async Task<BackendFixture> OpenAsync(string kind) => new(await TestStore.OpenAsync(kind));
+    /// <summary>A backend that verifies the tokens of <see cref="TestTokens"/>; <paramref name="options"/> may change its options.</summary>
+    public static async Task<BackendFixture> OpenAsync(string kind, Func<BackendOptions, BackendOptions>? options = null) => new(await TestStore.OpenAsync(kind), options);
 
     public Task<LoginResult> NewPlayerAsync() => Backend.LoginWithDeviceAsync(Title, new DeviceLoginRequest
     {

@@ -237,5 +237,8 @@ public sealed class ClientTests : IDisposable
         public Task<StatisticsUpdateResult> UpdateStatisticsAsync(string? titleId, string? ticket, StatisticsUpdateRequest request, CancellationToken ct = default) => Never<StatisticsUpdateResult>();
         public Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default) => Never<LeaderboardResult>();
         public Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default) => Never<LeaderboardResult>();
+        public Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default) => Never<bool>();
+        public Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default) => Never<PlayerExport>();
+        public Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default) => Never<bool>();
     }
 }

@@ -17,7 +17,7 @@ public sealed class GameBackendRulesTests
     [
         ("custom-id login", (b, title, _) => b.LoginWithCustomIdAsync(title, new CustomIdLoginRequest { CustomId = "someone", CreateAccount = true })),
         ("device login", (b, title, _) => b.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = "0123456789ab", CreateAccount = true })),
-        ("game-service login", (b, title, _) => b.LoginWithGameServiceAsync(title, new GameServiceLoginRequest { PlayerId = "G:1", CreateAccount = true })),
+        ("game-service login", (b, title, _) => b.LoginWithGameServiceAsync(title, new GameServiceLoginRequest { IdentityToken = TestTokens.For("G:1"), CreateAccount = true })),
         ("display name", (b, title, ticket) => b.UpdateDisplayNameAsync(title, ticket, new DisplayNameRequest { DisplayName = "ACE" })),
         ("data write", (b, title, ticket) => b.WritePlayerDataAsync(title, ticket, new PlayerDataWriteRequest { Data = new() { ["GameData"] = "{}" } })),
         ("data read", (b, title, ticket) => b.ReadPlayerDataAsync(title, ticket, new PlayerDataReadRequest())),
@@ -154,7 +154,7 @@ public sealed class GameBackendRulesTests
         var b = f.Backend;
         var custom = await b.LoginWithCustomIdAsync(T, new CustomIdLoginRequest { CustomId = "SAMEIDENTIFIER", CreateAccount = true });
         var device = await b.LoginWithDeviceAsync(T, new DeviceLoginRequest { DeviceId = "SAMEIDENTIFIER", CreateAccount = true });
-        var service = await b.LoginWithGameServiceAsync(T, new GameServiceLoginRequest { PlayerId = "SAMEIDENTIFIER", CreateAccount = true });
+        var service = await b.LoginWithGameServiceAsync(T, new GameServiceLoginRequest { IdentityToken = TestTokens.For("SAMEIDENTIFIER"), CreateAccount = true });
         Assert.All(new[] { custom, device, service }, l => Assert.True(l.NewlyCreated));
         Assert.Equal(3, new[] { custom.PlayerId, device.PlayerId, service.PlayerId }.Distinct().Count());
         Assert.All(new[] { custom.PlayerId, device.PlayerId }, id => Assert.Matches("^[0-9A-F]{16}$", id));

@@ -82,6 +82,11 @@ public sealed class ServerFixture : IAsyncDisposable
         }
     }
 
+    private sealed class Restore(string? outer) : IDisposable
+    {
+        public void Dispose() => LogCollector.Reset(outer);
+    }
+
     /// <summary>Keeps each line's text and its structured values.</summary>
     public sealed class LogCollector : ILoggerProvider
     {
@@ -89,20 +94,30 @@ public sealed class ServerFixture : IAsyncDisposable
 
         public ILogger CreateLogger(string categoryName) => new Collector(this, categoryName);
 
+        internal static void Reset(string? outer) => Scope.Value = outer;
+
         public void Dispose()
         {
         }
 
+        private static readonly AsyncLocal<string?> Scope = new();
+
         private sealed class Collector(LogCollector owner, string category) : ILogger
         {
-            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+            // The scope's text rides with the line, as the JSON log writes it.
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull
+            {
+                var outer = Scope.Value;
+                Scope.Value = (outer is null ? "" : outer + " ") + state;
+                return new Restore(outer);
+            }
 
             public bool IsEnabled(LogLevel logLevel) => true;
 
             public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
                 var values = state is IEnumerable<KeyValuePair<string, object?>> pairs ? string.Join(" ", pairs.Select(p => $"{p.Key}={p.Value}")) : "";
-                owner.Lines.Enqueue($"{category} {formatter(state, exception)} {values} {exception}");
+                owner.Lines.Enqueue($"{category} {formatter(state, exception)} {values} {exception} [{Scope.Value}]");
             }
         }
     }

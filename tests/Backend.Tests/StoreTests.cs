@@ -7,7 +7,7 @@ namespace PatrolPark.Backend.Tests;
 /// <summary>The storage suite: the same cases on SQLite and on PostgreSQL.</summary>
 public sealed class StoreTests
 {
-    public const int LatestSchema = 4;
+    public const int LatestSchema = 5;
 
     [Theory, StoreData]
     public async Task Migrations_run_once_and_again_without_harm_even_from_several_servers_at_once(string kind)
@@ -21,18 +21,19 @@ public sealed class StoreTests
     [Theory, StoreData]
     public async Task Databases_left_at_older_versions_migrate_with_accounts_sessions_data_and_board_intact(string kind)
     {
-        foreach (var version in new[] { 1, 2, 3 })
+        foreach (var version in new[] { 1, 2, 3, 4 })
         {
             await using var db = await TestStore.OpenAsync(kind, version);
             Assert.Equal(version, await db.Store.SchemaVersionAsync());
             var (player, _) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000001", Origination.Device, "old-device-id", "box", "linux", 0), [1], 5000);
             await db.Store.SetDisplayNameAsync(player, "OLD");
-            Assert.Equal(1, await db.Store.WritePlayerDataAsync(player, [new("GameData", "{}")], 0));
-            // The score as the older server wrote it, before the board kept counts.
+            // The data and the score as the older server wrote them, before entries kept their sizes and the board its counts.
             await using (var c = GameBackendRulesTests.Connect(db))
             await using (var cmd = c.CreateCommand())
             {
-                cmd.CommandText = $"INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES ('{player}', 'TotalScore', 42, 0, 1, 0)";
+                cmd.CommandText = $"UPDATE players SET data_version = 1 WHERE player_id = '{player}'; " +
+                    $"INSERT INTO player_data (player_id, data_key, value, updated_at) VALUES ('{player}', 'GameData', '{{}}', 0); " +
+                    $"INSERT INTO statistics (player_id, name, value, version, reached, updated_at) VALUES ('{player}', 'TotalScore', 42, 0, 1, 0)";
                 await cmd.ExecuteNonQueryAsync();
             }
 
@@ -45,7 +46,10 @@ public sealed class StoreTests
             Assert.Equal(["OLD 42 0 Device"], (await db.Store.ReadLeaderboardAsync("TotalScore", 0, 100)).Select(r => $"{r.DisplayName} {r.Value} {r.Position} {r.Origination}"));
             // The rebuilt tables take writes of every kind, their references to the players included.
             await db.Store.SetDisplayNameAsync(player, "NEW");
-            Assert.Equal(2, await db.Store.WritePlayerDataAsync(player, [new("GameData", "{\"a\":1}")], 1));
+            // The old entry's 10 bytes count against the quota: 2 more fit in 12, not in 11.
+            await Assert.ThrowsAsync<BackendFailure>(() => db.Store.WritePlayerDataAsync(player, [new("x", "y")], 1, new DataQuota(64, 11)));
+            Assert.Equal(2, await db.Store.WritePlayerDataAsync(player, [new("x", "y")], 1, new DataQuota(64, 12)));
+            Assert.Equal(3, await db.Store.WritePlayerDataAsync(player, [new("GameData", "{\"a\":1}")], 1));
             Assert.Equal(player, await db.Store.StartSessionAsync(Origination.Device, "old-device-id", [2], 5000));
             var (other, created) = await db.Store.CreateAccountAsync(new NewAccount("PLAYER0000000002", Origination.CustomId, "new-custom-id", null, null, 1), [3], 9000);
             Assert.True(created);

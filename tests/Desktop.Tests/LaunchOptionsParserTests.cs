@@ -77,7 +77,34 @@ public sealed class LaunchOptionsParserTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void Help_is_asked_for(string arg) => Assert.True(LaunchOptionsParser.Parse([arg]).HelpRequested);
+    [InlineData("--help --level 0")]
+    [InlineData("--level 0 --help")]
+    [InlineData("--bogus -?")]
+    [InlineData("--autoplay 3 --level 5 -h")]
+    [InlineData("--size --help")]
+    public void Help_is_shown_wherever_it_stands_whatever_else_the_line_holds(string line)
+    {
+        var parse = LaunchOptionsParser.Parse(line.Split(' '));
+        Assert.True(parse.HelpRequested);
+        Assert.Null(parse.Error);
+    }
+
+    [Theory]
+    [InlineData("--autoplay 3 --level 5", "--autoplay starts its own level in the GamePlay scene; leave out --level")]
+    [InlineData("--level 5 --autoplay 3", "leave out --level")]
+    [InlineData("--autoplay 3 --scene GamePlay", "leave out --scene")]
+    [InlineData("--level 1 --level 2", "--level is given more than once")]
+    [InlineData("--level=1 --level 2", "--level is given more than once")]
+    [InlineData("--autoplay 1 --autoplay 2", "--autoplay is given more than once")]
+    [InlineData("--data-dir a --data-dir b", "--data-dir is given more than once")]
+    [InlineData("--fullscreen --fullscreen", "--fullscreen is given more than once")]
+    public void Options_that_contradict_each_other_are_refused_with_one_line(string line, string expected)
+    {
+        var parse = LaunchOptionsParser.Parse(line.Split(' '));
+        Assert.Null(parse.Options);
+        Assert.Contains(expected, parse.Error);
+        Assert.DoesNotContain('\n', parse.Error!);
+    }
 
     [Theory]
     [InlineData("--size 1280", "--size")]
@@ -114,6 +141,14 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--bogus", "x")]
     public void The_program_exits_with_code_2_on_a_bad_value(string option, string value)
         => Assert.Equal(Program.ExitBadArguments, Program.Main([option, value]));
+
+    [Theory]
+    [InlineData("--autoplay 3 --level 5", Program.ExitBadArguments)]
+    [InlineData("--level 1 --level 2", Program.ExitBadArguments)]
+    [InlineData("--level 0 --help", Program.ExitOk)]
+    [InlineData("--help --level 0", Program.ExitOk)]
+    public void The_exit_code_says_whether_the_line_was_refused(string line, int code)
+        => Assert.Equal(code, Program.Main(line.Split(' ')));
 
     [Theory]
     [InlineData("--shot complete --screenshot a.png --level 2", "off")]

@@ -63,3 +63,32 @@ public sealed class TextWrapperTests
         }
     }
 }
+
+public sealed class TextFitTests
+{
+    private readonly struct Mono : IGlyphMetrics
+    {
+        public float Advance(int codepoint, float size) => size;
+    }
+
+    [Theory]
+    // Fits as set: untouched.
+    [InlineData("one two", 10f, 100f, 20f, true, 10f)]
+    // A word wider than the box: drawn smaller until it fits whole, not broken.
+    [InlineData("Geschwindigkeit", 10f, 75f, 20f, true, 5f)]
+    // Wrapped lines taller than the box: smaller until they fit.
+    [InlineData("aa bb cc dd", 10f, 25f, 30f, true, 6.25f)]
+    // One line a little lower than its box keeps its size.
+    [InlineData("abc", 10f, 100f, 8f, true, 10f)]
+    // A line that may not wrap is drawn narrower.
+    [InlineData("abcdefghij", 10f, 50f, 20f, false, 5f)]
+    // Never below the smallest share: the check then says it does not fit.
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 10f, 26f, 20f, true, 4.5f)]
+    public void A_label_shrinks_only_as_far_as_it_must(string text, float size, float width, float height, bool wrap, float expected)
+    {
+        var lines = new List<TextLine>();
+        var fitted = TextFit.Size(text, size, width, height, wrap, new Mono(), lines);
+        Assert.InRange(fitted, expected * 0.9f, expected * 1.001f);
+        Assert.Equal(expected > size * TextFit.Smallest, TextFit.Fits(text, fitted, width, height, wrap, new Mono(), lines));
+    }
+}

@@ -23,6 +23,9 @@ public static class GameProcess
 
     public static bool CanOpenWindow => HasDisplay || FindOnPath("Xvfb") is not null;
 
+    /// <summary>The display a game process of this test run opens its window on, when there is none of our own.</summary>
+    public static string Display => VirtualDisplay.Value;
+
     // Without a display, one Xvfb serves every game process of this test run. Starting one xvfb-run per
     // game raced under parallel tests (xvfb-run's own clean-up failed and replaced the game's exit code).
     private static readonly Lazy<string> VirtualDisplay = new(StartXvfb);
@@ -117,7 +120,12 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
         Assert.True(PngImage.Load(path).DistinctColours() > 50);
         // The window's quit path writes the preferences and the log in the data folder.
-        Assert.True(File.Exists(Path.Combine(dir, "data", "game.log")));
+        var log = Path.Combine(dir, "data", "game.log");
+        Assert.True(File.Exists(log));
+        // The game's progress lines are in the log, word for word, but not on the console.
+        var progress = Array.Find(File.ReadAllLines(log), l => l.Length > 8 && !l.StartsWith('['));
+        Assert.NotNull(progress);
+        Assert.DoesNotContain(progress!, output, StringComparison.Ordinal);
     }
 
     [WindowFact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace PatrolPark.Backend.Api;
@@ -7,6 +8,20 @@ namespace PatrolPark.Backend.Api;
 public static class BackendJson
 {
     public static JsonSerializerOptions Options { get; } = Configure(new JsonSerializerOptions(JsonSerializerDefaults.Web));
+
+    /// <summary>
+    /// How the server reads requests: member names exactly as written (camelCase), none unknown and none twice,
+    /// and numbers only as numbers. A client reading answers keeps <see cref="Options"/>, which lets a newer
+    /// server add members.
+    /// </summary>
+    public static JsonSerializerOptions Strict(JsonSerializerOptions options)
+    {
+        options.PropertyNameCaseInsensitive = false;
+        options.NumberHandling = JsonNumberHandling.Strict;
+        options.UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow;
+        options.AllowDuplicateProperties = false;
+        return Configure(options);
+    }
 
     /// <summary>
     /// The backend's own types from <see cref="BackendJsonContext"/> (which writes enums by name); anything

@@ -21,6 +21,11 @@ namespace PatrolPark.Backend.Api;
 [JsonSerializable(typeof(StatisticsUpdateResult))]
 [JsonSerializable(typeof(LeaderboardResult))]
 [JsonSerializable(typeof(ErrorResponse))]
+[JsonSerializable(typeof(RunSubmitRequest))]
+[JsonSerializable(typeof(RunSubmitResult))]
+[JsonSerializable(typeof(RunBoardResult))]
+[JsonSerializable(typeof(RunTapeResult))]
+[JsonSerializable(typeof(PlayerExport))]
 public sealed partial class BackendJsonContext : JsonSerializerContext
 {
 }

@@ -22,6 +22,15 @@ public interface IGameBackend
 
     Task<LeaderboardResult> ReadLeaderboardAsync(string? titleId, string? ticket, LeaderboardRequest request, CancellationToken ct = default);
 
+    /// <summary>Ends the session of <paramref name="ticket"/>.</summary>
+    Task LogoutAsync(string? titleId, string? ticket, CancellationToken ct = default);
+
+    /// <summary>Everything the backend keeps about the caller.</summary>
+    Task<PlayerExport> ExportPlayerAsync(string? titleId, string? ticket, CancellationToken ct = default);
+
+    /// <summary>The caller's account and everything kept with it, gone; every session of it ends.</summary>
+    Task DeletePlayerAsync(string? titleId, string? ticket, CancellationToken ct = default);
+
     /// <summary>The caller's own row on a board with its neighbours on each side.</summary>
     Task<LeaderboardResult> ReadLeaderboardAroundAsync(string? titleId, string? ticket, LeaderboardAroundRequest request, CancellationToken ct = default);
 }

@@ -39,11 +39,21 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<int> DeleteExpiredSessionsAsync(long now, CancellationToken ct = default);
 
+    /// <summary>Ends one session.</summary>
+    Task EndSessionAsync(byte[] ticketHash, CancellationToken ct = default);
+
+    /// <summary>Ends all but the player's <paramref name="keep"/> newest sessions; returns the hashes of those ended.</summary>
+    Task<IReadOnlyList<byte[]>> KeepNewestSessionsAsync(string playerId, int keep, CancellationToken ct = default);
+
     Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default);
 
     /// <summary>Writes the entries in one transaction and returns the player's new data version.</summary>
     Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default);
 
+    /// <summary>The same, refused as a whole (an <see cref="FailureKind.InvalidInput"/> failure) when the player's data would outgrow <paramref name="quota"/>.</summary>
+    Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, DataQuota quota, CancellationToken ct = default);
+
+    /// <summary>The data version and the entries, from one snapshot.</summary>
     Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default);
 
     /// <summary>
@@ -63,6 +73,21 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>The player's row with up to <paramref name="neighbours"/> on each side, best first, each with its position; empty when the player has no value.</summary>
     Task<IReadOnlyList<BoardRow>> ReadLeaderboardAroundAsync(string statisticName, string playerId, int neighbours, CancellationToken ct = default);
+
+    /// <summary>Everything kept about the player, from one snapshot; null when there is no such player.</summary>
+    Task<PlayerExport?> ExportPlayerAsync(string playerId, CancellationToken ct = default);
+
+    /// <summary>The player gone in one transaction: account, logins, sessions, data, statistics and their places on the boards.</summary>
+    Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct = default);
+
+    /// <summary>
+    /// Takes a request from the bucket of <paramref name="key"/> (made full when new) when it holds one, and
+    /// says whether it did and what the bucket holds after.
+    /// </summary>
+    Task<(bool Taken, double Tokens)> TakeRequestAsync(string key, RequestRate rate, long now, CancellationToken ct = default);
+
+    /// <summary>Forgets buckets untouched since <paramref name="before"/> (they would be full again by now).</summary>
+    Task<int> DeleteIdleRequestLimitsAsync(long before, CancellationToken ct = default);
 
     /// <summary>One round trip to the database.</summary>
     Task<bool> PingAsync(CancellationToken ct = default);

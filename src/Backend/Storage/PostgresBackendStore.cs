@@ -20,6 +20,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
             "CREATE UNIQUE INDEX players_card ON players (player_id) INCLUDE (display_name, origination)"),
         Schema.Version3("DROP INDEX sessions_by_expiry"),
         Schema.Version4(""),
+        Schema.Version5("BIGINT", "DOUBLE PRECISION", "", "octet_length(data_key) + octet_length(value)"),
     ];
 
     /// <summary>The most connections one server keeps when its connection string does not say.</summary>

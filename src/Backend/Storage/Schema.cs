@@ -86,4 +86,21 @@ public static class Schema
             PRIMARY KEY (name, bucket)){keyedTable};
         {CountBoards};
         """);
+
+    /// <summary>
+    /// Bounded cost per player: each entry of player data keeps its size, so a write checks the player's total
+    /// without reading the values; sessions are found by their player, to keep the newest few and to end them
+    /// all; and the request limits every server on the database shares.
+    /// </summary>
+    /// <param name="sizeOfEntry">The SQL for an existing entry's key and value in UTF-8 bytes.</param>
+    public static Migration Version5(string bigint, string real, string keyedTable, string sizeOfEntry) => new(5, "per-player data sizes, sessions by player, shared request limits", $"""
+        ALTER TABLE player_data ADD COLUMN bytes INTEGER NOT NULL DEFAULT 0;
+        UPDATE player_data SET bytes = {sizeOfEntry};
+        CREATE INDEX sessions_by_player ON sessions (player_id, expires_at);
+        CREATE TABLE request_limits (
+            limit_key TEXT PRIMARY KEY,
+            tokens {real} NOT NULL,
+            updated_at {bigint} NOT NULL,
+            taken INTEGER NOT NULL){keyedTable};
+        """);
 }

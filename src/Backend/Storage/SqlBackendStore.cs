@@ -7,7 +7,7 @@ namespace PatrolPark.Backend.Storage;
 /// The store's SQL, shared by both databases: each keeps only how it connects, its schema's column types,
 /// how it numbers arrivals and how it keeps two migrators apart. Every value reaches the SQL as a parameter.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore
+public abstract partial class SqlBackendStore : IBackendStore
 {
     /// <summary>How many writes one sweep of expired sessions is cut into (by the first byte of the ticket's hash).</summary>
     private const int SweepSlices = 16;
@@ -66,6 +66,10 @@ public abstract class SqlBackendStore : IBackendStore
             await Exec(c, tx, m.Sql, ct);
             await Exec(c, tx, "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@v, @d, @t)", ct,
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        if (version == int.MaxValue)
+        {
+            applied += await MigrateRunBoardsAsync(c, tx, ct);
         }
         if (applied > 0)
         {
@@ -168,41 +172,71 @@ public abstract class SqlBackendStore : IBackendStore
         return deleted;
     }
 
+    public Task EndSessionAsync(byte[] ticketHash, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => w.ExecAsync("DELETE FROM sessions WHERE ticket_hash = @h", ct, ("@h", ticketHash)), ct);
+
+    // Sessions end together when they expire at the same millisecond, so the cap keeps at least the newest few.
+    public Task<IReadOnlyList<byte[]>> KeepNewestSessionsAsync(string playerId, int keep, CancellationToken ct = default)
+        => WriteAsync(false, async (w, ct) => await w.ColumnAsync<byte[]>(
+            "DELETE FROM sessions WHERE player_id = @p AND expires_at < " +
+            "(SELECT expires_at FROM sessions WHERE player_id = @p ORDER BY expires_at DESC LIMIT 1 OFFSET @k) RETURNING ticket_hash", ct,
+            ("@p", playerId), ("@k", keep - 1)), ct);
+
     public Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default)
         => WriteAsync(false, (w, ct) => w.ExecAsync("UPDATE players SET display_name = @d WHERE player_id = @p", ct, ("@d", displayName), ("@p", playerId)), ct);
 
     public Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, CancellationToken ct = default)
+        => WritePlayerDataAsync(playerId, entries, now, DataQuota.Unbounded, ct);
+
+    public Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, DataQuota quota, CancellationToken ct = default)
         => WriteAsync(true, async (w, ct) =>
         {
             // The version bump comes first: it locks the player's row, so writes to one player queue up
             // and each key ends with the value of the write that committed last.
-            var version = Convert.ToInt32(await w.ScalarAsync("UPDATE players SET data_version = data_version + 1 WHERE player_id = @p RETURNING data_version", ct, ("@p", playerId)) ?? 0);
+            var version = await w.ScalarAsync("UPDATE players SET data_version = data_version + 1 WHERE player_id = @p RETURNING data_version", ct, ("@p", playerId))
+                ?? throw BackendFailure.Unauthorized("The account of this session is gone.");
             foreach (var (key, value) in entries)
             {
                 await w.ExecAsync(
-                    "INSERT INTO player_data (player_id, data_key, value, updated_at) VALUES (@p, @k, @v, @t) " +
-                    "ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at", ct,
-                    ("@p", playerId), ("@k", key), ("@v", value), ("@t", now));
+                    "INSERT INTO player_data (player_id, data_key, value, updated_at, bytes) VALUES (@p, @k, @v, @t, @b) " +
+                    "ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, bytes = excluded.bytes", ct,
+                    ("@p", playerId), ("@k", key), ("@v", value), ("@t", now), ("@b", DataQuota.SizeOf(key, value)));
             }
-            return version;
+            // The totals with this write in, checked before it commits: a write past either limit leaves all as it was.
+            var (keys, bytes) = await w.RowAsync("SELECT COUNT(*), COALESCE(SUM(bytes), 0) FROM player_data WHERE player_id = @p",
+                r => (Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))), (0L, 0L), ct, ("@p", playerId));
+            if (keys > quota.Keys)
+            {
+                throw BackendFailure.Invalid($"data would hold {keys} keys; a player keeps at most {quota.Keys}.");
+            }
+            if (bytes > quota.Bytes)
+            {
+                throw BackendFailure.Invalid($"data would hold {bytes} bytes of keys and values; a player keeps at most {quota.Bytes}.");
+            }
+            return Convert.ToInt32(version);
         }, ct);
 
+    // One statement, so the version and the entries come from one snapshot of the database.
     public async Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        await using var v = Command(c, null, "SELECT data_version FROM players WHERE player_id = @p", ("@p", playerId));
-        var version = Convert.ToInt32(await v.ExecuteScalarAsync(ct) ?? 0);
+        await using var cmd = Command(c, null,
+            "SELECT p.data_version, d.data_key, d.value, d.updated_at FROM players p LEFT JOIN player_data d ON d.player_id = p.player_id WHERE p.player_id = @p",
+            ("@p", playerId));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var version = 0;
         var data = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
-        await using (var cmd = Command(c, null, "SELECT data_key, value, updated_at FROM player_data WHERE player_id = @p", ("@p", playerId)))
-        await using (var r = await cmd.ExecuteReaderAsync(ct))
+        while (await r.ReadAsync(ct))
         {
-            while (await r.ReadAsync(ct))
+            version = r.GetInt32(0);
+            if (r.IsDBNull(1))
             {
-                var key = r.GetString(0);
-                if (keys is null || keys.Count == 0 || keys.Contains(key))
-                {
-                    data[key] = new PlayerDataValue(r.GetString(1), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)));
-                }
+                continue;
+            }
+            var key = r.GetString(1);
+            if (keys is null || keys.Count == 0 || keys.Contains(key))
+            {
+                data[key] = new PlayerDataValue(r.GetString(2), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(3)));
             }
         }
         return new PlayerDataReadResult(playerId, version, data);
@@ -362,6 +396,93 @@ public abstract class SqlBackendStore : IBackendStore
     private static BoardRow ReadRow(DbDataReader r, int position) => new(
         new LeaderboardEntry(r.IsDBNull(3) ? null : r.GetString(3), r.GetString(0), position, r.GetInt32(1), (Origination)r.GetInt32(4)),
         r.GetInt64(2));
+
+    /// <summary>
+    /// The tables with rows of a player, each by a player_id column, emptied of them before the player's own
+    /// row goes; a table added for players joins this list.
+    /// </summary>
+    protected static readonly string[] PlayerTables = ["statistics", "player_data", "sessions", "logins"];
+
+    public Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct = default)
+        => WriteAsync(true, async (w, ct) =>
+        {
+            if (LockPlayerSql is { } lockPlayer)
+            {
+                await w.ExecAsync(lockPlayer, ct, ("@p", playerId));
+            }
+            var counts = new SortedDictionary<(string Name, int Bucket), int>();
+            foreach (var (name, value) in await w.RowsAsync("SELECT name, value FROM statistics WHERE player_id = @p", r => (r.GetString(0), r.GetInt32(1)), ct, ("@p", playerId)))
+            {
+                Move(counts, name, value, null);
+            }
+            await ApplyCountsAsync(w, counts, ct);
+            await DeleteRunsOfAsync(w, playerId, ct);
+            foreach (var table in PlayerTables)
+            {
+                await w.ExecAsync($"DELETE FROM {table} WHERE player_id = @p", ct, ("@p", playerId));
+            }
+            await w.ExecAsync("DELETE FROM request_limits WHERE limit_key = @k", ct, ("@k", PlayerLimitKey(playerId)));
+            return await w.ExecAsync("DELETE FROM players WHERE player_id = @p", ct, ("@p", playerId)) == 1;
+        }, ct);
+
+    /// <summary>The key of a player's own request limit.</summary>
+    public static string PlayerLimitKey(string playerId) => "p:" + playerId;
+
+    // In one transaction, so the parts agree with each other (SQLite's readers and PostgreSQL's repeatable read see one snapshot).
+    public async Task<PlayerExport?> ExportPlayerAsync(string playerId, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var tx = await BeginSnapshotAsync(c, ct);
+        var w = new SqlStatements(c, tx);
+        var p = ("@p", (object?)playerId);
+        var player = await w.RowAsync<(Origination, string?, long, int)?>(
+            "SELECT origination, display_name, created_at, data_version FROM players WHERE player_id = @p",
+            r => ((Origination)r.GetInt32(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt64(2), r.GetInt32(3)), null, ct, p);
+        if (player is not { } account)
+        {
+            return null;
+        }
+        var logins = await w.RowsAsync("SELECT kind, identifier, device_name, operating_system, created_at FROM logins WHERE player_id = @p ORDER BY created_at, kind",
+            r => new ExportedLogin((Origination)r.GetInt32(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), Time(r.GetInt64(4))), ct, p);
+        var sessions = await w.RowsAsync("SELECT expires_at FROM sessions WHERE player_id = @p ORDER BY expires_at",
+            r => new ExportedSession(Time(r.GetInt64(0))), ct, p);
+        var data = (await w.RowsAsync("SELECT data_key, value, updated_at FROM player_data WHERE player_id = @p",
+            r => (r.GetString(0), new PlayerDataValue(r.GetString(1), Time(r.GetInt64(2)))), ct, p)).ToDictionary(e => e.Item1, e => e.Item2, StringComparer.Ordinal);
+        var stats = await w.RowsAsync("SELECT name, value, version, updated_at FROM statistics WHERE player_id = @p ORDER BY name",
+            r => new ExportedStatistic(r.GetString(0), r.GetInt32(1), r.GetInt32(2), Time(r.GetInt64(3))), ct, p);
+        await tx.CommitAsync(ct);
+        var (origination, name, created, version) = account;
+        return new PlayerExport(playerId, origination, name, Time(created), logins, sessions, version, data, stats);
+    }
+
+    /// <summary>A read-only transaction whose statements all see one snapshot.</summary>
+    protected virtual async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct)
+        => await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, ct);
+
+    private static DateTimeOffset Time(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms);
+
+    /// <summary>The SQL for the lesser and the greater of two numbers.</summary>
+    protected virtual (string Least, string Greatest) MinMax => ("LEAST", "GREATEST");
+
+
+    // One statement: the bucket refilled for the time since its last request, less this one when it holds a
+    // whole one. A refused request takes nothing, so a client retrying at the rate gets through at the rate.
+    public Task<(bool Taken, double Tokens)> TakeRequestAsync(string key, RequestRate rate, long now, CancellationToken ct = default)
+    {
+        var least = MinMax.Least;
+        var refilled = $"{least}(@burst, request_limits.tokens + (CASE WHEN @now > request_limits.updated_at THEN @now - request_limits.updated_at ELSE 0 END) * @rate / 1000.0)";
+        return WriteAsync(false, (w, ct) => w.RowAsync(
+            "INSERT INTO request_limits (limit_key, tokens, updated_at, taken) VALUES (@k, @burst - 1, @now, 1) " +
+            $"ON CONFLICT (limit_key) DO UPDATE SET tokens = CASE WHEN {refilled} >= 1 THEN {refilled} - 1 ELSE {refilled} END, " +
+            $"taken = CASE WHEN {refilled} >= 1 THEN 1 ELSE 0 END, " +
+            "updated_at = CASE WHEN @now > request_limits.updated_at THEN @now ELSE request_limits.updated_at END " +
+            "RETURNING taken, tokens",
+            r => (Convert.ToInt32(r.GetValue(0)) == 1, Convert.ToDouble(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)), (true, 0.0), ct,
+            ("@k", key), ("@burst", (double)rate.Burst), ("@now", now), ("@rate", rate.PerSecond)), ct);
+    }
+
+    public Task<int> DeleteIdleRequestLimitsAsync(long before, CancellationToken ct = default)
+        => WriteAsync(false, (w, ct) => w.ExecAsync("DELETE FROM request_limits WHERE updated_at < @b", ct, ("@b", before)), ct);
 
     public async Task<bool> PingAsync(CancellationToken ct = default)
     {

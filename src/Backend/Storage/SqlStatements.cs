@@ -53,6 +53,30 @@ public class SqlStatements(DbConnection connection, DbTransaction? transaction)
         }
     }
 
+    /// <summary>Every row of the answer, each read by <paramref name="read"/>.</summary>
+    public async Task<IReadOnlyList<T>> RowsAsync<T>(string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        var cmd = Prepare(sql, args);
+        try
+        {
+            var rows = new List<T>();
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
+            {
+                rows.Add(read(r));
+            }
+            return rows;
+        }
+        finally
+        {
+            await Done(cmd);
+        }
+    }
+
+    /// <summary>The first column of every row of the answer.</summary>
+    public Task<IReadOnlyList<T>> ColumnAsync<T>(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
+        => RowsAsync(sql, r => r.GetFieldValue<T>(0), ct, args);
+
     /// <summary>A command for <paramref name="sql"/> with its parameters set to <paramref name="args"/>.</summary>
     protected virtual DbCommand Prepare(string sql, (string Name, object? Value)[] args) => Command(connection, transaction, sql, args);
 

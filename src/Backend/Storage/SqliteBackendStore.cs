@@ -31,6 +31,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
             "DROP TABLE players",
             "ALTER TABLE players_by_id RENAME TO players"),
         Schema.Version4(" WITHOUT ROWID"),
+        Schema.Version5("INTEGER", "REAL", " WITHOUT ROWID", "length(CAST(data_key AS BLOB)) + length(CAST(value AS BLOB))"),
     ];
 
     private readonly string connectionString;
@@ -53,6 +54,8 @@ public sealed class SqliteBackendStore : SqlBackendStore
     public override string Kind => "SQLite";
 
     protected override IReadOnlyList<Migration> Migrations => Steps;
+
+    protected override (string Least, string Greatest) MinMax => ("MIN", "MAX");
 
     // One writer, so the highest number so far plus one is the next.
     protected override string NextArrivalSql => "(SELECT COALESCE(MAX(reached), 0) + 1 FROM statistics)";
@@ -106,6 +109,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
         await c.OpenAsync(ct);
         return c;
     }
+
+    // Deferred: a reader's snapshot starts with its first read and never takes the writer's lock.
+    protected override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct)
+        => ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
     // BEGIN IMMEDIATE (the provider's default) already keeps a second migrator out.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;

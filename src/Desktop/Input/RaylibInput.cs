@@ -8,7 +8,6 @@ namespace PatrolPark.Desktop.Input;
 /// <summary>Copies raylib's keyboard, mouse, touch, typed text and first gamepad into the game's input each frame.</summary>
 public sealed class RaylibInput
 {
-    private const float StickDeadZone = 0.15f;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private bool hadFocus = true;
 
@@ -81,11 +80,11 @@ public sealed class RaylibInput
             }
             return;
         }
-        pad.LeftStickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        pad.LeftStickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         // raylib's stick y grows downwards; ours grows upwards.
-        pad.LeftStickY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        pad.RightStickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-        pad.RightStickY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.LeftStickY = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        pad.RightStickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+        pad.RightStickY = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
         pad.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
         pad.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
         pad.SetButton(PadButton.South, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
@@ -101,8 +100,6 @@ public sealed class RaylibInput
         pad.SetButton(PadButton.DpadLeft, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
         pad.SetButton(PadButton.DpadRight, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
     }
-
-    public static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
 
     // Triggers rest at -1 on most pads.
     public static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);

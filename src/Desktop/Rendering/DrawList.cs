@@ -109,12 +109,12 @@ public sealed class DrawList
         if (material.StripeColor is { } stripe && material.StripesPerUnit > 0f)
         {
             s.Data.StripeColor = new Vector4(stripe.R, stripe.G, stripe.B, stripe.A * colour.A);
-            s.Data.Stripe = new Vector4(material.StripesPerUnit, 0f, 0f, 0f);
+            s.Data.Stripe = new Vector4(material.StripesPerUnit, (float)material.Surface, 0f, 0f);
         }
         else
         {
             s.Data.StripeColor = Vector4.Zero;
-            s.Data.Stripe = Vector4.Zero;
+            s.Data.Stripe = new Vector4(0f, (float)material.Surface, 0f, 0f);
         }
     }
 

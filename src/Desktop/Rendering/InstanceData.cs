@@ -19,6 +19,6 @@ public struct InstanceData
     public Vector4 EmissionGloss;
     public Vector4 StripeColor;
 
-    /// <summary>Stripes per unit in x; 0 for none.</summary>
+    /// <summary>Stripes per unit in x (0 for none), the surface's made-up texture (<see cref="Engine.Rendering.SurfaceKind"/>) in y.</summary>
     public Vector4 Stripe;
 }

@@ -30,6 +30,7 @@ public sealed class LitShader : IDisposable
         flat out vec4 surfaceEmissionGloss;
         flat out vec4 surfaceStripeColor;
         flat out vec4 surfaceStripeAxis;
+        flat out float surfaceKind;
         uniform vec3 sunDir;
 
         // Where a surface point looks itself up in the sun's map: lifted off the surface along its normal, more
@@ -75,6 +76,7 @@ public sealed class LitShader : IDisposable
             float sz = length(m[2]);
             vec3 axis = (sx >= sy && sx >= sz) ? vec3(sx, 0.0, 0.0) : (sy >= sz ? vec3(0.0, sy, 0.0) : vec3(0.0, 0.0, sz));
             surfaceStripeAxis = vec4(axis, instanceStripe.x);
+            surfaceKind = instanceStripe.y;
             gl_Position = viewProjection * world;
         }
         """;
@@ -91,6 +93,7 @@ public sealed class LitShader : IDisposable
         uniform float gloss;
         uniform vec4 stripeColor;
         uniform vec4 stripeAxis;
+        uniform float surface;
         """ + VertexOutputs + """
         void main()
         {
@@ -103,6 +106,7 @@ public sealed class LitShader : IDisposable
             surfaceEmissionGloss = vec4(emission, gloss);
             surfaceStripeColor = stripeColor;
             surfaceStripeAxis = stripeAxis;
+            surfaceKind = surface;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -119,6 +123,8 @@ public sealed class LitShader : IDisposable
         flat in vec4 surfaceEmissionGloss;
         flat in vec4 surfaceStripeColor;
         flat in vec4 surfaceStripeAxis;
+        flat in float surfaceKind;
+        uniform sampler2D surfaceNoise;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -231,15 +237,71 @@ public sealed class LitShader : IDisposable
             return vec4(sunColor * sun, glint);
         }
 
+        // The made-up textures (SurfaceKind), read from the noise tile at the scales each wants: the world
+        // position maps onto the plane the surface mostly faces, so walls and kerbs get their own grain.
+        vec3 surfaced(vec3 base, vec3 n, float kind, float stripe)
+        {
+            vec3 an = abs(n);
+            vec2 uv = an.y > 0.6 ? fragWorld.xz : (an.x > an.z ? fragWorld.zy : fragWorld.xy);
+            vec4 fine = texture(surfaceNoise, uv * 0.25);
+            float grit = fine.r - 0.5;
+            if (kind < 1.5)
+            {
+                // Asphalt: grit, darker repaired patches with crisp edges, paler worn tracks.
+                vec4 wide = texture(surfaceNoise, uv * 0.021);
+                vec3 c = base * (1.0 + 0.3 * grit + 0.18 * (fine.g - 0.5));
+                float patched = smoothstep(0.60, 0.625, wide.b);
+                c = mix(c, c * vec3(0.78, 0.79, 0.82), patched);
+                return mix(c, c * 1.13, smoothstep(0.6, 0.8, wide.g) * (1.0 - patched));
+            }
+            if (kind < 2.5)
+            {
+                // Paint worn through to the asphalt in blotches and along its grit.
+                vec4 wide = texture(surfaceNoise, uv * 0.13);
+                float wear = smoothstep(0.5, 0.9, wide.g + 0.4 * grit);
+                return mix(base * (1.0 + 0.08 * grit), base * 0.3, wear * 0.7);
+            }
+            if (kind < 3.5)
+            {
+                // Cast concrete: grit, rain streaks down the face, a joint every three metres.
+                vec4 wide = texture(surfaceNoise, vec2(uv.x * 0.08, uv.y * 0.02));
+                vec3 c = base * (1.0 + 0.16 * grit + 0.12 * (fine.g - 0.5));
+                c *= 1.0 - 0.18 * smoothstep(0.5, 0.85, wide.a);
+                return c * (1.0 - 0.35 * smoothstep(0.485, 0.495, abs(fract(uv.x / 3.0) - 0.5)));
+            }
+            if (kind < 4.5)
+            {
+                // Kerb stones: a dark joint where one painted block meets the next.
+                float f = fract(stripe);
+                float gap = smoothstep(0.0, 0.05, f) * smoothstep(0.0, 0.05, 1.0 - f);
+                return base * (0.94 + 0.22 * grit + 0.1 * (fine.g - 0.5)) * (0.62 + 0.38 * gap);
+            }
+            // Grass: blades, drier tufts and darker clumps.
+            vec4 wide = texture(surfaceNoise, uv * 0.03);
+            vec3 c = base * (0.78 + 0.5 * fine.r);
+            c = mix(c, c * vec3(1.15, 1.1, 0.7), smoothstep(0.5, 0.8, wide.g) * 0.6);
+            return mix(c, c * 0.8, smoothstep(0.55, 0.75, fine.g) * 0.5);
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec4 base = surfaceColor;
+            if (surfaceKind > 5.5)
+            {
+                // A contact shadow: darkest under the thing, fading out towards the plane's edges.
+                vec2 q = abs(fragLocal.xz) * 2.0;
+                float edge = length(max(q - 0.45, 0.0)) / 0.55;
+                finalColor = vec4(0.0, 0.0, 0.0, base.a * (1.0 - smoothstep(0.0, 1.0, edge)));
+                return;
+            }
+            float stripe = 0.0;
             if (surfaceStripeAxis.w > 0.0)
             {
-                float s = dot(fragLocal, surfaceStripeAxis.xyz) * surfaceStripeAxis.w;
-                if (mod(floor(s), 2.0) >= 1.0) base = surfaceStripeColor;
+                stripe = dot(fragLocal, surfaceStripeAxis.xyz) * surfaceStripeAxis.w;
+                if (mod(floor(stripe), 2.0) >= 1.0) base = surfaceStripeColor;
             }
+            if (surfaceKind > 0.5) base.rgb = surfaced(base.rgb, n, surfaceKind, stripe);
             vec3 v = normalize(viewPos - fragWorld);
             vec4 sun = sunLight(n, v, surfaceEmissionGloss.w);
             vec3 amb = ambient * (0.8 + 0.35 * n.y);
@@ -312,10 +374,13 @@ public sealed class LitShader : IDisposable
         LightDir = Loc("lightDir");
         TileLights = Loc("tileLights");
         TileScale = Loc("tileScale");
+        Surface = Loc("surface");
+        SurfaceNoiseSampler = Loc("surfaceNoise");
         unsafe
         {
-            // raylib binds material map 1 to this sampler when the map has a texture (the per-draw form).
+            // raylib binds material maps 1 and 2 to these samplers when the maps have a texture (the per-draw form).
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = ShadowMapSampler;
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = SurfaceNoiseSampler;
         }
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -363,6 +428,11 @@ public sealed class LitShader : IDisposable
     public int LightDir { get; }
     public int TileLights { get; }
     public int TileScale { get; }
+    public int Surface { get; }
+    public int SurfaceNoiseSampler { get; }
+
+    /// <summary>Texture slot of the noise tile in the instanced form (the shadow map has slot 1).</summary>
+    public const int SurfaceNoiseSlot = 2;
 
     public void Set(int loc, float value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
     public void Set(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);

@@ -25,6 +25,7 @@ public sealed class NaiveRenderer : IDisposable
     private readonly LocalLightUniforms localLights = new();
     private readonly bool hasCamera;
     private readonly float fieldOfView;
+    private readonly SurfaceTexture surfaceTexture = new();
 
     public NaiveRenderer(World world, bool shadowsWanted)
     {
@@ -53,6 +54,10 @@ public sealed class NaiveRenderer : IDisposable
         view = ViewMath.View(eye, rotation);
         var aspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
         projection = ViewMath.Perspective(cam?.FieldOfView ?? 60f, aspect, cam?.Near ?? 0.1f, cam?.Far ?? 500f);
+        unsafe
+        {
+            shader.Material.Maps[(int)MaterialMapIndex.Normal].Texture = surfaceTexture.Texture;
+        }
         if (shadowsWanted)
         {
             shadows = new ShadowMap();
@@ -73,7 +78,7 @@ public sealed class NaiveRenderer : IDisposable
             Raylib.ClearBackground(SceneRenderer.ToRaylib(lighting?.SkyHorizon ?? new PatrolPark.Engine.Rendering.Color(0.1f, 0.12f, 0.16f)));
             return;
         }
-        SceneRenderer.DrawSky(lighting, forward, fieldOfView, width, height);
+        SceneRenderer.DrawSky(lighting, forward, fieldOfView, width, height, view * projection);
         var sunDir = Vector3.Normalize(lighting?.SunDirection ?? new Vector3(0.35f, -0.8f, 0.45f));
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -114,6 +119,7 @@ public sealed class NaiveRenderer : IDisposable
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(material.Color);
             shader.Set(shader.Emission, new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
             shader.Set(shader.Gloss, Math.Clamp(material.Gloss, 0f, 1f));
+            shader.Set(shader.Surface, (float)material.Surface);
             if (material.StripeColor is { } stripe && material.StripesPerUnit > 0f)
             {
                 shader.Set(shader.StripeColor, new Vector4(stripe.R, stripe.G, stripe.B, stripe.A * material.Color.A));
@@ -133,6 +139,7 @@ public sealed class NaiveRenderer : IDisposable
 
     public void Dispose()
     {
+        surfaceTexture.Dispose();
         shadows?.Dispose();
         shader.Dispose();
         meshes.Dispose();

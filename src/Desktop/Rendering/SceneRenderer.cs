@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LocalLightUniforms localLights = new();
     private readonly LightTiles lightTiles = new();
     private readonly ShadowCoverage coverage = new();
+    private readonly SurfaceTexture surfaceTexture = new();
 
     public SceneRenderer(bool shadowsWanted)
     {
@@ -81,7 +82,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
             Rlgl.EnableShader(shader.Shader.Id);
-            BindShadowMap(shader);
+            BindTextures(shader);
             meshes.Draw(MeshShape.Box, 0, 1);
             Rlgl.DisableDepthMask();
             meshes.Draw(MeshShape.Box, 0, 1);
@@ -114,8 +115,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>View and projection of the last frame, for tools that place things on screen.</summary>
     public Matrix4x4 LastViewProjection { get; private set; }
 
+    /// <summary>The framebuffer the scene draws into (0: the window); the shadow pass returns to it.</summary>
+    public uint TargetFramebuffer { get; set; }
+
     /// <summary>Camera shake in metres (a buzz with no gamepad to rumble).</summary>
     public float Shake { get; set; }
+
+    /// <summary>A scene without its own light is drawn in the light a new <see cref="SceneLighting"/> starts with.</summary>
+    private static readonly SceneLighting Unlit = new();
 
     public void Draw(World world, int width, int height)
     {
@@ -151,7 +158,7 @@ public sealed class SceneRenderer : IDisposable
             shadows.Aim(ShadowFocus(camPosition, forward), sunDir);
             sunBox = new Frustum(shadows.ViewProjection);
         }
-        DrawSky(lighting, forward, camera.FieldOfView, width, height);
+        DrawSky(lighting, forward, camera.FieldOfView, width, height, viewProjection);
         list.Collect(world, poses, new Frustum(viewProjection), sunBox, camPosition);
 
         Rlgl.DrawRenderBatchActive();
@@ -171,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
                 batches += count > 0 ? 1 : 0;
             }
             GpuMeshes.EndDraws();
-            ShadowMap.End(width, height);
+            ShadowMap.End(width, height, TargetFramebuffer);
             coverage.Clear();
             foreach (var shape in Shapes)
             {
@@ -242,19 +249,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The light, the camera and the shadow map: the only uniforms of a frame (the shader is bound).</summary>
     private unsafe void SetFrameUniforms(LitShader shader, SceneLighting? lighting, Vector3 sunDir, Vector3 eye, Matrix4x4 viewProjection)
     {
-        var sunColor = lighting is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(lighting.SunColor) * lighting.SunIntensity;
+        var light = lighting ?? Unlit;
+        var sunColor = Rgb(light.SunColor) * light.SunIntensity;
         Rlgl.SetUniformMatrix(shader.ViewProjection, ViewMath.ForRaylib(viewProjection));
         Uniform(shader.SunDir, sunDir);
         Uniform(shader.SunColor, sunColor);
-        Uniform(shader.Ambient, lighting is null ? new Vector3(0.45f, 0.48f, 0.55f) : Rgb(lighting.Ambient));
+        Uniform(shader.Ambient, Rgb(light.Ambient));
         Uniform(shader.ViewPos, eye);
-        Uniform(shader.FogColor, lighting is null ? new Vector3(0.86f, 0.91f, 0.96f) : Rgb(lighting.Fog));
-        Uniform(shader.FogDensity, lighting?.FogDensity ?? 0.006f);
+        Uniform(shader.FogColor, Rgb(light.Fog));
+        Uniform(shader.FogDensity, light.FogDensity);
+        BindTextures(shader);
         if (shadows is not null && ShadowsEnabled)
         {
             Uniform(shader.ShadowBias, 0.04f * ShadowMap.BiasPerMetre);
             Rlgl.SetUniformMatrix(shader.LightVP, ViewMath.ForRaylib(shadows.ViewProjection));
-            BindShadowMap(shader);
             fixed (int* bits = coverage.Bits)
             {
                 Rlgl.SetUniform(shader.ShadowCoverageBits, bits, (int)ShaderUniformDataType.IVec4, ShadowCoverage.Cells);
@@ -262,9 +270,14 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Binds the sun's map to the bound lit shader's sampler, when shadows are on.</summary>
-    private unsafe void BindShadowMap(LitShader shader)
+    /// <summary>Binds the surfaces' noise tile, and the sun's map when shadows are on, to the bound lit shader's samplers.</summary>
+    private unsafe void BindTextures(LitShader shader)
     {
+        Rlgl.ActiveTextureSlot(LitShader.SurfaceNoiseSlot);
+        Rlgl.EnableTexture(surfaceTexture.Texture.Id);
+        var noiseSlot = LitShader.SurfaceNoiseSlot;
+        Rlgl.SetUniform(shader.SurfaceNoiseSampler, &noiseSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
         if (shadows is null || !ShadowsEnabled)
         {
             return;
@@ -280,12 +293,14 @@ public sealed class SceneRenderer : IDisposable
     private void FinishLitPass()
     {
         GpuMeshes.EndDraws();
+        Rlgl.ActiveTextureSlot(LitShader.SurfaceNoiseSlot);
+        Rlgl.DisableTexture();
         if (ShadowsOn)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
         }
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
 
@@ -325,11 +340,11 @@ public sealed class SceneRenderer : IDisposable
         return new Vector3(p.X, 0f, p.Z);
     }
 
-    /// <summary>The sky: a gradient from the top colour down to the horizon, where the camera's pitch puts it.</summary>
-    internal static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height)
+    /// <summary>The sky: a gradient from the top colour down to the horizon, where the camera's pitch puts it, and the sun, clouds and stars.</summary>
+    internal static void DrawSky(SceneLighting? lighting, Vector3 forward, float fov, int width, int height, Matrix4x4 viewProjection)
     {
-        var top = ToRaylib(lighting?.SkyTop ?? Color.FromHex("#5B9BD5"));
-        var horizon = ToRaylib(lighting?.SkyHorizon ?? Color.FromHex("#DCE9F5"));
+        var top = ToRaylib((lighting ?? Unlit).SkyTop);
+        var horizon = ToRaylib((lighting ?? Unlit).SkyHorizon);
         Raylib.ClearBackground(horizon);
         var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -0.999f, 0.999f));
         var halfFov = MathF.Tan(fov * MathF.PI / 360f);
@@ -340,6 +355,7 @@ public sealed class SceneRenderer : IDisposable
             // The gradient spans a fixed share of the view above the horizon, so tilting the camera moves it.
             var spanStart = Math.Min(0, horizonY - height);
             Raylib.DrawRectangleGradientV(0, spanStart, width, horizonY - spanStart, top, horizon);
+            SkyPainter.Draw(lighting, viewProjection, height * 0.5f / halfFov, width, height);
         }
     }
 
@@ -353,6 +369,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        surfaceTexture.Dispose();
         shadows?.Dispose();
         foreach (var variant in variants)
         {

@@ -82,11 +82,19 @@ public sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(View));
     }
 
-    public static void End(int screenWidth, int screenHeight)
+    /// <summary>Back to drawing into <paramref name="target"/> (0: the window) at the size given.</summary>
+    public static void End(int screenWidth, int screenHeight, uint target = 0)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableFramebuffer();
+        if (target == 0)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            Rlgl.EnableFramebuffer(target);
+        }
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 

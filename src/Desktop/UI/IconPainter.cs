@@ -66,6 +66,11 @@ public sealed class IconPainter
             case Sprites.Clock: ClockIcon(); break;
             case Sprites.Video: RoundRect(.04f, .24f, .62f, .52f, .08f, main); Tri(.64f, .5f, .96f, .26f, .96f, .74f, main); break;
             case Sprites.Person: Circle(.5f, .28f, .19f, main); Sector(.5f, .96f, .4f, 180, 360, main); break;
+            case Sprites.SteerArrows: Tri(.02f, .5f, .44f, .16f, .44f, .84f, main); Tri(.98f, .5f, .56f, .16f, .56f, .84f, main); break;
+            case Sprites.People:
+                Circle(.3f, .3f, .15f, detail); Sector(.3f, .84f, .3f, 180, 360, detail);
+                Circle(.64f, .36f, .17f, main); Sector(.64f, .98f, .34f, 180, 360, main);
+                break;
             default: return false;
         }
         return true;

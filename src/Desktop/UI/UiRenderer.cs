@@ -16,7 +16,12 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The faces in the "fonts" folder beside the program (a release package carries them), else the system's.</summary>
     public static string RegularFontPath { get; } = FontFile("DejaVuSans.ttf");
     public static string BoldFontPath { get; } = FontFile("DejaVuSans-Bold.ttf");
-    private const float LineSpacing = 1.2f;
+    private const float LineSpacing = TextFit.LineSpacing;
+
+    // The fitted size of each label for the text and box it last had: fitting searches, drawing only looks up.
+    private readonly Dictionary<Text, FitMemo> fits = new(ReferenceEqualityComparer.Instance);
+
+    private readonly record struct FitMemo(string Content, float Width, float Height, float Size, bool Bold, float Fitted);
     private const float CaretBlinkSeconds = 1.0f;
 
     private readonly UiFont regular;
@@ -259,17 +264,9 @@ public sealed class UiRenderer : IDisposable
         var font = text.Bold ? bold : regular;
         // Laid out at the element's resting size, then drawn scaled about the rectangle's corner as one picture.
         var rest = RestingRect(screen, scale);
-        var restSize = text.FontSize * unit;
-        if (text.ShrinkToFit && !text.Wrap && rest.Width > 0f)
-        {
-            var wide = TextWrapper.Measure(content, 0, content.Length, restSize, font);
-            if (wide > rest.Width)
-            {
-                restSize *= rest.Width / wide;
-            }
-        }
+        // Every label keeps inside its box: a long word or a long translation is drawn smaller (TextFit).
+        var restSize = FittedSize(text, content, rest, text.FontSize * unit, font);
         var size = restSize * scale.Y;
-        TextWrapper.Layout(content, restSize, rest.Width, text.Wrap, font, lines);
         var lineHeight = size * LineSpacing;
         var top = TopOfBlock(screen, text.Alignment, lines.Count * lineHeight);
         var block = new TextBlock(this, font, content, screen, text.Alignment, size, scale.X, top, lineHeight, text.Outline, color);
@@ -376,6 +373,25 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(new Rectangle(cx, y + size * 0.05f, MathF.Max(1.5f, size * 0.07f), size * 1.06f), Multiply(text.Color, EColor.White, alpha));
         }
         PopClip();
+    }
+
+    /// <summary>Lays <paramref name="content"/> out in <see cref="lines"/> at the size that keeps it in its resting box, and returns that size.</summary>
+    private float FittedSize(Text text, string content, RectF rest, float size, UiFont font)
+    {
+        if (fits.TryGetValue(text, out var memo) && ReferenceEquals(memo.Content, content) && memo.Width == rest.Width
+            && memo.Height == rest.Height && memo.Size == size && memo.Bold == text.Bold)
+        {
+            TextWrapper.Layout(content, memo.Fitted, rest.Width, text.Wrap, font, lines);
+            return memo.Fitted;
+        }
+        if (fits.Count > 4096)
+        {
+            // Labels of scenes long gone.
+            fits.Clear();
+        }
+        var fitted = TextFit.Size(content, size, rest.Width, rest.Height, text.Wrap, font, lines);
+        fits[text] = new FitMemo(content, rest.Width, rest.Height, size, text.Bold, fitted);
+        return fitted;
     }
 
     /// <summary>The rectangle a scaled element has at rest (scale 1), from the same corner: text is laid out in it.</summary>

@@ -17,6 +17,7 @@ public sealed partial class World
             overlay.Frame(realDelta, Input);
             Input.EndFrame();
             Prefs.Save();
+            AfterFrame?.Invoke();
             return;
         }
         Time.BeginFrame(realDelta);
@@ -65,6 +66,7 @@ public sealed partial class World
         {
             RequestQuit();
         }
+        AfterFrame?.Invoke();
     }
 
     private void FixedStep()

@@ -110,8 +110,11 @@ public sealed partial class World
         {
             return;
         }
-        foreach (var c in o.Components)
+        // By index: a foreach over the component list boxes its enumerator, and pooled effects switch objects off every frame.
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.State == LifeState.Live)
             {
                 Routines.StopAll(c);

@@ -110,6 +110,9 @@ public sealed partial class World
     /// <summary>A full-screen overlay (an ad) that suspends the game while it shows.</summary>
     public ISuspendingOverlay? Overlay { get; set; }
 
+    /// <summary>What decides the length of the world's frames while it needs them exact (a shown recording), if anything.</summary>
+    public IFramePacing? FramePacing { get; set; }
+
     /// <summary>True when the game asked to quit; the host ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -129,6 +132,9 @@ public sealed partial class World
 
     /// <summary>Runs before the UI sees input each frame (the desktop host's overlays use it).</summary>
     public event Action? BeforeFrame;
+
+    /// <summary>Runs once a frame has ended and its changes are stored (a host's test switches use it).</summary>
+    public event Action? AfterFrame;
 
     /// <summary>Makes an object in the current scene (or under <paramref name="parent"/>).</summary>
     public SceneObject Create(string name, Transform? parent = null)

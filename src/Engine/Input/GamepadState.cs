@@ -18,11 +18,14 @@ public sealed class GamepadState
     private float leftTrigger;
     private float rightTrigger;
 
+    /// <summary>How far a stick moves before it counts: a worn stick resting a little off centre reads as centred.</summary>
+    public const float StickDeadZone = 0.15f;
+
     public bool Connected { get; set; }
-    public float LeftStickX { get => leftStickX; set => leftStickX = Clamp(value, -1f); }
-    public float LeftStickY { get => leftStickY; set => leftStickY = Clamp(value, -1f); }
-    public float RightStickX { get => rightStickX; set => rightStickX = Clamp(value, -1f); }
-    public float RightStickY { get => rightStickY; set => rightStickY = Clamp(value, -1f); }
+    public float LeftStickX { get => leftStickX; set => leftStickX = Stick(value); }
+    public float LeftStickY { get => leftStickY; set => leftStickY = Stick(value); }
+    public float RightStickX { get => rightStickX; set => rightStickX = Stick(value); }
+    public float RightStickY { get => rightStickY; set => rightStickY = Stick(value); }
     public float LeftTrigger { get => leftTrigger; set => leftTrigger = Clamp(value, 0f); }
     public float RightTrigger { get => rightTrigger; set => rightTrigger = Clamp(value, 0f); }
 
@@ -55,6 +58,12 @@ public sealed class GamepadState
     }
 
     private static float Clamp(float v, float min) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, 1f);
+
+    private static float Stick(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Clamp(v, -1f);
+
+    /// <summary>A stick's value past the dead zone, spread again over 0 to 1, so steering starts gently at its edge.</summary>
+    public static float FromDeadZone(float v)
+        => MathF.Sign(v) * Math.Clamp((MathF.Abs(v) - StickDeadZone) / (1f - StickDeadZone), 0f, 1f);
 
     private static bool InRange(PadButton b) => (uint)b < (uint)ButtonCount;
 }

@@ -10,26 +10,26 @@ public static class MathUtil
 
     /// <summary>Rotation from Euler degrees, applied z, then x, then y.</summary>
     public static Quaternion Euler(Vector3 degrees)
-        => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+        => ExactMath.FromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>Euler degrees (each in [0, 360)) of a rotation; the inverse of <see cref="Euler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        q = ExactMath.Normalize(q);
         float r12 = 2f * (q.Y * q.Z - q.W * q.X);
         float x, y, z;
         if (MathF.Abs(r12) < 0.999999f)
         {
-            x = MathF.Asin(-r12);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = ExactMath.Asin(-r12);
+            y = ExactMath.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = ExactMath.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         else
         {
             x = r12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            y = ExactMath.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0f;
         }
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
@@ -38,10 +38,10 @@ public static class MathUtil
     /// <summary>The z angle of <see cref="ToEuler"/> alone (degrees, 0 to 360), for turns in the screen's plane.</summary>
     public static float EulerZ(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        q = ExactMath.Normalize(q);
         var r12 = 2f * (q.Y * q.Z - q.W * q.X);
         var z = MathF.Abs(r12) < 0.999999f
-            ? MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z))
+            ? ExactMath.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z))
             : 0f;
         return Wrap360(z * Rad2Deg);
     }
@@ -67,24 +67,24 @@ public static class MathUtil
     /// <summary>Rotation that turns +z onto <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can be.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-10f)
+        forward = ExactMath.Normalize(forward);
+        var right = ExactMath.Cross(up, forward);
+        if (ExactMath.LengthSquared(right) < 1e-10f)
         {
-            right = Vector3.Cross(Vector3.UnitZ, forward);
-            if (right.LengthSquared() < 1e-10f)
+            right = ExactMath.Cross(Vector3.UnitZ, forward);
+            if (ExactMath.LengthSquared(right) < 1e-10f)
             {
                 right = Vector3.UnitX;
             }
         }
-        right = Vector3.Normalize(right);
-        var newUp = Vector3.Cross(forward, right);
+        right = ExactMath.Normalize(right);
+        var newUp = ExactMath.Cross(forward, right);
         var m = new Matrix4x4(
             right.X, right.Y, right.Z, 0,
             newUp.X, newUp.Y, newUp.Z, 0,
             forward.X, forward.Y, forward.Z, 0,
             0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return ExactMath.Normalize(ExactMath.FromRotationMatrix(m));
     }
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;

@@ -51,7 +51,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); localVersion++; MarkDirty(); }
+        set { localRotation = ExactMath.Normalize(value); localVersion++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -74,8 +74,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get => Parent is null ? localRotation : ExactMath.Normalize(ExactMath.Multiply(Parent.Rotation, localRotation));
+        set => LocalRotation = Parent is null ? value : ExactMath.Multiply(ExactMath.Inverse(Parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -87,9 +87,9 @@ public sealed class Transform
     /// <summary>World scale, ignoring any skew that rotated non-uniform parents would add.</summary>
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => ExactMath.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Right => ExactMath.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => ExactMath.Rotate(Vector3.UnitY, Rotation);
 
     /// <summary>Local to world: scale, then rotate, then translate, then the parent's.</summary>
     public Matrix4x4 WorldMatrix
@@ -98,40 +98,40 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                worldMatrix = Parent is null ? local : local * Parent.WorldMatrix;
+                var local = ExactMath.Compose(localScale, localRotation, localPosition);
+                worldMatrix = Parent is null ? local : ExactMath.Multiply(local, Parent.WorldMatrix);
                 worldDirty = false;
             }
             return worldMatrix;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformPoint(Vector3 local) => ExactMath.TransformPoint(local, WorldMatrix);
+    public Vector3 TransformDirection(Vector3 local) => ExactMath.Rotate(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => ExactMath.Rotate(world, ExactMath.Inverse(Rotation));
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        ExactMath.Invert(WorldMatrix, out var inverse);
+        return ExactMath.TransformPoint(world, inverse);
     }
 
     /// <summary>Adds a rotation about the object's own axes (degrees).</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = ExactMath.Multiply(localRotation, MathUtil.Euler(eulerDegrees));
 
     /// <summary>Adds a rotation about the world axes (degrees).</summary>
-    public void RotateWorld(Vector3 eulerDegrees) => Rotation = MathUtil.Euler(eulerDegrees) * Rotation;
+    public void RotateWorld(Vector3 eulerDegrees) => Rotation = ExactMath.Multiply(MathUtil.Euler(eulerDegrees), Rotation);
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     public void LookAt(Vector3 worldTarget)
     {
         var dir = worldTarget - Position;
-        if (dir.LengthSquared() < 1e-12f)
+        if (ExactMath.LengthSquared(dir) < 1e-12f)
         {
             return;
         }
-        Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        Rotation = MathUtil.LookRotation(ExactMath.Normalize(dir), Vector3.UnitY);
     }
 
     public Transform GetChild(int index) => children[index];
@@ -213,7 +213,7 @@ public sealed class Transform
         if (keepWorldPlacement)
         {
             localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
-            localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            localRotation = parent is null ? worldRot : ExactMath.Normalize(ExactMath.Multiply(ExactMath.Inverse(parent.Rotation), worldRot));
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }

@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Objects;
 using System.Numerics;
 
 namespace PatrolPark.Engine.Physics;
@@ -24,7 +25,7 @@ public sealed class BoxCollider : Collider
         set { size = value; ShapeChanged(); }
     }
 
-    internal override float LocalRadius => center.Length() + (size * 0.5f).Length();
+    internal override float LocalRadius => ExactMath.Length(center) + ExactMath.Length(size * 0.5f);
 
     public override OrientedBox BoxFrom(in Matrix4x4 objectToWorld) => OrientedBox.FromMatrix(objectToWorld, Center, Size, Transform);
 }

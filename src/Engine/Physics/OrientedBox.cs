@@ -18,9 +18,9 @@ public struct OrientedBox
     public OrientedBox(Vector3 center, Quaternion rotation, Vector3 extents)
     {
         Center = center;
-        AxisX = Vector3.Transform(Vector3.UnitX, rotation);
-        AxisY = Vector3.Transform(Vector3.UnitY, rotation);
-        AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+        AxisX = ExactMath.Rotate(Vector3.UnitX, rotation);
+        AxisY = ExactMath.Rotate(Vector3.UnitY, rotation);
+        AxisZ = ExactMath.Rotate(Vector3.UnitZ, rotation);
         Extents = Vector3.Abs(extents);
     }
 
@@ -31,13 +31,13 @@ public struct OrientedBox
     /// </summary>
     public static OrientedBox FromMatrix(in Matrix4x4 m, Vector3 localCenter, Vector3 localSize, Transform? orientation = null)
     {
-        var box = new OrientedBox { Center = Vector3.Transform(localCenter, m) };
+        var box = new OrientedBox { Center = ExactMath.TransformPoint(localCenter, m) };
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
-        var lx = rx.Length();
-        var ly = ry.Length();
-        var lz = rz.Length();
+        var lx = ExactMath.Length(rx);
+        var ly = ExactMath.Length(ry);
+        var lz = ExactMath.Length(rz);
         const float tiny = 1e-7f;
         var okX = lx > tiny;
         var okY = ly > tiny;
@@ -53,23 +53,23 @@ public struct OrientedBox
                 // Right-handed completion keeps the axes a proper basis.
                 if (!okX)
                 {
-                    box.AxisX = Vector3.Normalize(Vector3.Cross(box.AxisY, box.AxisZ));
+                    box.AxisX = ExactMath.Normalize(ExactMath.Cross(box.AxisY, box.AxisZ));
                 }
                 else if (!okY)
                 {
-                    box.AxisY = Vector3.Normalize(Vector3.Cross(box.AxisZ, box.AxisX));
+                    box.AxisY = ExactMath.Normalize(ExactMath.Cross(box.AxisZ, box.AxisX));
                 }
                 else
                 {
-                    box.AxisZ = Vector3.Normalize(Vector3.Cross(box.AxisX, box.AxisY));
+                    box.AxisZ = ExactMath.Normalize(ExactMath.Cross(box.AxisX, box.AxisY));
                 }
             }
             else
             {
                 var fallbackRotation = orientation?.Rotation ?? Quaternion.Identity;
-                box.AxisX = Vector3.Transform(Vector3.UnitX, fallbackRotation);
-                box.AxisY = Vector3.Transform(Vector3.UnitY, fallbackRotation);
-                box.AxisZ = Vector3.Transform(Vector3.UnitZ, fallbackRotation);
+                box.AxisX = ExactMath.Rotate(Vector3.UnitX, fallbackRotation);
+                box.AxisY = ExactMath.Rotate(Vector3.UnitY, fallbackRotation);
+                box.AxisZ = ExactMath.Rotate(Vector3.UnitZ, fallbackRotation);
             }
         }
         box.Extents = new Vector3(
@@ -96,9 +96,9 @@ public struct OrientedBox
 
     /// <summary>Half the length of the box's shadow on a unit axis.</summary>
     public readonly float Radius(Vector3 unitAxis)
-        => Extents.X * MathF.Abs(Vector3.Dot(AxisX, unitAxis))
-           + Extents.Y * MathF.Abs(Vector3.Dot(AxisY, unitAxis))
-           + Extents.Z * MathF.Abs(Vector3.Dot(AxisZ, unitAxis));
+        => Extents.X * MathF.Abs(ExactMath.Dot(AxisX, unitAxis))
+           + Extents.Y * MathF.Abs(ExactMath.Dot(AxisY, unitAxis))
+           + Extents.Z * MathF.Abs(ExactMath.Dot(AxisZ, unitAxis));
 
     /// <summary>True when the boxes overlap or lie closer than <paramref name="margin"/> on every separating axis.</summary>
     public static bool Touch(in OrientedBox a, in OrientedBox b, float margin) => Separation(a, b, out _) <= margin;
@@ -120,10 +120,10 @@ public struct OrientedBox
         for (var i = 0; i < 3; i++)
         {
             var ai = a.Axis(i);
-            t[i] = Vector3.Dot(d, ai);
+            t[i] = ExactMath.Dot(d, ai);
             for (var j = 0; j < 3; j++)
             {
-                r[i * 3 + j] = Vector3.Dot(ai, b.Axis(j));
+                r[i * 3 + j] = ExactMath.Dot(ai, b.Axis(j));
             }
         }
         var ae = a.Extents;
@@ -174,8 +174,8 @@ public struct OrientedBox
                 if (gap > best)
                 {
                     best = gap;
-                    var axis = Vector3.Cross(a.Axis(i), b.Axis(j)) / len;
-                    normal = Vector3.Dot(axis, d) >= 0 ? axis : -axis;
+                    var axis = ExactMath.Cross(a.Axis(i), b.Axis(j)) / len;
+                    normal = ExactMath.Dot(axis, d) >= 0 ? axis : -axis;
                 }
             }
         }

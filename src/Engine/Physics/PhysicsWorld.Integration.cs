@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Objects;
 using System.Numerics;
 
 namespace PatrolPark.Engine.Physics;
@@ -13,9 +14,9 @@ public sealed partial class PhysicsWorld
         var radius = 0.5f;
         foreach (var c in b.Colliders)
         {
-            radius = MathF.Max(radius, states[c.Slot].Box.Extents.Length());
+            radius = MathF.Max(radius, ExactMath.Length(states[c.Slot].Box.Extents));
         }
-        var reach = (v.Length() + w.Length() * radius) * dt;
+        var reach = (ExactMath.Length(v) + ExactMath.Length(w) * radius) * dt;
         var pieces = Math.Clamp((int)MathF.Ceiling(reach / 0.1f), 1, 8);
         var h = dt / pieces;
         var touching = false;
@@ -30,13 +31,13 @@ public sealed partial class PhysicsWorld
 
             var com = b.CenterOfMass();
             var offset = t.Position - com;
-            var angle = w.Length() * h;
+            var angle = ExactMath.Length(w) * h;
             var rotation = t.Rotation;
             if (angle > 1e-9f)
             {
-                var dq = Quaternion.CreateFromAxisAngle(w / w.Length(), angle);
-                rotation = Quaternion.Normalize(dq * rotation);
-                offset = Vector3.Transform(offset, dq);
+                var dq = ExactMath.FromAxisAngle(w / ExactMath.Length(w), angle);
+                rotation = ExactMath.Normalize(ExactMath.Multiply(dq, rotation));
+                offset = ExactMath.Rotate(offset, dq);
             }
             com += v * h;
             Place(t, com + offset, rotation);
@@ -45,7 +46,7 @@ public sealed partial class PhysicsWorld
         }
         b.SetMotion(v, w);
 
-        if (touching && v.LengthSquared() < 0.01f && w.LengthSquared() < 0.02f)
+        if (touching && ExactMath.LengthSquared(v) < 0.01f && ExactMath.LengthSquared(w) < 0.02f)
         {
             b.SleepTimer += dt;
             if (b.SleepTimer > 0.5f)

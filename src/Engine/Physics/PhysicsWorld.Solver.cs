@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Objects;
 using System.Numerics;
 
 namespace PatrolPark.Engine.Physics;
@@ -47,12 +48,12 @@ public sealed partial class PhysicsWorld
                 var normal = -towardsOther;
                 var depth = -gap;
                 correction += normal * depth;
-                var surface = Vector3.Dot(other.Box.Center, normal) + other.Box.Radius(normal);
+                var surface = ExactMath.Dot(other.Box.Center, normal) + other.Box.Radius(normal);
                 var added = false;
                 for (var i = 0; i < 8; i++)
                 {
                     var p = self.Box.Corner(i);
-                    var pen = surface - Vector3.Dot(p, normal);
+                    var pen = surface - ExactMath.Dot(p, normal);
                     if (pen > 0f)
                     {
                         AddContact(ref n, p, normal, MathF.Min(pen, depth));
@@ -97,28 +98,28 @@ public sealed partial class PhysicsWorld
             {
                 ref var cp = ref contacts[k];
                 var r = cp.Point + correction - com;
-                var vp = v + Vector3.Cross(w, r);
-                var vn = Vector3.Dot(vp, cp.Normal);
+                var vp = v + ExactMath.Cross(w, r);
+                var vn = ExactMath.Dot(vp, cp.Normal);
                 if (vn >= 0f)
                 {
                     continue;
                 }
-                var rn = Vector3.Cross(r, cp.Normal);
-                var kn = inverseMass + Vector3.Dot(cp.Normal, Vector3.Cross(b.InverseInertiaTimes(hasBox, box, rn), r));
+                var rn = ExactMath.Cross(r, cp.Normal);
+                var kn = inverseMass + ExactMath.Dot(cp.Normal, ExactMath.Cross(b.InverseInertiaTimes(hasBox, box, rn), r));
                 // Only a real impact bounces, and only on the first pass; resting contacts just stop sinking.
                 var e = iteration == 0 && vn < -0.8f ? b.Bounciness : 0f;
                 var jn = -(1f + e) * vn / kn;
                 v += cp.Normal * (jn * inverseMass);
                 w += b.InverseInertiaTimes(hasBox, box, rn * jn);
 
-                vp = v + Vector3.Cross(w, r);
-                var vt = vp - cp.Normal * Vector3.Dot(vp, cp.Normal);
-                var slide = vt.Length();
+                vp = v + ExactMath.Cross(w, r);
+                var vt = vp - cp.Normal * ExactMath.Dot(vp, cp.Normal);
+                var slide = ExactMath.Length(vt);
                 if (slide > 1e-6f)
                 {
                     var tangent = vt / slide;
-                    var rt = Vector3.Cross(r, tangent);
-                    var kt = inverseMass + Vector3.Dot(tangent, Vector3.Cross(b.InverseInertiaTimes(hasBox, box, rt), r));
+                    var rt = ExactMath.Cross(r, tangent);
+                    var kt = inverseMass + ExactMath.Dot(tangent, ExactMath.Cross(b.InverseInertiaTimes(hasBox, box, rt), r));
                     var jt = MathF.Min(slide / kt, friction * jn);
                     v -= tangent * (jt * inverseMass);
                     w -= b.InverseInertiaTimes(hasBox, box, rt * jt);

@@ -22,13 +22,13 @@ public sealed partial class PhysicsWorld
         var p0 = t.Position;
         var q0 = t.Rotation;
         var scale = t.LossyScale;
-        targetRotation = Quaternion.Normalize(targetRotation);
-        if (Quaternion.Dot(q0, targetRotation) < 0f)
+        targetRotation = ExactMath.Normalize(targetRotation);
+        if (ExactMath.Dot(q0, targetRotation) < 0f)
         {
             targetRotation = -targetRotation;
         }
 
-        Matrix4x4.Invert(BodyMatrix(p0, q0, scale), out var inverseStart);
+        ExactMath.Invert(BodyMatrix(p0, q0, scale), out var inverseStart);
         var count = 0;
         foreach (var c in body.Colliders)
         {
@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref sweepRelative, count * 2);
             }
             sweepSlots[count] = c.Slot;
-            sweepRelative[count] = c.Transform.WorldMatrix * inverseStart;
+            sweepRelative[count] = ExactMath.Multiply(c.Transform.WorldMatrix, inverseStart);
             count++;
         }
         if (count == 0)
@@ -61,11 +61,11 @@ public sealed partial class PhysicsWorld
             ref var s = ref states[sweepSlots[k]];
             min = Vector3.Min(min, s.Min);
             max = Vector3.Max(max, s.Max);
-            var end = colliders[sweepSlots[k]].BoxFrom(sweepRelative[k] * endMatrix);
+            var end = colliders[sweepSlots[k]].BoxFrom(ExactMath.Multiply(sweepRelative[k], endMatrix));
             var half = end.HalfBounds;
             min = Vector3.Min(min, end.Center - half);
             max = Vector3.Max(max, end.Center + half);
-            radius = MathF.Max(radius, Vector3.Distance(s.Box.Center, p0) + s.Box.Extents.Length());
+            radius = MathF.Max(radius, ExactMath.Distance(s.Box.Center, p0) + ExactMath.Length(s.Box.Extents));
         }
         candidates.Clear();
         for (var j = 0; j < colliders.Count; j++)
@@ -99,8 +99,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var turn = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(q0, targetRotation))));
-        var travel = Vector3.Distance(p0, targetPosition) + turn * radius;
+        var turn = 2f * ExactMath.Acos(MathF.Min(1f, MathF.Abs(ExactMath.Dot(q0, targetRotation))));
+        var travel = ExactMath.Distance(p0, targetPosition) + turn * radius;
         var pieces = Math.Max(1, (int)MathF.Ceiling(travel / SweepStep));
         var done = 0f;
         for (var i = 1; i <= pieces; i++)
@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
                         lo = mid;
                     }
                 }
-                Place(t, Vector3.Lerp(p0, targetPosition, lo), Quaternion.Slerp(q0, targetRotation, lo));
+                Place(t, ExactMath.Lerp(p0, targetPosition, lo), ExactMath.Slerp(q0, targetRotation, lo));
                 RefreshBody(body);
                 hit = colliders[hitSlot];
                 return true;
@@ -137,10 +137,10 @@ public sealed partial class PhysicsWorld
 
     private bool Blocked(Vector3 p0, Quaternion q0, Vector3 p1, Quaternion q1, Vector3 scale, float f, int count, out int hitSlot)
     {
-        var m = BodyMatrix(Vector3.Lerp(p0, p1, f), Quaternion.Slerp(q0, q1, f), scale);
+        var m = BodyMatrix(ExactMath.Lerp(p0, p1, f), ExactMath.Slerp(q0, q1, f), scale);
         for (var k = 0; k < count; k++)
         {
-            var box = colliders[sweepSlots[k]].BoxFrom(sweepRelative[k] * m);
+            var box = colliders[sweepSlots[k]].BoxFrom(ExactMath.Multiply(sweepRelative[k], m));
             var half = box.HalfBounds;
             var bmin = box.Center - half;
             var bmax = box.Center + half;
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static Matrix4x4 BodyMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
-        => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        => ExactMath.Compose(scale, rotation, position);
 
     private static void Place(Transform t, Vector3 position, Quaternion rotation)
     {

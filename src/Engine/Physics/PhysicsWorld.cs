@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var m = parent is null ? Matrix4x4.Identity : parent.WorldMatrix;
-        var centre = Vector3.Transform(t.LocalPosition, m);
+        var centre = ExactMath.TransformPoint(t.LocalPosition, m);
         var scale = Vector3.Abs(t.LocalScale);
         // The Frobenius norm of the parent's turn and scale bounds how much it can stretch any length.
         var stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13

@@ -110,7 +110,7 @@ public sealed class RigidBody : Component, IInterpolatedPose
         }
         AddImpulse(impulse);
         var r = worldPoint - CenterOfMass();
-        angularVelocity += InverseInertiaTimes(Vector3.Cross(r, impulse));
+        angularVelocity += InverseInertiaTimes(ExactMath.Cross(r, impulse));
     }
 
     public void Wake()
@@ -146,7 +146,7 @@ public sealed class RigidBody : Component, IInterpolatedPose
     public Matrix4x4 RenderLocalMatrix(float alpha)
     {
         BlendedLocal(alpha, out var p, out var q);
-        return Matrix4x4.CreateScale(Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+        return ExactMath.Compose(Transform.LocalScale, q, p);
     }
 
     /// <summary>The drawn world pose between the last two steps (cameras follow this, not the raw step pose).</summary>
@@ -155,8 +155,8 @@ public sealed class RigidBody : Component, IInterpolatedPose
         BlendedLocal(alpha, out position, out rotation);
         if (Transform.Parent is { } parent)
         {
-            position = Vector3.Transform(position, parent.WorldMatrix);
-            rotation = Quaternion.Normalize(parent.Rotation * rotation);
+            position = ExactMath.TransformPoint(position, parent.WorldMatrix);
+            rotation = ExactMath.Normalize(ExactMath.Multiply(parent.Rotation, rotation));
         }
     }
 
@@ -165,8 +165,8 @@ public sealed class RigidBody : Component, IInterpolatedPose
         var t = Transform;
         if (hasPose && t.LocalPosition == toPosition && t.LocalRotation == toRotation)
         {
-            position = Vector3.Lerp(fromPosition, toPosition, alpha);
-            rotation = Quaternion.Slerp(fromRotation, toRotation, alpha);
+            position = ExactMath.Lerp(fromPosition, toPosition, alpha);
+            rotation = ExactMath.Slerp(fromRotation, toRotation, alpha);
         }
         else
         {
@@ -191,13 +191,13 @@ public sealed class RigidBody : Component, IInterpolatedPose
         if (measureVelocity && hasLastEnd && dt > 0f)
         {
             velocity = (position - lastEndPosition) / dt;
-            var dq = Quaternion.Normalize(rotation * Quaternion.Conjugate(lastEndRotation));
+            var dq = ExactMath.Normalize(ExactMath.Multiply(rotation, ExactMath.Conjugate(lastEndRotation)));
             if (dq.W < 0f)
             {
                 dq = -dq;
             }
             var s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-            angularVelocity = s < 1e-6f ? Vector3.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (2f * MathF.Acos(MathF.Min(1f, dq.W)) / dt);
+            angularVelocity = s < 1e-6f ? Vector3.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (2f * ExactMath.Acos(MathF.Min(1f, dq.W)) / dt);
         }
         lastEndPosition = position;
         lastEndRotation = rotation;
@@ -257,9 +257,9 @@ public sealed class RigidBody : Component, IInterpolatedPose
         var ix = MathF.Max(floor, m / 3f * (e.Y * e.Y + e.Z * e.Z));
         var iy = MathF.Max(floor, m / 3f * (e.X * e.X + e.Z * e.Z));
         var iz = MathF.Max(floor, m / 3f * (e.X * e.X + e.Y * e.Y));
-        return box.AxisX * (Vector3.Dot(box.AxisX, w) / ix)
-               + box.AxisY * (Vector3.Dot(box.AxisY, w) / iy)
-               + box.AxisZ * (Vector3.Dot(box.AxisZ, w) / iz);
+        return box.AxisX * (ExactMath.Dot(box.AxisX, w) / ix)
+               + box.AxisY * (ExactMath.Dot(box.AxisY, w) / iy)
+               + box.AxisZ * (ExactMath.Dot(box.AxisZ, w) / iz);
     }
 
     /// <summary>The outermost enabled, active body at or above <paramref name="t"/>.</summary>

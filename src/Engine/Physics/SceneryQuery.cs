@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Objects;
 using System.Numerics;
 
 namespace PatrolPark.Engine.Physics;
@@ -94,9 +95,9 @@ public static class SceneryQuery
     public static bool Contains(in OrientedBox box, Vector3 point, float margin = 0f)
     {
         var d = point - box.Center;
-        return MathF.Abs(Vector3.Dot(d, box.AxisX)) <= box.Extents.X + margin
-            && MathF.Abs(Vector3.Dot(d, box.AxisY)) <= box.Extents.Y + margin
-            && MathF.Abs(Vector3.Dot(d, box.AxisZ)) <= box.Extents.Z + margin;
+        return MathF.Abs(ExactMath.Dot(d, box.AxisX)) <= box.Extents.X + margin
+            && MathF.Abs(ExactMath.Dot(d, box.AxisY)) <= box.Extents.Y + margin
+            && MathF.Abs(ExactMath.Dot(d, box.AxisZ)) <= box.Extents.Z + margin;
     }
 
     /// <summary>Slab test in the box's own axes: the entry distance of the ray, 0 when it starts inside.</summary>
@@ -109,8 +110,8 @@ public static class SceneryQuery
         {
             var a = box.Axis(axis);
             var e = axis == 0 ? box.Extents.X : axis == 1 ? box.Extents.Y : box.Extents.Z;
-            var o = Vector3.Dot(d, a);
-            var v = Vector3.Dot(direction, a);
+            var o = ExactMath.Dot(d, a);
+            var v = ExactMath.Dot(direction, a);
             if (MathF.Abs(v) < 1e-8f)
             {
                 if (MathF.Abs(o) > e)

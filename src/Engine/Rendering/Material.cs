@@ -25,8 +25,12 @@ public sealed class Material
     public Color? StripeColor { get; set; }
     public float StripesPerUnit { get; set; }
 
+    /// <summary>The made-up texture of the surface; plain colour by default.</summary>
+    public SurfaceKind Surface { get; set; }
+
     public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
+        Surface = Surface,
         Emission = Emission,
         Gloss = Gloss,
         StripeColor = StripeColor,

@@ -16,6 +16,13 @@ public sealed class SceneLighting : Component
     /// <summary>How quickly distant things fade into the fog colour, per metre.</summary>
     public float FogDensity { get; set; } = 0.006f;
 
+    /// <summary>How much cloud hangs in the sky (0 clear to 1 a fair-weather day), and its colour in shade.</summary>
+    public float CloudCover { get; set; } = 1f;
+    public Color CloudColor { get; set; } = new(0.97f, 0.98f, 1f);
+
+    /// <summary>How bright the stars show (0 none, by day, to 1 on a clear night).</summary>
+    public float Starlight { get; set; }
+
     /// <summary>Direction the sunlight travels, in world space.</summary>
     public Vector3 SunDirection => Transform.Forward;
 }

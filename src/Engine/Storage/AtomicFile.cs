@@ -13,13 +13,23 @@ public static class AtomicFile
 
     public static string TempPath(string path) => path + TempSuffix;
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    public static void WriteAllText(string path, string text, Action<string>? note = null)
+        => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text), note);
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole of <paramref name="path"/>. Something that is not a file where
+    /// the temporary file goes (a folder, a pipe, a device) is moved aside first, and <paramref name="note"/> is
+    /// told; when it will not move, the write fails with <see cref="TempInTheWayException"/>.
+    /// </summary>
+    public static void WriteAllBytes(string path, byte[] bytes, Action<string>? note = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = TempPath(path);
+        if (ClearTemp(path) is { InTheWay: true } cleared)
+        {
+            note?.Invoke(cleared.Line);
+        }
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
@@ -28,6 +38,10 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (StoredFile.KindOf(temp) is not (StoredKind.File or StoredKind.Missing))
+        {
+            throw new TempInTheWayException($"'{temp}' is {StoredFile.Describe(StoredFile.KindOf(temp))} and could not be moved aside: {e.Message}");
         }
         catch
         {
@@ -38,18 +52,35 @@ public static class AtomicFile
         DirectoryFlush.TryFlush(dir);
     }
 
+    /// <summary>What <see cref="ClearTemp"/> found: a cut-short write's leftover, or something in the way of every write.</summary>
+    public readonly record struct TempCleared(bool InTheWay, string Line);
+
     /// <summary>
-    /// Removes the temporary file a write cut short (a kill, a power cut) left beside <paramref name="path"/>;
-    /// true when there was one. The target itself is always whole: the rename had not happened.
+    /// Clears the place of <paramref name="path"/>'s temporary file: a file a write cut short (a kill, a power
+    /// cut) left there is removed (the target itself is whole: the rename had not happened); anything else (a
+    /// folder, a pipe, a device, a link to nothing) is moved aside under its own name. Returns a line saying what
+    /// was done, or null when the place was clear.
     /// </summary>
-    public static bool RemoveStaleTemp(string path)
+    public static TempCleared? ClearTemp(string path)
     {
         var temp = TempPath(path);
-        if (!File.Exists(temp))
+        var kind = StoredFile.KindOf(temp);
+        if (kind == StoredKind.Missing)
         {
-            return false;
+            return null;
         }
-        return TryDelete(temp);
+        if (kind == StoredKind.File)
+        {
+            return TryDelete(temp) ? new TempCleared(false, $"Removed '{temp}', left by a write that was cut short; '{path}' is as it was before it.") : null;
+        }
+        try
+        {
+            return new TempCleared(true, $"'{temp}' was {StoredFile.Describe(kind)}, in the way of every save; it is kept as '{MoveAside(temp, "in-the-way")}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new TempCleared(true, $"'{temp}' is {StoredFile.Describe(kind)}, in the way of every save, and could not be moved aside ({e.Message}).");
+        }
     }
 
     /// <summary>
@@ -59,7 +90,15 @@ public static class AtomicFile
     public static string MoveAside(string path, string reason)
     {
         var target = AsideName(path, reason);
-        File.Move(path, target);
+        if (StoredFile.KindOf(path) == StoredKind.Folder)
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            // A rename moves the entry itself, whatever it is: a link goes, not what it points to.
+            File.Move(path, target);
+        }
         return target;
     }
 
@@ -76,7 +115,7 @@ public static class AtomicFile
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.{reason}-{stamp}";
         var n = 1;
-        while (File.Exists(target))
+        while (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
         {
             target = $"{path}.{reason}-{stamp}-{n++}";
         }

@@ -38,65 +38,171 @@ public sealed class Preferences
     /// </summary>
     public bool SaveFailing => writeFailing || notKept;
 
+    /// <summary>Why saves are failing, while <see cref="SaveFailing"/>; <see cref="SaveProblem.None"/> otherwise.</summary>
+    public SaveProblem Problem => SaveFailing ? saveProblem : SaveProblem.None;
+
+    private SaveProblem saveProblem;
+
     /// <summary>Number of times the file was written (for tests and diagnostics).</summary>
     public int WriteCount { get; private set; }
 
     public static Preferences InMemory(Log log) => new(null, log);
 
     /// <summary>
-    /// Opens the file at <paramref name="path"/>. Nothing here stops the game: an unreadable file is moved
-    /// aside with one warning; a partly readable one keeps what is sound, and a copy of it is kept aside; a
-    /// folder in the file's place, or a file that cannot be read, leaves this session on preferences in memory
-    /// (so the file is never written over) with a warning that progress will not be saved.
+    /// Opens the file at <paramref name="path"/>. Nothing here stops the game: an unreadable file (not JSON, too
+    /// large, or not a file at all: a device, a pipe, a link to nothing) is moved aside with one warning and the
+    /// last good start's copy (<see cref="BackupSuffix"/>) is used instead, with any text value the unreadable
+    /// file still holds whole taken over from it (so the device keeps its identity); a partly readable file
+    /// keeps what is sound, and a copy of it is kept aside; a folder in the file's place, or a file that cannot
+    /// be read, leaves this session on preferences in memory (so the file is never written over) with a warning
+    /// that progress will not be saved. After a read with nothing wrong the file is copied to the backup.
     /// </summary>
     public static Preferences Open(string path, Log log)
     {
-        if (AtomicFile.RemoveStaleTemp(path))
+        if (AtomicFile.ClearTemp(path) is { } found)
         {
-            log.Info($"Removed '{AtomicFile.TempPath(path)}', left by a write that was cut short; '{path}' is as it was before it.");
+            log.Write(found.InTheWay ? LogLevel.Warning : LogLevel.Info, found.Line);
         }
         if (Directory.Exists(path))
         {
             log.Warning($"The preferences path '{path}' is a folder, not a file: this session keeps its preferences in memory and progress will not be saved. Move the folder away to save again.");
-            return new Preferences(null, log, notKept: true);
+            return new Preferences(null, log, notKept: true) { saveProblem = SaveProblem.PathIsFolder };
         }
         var prefs = new Preferences(path, log);
-        if (!File.Exists(path))
+        var read = StoredFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            return prefs;
+            case ReadStatus.Missing:
+                return prefs;
+            case ReadStatus.Unreadable:
+                log.Warning($"Preferences file '{path}' could not be read ({read.Error}): this session keeps its preferences in memory and progress will not be saved; the file is left as it is.");
+                return new Preferences(null, log, notKept: true) { saveProblem = SaveProblem.NotOpened };
+            case ReadStatus.NotAFile:
+            case ReadStatus.TooLarge:
+                prefs.Recover(read.Error!, null);
+                return prefs;
         }
-        string? text;
-        try
-        {
-            text = new FileInfo(path).Length > MaxFileBytes ? null : File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Preferences file '{path}' could not be read ({e.Message}): this session keeps its preferences in memory and progress will not be saved; the file is left as it is.");
-            return new Preferences(null, log, notKept: true);
-        }
+        var text = Decode(read.Bytes!, out var badBytes);
         var problems = new List<string>();
-        var unreadable = $"larger than {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes";
-        if (text is null || !prefs.TryParse(text, problems, out unreadable))
+        if (badBytes)
         {
-            string aside;
-            try
-            {
-                aside = AtomicFile.MoveAside(path, "unreadable");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                aside = $"(could not be moved: {e.Message})";
-            }
-            prefs.values.Clear();
-            log.Warning($"Preferences file '{path}' is unreadable ({unreadable}); kept as '{aside}', starting from defaults.");
+            problems.Add("the file holds bytes that are not UTF-8 text; they are read as \uFFFD");
+        }
+        if (!prefs.TryParse(text, problems, out var unreadable))
+        {
+            prefs.Recover(unreadable, text);
             return prefs;
         }
         if (problems.Count > 0)
         {
             prefs.ReportProblems(problems);
         }
+        else
+        {
+            prefs.KeepBackup(read.Bytes!);
+        }
         return prefs;
+    }
+
+    /// <summary>The suffix of the copy of the last file that read with nothing wrong.</summary>
+    public const string BackupSuffix = ".bak";
+
+    public static string BackupPath(string path) => path + BackupSuffix;
+
+    private static readonly System.Text.Encoding StrictUtf8 = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true);
+    private static readonly System.Text.Encoding LenientUtf8 = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: false);
+
+    private static string Decode(byte[] bytes, out bool badBytes)
+    {
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        badBytes = false;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            badBytes = true;
+            return LenientUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+    }
+
+    /// <summary>
+    /// The file could not be used: it goes aside, and the values come from the backup of the last good start,
+    /// with every text value the unreadable copy still holds whole (<paramref name="text"/>, when it could be
+    /// read at all) laid over them: that copy is newer than the backup.
+    /// </summary>
+    private void Recover(string why, string? text)
+    {
+        var path = FilePath!;
+        string aside;
+        try
+        {
+            aside = $"kept as '{AtomicFile.MoveAside(path, "unreadable")}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = $"it could not be moved aside ({e.Message})";
+        }
+        values.Clear();
+        var from = "starting from defaults";
+        var backup = BackupPath(path);
+        var read = StoredFile.Read(backup, MaxFileBytes);
+        if (read.Status == ReadStatus.Read && TryParse(Decode(read.Bytes!, out _), new List<string>(), out _))
+        {
+            from = $"the values of the last good start are taken from '{backup}'";
+        }
+        else
+        {
+            values.Clear();
+        }
+        var salvaged = text is null ? 0 : Salvage(text);
+        if (salvaged > 0)
+        {
+            from += $", with {salvaged} text value(s) the unreadable file still held whole";
+        }
+        log.Warning($"Preferences file '{path}' is unreadable ({why}); {aside}; {from}.");
+        // What was recovered goes to the disk at the next save.
+        IsDirty = values.Count > 0;
+    }
+
+    // A text entry written by Serialize: "key": "value", the opening quote not itself escaped.
+    private static readonly System.Text.RegularExpressions.Regex TextEntry = new(
+        @"(?<!\\)""((?:[^""\\\n]|\\.)*)""\s*:\s*""((?:[^""\\\n]|\\.)*)""", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    private int Salvage(string text)
+    {
+        var n = 0;
+        foreach (System.Text.RegularExpressions.Match m in TextEntry.Matches(text))
+        {
+            try
+            {
+                var key = JsonSerializer.Deserialize<string>("\"" + m.Groups[1].Value + "\"");
+                var value = JsonSerializer.Deserialize<string>("\"" + m.Groups[2].Value + "\"");
+                if (!string.IsNullOrEmpty(key) && value is not null && !(values.TryGetValue(key, out var had) && had.Equals(value)))
+                {
+                    values[key] = value;
+                    n++;
+                }
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            {
+                // Not whole after all: the backup's value stays.
+            }
+        }
+        return n;
+    }
+
+    private void KeepBackup(byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(BackupPath(FilePath!), bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Preferences: no backup of the file could be kept ({e.Message}).");
+        }
     }
 
     /// <summary>The most a preferences file may hold; anything bigger is not ours (or not whole) and is kept aside.</summary>
@@ -179,18 +285,20 @@ public sealed class Preferences
         }
         try
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
+            AtomicFile.WriteAllText(FilePath, Serialize(), log.Warning);
             WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Keep the change in memory and try again at the next save; say so once, not every frame.
             IsDirty = true;
-            if (!writeFailing)
+            var problem = SaveProblems.Of(e);
+            if (!writeFailing || problem != saveProblem)
             {
-                writeFailing = true;
-                log.Error($"Preferences could not be written to '{FilePath}': {e.Message}");
+                log.Error($"Preferences could not be written to '{FilePath}' ({SaveProblems.Describe(problem)}): {e.Message}");
             }
+            writeFailing = true;
+            saveProblem = problem;
             return;
         }
         if (writeFailing)

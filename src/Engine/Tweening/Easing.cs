@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Objects;
 namespace PatrolPark.Engine.Tweening;
 
 /// <summary>
@@ -69,7 +70,7 @@ public static class Easing
         switch (inCurve)
         {
             case Ease.InSine:
-                return 1f - MathF.Cos(t * MathF.PI * 0.5f);
+                return 1f - ExactMath.Cos(t * MathF.PI * 0.5f);
             case Ease.InQuad:
                 return t * t;
             case Ease.InCubic:
@@ -79,7 +80,7 @@ public static class Easing
             case Ease.InQuint:
                 return t * t * t * t * t;
             case Ease.InExpo:
-                return t <= 0f ? 0f : MathF.Pow(2f, 10f * (t - 1f));
+                return t <= 0f ? 0f : ExactMath.Exp2(10f * (t - 1f));
             case Ease.InCirc:
                 return 1f - MathF.Sqrt(MathF.Max(0f, 1f - t * t));
             case Ease.InBack:
@@ -90,7 +91,7 @@ public static class Easing
                     return t <= 0f ? 0f : 1f;
                 }
                 // A sine wobble growing towards the end; at t = 1 the sine stands at its peak, so the curve meets 1.
-                return -MathF.Pow(2f, 10f * (t - 1f)) * MathF.Sin((t - 1f - ElasticPeriod / 4f) * (2f * MathF.PI) / ElasticPeriod);
+                return -ExactMath.Exp2(10f * (t - 1f)) * ExactMath.Sin((t - 1f - ElasticPeriod / 4f) * (2f * MathF.PI) / ElasticPeriod);
             case Ease.InFlash:
                 return t * t * Flicker(t);
             default:
@@ -123,5 +124,5 @@ public static class Easing
 
     // 1 at the start, the end and between flickers; dips to 1 - FlashDepth FlashCount times in between.
     private static float Flicker(float t)
-        => 1f - FlashDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * FlashCount * t));
+        => 1f - FlashDepth * 0.5f * (1f - ExactMath.Cos(2f * MathF.PI * FlashCount * t));
 }

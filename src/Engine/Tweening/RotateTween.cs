@@ -37,9 +37,9 @@ internal sealed class RotateTween : Tween
         if (current != written)
         {
             // Someone else turned the object since our last step: rebase on where it now stands.
-            start = Quaternion.Normalize(current * Quaternion.Inverse(MathUtil.Euler(degrees * applied)));
+            start = ExactMath.Normalize(ExactMath.Multiply(current, ExactMath.Inverse(MathUtil.Euler(degrees * applied))));
         }
-        transform.LocalRotation = progress == 0f ? start : start * MathUtil.Euler(degrees * progress);
+        transform.LocalRotation = progress == 0f ? start : ExactMath.Multiply(start, MathUtil.Euler(degrees * progress));
         written = transform.LocalRotation;
         applied = progress;
     }

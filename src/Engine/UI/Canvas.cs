@@ -23,6 +23,45 @@ public sealed class Canvas : Component
     /// </summary>
     public float MinWidth { get; set; }
 
+    /// <summary>
+    /// This canvas lays out over the whole window, the safe area's edges included (the canvas that holds the
+    /// banner itself, a full-screen ad). Every other canvas keeps clear of what <see cref="UiSystem.KeepClearOf"/> names.
+    /// </summary>
+    public bool IgnoresSafeArea { get; set; }
+
+    /// <summary>The least height, in units, this canvas's layout needs: a larger UI scale stops where it would go below it (0: no limit).</summary>
+    public float MinHeight { get; set; }
+
+    /// <summary>The root frame of this canvas for a canvas of <paramref name="canvasSize"/> units: inside the safe area unless it ignores it.</summary>
+    internal UiFrame RootFrame(Vector2 canvasSize)
+    {
+        var ui = World.UI;
+        var (top, bottom) = IgnoresSafeArea ? (0f, 0f) : (ui.SafeTop, ui.SafeBottom);
+        var inner = new Vector2(canvasSize.X, MathF.Max(1f, canvasSize.Y - top - bottom));
+        var scale = ScaleWithin(ui.UiScale, inner);
+        var frame = UiFrame.Root(inner / scale, MinWidth);
+        return frame with { Offset = frame.Offset + new Vector2(0f, top), Scale = frame.Scale * scale };
+    }
+
+    /// <summary>The player's UI scale, held down to what leaves this canvas the room its layout needs.</summary>
+    private float ScaleWithin(float wanted, Vector2 inner)
+    {
+        if (wanted <= 1f)
+        {
+            return wanted;
+        }
+        var s = wanted;
+        if (MinWidth > 0f)
+        {
+            s = MathF.Min(s, inner.X / MinWidth);
+        }
+        if (MinHeight > 0f)
+        {
+            s = MathF.Min(s, inner.Y / MinHeight);
+        }
+        return MathF.Max(1f, s);
+    }
+
     /// <summary>The canvas <paramref name="element"/> is on (itself, or the nearest above it); null off any canvas.</summary>
     public static Canvas? Of(SceneObject element)
     {
@@ -39,7 +78,7 @@ public sealed class Canvas : Component
     /// <summary>The units this canvas lays its children out in for a window of <paramref name="screenSize"/> pixels.</summary>
     public Vector2 LayoutSizeFor(Vector2 screenSize)
     {
-        var local = UiFrame.Root(UiSystem.CanvasSizeFor(screenSize), MinWidth).Local;
+        var local = RootFrame(UiSystem.CanvasSizeFor(screenSize)).Local;
         return new Vector2(local.Width, local.Height);
     }
 

@@ -40,11 +40,13 @@ public static class Sprites
     public const string Clock = "clock";
     public const string Video = "video";
     public const string Person = "person";
+    public const string SteerArrows = "steer-arrows";
+    public const string People = "people";
 
     public static readonly string[] All =
     {
         Circle, StarFilled, StarEmpty, Lock, Gear, SpeakerOn, SpeakerOff, MusicOn, MusicOff, Info, Trophy, Share, Rate, More,
         ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Pause, Play, Restart, Home, Next, SteeringWheel, GasPedal, BrakePedal,
-        GearDrive, GearReverse, Camera, Headlight, Siren, Cash, Close, Check, Clock, Video, Person,
+        GearDrive, GearReverse, Camera, Headlight, Siren, Cash, Close, Check, Clock, Video, Person, SteerArrows, People,
     };
 }

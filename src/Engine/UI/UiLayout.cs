@@ -47,7 +47,7 @@ internal static class UiLayout
         canvas = o.GetComponent<Canvas>();
         if (canvas is not null)
         {
-            frame = UiFrame.Root(canvasSize, canvas.MinWidth);
+            frame = canvas.RootFrame(canvasSize);
             return true;
         }
         var parent = o.Transform.Parent;

@@ -123,6 +123,7 @@ public sealed class UiSystem
         PixelsPerUnit = ScaleFor(ScreenSize);
         CanvasSize = CanvasSizeFor(ScreenSize);
         SortCanvases();
+        FindSafeArea();
         count = 0;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -133,9 +134,69 @@ public sealed class UiSystem
             }
             var o = canvas.SceneObject;
             var parts = UiParts.Of(o);
-            var index = Add(new UiNode(o, canvas, -1, 0, UiFrame.Root(CanvasSize, canvas.MinWidth), new Vector2(0.5f), 0f, default, false, parts));
+            var index = Add(new UiNode(o, canvas, -1, 0, canvas.RootFrame(CanvasSize), new Vector2(0.5f), 0f, default, false, parts));
             VisitChildren(o.Transform, index, canvas, parts);
         }
+    }
+
+    private readonly List<SceneObject> keepClear = new();
+
+    /// <summary>Canvas units at the top and bottom edges that other canvases keep clear of (an ad banner lies there).</summary>
+    /// <summary>
+    /// How large the player wants the UI drawn (1 as designed, 0.8 to 1.5). Each canvas grows only as far as its
+    /// layout still fits the window (<see cref="Canvas.MinWidth"/>, <see cref="Canvas.MinHeight"/>); it may always shrink.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float uiScale = 1f;
+
+        public float SafeTop { get; private set; }
+    public float SafeBottom { get; private set; }
+
+    /// <summary>
+    /// Every canvas that does not ignore the safe area lays itself out clear of <paramref name="element"/> while
+    /// it is shown along the top or bottom edge (an ad banner), so nothing to press or read lies beneath it.
+    /// </summary>
+    public void KeepClearOf(SceneObject element)
+    {
+        if (!keepClear.Contains(element))
+        {
+            keepClear.Add(element);
+        }
+    }
+
+    private void FindSafeArea()
+    {
+        float top = 0f, bottom = 0f;
+        var h = CanvasSize.Y;
+        for (var i = keepClear.Count - 1; i >= 0; i--)
+        {
+            var o = keepClear[i];
+            if (!o.Exists())
+            {
+                keepClear.RemoveAt(i);
+                continue;
+            }
+            if (!o.ActiveInHierarchy || !UiLayout.TryFrame(o, CanvasSize, out var frame, out var canvas) || canvas is not { IgnoresSafeArea: true })
+            {
+                continue;
+            }
+            var r = frame.CanvasRect;
+            if (r.Bottom >= h - 0.5f && r.Y > h * 0.5f)
+            {
+                bottom = MathF.Max(bottom, h - r.Y);
+            }
+            else if (r.Y <= 0.5f && r.Bottom < h * 0.5f)
+            {
+                top = MathF.Max(top, r.Bottom);
+            }
+        }
+        SafeTop = top;
+        SafeBottom = bottom;
     }
 
     /// <summary>Frame step 1: lays out for the input's window and hands the pointer and keys to the elements.</summary>

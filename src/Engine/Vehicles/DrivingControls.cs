@@ -38,7 +38,6 @@ public sealed class DrivingControls : Component, IDriveInput
 
     /// <summary>Seconds a held steering key (or arrow) takes to reach full lock, and to come back.</summary>
     public float KeyboardSteerRamp { get; set; } = 0.25f;
-    public float StickDeadZone { get; set; } = 0.15f;
 
     /// <summary>The camera button (or C) was pressed.</summary>
     public event Action? CameraChangeRequested;
@@ -113,7 +112,7 @@ public sealed class DrivingControls : Component, IDriveInput
         arrowSteer = MathUtil.MoveTowards(arrowSteer, arrowTarget, ramp);
 
         var screen = useWheel ? (Usable(Wheel) ? Wheel!.Value : 0f) : arrowSteer;
-        var stick = steering && pad.Connected ? DeadZone(pad.LeftStickX) : 0f;
+        var stick = steering && pad.Connected ? GamepadState.FromDeadZone(pad.LeftStickX) : 0f;
         Steer = Strongest(Strongest(keyboardSteer, screen), stick);
 
         var gas = 0f;
@@ -207,16 +206,6 @@ public sealed class DrivingControls : Component, IDriveInput
         {
             button.Click();
         }
-    }
-
-    private float DeadZone(float v)
-    {
-        var a = MathF.Abs(v);
-        if (a <= StickDeadZone)
-        {
-            return 0f;
-        }
-        return MathF.Sign(v) * Math.Clamp((a - StickDeadZone) / (1f - StickDeadZone), 0f, 1f);
     }
 
     private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;

@@ -127,8 +127,8 @@ public sealed class VehicleController : Component
         get
         {
             var rear = Wheelbase * 0.5f;
-            var slip = MathF.Asin(Math.Clamp(rear / MathF.Max(TurningRadius, rear), 0f, 1f));
-            return MathF.Atan(2f * MathF.Tan(slip)) * MathUtil.Rad2Deg;
+            var slip = ExactMath.Asin(Math.Clamp(rear / MathF.Max(TurningRadius, rear), 0f, 1f));
+            return ExactMath.Atan(2f * ExactMath.Tan(slip)) * MathUtil.Rad2Deg;
         }
     }
 
@@ -192,10 +192,10 @@ public sealed class VehicleController : Component
 
         // Bicycle model about the centre: the body slips by beta from its heading.
         var delta = SteerAngle * MathUtil.Deg2Rad;
-        var beta = MathF.Atan(0.5f * MathF.Tan(delta));
-        var yawRate = Speed * MathF.Sin(beta) / MathF.Max(Wheelbase * 0.5f, 0.1f);
+        var beta = ExactMath.Atan(0.5f * ExactMath.Tan(delta));
+        var yawRate = Speed * ExactMath.Sin(beta) / MathF.Max(Wheelbase * 0.5f, 0.1f);
         var midHeading = yaw * MathUtil.Deg2Rad + yawRate * dt * 0.5f + beta;
-        var step = new Vector3(MathF.Sin(midHeading), 0f, MathF.Cos(midHeading)) * (Speed * dt);
+        var step = new Vector3(ExactMath.Sin(midHeading), 0f, ExactMath.Cos(midHeading)) * (Speed * dt);
         var newYaw = MathUtil.Wrap360(yaw + yawRate * dt * MathUtil.Rad2Deg);
         LateralAcceleration = Speed * yawRate;
 
@@ -329,7 +329,7 @@ public sealed class VehicleController : Component
                 continue;
             }
             var turn = i < 2 ? steer : 0f;
-            w.LocalRotation = MathUtil.Euler(0f, turn, 0f) * MathUtil.Euler(spin, 0f, 0f) * wheelRest[i];
+            w.LocalRotation = ExactMath.Multiply(ExactMath.Multiply(MathUtil.Euler(0f, turn, 0f), MathUtil.Euler(spin, 0f, 0f)), wheelRest[i]);
         }
     }
 
@@ -358,7 +358,7 @@ public sealed class VehicleController : Component
 
     internal static float HeadingOf(Quaternion rotation)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, rotation);
-        return MathUtil.Wrap360(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
+        var f = ExactMath.Rotate(Vector3.UnitZ, rotation);
+        return MathUtil.Wrap360(ExactMath.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
     }
 }

@@ -21,10 +21,10 @@ public sealed class AdSettings
     private const float MaxPacingSeconds = 3600f;
     private const string Label = "Ad settings";
 
-    /// <summary>What the house ads promote when the file names nothing.</summary>
+    /// <summary>What the house ads promote when the file names nothing. A title or body may be a text's key (see <see cref="Locale.Texts.Resolve"/>).</summary>
     private static readonly HouseCreative[] DefaultCreatives =
     [
-        new("Play more", "New levels, new cars, new records.", Sprites.Play, new Color(1f, 0.76f, 0.03f)),
+        new("ad.more.title", "ad.more.body", Sprites.Play, new Color(1f, 0.76f, 0.03f)),
     ];
 
     public string InterstitialAdID { get; private set; } = "patrolpark-unit/interstitial-0001";

@@ -58,13 +58,24 @@ public sealed class HouseAdCanvas : IHouseAdView
     {
         this.world = world;
         this.bannerHeight = bannerHeight;
-        var seconds = (int)MathF.Ceiling(videoSeconds);
-        countdownTexts = new string[seconds + 1];
-        for (var i = 0; i <= seconds; i++)
+        countdownTexts = new string[(int)MathF.Ceiling(videoSeconds) + 1];
+        WriteCountdowns();
+    }
+
+    private Locale.Texts Texts => Locale.Texts.Of(world);
+
+    // Written once per language, so the video's frames only pick one.
+    private void WriteCountdowns()
+    {
+        var t = Texts;
+        countdownLanguage = t.Version;
+        for (var i = 0; i < countdownTexts.Length; i++)
         {
-            countdownTexts[i] = i == 0 ? "Reward earned" : $"Reward in {i} s   ·   close now and it is lost";
+            countdownTexts[i] = i == 0 ? t["ad.reward_earned"] : t.Format("ad.reward_in", ("n", t.Number(i)));
         }
     }
+
+    private int countdownLanguage;
 
     public SceneObject? Root { get; private set; }
 
@@ -87,6 +98,8 @@ public sealed class HouseAdCanvas : IHouseAdView
         var bar = banners.Child("HouseAdBanner" + (++bannerCount));
         var rect = bar.AddComponent(new UiRect());
         PlaceBanner(rect, size, position);
+        // The game's screens lay themselves out above (or below) the banner while it shows.
+        world.UI.KeepClearOf(bar);
         bar.AddComponent(new Image { Color = Palette.Navy, CornerRadius = size.IsFullWidth ? 0f : 10f, Shadow = true, RaycastTarget = false });
         var stripe = Element(bar, "HouseAdBannerStripe", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 4));
         stripe.AddComponent(new Image { Color = creative.Accent, CornerRadius = 0f, RaycastTarget = false });
@@ -94,9 +107,9 @@ public sealed class HouseAdCanvas : IHouseAdView
         var icon = Element(bar, "HouseAdBannerIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(40, 40));
         icon.AddComponent(new Image { Sprite = creative.Icon, Color = creative.Accent, RaycastTarget = false });
         var title = Element(bar, "HouseAdBannerTitle", new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(134, 6), new Vector2(-150, -4));
-        title.AddComponent(new Text { text = creative.Title, FontSize = 22, Bold = true, Color = Palette.White, Alignment = TextAnchor.LowerLeft, Wrap = false });
+        title.AddComponent(new Text { text = Texts.Resolve(creative.Title), FontSize = 22, Bold = true, Color = Palette.White, Alignment = TextAnchor.LowerLeft, Wrap = false });
         var body = Element(bar, "HouseAdBannerBody", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0, 0), new Vector2(134, 2), new Vector2(-150, -6));
-        body.AddComponent(new Text { text = creative.Body, FontSize = 17, Color = Palette.White.WithAlpha(0.8f), Alignment = TextAnchor.UpperLeft, Wrap = false });
+        body.AddComponent(new Text { text = Texts.Resolve(creative.Body), FontSize = 17, Color = Palette.White.WithAlpha(0.8f), Alignment = TextAnchor.UpperLeft, Wrap = false });
         return bar;
     }
 
@@ -105,8 +118,8 @@ public sealed class HouseAdCanvas : IHouseAdView
         EnsureBuilt();
         cardAccent.Color = creative.Accent;
         cardIcon.Sprite = creative.Icon;
-        cardTitle.text = creative.Title;
-        cardBody.text = creative.Body;
+        cardTitle.text = Texts.Resolve(creative.Title);
+        cardBody.text = Texts.Resolve(creative.Body);
         card.SetActive(true);
         video.SetActive(false);
         close.SetActive(false);
@@ -116,8 +129,12 @@ public sealed class HouseAdCanvas : IHouseAdView
     public void ShowVideo(HouseCreative creative)
     {
         EnsureBuilt();
-        videoTitle.text = creative.Title;
-        videoBody.text = creative.Body;
+        videoTitle.text = Texts.Resolve(creative.Title);
+        videoBody.text = Texts.Resolve(creative.Body);
+        if (countdownLanguage != Texts.Version)
+        {
+            WriteCountdowns();
+        }
         videoIcon.Sprite = creative.Icon;
         progressFill.Color = creative.Accent;
         shownCountdown = -1;
@@ -205,7 +222,7 @@ public sealed class HouseAdCanvas : IHouseAdView
         }
         var root = world.Create("HouseAdCanvas");
         // As narrow as the menus get, so a banner's line is never cut off on a tall window.
-        root.AddComponent(new Canvas { SortOrder = SortOrder, MinWidth = Scenes.MenuPanels.MinWidth });
+        root.AddComponent(new Canvas { SortOrder = SortOrder, MinWidth = Scenes.MenuPanels.MinWidth, IgnoresSafeArea = true });
         world.KeepAcrossLoads(root);
         banners = root.Child("HouseAdBanners");
         fullScreen = root.Child("HouseAdFullScreen");
@@ -231,7 +248,7 @@ public sealed class HouseAdCanvas : IHouseAdView
         var body = Element(card, "HouseAdCardBody", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 248), new Vector2(-120, 130));
         cardBody = body.AddComponent(new Text { FontSize = 27, Color = Palette.Asphalt });
         var footer = Element(card, "HouseAdCardFooter", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(-80, 32));
-        footer.AddComponent(new Text { text = "From the PatrolPark garage", FontSize = 20, Color = Palette.Asphalt.WithAlpha(0.6f) });
+        footer.AddComponent(new Text { text = Texts["ad.footer"], FontSize = 20, Color = Palette.Asphalt.WithAlpha(0.6f) });
     }
 
     private void BuildVideo()
@@ -291,11 +308,11 @@ public sealed class HouseAdCanvas : IHouseAdView
         wheel.AddComponent(new Image { Color = Palette.Tyre, CornerRadius = 29f });
     }
 
-    private static void Badge(SceneObject parent, Vector2 position, float anchorY, float pivotY)
+    private void Badge(SceneObject parent, Vector2 position, float anchorY, float pivotY)
     {
         var badge = Element(parent, "HouseAdBadge", new Vector2(0, anchorY), new Vector2(0, anchorY), new Vector2(0, pivotY), position, new Vector2(54, 30));
         badge.AddComponent(new Image { Color = Palette.Yellow, CornerRadius = 8f, RaycastTarget = false });
-        badge.Child("HouseAdBadgeText").AddComponent(new Text { text = "AD", FontSize = 19, Bold = true, Color = Palette.Navy, Wrap = false });
+        badge.Child("HouseAdBadgeText").AddComponent(new Text { text = Texts["ad.badge"], FontSize = 19, Bold = true, Color = Palette.Navy, Wrap = false });
     }
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);

@@ -171,6 +171,23 @@ public sealed class MonetizationManager : Component
         }
     }
 
+    /// <summary>
+    /// The player has finished an attempt at a level in this session (won or lost). Until then no interstitial
+    /// comes between screens: the first Play press of a session is never met by an ad.
+    /// </summary>
+    public bool AttemptFinished { get; private set; }
+
+    public void NoteAttemptFinished() => AttemptFinished = true;
+
+    /// <summary>An interstitial between two screens (Play, leaving a level from the pause panel), once an attempt has been played.</summary>
+    public void ShowInterstitialBetweenScreens()
+    {
+        if (AttemptFinished)
+        {
+            ShowInterstitialMediation();
+        }
+    }
+
     public void showInterstitialAd()
     {
         if (interstitial is not null && interstitial.IsLoaded())

@@ -26,13 +26,17 @@ public sealed class ContentMaterials
     public Material Matte(Color color, float gloss = 0f)
         => Get("matte", color, Color.Black, gloss, () => new Material("Matte", color) { Gloss = gloss });
 
+    /// <summary>A plain surface with a made-up texture: asphalt, paint, concrete, grass.</summary>
+    public Material Textured(Color color, SurfaceKind surface)
+        => Get("surface" + (int)surface, color, Color.Black, 0f, () => new Material(surface.ToString(), color) { Surface = surface });
+
     /// <summary>A surface that gives off <paramref name="emission"/> (lamps, glowing paint).</summary>
     public Material Glowing(Color color, Color emission)
         => Get("glow", color, emission, 0f, () => new Material("Glow", color) { Emission = emission, Gloss = 0.3f });
 
     /// <summary>Bands of <paramref name="color"/> and <paramref name="stripe"/> along the mesh's long axis.</summary>
-    public Material Striped(Color color, Color stripe, float stripesPerUnit)
-        => Get("stripe", color, stripe, stripesPerUnit, () => new Material("Stripes", color) { StripeColor = stripe, StripesPerUnit = stripesPerUnit });
+    public Material Striped(Color color, Color stripe, float stripesPerUnit, SurfaceKind surface = SurfaceKind.Plain)
+        => Get("stripe" + (int)surface, color, stripe, stripesPerUnit, () => new Material("Stripes", color) { StripeColor = stripe, StripesPerUnit = stripesPerUnit, Surface = surface });
 
     /// <summary>A material with a role of its own (a vehicle's body colour, its roof lights), made once per world.</summary>
     public Material Named(string key, Func<Material> make)

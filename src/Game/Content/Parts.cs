@@ -33,6 +33,21 @@ internal static class Parts
     public static SceneObject Span(Transform parent, string name, Material material, Vector3 min, Vector3 max)
         => Mesh(parent, name, MeshShape.Box, material, (min + max) / 2f, Vector3.Abs(max - min));
 
+    /// <summary>
+    /// A soft dark patch on the ground under a thing standing on it, <paramref name="size"/> metres (x by z)
+    /// centred below the parent: the light the thing keeps from the ground around its foot.
+    /// </summary>
+    public static SceneObject ContactShadow(Transform parent, Vector2 size, float strength, Vector2 center = default)
+    {
+        var material = ContentMaterials.Of(parent.SceneObject.World).Textured(new Color(0f, 0f, 0f, strength), SurfaceKind.ContactShadow);
+        var o = Mesh(parent, "ContactShadow", MeshShape.Plane, material, new Vector3(center.X, ShadowHeight, center.Y), new Vector3(size.X, 1f, size.Y));
+        o.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return o;
+    }
+
+    /// <summary>Contact shadows lie just above the painted lines, so the lines darken under a car too.</summary>
+    private const float ShadowHeight = 0.012f;
+
     /// <summary>A solid box collider on <paramref name="owner"/>, spanning the two corners given in its own space.</summary>
     public static BoxCollider Solid(SceneObject owner, Vector3 min, Vector3 max)
         => owner.AddComponent(new BoxCollider { Center = (min + max) / 2f, Size = Vector3.Abs(max - min) });

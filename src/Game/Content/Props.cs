@@ -65,6 +65,8 @@ public static class Props
         {
             root.AddComponent(new BoxCollider { Center = box.Center, Size = box.Size });
         }
+        Parts.ContactShadow(root.Transform, new Vector2(2f * hw + 0.5f, shape.BodyFront - shape.BodyRear + 0.6f), 0.55f,
+            new Vector2(0f, (shape.BodyFront + shape.BodyRear) / 2f));
         return root;
     }
 
@@ -165,7 +167,7 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Curb", parent);
-        Parts.Span(root.Transform, "Stone", m.Striped(Palette.SirenRed, Palette.White, 2f), new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
+        Parts.Span(root.Transform, "Stone", m.Striped(Palette.SirenRed, Palette.White, 2f, SurfaceKind.Stone), new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
         Parts.Span(root.Transform, "Foot", m.Matte(Palette.Tyre), new Vector3(-0.18f, 0f, -length / 2f), new Vector3(0.18f, 0.025f, length / 2f));
         Parts.Solid(root, new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
         return root;
@@ -182,9 +184,10 @@ public static class Props
         {
             return Building(m, root, size);
         }
-        Parts.Span(root.Transform, "Face", m.Matte(Palette.Concrete), new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y - cap, h.Z));
-        Parts.Span(root.Transform, "Cap", m.Matte(Palette.ConcreteDark), new Vector3(-h.X, size.Y - cap, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        Parts.Span(root.Transform, "Face", m.Textured(Palette.Concrete, SurfaceKind.Concrete), new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y - cap, h.Z));
+        Parts.Span(root.Transform, "Cap", m.Textured(Palette.ConcreteDark, SurfaceKind.Concrete), new Vector3(-h.X, size.Y - cap, -h.Z), new Vector3(h.X, size.Y, h.Z));
         Parts.Solid(root, new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        Parts.ContactShadow(root.Transform, new Vector2(size.X + 1.4f, size.Z + 1.4f), 0.4f);
         return root;
     }
 
@@ -216,6 +219,7 @@ public static class Props
             Parts.Span(root.Transform, "WindowsRight" + f, glass, new Vector3(h.X, y0, -h.Z + inset), new Vector3(h.X + 0.03f, y1, h.Z - inset));
         }
         Parts.Solid(root, new Vector3(-h.X, 0f, -h.Z), new Vector3(h.X, size.Y, h.Z));
+        Parts.ContactShadow(root.Transform, new Vector2(size.X + 1.8f, size.Z + 1.8f), 0.4f);
         return root;
     }
 
@@ -237,6 +241,7 @@ public static class Props
             Parts.Span(root.Transform, "DoorRod" + i, rods, new Vector3(x - 0.03f, 0.15f, 3f), new Vector3(x + 0.03f, 2.45f, 3.04f));
         }
         Parts.Solid(root, new Vector3(-1.2f, 0f, -3f), new Vector3(1.2f, 2.6f, 3f));
+        Parts.ContactShadow(root.Transform, new Vector2(3.6f, 7.2f), 0.45f);
         return root;
     }
 
@@ -266,6 +271,7 @@ public static class Props
         Parts.Span(root.Transform, "Lamp", m.Glowing(Palette.LampGlow, Palette.LampGlow), new Vector3(-0.16f, 4.83f, 0.74f), new Vector3(0.16f, 4.86f, 1.26f));
         Parts.Solid(root, new Vector3(-0.12f, 0f, -0.12f), new Vector3(0.12f, 0.4f, 0.12f));
         Parts.Solid(root, new Vector3(-0.049f, 0.4f, -0.049f), new Vector3(0.049f, 4.9f, 0.049f));
+        Parts.ContactShadow(root.Transform, new Vector2(1f, 1f), 0.4f);
         return root;
     }
 
@@ -312,7 +318,7 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Arrow", parent);
-        var paint = m.Matte(Palette.Lines);
+        var paint = m.Textured(Palette.Lines, SurfaceKind.Paint);
         Parts.Mesh(root.Transform, "Shaft", MeshShape.Plane, paint, new Vector3(0, 0.006f, -0.35f), new Vector3(0.28f, 1f, 1.7f));
         // Two flat wedges, each a right triangle, make the head.
         Parts.Mesh(root.Transform, "HeadLeft", MeshShape.Wedge, paint, new Vector3(-0.2f, 0.006f, 0.8f), new Vector3(0.004f, 0.4f, 0.8f), new Vector3(0, 0, 90));
@@ -324,7 +330,7 @@ public static class Props
     public static SceneObject Ground(World world, Transform? parent, Vector2 size)
     {
         var root = world.Create("Ground", parent);
-        Parts.Mesh(root.Transform, "Asphalt", MeshShape.Plane, ContentMaterials.Of(world).Matte(Palette.Asphalt), Vector3.Zero, new Vector3(size.X, 1f, size.Y));
+        Parts.Mesh(root.Transform, "Asphalt", MeshShape.Plane, ContentMaterials.Of(world).Textured(Palette.Asphalt, SurfaceKind.Asphalt), Vector3.Zero, new Vector3(size.X, 1f, size.Y));
         return root;
     }
 
@@ -332,7 +338,7 @@ public static class Props
     public static SceneObject BayLines(World world, Transform? parent, Vector2 size)
     {
         var root = world.Create("BayLines", parent);
-        var paint = ContentMaterials.Of(world).Matte(Palette.Lines);
+        var paint = ContentMaterials.Of(world).Textured(Palette.Lines, SurfaceKind.Paint);
         const float W = 0.12f;
         var h = size / 2f;
         Parts.Mesh(root.Transform, "Left", MeshShape.Plane, paint, new Vector3(-h.X, 0.005f, 0), new Vector3(W, 1f, size.Y));

@@ -87,6 +87,7 @@ public static class VehicleModels
 
         var marker = world.Create("collider4", root.Transform).At(0, s.RoofHeight / 2f, 0);
         marker.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.3f) });
+        Parts.ContactShadow(root.Transform, new Vector2(s.Width + 0.5f, s.Length + 0.6f), 0.6f);
 
         return new VehicleModel
         {

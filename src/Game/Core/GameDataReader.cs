@@ -56,10 +56,16 @@ internal sealed class GameDataReader
     private GameData Record(JsonElement root)
     {
         var r = new GameData();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var m in root.EnumerateObject())
         {
             var v = m.Value;
-            switch (m.Name.ToLowerInvariant())
+            var member = m.Name.ToLowerInvariant();
+            if (Known.Contains(member) && !seen.Add(member))
+            {
+                Problem($"The profile text gives \"{m.Name}\" more than once; the last one is read.");
+            }
+            switch (member)
             {
                 case "levelcompleted":
                     r.LevelCompleted = Int("LevelCompleted", v, 0, ProfileAsset.LevelCount, current?.LevelCompleted ?? 0);
@@ -74,7 +80,7 @@ internal sealed class GameDataReader
                     r.TotalScore = Int("TotalScore", v, 0, int.MaxValue, current?.TotalScore ?? 0);
                     break;
                 case "playername":
-                    r.PlayerName = String("PlayerName", v, current?.PlayerName);
+                    r.PlayerName = Clipped("PlayerName", String("PlayerName", v, current?.PlayerName), Frontend.FrontendContent.NameLimit);
                     break;
                 case "setplayername":
                     r.SetPlayerName = Bool("SetPlayerName", v, current?.SetPlayerName ?? false);
@@ -99,10 +105,48 @@ internal sealed class GameDataReader
         return r;
     }
 
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    {
+        "levelcompleted", "totalstars", "totalcash", "totalscore", "playername", "setplayername", "levelstars",
+        "frstinstall", "rimsandlights", "name", "hideflags",
+    };
+
+    /// <summary>A name held to the letters the game and the backend take; a longer one is cut there, with one line.</summary>
+    private string? Clipped(string member, string? text, int letters)
+    {
+        if (text is null || text.Length <= letters)
+        {
+            return text;
+        }
+        var clipped = ClipToLetters(text, letters);
+        if (clipped.Length < text.Length)
+        {
+            Problem($"The profile text's \"{member}\" is {text.Length} characters long; only its first {letters} letters are read.");
+        }
+        return clipped;
+    }
+
+    /// <summary>The first <paramref name="letters"/> letters of <paramref name="text"/>, never half a character.</summary>
+    public static string ClipToLetters(string text, int letters)
+    {
+        var end = 0;
+        var n = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (n++ == letters)
+            {
+                break;
+            }
+            end += rune.Utf16SequenceLength;
+        }
+        return end == text.Length ? text : text[..end];
+    }
+
     private List<int>? Stars(JsonElement v)
     {
         if (v.ValueKind == JsonValueKind.Null)
         {
+            Problem("The profile text's \"levelStars\" is null, not a list of ratings; the ratings keep their current values.");
             return null;
         }
         var live = current?.levelStars;
@@ -111,10 +155,19 @@ internal sealed class GameDataReader
             WrongType("levelStars", v, "a list of ratings");
             return live is null ? new List<int>() : new List<int>(live);
         }
-        var list = new List<int>(v.GetArrayLength());
+        var length = v.GetArrayLength();
+        if (length > ProfileAsset.LevelCount)
+        {
+            Problem($"The profile text's \"levelStars\" has {length} ratings; the game has {ProfileAsset.LevelCount} levels, so only the first {ProfileAsset.LevelCount} are read.");
+        }
+        var list = new List<int>(Math.Min(length, ProfileAsset.LevelCount));
         foreach (var e in v.EnumerateArray())
         {
             var i = list.Count;
+            if (i == ProfileAsset.LevelCount)
+            {
+                break;
+            }
             var fallback = live is not null && i < live.Count ? live[i] : 0;
             list.Add(Int("levelStars[" + i.ToString(CultureInfo.InvariantCulture) + "]", e, 0, Totals.MaxStarsPerLevel, fallback));
         }

@@ -7,7 +7,7 @@ using PatrolPark.Engine.Vehicles;
 namespace PatrolPark.Game.Core;
 
 /// <summary>
-/// The player's settings: music and effects volume, driving keys, fullscreen, shadow and anti-aliasing quality,
+/// The player's settings: music and effects volume, driving keys, fullscreen, shadow and anti-aliasing quality, auto quality,
 /// and when the touch controls show. (The ghost's switch is the replays' own, which the settings panel shows.) One per world, read from the stored preferences (under keys of
 /// our own, all starting "settings_") the first time it is asked for; every change is stored at once and raises
 /// <see cref="Changed"/>, which the desktop host and the sound set-up listen to.
@@ -19,6 +19,7 @@ public sealed class GameSettings
     public const string FullscreenKey = "settings_fullscreen";
     public const string ShadowsKey = "settings_shadows";
     public const string AntiAliasingKey = "settings_antialiasing";
+    public const string AutoQualityKey = "settings_auto_quality";
     public const string TouchControlsKey = "settings_touch_controls";
     public const string KeyPrefix = "settings_key_";
     public const string LanguageKey = "settings_language";
@@ -36,6 +37,7 @@ public sealed class GameSettings
     private bool fullscreen;
     private QualityLevel shadows = QualityLevel.High;
     private QualityLevel antiAliasing = QualityLevel.High;
+    private bool autoQuality = true;
     private TouchControlsMode touchControls = TouchControlsMode.Auto;
     private string language = "";
     private bool colourSafe;
@@ -60,6 +62,9 @@ public sealed class GameSettings
         settings = new GameSettings(world.Prefs);
         world.Services.Set(settings);
         world.Services.Set(settings.Keys);
+        // The UI scale is the world's UI's to apply; it follows the setting from here on.
+        world.UI.UiScale = settings.UiScale;
+        settings.Changed += () => world.UI.UiScale = settings.UiScale;
         return settings;
     }
 
@@ -80,6 +85,9 @@ public sealed class GameSettings
 
     /// <summary>Off or on (4x multisampling); the window takes it at its next start.</summary>
     public QualityLevel AntiAliasing { get => antiAliasing; set => Set(ref antiAliasing, value == QualityLevel.Off ? QualityLevel.Off : QualityLevel.High, AntiAliasingKey); }
+
+    /// <summary>On: the 3D scene is drawn at a lower resolution while frames run slow (the UI stays sharp); off: always at full resolution.</summary>
+    public bool AutoQuality { get => autoQuality; set => Set(ref autoQuality, value, AutoQualityKey); }
 
     public TouchControlsMode TouchControls { get => touchControls; set => Set(ref touchControls, value, TouchControlsKey); }
 
@@ -122,6 +130,7 @@ public sealed class GameSettings
             case FullscreenKey: prefs.SetInt(key, fullscreen ? 1 : 0); break;
             case ShadowsKey: prefs.SetInt(key, (int)shadows); break;
             case AntiAliasingKey: prefs.SetInt(key, (int)antiAliasing); break;
+            case AutoQualityKey: prefs.SetInt(key, autoQuality ? 1 : 0); break;
             case TouchControlsKey: prefs.SetInt(key, (int)touchControls); break;
             case LanguageKey: prefs.SetString(key, language); break;
             case ColourSafeKey: prefs.SetInt(key, colourSafe ? 1 : 0); break;
@@ -149,6 +158,7 @@ public sealed class GameSettings
         colourSafe = prefs.GetInt(ColourSafeKey, 0) == 1;
         uiScale = Scale(prefs.GetFloat(UiScaleKey, 1f));
         reducedMotion = prefs.GetInt(ReducedMotionKey, 0) == 1;
+        autoQuality = prefs.GetInt(AutoQualityKey, 1) != 0;
         var touch = prefs.GetInt(TouchControlsKey, 0);
         touchControls = touch is >= 0 and <= 2 ? (TouchControlsMode)touch : TouchControlsMode.Auto;
         foreach (var action in DriveKeyBindings.Actions)

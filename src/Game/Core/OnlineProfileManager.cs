@@ -520,10 +520,18 @@ public sealed class OnlineProfileManager : Component
     private bool NameConfirmed => World.Prefs.GetInt(SetPlayerNameKey) == 1;
 
     // Each step keeps what the steps before it did; a failing step ends the merge.
+    // Read, then check, then apply: every member is read and held to its meaning before any reaches the live
+    // profile, so a text that is refused changes nothing, and one with bad members changes only the good ones.
     private void Merge(string json)
     {
         var problems = new List<string>();
         var other = GameDataJson.Read(json, Gdata, problems) ?? throw new InvalidDataException("The profile text holds no record.");
+        var stars = other.levelStars;
+        if (stars is not null && stars.Count > Gdata.levelStars.Count)
+        {
+            problems.Add($"The profile text has {stars.Count} star ratings; the profile has room for {Gdata.levelStars.Count}, so the rest are not read.");
+            stars = stars.GetRange(0, Gdata.levelStars.Count);
+        }
         if (problems.Count > 0)
         {
             // Each bad member keeps the live value; the text as it was is kept for us to look at.
@@ -533,24 +541,17 @@ public sealed class OnlineProfileManager : Component
             }
             KeepAside(json, "could not all be read");
         }
+
         Gdata.LevelCompleted = Math.Max(Gdata.LevelCompleted, other.LevelCompleted);
         Gdata.TotalScore = Math.Max(Gdata.TotalScore, other.TotalScore);
         Gdata.TotalStars = Math.Max(Gdata.TotalStars, other.TotalStars);
         Gdata.TotalCash = Math.Max(Gdata.TotalCash, other.TotalCash);
-
-        var stars = other.levelStars ?? throw new InvalidDataException("The profile text has no \"levelStars\" list.");
-        for (var i = 0; i < stars.Count; i++)
+        for (var i = 0; stars is not null && i < stars.Count; i++)
         {
-            if (i >= Gdata.levelStars.Count)
-            {
-                throw new InvalidDataException(
-                    $"The profile text has {stars.Count} star ratings; the profile has room for {Gdata.levelStars.Count}.");
-            }
             // The better rating wins, so an older backup can never take earned stars away.
             Gdata.levelStars[i] = Math.Max(Gdata.levelStars[i], stars[i]);
             World.Log.Info("Level Stars of Gdata " + Gdata.levelStars[i].ToString(CultureInfo.InvariantCulture));
         }
-
         if (other.SetPlayerName)
         {
             Gdata.SetPlayerName = true;

@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Engine.Storage;
 
 namespace PatrolPark.Game.Core;
 
@@ -8,18 +10,19 @@ public static class SettingsFile
 {
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>The file's text, or null (logged) when it cannot be read.</summary>
+    /// <summary>A settings file is a few lines; anything this big is not one.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The file's text, or null (logged) when it cannot be read (only a regular file is opened).</summary>
     public static string? ReadText(string path, string label, Log log)
     {
-        try
+        var read = StoredFile.Read(path, MaxFileBytes);
+        if (read.Status == ReadStatus.Read)
         {
-            return File.ReadAllText(path);
+            return new UTF8Encoding(false).GetString(read.Bytes!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"{label}: '{path}' could not be read ({e.Message}); using the defaults.");
-            return null;
-        }
+        log.Warning($"{label}: '{path}' could not be read ({read.Error ?? "it is not there"}); using the defaults.");
+        return null;
     }
 
     /// <summary>The parsed text when it is a JSON object (comments and trailing commas allowed), or null (logged).</summary>

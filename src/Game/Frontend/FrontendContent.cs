@@ -22,17 +22,15 @@ public static class FrontendContent
     /// <summary>The backend's display-name limit, so a name typed here is never refused online for its length.</summary>
     public const int NameLimit = 25;
 
-    /// <summary>Body colours offered in the garage, with the names their buttons carry.</summary>
+    /// <summary>Body colours offered in the garage; their names are the texts "garage.paint." and the number.</summary>
     public static readonly Color[] BodyColors =
     {
         Color.FromHex("#1B2A4A"), Color.FromHex("#F4F6FA"), Color.FromHex("#212121"),
         Color.FromHex("#1E88E5"), Color.FromHex("#E53935"), Color.FromHex("#2E7D32"),
     };
 
-    public static readonly string[] BodyColorNames = { "Navy", "White", "Black", "Blue", "Red", "Green" };
-
     /// <summary>What the share button hands on, followed by the game's site when it has one (<see cref="WebLinks.ShareText"/>).</summary>
-    public const string ShareLine = "I'm parking police cars against the clock in PatrolPark! Can you beat my stars?";
+    public const string ShareLineKey = "share.line";
     public const string ShareSubject = "PatrolPark";
 
     /// <summary>Web share addresses; the text, URL-encoded, follows each.</summary>

@@ -65,7 +65,7 @@ public sealed class LevelHandler : Component
     /// <summary>The line under the grid; it names the level to finish when a locked one is pressed.</summary>
     public Engine.UI.Text? hint;
 
-    public const string LockedNote = "Finish level {0} first";
+    public const string LockedNoteKey = "levels.locked";
 
     private string? restingHint;
     private Tween? coverShake;
@@ -92,7 +92,7 @@ public sealed class LevelHandler : Component
     {
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.CloseButtonClip ?? AudioClipsSource.Instance.GenericButtonClick);
         var i = levelIndex - 1;
-        if (i >= 0 && i < DonotClick.Count)
+        if (i >= 0 && i < DonotClick.Count && !Core.GameSettings.Of(World).ReducedMotion)
         {
             // A shake still running ends where it began before the next one starts from there.
             coverShake?.Kill(complete: true);
@@ -106,7 +106,8 @@ public sealed class LevelHandler : Component
         }
         restingHint ??= hint.text;
         var next = Math.Clamp(Gdata.LevelCompleted, 0, ProfileAsset.LevelCount - 1) + 1;
-        hint.text = string.Format(CultureInfo.InvariantCulture, LockedNote, next);
+        var texts = Locale.Texts.Of(World);
+        hint.text = texts.Format(LockedNoteKey, ("level", texts.Number(next)));
         hint.Color = Content.Palette.Yellow;
         hintBack = RestartCoroutine(hintBack, HintBack());
     }

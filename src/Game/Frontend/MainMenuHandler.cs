@@ -41,6 +41,9 @@ public sealed class MainMenuHandler : Component
     public string MoreAppAndriod = "";
     public string privacyPolicy = "";
 
+    /// <summary>The privacy text the game ships, shown when no address of a policy is set.</summary>
+    public PrivacyPage? privacyPage;
+
     public SceneObject nameBarText = null!;
     public SceneObject infoPanel = null!;
     public SceneObject changeNamePanel = null!;
@@ -52,9 +55,6 @@ public sealed class MainMenuHandler : Component
     public SceneObject Sound = null!;
     public SceneObject Music = null!;
     public SceneObject info = null!;
-
-    /// <summary>A fourth button at the end of the settings bar (the settings panel's), unfolded after info; none until it is added.</summary>
-    public SceneObject? settingsMore;
 
     public SceneObject share = null!;
     public SceneObject shareBar = null!;
@@ -145,7 +145,11 @@ public sealed class MainMenuHandler : Component
         DisplayCashandStarStats();
         MonetizationManager.instance?.RequestRewardBasedVideo();
         MonetizationManager.instance?.showBannerAd();
-        parking.Transform.RotateBy(new Vector3(0f, 360f, 0f), 10f).SetUpdate(true).SetLoops(-1, LoopType.Yoyo);
+        // Still with reduced motion: the car stands where the menu was built.
+        if (!GameSettings.Of(World).ReducedMotion)
+        {
+            parking.Transform.RotateBy(new Vector3(0f, 360f, 0f), 10f).SetUpdate(true).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     public override void Update()
@@ -211,7 +215,7 @@ public sealed class MainMenuHandler : Component
     {
         GameManager.instance.ChangeScene(SceneIds.LevelSelection);
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
 
     public void OnSettingsButtonClick()
@@ -270,6 +274,11 @@ public sealed class MainMenuHandler : Component
     public void OnPrivacyPolicyButtonClick()
     {
         Click();
+        if (privacyPolicy.Length == 0)
+        {
+            privacyPage?.Open();
+            return;
+        }
         World.Application.OpenUrl(privacyPolicy);
     }
 
@@ -376,27 +385,9 @@ public sealed class MainMenuHandler : Component
         => MenuTweens.Fill(settingsBar, 1f, SettingsStep, () =>
             MenuTweens.Scale(Sound, 1f, SettingsStep, Ease.OutFlash, () =>
                 MenuTweens.Scale(Music, 1f, SettingsStep, Ease.OutFlash, () =>
-                    MenuTweens.Scale(info, 1f, SettingsStep, Ease.OutFlash, () =>
-                    {
-                        if (settingsMore is null)
-                        {
-                            MenuTweens.SetButtonEnabled(settings, true);
-                            return;
-                        }
-                        MenuTweens.Scale(settingsMore, 1f, SettingsStep, Ease.OutFlash, () => MenuTweens.SetButtonEnabled(settings, true));
-                    }))));
+                    MenuTweens.Scale(info, 1f, SettingsStep, Ease.OutFlash, () => MenuTweens.SetButtonEnabled(settings, true)))));
 
     public void CloseSettingOptions()
-    {
-        if (settingsMore is null)
-        {
-            CloseSettingsFromInfo();
-            return;
-        }
-        MenuTweens.Scale(settingsMore, 0f, SettingsStep, Ease.InFlash, CloseSettingsFromInfo);
-    }
-
-    private void CloseSettingsFromInfo()
         => MenuTweens.Scale(info, 0f, SettingsStep, Ease.InFlash, () =>
             MenuTweens.Scale(Music, 0f, SettingsStep, Ease.InFlash, () =>
                 MenuTweens.Scale(Sound, 0f, SettingsStep, Ease.InFlash, () =>

@@ -1,7 +1,9 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Storage;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -12,7 +14,20 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Message = "Progress can't be saved right now: the data folder is read-only or full. It saves again as soon as it can.";
+    public const string MessageKey = "notice.not_saving";
+    public const string InTheWayKey = "notice.not_saving_in_the_way";
+    public const string UnopenedKey = "notice.not_saving_unopened";
+
+    /// <summary>The line the strip shows for a cause, by its text key.</summary>
+    public static string KeyFor(SaveProblem problem) => problem switch
+    {
+        SaveProblem.TempInTheWay => InTheWayKey,
+        SaveProblem.PathIsFolder or SaveProblem.NotOpened => UnopenedKey,
+        _ => MessageKey,
+    };
+
+    private SaveProblem shownProblem = SaveProblem.Other;
+    private SceneObject line = null!;
     public const float Height = 22f;
 
     /// <summary>Below this many units of width the strip shrinks as a whole, so its line is never cut.</summary>
@@ -32,6 +47,14 @@ public sealed class SaveNotice : Component
     private void Refresh()
     {
         var show = World.Prefs.SaveFailing && (When?.Invoke() ?? true);
+        if (show && KeyFor(World.Prefs.Problem) != KeyFor(shownProblem))
+        {
+            // The line names what is wrong, in the player's language.
+            shownProblem = World.Prefs.Problem;
+            var key = KeyFor(shownProblem);
+            line.LocalTextOf()!.Compose = t => t[key];
+            line.LocalTextOf()!.Refresh(Texts.Of(World));
+        }
         if (Strip.ActiveSelf != show)
         {
             Strip.SetActive(show);
@@ -51,7 +74,7 @@ public sealed class SaveNotice : Component
         // About as wide as the line itself, so the icon sits just before the words.
         var line = Ui.Element(strip, "Line", UiPlace.Center(840f, Height));
         Ui.Icon(line, "Icon", UiPlace.Left(18f, 18f, 0f, 0f), Sprites.Info, Palette.Navy);
-        Ui.Label(line, "Text", UiPlace.Anchored(new(0f, 0f), new(1f, 1f), new(0.5f), new(14f, 0f), new(-28f, 0f)), Message, 15f, Palette.Navy, TextAnchor.MiddleLeft, bold: true);
-        return canvas.AddComponent(new SaveNotice { Strip = strip });
+        var text = Ui.Label(line, "Text", UiPlace.Anchored(new(0f, 0f), new(1f, 1f), new(0.5f), new(14f, 0f), new(-28f, 0f)), "", 15f, Palette.Navy, TextAnchor.MiddleLeft, bold: true).Localize(MessageKey);
+        return canvas.AddComponent(new SaveNotice { Strip = strip, line = text });
     }
 }

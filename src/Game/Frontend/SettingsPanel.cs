@@ -27,10 +27,18 @@ public sealed class SettingsPanel : Component
     public Text FullscreenValue = null!;
     public Text ShadowsValue = null!;
     public Text AntiAliasingValue = null!;
+    public Text AutoQualityValue = null!;
     public Text TouchValue = null!;
     public Text GhostValue = null!;
     public Text Note = null!;
     public Text LanguageValue = null!;
+    public Text ColourSafeValue = null!;
+    public Text UiScaleValue = null!;
+    public Text ReducedMotionValue = null!;
+    public SceneObject KeysPage = null!;
+    public SceneObject AccessPage = null!;
+    public Image KeysTab = null!;
+    public Image AccessTab = null!;
     public readonly Text[] KeyLabels = new Text[DriveKeyBindings.Actions.Count];
 
     private DriveAction? waitingFor;
@@ -149,6 +157,13 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public void ToggleAutoQuality()
+    {
+        Click();
+        Settings.AutoQuality = !Settings.AutoQuality;
+        Refresh();
+    }
+
     public void CycleTouchControls()
     {
         Click();
@@ -163,7 +178,37 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    /// <summary>The next (or, by -1, the previous) language; every text on screen takes it at once.</summary>
+    /// <summary>The right column shows the driving keys or the accessibility settings.</summary>
+    public void ShowPage(bool access)
+    {
+        Click();
+        AccessPage.SetActive(access);
+        KeysPage.SetActive(!access);
+        Refresh();
+    }
+
+    public void ToggleColourSafe()
+    {
+        Click();
+        Settings.ColourSafeCues = !Settings.ColourSafeCues;
+        Refresh();
+    }
+
+    public void ToggleReducedMotion()
+    {
+        Click();
+        Settings.ReducedMotion = !Settings.ReducedMotion;
+        Refresh();
+    }
+
+    public void StepUiScale(float by)
+    {
+        Click();
+        Settings.UiScale += by;
+        Refresh();
+    }
+
+        /// <summary>The next (or, by -1, the previous) language; every text on screen takes it at once.</summary>
     public void StepLanguage(int by)
     {
         Click();
@@ -202,11 +247,20 @@ public sealed class SettingsPanel : Component
         MusicValue.text = t.Percent(Settings.MusicVolume);
         EffectsValue.text = t.Percent(Settings.EffectsVolume);
         LanguageValue.text = t.NameOf(t.Language);
+        ColourSafeValue.text = OnOff(t, Settings.ColourSafeCues);
+        ReducedMotionValue.text = OnOff(t, Settings.ReducedMotion);
+        UiScaleValue.text = t.Percent(Settings.UiScale);
+        var onAccess = AccessPage.ActiveSelf;
+        AccessTab.Color = onAccess ? Content.Palette.Yellow : SettingsPanelBuilder.Inset;
+        KeysTab.Color = onAccess ? SettingsPanelBuilder.Inset : Content.Palette.Yellow;
+        SetInk(AccessTab, onAccess);
+        SetInk(KeysTab, !onAccess);
         MusicBar.FillAmount = Settings.MusicVolume;
         EffectsBar.FillAmount = Settings.EffectsVolume;
         FullscreenValue.text = OnOff(t, Settings.Fullscreen);
         ShadowsValue.text = OnOff(t, Settings.Shadows != QualityLevel.Off);
         AntiAliasingValue.text = OnOff(t, Settings.AntiAliasing != QualityLevel.Off);
+        AutoQualityValue.text = OnOff(t, Settings.AutoQuality);
         TouchValue.text = t[Settings.TouchControls switch
         {
             TouchControlsMode.Always => "settings.touch.always",
@@ -223,7 +277,16 @@ public sealed class SettingsPanel : Component
             : "settings.note.arrows"];
     }
 
-    private static string OnOff(Texts t, bool on) => t[on ? "common.on" : "common.off"];
+    // The shown tab's caption is dark on its accent face.
+    private static void SetInk(Image tab, bool shown)
+    {
+        if (tab.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } label)
+        {
+            label.Color = shown ? Content.Palette.Navy : Content.Palette.White;
+        }
+    }
+
+        private static string OnOff(Texts t, bool on) => t[on ? "common.on" : "common.off"];
 
     public static string KeyText(Texts t, DriveKeyBindings keys, DriveAction action)
     {

@@ -20,13 +20,13 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
 
     public const float CardWidth = 1060f;
-    public const float CardHeight = 600f;
+    public const float CardHeight = 640f + OnlineDataRow.Height;
 
     private const float RowHeight = 56f;
     private const float FirstRow = 112f;
 
     private static readonly Color Card = Palette.Navy;
-    private static readonly Color Inset = Color.FromHex("#24375E");
+    public static readonly Color Inset = Color.FromHex("#24375E");
     private static readonly Color Muted = Palette.White.WithAlpha(0.7f);
 
     public static SettingsPanel Build(Transform parent)
@@ -45,26 +45,36 @@ public static class SettingsPanelBuilder
         Ui.IconButton(card, "SettingsClose", UiPlace.TopRight(56f, 56f, 24f, 24f), Sprites.Close, panel.Close, Palette.White).LocalizeTooltip("common.close");
 
         // The language, in the title row where it is found in any language: each in its own name.
-        var language = Ui.Element(card, "Language", UiPlace.TopRight(400f, 52f, 110f, 28f));
+        var language = Ui.Element(card, "Language", UiPlace.TopRight(400f, 48f, 110f, 22f));
         Ui.Button(language, "LanguagePrevious", UiPlace.Left(44f, 44f, 48f), "<", () => panel.StepLanguage(-1), Inset, Palette.White, 26f).LocalizeTooltip("settings.language.previous");
         var chosen = Ui.Button(language, "LanguageButton", UiPlace.Left(240f, 44f, 100f), "", () => panel.StepLanguage(1), Inset, Palette.White, 22f).LocalizeTooltip("settings.language");
         panel.LanguageValue = chosen.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         Ui.Button(language, "LanguageNext", UiPlace.Left(44f, 44f, 348f), ">", () => panel.StepLanguage(1), Inset, Palette.White, 26f).LocalizeTooltip("settings.language.next");
 
         // Left: sound, picture and controls.
-        var left = Ui.Element(card, "General", UiPlace.TopLeft(500f, 520f, 36f, 0f));
+        var left = Ui.Element(card, "General", UiPlace.TopLeft(500f, 580f, 36f, 0f));
         panel.MusicValue = VolumeRow(left, "Music", 0, "settings.music", () => panel.Step(music: true, -0.1f), () => panel.Step(music: true, 0.1f), out panel.MusicBar);
         panel.EffectsValue = VolumeRow(left, "Effects", 1, "settings.effects", () => panel.Step(music: false, -0.1f), () => panel.Step(music: false, 0.1f), out panel.EffectsBar);
         panel.FullscreenValue = ChoiceRow(left, "Fullscreen", 2, "settings.fullscreen", panel.ToggleFullscreen);
         panel.ShadowsValue = ChoiceRow(left, "Shadows", 3, "settings.shadows", panel.ToggleShadows);
         panel.AntiAliasingValue = ChoiceRow(left, "AntiAliasing", 4, "settings.antialiasing", panel.ToggleAntiAliasing);
-        panel.TouchValue = ChoiceRow(left, "TouchControls", 5, "settings.touch", panel.CycleTouchControls);
-        panel.GhostValue = ChoiceRow(left, "GhostCar", 6, "settings.ghost", panel.ToggleGhost);
-        panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 7 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
+        panel.AutoQualityValue = ChoiceRow(left, "AutoQuality", 5, "settings.auto_quality", panel.ToggleAutoQuality);
+        panel.TouchValue = ChoiceRow(left, "TouchControls", 6, "settings.touch", panel.CycleTouchControls);
+        panel.GhostValue = ChoiceRow(left, "GhostCar", 7, "settings.ghost", panel.ToggleGhost);
+        panel.Note = Ui.Label(left, "Note", UiPlace.TopLeft(500f, 30f, 0f, FirstRow + 8 * RowHeight + 2f), "", 18f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
 
-        // Right: the driving keys.
+        // Right: the driving keys, or (its other tab) accessibility.
         var keys = Ui.Element(card, "Keys", UiPlace.TopRight(460f, 560f, 36f, 0f));
-        Ui.Label(keys, "KeysTitle", UiPlace.TopLeft(460f, 40f, 0f, FirstRow - 40f), "", 24f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("settings.keys");
+        var access = Ui.Element(card, "Access", UiPlace.TopRight(460f, 560f, 36f, 0f)).Inactive();
+        panel.KeysPage = keys;
+        panel.AccessPage = access;
+        panel.KeysTab = Tab(card, "KeysTab", 0, "settings.keys", () => panel.ShowPage(access: false));
+        panel.AccessTab = Tab(card, "AccessTab", 1, "settings.access", () => panel.ShowPage(access: true));
+        panel.ColourSafeValue = ChoiceRow(access, "ColourSafe", 0, "settings.colour_safe", panel.ToggleColourSafe);
+        panel.UiScaleValue = StepRow(access, "UiScale", 1, "settings.ui_scale", () => panel.StepUiScale(-0.1f), () => panel.StepUiScale(0.1f));
+        panel.ReducedMotionValue = ChoiceRow(access, "ReducedMotion", 2, "settings.reduced_motion", panel.ToggleReducedMotion);
+        Ui.Label(access, "AccessNote", UiPlace.TopLeft(440f, 130f, 0f, FirstRow + 3 * RowHeight + 6f), "", 18f, Muted, TextAnchor.UpperLeft)
+            .Localize("settings.note.access");
         foreach (var action in DriveKeyBindings.Actions)
         {
             var row = (int)action;
@@ -74,6 +84,7 @@ public static class SettingsPanelBuilder
             panel.KeyLabels[row] = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         }
         Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "", panel.ResetKeys, Palette.White, Palette.Navy, 22f).Localize("settings.reset_keys");
+        OnlineDataRow.Build(holder, card, CardHeight - OnlineDataRow.Height - 16f, CardWidth - 72f);
         panel.Refresh();
         dimmer.SetActive(false);
         return panel;
@@ -107,6 +118,23 @@ public static class SettingsPanelBuilder
         bar.CornerRadius = 8f;
         Ui.Button(o, name + "Up", UiPlace.Left(44f, 44f, 404f), "+", up, Inset, Palette.White, 28f);
         return Ui.Label(o, "Value", UiPlace.Left(62f, 40f, 456f), "", 20f, Muted, TextAnchor.MiddleLeft).GetComponent<Text>()!;
+    }
+
+    /// <summary>A tab over the right column; the shown one is drawn in the accent colour.</summary>
+    private static Image Tab(SceneObject card, string name, int index, string captionKey, Action show)
+    {
+        var tab = Ui.Button(card, name, UiPlace.TopRight(222f, 36f, 36f + (1 - index) * 238f, FirstRow - 42f), "", show, Inset, Palette.White, 18f)
+            .Localize(captionKey);
+        return tab.GetComponent<Image>()!;
+    }
+
+    private static Text StepRow(SceneObject column, string name, int row, string captionKey, Action down, Action up)
+    {
+        var o = Row(column, name, row, captionKey);
+        Ui.Button(o, name + "Down", UiPlace.Left(44f, 44f, 230f), "-", down, Inset, Palette.White, 28f);
+        var value = Ui.Label(o, "Value", UiPlace.Left(110f, 40f, 284f), "", 22f, Palette.White, bold: true).GetComponent<Text>()!;
+        Ui.Button(o, name + "Up", UiPlace.Left(44f, 44f, 404f), "+", up, Inset, Palette.White, 28f);
+        return value;
     }
 
     private static Text ChoiceRow(SceneObject column, string name, int row, string caption, Action change)

@@ -4,6 +4,7 @@ using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Frontend;
 
@@ -14,8 +15,8 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public sealed class ShareSheet : Component
 {
-    public const string Title = "Share Via";
-    public const string CopiedNote = "Copied to the clipboard.";
+    public const string TitleKey = "share.title";
+    public const string CopiedNoteKey = "share.copied";
 
     public SceneObject panel = null!;
     public Text preview = null!;
@@ -31,26 +32,26 @@ public sealed class ShareSheet : Component
         var panel = Ui.Panel(canvas, "ShareSheet", UiPlace.Fill(), new Color(0, 0, 0, 0.6f), 0f).Inactive();
         var card = Ui.Panel(panel, "ShareCard", UiPlace.Center(700, 430), Palette.Navy, 28f, shadow: true);
         Ui.Icon(card, "ShareIcon", UiPlace.TopLeft(48, 48, 32, 26), Sprites.Share, Palette.Yellow);
-        Ui.Label(card, "ShareTitle", UiPlace.Top(500, 56, 0, 22), Title, 40, Palette.White, bold: true);
+        Ui.Label(card, "ShareTitle", UiPlace.Top(500, 56, 0, 22), "", 40, Palette.White, bold: true).Localize(TitleKey);
         var preview = Ui.Label(card, "SharePreview", UiPlace.Top(620, 76, 0, 88), "", 22, Palette.White.WithAlpha(0.8f)).GetComponent<Text>()!;
         var sheet = panel.AddComponent(new ShareSheet { panel = panel, preview = preview });
         var options = new (string Name, string Label, Action<ShareSheet> Press)[]
         {
-            ("ShareCopy", "Copy text", s => s.Copy()),
-            ("ShareEmail", "E-mail", s => s.Email()),
-            ("ShareX", "X / Twitter", s => s.Post(FrontendContent.ShareOnX)),
-            ("ShareFacebook", "Facebook", s => s.Post(FrontendContent.ShareOnFacebook)),
-            ("ShareWhatsApp", "WhatsApp", s => s.Post(FrontendContent.ShareOnWhatsApp)),
-            ("ShareReddit", "Reddit", s => s.Post(FrontendContent.ShareOnReddit)),
+            ("ShareCopy", "share.copy", s => s.Copy()),
+            ("ShareEmail", "share.email", s => s.Email()),
+            ("ShareX", "info.twitter", s => s.Post(FrontendContent.ShareOnX)),
+            ("ShareFacebook", "info.facebook", s => s.Post(FrontendContent.ShareOnFacebook)),
+            ("ShareWhatsApp", "share.whatsapp", s => s.Post(FrontendContent.ShareOnWhatsApp)),
+            ("ShareReddit", "share.reddit", s => s.Post(FrontendContent.ShareOnReddit)),
         };
         for (var i = 0; i < options.Length; i++)
         {
             var (name, label, press) = options[i];
             var place = UiPlace.TopLeft(200, 64, 36 + (i % 3) * 214, 182 + (i / 3) * 80);
-            Ui.Button(card, name, place, label, () => press(sheet), i == 0 ? Palette.Yellow : Palette.White, Palette.Navy, 24);
+            Ui.Button(card, name, place, "", () => press(sheet), i == 0 ? Palette.Yellow : Palette.White, Palette.Navy, 24).Localize(label);
         }
         sheet.status = Ui.Label(card, "ShareStatus", UiPlace.Bottom(360, 40, -140, 28), "", 22, Palette.Yellow).GetComponent<Text>()!;
-        Ui.Button(card, "ShareCancel", UiPlace.BottomRight(180, 60, 36, 24), "Cancel", sheet.Cancel, Palette.SirenRed, Palette.White, 26);
+        Ui.Button(card, "ShareCancel", UiPlace.BottomRight(180, 60, 36, 24), "", sheet.Cancel, Palette.SirenRed, Palette.White, 26).Localize("share.cancel");
         return sheet;
     }
 
@@ -58,7 +59,7 @@ public sealed class ShareSheet : Component
     public void Open(string body)
     {
         Body = body ?? "";
-        preview.text = "\u201C" + Body + "\u201D";
+        preview.text = Locale.Texts.Of(World).Format("share.quoted", ("text", Body));
         status.text = "";
         panel.SetActive(true);
     }
@@ -67,7 +68,7 @@ public sealed class ShareSheet : Component
     {
         Click();
         World.Services.Get<IClipboard>()?.SetText(Body);
-        status.text = CopiedNote;
+        status.text = Locale.Texts.Of(World)[CopiedNoteKey];
     }
 
     public void Email()

@@ -12,13 +12,32 @@ namespace PatrolPark.Game.Frontend;
 /// </summary>
 public static class ShownName
 {
-    /// <summary>Stands in for a name written wholly in letters the font cannot draw.</summary>
+    /// <summary>
+    /// Holds the stored name to the letters a name may have, with one warning: a longer one (an edited file)
+    /// would be laid out again on every frame it shows. Runs at boot, before any scene reads the name.
+    /// </summary>
+    public static void HoldStored(World world)
+    {
+        var stored = world.Prefs.GetString(MainMenuHandler.NameKey);
+        var limit = FrontendContent.NameLimit;
+        if (stored.Length > limit && Core.GameDataReader.ClipToLetters(stored, limit) is var clipped && clipped.Length < stored.Length)
+        {
+            world.Log.Warning($"The stored name is {stored.Length} characters long; it is cut to its first {limit} letters.");
+            world.Prefs.SetString(MainMenuHandler.NameKey, clipped);
+        }
+    }
+
+    /// <summary>Stands in for a name written wholly in letters the font cannot draw (in a world, in its language: "name.unreadable").</summary>
     public const string Unreadable = "Officer";
 
     /// <summary>The name to draw, for the world's font (every character counts as drawable without one).</summary>
-    public static string Of(World world, string? name) => Of(name, world.Services.Get<ITextCoverage>());
+    public static string Of(World world, string? name)
+        => Readable(name, world.Services.Get<ITextCoverage>()) ?? Locale.Texts.Of(world)["name.unreadable"];
 
-    public static string Of(string? name, ITextCoverage? coverage)
+    public static string Of(string? name, ITextCoverage? coverage) => Readable(name, coverage) ?? Unreadable;
+
+    // Null for a name with nothing readable left.
+    private static string? Readable(string? name, ITextCoverage? coverage)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -32,7 +51,7 @@ public static class ShownName
                 return shown;
             }
         }
-        return Unreadable;
+        return null;
     }
 
     /// <summary>

@@ -332,10 +332,13 @@ public sealed class VehicleSelectionManager : Component
 
     public void DisplayCashandStarStats()
     {
-        starText.text = Gdata.TotalStars.ToString(CultureInfo.InvariantCulture);
-        cashText.text = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
-        cash = int.TryParse(cashText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) ? read : 0;
-        World.Log.Info(cashText.text);
+        var texts = Locale.Texts.Of(World);
+        starText.text = texts.Number(Gdata.TotalStars);
+        cashText.text = texts.Cash(Gdata.TotalCash);
+        // What is read back and logged is the figure as it has always been written, whatever the language shows.
+        var shown = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
+        cash = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) ? read : 0;
+        World.Log.Info(shown);
         World.Log.Info(cash.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -375,7 +378,7 @@ public sealed class VehicleSelectionManager : Component
     public void UpdateCash(int price)
     {
         Gdata.TotalCash -= price;
-        cashText.text = "$" + Gdata.TotalCash.ToString(CultureInfo.InvariantCulture);
+        cashText.text = Locale.Texts.Of(World).Cash(Gdata.TotalCash);
         OnlineProfileManager.Instance.SendGameData();
     }
 
@@ -497,7 +500,8 @@ public sealed class VehicleSelectionManager : Component
         NoCashShowing = true;
         var t = youDontHaveCash.Transform;
         t.ScaleTo(1f, 1f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() =>
-            t.ShakePosition(3f, 5f, 10, 180f, snapping: true, fadeOut: true).SetUpdate(true).OnComplete(() =>
+            // With reduced motion the notice holds still for the same time.
+            t.ShakePosition(3f, GameSettings.Of(World).ReducedMotion ? 0f : 5f, 10, 180f, snapping: true, fadeOut: true).SetUpdate(true).OnComplete(() =>
                 t.ScaleTo(0f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() => NoCashShowing = false)));
     }
 

@@ -44,7 +44,7 @@ public sealed class WebLinks
     }
 
     /// <summary>What the share button hands on: the line, and the site when there is one.</summary>
-    public string ShareText => Site.Length > 0 ? FrontendContent.ShareLine + " " + Site : FrontendContent.ShareLine;
+    public string ShareText(Locale.Texts t) => Site.Length > 0 ? t[FrontendContent.ShareLineKey] + " " + Site : t[FrontendContent.ShareLineKey];
 
     public static WebLinks Load(string path, Log log)
         => SettingsFile.ReadText(path, Label, log) is { } json ? Parse(json, log) : new WebLinks();

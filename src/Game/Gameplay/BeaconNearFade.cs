@@ -10,17 +10,20 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class BeaconNearFade : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     /// <summary>Metres from the bay where the beacon starts to shrink, and where it is gone.</summary>
     public const float FullFrom = 16f;
     public const float GoneAt = 6f;
 
     public override void LateUpdate()
     {
-        var game = GamePlayHandler.instance;
+        var game = Session.Game;
         var s = 1f;
-        if (game.Exists() && GameManager.instance.Exists())
+        if (game.Exists() && Session.Manager.Exists())
         {
-            var car = game.Cars[GameManager.instance.SelectedVehicle];
+            var car = game.Cars[Session.Manager.SelectedVehicle];
             if (car.ActiveInHierarchy)
             {
                 var d = car.Transform.Position - Transform.Position;

@@ -8,6 +8,9 @@ namespace PatrolPark.Game.Gameplay;
 /// <summary>Plays the chosen level's intro camera flight on the intro camera.</summary>
 public sealed class CutSceneAnimations : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     public static CutSceneAnimations? instance
     {
         get => Registered.Value;
@@ -29,7 +32,7 @@ public sealed class CutSceneAnimations : Component
 
     public void PlayCutCamAnimations()
     {
-        var clip = animClips[GameManager.instance!.LevelSelected - 1];
+        var clip = animClips[Session.Manager.LevelSelected - 1];
         anim.clip = clip;
         anim.AddClip(clip, clip.Name);
         anim.Play();

@@ -16,19 +16,22 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class DestroyCars : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     private static readonly Color Red = new(1, 0, 0);
     private static readonly Color White = new(1, 1, 1);
 
     public override void OnCollisionEnter(Collision collision)
     {
-        var game = GamePlayHandler.instance!;
+        var game = Session.Game;
         if (game.CarHeld)
         {
             // The attempt is over (or waits for the extra-time answer): a barrier swinging into the standing
             // vehicle, or a loose part landing, decides nothing and makes no scene.
             return;
         }
-        var parts = GameManager.instance!.SelectedVehicle switch
+        var parts = Session.Manager.SelectedVehicle switch
         {
             0 => game.collider1,
             1 => game.collider2,
@@ -48,8 +51,11 @@ public sealed class DestroyCars : Component
         if (game.TryEndAttempt(AttemptEnding.Crashed, FailCauses.Of(SceneObject)))
         {
             StartCoroutine(Wait());
+            // The crash sound, in words, at once: the failed panel follows a moment later.
+            Session.Ui.signal?.Show(t => t["signal.crash"]);
         }
-        var material = FlashMaterial;
+        // With reduced motion the obstacle does not flash.
+        var material = Core.GameSettings.Of(World).ReducedMotion ? null : FlashMaterial;
         for (var i = 0; i < 5; i++)
         {
             World.Application.Vibrate();
@@ -71,8 +77,8 @@ public sealed class DestroyCars : Component
     public IEnumerator Wait()
     {
         yield return Delay.Realtime(1.5f);
-        UIManager.instance!.CarSoundsChange(false);
-        UIManager.instance.OpenFailedPanel();
+        Session.Ui.CarSoundsChange(false);
+        Session.Ui.OpenFailedPanel();
     }
 
     public IEnumerator Waits()

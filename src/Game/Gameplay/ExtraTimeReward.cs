@@ -24,6 +24,7 @@ public sealed class ExtraTimeReward : Component, IRewardedVideoComplete
         timer.timeLeft = n;
         timer.text.text = n.ToString(CultureInfo.InvariantCulture);
         timer.RewardFrame = World.Time.FrameCount;
+        ui.signal?.Show(t => t.Format("signal.extra_time", ("time", t.Seconds(n))));
         ui.CloseWatchVideoPanel();
         ui.levelFailedPanel.SetActive(false);
         // The level goes on exactly where it stopped.

@@ -29,18 +29,18 @@ public static class FailCauses
         return FailCause.None;
     }
 
-    /// <summary>The failed panel's line for a cause; empty when the game cannot tell.</summary>
-    public static string Caption(FailCause cause) => cause switch
+    /// <summary>The failed panel's line for a cause, in the player's language; empty when the game cannot tell.</summary>
+    public static string Caption(Locale.Texts t, FailCause cause) => cause switch
     {
-        FailCause.ParkedCar => "You hit a parked car",
-        FailCause.BarrierArm => "You hit a barrier arm",
-        FailCause.ReflectorPost => "You hit a reflector post",
-        FailCause.Kerb => "You hit a kerb",
-        FailCause.Wall => "You hit a wall",
-        FailCause.Cone => "You hit a cone",
-        FailCause.LampPost => "You hit a lamp post",
-        FailCause.Tree => "You hit a tree",
-        FailCause.TimeUp => "Time is up",
+        FailCause.ParkedCar => t["fail.parked_car"],
+        FailCause.BarrierArm => t["fail.barrier_arm"],
+        FailCause.ReflectorPost => t["fail.reflector_post"],
+        FailCause.Kerb => t["fail.kerb"],
+        FailCause.Wall => t["fail.wall"],
+        FailCause.Cone => t["fail.cone"],
+        FailCause.LampPost => t["fail.lamp_post"],
+        FailCause.Tree => t["fail.tree"],
+        FailCause.TimeUp => t["fail.time_up"],
         _ => "",
     };
 }

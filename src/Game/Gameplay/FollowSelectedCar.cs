@@ -10,14 +10,17 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class FollowSelectedCar : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     public override void OnEnable()
     {
         var rig = GetComponent<VehicleCameraRig>();
-        var game = GamePlayHandler.instance;
+        var game = Session.Game;
         if (rig is not null && game.Exists())
         {
-            rig.Target = game.Cars[GameManager.instance.SelectedVehicle].Transform;
-            var level = GameManager.instance.LevelSelected;
+            rig.Target = game.Cars[Session.Manager.SelectedVehicle].Transform;
+            var level = Session.Manager.LevelSelected;
             if (level >= 1 && level <= game.levels.Count && SceneObject.GetComponentInChildren<TopDownCamera>(includeInactive: true) is { } top)
             {
                 var heading = game.levels[level - 1].carPositions.EulerAngles.Y;

@@ -78,7 +78,7 @@ public sealed class GamePlayHandler : Component
     /// </summary>
     public void BankEndedAttempt()
     {
-        var ui = UIManager.instance;
+        var ui = Session.Ui;
         if (IsDemo || ui.IsEmpty() || Ending == AttemptEnding.None)
         {
             return;
@@ -97,9 +97,11 @@ public sealed class GamePlayHandler : Component
     public override void Start()
     {
         cutCam.SetActive(true);
-        UIManager.instance!.objText.text = LevelObjectives.ToLowerInvariant();
-        UIManager.instance.objPanel.SetActive(true);
-        CutSceneAnimations.instance!.PlayCutCamAnimations();
+        var ui = Session.Ui;
+        var level = Session.Manager.LevelSelected;
+        ObjectiveCard.Show(ui, levels[level - 1], level);
+        ui.objPanel.SetActive(true);
+        Session.Intro.PlayCutCamAnimations();
         ActivateLevels();
         ControlBarriers();
         ControReflactors();
@@ -119,10 +121,11 @@ public sealed class GamePlayHandler : Component
         Ending = how;
         Cause = how is AttemptEnding.TimedOut or AttemptEnding.Declined ? FailCause.TimeUp : cause;
         HoldCar(true);
-        if (TimeManager.instance is { } timer && StaticInstance.WasSetIn(timer, World))
+        if (!IsDemo)
         {
-            timer.StopCounting();
+            Ads.MonetizationManager.instance?.NoteAttemptFinished();
         }
+        Session?.Timer.StopCounting();
         return true;
     }
 
@@ -153,7 +156,7 @@ public sealed class GamePlayHandler : Component
 
     public void ActivateLevels()
     {
-        var i = GameManager.instance!.LevelSelected - 1;
+        var i = Session.Manager.LevelSelected - 1;
         if (i >= 0 && i < LevelRules.LevelCount)
         {
             levels[i].level.SetActive(true);
@@ -162,7 +165,7 @@ public sealed class GamePlayHandler : Component
 
     public void ControlBarriers()
     {
-        var l = GameManager.instance!.LevelSelected;
+        var l = Session.Manager.LevelSelected;
         var record = levels[l - 1];
         if (l == 8)
         {
@@ -181,7 +184,7 @@ public sealed class GamePlayHandler : Component
 
     public void ControReflactors()
     {
-        foreach (var post in levels[GameManager.instance!.LevelSelected - 1].reflactors)
+        foreach (var post in levels[Session.Manager.LevelSelected - 1].reflactors)
         {
             post.Transform.ScaleTo(new Vector3(1, 0, 1), 10f).SetLoops(-1, LoopType.Yoyo);
         }
@@ -189,18 +192,18 @@ public sealed class GamePlayHandler : Component
 
     public void ActivateCars()
     {
-        var v = GameManager.instance!.SelectedVehicle;
-        var l = GameManager.instance.LevelSelected;
+        var v = Session.Manager.SelectedVehicle;
+        var l = Session.Manager.LevelSelected;
         var car = Cars[v];
         car.SetActive(true);
         if (!HandedValues.SoundCheck)
         {
             World.Log.Info("hello sound tur false");
-            UIManager.instance!.CarSoundsChange(false);
+            Session.Ui.CarSoundsChange(false);
         }
         else
         {
-            UIManager.instance!.CarSoundsChange(true);
+            Session.Ui.CarSoundsChange(true);
         }
         var start = levels[l - 1].carPositions;
         car.Transform.Position = start.Position;
@@ -222,7 +225,7 @@ public sealed class GamePlayHandler : Component
     {
         var n = chassis.Count;
         var t = HandedValues.TyreIndex;
-        var v = GameManager.instance!.SelectedVehicle;
+        var v = Session.Manager.SelectedVehicle;
         for (var r = 0; r < n; r++)
         {
             for (var w = 0; w < 4; w++)
@@ -236,7 +239,7 @@ public sealed class GamePlayHandler : Component
     {
         var n = chassis.Count;
         var s = HandedValues.LightsIndex;
-        var v = GameManager.instance!.SelectedVehicle;
+        var v = Session.Manager.SelectedVehicle;
         for (var i = 0; i < chassis.Count; i++)
         {
             for (var j = 0; j < n; j++)
@@ -264,7 +267,7 @@ public sealed class GamePlayHandler : Component
             return;
         }
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.GenericButtonClick);
-        var v = GameManager.instance!.SelectedVehicle;
+        var v = Session.Manager.SelectedVehicle;
         if (lightCheck)
         {
             lights[v].SetActive(false);
@@ -294,8 +297,9 @@ public sealed class GamePlayHandler : Component
             bar.Transform.RotateBy(new Vector3(0, 2, 0), 1f).SetLoops(-1, LoopType.Yoyo);
             SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.policeSiren);
         }
+        Session.Ui.signal?.Show(t => t["signal.siren"]);
         // While it sounds, the siren's red and blue light the surroundings.
-        var car = Cars[GameManager.instance!.SelectedVehicle];
+        var car = Cars[Session.Manager.SelectedVehicle];
         if (car.GetComponentInChildren<SirenGlow>(includeInactive: true) is { } glow && AudioClipsSource.Instance!.policeSiren is { } siren)
         {
             glow.Sound(siren.Length);

@@ -22,4 +22,7 @@ public sealed class Levels
 
     /// <summary>Whole seconds left, kept by the level timer on every tick.</summary>
     public int tempTime;
+
+    /// <summary>The level's name, as the objective and the level selection show it.</summary>
+    public string name = "";
 }

@@ -14,13 +14,16 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class OnComplete : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Name != "collider4" || SceneObject.Name != "collider2")
         {
             return;
         }
-        var game = GamePlayHandler.instance!;
+        var game = Session.Game;
         if (game.CarHeld)
         {
             // Reached while the vehicle waits (the extra-time question): it counts once the level goes on.
@@ -34,7 +37,7 @@ public sealed class OnComplete : Component
 
     public override void Update()
     {
-        if (markerInside && GamePlayHandler.instance is { CarHeld: false } game)
+        if (markerInside && Session.Game is { CarHeld: false } game)
         {
             markerInside = false;
             Finish(game);
@@ -48,15 +51,15 @@ public sealed class OnComplete : Component
             return;
         }
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.LevelSuccessClip);
-        UIManager.instance!.CarSoundsChange(false);
-        var gm = GameManager.instance!;
+        Session.Ui.CarSoundsChange(false);
+        var gm = Session.Manager;
         if (!game.IsDemo)
         {
             gm.UnlockLevels(gm.LevelSelected);
         }
         game.cameras.SetActive(false);
         game.endCameras[gm.SelectedVehicle].SetActive(true);
-        UIManager.instance.TurnOnOffDriveControls(false);
+        Session.Ui.TurnOnOffDriveControls(false);
         StartCoroutine(Wait());
     }
 
@@ -66,7 +69,7 @@ public sealed class OnComplete : Component
         {
             markerInside = false;
         }
-        if (GameManager.instance!.LevelSelected != 5 && other.SceneObject.Tag == "Player" && SceneObject.Name == "collider1")
+        if (Session.Manager.LevelSelected != 5 && other.SceneObject.Tag == "Player" && SceneObject.Name == "collider1")
         {
             SceneObject.SetActive(false);
         }
@@ -76,11 +79,11 @@ public sealed class OnComplete : Component
     {
         World.Log.Info("hello.....................hdhhehheh");
         yield return Delay.Realtime(7f);
-        var game = GamePlayHandler.instance!;
-        var v = GameManager.instance!.SelectedVehicle;
+        var game = Session.Game;
+        var v = Session.Manager.SelectedVehicle;
         game.cameras.SetActive(true);
         game.endCameras[v].SetActive(false);
-        var panel = UIManager.instance!.levelCompletePanel;
+        var panel = Session.Ui.levelCompletePanel;
         panel.SetActive(true);
         CalculateStats.instance!.ShowCompletePanel();
         var handler = panel.GetComponent<LevelCompleteHandler>()!;

@@ -21,6 +21,7 @@ public sealed class PlaySession
         Tape = tape;
         Game = game;
         Ui = ui;
+        tape.Session = this;
         game.Session = this;
         ui.Session = this;
     }

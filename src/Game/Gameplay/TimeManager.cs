@@ -16,6 +16,9 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class TimeManager : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     public static TimeManager? instance
     {
         get => Registered.Value;
@@ -71,7 +74,7 @@ public sealed class TimeManager : Component
         ClockText.Prepare(timeLeft);
     }
 
-    private static Levels Record => GamePlayHandler.instance!.levels[GameManager.instance!.LevelSelected - 1];
+    private Levels Record => Session.Game.levels[Session.Manager.LevelSelected - 1];
 
     public void UpdateTimer()
     {
@@ -87,7 +90,7 @@ public sealed class TimeManager : Component
 
     public IEnumerator wait()
     {
-        var game = GamePlayHandler.instance!;
+        var game = Session.Game;
         if (game.AttemptEnded)
         {
             // The attempt already ended (a crash, or the finish): no offer and no second panel.
@@ -97,8 +100,8 @@ public sealed class TimeManager : Component
         {
             // The vehicle waits for the answer: driving on behind the question would decide the level unseen.
             game.HoldCar(true);
-            UIManager.instance!.OpenWatchVideo();
-            UIManager.instance.AnimateVideoButton();
+            Session.Ui.OpenWatchVideo();
+            Session.Ui.AnimateVideoButton();
             num -= 1;
             yield break;
         }
@@ -108,7 +111,7 @@ public sealed class TimeManager : Component
             yield break;
         }
         yield return OneRealSecond;
-        UIManager.instance!.OpenFailedPanel();
+        Session.Ui.OpenFailedPanel();
     }
 
     /// <summary>The attempt ended: the display keeps the time it shows, no further second goes, the warning rests.</summary>

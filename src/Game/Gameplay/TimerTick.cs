@@ -42,7 +42,7 @@ internal sealed class TimerTick(TimeManager timer) : IEnumerator
                 timer.clock = false;
                 if (timer.timeLeft == 0)
                 {
-                    UIManager.instance!.CarSoundsChange(false);
+                    timer.Session.Ui.CarSoundsChange(false);
                     timer.StartCoroutine(timer.wait());
                 }
                 return false;

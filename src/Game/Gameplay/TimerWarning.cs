@@ -21,6 +21,10 @@ public sealed class TimerWarning : Component
     /// <summary>How red the panel is now, 0 to 1 (0 at rest).</summary>
     public float Redness { get; private set; }
 
+    private bool reducedMotion;
+
+    public override void Start() => reducedMotion = Core.GameSettings.Of(World).ReducedMotion;
+
     public override void Update()
     {
         var left = Timer.timeLeft;
@@ -33,10 +37,11 @@ public sealed class TimerWarning : Component
         {
             // Two beats a second on real time, so the beat keeps going while the offer or a panel waits.
             var phase = (float)(World.Time.UnscaledTime * 2.0 % 1.0);
-            Redness = 0.55f + 0.45f * MathF.Cos(phase * MathF.Tau);
+            // With reduced motion the panel stays red instead of flashing.
+            Redness = reducedMotion ? 1f : 0.55f + 0.45f * MathF.Cos(phase * MathF.Tau);
         }
         Panel.Color = Color.Lerp(Rest, Warn, Redness);
-        var s = 1f + 0.08f * (warning ? MathF.Max(0f, Redness - 0.4f) / 0.6f : 0f);
+        var s = reducedMotion ? 1f : 1f + 0.08f * (warning ? MathF.Max(0f, Redness - 0.4f) / 0.6f : 0f);
         Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 }

@@ -10,6 +10,8 @@ using PatrolPark.Game.Levels;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
 
+using PatrolPark.Game.Locale;
+
 namespace PatrolPark.Game.Gameplay;
 
 /// <summary>
@@ -31,6 +33,9 @@ public sealed class UIManager : Component
 
     public SceneObject objPanel = null!;
     public Text objText = null!;
+
+    /// <summary>What a sound signals, also on screen.</summary>
+    public SignalCaption? signal;
     public bool carsoundStatus;
 
     public string privacyPolicyLink = "";
@@ -80,7 +85,10 @@ public sealed class UIManager : Component
     public override void Start()
     {
         var label = level.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
-        label.text += GameManager.instance!.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var number = Session.Manager.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text += number;
+        // A language picked from the pause panel's settings renames the level at once.
+        label.Localize(t => t["hud.level"] + number);
     }
 
     /// <summary>
@@ -94,7 +102,7 @@ public sealed class UIManager : Component
 
     public void CarSoundsChange(bool status)
     {
-        var car = GamePlayHandler.instance!.Cars[GameManager.instance!.SelectedVehicle];
+        var car = Session.Game.Cars[Session.Manager.SelectedVehicle];
         if (!car.ActiveInHierarchy)
         {
             return;
@@ -112,7 +120,7 @@ public sealed class UIManager : Component
     public void OnShowMeButtonClick()
     {
         Click();
-        var gm = GameManager.instance!;
+        var gm = Session.Manager;
         if (Replays.DemoDrive.Ready(gm, gm.LevelSelected))
         {
             World.Time.TimeScale = 1f;
@@ -123,7 +131,7 @@ public sealed class UIManager : Component
     public void OnObjectiveokayButtonClick()
     {
         Click();
-        var game = GamePlayHandler.instance!;
+        var game = Session.Game;
         game.ChangeSelectedRims();
         game.ChangeSelectedLights();
         game.cutCam.SetActive(false);
@@ -246,7 +254,7 @@ public sealed class UIManager : Component
         Click();
         // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
         // earned is banked before the level goes.
-        GamePlayHandler.instance?.BankEndedAttempt();
+        Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.GamePlay);
     }
@@ -256,16 +264,16 @@ public sealed class UIManager : Component
         Click();
         // The pause panel stays open to a player in the moments after a crash or a finish: what that attempt
         // earned is banked before the level goes.
-        GamePlayHandler.instance?.BankEndedAttempt();
+        Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
         World.Scenes.LoadScene(SceneIds.MainMenu);
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
 
     public void OnNextbuttonClick()
     {
         Click();
-        var gm = GameManager.instance!;
+        var gm = Session.Manager;
         var next = gm.LevelSelected + 1;
         if (!gm.IsLevelOpen(next))
         {
@@ -371,7 +379,7 @@ public sealed class UIManager : Component
     {
         Click();
         CloseVideoPanel();
-        if (!GamePlayHandler.instance!.TryEndAttempt(AttemptEnding.Declined))
+        if (!Session.Game.TryEndAttempt(AttemptEnding.Declined))
         {
             return;
         }
@@ -381,7 +389,7 @@ public sealed class UIManager : Component
     /// <summary>Opens the level-failed panel and starts its tally (a crash, a time-out or a declined offer).</summary>
     public void OpenFailedPanel()
     {
-        ShowFailCause(GamePlayHandler.instance.Exists() ? GamePlayHandler.instance.Cause : FailCause.None);
+        ShowFailCause(Session.Game.Exists() ? Session.Game.Cause : FailCause.None);
         levelFailedPanel.SetActive(true);
         var handler = levelFailedPanel.GetComponent<levelFailedHandler>()!;
         handler.CalculateScore();
@@ -398,7 +406,7 @@ public sealed class UIManager : Component
         {
             return;
         }
-        var caption = FailCauses.Caption(cause);
+        var caption = FailCauses.Caption(Locale.Texts.Of(World), cause);
         line.SceneObject.GetComponent<Text>()!.text = caption;
         line.SceneObject.SetActive(caption.Length > 0);
         hint.SceneObject.SetActive(caption.Length == 0);

@@ -7,8 +7,11 @@ namespace PatrolPark.Game.Gameplay;
 /// <summary>A pivot that moves to the selected vehicle and turns about its vertical axis, so a camera on it circles the vehicle.</summary>
 public sealed class rotate : Component
 {
+    /// <summary>The play scene this belongs to.</summary>
+    public required PlaySession Session { get; init; }
+
     public override void Start()
-        => Transform.Position = GamePlayHandler.instance!.Cars[GameManager.instance!.SelectedVehicle].Transform.Position;
+        => Transform.Position = Session.Game.Cars[Session.Manager.SelectedVehicle].Transform.Position;
 
     public override void Update()
     {

@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Objects;
 using System.Numerics;
 
 namespace PatrolPark.Game.Levels;
@@ -13,7 +14,7 @@ public static class LevelMath
     public static Vector2 Forward(float headingDegrees)
     {
         var r = headingDegrees * MathF.PI / 180f;
-        return new Vector2(MathF.Sin(r), MathF.Cos(r));
+        return new Vector2(ExactMath.Sin(r), ExactMath.Cos(r));
     }
 
     /// <summary>Unit ground direction 90 degrees to the right of a heading.</summary>
@@ -23,7 +24,7 @@ public static class LevelMath
         return new Vector2(f.Y, -f.X);
     }
 
-    public static float HeadingOf(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * 180f / MathF.PI;
+    public static float HeadingOf(Vector2 direction) => ExactMath.Atan2(direction.X, direction.Y) * 180f / MathF.PI;
 
     public static Vector3 OnGround(Vector2 p, float y = 0f) => new(p.X, y, p.Y);
 }

@@ -42,6 +42,13 @@ public static class LocalTextExtensions
         return o;
     }
 
+    /// <summary>Any text the object keeps (a share line, a caption held in a field) follows the language.</summary>
+    public static SceneObject Localize(this SceneObject o, Action<string> apply, Func<Texts, string> compose)
+    {
+        Attach(o, apply, compose);
+        return o;
+    }
+
     /// <summary>The way the object's texts are composed now, to change (a label whose figures change).</summary>
     public static LocalText? LocalTextOf(this SceneObject o) => o.GetComponent<LocalText>();
 

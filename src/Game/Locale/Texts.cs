@@ -75,6 +75,13 @@ public sealed class Texts
         return key;
     }
 
+    /// <summary>
+    /// For a text a settings file gives (a house ad's title): the text of that key when it is one of ours,
+    /// else the text as written, so a file may name a key or write its own words.
+    /// </summary>
+    public string Resolve(string textOrKey)
+        => english.TryGet(textOrKey, out _) ? Get(textOrKey) : textOrKey;
+
     /// <summary>The text of a key with its {placeholders} filled in, e.g. <c>Format("level.title", ("level", Number(12)))</c>.</summary>
     public string Format(string key, params ReadOnlySpan<(string Name, string Value)> args) => Fill(Get(key), args);
 

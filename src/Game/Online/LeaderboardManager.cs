@@ -15,10 +15,10 @@ namespace PatrolPark.Game.Online;
 /// </summary>
 public sealed class LeaderboardManager : Component
 {
-    public const string EmptyName = "NO NAME";
+    public const string EmptyNameKey = "board.no_name";
     public const float TweenSeconds = 0.35f;
-    public const string NoScoresText = "No scores to show yet";
-    public const string OfflineText = "Scores show here once the game is online";
+    public const string NoScoresKey = "board.no_scores";
+    public const string OfflineKey = "board.offline";
 
     public static LeaderboardManager Instance
     {
@@ -99,13 +99,13 @@ public sealed class LeaderboardManager : Component
         if (position < 1 || position > 4)
         {
             // From fifth place on the number takes the badge's place.
-            rank.GetComponent<Text>()!.text = position.ToString(CultureInfo.InvariantCulture);
+            rank.GetComponent<Text>()!.text = Locale.Texts.Of(World).Number(position);
             rank.Transform.Find(LeaderboardTab.TrophyName)?.SceneObject.SetActive(false);
         }
         row.Transform.GetChild(LeaderboardTab.NameChild).SceneObject.GetComponent<Text>()!.text =
-            string.IsNullOrEmpty(player.DisplayName) ? EmptyName : Frontend.ShownName.Of(World, player.DisplayName);
+            string.IsNullOrEmpty(player.DisplayName) ? Locale.Texts.Of(World)[EmptyNameKey] : Frontend.ShownName.Of(World, player.DisplayName);
         row.Transform.GetChild(LeaderboardTab.ScoreChild).SceneObject.GetComponent<Text>()!.text =
-            player.Score.ToString(CultureInfo.InvariantCulture);
+            Locale.Texts.Of(World).Number(player.Score);
         var icon = player.origination == AccountOrigin.GameService ? LeaderboardTab.GameCenterIcon : LeaderboardTab.GooglePlayIcon;
         row.Transform.Find(icon)!.SceneObject.SetActive(true);
         row.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -153,7 +153,7 @@ public sealed class LeaderboardManager : Component
         panelTween?.Kill();
         if (EmptyHint?.GetComponent<Text>() is { } hint)
         {
-            hint.text = StaticInstance.WasSetIn(OnlineProfileManager.Instance, World) && !OnlineProfileManager.Instance.IsLogin ? OfflineText : NoScoresText;
+            hint.text = Locale.Texts.Of(World)[StaticInstance.WasSetIn(OnlineProfileManager.Instance, World) && !OnlineProfileManager.Instance.IsLogin ? OfflineKey : NoScoresKey];
         }
         panelTween = LeaderBoardPannel.Transform.ScaleTo(LeaderboardStyle.OpenScale, TweenSeconds).SetEase(Ease.InOutBounce);
     }

@@ -4,6 +4,8 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
 
+using PatrolPark.Game.Locale;
+
 namespace PatrolPark.Game.Online;
 
 /// <summary>
@@ -35,8 +37,8 @@ public static class LeaderboardPanelBuilder
         card.GetComponent<Image>()!.Outline = LeaderboardStyle.CardEdge;
 
         Ui.Icon(card, "TitleIcon", UiPlace.TopLeft(52f, 52f, 36f, 30f), Sprites.Trophy, LeaderboardStyle.Gold);
-        Ui.Label(card, "Title", UiPlace.TopLeft(420f, 56f, 104f, 28f), "LEADERBOARD", 40f, LeaderboardStyle.White, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(card, "Subtitle", UiPlace.TopLeft(420f, 28f, 106f, 82f), "Top 100 by total score", 20f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft);
+        Ui.Label(card, "Title", UiPlace.TopLeft(420f, 56f, 104f, 28f), "", 40f, LeaderboardStyle.White, TextAnchor.MiddleLeft, bold: true).Localize("board.title");
+        Ui.Label(card, "Subtitle", UiPlace.TopLeft(420f, 28f, 106f, 82f), "", 20f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft).Localize("board.subtitle");
         Ui.IconButton(card, TopButtonName, UiPlace.TopRight(52f, 52f, 108f, 32f), Sprites.ArrowUp, () =>
         {
             Click();
@@ -53,14 +55,14 @@ public static class LeaderboardPanelBuilder
             manager.CloseLeaderBoard();
         }, LeaderboardStyle.White);
 
-        Ui.Label(card, "RankCaption", UiPlace.TopLeft(80f, 24f, 30f, 124f), "RANK", 17f, LeaderboardStyle.Muted, bold: true);
-        Ui.Label(card, "PlayerCaption", UiPlace.TopLeft(200f, 24f, 116f, 124f), "PLAYER", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(card, "ScoreCaption", UiPlace.TopRight(200f, 24f, 102f, 124f), "SCORE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true);
+        Ui.Label(card, "RankCaption", UiPlace.TopLeft(80f, 24f, 30f, 124f), "", 17f, LeaderboardStyle.Muted, bold: true).Localize("board.rank");
+        Ui.Label(card, "PlayerCaption", UiPlace.TopLeft(200f, 24f, 116f, 124f), "", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true).Localize("board.player");
+        Ui.Label(card, "ScoreCaption", UiPlace.TopRight(200f, 24f, 102f, 124f), "", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true).Localize("board.score");
 
         // The list fills the card below the captions, 28 units in from its sides and bottom.
         var listPlace = UiPlace.Anchored(Vector2.Zero, Vector2.One, Middle, new Vector2(0f, (156f - 28f) / 2f), new Vector2(-56f, -(156f + 28f)));
         Ui.ScrollList(card, "Scroll", listPlace, LeaderboardStyle.RowSpacing, out var content);
-        var hint = Ui.Label(card, "EmptyText", UiPlace.Center(600f, 40f, 0f, 60f), LeaderboardManager.NoScoresText, 26f, LeaderboardStyle.Muted);
+        var hint = Ui.Label(card, "EmptyText", UiPlace.Center(600f, 40f, 0f, 60f), "", 26f, LeaderboardStyle.Muted).Localize(LeaderboardManager.NoScoresKey);
 
         manager.Parent = content.Transform;
         manager.LeaderBoardPannel = card;

@@ -13,7 +13,7 @@ namespace PatrolPark.Game.Replays;
 /// It is the first component of the play scene, so its every-frame step runs before the others'.
 /// Everything is preallocated: recording allocates nothing per frame.
 /// </summary>
-public sealed class DriveTape : Component, IDriveInput
+public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePacing
 {
     /// <summary>Room for six minutes at 60 frames a second; it doubles when a long attempt needs more.</summary>
     private const int InitialCapacity = 60 * 60 * 6;
@@ -21,6 +21,7 @@ public sealed class DriveTape : Component, IDriveInput
     private float[] frames = new float[InitialCapacity];
     private DriveStep[] steps = new DriveStep[InitialCapacity];
     private StepPose[] poses = new StepPose[InitialCapacity];
+    private int[] stepFrames = new int[InitialCapacity];
     private int frameCount;
     private int stepCount;
     private int confirmFrame = -1;
@@ -31,6 +32,9 @@ public sealed class DriveTape : Component, IDriveInput
     private StepPresses pending;
     private VehicleController? car;
     private Action? beforeFrame;
+
+    /// <summary>The play scene this tapes.</summary>
+    public PlaySession Session { get; internal set; } = null!;
 
     /// <summary>The live driver: the scene's driving controls, or a tool's autopilot.</summary>
     public IDriveInput? Live { get; set; }
@@ -75,17 +79,26 @@ public sealed class DriveTape : Component, IDriveInput
     {
         beforeFrame = BeforeFrame;
         World.BeforeFrame += beforeFrame;
+        if (Playing is not null)
+        {
+            // A shown drive plays exactly only with its own frame lengths: the host runs its frames at them.
+            World.FramePacing = this;
+        }
     }
 
     public override void OnDestroy()
     {
+        if (World.FramePacing == this)
+        {
+            World.FramePacing = null;
+        }
         if (beforeFrame is not null)
         {
             World.BeforeFrame -= beforeFrame;
         }
-        if (returnVehicle >= 0 && StaticInstance.WasSetIn(GameManager.instance, World))
+        if (returnVehicle >= 0)
         {
-            GameManager.instance.SelectedVehicle = returnVehicle;
+            Session.Manager.SelectedVehicle = returnVehicle;
         }
     }
 
@@ -111,16 +124,16 @@ public sealed class DriveTape : Component, IDriveInput
         {
             ConfirmNow();
         }
-        if (Ended is null && GamePlayHandler.instance is { AttemptEnded: true } game && StaticInstance.WasSetIn(game, World))
+        if (Ended is null && Session.Game is { AttemptEnded: true } game)
         {
             Ended = CheckNow(game);
             AttemptEnded?.Invoke(this);
         }
     }
 
-    private static void ConfirmNow()
+    private void ConfirmNow()
     {
-        if (UIManager.instance is { } ui && ui.objPanel.ActiveSelf)
+        if (Session.Ui is { } ui && ui.objPanel.ActiveSelf)
         {
             ui.OnObjectiveokayButtonClick();
         }
@@ -173,6 +186,7 @@ public sealed class DriveTape : Component, IDriveInput
             steps[Grow(ref steps, stepCount)] = step;
             var p = car.Transform.Position;
             poses[Grow(ref poses, stepCount)] = new StepPose(p.X, p.Z, car.Heading);
+            stepFrames[Grow(ref stepFrames, stepCount)] = inUpdate ? frameCount - 1 : frameCount;
             stepCount++;
         }
         return new DriveInput(step.Throttle, step.Brake, step.Steer, step.Gear);
@@ -213,7 +227,7 @@ public sealed class DriveTape : Component, IDriveInput
         {
             return;
         }
-        var game = GamePlayHandler.instance;
+        var game = Session.Game;
         var controls = Live as DrivingControls;
         if ((presses & StepPresses.Headlights) != 0)
         {
@@ -231,7 +245,7 @@ public sealed class DriveTape : Component, IDriveInput
 
     private ReplayCheck CheckNow(GamePlayHandler game)
     {
-        var level = GameManager.instance.LevelSelected;
+        var level = Session.Manager.LevelSelected;
         var left = level is >= 1 and <= 30 && game.levels.Count >= level ? game.levels[level - 1].tempTime : 0;
         NoteContact();
         var contacts = car?.BlockedSteps ?? 0;
@@ -239,15 +253,21 @@ public sealed class DriveTape : Component, IDriveInput
         return new ReplayCheck(frameCount - 1, game.Ending, left, contacts, firstContactStep, p.X, p.Z, car?.Heading ?? 0f);
     }
 
+    /// <summary>The frame in which fixed step <paramref name="step"/> ran (-1 for a step not taken).</summary>
+    public int FrameOfStep(int step) => step >= 0 && step < stepCount ? stepFrames[step] : -1;
+
+    /// <summary>The vehicle's pose before each step taken so far.</summary>
+    public ReadOnlySpan<StepPose> Poses => poses.AsSpan(0, stepCount);
+
     /// <summary>The attempt so far as a recording (with poses when <paramref name="withPoses"/>), checked against how it ended.</summary>
     public Recording ToRecording(bool withPoses)
     {
-        var check = Ended ?? CheckNow(GamePlayHandler.instance!);
+        var check = Ended ?? CheckNow(Session.Game);
         return new Recording
         {
             Version = GameVersion.Current,
-            Level = GameManager.instance.LevelSelected,
-            Vehicle = GameManager.instance.SelectedVehicle,
+            Level = Session.Manager.LevelSelected,
+            Vehicle = Session.Manager.SelectedVehicle,
             Seed = Seed,
             ConfirmFrame = Math.Max(confirmFrame, 0),
             ConfirmedBeforeSteps = confirmedBeforeSteps,

@@ -15,6 +15,9 @@ public static class GhostStore
 
     public static string FileName(int level) => $"level{level:00}.ghost";
 
+    /// <summary>Far more than the longest drive records; a bigger file is not a ghost of ours.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Where ghosts of this world live; null when it keeps nothing on disk.</summary>
     public static string? Directory(World world)
         => world.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs))!, Folder) : null;
@@ -26,18 +29,19 @@ public static class GhostStore
             return null;
         }
         var path = Path.Combine(dir, FileName(level));
-        if (!File.Exists(path))
+        var read = StoredFile.Read(path, MaxFileBytes);
+        if (read.Status == ReadStatus.Missing)
         {
             return null;
         }
         Recording ghost;
         try
         {
-            ghost = Recording.FromBytes(File.ReadAllBytes(path));
+            ghost = read.Status == ReadStatus.Read ? Recording.FromBytes(read.Bytes!) : throw new InvalidDataException($"'{FileName(level)}' is {read.Error}");
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            var aside = TryMoveAside(path);
+            var aside = read.Status == ReadStatus.Unreadable ? null : TryMoveAside(path);
             world.Log.Warning($"Ghost of level {level} ignored: {e.Message}" + (aside is null ? "" : $" (kept as {Path.GetFileName(aside)})"));
             return null;
         }

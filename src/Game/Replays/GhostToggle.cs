@@ -6,8 +6,8 @@ namespace PatrolPark.Game.Replays;
 /// <summary>The pause panel's ghost switch: its caption follows the switch, however it was last thrown (here, by G, in the settings).</summary>
 public sealed class GhostToggle : Component
 {
-    public const string On = "GHOST: ON";
-    public const string Off = "GHOST: OFF";
+    public const string OnKey = "pause.ghost_on";
+    public const string OffKey = "pause.ghost_off";
 
     public Text Caption = null!;
 
@@ -15,7 +15,7 @@ public sealed class GhostToggle : Component
 
     public override void Update()
     {
-        var caption = GhostSwitch.IsOn(World) ? On : Off;
+        var caption = Locale.Texts.Of(World)[GhostSwitch.IsOn(World) ? OnKey : OffKey];
         if (!ReferenceEquals(Caption.text, caption))
         {
             Caption.text = caption;

@@ -85,7 +85,19 @@ public sealed record Recording
     }
 
     /// <summary>Reads a recording; throws <see cref="InvalidDataException"/> when the data is not one.</summary>
-    public static Recording Read(Stream stream)
+    public static Recording Read(Stream stream) => Read(stream, long.MaxValue, strict: false);
+
+    /// <summary>
+    /// Reads a recording from someone else (a tape sent to the server): its body may unpack to at most
+    /// <paramref name="maxUnpackedBytes"/>, and nothing may follow it, packed or unpacked.
+    /// </summary>
+    public static Recording ReadStrict(byte[] data, long maxUnpackedBytes)
+    {
+        using var m = new MemoryStream(data, writable: false);
+        return Read(m, maxUnpackedBytes, strict: true);
+    }
+
+    private static Recording Read(Stream stream, long maxUnpackedBytes, bool strict)
     {
         try
         {
@@ -101,8 +113,11 @@ public sealed record Recording
                     throw new InvalidDataException($"recording format {format} is not known");
                 }
             }
-            using var deflate = new DeflateStream(stream, CompressionMode.Decompress, leaveOpen: true);
-            using var r = new BinaryReader(deflate, Encoding.UTF8, leaveOpen: true);
+            // Strictly, the packed body is fed a byte at a time, so it is known where it ends.
+            using var trickle = strict ? new Trickle(stream) : null;
+            using var deflate = new DeflateStream((Stream?)trickle ?? stream, CompressionMode.Decompress, leaveOpen: true);
+            using var limited = new UnpackLimit(deflate, maxUnpackedBytes);
+            using var r = new BinaryReader(limited, Encoding.UTF8, leaveOpen: true);
             var version = r.ReadString();
             var level = r.ReadInt32();
             var vehicle = r.ReadInt32();
@@ -126,6 +141,10 @@ public sealed record Recording
             if (level is < 1 or > 30 || vehicle is < 0 or > 3 || confirm < 0 || !Enum.IsDefined(check.Ending))
             {
                 throw new InvalidDataException("recording names no level, vehicle or ending the game has");
+            }
+            if (strict && (limited.ReadByte() >= 0 || stream.Position != stream.Length))
+            {
+                throw new InvalidDataException("recording has bytes after its end");
             }
             return new Recording
             {

@@ -35,6 +35,11 @@ public sealed class CalculateStats : Component
     public SceneObject completed = null!;
     public SceneObject gameStats = null!;
     public List<SceneObject> stars = new();
+
+    /// <summary>The burst that greets three stars (none in a panel built without it).</summary>
+    public StarBurst? Burst;
+
+    private int rated;
     public GameData Gdata = null!;
 
     public override void Awake()
@@ -62,9 +67,28 @@ public sealed class CalculateStats : Component
         return share > 33f ? 2 : 1;
     }
 
+    /// <summary>
+    /// The longest a drive of a <paramref name="levelTime"/>-second level may take and still earn
+    /// <paramref name="stars"/> stars, in whole seconds of the clock; 0 when no drive can.
+    /// </summary>
+    public static int WithinFor(int stars, int levelTime)
+    {
+        for (var left = 0; left <= levelTime; left++)
+        {
+            if (Rating(left, levelTime) >= stars)
+            {
+                return levelTime - left;
+            }
+        }
+        return 0;
+    }
+
     /// <summary>Opens the panel: frame, big star, rays, then the rating with the caption, then the statistics.</summary>
     public void ShowCompletePanel()
-        => FG.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(FillStar);
+    {
+        Animating = true;
+        FG.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(FillStar);
+    }
 
     private void FillStar() => star.GetComponent<Image>()!.FillTo(1f, 0.5f).SetUpdate(true).OnComplete(FillRays);
 
@@ -77,12 +101,39 @@ public sealed class CalculateStats : Component
         completed.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(ShowGameStats);
     }
 
-    private void ShowGameStats() => gameStats.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.InBounce).SetUpdate(true);
+    private void ShowGameStats() => gameStats.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.InBounce).SetUpdate(true).OnComplete(RatingShown);
+
+    /// <summary>The rating is still coming in (from the panel's opening until its statistics have shown).</summary>
+    public bool Animating { get; private set; }
+
+    private Action? afterRating;
+
+    /// <summary>Runs <paramref name="then"/> once the rating has finished animating (at once when it has).</summary>
+    public void AfterRating(Action then)
+    {
+        if (Animating)
+        {
+            afterRating += then;
+        }
+        else
+        {
+            then();
+        }
+    }
+
+    private void RatingShown()
+    {
+        Animating = false;
+        var then = afterRating;
+        afterRating = null;
+        then?.Invoke();
+    }
 
     /// <summary>Rates the level, shows the earned stars and records the rating when it beats the best so far.</summary>
     public void ShowCompleteStars()
     {
         var n = RecordRating();
+        rated = n;
         for (var i = 0; i < n; i++)
         {
             stars[i].SetActive(true);
@@ -113,7 +164,15 @@ public sealed class CalculateStats : Component
 
     private void PopMiddle() => PopStar(1, MiddleStarEnd, 0.01f, PopRight);
 
-    private void PopRight() => PopStar(2, RightStarEnd, 0.01f, null);
+    private void PopRight() => PopStar(2, RightStarEnd, 0.01f, BurstOnThree);
+
+    private void BurstOnThree()
+    {
+        if (rated == 3)
+        {
+            Burst?.Play();
+        }
+    }
 
     private void PopStar(int index, Vector3 end, float scaleTime, Action? next)
     {

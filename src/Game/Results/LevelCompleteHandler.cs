@@ -97,10 +97,23 @@ public sealed class LevelCompleteHandler : Component
         var gm = GameManager.instance;
         if (gm.LevelSelected == LevelRules.LevelCount || !gm.IsLevelOpen(gm.LevelSelected + 1))
         {
-            Tally.RequestInterstitial();
+            RequestInterstitial();
             return;
         }
-        NextLevelBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(Tally.RequestInterstitial);
+        NextLevelBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(RequestInterstitial);
+    }
+
+    // An ad never comes in over a rating still animating: it waits for the stars and the statistics.
+    private void RequestInterstitial()
+    {
+        if (CalculateStats.instance is { } stats && StaticInstance.WasSetIn(stats, World))
+        {
+            stats.AfterRating(Tally.RequestInterstitial);
+        }
+        else
+        {
+            Tally.RequestInterstitial();
+        }
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ using PatrolPark.Game.Core;
 using PatrolPark.Game.Levels;
 using static PatrolPark.Game.Results.ResultsUi;
 
+using PatrolPark.Game.Locale;
+
 namespace PatrolPark.Game.Results;
 
 /// <summary>
@@ -58,9 +60,15 @@ public static class ResultsPanels
             star.Transform.LocalPosition = CalculateStats.InBlock(StarStart);
             stars.Add(star.Scaled(0f).Inactive());
         }
+        var burst = block.AddComponent(new StarBurst { Centre = CalculateStats.InBlock(CalculateStats.MiddleStarEnd) });
+        for (var i = 0; i < 14; i++)
+        {
+            var spark = Ui.Icon(block, "BurstStar", UiPlace.Center(StarSize * 0.5f, StarSize * 0.5f), Sprites.StarFilled, ResultsStyle.Gold);
+            burst.Sparks.Add(spark.Scaled(0f).Inactive());
+        }
 
-        var title = level > 0 ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " COMPLETE!" : "LEVEL COMPLETE!";
-        var completed = Ui.Label(fg, "completed", FromTop(0f, 318f, 560f, 48f), title, 38f, ResultsStyle.White, bold: true).Scaled(0f);
+        var completed = Ui.Label(fg, "completed", FromTop(0f, 318f, 560f, 48f), "", 38f, ResultsStyle.White, bold: true).Scaled(0f)
+            .Localize(t => level > 0 ? t.Format("complete.title", ("level", t.Number(level))) : t["complete.title_plain"]);
 
         var gameStats = Ui.Panel(fg, "gameStats", FromTop(0f, 366f, 420f, 36f), ResultsStyle.Inset, 18f).Scaled(0f);
         Ui.Icon(gameStats, "Clock", UiPlace.Left(24f, 24f, 18f), Sprites.Clock, ResultsStyle.Muted);
@@ -72,9 +80,9 @@ public static class ResultsPanels
         // After the last level there is no next-level button, so the other two take the middle.
         var last = level == LevelRules.LevelCount;
         var pair = (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f;
-        var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 552f, ResultsStyle.ButtonWidth, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
-        var restart = Button(fg, "RestartBtn", last ? pair : -25f, 552f, ResultsStyle.ButtonWidth, "RETRY", Sprites.Restart, false, onRestart).Scaled(0f);
-        var next = Button(fg, "NextLevelBtn", 170f, 552f, ResultsStyle.WideButtonWidth, "NEXT", Sprites.Next, true, onNextLevel).Scaled(0f);
+        var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 552f, ResultsStyle.ButtonWidth, "results.menu", Sprites.Home, false, onMainMenu).Scaled(0f);
+        var restart = Button(fg, "RestartBtn", last ? pair : -25f, 552f, ResultsStyle.ButtonWidth, "results.retry", Sprites.Restart, false, onRestart).Scaled(0f);
+        var next = Button(fg, "NextLevelBtn", 170f, 552f, ResultsStyle.WideButtonWidth, "results.next", Sprites.Next, true, onNextLevel).Scaled(0f);
 
         panel.AddComponent(new CalculateStats
         {
@@ -85,6 +93,7 @@ public static class ResultsPanels
             gameStats = gameStats,
             stars = stars,
             Gdata = profile,
+            Burst = burst,
         });
         var handler = panel.AddComponent(new LevelCompleteHandler
         {
@@ -113,8 +122,8 @@ public static class ResultsPanels
         var badge = Ui.Icon(stats, "Badge", FromTop(0f, 70f, 96f, 96f), Sprites.Circle, ResultsStyle.Red);
         badge.GetComponent<Image>()!.Outline = ResultsStyle.White.WithAlpha(0.85f);
         Ui.Icon(badge, "Cross", UiPlace.Center(50f, 50f), Sprites.Close, ResultsStyle.White);
-        Ui.Label(stats, "Title", FromTop(0f, 150f, 520f, 48f), "LEVEL FAILED", 40f, ResultsStyle.White, bold: true);
-        Ui.Label(stats, "Hint", FromTop(0f, 190f, 520f, 30f), "Mind the obstacles and the clock. Try again!", 21f, ResultsStyle.Muted);
+        Ui.Label(stats, "Title", FromTop(0f, 150f, 520f, 48f), "", 40f, ResultsStyle.White, bold: true).Localize("failed.title");
+        Ui.Label(stats, "Hint", FromTop(0f, 190f, 520f, 30f), "", 21f, ResultsStyle.Muted).Localize("failed.hint");
         // What ended the attempt, in place of the hint once the game knows it.
         Ui.Label(stats, "Cause", FromTop(0f, 191f, 540f, 34f), "", 26f, ResultsStyle.Gold, bold: true).Inactive();
 
@@ -124,9 +133,9 @@ public static class ResultsPanels
         // Menu and retry, and between them the level's proof drive when there is one to show.
         var width = ResultsStyle.ButtonWidth + (onShowMe is null ? 20f : 56f);
         var x = onShowMe is null ? (width + ResultsStyle.ButtonGap) / 2f : width + 16f;
-        var mainMenu = Button(stats, "MainMenuBtn", -x, 376f, width, "MENU", Sprites.Home, false, onMainMenu).Scaled(0f);
-        var restart = Button(stats, "RestartBtn", x, 376f, width, "RETRY", Sprites.Restart, true, onRestart).Scaled(0f);
-        var showMe = onShowMe is null ? null : Button(stats, "ShowMeBtn", 0f, 376f, width, "SHOW ME", Sprites.Play, false, onShowMe).Scaled(0f);
+        var mainMenu = Button(stats, "MainMenuBtn", -x, 376f, width, "results.menu", Sprites.Home, false, onMainMenu).Scaled(0f);
+        var restart = Button(stats, "RestartBtn", x, 376f, width, "results.retry", Sprites.Restart, true, onRestart).Scaled(0f);
+        var showMe = onShowMe is null ? null : Button(stats, "ShowMeBtn", 0f, 376f, width, "results.show_me", Sprites.Play, false, onShowMe).Scaled(0f);
 
         var handler = panel.AddComponent(new levelFailedHandler
         {
@@ -173,17 +182,17 @@ public static class ResultsPanels
     /// <summary>Score on the left, cash on the right; captions and figures inactive and shrunk until the tally shows them.</summary>
     private static Figures BuildFigures(SceneObject frame, string scoreCaptionName)
     {
-        var scoreCaption = Caption(frame, scoreCaptionName, -130f, "SCORE", Sprites.Trophy);
+        var scoreCaption = Caption(frame, scoreCaptionName, -130f, "results.score", Sprites.Trophy);
         var scoreText = Figure(frame, "ScoreText", -130f, ResultsStyle.White);
         Ui.Panel(frame, "Divider", FromTop(0f, 50f, 2f, 64f), ResultsStyle.CardEdge, 1f);
-        var cashCaption = Caption(frame, "Cash", 130f, "CASH", Sprites.Cash);
+        var cashCaption = Caption(frame, "Cash", 130f, "results.cash", Sprites.Cash);
         var cashText = Figure(frame, "CashText", 130f, ResultsStyle.Cash);
         return new Figures(scoreCaption, scoreText, cashCaption, cashText);
     }
 
-    private static SceneObject Caption(SceneObject frame, string name, float x, string caption, string sprite)
+    private static SceneObject Caption(SceneObject frame, string name, float x, string captionKey, string sprite)
     {
-        var o = Ui.Label(frame, name, FromTop(x, 26f, 200f, 30f), caption, 20f, ResultsStyle.Muted, bold: true);
+        var o = Ui.Label(frame, name, FromTop(x, 26f, 200f, 30f), "", 20f, ResultsStyle.Muted, bold: true).Localize(captionKey);
         Ui.Icon(o, "Icon", UiPlace.Left(24f, 24f, 38f), sprite, ResultsStyle.Gold);
         return o.Scaled(0f).Inactive();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Results;
 
@@ -18,11 +19,11 @@ internal static class ResultsUi
         => UiPlace.Anchored(TopCentre, TopCentre, Middle, new Vector2(x, y), new Vector2(width, height));
 
     /// <summary>A rounded button with an icon on the left of its caption.</summary>
-    public static SceneObject Button(SceneObject parent, string name, float x, float y, float width, string caption, string sprite, bool primary, Action onClick)
+    public static SceneObject Button(SceneObject parent, string name, float x, float y, float width, string captionKey, string sprite, bool primary, Action onClick)
     {
         var face = primary ? ResultsStyle.Gold : ResultsStyle.Secondary;
         var ink = primary ? ResultsStyle.Card : ResultsStyle.White;
-        var button = Ui.Button(parent, name, FromTop(x, y, width, ResultsStyle.ButtonHeight), caption, onClick, face, ink, 26f);
+        var button = Ui.Button(parent, name, FromTop(x, y, width, ResultsStyle.ButtonHeight), "", onClick, face, ink, 26f).Localize(captionKey);
         var image = button.GetComponent<Image>()!;
         image.CornerRadius = 20f;
         image.Shadow = true;

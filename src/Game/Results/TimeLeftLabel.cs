@@ -1,4 +1,3 @@
-using System.Globalization;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
@@ -26,15 +25,9 @@ public sealed class TimeLeftLabel : Component
             return;
         }
         var record = game.levels[i];
-        label.text = "TIME LEFT  " + Clock(record.tempTime) + " / " + Clock(record.levelTime);
+        var texts = Locale.Texts.Of(World);
+        label.text = texts.Format("complete.time_left", ("left", Clock(record.tempTime)), ("limit", Clock(record.levelTime)));
     }
 
-    public static string Clock(int seconds)
-    {
-        if (seconds < 0)
-        {
-            seconds = 0;
-        }
-        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
-    }
+    public static string Clock(int seconds) => Locale.Texts.Clock(seconds);
 }

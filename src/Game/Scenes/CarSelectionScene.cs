@@ -7,6 +7,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -30,7 +31,13 @@ public static class CarSelectionScene
         var world = game.World;
         var manager = game.Manager;
         var profile = game.Profile;
-        var garage = new VehicleSelectionManager { Gdata = profile, vehicleNames = VehicleModels.Names };
+        var texts = Texts.Of(world);
+        var names = new string[VehicleModels.Count];
+        for (var v = 0; v < names.Length; v++)
+        {
+            names[v] = VehicleName(texts, v);
+        }
+        var garage = new VehicleSelectionManager { Gdata = profile, vehicleNames = names };
 
         var (turntable, stage) = Showroom.Build(world, 0f, 9.6f);
         turntable.Transform.RotateBy(new System.Numerics.Vector3(0f, 360f, 0f), 24f).SetEase(Ease.Linear).SetUpdate(true).SetLoops(-1);
@@ -54,13 +61,14 @@ public static class CarSelectionScene
         BuildTop(canvas, garage);
         BuildStyles(canvas, garage);
         BuildColours(canvas, garage);
-        var select = Ui.Button(canvas, "SelectButton", UiPlace.BottomRight(260, 84, 32, 96), "SELECT", garage.SelectVehicle, Palette.Yellow, Palette.Navy, 40);
+        var select = Ui.Button(canvas, "SelectButton", UiPlace.BottomRight(260, 84, 32, 96), "", garage.SelectVehicle, Palette.Yellow, Palette.Navy, 40).Localize("garage.select");
         select.GetComponent<Image>()!.Shadow = true;
         select.AddComponent(new MenuDefault());
 
         var notice = Ui.Panel(canvas, "youDontHaveCash", UiPlace.Center(620, 96, 0, -40), Palette.SirenRed, 24f, shadow: true)
-            .With(new Text { text = "Not enough cash! Play more levels.", FontSize = 28, Color = Palette.White, Bold = true })
-            .Scaled(0f);
+            .With(new Text { FontSize = 28, Color = Palette.White, Bold = true })
+            .Scaled(0f)
+            .Localize("garage.no_cash");
         garage.youDontHaveCash = notice.GetComponent<Text>()!;
 
         var panels = MenuPanels.Canvas(world, "GaragePanels", 30);
@@ -74,6 +82,9 @@ public static class CarSelectionScene
         MenuKeys.Build(world, garage.Back);
         world.Create("VehicleSelectionManager").AddComponent(garage);
     }
+
+    /// <summary>A vehicle's name in the player's language.</summary>
+    public static string VehicleName(Texts t, int vehicle) => t["vehicle.name." + vehicle.ToString(CultureInfo.InvariantCulture)];
 
     private static void BuildTop(SceneObject canvas, VehicleSelectionManager garage)
     {
@@ -94,15 +105,15 @@ public static class CarSelectionScene
     {
         var rims = Ui.Panel(canvas, "Rims", UiPlace.TopLeft(StyleButtonWidth + 28, 4 * StyleStep + 60, 24, ColumnTop), Palette.Navy.WithAlpha(0.85f), 20f, shadow: true);
         var lights = Ui.Panel(canvas, "Lights", UiPlace.TopRight(StyleButtonWidth + 28, 4 * StyleStep + 60, 24, ColumnTop), Palette.Navy.WithAlpha(0.85f), 20f, shadow: true);
-        Ui.Label(rims, "RimsTitle", UiPlace.Top(200, 44, 0, 6), "RIMS", 26, Palette.Yellow, bold: true);
-        Ui.Label(lights, "LightsTitle", UiPlace.Top(200, 44, 0, 6), "LIGHTS", 26, Palette.Yellow, bold: true);
+        Ui.Label(rims, "RimsTitle", UiPlace.Top(200, 44, 0, 6), "", 26, Palette.Yellow, bold: true).Localize("garage.rims");
+        Ui.Label(lights, "LightsTitle", UiPlace.Top(200, 44, 0, 6), "", 26, Palette.Yellow, bold: true).Localize("garage.lights");
         for (var k = 0; k < VehicleSelectionManager.Styles; k++)
         {
             var style = k;
             var n = k.ToString(CultureInfo.InvariantCulture);
             var place = UiPlace.Top(StyleButtonWidth, StyleButtonHeight, 0, 50 + k * StyleStep);
-            var rim = Ui.Button(rims, "Rim" + n, place, VehicleModels.RimStyleNames[k], () => garage.ChangeVehiclesRim(style), Palette.White, Palette.Navy, 22);
-            var light = Ui.Button(lights, "Light" + n, place, VehicleModels.LightStyleNames[k], () => garage.ChangeVehiclesLight(style), Palette.White, Palette.Navy, 22);
+            var rim = Ui.Button(rims, "Rim" + n, place, "", () => garage.ChangeVehiclesRim(style), Palette.White, Palette.Navy, 22).Localize("garage.rim." + n);
+            var light = Ui.Button(lights, "Light" + n, place, "", () => garage.ChangeVehiclesLight(style), Palette.White, Palette.Navy, 22).Localize("garage.light." + n);
             garage.rimButtons.Add(rim.GetComponent<Image>()!);
             garage.lightButtons.Add(light.GetComponent<Image>()!);
         }
@@ -128,7 +139,8 @@ public static class CarSelectionScene
         var tag = Ui.Panel(parent, name, place, free ? Color.FromHex("#43A047") : Palette.Yellow, 12f, shadow: true);
         // A tag is a label on the button, not a button of its own: presses go through to the style button.
         tag.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(tag, "Price", UiPlace.Fill(), free ? "FREE" : "$" + price.ToString(CultureInfo.InvariantCulture), 17, free ? Palette.White : Palette.Navy, bold: true);
+        Ui.Label(tag, "Price", UiPlace.Fill(), "", 17, free ? Palette.White : Palette.Navy, bold: true)
+            .Localize(t => free ? t["garage.free"] : t.Cash(price));
         return tag;
     }
 
@@ -138,7 +150,7 @@ public static class CarSelectionScene
         const float size = 54f;
         const float step = 68f;
         var row = Ui.Panel(canvas, "Colours", UiPlace.BottomLeft(colours.Length * step + 150, 80, 24, 98), Palette.Navy.WithAlpha(0.85f), 40f, shadow: true);
-        Ui.Label(row, "ColoursTitle", UiPlace.Left(120, 80, 20, 0), "PAINT", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(row, "ColoursTitle", UiPlace.Left(120, 80, 20, 0), "", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("garage.paint");
         for (var i = 0; i < colours.Length; i++)
         {
             var index = i;
@@ -147,7 +159,7 @@ public static class CarSelectionScene
             swatch.GetComponent<Image>()!.Outline = Palette.White;
             garage.colorButtons.Add(swatch.GetComponent<Image>()!);
             swatch.GetComponent<Button>()!.OnClick(() => garage.ChangeColor(index));
-            swatch.AddComponent(new Tooltip { Caption = FrontendContent.BodyColorNames[i] + " paint" });
+            swatch.LocalizeTooltip("garage.paint." + i.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

@@ -59,10 +59,15 @@ public sealed class GameContext
     /// </summary>
     public SaveNotice Notice { get; private set; } = null!;
 
-    /// <summary>Registers a scene of the game: its builder runs with the managers every scene relies on already made.</summary>
-    public void AddScene(SceneId id, Action<GameContext> build)
+    /// <summary>
+    /// Registers a scene of the game: its builder runs with the managers every scene relies on already made.
+    /// <paramref name="localLights"/> says the scene is lit by local lights, or leads into one that is, so the
+    /// renderer prepares for it while it is built.
+    /// </summary>
+    public void AddScene(SceneId id, Action<GameContext> build, bool localLights = false)
         => World.Scenes.Register(id, _ =>
         {
+            Engine.Rendering.RenderHints.Of(World).LocalLightsAhead = localLights;
             EnsureManagers();
             Notice = SaveNotice.Build(World);
             build(this);
@@ -77,6 +82,7 @@ public sealed class GameContext
     {
         // The player's settings (and driving keys) are in place before any scene reads them.
         GameSettings.Of(World);
+        ShownName.HoldStored(World);
         if (manager is { } made && made.Exists())
         {
             return made;

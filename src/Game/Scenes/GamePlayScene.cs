@@ -9,6 +9,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Results;
 
@@ -21,9 +22,9 @@ namespace PatrolPark.Game.Scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
-    public const string DemoCaption = "PROOF DRIVE";
-    public const string DemoDiverged = "NOT AS RECORDED";
-    public const string Objective = "Drive into the glowing bay before the time runs out. Touch nothing on the way!";
+    public const string DemoCaptionKey = "play.demo";
+    public const string DemoDivergedKey = "play.demo_diverged";
+    public const string ObjectiveKey = "objective.goal";
 
     /// <summary>
     /// The narrowest the HUD's two canvases get, in canvas units: the timer between the level label and the top
@@ -34,9 +35,22 @@ public static class GamePlayScene
 
     public static void Build(GameContext context)
     {
+        var session = StartSession(context, out var levelNumber);
+        var lighting = BuildGround(session.World);
+        var clips = BuildLevels(context, session, lighting, levelNumber);
+        BuildVehicles(session);
+        AddGhost(session, levelNumber);
+        var drive = BuildHudAndControls(session, levelNumber);
+        BuildCameras(session, drive, clips);
+        StartControllers(context, session, drive);
+    }
+
+    /// <summary>The drive tape (first of the scene's components), the two controllers and the session that joins them.</summary>
+    private static PlaySession StartSession(GameContext context, out int levelNumber)
+    {
         var world = context.World;
         var manager = context.Manager;
-        var levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
+        levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
         // First of the scene's components, so that it sees each frame before the others do.
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
         if (manager.DemoDrive is { } demo)
@@ -47,17 +61,28 @@ public static class GamePlayScene
             manager.SelectedVehicle = demo.Vehicle;
         }
 
-        var game = new GamePlayHandler { LevelObjectives = Objective, Tape = tape };
+        var game = new GamePlayHandler { LevelObjectives = Texts.Of(world)[ObjectiveKey], Tape = tape };
         var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
-        var session = new PlaySession(context, tape, game, ui);
+        return new PlaySession(context, tape, game, ui);
+    }
 
+    private static SceneLighting BuildGround(World world)
+    {
         // Light and ground for the chosen level.
         var sun = world.Create("Sun").Rotated(50f, -35f, 0f);
         var lighting = sun.AddComponent(new SceneLighting());
         // Grass to the horizon around every lot, so no view ever looks past the edge of the world.
         world.Create("Field").At(0f, -0.03f, 0f).Scaled(new System.Numerics.Vector3(900f, 1f, 900f))
-            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass), CastShadows = false });
+            .With(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material("Field", Palette.Grass) { Surface = SurfaceKind.Grass }, CastShadows = false });
 
+        return lighting;
+    }
+
+    /// <summary>All 30 levels, with the intro flight of each.</summary>
+    private static List<AnimationClip> BuildLevels(GameContext context, PlaySession session, SceneLighting lighting, int levelNumber)
+    {
+        var world = session.World;
+        var game = session.Game;
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
@@ -74,6 +99,7 @@ public static class GamePlayScene
                 barriers = new List<SceneObject>(),
                 reflactors = new List<SceneObject>(),
                 levelTime = data.TimeLimit ?? 0,
+                name = data.Name ?? "",
             };
             game.levels.Add(record);
             clips.Add(ToClip(number, IntroFlight.From(data)));
@@ -82,12 +108,12 @@ public static class GamePlayScene
             {
                 record.barriers.AddRange(built.Barriers);
                 record.reflactors.AddRange(built.Reflectors);
-                built.Finish.AddComponent(new OnComplete());
-                AddBeacon(world, built, bobs: chosen);
-                built.Gate?.AddComponent(new OnComplete());
+                built.Finish.AddComponent(new OnComplete { Session = session });
+                AddBeacon(session, built, bobs: chosen);
+                built.Gate?.AddComponent(new OnComplete { Session = session });
                 foreach (var obstacle in built.Obstacles)
                 {
-                    obstacle.AddComponent(new DestroyCars());
+                    obstacle.AddComponent(new DestroyCars { Session = session });
                 }
             }
             if (chosen)
@@ -103,6 +129,14 @@ public static class GamePlayScene
             }
         }
 
+        return clips;
+    }
+
+    /// <summary>The four vehicles, each with its finish camera.</summary>
+    private static void BuildVehicles(PlaySession session)
+    {
+        var world = session.World;
+        var game = session.Game;
         // The vehicles.
         var carsRoot = world.Create("Cars");
         for (var v = 0; v < VehicleModels.Count; v++)
@@ -121,11 +155,18 @@ public static class GamePlayScene
                 default: game.collider4 = loose; break;
             }
             var endCamera = world.Create("EndCamera" + v.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inactive();
-            endCamera.AddComponent(new rotate());
+            endCamera.AddComponent(new rotate { Session = session });
             endCamera.Child("Camera").At(0f, 2.6f, -7.5f).Rotated(14f, 0f, 0f).With(new Camera { FieldOfView = 50f, Depth = 1 });
             game.endCameras.Add(endCamera);
         }
+        // Tyre marks, smoke, exhaust, sparks and the bay's pulse, for whichever vehicle drives.
+        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars });
+    }
 
+    private static void AddGhost(PlaySession session, int levelNumber)
+    {
+        var world = session.World;
+        var tape = session.Tape;
         // The best run so far drives alongside as a ghost (not while a recorded drive is shown).
         var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
         if (best is not null)
@@ -139,11 +180,20 @@ public static class GamePlayScene
                 GhostStore.Offer(world, t.ToRecording(withPoses: true), best);
             }
         };
+    }
 
+    /// <summary>The HUD with its panels, the drive controls, and the caption of a shown drive.</summary>
+    private static DriveCanvasParts BuildHudAndControls(PlaySession session, int levelNumber)
+    {
+        var world = session.World;
+        var game = session.Game;
+        var tape = session.Tape;
         // The HUD and its controls.
         // Above the drive controls (sort order 10), so panels cover them.
         var hud = Ui.Canvas(world, "HUD", 20);
         hud.GetComponent<Canvas>()!.MinWidth = HudWidth;
+        // The panels on the HUD (objective, pause, offer, settings) need this much height at a larger UI scale.
+        hud.GetComponent<Canvas>()!.MinHeight = 620f;
         var drive = DriveCanvasBuilder.Build(world, null, shown: true, GameLooks.DriveCanvas);
         drive.Canvas.GetComponent<Canvas>()!.MinWidth = HudWidth;
         game.DriveCanvas = drive.Canvas;
@@ -154,22 +204,31 @@ public static class GamePlayScene
             // A shown drive says so, the whole way through.
             var caption = Ui.Panel(hud, "DemoCaption", UiPlace.Top(360, 48, 0, 104), Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
             Ui.Icon(caption, "Play", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Yellow);
-            var text = Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), DemoCaption, 26, Palette.Yellow, bold: true).GetComponent<Text>()!;
+            var text = Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), "", 26, Palette.Yellow, bold: true).GetComponent<Text>()!;
+            text.Localize(DemoCaptionKey);
             // A drive that no longer plays out as it was recorded (the game changed) is never passed off as one that does.
             tape.AttemptEnded += t =>
             {
                 if (t.Playing is { } shown && t.Ended is { } end && !end.SameAs(shown.Check))
                 {
-                    text.text = DemoDiverged;
+                    text.SceneObject.LocalTextOf()!.Compose = t => t[DemoDivergedKey];
+                    text.text = Texts.Of(world)[DemoDivergedKey];
                     world.Log.Warning($"The drive shown in level {shown.Level} does not play as recorded: recorded {shown.Check}, played {end}");
                 }
             };
         }
 
+        return drive;
+    }
+
+    private static void BuildCameras(PlaySession session, DriveCanvasParts drive, List<AnimationClip> clips)
+    {
+        var world = session.World;
+        var game = session.Game;
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
         rig.SceneObject.Name = "Cameras";
-        rig.SceneObject.AddComponent(new FollowSelectedCar());
+        rig.SceneObject.AddComponent(new FollowSelectedCar { Session = session });
         rig.SceneObject.SetActive(false);
         game.cameras = rig.SceneObject;
         session.Cameras = rig;
@@ -177,10 +236,17 @@ public static class GamePlayScene
         var intro = world.Create("IntroCamera");
         intro.AddComponent(new Camera { FieldOfView = 55f, Depth = 2 });
         var player = intro.AddComponent(new AnimationPlayer());
-        session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player });
+        session.Intro = intro.AddComponent(new CutSceneAnimations { animClips = clips, anim = player, Session = session });
         game.cutCam = intro;
+    }
 
-        // Controllers last, so every object they point at exists when they are created.
+    /// <summary>The controllers last, so every object they point at exists when they are created; then the wiring between the parts.</summary>
+    private static void StartControllers(GameContext context, PlaySession session, DriveCanvasParts drive)
+    {
+        var world = session.World;
+        var game = session.Game;
+        var ui = session.Ui;
+        var tape = session.Tape;
         world.Create("GamePlayHandler").AddComponent(game);
         world.Create("UIManager").AddComponent(ui);
         world.Create("PlayKeys").AddComponent(new PlayKeys { Session = session });
@@ -190,21 +256,37 @@ public static class GamePlayScene
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);
         drive.Controls.CameraChangeRequested += () => tape.Pressed(StepPresses.Camera);
         // The roof lights and siren: beside the headlight button, shown and hidden with it.
-        Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White);
+        var siren = Ui.IconButton(drive.Headlights, "SirenButton", UiPlace.Center(90, 90, -100, 0), Sprites.Siren, game.TurnOnOffcarTopLightsandSound, Palette.White)
+            .LocalizeTooltip("hud.tip.siren");
         drive.ChangeControlsButton.OnClick(ui.ChangeControls);
+        drive.Headlights.LocalizeTooltip("hud.tip.headlights");
+        drive.ChangeCamera.LocalizeTooltip("hud.tip.camera");
+        ui.pauseBtn.LocalizeTooltip("hud.tip.pause");
+        var steeringTip = drive.ChangeControls.GetComponent<Frontend.Tooltip>() ?? drive.ChangeControls.AddComponent(new Frontend.Tooltip());
+        world.Create("HudSwitches").AddComponent(new HudSwitches
+        {
+            Session = session,
+            Headlights = drive.Headlights.GetComponent<Image>()!,
+            Siren = siren.GetComponent<Image>()!,
+            SteeringMode = drive.ChangeControls.GetComponent<Image>()!,
+            SteeringTip = steeringTip,
+        });
+        // The HUD's icon buttons name themselves when the pointer rests on them.
+        Frontend.MenuFocus.Build(world);
         // While driving the notice would only distract: it waits for the pause or the end of the attempt, and
         // sits at the bottom, clear of the timer.
         context.Notice.MoveToBottom();
         context.Notice.When = () => ui.pausePanel.ActiveSelf || ui.levelCompletePanel.ActiveSelf || ui.levelFailedPanel.ActiveSelf;
-        world.Settings.VehicleSoundsAllowed = static () => !UIManager.instance.Exists() || UIManager.instance.carsoundStatus;
+        world.Settings.VehicleSoundsAllowed = () => !ui.Exists() || ui.carsoundStatus;
     }
 
     /// <summary>
     /// A glowing arrow bobbing high above the finish bay, so the goal can be seen over parked cars and round
     /// corners. It has no collider: it is a sign, not an obstacle.
     /// </summary>
-    private static void AddBeacon(World world, BuiltLevel built, bool bobs)
+    private static void AddBeacon(PlaySession session, BuiltLevel built, bool bobs)
     {
+        var world = session.World;
         var glow = new Material("FinishBeacon", Palette.Yellow) { Emission = Palette.Yellow.Scaled(0.8f) };
         var above = built.Root.Transform.InverseTransformPoint(built.Finish.Transform.Position);
         var beacon = world.Create("FinishBeacon", built.Root.Transform).At(above.X, above.Y + 3.4f, above.Z);
@@ -217,7 +299,7 @@ public static class GamePlayScene
             // Only the level being played is ever seen: the other 29 need no running tween.
             return;
         }
-        beacon.AddComponent(new BeaconNearFade());
+        beacon.AddComponent(new BeaconNearFade { Session = session });
         beacon.Transform.MoveLocalTo(beacon.Transform.LocalPosition + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
@@ -283,22 +365,34 @@ public static class GamePlayScene
         Ui.Icon(time, "Clock", UiPlace.Left(40, 40, 20, 0), Sprites.Clock, Palette.Yellow);
         var timeText = Ui.Label(time, "Time", UiPlace.Right(160, 72, 16, 0), "00:00", 40, Palette.White, bold: true).GetComponent<Text>()!;
         timeText.Alignment = TextAnchor.MiddleCenter;
-        var timer = session.Timer = time.AddComponent(new TimeManager { text = timeText });
+        var timer = session.Timer = time.AddComponent(new TimeManager { text = timeText, Session = session });
         var panelImage = time.GetComponent<Image>()!;
         time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
 
         var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
-        Ui.Label(level, "Caption", UiPlace.Fill(), "LEVEL ", 30, Palette.White, bold: true);
+        // The level's number is added to this when the drive begins.
+        Ui.Label(level, "Caption", UiPlace.Fill(), Texts.Of(world)["hud.level"], 30, Palette.White, bold: true);
         ui.level = level;
+        ui.signal = SignalCaption.Build(hud);
 
         // Objective.
         var obj = Ui.Panel(hud, "ObjectivePanel", UiPlace.Fill(), new Color(0, 0, 0, 0.35f), 0f).Inactive();
-        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 280, 0, 40), Palette.Navy, 24f, shadow: true);
+        var card = Ui.Panel(obj, "Card", UiPlace.Bottom(760, 400, 0, 30), Palette.Navy, 24f, shadow: true);
         Ui.Icon(card, "Badge", UiPlace.TopLeft(64, 64, 28, 24), Sprites.Siren, Palette.SirenBlue);
-        Ui.Label(card, "Title", UiPlace.Top(600, 60, 40, 24), "OBJECTIVE", 38, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Center(680, 90, 0, -20), "", 30, Palette.White).GetComponent<Text>()!;
-        Ui.Button(card, "ObjectiveOk", UiPlace.Bottom(260, 66, 0, 22), "OK", () => ui.OnObjectiveokayButtonClick(), Palette.Yellow, Palette.Navy, 36);
+        Ui.Label(card, "Title", UiPlace.TopLeft(620, 64, 110, 24), "", 36, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        var objText = Ui.Label(card, "ObjectiveText", UiPlace.Top(680, 76, 0, 98), "", 28, Palette.White).GetComponent<Text>()!;
+        Ui.Label(card, "TimeLimit", UiPlace.Top(680, 36, 0, 178), "", 26, Palette.White, bold: true);
+        for (var n = 3; n >= 2; n--)
+        {
+            var row = Ui.Element(card, n == 3 ? "ThreeStars" : "TwoStars", UiPlace.Top(680, 32, 0, 220 + (3 - n) * 36));
+            for (var k = 0; k < n; k++)
+            {
+                Ui.Icon(row, "Star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlace.Left(26, 26, 96 + k * 28, 0), Sprites.StarFilled, Palette.Yellow);
+            }
+            Ui.Label(row, "Text", UiPlace.Left(480, 32, 190, 0), "", 23, Palette.White.WithAlpha(0.9f), TextAnchor.MiddleLeft);
+        }
+        Ui.Button(card, "ObjectiveOk", UiPlace.Bottom(260, 66, 0, 22), "", () => ui.OnObjectiveokayButtonClick(), Palette.Yellow, Palette.Navy, 36).Localize("common.ok");
         ui.objPanel = obj;
         ui.objText = objText;
 
@@ -307,12 +401,12 @@ public static class GamePlayScene
         var fg = Ui.Panel(pause, "FG", UiPlace.Center(560, 470), Palette.Navy, 28f, shadow: true).Scaled(0f);
         var logo = Ui.Element(fg, "Logo", UiPlace.Top(420, 110, 0, 26)).Scaled(0f);
         Ui.Icon(logo, "PauseIcon", UiPlace.Left(80, 80, 30, 0), Sprites.Pause, Palette.Yellow);
-        Ui.Label(logo, "Caption", UiPlace.Right(280, 80, 10, 0), "PAUSED", 56, Palette.White, TextAnchor.MiddleLeft, bold: true);
-        ui.mainMenu = FillButton(fg, "MainMenu", 0, "MAIN MENU", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
-        ui.restart = FillButton(fg, "Restart", 1, "RESTART", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
-        ui.resume = FillButton(fg, "Resume", 2, "RESUME", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
+        Ui.Label(logo, "Caption", UiPlace.Right(280, 80, 10, 0), "", 56, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("pause.title");
+        ui.mainMenu = FillButton(fg, "MainMenu", 0, "pause.main_menu", Sprites.Home, Palette.White, () => ui.OnMainMenuButtonClick());
+        ui.restart = FillButton(fg, "Restart", 1, "pause.restart", Sprites.Restart, Palette.White, () => ui.OnRestartButtonClick());
+        ui.resume = FillButton(fg, "Resume", 2, "pause.resume", Sprites.Play, Palette.Yellow, () => ui.OnResumeButtonClick());
         var ghost = new GhostToggle();
-        var ghostButton = Ui.Button(fg, "GhostButton", UiPlace.Bottom(220, 40, 0, 8), GhostToggle.On, () => ghost.OnGhostButtonClick(), Palette.Navy, Palette.Yellow, 24);
+        var ghostButton = Ui.Button(fg, "GhostButton", UiPlace.Bottom(220, 40, 0, 8), "", () => ghost.OnGhostButtonClick(), Palette.Navy, Palette.Yellow, 24);
         ghost.Caption = ghostButton.GetComponentInChildren<Text>(includeInactive: true)!;
         ghostButton.AddComponent(ghost);
         ui.FG = fg;
@@ -323,11 +417,11 @@ public static class GamePlayScene
         var offer = Ui.Panel(hud, "WatchVideoPanel", UiPlace.Fill(), new Color(0, 0, 0, 0.55f), 0f).Inactive();
         var videoFg = Ui.Panel(offer, "VideoFG", UiPlace.Center(600, 380), Palette.Navy, 28f, shadow: true).Scaled(0f);
         Ui.Icon(videoFg, "Clock", UiPlace.Top(90, 90, 0, 26), Sprites.Clock, Palette.Yellow);
-        Ui.Label(videoFg, "Title", UiPlace.Top(540, 56, 0, 122), "OUT OF TIME!", 44, Palette.White, bold: true);
-        Ui.Label(videoFg, "Offer", UiPlace.Top(540, 44, 0, 180), "Watch a short video for extra seconds.", 28, Palette.White.WithAlpha(0.85f));
-        var videoButton = Ui.Button(offer, "VideoButton", UiPlace.Center(280, 78, -120, 120), "WATCH", () => ui.OnVideoButtonClick(), Palette.Yellow, Palette.Navy, 34).Scaled(0f);
+        Ui.Label(videoFg, "Title", UiPlace.Top(540, 56, 0, 122), "", 44, Palette.White, bold: true).Localize("offer.title");
+        Ui.Label(videoFg, "Offer", UiPlace.Top(540, 44, 0, 180), "", 28, Palette.White.WithAlpha(0.85f)).Localize("offer.text");
+        var videoButton = Ui.Button(offer, "VideoButton", UiPlace.Center(280, 78, -120, 120), "", () => ui.OnVideoButtonClick(), Palette.Yellow, Palette.Navy, 34).Scaled(0f).Localize("offer.watch");
         Ui.Icon(videoButton, "VideoIcon", UiPlace.Left(44, 44, 18, 0), Sprites.Video, Palette.Navy);
-        var noButton = Ui.Button(offer, "NoButton", UiPlace.Center(200, 78, 160, 120), "NO", () => ui.OnWatchVideoNoButtonClick(), Palette.White, Palette.Navy, 34).Scaled(0f);
+        var noButton = Ui.Button(offer, "NoButton", UiPlace.Center(200, 78, 160, 120), "", () => ui.OnWatchVideoNoButtonClick(), Palette.White, Palette.Navy, 34).Scaled(0f).Localize("common.no");
         ui.watchvideoPanel = offer;
         ui.videoFG = videoFg;
         ui.videoButton = videoButton;
@@ -344,12 +438,12 @@ public static class GamePlayScene
 
         // Settings, over everything else, reached from the pause panel's corner.
         ui.settingsPanel = session.Settings = Frontend.SettingsPanelBuilder.Build(hud.Transform);
-        Ui.IconButton(fg, "SettingsButton", UiPlace.TopRight(60, 60, 20, 20), Sprites.Gear, () => ui.OnSettingsButtonClick(), Palette.White.WithAlpha(0.9f));
+        Ui.IconButton(fg, "SettingsButton", UiPlace.TopRight(60, 60, 20, 20), Sprites.Gear, () => ui.OnSettingsButtonClick(), Palette.White.WithAlpha(0.9f)).LocalizeTooltip("menu.tip.settings");
     }
 
-    private static SceneObject FillButton(SceneObject parent, string name, int row, string label, string icon, Color color, Action onClick)
+    private static SceneObject FillButton(SceneObject parent, string name, int row, string labelKey, string icon, Color color, Action onClick)
     {
-        var button = Ui.Button(parent, name, UiPlace.Top(420, 76, 0, 160 + row * 92), label, onClick, color, Palette.Navy, 32);
+        var button = Ui.Button(parent, name, UiPlace.Top(420, 76, 0, 160 + row * 92), "", onClick, color, Palette.Navy, 32).Localize(labelKey);
         var image = button.GetComponent<Image>()!;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;

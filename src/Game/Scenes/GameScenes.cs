@@ -17,8 +17,9 @@ public static class GameScenes
         game.AddScene(SceneIds.MainMenu, MainMenuScene.Build);
         game.AddScene(SceneIds.LevelSelection, LevelSelectionScene.Build);
         game.AddScene(SceneIds.CarSelection, CarSelectionScene.Build);
-        game.AddScene(SceneIds.Loading, LoadingScene.Build);
-        game.AddScene(SceneIds.GamePlay, GamePlayScene.Build);
+        // The loading card shows while the renderer makes the drive's lit shaders.
+        game.AddScene(SceneIds.Loading, LoadingScene.Build, localLights: true);
+        game.AddScene(SceneIds.GamePlay, GamePlayScene.Build, localLights: true);
         world.Scenes.BackgroundLoadSeconds = 1.5f;
         TestTrackScene.Register(world);
         return game;

@@ -8,6 +8,7 @@ using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -25,6 +26,9 @@ public static class LevelSelectionScene
     private const float CellHeight = 136f;
     private const float Gap = 10f;
 
+    /// <summary>A level's name in the player's language (1-based).</summary>
+    public static string LevelName(Texts t, int level) => t["level.name." + level.ToString(CultureInfo.InvariantCulture)];
+
     public static void Build(GameContext game)
     {
         var world = game.World;
@@ -34,11 +38,10 @@ public static class LevelSelectionScene
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Panel(canvas, "Header", UiPlace.TopBand(96), Color.FromHex("#15223D"), cornerRadius: 0, shadow: true);
         MenuPanels.IconButton(canvas, "BackButton", UiPlace.TopLeft(64, 64, 24, 22), Sprites.ArrowLeft, handler.OnBackButtonClick, "levels.tip.back", Palette.Yellow);
-        Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "SELECT LEVEL", 46, Palette.White, bold: true);
+        Ui.Label(canvas, "Title", UiPlace.Top(600, 52, 0, 22), "", 46, Palette.White, bold: true).Localize("levels.title");
         var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
-        stars.text = profile.TotalStars.ToString(CultureInfo.InvariantCulture);
+        stars.Localize(t => t.Number(profile.TotalStars));
 
-        var names = game.Levels.Names;
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
         var gridHeight = 3 * CellHeight + 2 * Gap;
         // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.
@@ -51,8 +54,8 @@ public static class LevelSelectionScene
             var place = UiPlace.TopLeft(CellWidth, CellHeight, (i % Columns) * (CellWidth + Gap), (i / Columns) * (CellHeight + Gap));
             var button = Ui.Panel(grid, "Level" + label, place, Palette.White, 18f, shadow: true).With(new Button());
             button.GetComponent<Button>()!.OnClick(() => handler.ChangeLevel(number));
-            Ui.Label(button, "Number", UiPlace.Top(CellWidth, 52, 0, 8), label, 44, Palette.Navy, bold: true);
-            Ui.Label(button, "LevelName", UiPlace.Top(CellWidth - 10, 40, 0, 60), i < names.Count ? names[i] : "", 15, Palette.Navy.WithAlpha(0.8f));
+            Ui.Label(button, "Number", UiPlace.Top(CellWidth, 52, 0, 8), "", 44, Palette.Navy, bold: true).Localize(t => t.Number(number));
+            Ui.Label(button, "LevelName", UiPlace.Top(CellWidth - 10, 40, 0, 60), "", 15, Palette.Navy.WithAlpha(0.8f)).Localize(t => LevelName(t, number));
             var record = new LevelSelection();
             for (var s = 0; s < 3; s++)
             {
@@ -74,7 +77,7 @@ public static class LevelSelectionScene
             var lockPlace = UiPlace.TopLeft(48, 48, place.Position.X + (CellWidth - 48) / 2f, place.Position.Y + (CellHeight - 48) / 2f);
             handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
         }
-        handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "Finish a level to open the next. Faster parking earns more stars.", 22, Palette.White.WithAlpha(0.7f)).GetComponent<Text>();
+        handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "", 22, Palette.White.WithAlpha(0.7f)).Localize("levels.hint").GetComponent<Text>();
         MenuKeys.Build(world, handler.Back);
         world.Create("LevelHandler").AddComponent(handler);
     }

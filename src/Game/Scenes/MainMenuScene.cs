@@ -122,14 +122,21 @@ public static class MainMenuScene
         play.AddComponent(new MenuDefault());
         // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.
         var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "", () => menu.OnPrivacyPolicyButtonClick(),
-            Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy").LocalizeTooltip("menu.opens_in_browser");
-        // A button that would lead nowhere is not shown: the address is set for a release (links.settings.json).
-        privacy.SetActive(links.PrivacyPolicy.Length > 0);
+            Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy");
+        // The policy's address when a release names one (links.settings.json); else the text the game ships.
+        if (links.PrivacyPolicy.Length > 0)
+        {
+            privacy.LocalizeTooltip("menu.opens_in_browser");
+        }
+        else
+        {
+            menu.privacyPage = PrivacyPage.Build(MenuPanels.Canvas(canvas.World, "PrivacyCanvas", 36).Transform);
+        }
     }
 
     private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
     {
-        // Toggle, then sound, music, info, and a free place at the end for one more button.
+        // Toggle, then sound, music, info and the settings panel's gear.
         var width = BarButton + 24 + 4 * BarStep;
         var bar = Ui.FillBar(canvas, "settingsBar", UiPlace.BottomLeft(width, BarButton + 20, 24, BarsFromBottom), Palette.Navy.WithAlpha(0.9f), FillMethod.Horizontal, 0f);
         bar.GetComponent<Image>()!.CornerRadius = (BarButton + 20) / 2f;
@@ -164,22 +171,12 @@ public static class MainMenuScene
         menu.gShare = BarItem(bar, "gShare", slot++, left: false, Sprites.Share, null, "menu.tip.share");
         menu.rateUs = BarItem(bar, "rateUs", slot, left: false, Sprites.Rate, () => menu.RateUsButtonClick(), "menu.tip.rate");
         menu.rateUs.SetActive(rate);
-        var share = menu.gShare.AddComponent(new Share { _body = links.ShareText });
+        var share = menu.gShare.AddComponent(new Share());
+        menu.gShare.Localize(body => share._body = body, links.ShareText);
         menu.gShare.GetComponent<Button>()!.OnClick(share.ShareSimpleText);
-        menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.Share,
+        menu.share = MenuPanels.RoundButton(canvas, "share", UiPlace.BottomRight(BarButton + 20, BarButton + 20, 24, BarsFromBottom), Sprites.People,
             () => menu.OnShareButtonClick(), "menu.tip.share_bar", Palette.Yellow);
         return share;
-    }
-
-    /// <summary>
-    /// Puts a fourth button (the settings panel's gear) in the free place at the end of the settings bar; it
-    /// unfolds and folds with the others. Call it from the builder, after the menu's own pieces.
-    /// </summary>
-    public static SceneObject AddSettingsButton(MainMenuHandler menu, string name, string sprite, Action onClick, string tooltipKey)
-    {
-        var button = BarItem(menu.settingsBar, name, 3, left: true, sprite, onClick, tooltipKey);
-        menu.settingsMore = button;
-        return button;
     }
 
     /// <summary>A bar button, authored at scale 0; counted from the toggle's end of the bar.</summary>

@@ -18,11 +18,16 @@ internal static class MenuPanels
     /// </summary>
     public const float MinWidth = 960f;
 
+    /// <summary>The least height a menu needs (its cards are up to 600 units tall): a larger UI scale stops there.</summary>
+    public const float MinHeight = 640f;
+
     /// <summary>A canvas of a menu scene.</summary>
     public static SceneObject Canvas(Engine.Hosting.World world, string name, int sortOrder = 0)
     {
         var canvas = Ui.Canvas(world, name, sortOrder);
-        canvas.GetComponent<Engine.UI.Canvas>()!.MinWidth = MinWidth;
+        var c = canvas.GetComponent<Engine.UI.Canvas>()!;
+        c.MinWidth = MinWidth;
+        c.MinHeight = MinHeight;
         return canvas;
     }
 

@@ -27,8 +27,8 @@ internal static class Showroom
         });
         var floor = world.Create("Floor");
         var m = ContentMaterials.Of(world);
-        Mesh(floor, "Asphalt", MeshShape.Plane, new Vector3(0, 0, 6f), new Vector3(80f, 1f, 60f), m.Matte(Palette.Asphalt));
-        var paint = m.Matte(Palette.Lines);
+        Mesh(floor, "Asphalt", MeshShape.Plane, new Vector3(0, 0, 6f), new Vector3(80f, 1f, 60f), m.Textured(Palette.Asphalt, SurfaceKind.Asphalt));
+        var paint = m.Textured(Palette.Lines, SurfaceKind.Paint);
         for (var i = -3; i <= 3; i++)
         {
             Mesh(floor, "BayLine", MeshShape.Box, new Vector3(x + i * 3.2f + 1.6f, 0.005f, 9f), new Vector3(0.12f, 0.01f, 5.4f), paint);

@@ -79,6 +79,8 @@ public sealed class InputStateTests
     [InlineData(3f, 1f, 1f)]
     [InlineData(-3f, -1f, 0f)]
     [InlineData(float.NaN, 0f, 0f)]
+    [InlineData(0.1f, 0f, 0.1f)]
+    [InlineData(-0.1f, 0f, 0f)]
     public void Gamepad_axes_are_held_to_their_range(float raw, float stick, float trigger)
     {
         var pad = new InputState().Gamepad;

@@ -41,7 +41,8 @@ public sealed class ContentCatalogTests
         var materials = new HashSet<Material>();
         foreach (var entry in ContentCatalog.Items)
         {
-            var drawn = entry.Build(world, null).GetComponentsInChildren<MeshRenderer>();
+            // A contact shadow is one soft quad on the ground, drawn with the see-through pass: not a part of the model's budget.
+            var drawn = entry.Build(world, null).GetComponentsInChildren<MeshRenderer>().Where(r => r.Material.Surface != SurfaceKind.ContactShadow).ToList();
             var budget = entry.Group == "Vehicle" ? 60 : 18;
             Assert.True(drawn.Count <= budget, $"{entry.Name} draws {drawn.Count} primitives");
             materials.UnionWith(drawn.Select(r => r.Material));

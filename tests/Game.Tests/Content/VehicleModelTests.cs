@@ -185,9 +185,10 @@ public sealed class VehicleModelTests
         Assert.Equal(height, model.Dimensions.Y, 1);
         Assert.Equal(length, model.Dimensions.Z, 1);
 
-        // Everything but the roof bar, the beam on the road and the mirrors fills the box the body collider is made from.
+        // Everything but the roof bar, the beam on the road, the mirrors and the shadow on the ground fills the box the body collider is made from.
         var drawn = WorldBox.Union(model.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
-            .Where(r => !r.Transform.IsChildOf(model.TopLight.Transform) && !r.Name.StartsWith("Beam", StringComparison.Ordinal) && !r.Name.StartsWith("Mirror", StringComparison.Ordinal))
+            .Where(r => !r.Transform.IsChildOf(model.TopLight.Transform) && !r.Name.StartsWith("Beam", StringComparison.Ordinal) && !r.Name.StartsWith("Mirror", StringComparison.Ordinal)
+                && r.Material.Surface != SurfaceKind.ContactShadow)
             .Select(WorldBox.Of));
         var d = model.Dimensions;
         var box = new WorldBox(new Vector3(-d.X / 2f, 0, -d.Z / 2f), new Vector3(d.X / 2f, d.Y, d.Z / 2f));

@@ -85,7 +85,7 @@ public sealed class GameKeysTests
     {
         var drive = GameKeys.Play.Layers.Single(l => l.Name == "drive").Uses;
         var bindings = new DriveKeyBindings(GameKeys.CanRebind);
-        var texts = Game.Locale.Texts.Of(new Engine.Hosting.World(new Engine.Hosting.WorldOptions()));
+        var texts = Locale.Texts.Of(new Engine.Hosting.World(new Engine.Hosting.WorldOptions()));
         foreach (var action in DriveKeyBindings.Actions)
         {
             // What the settings show for the action as the game starts, e.g. "W / UP".

@@ -63,6 +63,19 @@ public sealed class HostileStoredValuesTests : IDisposable
         { "a repeated key keeps its last value, the profile still read",
             PrefsFile(Profile("\"TotalCash\":12,\"levelStars\":[]"), ints: "\"Level0\":3,\"Level0\":1"),
             "0 0 12 0 Ann True 0,0,0", "0 0 12 0", 2, false },
+        { "31 ratings: the first 30 are read and the name still merges",
+            PrefsFile(Profile("\"LevelCompleted\":3,\"levelStars\":[" + string.Join(",", Enumerable.Repeat(2, 31)) + "]")),
+            "3 0 0 0 Ann True 2,2,2", "3 0 0 0", 2, true },
+        { "1,000 ratings: the first 30 are read and the name still merges",
+            PrefsFile(Profile("\"TotalCash\":9,\"levelStars\":[" + string.Join(",", Enumerable.Repeat(3, 1000)) + "]")),
+            "0 0 9 0 Ann True 3,3,3", "0 0 9 0", 2, true },
+        { "a null star list keeps the ratings and takes the rest",
+            PrefsFile(Profile("\"TotalCash\":9,\"levelStars\":null")), "0 0 9 0 Ann True 0,0,0", "0 0 9 0", 2, true },
+        { "a profile member given twice is warned and the text kept aside",
+            PrefsFile(Profile("\"TotalCash\":1,\"TotalCash\":7,\"levelStars\":[]")), "0 0 7 0 Ann True 0,0,0", "0 0 7 0", 2, true },
+        { "a name of 100,000 letters is cut to 25",
+            PrefsFile("{\"PlayerName\":\"" + new string('W', 100_000) + "\",\"SetPlayerName\":true,\"levelStars\":[]}"),
+            $"0 0 0 0 {new string('W', 25)} True 0,0,0", "0 0 0 0", 2, true },
         { "the profile text given twice: the last one counts",
             "{\"strings\":{\"GameData\":\"{\\\"TotalCash\\\":1,\\\"levelStars\\\":[]}\",\"GameData\":\"{\\\"TotalCash\\\":7,\\\"levelStars\\\":[]}\"}}",
             "0 0 7 0 (null) False 0,0,0", "0 0 7 0", 2, false },
@@ -83,6 +96,44 @@ public sealed class HostileStoredValuesTests : IDisposable
         Assert.Equal(warnings, game.Host.LogLines.Count(l => l.Level == LogLevel.Warning));
         Assert.Equal(aside, game.Host.Prefs.HasKey("GameData.unreadable.1"));
         Assert.DoesNotContain(game.Host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_stored_name_of_a_million_letters_is_cut_to_25_before_the_menu_shows_it()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, $"{{\"strings\":{{\"name\":\"{new string('W', 1_000_000)}\"}},\"ints\":{{\"SetPlayerName\":1}}}}");
+        using var host = MenuHost.Start(MainMenuScene.Name, named: false, dataDirectory: dir);
+        Assert.Equal(new string('W', 25), host.Prefs.GetString(MainMenuHandler.NameKey));
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("cut to its first 25 letters", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_text_changes_nothing_even_with_more_ratings_than_levels()
+    {
+        using var game = new ProfileHost(live: p => p.levelStars[0] = 1);
+        game.Host.Step();
+        var before = ProfileHost.Summary(game.Profile);
+        game.Service.UpdateDataLocally("{\"levelStars\":[" + string.Join(",", Enumerable.Repeat(3, 1000)) + "],\"PlayerName\":", "GameData");
+        Assert.Equal(before, ProfileHost.Summary(game.Profile));
+        Assert.Equal(1, game.Profile.levelStars[0]);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_are_warned_and_the_file_as_it_was_is_kept_aside()
+    {
+        Directory.CreateDirectory(dir);
+        var text = PrefsFile(Profile("\"TotalCash\":5,\"levelStars\":[]")).Replace("Ann", "A#n", StringComparison.Ordinal);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        bytes[Array.IndexOf(bytes, (byte)'#')] = 0xFF;
+        File.WriteAllBytes(PrefsPath, bytes);
+        using var game = new ProfileHost(dataDirectory: dir);
+        game.Host.Step();
+
+        Assert.Equal("0 0 5 0 A\uFFFDn True 0,0,0", ProfileHost.Summary(game.Profile));
+        Assert.Contains(game.Host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("not UTF-8", StringComparison.Ordinal));
+        var kept = Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 
     // What the level selection shows when the real game starts on the file: how many levels are open, and the

@@ -13,9 +13,9 @@ public sealed class ProfileMergeTests
     public static TheoryData<string, string, string, string[]> Cases()
     {
         var longList = "[" + string.Join(",", Enumerable.Repeat(1, 31)) + "]";
-        var longLines = new List<string> { Updating, "Level Stars of Gdata 3", "Level Stars of Gdata 2", "Level Stars of Gdata 2" };
+        var longLines = new List<string> { Updating, "WARN \"levelStars\" has 31 ratings", "KEPT PART", "Level Stars of Gdata 3", "Level Stars of Gdata 2", "Level Stars of Gdata 2" };
         longLines.AddRange(Enumerable.Repeat("Level Stars of Gdata 1", 27));
-        longLines.AddRange(new[] { "FAIL System.IO.InvalidDataException", "KEPT", "TEXT", "REFUSED" });
+        longLines.AddRange(new[] { "TEXT", "REFUSED" });
         return new()
         {
             // totals: each raised on its own, never lowered
@@ -28,8 +28,8 @@ public sealed class ProfileMergeTests
                 new[] { Updating, "Level Stars of Gdata 3", "Level Stars of Gdata 3", "TEXT", "REFUSED" } },
             { "fresh", "{\"levelStars\":[1,0,2]}", "0 0 0 0 (null) False 1,0,2",
                 new[] { Updating, "Level Stars of Gdata 1", "Level Stars of Gdata 0", "Level Stars of Gdata 2", "TEXT", "REFUSED" } },
-            // a longer list: what fits is merged, then the merge stops before the name
-            { "played", "{\"PlayerName\":\"Bob\",\"levelStars\":" + longList + "}", "5 7 300 1200 Ann True 3,2,2", longLines.ToArray() },
+            // a longer list than there are levels: the ratings that have a level are merged, and the rest of the text too
+            { "played", "{\"PlayerName\":\"Bob\",\"levelStars\":" + longList + "}", "5 7 300 1200 Bob True 3,2,2", longLines.ToArray() },
             // the name flag is only ever set; a null name keeps the name, an empty one replaces it
             { "played", "{\"SetPlayerName\":false,\"levelStars\":[]}", Played, new[] { Updating, "TEXT", "REFUSED" } },
             { "fresh", "{\"SetPlayerName\":true,\"levelStars\":[]}", "0 0 0 0 (null) True 0,0,0", new[] { Updating, "TEXT", "REFUSED" } },
@@ -46,8 +46,9 @@ public sealed class ProfileMergeTests
                     "Level Stars of Gdata 3", "Level Stars of Gdata 2", "Level Stars of Gdata 2", "TEXT", "REFUSED" } },
             { "played", "", Played, new[] { Updating, "FAIL System.Text.Json.JsonException", "TEXT", "REFUSED" } },
             { "played", "null", Played, new[] { Updating, "FAIL System.IO.InvalidDataException", "KEPT", "TEXT", "REFUSED" } },
-            { "played", "{\"TotalCash\":999,\"PlayerName\":\"Bob\"}", "5 7 999 1200 Ann True 3,2,2",
-                new[] { Updating, "FAIL System.IO.InvalidDataException", "KEPT", "TEXT", "REFUSED" } },
+            // no star list: the ratings stay, the rest is merged
+            { "played", "{\"TotalCash\":999,\"PlayerName\":\"Bob\"}", "5 7 999 1200 Bob True 3,2,2",
+                new[] { Updating, "TEXT", "REFUSED" } },
         };
     }
 

@@ -76,25 +76,22 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void A_button_added_at_the_end_of_the_settings_bar_unfolds_and_folds_with_it()
+    public void The_settings_panels_gear_at_the_end_of_the_settings_bar_unfolds_and_folds_with_it()
     {
         using var host = MenuHost.Start(MainMenuScene.Name);
-        var pressed = 0;
-        GameContext.Of(host.World)!.AddScene(new Engine.Scenes.SceneId("MenuWithGear"), game =>
-        {
-            var menu = MainMenuScene.BuildMenu(game);
-            MainMenuScene.AddSettingsButton(menu, "Gear", Sprites.Gear, () => pressed++, "menu.tip.settings");
-        });
-        GameManager.instance.ChangeScene(new Engine.Scenes.SceneId("MenuWithGear"));
-        host.Step(Dt);
-        host.Step(Dt);
+        Assert.False(host.IsVisible("GameSettings"));
         host.Click("settings");
         host.Run(0.8f, Dt);
-        host.Click("Gear");
-        Assert.Equal(1, pressed);
+        host.Click("GameSettings");
+        var panel = host.World.FindComponent<SettingsPanel>()!;
+        Assert.True(panel.IsOpen);
+        host.Run(0.5f, Dt);
+        host.TapKey(Key.Escape, Dt);
+        host.Run(0.5f, Dt);
+        Assert.False(panel.IsOpen);
         host.Click("settings");
         host.Run(0.8f, Dt);
-        Assert.False(host.IsVisible("Gear"));
+        Assert.False(host.IsVisible("GameSettings"));
         Assert.Equal(0f, Menu.settingsBar.GetComponent<Image>()!.FillAmount);
     }
 

@@ -8,8 +8,9 @@ namespace PatrolPark.Game.Tests.Frontend;
 
 /// <summary>
 /// The strip that tells the player their progress is not being saved. The fixture breaks the disk the way
-/// a full or read-only folder does: a folder where the save's temporary file must go makes every write fail
-/// (even for root, who may write anywhere), and taking it away lets the next write through.
+/// a full or read-only folder does: a folder put in the save file's own place mid-session makes every rename
+/// over it fail (even for root, who may write anywhere), and taking it away lets the next write through. (A
+/// folder where the temporary file goes no longer does: the next save moves it aside.)
 /// </summary>
 public sealed class SaveNoticeTests : IDisposable
 {
@@ -23,7 +24,16 @@ public sealed class SaveNoticeTests : IDisposable
         }
     }
 
-    private string Blocker => AtomicFile.TempPath(Path.Combine(dir, Preferences.FileName));
+    private string Blocker => Path.Combine(dir, Preferences.FileName);
+
+    private void Block()
+    {
+        if (File.Exists(Blocker))
+        {
+            File.Delete(Blocker);
+        }
+        Directory.CreateDirectory(Blocker);
+    }
 
     private static bool Shown(HeadlessHost host) => host.World.Find("SaveNoticeStrip") is { ActiveInHierarchy: true };
 
@@ -37,7 +47,7 @@ public sealed class SaveNoticeTests : IDisposable
         host.Step(3, MenuHost.Dt);
         Assert.False(Shown(host));
 
-        Directory.CreateDirectory(Blocker);
+        Block();
         host.Prefs.SetInt("unlockLevel", 5);
         host.Step(3, MenuHost.Dt);
         Assert.True(Shown(host));
@@ -65,7 +75,7 @@ public sealed class SaveNoticeTests : IDisposable
         host.TapKey(Engine.Input.Key.Escape, MenuHost.Dt);
         host.Step(2, MenuHost.Dt);
         Assert.Equal("Your progress is saved.", host.TextOf("ExitNote"));
-        Directory.CreateDirectory(Blocker);
+        Block();
         host.Prefs.SetInt("unlockLevel", 5);
         host.Step(2, MenuHost.Dt);
         Assert.Equal("Progress can't be saved right now: what changed since the last save will be lost.", host.TextOf("ExitNote"));
@@ -75,7 +85,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void In_a_level_it_waits_for_the_pause_panel_or_the_end_of_the_attempt_and_never_covers_the_drive()
     {
         using var play = new PlayHost(1, dataDirectory: dir);
-        Directory.CreateDirectory(Blocker);
+        Block();
         play.Confirm();
         play.Host.Prefs.SetInt("unlockLevel", 5);
         play.Host.Run(0.5f, PlayHost.Dt);

@@ -12,7 +12,7 @@ public sealed class ShareSheetTests
         host.Run(1.1f, MenuHost.Dt);
         host.Click("gShare");
         Assert.True(host.IsVisible("ShareSheet"));
-        Assert.Equal(ShareSheet.Title, host.TextOf("ShareTitle"));
+        Assert.Equal("Share Via", host.TextOf("ShareTitle"));
         return host;
     }
 
@@ -21,8 +21,8 @@ public sealed class ShareSheetTests
     {
         using var host = OpenSheet();
         host.Click("ShareCopy");
-        Assert.Equal(MenuHost.Links.ShareText, host.Clipboard.Text);
-        Assert.Equal(ShareSheet.CopiedNote, host.TextOf("ShareStatus"));
+        Assert.Equal(MenuHost.Links.ShareText(Locale.Texts.Of(host.World)), host.Clipboard.Text);
+        Assert.Equal("Copied to the clipboard.", host.TextOf("ShareStatus"));
     }
 
     /// <summary>Each way out is one address, the text URL-encoded in it; the sheet closes behind it.</summary>
@@ -37,7 +37,7 @@ public sealed class ShareSheetTests
         using var host = OpenSheet();
         host.Click(button);
         var opened = Assert.Single(host.App.OpenedAddresses);
-        Assert.Equal(prefix + Uri.EscapeDataString(MenuHost.Links.ShareText), opened);
+        Assert.Equal(prefix + Uri.EscapeDataString(MenuHost.Links.ShareText(Locale.Texts.Of(host.World))), opened);
         Assert.DoesNotContain(" ", opened);
         Assert.False(host.IsVisible("ShareSheet"));
     }

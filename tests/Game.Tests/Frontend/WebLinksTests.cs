@@ -34,7 +34,8 @@ public sealed class WebLinksTests
         Assert.Empty(log.Lines);
         Assert.Equal(["", "", "", "", "", "", ""],
             [links.RateUs, links.MoreGames, links.PrivacyPolicy, links.Site, links.FacebookPage, links.TwitterPage, links.YoutubeChannel]);
-        Assert.Equal(FrontendContent.ShareLine, links.ShareText);
+        var texts = Locale.Texts.Of(new Engine.Hosting.World(new Engine.Hosting.WorldOptions()));
+        Assert.Equal("I'm parking police cars against the clock in PatrolPark! Can you beat my stars?", links.ShareText(texts));
         Assert.Empty(WebLinks.Parse("not json", log).RateUs);
     }
 
@@ -44,7 +45,9 @@ public sealed class WebLinksTests
         using var host = MenuHost.Start(MainMenuScene.Name, services: w => w.Services.Set(new WebLinks()));
         host.Click("share");
         host.Run(1.1f, MenuHost.Dt);
-        Assert.False(host.IsVisible("rateUs") || host.IsVisible("moreGames") || host.IsVisible("PrivacyPolicy"));
+        Assert.False(host.IsVisible("rateUs") || host.IsVisible("moreGames"));
+        // The privacy button stays: without an address it opens the privacy text the game ships.
+        Assert.True(host.IsVisible("PrivacyPolicy"));
         Assert.True(host.IsVisible("leaderBoard") && host.IsVisible("gShare"));
         var ui = host.World.UI;
         var screen = new System.Numerics.Vector2(1280, 720);

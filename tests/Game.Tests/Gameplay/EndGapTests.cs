@@ -64,7 +64,8 @@ public sealed class EndGapTests : IDisposable
             presses++;
             Assert.Equal("GamePlay", play.Host.CurrentScene);
             Assert.Same(attempt, play.Game);
-            Assert.Equal(1f, play.World.Time.TimeScale);
+            // Running (a crash's slow beat runs slower for a moment, but never stops).
+            Assert.True(play.World.Time.TimeScale > 0f, "the level keeps running");
             Assert.False(play.Ui.pausePanel.ActiveSelf);
             play.Host.Step(8, Dt);
             Assert.True(play.RealTime - endedAt < 8.0, "no end panel");

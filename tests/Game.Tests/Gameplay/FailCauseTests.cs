@@ -52,7 +52,7 @@ public sealed class FailCauseTests
         Assert.NotEmpty(solids);
         foreach (var solid in solids)
         {
-            Assert.Equal(caption, FailCauses.Caption(FailCauses.Of(solid.SceneObject)));
+            Assert.Equal(caption, FailCauses.Caption(Locale.Texts.Of(w), FailCauses.Of(solid.SceneObject)));
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class LevelSetUpTests
         var game = play.Game;
         Assert.True(game.cutCam.ActiveSelf);
         Assert.True(play.Ui.objPanel.ActiveSelf);
-        Assert.Equal(GamePlayScene.Objective.ToLowerInvariant(), play.Ui.objText.text);
+        Assert.Equal(Locale.Texts.Of(play.World)[GamePlayScene.ObjectiveKey], play.Ui.objText.text);
         Assert.True(play.Record.level.ActiveSelf);
         Assert.Single(game.levels.FindAll(l => l.level.ActiveSelf));
         Assert.False(play.Car.ActiveSelf);

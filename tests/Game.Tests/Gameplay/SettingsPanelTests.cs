@@ -87,9 +87,12 @@ public sealed class SettingsPanelTests
         play.Click("FullscreenButton");
         play.Click("ShadowsButton");
         play.Click("AntiAliasingButton");
+        Assert.True(GameSettings.Of(play.World).AutoQuality, "auto quality is on until turned off");
+        play.Click("AutoQualityButton");
         play.Click("TouchControlsButton");
         play.Click("GhostCarButton");
         var prefs = play.Host.Prefs;
+        Assert.Equal(0, prefs.GetInt(GameSettings.AutoQualityKey, 1));
         Assert.Equal(0.7f, prefs.GetFloat(GameSettings.MusicVolumeKey), 3);
         Assert.Equal(0.9f, prefs.GetFloat(GameSettings.EffectsVolumeKey), 3);
         Assert.Equal((1, 0, 0, (int)TouchControlsMode.Always, 0),

@@ -98,11 +98,11 @@ public sealed class GhostTests : IDisposable
             play.Host.TapKey(Key.P, PlayHost.Dt);
             play.Host.Run(2f, PlayHost.Dt);
             var caption = play.Ui.FG.Transform.Find("GhostButton")!.SceneObject.GetComponent<GhostToggle>()!.Caption;
-            Assert.Equal(GhostToggle.Off, caption.text);
+            Assert.Equal("GHOST: OFF", caption.text);
             play.Click("GhostButton");
-            Assert.Equal(GhostToggle.On, caption.text);
+            Assert.Equal("GHOST: ON", caption.text);
             play.Click("GhostButton");
-            Assert.Equal(GhostToggle.Off, caption.text);
+            Assert.Equal("GHOST: OFF", caption.text);
         }
         using var again = new PlayHost(1, dataDirectory: data);
         again.Host.TapKey(Key.Enter, PlayHost.Dt);

@@ -31,7 +31,7 @@ public sealed class ShowMeTests
         Assert.True(play.Until(() => play.Game.Ending == AttemptEnding.Finished, 120f));
         Assert.Equal(buzzes, play.Vibrations);
         Assert.True(play.Until(() => play.CompleteShown, 10f));
-        Assert.Equal(GamePlayScene.DemoCaption, DemoCaption(play));
+        Assert.Equal("PROOF DRIVE", DemoCaption(play));
         play.Host.Run(8f, PlayHost.Dt);
         Assert.Equal(banked, (play.Profile.TotalScore, play.Profile.TotalCash, play.Profile.LevelCompleted, play.Profile.levelStars[0]));
         Assert.Equal(prefs, (play.Host.Prefs.GetInt("Level0"), play.Host.Prefs.GetInt(GameManager.UnlockLevelKey)));
@@ -70,7 +70,7 @@ public sealed class ShowMeTests
         Frames(play, 5000);
 
         Assert.Equal(AttemptEnding.Crashed, tape.Ended!.Ending);
-        Assert.Equal(GamePlayScene.DemoDiverged, DemoCaption(play));
+        Assert.Equal("NOT AS RECORDED", DemoCaption(play));
         Assert.Single(play.Host.LogLines, l => l.Text.StartsWith("The drive shown in level 3 does not play as recorded", StringComparison.Ordinal));
     }
 

@@ -6,7 +6,7 @@ using PatrolPark.Game.Tests.Gameplay;
 
 namespace PatrolPark.Game.Tests.Replays;
 
-/// <summary>Taping an attempt, playing one back and drawing a ghost allocate nothing from frame to frame.</summary>
+/// <summary>Taping an attempt, playing one back, drawing a ghost and the drive's effects (tyre marks, smoke, exhaust) allocate nothing from frame to frame.</summary>
 public sealed class TapeAllocationTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "patrolpark-tape-" + Guid.NewGuid().ToString("N"));
@@ -27,6 +27,7 @@ public sealed class TapeAllocationTests : IDisposable
 #endif
     [InlineData("recording with a ghost")]
     [InlineData("playing back")]
+    [InlineData("skidding")]
     public void Frames_of_a_drive_allocate_nothing(string how)
     {
         Assert.Equal(0, Drive(how, data));
@@ -57,11 +58,30 @@ public sealed class TapeAllocationTests : IDisposable
         // so the best of three is measured: a frame that allocates shows up in all three. Each stretch is longer
         // than a second, so it holds a tick of the timer, which writes its display anew.
         var least = long.MaxValue;
+        var effects = play.World.FindComponent<Game.Effects.DriveEffects>()!;
+        var laid = effects.MarksLaid;
         for (var stretch = 0; stretch < 3 && least > 0; stretch++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            play.Host.Step(60, PlayHost.Dt);
+            if (how == "skidding")
+            {
+                // Away, then a hard stop: marks, smoke and exhaust puffs, from pools that wrap round.
+                play.Host.Step(30, PlayHost.Dt);
+                play.Host.KeyUp(Key.Up);
+                play.Host.KeyDown(Key.Down);
+                play.Host.Step(30, PlayHost.Dt);
+                play.Host.KeyUp(Key.Down);
+                play.Host.KeyDown(Key.Up);
+            }
+            else
+            {
+                play.Host.Step(60, PlayHost.Dt);
+            }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        if (how == "skidding")
+        {
+            Assert.True(effects.MarksLaid > laid, "the stops left marks");
         }
         return least;
     }

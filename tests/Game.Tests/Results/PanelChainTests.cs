@@ -63,7 +63,7 @@ public sealed class PanelChainTests
             ("statistics grow", 1.81f), ("panel complete", 2.30f),
             ("figures written", 0.25f), ("score caption", 0.55f), ("score figure", 0.85f), ("cash caption", 0.90f),
             ("cash figure", 1.20f), ("banked", 1.25f), ("main menu button", 1.26f), ("restart button", 1.46f),
-            ("next button", 1.66f), ("interstitial", 1.85f));
+            ("next button", 1.66f), ("interstitial", 2.30f));
         Assert.Equal(
             new[] { "LEVEL COMPLETE SCRIPT ENTRY ", "TEMP CASH IS6", "Temp Coins are 1225", "Temp Cash are 6" },
             f.PanelLines());
@@ -106,8 +106,9 @@ public sealed class PanelChainTests
     }
 
     [Theory]
-    [InlineData(29, true, 1.85f)]
-    [InlineData(30, false, 1.65f)]
+    // The ad waits for the rating to finish animating, whichever button comes last.
+    [InlineData(29, true, 2.30f)]
+    [InlineData(30, false, 2.30f)]
     public void Next_level_button_appears_below_the_last_level(int level, bool shown, float interstitialAt)
     {
         using var f = ResultsFixture.Create(level: level, levelTime: 60, tempTime: 25);

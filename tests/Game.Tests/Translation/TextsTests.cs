@@ -6,7 +6,7 @@ using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 using PatrolPark.Game.Tests.Frontend;
 
-namespace PatrolPark.Game.Tests.Locale;
+namespace PatrolPark.Game.Tests.Translation;
 
 /// <summary>Which language the game speaks, how it changes, and how it writes its figures.</summary>
 public sealed class TextsTests

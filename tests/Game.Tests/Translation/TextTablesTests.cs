@@ -1,7 +1,7 @@
 using PatrolPark.Engine.Platform;
 using PatrolPark.Game.Locale;
 
-namespace PatrolPark.Game.Tests.Locale;
+namespace PatrolPark.Game.Tests.Translation;
 
 /// <summary>Every language's table says everything English says, with the same placeholders.</summary>
 public sealed class TextTablesTests

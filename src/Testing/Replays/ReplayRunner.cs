@@ -12,7 +12,7 @@ namespace PatrolPark.Game.Replays;
 public static class ReplayRunner
 {
     /// <summary>Frames a replay may run past the recorded ending before it counts as not ending at all.</summary>
-    public const int OverrunFrames = 100;
+    public const int OverrunFrames = RunValidator.OverrunFrames;
 
     /// <param name="afterStart">Runs once the play scene is built, before any driving (a test moves an obstacle here).</param>
     public static ReplayResult Run(Recording recording, Action<World>? afterStart = null)

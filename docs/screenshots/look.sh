@@ -1,0 +1,42 @@
+#!/usr/bin/env bash
+# Draws the look pictures (the menu, level 1, level 21 at dusk, level 23 at night, a crash, three stars) with the
+# current build, and puts each beside the same picture from an older build: look-NAME.png is the current one,
+# look-before-NAME.png the older, look-compare-NAME.png the two side by side (before left, after right).
+#   docs/screenshots/look.sh [BUILD_DIR_OF_BEFORE]   (a copy of src/Desktop/bin/Release/net10.0 of the older build)
+# Without a before build only the current pictures are drawn. Needs a display, or xvfb-run, and Python 3.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+before=${1:-}
+dotnet build src/Desktop -c Release -nologo -v quiet
+out=docs/screenshots
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+shot() {
+  local dll=$1 file=$2 name=$3
+  shift 3
+  local wrap=()
+  [ -n "${DISPLAY:-}" ] || wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
+  local dir
+  dir=$(mktemp -d -p "$data")
+  "${wrap[@]}" dotnet "$dll" --data-dir "$dir" --seed 7 --size 1280x720 --ads off --shot "$name" --screenshot "$file" "$@" >/dev/null
+}
+pictures=(
+  "menu|menu"
+  "menu-name|menu-name"
+  "level1|drive --level 1"
+  "level21-dusk|lights --level 21"
+  "level23-night|drive --level 23"
+  "crash|crash --level 13 --vehicle 2"
+  "three-stars|complete --level 1"
+)
+for p in "${pictures[@]}"; do
+  file=${p%%|*}
+  read -r -a args <<<"${p#*|}"
+  echo "look-$file.png"
+  shot src/Desktop/bin/Release/net10.0/PatrolPark.dll "$out/look-$file.png" "${args[@]}"
+  if [ -n "$before" ]; then
+    shot "$before/PatrolPark.dll" "$out/look-before-$file.png" "${args[@]}"
+    python3 docs/screenshots/side_by_side.py "$out/look-before-$file.png" "$out/look-$file.png" "$out/look-compare-$file.png"
+  fi
+done
+echo "Screenshots written to $out/."

@@ -1,0 +1,21 @@
+namespace PatrolPark.Backend.Api;
+
+/// <summary>Everything the backend keeps about one player, as they may take it away.</summary>
+public sealed record PlayerExport(
+    string PlayerId,
+    Origination Origination,
+    string? DisplayName,
+    DateTimeOffset CreatedAt,
+    IReadOnlyList<ExportedLogin> Logins,
+    IReadOnlyList<ExportedSession> Sessions,
+    int DataVersion,
+    IReadOnlyDictionary<string, PlayerDataValue> Data,
+    IReadOnlyList<ExportedStatistic> Statistics);
+
+/// <param name="Identifier">What the player logs in with: the device's, the player's own or the game service's identifier.</param>
+public sealed record ExportedLogin(Origination Kind, string Identifier, string? DeviceName, string? OperatingSystem, DateTimeOffset CreatedAt);
+
+/// <summary>A live session: only when it ends (the ticket itself is never kept).</summary>
+public sealed record ExportedSession(DateTimeOffset ExpiresAt);
+
+public sealed record ExportedStatistic(string Name, int Value, int Version, DateTimeOffset UpdatedAt);
