@@ -59,7 +59,7 @@ else
   started=$(date +%s.%N)
   if timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" "$bare" "$home" "$app/PatrolPark" --frames 1 --screenshot "$work/menu.png" >"$work/menu.log" 2>&1 \
      && "$bare" "$home" "$app/PatrolPark" --check-png "$work/menu.png" >>"$work/menu.log" 2>&1; then
-    pass "menu's first frame drawn ($(echo "$(date +%s.%N) - $started" | awk '{ printf "%.2f", $1 - $3 }') s to exit): $(grep -o 'Start-up [0-9.]* s' "$work/menu.log" | head -1)"
+    pass "menu's first frame drawn ($(echo "$(date +%s.%N) - $started" | awk '{ printf "%.2f", $1 - $3 }') s to exit): $(grep -o 'Start-up [0-9.]* s' "$home/.local/share/PatrolPark/game.log" | head -1)"
   else
     fail "the menu's first frame" "$work/menu.log"
   fi
@@ -68,9 +68,10 @@ else
   else
     fail "no game.log starting with 'PatrolPark $version' in ~/.local/share/PatrolPark"
   fi
-  # Nothing else in the home but the data folder (and Mesa's own shader cache, which is the driver's).
+  # Nothing else in the home but the data folder, and what the system's own libraries keep per user: Mesa's
+  # shader cache, PulseAudio's runtime link.
   others=$(cd "$home" && find . -mindepth 1 -not -path './.local' -not -path './.local/share' -not -path './.local/share/PatrolPark*' \
-             -not -path './.cache' -not -path './.cache/mesa_shader_cache*' | head -5)
+             -not -path './.cache' -not -path './.cache/mesa_shader_cache*' -not -path './.config' -not -path './.config/pulse*' | head -5)
   if [ -z "$others" ]; then pass "the run wrote only into ~/.local/share/PatrolPark"; else fail "the run wrote into the home: $others"; fi
 
   # A level started and quit, with its own data folder.
@@ -78,7 +79,7 @@ else
   if timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" "$bare" "$home" "$app/PatrolPark" --data-dir "$data" --level 1 --frames 150 \
        --screenshot "$work/level.png" >"$work/level.log" 2>&1 \
      && "$bare" "$home" "$app/PatrolPark" --check-png "$work/level.png" >>"$work/level.log" 2>&1 \
-     && grep -q "Screenshot written" "$work/level.log"; then
+     && grep -q "^Screenshot written" "$data/game.log" && grep -q "GamePlay" "$data/game.log"; then
     pass "level 1 started, driven 150 frames and quit"
   else
     fail "level 1 started and quit" "$work/level.log"
@@ -131,14 +132,14 @@ elif [ -z "$windows" ]; then
 else
   mkdir -p "$work/win" && (cd "$work/win" && unzip -q "$windows")
   exe=$(echo "$work"/win/PatrolPark-*-win-x64/PatrolPark.exe)
-  export WINEPREFIX=$work/wineprefix WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+  export WINEPREFIX=$work/wineprefix WINEDEBUG=-all WINEDLLOVERRIDES="mshtml="
   # A new Wine folder is made first and waited for: a program started while Wine still makes it finds no files.
   timeout 120 "$wine" wineboot --init >"$work/wineboot.log" 2>&1
   timeout 60 "$(dirname "$(readlink -f "$wine")")/wineserver" -w 2>/dev/null || timeout 60 wineserver -w 2>/dev/null || true
   if timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" "$wine" "$exe" --data-dir 'Z:'"${work//\//\\}"'\windata' --frames 30 \
        --screenshot 'Z:'"${work//\//\\}"'\win.png' >"$work/wine.log" 2>&1 \
      && [ -f "$work/win.png" ] && grep -q "^PatrolPark .*(win-x64" "$work/windata/game.log"; then
-    pass "the Windows package under $("$wine" --version 2>/dev/null): menu drawn, $(grep -o 'Start-up [0-9.]* s' "$work/wine.log" | head -1)"
+    pass "the Windows package under $("$wine" --version 2>/dev/null): menu drawn, $(grep -o 'Start-up [0-9.]* s' "$work/windata/game.log" | head -1)"
   else
     fail "the Windows package under Wine" "$work/wine.log"
   fi

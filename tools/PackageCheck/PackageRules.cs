@@ -150,6 +150,14 @@ public static partial class PackageRules
         Program(e, app + "MacOS/PatrolPark", arch, MachO, r);
         Native(e, app + "MacOS/libraylib.dylib", arch, MachO, r);
         Native(e, app + "MacOS/libe_sqlite3.dylib", arch, MachO, r);
+        // Apple Silicon runs no code without a signature (an ad-hoc one will do).
+        foreach (var code in new[] { "MacOS/PatrolPark", "MacOS/libraylib.dylib", "MacOS/libe_sqlite3.dylib" })
+        {
+            if (arch == Arch.Arm64 && e.TryGetValue(app + code, out var bin) && !HasCodeSignature(bin.Data))
+            {
+                r.Problems.Add(app + code + " carries no code signature");
+            }
+        }
         GameFiles(e, app + "MacOS/", r);
         var plist = Text(e, app + "Info.plist");
         foreach (var (key, value) in new[] { ("CFBundleExecutable", "PatrolPark"), ("CFBundleVersion", version), ("CFBundleIconFile", "PatrolPark") })
@@ -164,7 +172,7 @@ public static partial class PackageRules
         {
             r.Problems.Add("no sound Resources/PatrolPark.icns");
         }
-        r.Notes.Add($"Mach-O {arch}, Info.plist {version}, .icns");
+        r.Notes.Add($"Mach-O {arch}{(arch == Arch.Arm64 ? " signed ad hoc" : "")}, Info.plist {version}, .icns");
     }
 
     private static void CheckServer(Dictionary<string, Entry> e, string top, string version, Result r)
@@ -288,6 +296,22 @@ public static partial class PackageRules
             return null;
         }
         return BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(4)) switch { 0x01000007 => Arch.X64, 0x0100000C => Arch.Arm64, _ => null };
+    }
+
+    // A thin 64-bit Mach-O file whose load commands include LC_CODE_SIGNATURE (0x1d).
+    private static bool HasCodeSignature(byte[] d)
+    {
+        var count = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(16));
+        var at = 32;
+        for (var i = 0; i < count && at + 8 <= d.Length; i++)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at)) == 0x1d)
+            {
+                return true;
+            }
+            at += (int)BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at + 4));
+        }
+        return false;
     }
 
     private static (int, int)? PngSize(byte[] d)
