@@ -30,7 +30,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
-        "settings", "reverse", "lights", "keyboard",
+        "settings", "settings-swap", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
     ];
 
@@ -68,6 +68,7 @@ public sealed class ShotScript
         "ad-interstitial" => AdInterstitial(),
         "ad-video" => AdVideo(),
         "settings" => Settings(),
+        "settings-swap" => SettingsSwap(),
         "reverse" => Reverse(),
         "lights" => Lights(),
         "keyboard" => KeyboardDrive(),
@@ -134,6 +135,20 @@ public sealed class ShotScript
         }
         UIManager.instance!.OnSettingsButtonClick();
         yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>The settings asking whether to swap: the camera's button was pressed, then L, the headlights' key.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> SettingsSwap()
+    {
+        foreach (var segment in Settings().SkipLast(1))
+        {
+            yield return segment;
+        }
+        var panel = UIManager.instance!.settingsPanel!;
+        panel.BeginRebind(Game.Core.GameAction.Camera);
+        panel.TakeKey(Key.L);
+        yield return Wait(0.3f);
         yield return CaptureStep;
     }
 
