@@ -32,6 +32,7 @@ public sealed class ShotScript
         "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
         "settings", "settings-swap", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
+        .. BoardShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -50,10 +51,11 @@ public sealed class ShotScript
     /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
     /// which would cover the very panel the shot is of, so those run with ads off.
     /// </summary>
-    public static string? AdModeFor(string name) => name is "complete" or "failed" or "crash" ? "off" : null;
+    public static string? AdModeFor(string name) => name is "complete" or "failed" or "crash" or "complete-rank" ? "off" : null;
 
     public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
+        _ when BoardShots.Names.Contains(name) => new BoardShots(world).Steps(name),
         "intro" => Intro(),
         "drive" => Drive(),
         "ghost" => Ghost(),
@@ -627,7 +629,7 @@ public sealed class ShotScript
         => o.ActiveInHierarchy && o.Transform.LocalScale.X > 0.999f
            && (o.GetComponent<Image>() is not { } image || image.FillAmount > 0.999f);
 
-    private static IEnumerable<ShotStep> Wait(float seconds)
+    internal static IEnumerable<ShotStep> Wait(float seconds)
     {
         var frames = FramesFor(seconds);
         for (var i = 0; i < frames; i++)
@@ -637,7 +639,7 @@ public sealed class ShotScript
     }
 
     /// <summary>Frames until <paramref name="done"/> holds; the shot fails when it does not within <paramref name="maxSeconds"/>.</summary>
-    private static IEnumerable<ShotStep> Until(Func<bool> done, float maxSeconds, string what)
+    internal static IEnumerable<ShotStep> Until(Func<bool> done, float maxSeconds, string what)
     {
         var limit = FramesFor(maxSeconds);
         for (var i = 0; !done(); i++)

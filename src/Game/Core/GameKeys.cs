@@ -154,6 +154,8 @@ public static class GameKeys
         new("look") { Pointer = true },
         new("back", Key.Escape),
         new("menus", Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter),
+        // The trophy on each level button; G (the ghost) is the key a race uses.
+        new("boards", Key.G),
         new("pad_drive") { Pads = new[] { PadButton.South, PadButton.West } },
         new("pad_more") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
         new("pad_menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },
