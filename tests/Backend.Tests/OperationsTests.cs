@@ -46,8 +46,9 @@ public sealed class OperationsTests
         using var http = new HttpClient();
         var text = await http.GetStringAsync(new Uri(BackendServer.MetricsAddressOf(server.App)!, "metrics"));
         Assert.Contains("npgsql_db_client_connection_count{db_client_connection_pool_name=\"patrolpark\"", text, StringComparison.Ordinal);
-        // (The test's own connections, which make and drop the schema, have a pool of their own, by their string.)
-        Assert.DoesNotContain("Search Path=", text, StringComparison.Ordinal);
+        // Other tests' own connections have pools of their own, named by their strings; this server's schema is in none.
+        var schema = new Npgsql.NpgsqlConnectionStringBuilder(db.Location).SearchPath!;
+        Assert.DoesNotContain(schema, text, StringComparison.Ordinal);
     }
 
     [Theory]
