@@ -27,7 +27,7 @@ pictures=(
   "level21-dusk|lights --level 21"
   "level23-night|drive --level 23"
   "crash|crash --level 13 --vehicle 2"
-  "three-stars|complete --level 1"
+  "three-stars|three-stars --level 1"
 )
 for p in "${pictures[@]}"; do
   file=${p%%|*}
