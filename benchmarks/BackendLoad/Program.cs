@@ -12,18 +12,25 @@ using PatrolPark.Server;
 // The backend's load tool, run by hand: a server on 127.0.0.1 over a fresh database, then
 //   1. device logins over HTTP from many concurrent clients for a fixed time (logins per second);
 //   2. 1,000,000 players seeded with a score, then top-100 leaderboard reads over HTTP at a fixed rate
-//      from several readers (p50 / p99 of each read's time from send to answer).
+//      from several readers (p50 / p99 of each read's time from send to answer);
+//   3. a mix at a fixed rate from clients each on an address of its own (logins, data writes, the top page,
+//      deep pages by cursor and by the deepest start, around-me, data reads): p50 / p99 per route;
+//   4. the largest player data allowed, read by 16 clients at once: the server's resident memory, before and at its peak.
+// The rate limits are on (per address and per player, shared through the database on PostgreSQL), set high
+// enough (--rate-limit, per second) that they run on every request without refusing the load; each client
+// connects from an address of its own in 127.0.0.0/8, so no one bucket is shared by all.
 // Every phase is timed after a warm-up (--warm-up seconds of logins; 0 for none).
 // Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
 //        [--seconds 10] [--clients 64] [--players 1000000] [--reads 10000] [--read-rate 1000] [--readers 16]
-//        [--in-process true] [--warm-up 10] [--request-log true]
+//        [--in-process true] [--warm-up 10] [--request-log true] [--rate-limit 1000] [--mix-seconds 20]
+//        [--mix-rate 600] [--mix-clients 32]
 // The server runs in a child process of its own (this tool started again with "serve"), so the clients'
 // threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
 // both in this process and adds the logins straight into the backend's rules, without HTTP.
 // Loopback only; every loop is bounded by time or count and the tool stops by itself.
-if (args is ["serve", var serveDir, var serveDb, var serveLog])
+if (args is ["serve", var serveDir, var serveDb, var serveLog, var serveLimit])
 {
-    await ServeAsync(serveDir, serveDb == "-" ? null : serveDb, serveLog == "log");
+    await ServeAsync(serveDir, serveDb == "-" ? null : serveDb, serveLog == "log", int.Parse(serveLimit, CultureInfo.InvariantCulture));
     return;
 }
 var options = Options.Parse(args);
@@ -39,7 +46,7 @@ if (options.Postgres is { } admin)
     database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
 }
 
-var server = await LoadServer.StartAsync(dataDir, database, options.InProcess, options.RequestLog);
+var server = await LoadServer.StartAsync(dataDir, database, options.InProcess, options.RequestLog, options.RateLimit);
 var address = server.Address;
 var store = database is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"Backend on {store} at {address}, {(options.InProcess ? "in this process" : "in a process of its own")}; load average {LoadAverage()}");
@@ -50,7 +57,8 @@ const string title = BackendOptions.DefaultTitleId;
 try
 {
     // 1. Logins: first every client's new devices (each makes an account), then the same devices again.
-    using (var backend = new HttpGameBackend(address))
+    var clients = Enumerable.Range(0, options.Clients).Select(i => FromOwnAddress(address, i)).ToArray();
+    try
     {
         var made = new int[options.Clients];
         // A server that has run for a while, not one in its first seconds: until the runtime has compiled the
@@ -65,7 +73,7 @@ try
                 while (warm.Elapsed.TotalSeconds < options.WarmUp)
                 {
                     var device = $"warm-{client:D4}-{n / 2:D8}";
-                    await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                    await clients[client].LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
                     n++;
                 }
                 return n;
@@ -83,7 +91,7 @@ try
                 while (until.Elapsed < duration && (!returning || n < made[client] * 20))
                 {
                     var device = $"load-{client:D4}-{(returning ? n % made[client] : n):D8}";
-                    await backend.LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
+                    await clients[client].LoginWithDeviceAsync(title, new DeviceLoginRequest { DeviceId = device, CreateAccount = true });
                     n++;
                 }
                 if (!returning)
@@ -95,6 +103,13 @@ try
             var total = counts.Sum();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Device logins over HTTP, {(returning ? "returning players" : "new players")}: {total} in {until.Elapsed.TotalSeconds:0.0} s with {options.Clients} clients = {total / until.Elapsed.TotalSeconds:0} logins/s; {cpu.PerRequest(cpuFrom, total, "login")}; load average {LoadAverage()}"));
+        }
+    }
+    finally
+    {
+        foreach (var c in clients)
+        {
+            c.Dispose();
         }
     }
 
@@ -160,6 +175,12 @@ try
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Health check over HTTP (one tiny query), the same rate and readers: p50 {floor[floor.Length / 2]:0.00} ms, p99 {floor[(int)(floor.Length * 0.99)]:0.00} ms, max {floor[^1]:0.00} ms; {cpu.PerRequest(floorCpu, floor.Length, "check")}; load average {LoadAverage()}"));
     }
+
+    // 3. The mix, the board full.
+    await Mix.RunAsync(address, options, options.Players);
+
+    // 4. The largest player data allowed, read by 16 clients at once.
+    await LargestPlayer.RunAsync(address, server.ProcessId);
 }
 finally
 {
@@ -185,11 +206,12 @@ finally
 
 // The server's side when it runs in a process of its own: its address on the first line of output, then it
 // serves until its parent closes the input (or at most an hour, should the parent vanish without closing it).
-static async Task ServeAsync(string dataDir, string? database, bool requestLog)
+static async Task ServeAsync(string dataDir, string? database, bool requestLog, int rateLimit)
 {
     await using var app = await BackendServer.StartOnLoopbackAsync(dataDir, b =>
     {
         b.Configuration["Backend:Database"] = database ?? "";
+        LoadServer.Limits(b, rateLimit);
         if (requestLog)
         {
             b.Configuration["Logging:LogLevel:" + typeof(RequestLogMiddleware).FullName] = "Information";
@@ -226,6 +248,9 @@ static async Task<(double[] Latencies, double Rate)> FixedRate(Func<Task> send, 
     })));
     return (latencies, count / Stopwatch.GetElapsedTime(start).TotalSeconds);
 }
+
+// A client whose connections come from 127.0.0.(2 + n % 250): an address of its own, as players have.
+static HttpGameBackend FromOwnAddress(Uri server, int n) => LoadClients.FromOwnAddress(server, n);
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
@@ -293,7 +318,8 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
     await checkpoint.ExecuteNonQueryAsync();
 }
 
-internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp, bool RequestLog)
+internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp, bool RequestLog,
+    int RateLimit = 1000, int MixSeconds = 20, double MixRate = 600, int MixClients = 32)
 {
     public static Options Parse(string[] args)
     {
@@ -313,6 +339,10 @@ internal sealed record Options(string? Postgres, int Seconds, int Clients, int P
                 "--in-process" => o with { InProcess = bool.Parse(v) },
                 "--request-log" => o with { RequestLog = bool.Parse(v) },
                 "--warm-up" => o with { WarmUp = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 120) },
+                "--rate-limit" => o with { RateLimit = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 1_000_000) },
+                "--mix-seconds" => o with { MixSeconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
+                "--mix-rate" => o with { MixRate = Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), 1, 20_000) },
+                "--mix-clients" => o with { MixClients = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 250) },
                 _ => throw new ArgumentException("Unknown option " + args[i]),
             };
         }
@@ -340,11 +370,24 @@ internal sealed class LoadServer : IAsyncDisposable
     /// <summary>The server when it runs in this process; null when it runs in a child.</summary>
     public WebApplication? App { get; }
 
-    public static async Task<LoadServer> StartAsync(string dataDir, string? database, bool inProcess, bool requestLog)
+    /// <summary>The rate limits on, per address and per player, at <paramref name="perSecond"/> each (0: off).</summary>
+    public static void Limits(WebApplicationBuilder b, int perSecond)
+    {
+        b.Configuration["Backend:RateLimit:PermitsPerSecond"] = perSecond.ToString(CultureInfo.InvariantCulture);
+        b.Configuration["Backend:RateLimit:Burst"] = (perSecond * 3).ToString(CultureInfo.InvariantCulture);
+        b.Configuration["Backend:RateLimit:PlayerPermitsPerSecond"] = perSecond.ToString(CultureInfo.InvariantCulture);
+        b.Configuration["Backend:RateLimit:PlayerBurst"] = (perSecond * 3).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static async Task<LoadServer> StartAsync(string dataDir, string? database, bool inProcess, bool requestLog, int rateLimit)
     {
         if (inProcess)
         {
-            var app = await BackendServer.StartOnLoopbackAsync(dataDir, b => b.Configuration["Backend:Database"] = database ?? "");
+            var app = await BackendServer.StartOnLoopbackAsync(dataDir, b =>
+            {
+                b.Configuration["Backend:Database"] = database ?? "";
+                Limits(b, rateLimit);
+            });
             return new LoadServer(BackendServer.AddressOf(app), app, null);
         }
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this tool runs from.");
@@ -354,7 +397,7 @@ internal sealed class LoadServer : IAsyncDisposable
         {
             start.ArgumentList.Add(typeof(LoadServer).Assembly.Location);
         }
-        foreach (var a in new[] { "serve", dataDir, database ?? "-", requestLog ? "log" : "-" })
+        foreach (var a in new[] { "serve", dataDir, database ?? "-", requestLog ? "log" : "-", rateLimit.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(a);
         }

@@ -17,6 +17,7 @@ public sealed partial class GameBackend : IGameBackend
     private readonly BackendOptions options;
     private readonly TimeProvider time;
     private readonly SessionCache sessions;
+    private readonly ReadBudget reads;
     private long nextSweep;
 
     public GameBackend(IBackendStore store, BackendOptions? options = null, TimeProvider? time = null)
@@ -25,6 +26,7 @@ public sealed partial class GameBackend : IGameBackend
         this.options = options ?? new BackendOptions();
         this.time = time ?? TimeProvider.System;
         sessions = new SessionCache(this.options.RememberedSessions, (long)this.options.RememberSessionsFor.TotalMilliseconds);
+        reads = new ReadBudget(this.options.DataReadBudgetBytes);
     }
 
     public IBackendStore Store => store;
@@ -139,7 +141,11 @@ public sealed partial class GameBackend : IGameBackend
                 keys.Add(TextRules.Name(k, "keys", Limits.DataKeyMaxChars));
             }
         }
-        return await store.ReadPlayerDataAsync(player, keys, ct);
+        // Its share of the read budget first: a player's size is a look at an index, the data itself is up to a MiB.
+        using (await reads.TakeAsync(await store.PlayerDataBytesAsync(player, ct), ct))
+        {
+            return await store.ReadPlayerDataAsync(player, keys, ct);
+        }
     }
 
     public async Task<StatisticsUpdateResult> UpdateStatisticsAsync(string? titleId, string? ticket, StatisticsUpdateRequest request, CancellationToken ct = default)

@@ -15,9 +15,16 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
 
     /// <param name="judge">Drives runs for the game's own boards of checked runs; without one they are refused.</param>
     public EmbeddedBackendClient(World world, string dataDirectory, BackendOptions? options = null, TimeSpan? timeout = null, IRunJudge? judge = null)
-        : this(world, Deferred(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName), options ?? new BackendOptions(), judge), timeout)
+        : this(world, new Opening(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName), options ?? new BackendOptions(), judge), timeout)
     {
         DatabasePath = Path.GetFullPath(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName));
+    }
+
+    private EmbeddedBackendClient(World world, Opening opening, TimeSpan? timeout)
+        : this(world, new DeferredGameBackend(opening.OpenAsync), timeout)
+    {
+        // A database that had to be made anew is told in the log, on the main thread, with the answer that follows.
+        opening.Repaired = line => OnMainThread(() => world.Log.Warning(line));
     }
 
     private EmbeddedBackendClient(World world, DeferredGameBackend backend, TimeSpan? timeout)
@@ -28,9 +35,21 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
     public void Dispose() => backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     // One thread checks the runs of the one player of this game.
-    private static DeferredGameBackend Deferred(string path, BackendOptions options, IRunJudge? judge)
-        => new(async () => new GameBackend(await SqliteBackendStore.OpenAsync(path), options)
+    private sealed class Opening(string path, BackendOptions options, IRunJudge? judge)
+    {
+        public Action<string>? Repaired;
+
+        public async Task<GameBackend> OpenAsync()
         {
-            RunChecks = judge is null ? null : new RunCheckQueue(judge, workers: 1, capacity: 8),
-        });
+            var (store, repair) = await EmbeddedDatabase.OpenAsync(path);
+            if (repair is not null)
+            {
+                Repaired?.Invoke(repair);
+            }
+            return new GameBackend(store, options)
+            {
+                RunChecks = judge is null ? null : new RunCheckQueue(judge, workers: 1, capacity: 8),
+            };
+        }
+    }
 }

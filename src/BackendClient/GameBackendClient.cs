@@ -158,6 +158,9 @@ public partial class GameBackendClient : IBackendClient, IPlayerDataRights
             onResult(new LoginOutcome(r.NewlyCreated, r.PlayerId));
         }, onError);
 
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of a later frame, with the answers.</summary>
+    protected void OnMainThread(Action action) => answers.Post(action);
+
     private Session RequireSession() => session ?? throw BackendException.NotLoggedIn();
 
     private void Send<T>(Func<CancellationToken, Task<T>> call, Action<T> deliver, Action<BackendError> onError)

@@ -85,6 +85,10 @@ public sealed class DesktopHost : IDisposable
                 {
                     GameSettings.Of(w).Language = language;
                 }
+                if (options.ColourSafe)
+                {
+                    GameSettings.Of(w).ColourSafeCues = true;
+                }
                 backend = BackendSetup.Register(w, options.Backend, dataDirectory, new LocalRunJudge());
                 // The first logins wait for the first frame to be on screen (see Step).
                 heldBackend = backend as GameBackendClient;
@@ -435,6 +439,10 @@ public sealed class DesktopHost : IDisposable
             delta = next;
         }
         World.Frame(delta);
+        if (options.HideBay)
+        {
+            HideBay();
+        }
         if (App.QuitRequested && !World.QuitRequested)
         {
             World.RequestQuit();
@@ -442,6 +450,22 @@ public sealed class DesktopHost : IDisposable
     }
 
     private float demoClock;
+
+    // For checking the bay against the ground: the same frame without the finish bay's paint.
+    private void HideBay()
+    {
+        foreach (var r in World.MeshRenderers)
+        {
+            for (var t = r.SceneObject.Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.Name == "FinishZone")
+                {
+                    r.Enabled = false;
+                    break;
+                }
+            }
+        }
+    }
 
     public static void BeginFrame() => Raylib.BeginDrawing();
 
@@ -514,6 +538,11 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var bytes = encode();
+            if (options.Vision is { } vision and not Engine.Rendering.Vision.Normal)
+            {
+                // The picture as a player with that colour vision sees it.
+                bytes = BayContrast.Simulated(PngImage.Decode(bytes), vision);
+            }
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Screenshot.Write(full, bytes);

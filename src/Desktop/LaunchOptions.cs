@@ -36,6 +36,15 @@ public sealed record LaunchOptions
     /// <summary>The language to play in (a shipped code such as "de"), stored as the player's choice.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Turns the colour-safe cues on, as the settings would.</summary>
+    public bool ColourSafe { get; init; }
+
+    /// <summary>Draws the level without its finish bay's paint: the ground the bay is checked against.</summary>
+    public bool HideBay { get; init; }
+
+    /// <summary>Writes the screenshot as a player with this colour vision sees it.</summary>
+    public Engine.Rendering.Vision? Vision { get; init; }
+
     /// <summary>"off", "house" or "fail": which ad networks the game talks to.</summary>
     public string? Ads { get; init; }
 

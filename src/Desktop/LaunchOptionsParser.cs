@@ -26,6 +26,9 @@ public static class LaunchOptionsParser
           --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
           --language CODE     play in en, de, fr, es, pt-BR, it, pl, tr, ru or nl (kept as the setting)
+          --colour-safe       turn the colour-safe cues on (kept as the setting)
+          --hide-bay          draw the level without its finish bay (to check the bay against the ground)
+          --vision KIND       write the screenshot as seen with deuteranopia, protanopia or tritanopia
           --ads MODE          off, house or fail
           --backend MODE      embedded (default: on this computer), off, or a server's http://host:port
           --fps N             frame rate cap (default: the monitor's refresh rate; 0: none, vsync only)
@@ -124,6 +127,8 @@ public static class LaunchOptionsParser
     {
         ["--fullscreen"] = o => o with { Fullscreen = true },
         ["--no-shadows"] = o => o with { NoShadows = true },
+        ["--colour-safe"] = o => o with { ColourSafe = true },
+        ["--hide-bay"] = o => o with { HideBay = true },
         ["--bench-render"] = o => o with { BenchRender = true },
         ["--verbose"] = o => o with { Verbose = true },
         ["--crash-test"] = o => o with { CrashTest = true },
@@ -140,6 +145,9 @@ public static class LaunchOptionsParser
         ["--screenshot"] = Text("--screenshot", "a file path", (o, v) => o with { ScreenshotPath = v }),
         ["--record-audio"] = Text("--record-audio", "a file path", (o, v) => o with { RecordAudioPath = v }),
         ["--check-png"] = (o, v) => o with { CheckPngPath = v },
+        ["--vision"] = (o, v) => Enum.TryParse<Engine.Rendering.Vision>(v, ignoreCase: true, out var vision) && Enum.IsDefined(vision)
+            ? o with { Vision = vision }
+            : Read.Refuse($"--vision wants normal, deuteranopia, protanopia or tritanopia; got '{v}'."),
         ["--language"] = (o, v) => Languages.Find(v) is { } language
             ? o with { Language = language.Code }
             : Read.Refuse($"--language wants one of {string.Join(", ", Languages.All.Select(l => l.Code))}; got '{v}'."),

@@ -51,7 +51,17 @@ public static unsafe class Screenshot
         return bytes;
     }
 
-    /// <summary>Writes beside the target and renames over it, so a reader never sees half a picture.</summary>
+    /// <summary>PNG bytes of a picture held as RGBA bytes, row by row from the top (no window needed).</summary>
+    public static byte[] EncodeRgba(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return EncodePng(image);
+        }
+    }
+
+        /// <summary>Writes beside the target and renames over it, so a reader never sees half a picture.</summary>
     public static void Write(string path, byte[] bytes)
     {
         var temp = path + ".tmp";

@@ -53,6 +53,9 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>The same, refused as a whole (an <see cref="FailureKind.InvalidInput"/> failure) when the player's data would outgrow <paramref name="quota"/>.</summary>
     Task<int> WritePlayerDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string>> entries, long now, DataQuota quota, CancellationToken ct = default);
 
+    /// <summary>How many bytes of keys and values the player keeps (as the quota counts them).</summary>
+    Task<long> PlayerDataBytesAsync(string playerId, CancellationToken ct = default);
+
     /// <summary>The data version and the entries, from one snapshot.</summary>
     Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default);
 

@@ -216,6 +216,13 @@ public abstract partial class SqlBackendStore : IBackendStore
             return Convert.ToInt32(version);
         }, ct);
 
+    public async Task<long> PlayerDataBytesAsync(string playerId, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Command(c, null, "SELECT COALESCE(SUM(bytes), 0) FROM player_data WHERE player_id = @p", ("@p", playerId));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
     // One statement, so the version and the entries come from one snapshot of the database.
     public async Task<PlayerDataReadResult> ReadPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken ct = default)
     {

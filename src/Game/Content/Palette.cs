@@ -32,4 +32,7 @@ public static class Palette
     public static readonly Color GrassDark = Color.FromHex("#46752F");
     public static readonly Color GrassLight = Color.FromHex("#73A548");
     public static readonly Color ConeOrange = Color.FromHex("#FF7043");
+
+    /// <summary>The dark of the colour-safe cues' hazard stripes: against yellow it reads in any colour vision.</summary>
+    public static readonly Color HazardDark = Color.FromHex("#15181D");
 }

@@ -97,7 +97,7 @@ public static class Props
         var across = swingsAboutX ? Vector3.UnitX : Vector3.UnitZ;
         var reach = length - 0.2f;
         var size = along * reach + across * 0.12f + Vector3.UnitY * 0.1f;
-        var bar = Parts.Mesh(arm.Transform, "ArmBar", MeshShape.Box, m.Striped(Palette.SirenRed, Palette.White, 2f), along * (0.2f + reach / 2f), size);
+        var bar = Parts.Mesh(arm.Transform, "ArmBar", MeshShape.Box, ObstaclePaint(world, 2f), along * (0.2f + reach / 2f), size);
         bar.AddComponent(new BoxCollider());
         Parts.Mesh(arm.Transform, "Hub", MeshShape.Cylinder, m.Matte(Palette.Trim, 0.5f), Vector3.Zero, new Vector3(0.26f, 0.5f, 0.26f), swingsAboutX ? new Vector3(0, 0, 90) : new Vector3(90, 0, 0));
         Parts.Mesh(arm.Transform, "TipLamp", MeshShape.Box, m.Glowing(Palette.SirenRed, Palette.SirenRed.Scaled(0.6f)), along * (length - 0.06f), along * 0.08f + across * 0.14f + Vector3.UnitY * 0.14f);
@@ -112,7 +112,7 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Reflector", parent);
-        Parts.Mesh(root.Transform, "Post", MeshShape.Cylinder, m.Striped(Palette.SirenRed, Palette.White, 4f), new Vector3(0, 0.5f, 0), new Vector3(0.25f, 1f, 0.25f));
+        Parts.Mesh(root.Transform, "Post", MeshShape.Cylinder, ObstaclePaint(world, 4f), new Vector3(0, 0.5f, 0), new Vector3(0.25f, 1f, 0.25f));
         Parts.Mesh(root.Transform, "Base", MeshShape.Cylinder, m.Matte(Palette.Trim, 0.3f), new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.04f, 0.36f));
         Parts.Mesh(root.Transform, "Cap", MeshShape.Sphere, m.Glowing(Palette.White, Palette.White.Scaled(0.25f)), new Vector3(0, 1f, 0), new Vector3(0.25f, 0.12f, 0.25f));
         // A square inside the round post: it never reaches past the paint.
@@ -125,18 +125,38 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("FinishZone", parent);
-        // Soft glowing bands across the bay, light enough to see the asphalt through.
-        var fill = m.Named("FinishFill", () => new Material("FinishFill", Palette.Yellow.WithAlpha(0.42f))
+        // Glowing bands across the bay, the asphalt still showing through, and bright enough to stand 3:1
+        // off the ground by day and by night in any colour vision.
+        var fill = m.Named("FinishFill", () => new Material("FinishFill", Palette.Yellow.WithAlpha(0.62f))
         {
-            Emission = Palette.Yellow.Scaled(0.45f),
-            StripeColor = Palette.Yellow.WithAlpha(0.2f),
+            Emission = Palette.Yellow.Scaled(0.6f),
+            StripeColor = Palette.Yellow.WithAlpha(0.34f),
             StripesPerUnit = 1.6f,
         });
         var line = m.Glowing(Palette.Yellow, Palette.Yellow.Scaled(0.8f));
+        if (ColourSafe(world))
+        {
+            // Dark hatching through the glow, so the bay is a pattern and not only a colour.
+            fill = m.Named("FinishFillCue", () => new Material("FinishFillCue", Palette.Yellow.WithAlpha(0.55f))
+            {
+                Emission = Palette.Yellow.Scaled(0.45f),
+                StripeColor = Palette.HazardDark.WithAlpha(0.55f),
+                StripesPerUnit = 1.4f,
+            });
+        }
         Parts.Mesh(root.Transform, "Fill", MeshShape.Plane, fill, new Vector3(0, 0.008f, 0), new Vector3(size.X, 1f, size.Y));
         Frame(root.Transform, size, 0.18f, 0.012f, line);
         // An inner outline a little in, so the bay reads as a target from any camera.
         Frame(root.Transform, size - new Vector2(0.7f), 0.06f, 0.011f, line, "Inner");
+        if (ColourSafe(world))
+        {
+            // A target in the middle: a shape only the bay has.
+            var d = MathF.Min(size.X, size.Y) * 0.55f;
+            var white = m.Glowing(Palette.White, Palette.White.Scaled(0.6f));
+            Parts.Mesh(root.Transform, "CueRing", MeshShape.Cylinder, white, new Vector3(0, 0.013f, 0), new Vector3(d, 0.004f, d));
+            Parts.Mesh(root.Transform, "CueGap", MeshShape.Cylinder, m.Matte(Palette.HazardDark), new Vector3(0, 0.015f, 0), new Vector3(d * 0.7f, 0.004f, d * 0.7f));
+            Parts.Mesh(root.Transform, "CueDot", MeshShape.Cylinder, white, new Vector3(0, 0.017f, 0), new Vector3(d * 0.32f, 0.004f, d * 0.32f));
+        }
         return root;
     }
 
@@ -167,7 +187,9 @@ public static class Props
     {
         var m = ContentMaterials.Of(world);
         var root = world.Create("Curb", parent);
-        Parts.Span(root.Transform, "Stone", m.Striped(Palette.SirenRed, Palette.White, 2f, SurfaceKind.Stone), new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
+        // Colour-safe: long white and dark blocks, a pattern of its own beside the obstacles' close hazard bands.
+        var stone = ColourSafe(world) ? m.Striped(Palette.White, Palette.HazardDark, 0.7f, SurfaceKind.Stone) : m.Striped(Palette.SirenRed, Palette.White, 2f, SurfaceKind.Stone);
+        Parts.Span(root.Transform, "Stone", stone, new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
         Parts.Span(root.Transform, "Foot", m.Matte(Palette.Tyre), new Vector3(-0.18f, 0f, -length / 2f), new Vector3(0.18f, 0.025f, length / 2f));
         Parts.Solid(root, new Vector3(-0.15f, 0f, -length / 2f), new Vector3(0.15f, 0.15f, length / 2f));
         return root;
@@ -345,6 +367,16 @@ public static class Props
         Parts.Mesh(root.Transform, "Right", MeshShape.Plane, paint, new Vector3(h.X, 0.005f, 0), new Vector3(W, 1f, size.Y));
         Parts.Mesh(root.Transform, "End", MeshShape.Plane, paint, new Vector3(0, 0.005f, h.Y - W / 2f), new Vector3(size.X + W, 1f, W));
         return root;
+    }
+
+    /// <summary>Whether the world's player asked for the colour-safe cues (the bay, obstacles and kerbs marked by pattern and shape too).</summary>
+    public static bool ColourSafe(World world) => Core.GameSettings.Of(world).ColourSafeCues;
+
+    /// <summary>The paint of what fails a drive on contact: red and white bands, or with colour-safe cues close yellow and black hazard bands.</summary>
+    private static Material ObstaclePaint(World world, float bands)
+    {
+        var m = ContentMaterials.Of(world);
+        return ColourSafe(world) ? m.Striped(Palette.Yellow, Palette.HazardDark, bands * 1.6f) : m.Striped(Palette.SirenRed, Palette.White, bands);
     }
 
     /// <summary>

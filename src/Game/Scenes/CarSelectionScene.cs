@@ -136,7 +136,7 @@ public static class CarSelectionScene
     private static SceneObject PriceTag(SceneObject parent, string name, UiPlace place, int price)
     {
         var free = price <= 0;
-        var tag = Ui.Panel(parent, name, place, free ? Color.FromHex("#43A047") : Palette.Yellow, 12f, shadow: true);
+        var tag = Ui.Panel(parent, name, place, free ? Color.FromHex("#2E7D32") : Palette.Yellow, 12f, shadow: true);
         // A tag is a label on the button, not a button of its own: presses go through to the style button.
         tag.GetComponent<Image>()!.RaycastTarget = false;
         Ui.Label(tag, "Price", UiPlace.Fill(), "", 17, free ? Palette.White : Palette.Navy, bold: true)
