@@ -37,11 +37,12 @@ public static class LaunchOptionsParser
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
                               intro, drive, ghost, pause, offer, complete, three-stars, failed, crash,
                               overview, levels, ad-banner, ad-interstitial, ad-video, settings,
-                              reverse, lights, keyboard (the end panels and crash run with --ads off
-                              unless told otherwise); the menus (start on the main menu):
+                              settings-swap, reverse, lights, keyboard (the end panels and crash run
+                              with --ads off unless told otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-no-cash, loading,
-                              leaderboard
+                              leaderboard, run-board; the boards (on the game's own backend):
+                              race (with --level 3), complete-rank (with --level 3 --vehicle 3)
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --render-scale PCT  draw the 3D scene at PCT % of the window's resolution, 50 to 100 (for this run;

@@ -30,8 +30,9 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "ghost", "pause", "offer", "complete", "three-stars", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
-        "settings", "reverse", "lights", "keyboard",
+        "settings", "settings-swap", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
+        .. BoardShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -50,10 +51,11 @@ public sealed class ShotScript
     /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
     /// which would cover the very panel the shot is of, so those run with ads off.
     /// </summary>
-    public static string? AdModeFor(string name) => name is "complete" or "three-stars" or "failed" or "crash" ? "off" : null;
+    public static string? AdModeFor(string name) => name is "complete" or "three-stars" or "failed" or "crash" or "complete-rank" ? "off" : null;
 
     public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
+        _ when BoardShots.Names.Contains(name) => new BoardShots(world).Steps(name),
         "intro" => Intro(),
         "drive" => Drive(),
         "ghost" => Ghost(),
@@ -69,6 +71,7 @@ public sealed class ShotScript
         "ad-interstitial" => AdInterstitial(),
         "ad-video" => AdVideo(),
         "settings" => Settings(),
+        "settings-swap" => SettingsSwap(),
         "reverse" => Reverse(),
         "lights" => Lights(),
         "keyboard" => KeyboardDrive(),
@@ -135,6 +138,20 @@ public sealed class ShotScript
         }
         UIManager.instance!.OnSettingsButtonClick();
         yield return Wait(0.6f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>The settings asking whether to swap: the camera's button was pressed, then L, the headlights' key.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> SettingsSwap()
+    {
+        foreach (var segment in Settings().SkipLast(1))
+        {
+            yield return segment;
+        }
+        var panel = UIManager.instance!.settingsPanel!;
+        panel.BeginRebind(Game.Core.GameAction.Camera);
+        panel.TakeKey(Key.L);
+        yield return Wait(0.3f);
         yield return CaptureStep;
     }
 
@@ -623,7 +640,7 @@ public sealed class ShotScript
         => o.ActiveInHierarchy && o.Transform.LocalScale.X > 0.999f
            && (o.GetComponent<Image>() is not { } image || image.FillAmount > 0.999f);
 
-    private static IEnumerable<ShotStep> Wait(float seconds)
+    internal static IEnumerable<ShotStep> Wait(float seconds)
     {
         var frames = FramesFor(seconds);
         for (var i = 0; i < frames; i++)
@@ -633,7 +650,7 @@ public sealed class ShotScript
     }
 
     /// <summary>Frames until <paramref name="done"/> holds; the shot fails when it does not within <paramref name="maxSeconds"/>.</summary>
-    private static IEnumerable<ShotStep> Until(Func<bool> done, float maxSeconds, string what)
+    internal static IEnumerable<ShotStep> Until(Func<bool> done, float maxSeconds, string what)
     {
         var limit = FramesFor(maxSeconds);
         for (var i = 0; !done(); i++)

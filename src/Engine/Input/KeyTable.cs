@@ -44,6 +44,13 @@ public sealed class KeyUse<T>
     /// <summary>The player may give this job to another key: <see cref="Keys"/> are the ones it starts with.</summary>
     public bool PlayerChosen { get; init; }
 
+    /// <summary>
+    /// Keys the player chose for this use, read each time the table routes (the same array while the choice
+    /// stands, so routing makes no garbage). For a <see cref="PlayerChosen"/> use they take the place of
+    /// <see cref="Keys"/> (which then only say what it starts with); a held-back layer holds back both.
+    /// </summary>
+    public Func<T, Key[]>? Chosen { get; init; }
+
     /// <summary>True when a press handled here goes to nobody beneath.</summary>
     public bool Consumes => !PassesOn;
 }
@@ -115,6 +122,13 @@ public sealed class KeyTable<T>
                         {
                             input.Consume(key);
                         }
+                        if (use.Chosen is { } chosen)
+                        {
+                            foreach (var key in chosen(context))
+                            {
+                                input.Consume(key);
+                            }
+                        }
                         break;
                     case KeyRead.AnyKey:
                         foreach (var key in AllKeys)
@@ -142,14 +156,13 @@ public sealed class KeyTable<T>
             return padsTaken;
         }
         var fresh = use.Read == KeyRead.FreshPress;
-        var hit = Key.None;
-        foreach (var key in use.Keys)
+        var chosen = use.Chosen?.Invoke(context) ?? Array.Empty<Key>();
+        // A job the player chose a key for answers that key, not the one it started with.
+        var own = use.PlayerChosen && use.Chosen is not null ? Array.Empty<Key>() : use.Keys;
+        var hit = First(input, own, fresh);
+        if (hit == Key.None)
         {
-            if (fresh ? input.WentDownFresh(key) : input.WentDown(key))
-            {
-                hit = key;
-                break;
-            }
+            hit = First(input, chosen, fresh);
         }
         var pad = input.Gamepad;
         var padHit = -1;
@@ -168,7 +181,14 @@ public sealed class KeyTable<T>
         {
             return padsTaken;
         }
-        foreach (var key in use.Keys)
+        foreach (var key in own)
+        {
+            if (input.WentDown(key))
+            {
+                input.Consume(key);
+            }
+        }
+        foreach (var key in chosen)
         {
             if (input.WentDown(key))
             {
@@ -183,5 +203,17 @@ public sealed class KeyTable<T>
             }
         }
         return padsTaken;
+    }
+
+    private static Key First(InputState input, Key[] keys, bool fresh)
+    {
+        foreach (var key in keys)
+        {
+            if (key != Key.None && (fresh ? input.WentDownFresh(key) : input.WentDown(key)))
+            {
+                return key;
+            }
+        }
+        return Key.None;
     }
 }

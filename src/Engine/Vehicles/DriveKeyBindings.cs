@@ -64,6 +64,21 @@ public sealed class DriveKeyBindings
         return true;
     }
 
+    /// <summary>
+    /// Sets the action's key as it is, leaving every other action's key alone (a swap sets both sides this
+    /// way); false for a key that cannot be bound.
+    /// </summary>
+    public bool Put(DriveAction action, Key key)
+    {
+        if (key != Key.None && !CanBind(key))
+        {
+            return false;
+        }
+        chosen[(int)action] = key;
+        Changed?.Invoke();
+        return true;
+    }
+
     public void Reset()
     {
         Defaults.CopyTo(chosen, 0);

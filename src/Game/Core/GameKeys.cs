@@ -5,6 +5,7 @@ using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Core;
@@ -25,7 +26,7 @@ public static class GameKeys
         Window<PlaySession>(),
         Ad<PlaySession>(s => s.World),
         ChoosingKey<PlaySession>(s => s.Settings),
-        Settings<PlaySession>(s => s.Settings, Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.P, Key.Backspace),
+        Settings<PlaySession>(s => s.Settings, s => s.World, Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right),
         new KeyLayer<PlaySession>
         {
             Name = "offer",
@@ -58,8 +59,16 @@ public static class GameKeys
                 new KeyUse<PlaySession>
                 {
                     Does = "pauses and resumes, at any moment of the panel's animation",
-                    Keys = new[] { Key.P, Key.Escape },
+                    Keys = new[] { Key.Escape },
                     Pads = new[] { PadButton.Start },
+                    Handle = PauseKey,
+                },
+                new KeyUse<PlaySession>
+                {
+                    Does = "pauses and resumes (the player may choose another key)",
+                    Keys = new[] { KeyChoices.DefaultKey(GameAction.Pause) },
+                    PlayerChosen = true,
+                    Chosen = s => Choices(s.World).KeysOf(GameAction.Pause),
                     Handle = PauseKey,
                 },
             },
@@ -83,7 +92,7 @@ public static class GameKeys
         Ad<MenuKeys>(m => m.World),
         ChoosingKey<MenuKeys>(m => m.Settings),
         // The focus ring keeps working inside the panel: its arrows, Tab and Enter go on to the ring.
-        Settings<MenuKeys>(m => m.Settings, Key.Escape, Key.Space, Key.P, Key.Backspace),
+        Settings<MenuKeys>(m => m.Settings, m => m.World, Key.Escape, Key.Space),
         new KeyLayer<MenuKeys>
         {
             Name = "focus ring",
@@ -125,29 +134,71 @@ public static class GameKeys
             },
         });
 
-    /// <summary>The controls as the info panel lists them: what it shows, and the keys and buttons each line names.</summary>
+    /// <summary>
+    /// The controls as the info panel lists them, in order. A line with actions shows the keys the player has
+    /// chosen for them (so it follows every rebinding); the others show their text as it stands.
+    /// </summary>
     public static readonly InfoLine[] Info =
     {
-        new("drive", Key.Left, Key.Right, Key.Up, Key.Down, Key.W, Key.A, Key.S, Key.D),
+        new("drive", Key.Left, Key.Right, Key.Up, Key.Down, Key.W, Key.A, Key.S, Key.D)
+        {
+            Bound = new[] { GameAction.SteerLeft, GameAction.SteerRight, GameAction.Gas, GameAction.Brake }, Joiner = " ", Then = "controls.arrows",
+        },
         new("brake", Key.Space),
-        new("gear", Key.R),
-        new("camera", Key.C),
-        new("lights", Key.L, Key.H),
-        new("pause", Key.P),
+        new("gear", Key.R) { Bound = new[] { GameAction.Gear } },
+        new("camera", Key.C) { Bound = new[] { GameAction.Camera } },
+        new("lights", Key.L, Key.H) { Bound = new[] { GameAction.Headlights, GameAction.Siren } },
+        new("pause", Key.P, Key.Escape) { Bound = new[] { GameAction.Pause }, Then = "controls.keys.back" },
+        new("restart", Key.Backspace) { Bound = new[] { GameAction.Restart } },
+        new("ghost", Key.G) { Bound = new[] { GameAction.Ghost } },
+        new("look") { Pointer = true },
         new("back", Key.Escape),
         new("menus", Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter),
+        // The trophy on each level button; G (the ghost) is the key a race uses.
+        new("boards", Key.G),
         new("pad_drive") { Pads = new[] { PadButton.South, PadButton.West } },
         new("pad_more") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
         new("pad_menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },
     };
 
     /// <summary>
-    /// One line of the info panel's control list, by its name: the keys it shows and what they do are the texts
-    /// "controls.keys." and "controls.does." followed by the name.
+    /// One line of the info panel's control list, by its name: what the keys do is the text "controls.does."
+    /// followed by the name; the keys are the chosen keys of <see cref="Bound"/> (then the text <see cref="Then"/>
+    /// names), or the text "controls.keys." followed by the name.
     /// </summary>
     public sealed record InfoLine(string Name, params Key[] Named)
     {
         public PadButton[] Pads { get; init; } = Array.Empty<PadButton>();
+        public GameAction[] Bound { get; init; } = Array.Empty<GameAction>();
+        public string Joiner { get; init; } = " / ";
+        public string? Then { get; init; }
+
+        /// <summary>The line is about the mouse (the right button's look around), which has no key.</summary>
+        public bool Pointer { get; init; }
+    }
+
+    /// <summary>The keys a line of the control list shows, with the player's choices as they stand.</summary>
+    public static string InfoKeys(Texts t, KeyChoices choices, InfoLine line)
+    {
+        if (line.Bound.Length == 0)
+        {
+            return t["controls.keys." + line.Name];
+        }
+        var text = new System.Text.StringBuilder();
+        foreach (var action in line.Bound)
+        {
+            if (text.Length > 0)
+            {
+                text.Append(line.Joiner);
+            }
+            var key = choices.KeyFor(action);
+            text.Append(key == Key.None ? "-" : SettingsPanel.KeyName(t, key));
+        }
+        if (line.Then is { } then)
+        {
+            text.Append(" / ").Append(t[then]);
+        }
+        return text.ToString();
     }
 
     /// <summary>
@@ -186,20 +237,26 @@ public static class GameKeys
         {
             new()
             {
-                Does = "sounds the siren and spins the roof lights",
-                Keys = new[] { Key.H },
+                Does = "sounds the siren and spins the roof lights (the player may choose another key)",
+                Keys = new[] { KeyChoices.DefaultKey(GameAction.Siren) },
+                PlayerChosen = true,
+                Chosen = s => Choices(s.World).KeysOf(GameAction.Siren),
                 Handle = (s, _) => s.Ui.pauseBtn.ActiveInHierarchy && s.World.Time.TimeScale > 0f && Do(s.Game.TurnOnOffcarTopLightsandSound),
             },
             new()
             {
-                Does = "shows or hides the ghost of the best run",
-                Keys = new[] { Key.G },
+                Does = "shows or hides the ghost of the best run (the player may choose another key)",
+                Keys = new[] { KeyChoices.DefaultKey(GameAction.Ghost) },
+                PlayerChosen = true,
+                Chosen = s => Choices(s.World).KeysOf(GameAction.Ghost),
                 Handle = (s, _) => s.World.Time.TimeScale > 0f && Do(() => Replays.GhostSwitch.Toggle(s.World)),
             },
             new()
             {
-                Does = "the back key: restarts the level through the loading scene (Escape pauses here)",
-                Keys = new[] { Key.Backspace },
+                Does = "the back key: restarts the level through the loading scene (Escape pauses here; the player may choose another key)",
+                Keys = new[] { KeyChoices.DefaultKey(GameAction.Restart) },
+                PlayerChosen = true,
+                Chosen = s => Choices(s.World).KeysOf(GameAction.Restart),
                 Pads = new[] { PadButton.Select },
                 Read = KeyRead.FreshPress,
                 // The attempt's end panel rates and banks it: the level waits for the panel.
@@ -341,7 +398,7 @@ public static class GameKeys
         },
     };
 
-    private static KeyLayer<T> Settings<T>(Func<T, SettingsPanel?> panel, params Key[] heldBack) => new()
+    private static KeyLayer<T> Settings<T>(Func<T, SettingsPanel?> panel, Func<T, World> world, params Key[] heldBack) => new()
     {
         Name = "settings",
         IsUp = c => panel(c) is { IsOpen: true },
@@ -349,9 +406,12 @@ public static class GameKeys
         {
             Press<T>("closes the settings", new[] { Key.Escape }, c => Do(panel(c)!.Back)),
             // Nothing beneath (the pause keys, the screen's back key) acts on the keys while the panel is up.
-            new KeyUse<T> { Does = "held back from what lies beneath", Keys = heldBack, Read = KeyRead.HoldBack },
+            // The level's chosen keys (pause, restart, siren, ghost) too, wherever the player put them.
+            new KeyUse<T> { Does = "held back from what lies beneath", Keys = heldBack, Read = KeyRead.HoldBack, Chosen = c => Choices(world(c)).LevelKeys },
         },
     };
+
+    private static KeyChoices Choices(World world) => GameSettings.Of(world).Choices;
 
     private static KeyUse<T> Press<T>(string does, Key[] keys, Func<T, bool> handle)
         => new() { Does = does, Keys = keys, Handle = (c, _) => handle(c) };

@@ -31,6 +31,9 @@ public sealed class GameManager : Component
     /// <summary>A drive to show in the next play scene instead of an attempt (a proof drive, the player's best); taken by that scene.</summary>
     public Replays.Recording? DemoDrive;
 
+    /// <summary>A board run to race in the play scenes of its level, as a named ghost; dropped when another level is played.</summary>
+    public Replays.RaceGhost? Race;
+
     public override void Awake()
     {
         if (Gdata is null)

@@ -50,16 +50,17 @@ public sealed class GameSettings
         Keys = new DriveKeyBindings(GameKeys.CanRebind);
         Load();
         Keys.Changed += StoreKeys;
+        Choices = new KeyChoices(Keys, prefs, KeyPrefix);
     }
 
     /// <summary>The world's settings, loaded on first use; the driving controls of that world use its keys.</summary>
-    public static GameSettings Of(World world)
+    public static GameSettings Of(World world) => world.Services.Get<GameSettings>() ?? Create(world);
+
+    // Apart from the look-up, which the key tables make every frame: a closure in the same method would be
+    // made on every call, found or not.
+    private static GameSettings Create(World world)
     {
-        if (world.Services.Get<GameSettings>() is { } settings)
-        {
-            return settings;
-        }
-        settings = new GameSettings(world.Prefs);
+        var settings = new GameSettings(world.Prefs);
         world.Services.Set(settings);
         world.Services.Set(settings.Keys);
         // The UI scale is the world's UI's to apply; it follows the setting from here on.
@@ -72,6 +73,9 @@ public sealed class GameSettings
     public event Action? Changed;
 
     public DriveKeyBindings Keys { get; }
+
+    /// <summary>Every key of a level the player may choose: the driving keys above, and the siren, pause, restart and ghost.</summary>
+    public KeyChoices Choices { get; }
 
     /// <summary>0 to 1, in tenths.</summary>
     public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Volume(value), MusicVolumeKey); }

@@ -259,6 +259,7 @@ public sealed class OnlineProfileManager : Component
         {
             GetLeaderboardAfterScore(nameof(OnlineStats.TotalScore));
         }
+        RunOutbox.Of(World).LoggedIn();
     }
 
     // A login that made the account: the name goes up when there is one, then the whole profile.
@@ -313,6 +314,7 @@ public sealed class OnlineProfileManager : Component
             UpdatePlayerStat(nameof(OnlineStats.TotalScore), Gdata.TotalScore);
         }
         GetLeaderboardAfterScore(nameof(OnlineStats.TotalScore));
+        RunOutbox.Of(World).LoggedIn();
     }
 
     public void AndriodLoginErrorCallBack(BackendError error)

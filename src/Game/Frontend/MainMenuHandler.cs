@@ -25,7 +25,7 @@ public sealed class MainMenuHandler : Component
 
     private const float SettingsStep = 0.15f;
     private const float ShareStep = 0.2f;
-    private const float InfoStep = 0.5f;
+    private const float InfoStep = 0.25f;
 
     public static MainMenuHandler instance
     {
@@ -411,22 +411,31 @@ public sealed class MainMenuHandler : Component
     {
         infoClosing = false;
         StopInfoChain();
-        MenuTweens.Scale(infoFG, 1f, InfoStep, Ease.OutBounce, () =>
-            MenuTweens.Scale(infoLogo, 1f, InfoStep, Ease.OutBounce, () =>
-                MenuTweens.Scale(InfoCross, 1f, InfoStep, Ease.OutBounce)));
+        // Card, title and close button come in together, from most of their size: the panel can be closed from
+        // its first frame.
+        foreach (var part in new[] { infoFG, infoLogo })
+        {
+            if (part.Transform.LocalScale.X < 0.6f)
+            {
+                part.Transform.LocalScale = new System.Numerics.Vector3(0.6f, 0.6f, 0.6f);
+            }
+        }
+        MenuTweens.Scale(infoFG, 1f, InfoStep, Ease.OutBack);
+        MenuTweens.Scale(infoLogo, 1f, InfoStep, Ease.OutBack);
+        InfoCross.Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
     public void CloseInfoPanel()
     {
         infoClosing = true;
         StopInfoChain();
-        MenuTweens.Scale(InfoCross, 0f, InfoStep, Ease.OutBounce, () =>
-            MenuTweens.Scale(infoLogo, 0f, InfoStep, Ease.OutBounce, () =>
-                MenuTweens.Scale(infoFG, 0f, InfoStep, Ease.OutBounce, () =>
-                {
-                    infoClosing = false;
-                    infoPanel.SetActive(false);
-                })));
+        MenuTweens.Scale(InfoCross, 0f, InfoStep, Ease.InCubic);
+        MenuTweens.Scale(infoLogo, 0f, InfoStep, Ease.InCubic);
+        MenuTweens.Scale(infoFG, 0f, InfoStep, Ease.InCubic, () =>
+        {
+            infoClosing = false;
+            infoPanel.SetActive(false);
+        });
     }
 
     public void OpenNamePanel()

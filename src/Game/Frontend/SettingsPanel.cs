@@ -39,13 +39,22 @@ public sealed class SettingsPanel : Component
     public SceneObject AccessPage = null!;
     public Image KeysTab = null!;
     public Image AccessTab = null!;
-    public readonly Text[] KeyLabels = new Text[DriveKeyBindings.Actions.Count];
+    public readonly Text[] KeyLabels = new Text[KeyChoices.Actions.Count];
 
-    private DriveAction? waitingFor;
+    /// <summary>The question asked when the key pressed belongs to another action: its text and its buttons.</summary>
+    public SceneObject SwapQuestion = null!;
+    public Text SwapText = null!;
+
+    private GameAction? waitingFor;
+    private (GameAction Action, Key Key, GameAction Holder)? swap;
+    private Key refused;
     private bool antiAliasingChanged;
 
-    /// <summary>The action waiting for its new key, if any.</summary>
-    public DriveAction? WaitingFor => waitingFor;
+    /// <summary>The action waiting for its new key, if any (also while the swap question is asked).</summary>
+    public GameAction? WaitingFor => waitingFor;
+
+    /// <summary>The key pressed belongs to another action and the panel asks whether to swap.</summary>
+    public bool AsksToSwap => swap is not null;
 
     public bool IsOpen => Dimmer.ActiveSelf;
 
@@ -55,6 +64,7 @@ public sealed class SettingsPanel : Component
     public void Open()
     {
         waitingFor = null;
+        swap = null;
         Dimmer.SetActive(true);
         Refresh();
         Card.Transform.ScaleTo(1f, 0.22f).SetEase(Ease.OutBack).SetUpdate(true);
@@ -68,6 +78,7 @@ public sealed class SettingsPanel : Component
         }
         Click();
         waitingFor = null;
+        swap = null;
         World.Prefs.Save();
         Card.Transform.ScaleTo(0f, 0.15f).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() =>
         {
@@ -76,22 +87,68 @@ public sealed class SettingsPanel : Component
         });
     }
 
-    /// <summary>A key pressed while an action waits for its new key: Escape gives up, any other key is offered to the action.</summary>
+    /// <summary>
+    /// A key pressed while an action waits for its new key: Escape gives up, a free key is the action's at once,
+    /// a key another action has asks whether to swap (Enter or Y swaps, Escape or N keeps both as they were),
+    /// and a key with a job of its own is refused with a word why.
+    /// </summary>
     public void TakeKey(Key key)
     {
         if (waitingFor is not { } action)
         {
             return;
         }
+        refused = Key.None;
+        if (swap is { } asked)
+        {
+            if (key is Key.Enter or Key.Y)
+            {
+                AnswerSwap(true);
+            }
+            else if (key is Key.Escape or Key.N)
+            {
+                AnswerSwap(false);
+            }
+            return;
+        }
         if (key == Key.Escape)
         {
             waitingFor = null;
         }
-        else if (Settings.Keys.Rebind(action, key))
+        else
         {
-            waitingFor = null;
-            Click();
+            switch (Settings.Choices.Choose(action, key, out var holder))
+            {
+                case ChoiceResult.Done:
+                    waitingFor = null;
+                    Click();
+                    break;
+                case ChoiceResult.Taken:
+                    swap = (action, key, holder!.Value);
+                    Click();
+                    break;
+                default:
+                    refused = key;
+                    break;
+            }
         }
+        Refresh();
+    }
+
+    /// <summary>The swap question's answer: yes gives the key to the waiting action and its old key to the other.</summary>
+    public void AnswerSwap(bool yes)
+    {
+        if (swap is not { } asked)
+        {
+            return;
+        }
+        Click();
+        if (yes)
+        {
+            Settings.Choices.Swap(asked.Action, asked.Key);
+        }
+        swap = null;
+        waitingFor = null;
         Refresh();
     }
 
@@ -225,10 +282,15 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    public void BeginRebind(DriveAction action)
+    public void BeginRebind(GameAction action)
     {
+        if (swap is not null)
+        {
+            return;
+        }
         Click();
         waitingFor = action;
+        refused = Key.None;
         Refresh();
     }
 
@@ -236,7 +298,8 @@ public sealed class SettingsPanel : Component
     {
         Click();
         waitingFor = null;
-        Settings.Keys.Reset();
+        swap = null;
+        Settings.Choices.Reset();
         Refresh();
     }
 
@@ -268,13 +331,40 @@ public sealed class SettingsPanel : Component
             _ => "settings.touch.auto",
         }];
         GhostValue.text = OnOff(t, Replays.GhostSwitch.IsOn(World));
-        foreach (var action in DriveKeyBindings.Actions)
+        foreach (var action in KeyChoices.Actions)
         {
-            KeyLabels[(int)action].text = waitingFor == action ? t["settings.press_a_key"] : KeyText(t, Settings.Keys, action);
+            KeyLabels[(int)action].text = waitingFor == action && swap is null ? t["settings.press_a_key"] : KeyText(t, Settings.Choices, action);
         }
-        Note.text = t[waitingFor is not null ? "settings.note.rebind"
+        if (swap is { } asked)
+        {
+            SwapText.text = t.Format("settings.swap", ("key", KeyName(t, asked.Key)), ("action", Sentence(t, t[SettingsPanelBuilder.CaptionKey(asked.Holder)])));
+        }
+        SwapQuestion.SetActive(swap is not null);
+        Note.text = refused != Key.None ? t.Format("settings.note.refused", ("key", KeyName(t, refused)))
+            : swap is not null ? t["settings.note.swap"]
+            : t[waitingFor is not null ? "settings.note.rebind"
             : antiAliasingChanged ? "settings.note.antialiasing"
             : "settings.note.arrows"];
+    }
+
+    /// <summary>A caption (written in capitals) as a word in a sentence: "HEADLIGHTS" reads "Headlights".</summary>
+    public static string Sentence(Texts t, string caption)
+    {
+        if (caption.Length == 0)
+        {
+            return caption;
+        }
+        System.Globalization.CultureInfo culture;
+        try
+        {
+            culture = System.Globalization.CultureInfo.GetCultureInfo(t.Language.Code);
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            culture = System.Globalization.CultureInfo.InvariantCulture;
+        }
+        var lower = caption.ToLower(culture);
+        return char.ToUpper(lower[0], culture) + lower[1..];
     }
 
     // The shown tab's caption is dark on its accent face.
@@ -286,13 +376,22 @@ public sealed class SettingsPanel : Component
         }
     }
 
-        private static string OnOff(Texts t, bool on) => t[on ? "common.on" : "common.off"];
+    private static string OnOff(Texts t, bool on) => t[on ? "common.on" : "common.off"];
 
     public static string KeyText(Texts t, DriveKeyBindings keys, DriveAction action)
     {
         var key = keys.KeyFor(action);
         var own = key == Key.None ? "-" : KeyName(t, key);
         var fixedKey = DriveKeyBindings.FixedKey(action);
+        return fixedKey == Key.None ? own : own + " / " + KeyName(t, fixedKey);
+    }
+
+    /// <summary>An action's keys as the panel and the control list show them: the chosen one, then the one that always works.</summary>
+    public static string KeyText(Texts t, KeyChoices keys, GameAction action)
+    {
+        var key = keys.KeyFor(action);
+        var own = key == Key.None ? "-" : KeyName(t, key);
+        var fixedKey = KeyChoices.FixedKey(action);
         return fixedKey == Key.None ? own : own + " / " + KeyName(t, fixedKey);
     }
 

@@ -24,6 +24,7 @@ public static class SettingsPanelBuilder
 
     private const float RowHeight = 56f;
     private const float FirstRow = 112f;
+    private const float KeyRow = 40f;
 
     private static readonly Color Card = Palette.Navy;
     public static readonly Color Inset = Color.FromHex("#24375E");
@@ -75,15 +76,26 @@ public static class SettingsPanelBuilder
         panel.ReducedMotionValue = ChoiceRow(access, "ReducedMotion", 2, "settings.reduced_motion", panel.ToggleReducedMotion);
         Ui.Label(access, "AccessNote", UiPlace.TopLeft(440f, 130f, 0f, FirstRow + 3 * RowHeight + 6f), "", 18f, Muted, TextAnchor.UpperLeft)
             .Localize("settings.note.access");
-        foreach (var action in DriveKeyBindings.Actions)
+        // Every key of a level, eleven rows tighter than the left column's.
+        foreach (var action in KeyChoices.Actions)
         {
             var row = (int)action;
             var name = "Key" + action.ToString();
-            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, RowHeight - 10f, 0f, FirstRow + row * (RowHeight - 6f)), "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize(CaptionKey(action));
-            var button = Ui.Button(keys, name, UiPlace.TopLeft(220f, RowHeight - 14f, 236f, FirstRow + 2f + row * (RowHeight - 6f)), "", () => panel.BeginRebind(action), Inset, Palette.White, 22f);
+            var y = FirstRow + row * KeyRow;
+            Ui.Label(keys, name + "Caption", UiPlace.TopLeft(220f, KeyRow - 4f, 0f, y), "", 19f, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize(CaptionKey(action));
+            var button = Ui.Button(keys, name, UiPlace.TopLeft(220f, KeyRow - 6f, 236f, y + 1f), "", () => panel.BeginRebind(action), Inset, Palette.White, 19f);
             panel.KeyLabels[row] = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         }
-        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 48f, 236f, FirstRow + 7 * (RowHeight - 6f) + 8f), "", panel.ResetKeys, Palette.White, Palette.Navy, 22f).Localize("settings.reset_keys");
+        Ui.Button(keys, "ResetKeys", UiPlace.TopLeft(220f, 40f, 236f, FirstRow + KeyChoices.Actions.Count * KeyRow + 6f), "", panel.ResetKeys, Palette.White, Palette.Navy, 20f).Localize("settings.reset_keys");
+
+        // The question when the key pressed is another action's: over the keys, with its two answers.
+        var question = Ui.Panel(card, "SwapQuestion", UiPlace.TopRight(480f, 200f, 26f, 230f), Palette.Yellow, 22f, shadow: true);
+        var face = Ui.Panel(question, "Face", UiPlace.Fill(4f), Inset, 19f);
+        panel.SwapText = Ui.Label(face, "SwapText", UiPlace.Top(432f, 80f, 0f, 14f), "", 26f, Palette.White, bold: true).GetComponent<Text>()!;
+        Ui.Button(face, "SwapYes", UiPlace.Bottom(170f, 56f, -95f, 18f), "", () => panel.AnswerSwap(true), Palette.Yellow, Palette.Navy, 24f).Localize("common.yes");
+        Ui.Button(face, "SwapNo", UiPlace.Bottom(170f, 56f, 95f, 18f), "", () => panel.AnswerSwap(false), Palette.White, Palette.Navy, 24f).Localize("common.no");
+        question.SetActive(false);
+        panel.SwapQuestion = question;
         OnlineDataRow.Build(holder, card, CardHeight - OnlineDataRow.Height - 16f, CardWidth - 72f);
         panel.Refresh();
         dimmer.SetActive(false);
@@ -91,15 +103,21 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>The key of an action's name in the texts.</summary>
-    public static string CaptionKey(DriveAction action) => action switch
+    public static string CaptionKey(DriveAction action) => CaptionKey((GameAction)action);
+
+    public static string CaptionKey(GameAction action) => action switch
     {
-        DriveAction.SteerLeft => "settings.action.steer_left",
-        DriveAction.SteerRight => "settings.action.steer_right",
-        DriveAction.Gas => "settings.action.accelerate",
-        DriveAction.Brake => "settings.action.brake",
-        DriveAction.Gear => "settings.action.gear",
-        DriveAction.Camera => "settings.action.camera",
-        _ => "settings.action.headlights",
+        GameAction.SteerLeft => "settings.action.steer_left",
+        GameAction.SteerRight => "settings.action.steer_right",
+        GameAction.Gas => "settings.action.accelerate",
+        GameAction.Brake => "settings.action.brake",
+        GameAction.Gear => "settings.action.gear",
+        GameAction.Camera => "settings.action.camera",
+        GameAction.Headlights => "settings.action.headlights",
+        GameAction.Siren => "settings.action.siren",
+        GameAction.Pause => "settings.action.pause",
+        GameAction.Restart => "settings.action.restart",
+        _ => "settings.action.ghost",
     };
 
     private static SceneObject Row(SceneObject column, string name, int row, string captionKey)

@@ -144,26 +144,33 @@ public static class RunValidator
         return null;
     }
 
+    /// <summary>
+    /// Drives <paramref name="run"/> as the server would and gives it back as it was driven here: the poses,
+    /// the ending and the frames up to it, whatever the run's own check said (tools make runs this way).
+    /// </summary>
+    public static Recording Redrive(Recording run) => Play(run).ToRecording(withPoses: true);
+
+    /// <summary>
+    /// Another honest run of the level: <paramref name="run"/> with the vehicle held still for
+    /// <paramref name="idleSteps"/> steps first, driven again so that its poses and ending are its own. On a
+    /// level whose obstacles never move it finishes just the same, that much later (tools and tests fill boards with these).
+    /// </summary>
+    public static Recording Delayed(Recording run, int idleSteps)
+    {
+        var idle = Enumerable.Repeat(new DriveStep(0f, 1f, 0f, 0, StepPresses.None), idleSteps);
+        var frames = (int)MathF.Ceiling(idleSteps * Clock.FixedDeltaTime * 60f) + 2;
+        return Redrive(run with
+        {
+            Steps = [.. idle, .. run.Steps],
+            FrameDeltas = [.. run.FrameDeltas, .. Enumerable.Repeat(1f / 60f, frames)],
+            Poses = [],
+            Check = run.Check with { EndFrame = run.Check.EndFrame + frames },
+        });
+    }
+
     private static RunVerdict Drive(Recording run, string runHash)
     {
-        var log = new Log();
-        var world = new World(new WorldOptions
-        {
-            Seed = run.Seed,
-            Log = log,
-            Preferences = Engine.Storage.Preferences.InMemory(log),
-            ExceptionsAreFatal = true,
-        });
-        GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
-        world.StartWith(GamePlayScene.Name);
-        var deltas = run.FrameDeltas;
-        world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);
-        var tape = world.FindComponent<DriveTape>() ?? throw new InvalidOperationException("The play scene has no drive tape.");
-        var last = run.Check.EndFrame + OverrunFrames;
-        while (tape.Ended is null && tape.FrameCount <= last)
-        {
-            world.Frame(tape.NextFrameDelta(Clock.FixedDeltaTime));
-        }
+        var tape = Play(run);
         var replayed = tape.ToRecording(withPoses: true);
         var stateHash = StateHash(tape);
         var verdict = new RunVerdict
@@ -190,6 +197,29 @@ public static class RunValidator
             return verdict with { Reason = "does not finish: " + how };
         }
         return verdict with { Accepted = true, Replayed = replayed };
+    }
+
+    private static DriveTape Play(Recording run)
+    {
+        var log = new Log();
+        var world = new World(new WorldOptions
+        {
+            Seed = run.Seed,
+            Log = log,
+            Preferences = Engine.Storage.Preferences.InMemory(log),
+            ExceptionsAreFatal = true,
+        });
+        GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
+        world.StartWith(GamePlayScene.Name);
+        var deltas = run.FrameDeltas;
+        world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);
+        var tape = world.FindComponent<DriveTape>() ?? throw new InvalidOperationException("The play scene has no drive tape.");
+        var last = run.Check.EndFrame + OverrunFrames;
+        while (tape.Ended is null && tape.FrameCount <= last)
+        {
+            world.Frame(tape.NextFrameDelta(Clock.FixedDeltaTime));
+        }
+        return tape;
     }
 
     /// <summary>The first frame in which the replay leaves the tape (a pose apart, or another ending), or -1.</summary>

@@ -39,7 +39,7 @@ public static class ResultsPanels
         var level = StaticInstance.WasSetIn(GameManager.instance, world) ? GameManager.instance.LevelSelected : 0;
         var panel = Backdrop(world, canvas, CompletePanelName);
 
-        var fg = Card(panel, "FG", 640f, 610f);
+        var fg = Card(panel, "FG", 640f, 654f);
         var rays = Fillable(fg, "rays", 150f, Sprites.Circle, ResultsStyle.Halo);
         var bigStar = Fillable(fg, "star", 104f, Sprites.StarFilled, ResultsStyle.Gold);
         bigStar.GetComponent<Image>()!.Outline = ResultsStyle.GoldEdge;
@@ -77,12 +77,15 @@ public static class ResultsPanels
         var stats = Ui.Panel(fg, "StatsPannel", FromTop(0f, 446f, 560f, 104f), ResultsStyle.Inset, 18f).Scaled(0f);
         var figures = BuildFigures(stats, "Score1");
 
+        // The level's board: the world's best, the player's and their rank, and this run's check.
+        Ui.Label(fg, "BoardLine", FromTop(0f, 524f, 600f, 30f), "", 21f, ResultsStyle.Gold, bold: true).With(new Online.RunBoardLine { Level = level });
+
         // After the last level there is no next-level button, so the other two take the middle.
         var last = level == LevelRules.LevelCount;
         var pair = (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f;
-        var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 552f, ResultsStyle.ButtonWidth, "results.menu", Sprites.Home, false, onMainMenu).Scaled(0f);
-        var restart = Button(fg, "RestartBtn", last ? pair : -25f, 552f, ResultsStyle.ButtonWidth, "results.retry", Sprites.Restart, false, onRestart).Scaled(0f);
-        var next = Button(fg, "NextLevelBtn", 170f, 552f, ResultsStyle.WideButtonWidth, "results.next", Sprites.Next, true, onNextLevel).Scaled(0f);
+        var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 596f, ResultsStyle.ButtonWidth, "results.menu", Sprites.Home, false, onMainMenu).Scaled(0f);
+        var restart = Button(fg, "RestartBtn", last ? pair : -25f, 596f, ResultsStyle.ButtonWidth, "results.retry", Sprites.Restart, false, onRestart).Scaled(0f);
+        var next = Button(fg, "NextLevelBtn", 170f, 596f, ResultsStyle.WideButtonWidth, "results.next", Sprites.Next, true, onNextLevel).Scaled(0f);
 
         panel.AddComponent(new CalculateStats
         {

@@ -167,17 +167,30 @@ public static class GamePlayScene
     {
         var world = session.World;
         var tape = session.Tape;
-        // The best run so far drives alongside as a ghost (not while a recorded drive is shown).
-        var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
-        if (best is not null)
+        var manager = session.Manager;
+        // The best run so far drives alongside as a ghost (not while a recorded drive is shown), or the board
+        // run the player chose to race.
+        if (manager.Race is { } racing && racing.Run.Level != levelNumber)
         {
-            session.Ghost = GhostCar.Build(world, best, tape);
+            manager.Race = null;
+        }
+        var race = tape.Playing is null ? manager.Race : null;
+        var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
+        if ((race?.Run ?? best) is { } ghost)
+        {
+            session.Ghost = GhostCar.Build(world, ghost, tape);
         }
         tape.AttemptEnded += t =>
         {
-            if (t.Playing is null && t.Ended?.Ending == AttemptEnding.Finished)
+            if (t.Playing is null && t.Ended is { Ending: AttemptEnding.Finished } end)
             {
-                GhostStore.Offer(world, t.ToRecording(withPoses: true), best);
+                var run = t.ToRecording(withPoses: true);
+                GhostStore.Offer(world, run, best);
+                // A best time goes to the board; a run saved by extra time cannot be driven again, so it stays here.
+                if ((best is null || best.Check.TimeLeft < end.TimeLeft) && end.Contacts == 0 && session.Timer is not { RewardFrame: >= 0 })
+                {
+                    Online.RunOutbox.Of(world).Keep(run);
+                }
             }
         };
     }
@@ -199,6 +212,10 @@ public static class GamePlayScene
         game.DriveCanvas = drive.Canvas;
         session.Controls = drive.Controls;
         BuildHud(world, hud, drive, session, showMe: tape.Playing is null && ProofDrives.Has(levelNumber));
+        if (tape.Playing is null && session.Manager.Race is { } race && session.Ghost is { } raced)
+        {
+            RaceHud.Build(hud, session, race, raced);
+        }
         if (tape.Playing is not null)
         {
             // A shown drive says so, the whole way through.

@@ -9,6 +9,7 @@ using PatrolPark.Game.Core;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Locale;
+using PatrolPark.Game.Online;
 
 namespace PatrolPark.Game.Scenes;
 
@@ -42,6 +43,8 @@ public static class LevelSelectionScene
         var stars = MenuPanels.Counter(canvas, "Stars", UiPlace.TopRight(150, 60, 24, 24), Sprites.StarFilled, Palette.Yellow);
         stars.Localize(t => t.Number(profile.TotalStars));
 
+        // Made last (so it is drawn over everything), opened by the level buttons.
+        RunBoardPanel? board = null;
         var gridWidth = Columns * CellWidth + (Columns - 1) * Gap;
         var gridHeight = 3 * CellHeight + 2 * Gap;
         // Pivoted on its middle: shrunk to fit a narrow window, the grid stays centred between the header and the hint.
@@ -56,6 +59,8 @@ public static class LevelSelectionScene
             button.GetComponent<Button>()!.OnClick(() => handler.ChangeLevel(number));
             Ui.Label(button, "Number", UiPlace.Top(CellWidth, 52, 0, 8), "", 44, Palette.Navy, bold: true).Localize(t => t.Number(number));
             Ui.Label(button, "LevelName", UiPlace.Top(CellWidth - 10, 40, 0, 60), "", 15, Palette.Navy.WithAlpha(0.8f)).Localize(t => LevelName(t, number));
+            // The level's board of checked runs, and the runs to race there.
+            Ui.IconButton(button, "Race", UiPlace.TopRight(30, 30, 4, 4), Sprites.Trophy, () => board?.Open(number), Palette.Gold);
             var record = new LevelSelection();
             for (var s = 0; s < 3; s++)
             {
@@ -77,8 +82,23 @@ public static class LevelSelectionScene
             var lockPlace = UiPlace.TopLeft(48, 48, place.Position.X + (CellWidth - 48) / 2f, place.Position.Y + (CellHeight - 48) / 2f);
             handler.locks.Add(Ui.Icon(grid, "Lock" + label, lockPlace, Sprites.Lock, Palette.White.WithAlpha(0.7f)).Inactive());
         }
+        var next = Math.Clamp(profile.LevelCompleted + 1, 1, ProfileAsset.LevelCount);
+        Ui.Label(canvas, "BoardInfo", UiPlace.Bottom(1100, 32, 0, 134), "", 21, Palette.Yellow, bold: true)
+            .With(new RunBoardLine { Level = next, Prefix = "Level " + next.ToString(CultureInfo.InvariantCulture) + ":  " });
         handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "", 22, Palette.White.WithAlpha(0.7f)).Localize("levels.hint").GetComponent<Text>();
-        MenuKeys.Build(world, handler.Back);
+        board = RunBoardPanel.Build(canvas);
+        // Back closes an open board before it leaves the scene.
+        MenuKeys.Build(world, () =>
+        {
+            if (board is { Level: > 0 })
+            {
+                board.Close();
+            }
+            else
+            {
+                handler.Back();
+            }
+        });
         world.Create("LevelHandler").AddComponent(handler);
     }
 }

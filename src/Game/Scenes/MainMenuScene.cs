@@ -215,7 +215,10 @@ public static class MainMenuScene
         var lift = shown > 0 ? 0f : 60f;
 
         var panel = MenuPanels.Modal(panels, "infoPanel");
-        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 560 - lift), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        var fg = Ui.Panel(panel, "infoFG", UiPlace.Center(860, 620 - lift), Palette.Navy, 28f, shadow: true).Scaled(0f);
+        // A click on the card stays on the card; one beside it, on the dimmed menu, closes the panel.
+        fg.AddComponent(new Button());
+        panel.AddComponent(new Button()).OnClick(() => menu.OnInfoCrossButtonClick());
         var logo = Ui.Element(fg, "infoLogo", UiPlace.Top(600, 80, 0, 22)).Scaled(0f);
         Ui.Icon(logo, "InfoBadge", UiPlace.Left(64, 64, 120, 0), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(logo, "InfoTitle", UiPlace.Left(380, 80, 200, 0), "PatrolPark", 50, Palette.White, TextAnchor.MiddleLeft, bold: true);
@@ -223,13 +226,16 @@ public static class MainMenuScene
 
         Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("info.controls");
         var controls = GameKeys.Info;
+        var list = new ControlList { Choices = GameSettings.Of(panels.World).Choices };
         for (var i = 0; i < controls.Length; i++)
         {
-            var y = 144 + i * 26;
+            var y = 140 + i * 23;
             var keys = i.ToString(CultureInfo.InvariantCulture);
-            Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(290, 26, 48, y), "", 19, Palette.White, TextAnchor.MiddleLeft, bold: true).Localize("controls.keys." + controls[i].Name);
-            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(480, 26, 350, y), "", 19, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + controls[i].Name);
+            var line = controls[i];
+            list.Keys.Add(Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(300, 23, 48, y), "", 17, Palette.White, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(470, 23, 360, y), "", 17, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + line.Name);
         }
+        fg.AddComponent(list);
         Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), "", 18, Palette.White.WithAlpha(0.7f)).Localize("info.credits");
         if (panels.World.Services.Get<AppVersion>() is { } version)
         {

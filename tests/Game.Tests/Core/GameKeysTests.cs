@@ -74,7 +74,8 @@ public sealed class GameKeysTests
     {
         foreach (var line in GameKeys.Info)
         {
-            Assert.NotEmpty(line.Named.Cast<object>().Concat(line.Pads.Cast<object>()));
+            // A line about the mouse (the right button's look around) names no key.
+            Assert.True(line.Pointer || line.Named.Length + line.Pads.Length > 0, line.Name);
             Assert.All(line.Named, key => Assert.True(Claimed(key), $"'{line.Name}' names {key}, which no layer has"));
             Assert.All(line.Pads, pad => Assert.True(Claimed(pad), $"'{line.Name}' names pad {pad}, which no layer has"));
         }
@@ -101,12 +102,13 @@ public sealed class GameKeysTests
     [InlineData(Key.Digit1, true)]
     [InlineData(Key.A, true)]
     [InlineData(Key.L, true)]
-    [InlineData(Key.P, false)]
-    [InlineData(Key.H, false)]
-    [InlineData(Key.G, false)]
+    // The pause, siren, ghost and restart keys are the player's to choose too (a swap moves them).
+    [InlineData(Key.P, true)]
+    [InlineData(Key.H, true)]
+    [InlineData(Key.G, true)]
     [InlineData(Key.Escape, false)]
     [InlineData(Key.Enter, false)]
-    [InlineData(Key.Backspace, false)]
+    [InlineData(Key.Backspace, true)]
     [InlineData(Key.Tab, false)]
     [InlineData(Key.F11, false)]
     [InlineData(Key.Space, false)]

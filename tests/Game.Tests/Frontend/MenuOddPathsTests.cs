@@ -101,10 +101,11 @@ public sealed class MenuOddPathsTests
         Assert.Equal(0f, Menu.InfoCross.Transform.LocalScale.X, 3);
         Assert.Equal(0f, Menu.infoLogo.Transform.LocalScale.X, 3);
         host.Click("info");
-        host.Run(0.2f, Dt);
-        Assert.Equal(0f, Menu.InfoCross.Transform.LocalScale.X, 3);
+        // The close button is there from the first frame, the card grows in around it.
+        Assert.Equal(1f, Menu.InfoCross.Transform.LocalScale.X, 3);
         host.Run(1.6f, Dt);
         Assert.Equal(1f, Menu.InfoCross.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, Menu.infoLogo.Transform.LocalScale.X, 3);
         host.Click("InfoCross");
         host.Run(1.6f, Dt);
         Assert.False(Menu.infoPanel.ActiveSelf);

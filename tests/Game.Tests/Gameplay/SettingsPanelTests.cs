@@ -2,6 +2,7 @@ using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Vehicles;
 using PatrolPark.Game.Audio;
 using PatrolPark.Game.Core;
+using PatrolPark.Game.Gameplay;
 using static PatrolPark.Game.Tests.Gameplay.PlayHost;
 
 namespace PatrolPark.Game.Tests.Gameplay;
@@ -28,7 +29,7 @@ public sealed class SettingsPanelTests
             {
                 OpenSettings(play);
                 play.Click("KeyGas");
-                Assert.Equal(DriveAction.Gas, play.Ui.settingsPanel!.WaitingFor);
+                Assert.Equal(GameAction.Gas, play.Ui.settingsPanel!.WaitingFor);
                 play.Host.TapKey(Key.I, Dt);
                 Assert.Null(play.Ui.settingsPanel.WaitingFor);
                 Assert.Equal("I / UP", play.Host.TextOf("KeyGas"));
@@ -55,23 +56,97 @@ public sealed class SettingsPanelTests
         }
     }
 
-    [Fact]
-    public void A_key_taken_from_another_action_leaves_that_action_without_it_and_reset_gives_every_key_back()
+    /// <summary>
+    /// A key that belongs to another action asks first: yes swaps the two keys, no leaves both; a free key is
+    /// taken at once, and a key with a job of its own is refused while the button keeps waiting. Reset puts every
+    /// key back.
+    /// </summary>
+    [Theory]
+    [InlineData("KeyCamera", Key.L, "yes", "KeyCamera=L,KeyHeadlights=C", "L is Headlights. Swap?")]
+    [InlineData("KeyCamera", Key.L, "no", "KeyCamera=C,KeyHeadlights=L", "L is Headlights. Swap?")]
+    [InlineData("KeyCamera", Key.L, "Enter", "KeyCamera=L,KeyHeadlights=C", "L is Headlights. Swap?")]
+    [InlineData("KeyCamera", Key.L, "Escape", "KeyCamera=C,KeyHeadlights=L", "L is Headlights. Swap?")]
+    [InlineData("KeyBrake", Key.W, "yes", "KeyBrake=W / DOWN,KeyGas=S / UP", "W is Accelerate. Swap?")]
+    [InlineData("KeySiren", Key.P, "yes", "KeySiren=P,KeyPause=H / ESCAPE", "P is Pause. Swap?")]
+    [InlineData("KeyGhost", Key.Backspace, "yes", "KeyGhost=BACKSPACE,KeyRestart=G", "BACKSPACE is Restart. Swap?")]
+    [InlineData("KeyCamera", Key.K, "", "KeyCamera=K,KeyHeadlights=L", "")]
+    [InlineData("KeyGhost", Key.Enter, "refused", "KeyGhost=G", "")]
+    public void A_key_in_use_asks_to_swap_and_reset_gives_every_key_back(string button, Key key, string answer, string shown, string question)
     {
         using var play = new PlayHost(1);
         OpenSettings(play);
-        play.Click("KeyBrake");
-        play.Host.TapKey(Key.W, Dt);
-        Assert.Equal(("W / DOWN", "- / UP"), (play.Host.TextOf("KeyBrake"), play.Host.TextOf("KeyGas")));
-        // Keys with jobs of their own are not taken; the button keeps waiting.
-        play.Click("KeyCamera");
-        play.Host.TapKey(Key.P, Dt);
-        Assert.Equal(DriveAction.Camera, play.Ui.settingsPanel!.WaitingFor);
-        play.Host.TapKey(Key.Escape, Dt);
-        Assert.Null(play.Ui.settingsPanel.WaitingFor);
-        Assert.True(play.Ui.settingsPanel.IsOpen, "Escape gave up the wait, it did not close the panel");
+        var panel = play.Ui.settingsPanel!;
+        play.Click(button);
+        play.Host.TapKey(key, Dt);
+        Assert.Equal(question.Length > 0, panel.AsksToSwap);
+        if (question.Length > 0)
+        {
+            Assert.True(play.Host.IsVisible("SwapQuestion"));
+            Assert.Equal(question, play.Host.TextOf("SwapText"));
+            switch (answer)
+            {
+                case "yes": play.Click("SwapYes"); break;
+                case "no": play.Click("SwapNo"); break;
+                default: play.Host.TapKey(answer == "Enter" ? Key.Enter : Key.Escape, Dt); break;
+            }
+            Assert.False(panel.AsksToSwap);
+            Assert.False(play.Host.IsVisible("SwapQuestion"));
+        }
+        if (answer == "refused")
+        {
+            // Still waiting, with a word why; Escape gives the wait up without closing the panel.
+            Assert.NotNull(panel.WaitingFor);
+            Assert.Equal("ENTER has a job of its own and can't be chosen.", play.Host.TextOf("Note"));
+            play.Host.TapKey(Key.Escape, Dt);
+            Assert.True(panel.IsOpen);
+        }
+        Assert.Null(panel.WaitingFor);
+        foreach (var pair in shown.Split(','))
+        {
+            var (name, text) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            Assert.Equal(text, play.Host.TextOf(name));
+        }
+
         play.Click("ResetKeys");
-        Assert.Equal(("S / DOWN", "W / UP", "C"), (play.Host.TextOf("KeyBrake"), play.Host.TextOf("KeyGas"), play.Host.TextOf("KeyCamera")));
+        foreach (var action in KeyChoices.Actions)
+        {
+            Assert.Equal(KeyChoices.DefaultKey(action), GameSettings.Of(play.World).Choices.KeyFor(action));
+        }
+        Assert.Equal(("S / DOWN", "W / UP", "C", "L", "H", "P / ESCAPE"),
+            (play.Host.TextOf("KeyBrake"), play.Host.TextOf("KeyGas"), play.Host.TextOf("KeyCamera"), play.Host.TextOf("KeyHeadlights"),
+             play.Host.TextOf("KeySiren"), play.Host.TextOf("KeyPause")));
+    }
+
+    /// <summary>Swapped keys do their new jobs in the level: P sounds the siren, H pauses, Escape still pauses.</summary>
+    [Fact]
+    public void Swapped_level_keys_work_where_they_were_put()
+    {
+        using var play = new PlayHost(1);
+        OpenSettings(play);
+        play.Click("KeySiren");
+        play.Host.TapKey(Key.P, Dt);
+        play.Click("SwapYes");
+        play.Host.TapKey(Key.Escape, Dt);
+        Assert.True(play.Until(() => !play.Ui.settingsPanel!.IsOpen, 2f));
+        Assert.True(play.Ui.Paused, "closing the settings leaves the game paused");
+        Assert.Equal((Key.P, Key.H), (GameSettings.Of(play.World).Choices.KeyFor(GameAction.Siren), GameSettings.Of(play.World).Choices.KeyFor(GameAction.Pause)));
+        // H now resumes, as the pause key; P does nothing to the pause.
+        play.Host.TapKey(Key.P, Dt);
+        Assert.True(play.Ui.Paused, "P is the siren's now");
+        play.Host.TapKey(Key.H, Dt);
+        Assert.False(play.Ui.Paused);
+        Assert.True(play.Until(() => play.World.Time.TimeScale == 1f, 1f));
+        // P sounds the siren.
+        var glow = play.Car.GetComponentInChildren<SirenGlow>(includeInactive: true)!;
+        Assert.Equal(0f, glow.Remaining);
+        play.Host.TapKey(Key.P, Dt);
+        Assert.False(play.Ui.Paused);
+        Assert.True(glow.Remaining > 0f);
+        play.Host.TapKey(Key.H, Dt);
+        Assert.True(play.Ui.Paused);
+        Assert.True(play.Until(() => play.Ui.PausePanelSettled, 1f));
+        play.Host.TapKey(Key.Escape, Dt);
+        Assert.False(play.Ui.Paused);
     }
 
     [Fact]

@@ -1,0 +1,114 @@
+using System.Globalization;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform.Backend;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Levels;
+
+namespace PatrolPark.Game.Online;
+
+/// <summary>
+/// One line about a level's board on the complete panel: "Checking your run..." while the player's new best
+/// waits for the server, then the world's best, the player's own and their rank (or why the run was not taken).
+/// </summary>
+public sealed class RunBoardLine : Component
+{
+    public int Level;
+
+    /// <summary>Put before the board's summary (a level selection names the level).</summary>
+    public string Prefix = "";
+
+    private Text? text;
+    private RunOutbox? outbox;
+    private RunBoardOutcome? board;
+    private Action<int, RunSubmitOutcome>? answered;
+
+    public override void Start()
+    {
+        text = GetComponent<Text>();
+        outbox = RunOutbox.Of(World);
+        answered = (level, _) =>
+        {
+            if (level == Level)
+            {
+                Fetch();
+                Show();
+            }
+        };
+        outbox.Answered += answered;
+        Fetch();
+        Show();
+    }
+
+    public override void OnDestroy()
+    {
+        if (outbox is not null && answered is not null)
+        {
+            outbox.Answered -= answered;
+        }
+    }
+
+    private void Fetch()
+    {
+        if (Level < 1 || OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
+        {
+            return;
+        }
+        try
+        {
+            client.ReadRunBoard(new RunBoardQuery(Level, LevelContentHash.Of(Level), MaxResults: 1, Neighbours: 0), b =>
+            {
+                board = b;
+                Show();
+            }, _ => { });
+        }
+        catch (BackendException)
+        {
+        }
+    }
+
+    private void Show()
+    {
+        if (text is null || outbox is null)
+        {
+            return;
+        }
+        var online = OfflineBackendClient.For(World) is IRunBoardClient { IsLoggedIn: true };
+        if (outbox.IsChecking(Level))
+        {
+            text.text = online ? RunOutbox.CheckingText : "Your run goes to the board at the next login.";
+            return;
+        }
+        if (outbox.LastAnswer(Level) is { Accepted: false } refused)
+        {
+            text.text = "Not on the board: " + refused.Reason;
+            return;
+        }
+        text.text = board is { } b ? Prefix + Summary(b) : "";
+    }
+
+    /// <summary>"World best 11.02 s ACE · Your best 12.34 s · Rank 3 of 17".</summary>
+    public static string Summary(RunBoardOutcome b)
+    {
+        if (b.Top.Count == 0 && b.Me is null)
+        {
+            return "No run on this level's board yet";
+        }
+        var parts = new List<string>(3);
+        if (b.Top.Count > 0)
+        {
+            parts.Add($"World best {RunTimes.Seconds(b.Top[0].Steps)} {NameOf(b.Top[0])}");
+        }
+        if (b.Me is { } me)
+        {
+            parts.Add("Your best " + RunTimes.Seconds(me.Steps));
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"Rank {me.Rank} of {b.Entries}"));
+        }
+        else
+        {
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{b.Entries} on the board"));
+        }
+        return string.Join("  ·  ", parts);
+    }
+
+    public static string NameOf(RunBoardRow row) => string.IsNullOrWhiteSpace(row.DisplayName) ? "NO NAME" : row.DisplayName;
+}

@@ -1,0 +1,310 @@
+using System.Globalization;
+using System.Numerics;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Platform.Backend;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Audio;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Core;
+using PatrolPark.Game.Levels;
+using PatrolPark.Game.Replays;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Game.Online;
+
+/// <summary>
+/// A level's board of checked runs, opened by a level's Race button: the world's best, the player's own and
+/// their rank, the top runs and the runs around the player's. A row picks a run; RACE fetches its tape and goes
+/// on, through the garage, to the level with that run's ghost beside the player. Quick picks race the world
+/// record or the run just above the player's.
+/// </summary>
+public sealed class RunBoardPanel : Component
+{
+    public const string RootName = "RunBoard";
+    public const float RowHeight = 46f;
+
+    public SceneObject Panel = null!;
+    public Text Title = null!;
+    public Text Summary = null!;
+    public Text Status = null!;
+    public SceneObject Content = null!;
+    public SceneObject RaceRecordButton = null!;
+    public SceneObject RaceAboveButton = null!;
+    public SceneObject RaceChosenButton = null!;
+
+    private readonly List<SceneObject> rows = new();
+    private readonly Dictionary<string, RunBoardRow> byEntry = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Image> rowImages = new(StringComparer.Ordinal);
+    private RunBoardOutcome? board;
+    private RunBoardRow? chosen;
+    private int level;
+    private bool fetchingTape;
+
+    /// <summary>The level shown, 0 while closed.</summary>
+    public int Level => Panel.ActiveSelf ? level : 0;
+
+    public RunBoardOutcome? Board => board;
+
+    public static RunBoardPanel Build(SceneObject canvas)
+    {
+        var world = canvas.World;
+        var root = world.Create(RootName, canvas.Transform).With(new UiRect().Place(UiPlace.Fill()));
+        var view = new RunBoardPanel();
+        var bg = Ui.Panel(root, "RunBoardBg", UiPlace.Fill(), LeaderboardStyle.Backdrop, 0f);
+        var card = Ui.Panel(bg, "RunBoardCard", UiPlace.Center(900f, 600f), LeaderboardStyle.Card, 28f, shadow: true);
+        card.GetComponent<Image>()!.Outline = LeaderboardStyle.CardEdge;
+        Ui.Icon(card, "TitleIcon", UiPlace.TopLeft(48f, 48f, 32f, 26f), Sprites.Trophy, Palette.Yellow);
+        view.Title = Ui.Label(card, "Title", UiPlace.TopLeft(640f, 52f, 96f, 24f), "", 36f, Palette.White, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!;
+        Ui.IconButton(card, "RunBoardClose", UiPlace.TopRight(52f, 52f, 30f, 26f), Sprites.Close, view.Close, Palette.White);
+        view.Summary = Ui.Label(card, "Summary", UiPlace.TopLeft(840f, 30f, 32f, 84f), "", 21f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!;
+        Ui.Label(card, "RankCaption", UiPlace.TopLeft(70f, 22f, 40f, 124f), "#", 17f, LeaderboardStyle.Muted, bold: true);
+        Ui.Label(card, "NameCaption", UiPlace.TopLeft(260f, 22f, 120f, 124f), "DRIVER", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(card, "TimeCaption", UiPlace.TopLeft(120f, 22f, 390f, 124f), "TIME", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true);
+        Ui.Label(card, "VehicleCaption", UiPlace.TopLeft(200f, 22f, 540f, 124f), "VEHICLE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(card, "DateCaption", UiPlace.TopLeft(110f, 22f, 750f, 124f), "DATE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
+        var listPlace = UiPlace.Anchored(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, (152f - 110f) / 2f), new Vector2(-56f, -(152f + 110f)));
+        Ui.ScrollList(card, "RunBoardScroll", listPlace, 6f, out var content);
+        view.Content = content;
+        view.Status = Ui.Label(card, "RunBoardStatus", UiPlace.Center(700f, 40f, 0f, 0f), "", 24f, LeaderboardStyle.Muted).GetComponent<Text>()!;
+        view.RaceRecordButton = Ui.Button(card, "RaceRecord", UiPlace.BottomLeft(250f, 64f, 32f, 26f), "RACE THE RECORD", view.RaceRecord, Palette.Yellow, Palette.Navy, 22f);
+        view.RaceAboveButton = Ui.Button(card, "RaceAbove", UiPlace.Bottom(250f, 64f, 0f, 26f), "RACE THE RUN ABOVE", view.RaceAbove, Palette.White, Palette.Navy, 22f);
+        view.RaceChosenButton = Ui.Button(card, "RaceChosen", UiPlace.BottomRight(250f, 64f, 32f, 26f), "RACE THIS RUN", view.RaceChosen, Palette.SirenBlue, Palette.White, 22f);
+        view.Panel = bg;
+        root.AddComponent(view);
+        bg.SetActive(false);
+        return view;
+    }
+
+    /// <summary>Opens the board of <paramref name="number"/> and asks the server for it.</summary>
+    public void Open(int number)
+    {
+        level = number;
+        board = null;
+        chosen = null;
+        ClearRows();
+        Title.text = $"LEVEL {number.ToString(CultureInfo.InvariantCulture)} · BOARD";
+        Summary.text = "";
+        Panel.SetActive(true);
+        UpdateButtons();
+        if (OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
+        {
+            Status.text = "The boards need a connection to the game's server.";
+            return;
+        }
+        Status.text = "Loading the board...";
+        try
+        {
+            client.ReadRunBoard(new RunBoardQuery(number, LevelContentHash.Of(number)), b =>
+            {
+                if (b.Level == level && Panel.ActiveSelf)
+                {
+                    Show(b, client.PlayerId);
+                }
+            }, e => Status.text = "The board could not be loaded (" + e.Code + ").");
+        }
+        catch (BackendException e)
+        {
+            Status.text = e.Message;
+        }
+    }
+
+    public void Close()
+    {
+        Click();
+        Panel.SetActive(false);
+        ClearRows();
+    }
+
+    /// <summary>Fills the list: the top runs, then (when the player's is further down) the runs around it.</summary>
+    public void Show(RunBoardOutcome outcome, string? me)
+    {
+        board = outcome;
+        ClearRows();
+        Summary.text = RunBoardLine.Summary(outcome);
+        Status.text = outcome.Entries == 0 ? "No run on this board yet: finish the level to be the first." : "";
+        foreach (var row in outcome.Top)
+        {
+            AddRow(row, row.PlayerId == me);
+        }
+        var shownLast = outcome.Top.Count > 0 ? outcome.Top[^1].Rank : 0;
+        var gap = true;
+        foreach (var row in outcome.AroundMe)
+        {
+            if (row.Rank <= shownLast)
+            {
+                continue;
+            }
+            if (gap)
+            {
+                Ui.Label(Content, "Gap", UiPlace.TopBand(24f), "···", 20f, LeaderboardStyle.Muted);
+                gap = false;
+            }
+            AddRow(row, row.PlayerId == me);
+        }
+        chosen = outcome.Me is { Rank: > 1 } mine ? Above(mine) : outcome.Top.Count > 0 ? outcome.Top[0] : null;
+        Highlight();
+        UpdateButtons();
+    }
+
+    private void AddRow(RunBoardRow row, bool mine)
+    {
+        var color = mine ? LeaderboardStyle.Badge : LeaderboardStyle.Row;
+        var item = Ui.Panel(Content, "Row" + row.Rank.ToString(CultureInfo.InvariantCulture), UiPlace.TopBand(RowHeight), color, 12f).With(new Button());
+        var entry = row.EntryId;
+        item.GetComponent<Button>()!.OnClick(() => Choose(entry));
+        var rankColor = row.Rank <= 3 ? Palette.Yellow : Palette.White;
+        Ui.Label(item, "Rank", UiPlace.Left(70f, RowHeight, 10f), row.Rank.ToString(CultureInfo.InvariantCulture), 22f, rankColor, bold: true);
+        Ui.Label(item, "Name", UiPlace.Left(260f, RowHeight, 92f), RunBoardLine.NameOf(row) + (mine ? "  (you)" : ""), 22f, Palette.White, TextAnchor.MiddleLeft, bold: mine);
+        Ui.Label(item, "Time", UiPlace.Left(120f, RowHeight, 362f), RunTimes.Seconds(row.Steps), 22f, Palette.White, TextAnchor.MiddleRight, bold: true);
+        Ui.Label(item, "Vehicle", UiPlace.Left(200f, RowHeight, 512f), VehicleName(row.Vehicle), 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft);
+        Ui.Label(item, "Date", UiPlace.Left(110f, RowHeight, 722f), row.ReachedAt.ToString("d MMM", CultureInfo.InvariantCulture), 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft);
+        rows.Add(item);
+        byEntry[entry] = row;
+        rowImages[entry] = item.GetComponent<Image>()!;
+    }
+
+    private static string VehicleName(int vehicle) => vehicle >= 0 && vehicle < VehicleModels.Names.Count ? VehicleModels.Names[vehicle] : "?";
+
+    private RunBoardRow? Above(RunBoardRow mine)
+    {
+        if (board is null)
+        {
+            return null;
+        }
+        foreach (var list in new[] { board.AroundMe, board.Top })
+        {
+            foreach (var r in list)
+            {
+                if (r.Rank == mine.Rank - 1)
+                {
+                    return r;
+                }
+            }
+        }
+        return null;
+    }
+
+    public void Choose(string entryId)
+    {
+        if (byEntry.TryGetValue(entryId, out var row))
+        {
+            Click();
+            chosen = row;
+            Highlight();
+            UpdateButtons();
+        }
+    }
+
+    private void Highlight()
+    {
+        foreach (var (entry, image) in rowImages)
+        {
+            image.Outline = chosen is { } c && c.EntryId == entry ? Palette.Yellow : default;
+        }
+    }
+
+    private void UpdateButtons()
+    {
+        var any = board is { Top.Count: > 0 };
+        RaceRecordButton.SetActive(any);
+        RaceAboveButton.SetActive(board?.Me is { Rank: > 1 } me && Above(me) is not null);
+        RaceChosenButton.SetActive(chosen is not null);
+        if (chosen is { } c)
+        {
+            RaceChosenButton.GetComponentInChildren<Text>()!.text = "RACE #" + c.Rank.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void RaceRecord()
+    {
+        if (board is { Top.Count: > 0 } b)
+        {
+            Race(b.Top[0]);
+        }
+    }
+
+    public void RaceAbove()
+    {
+        if (board?.Me is { } me && Above(me) is { } above)
+        {
+            Race(above);
+        }
+    }
+
+    public void RaceChosen()
+    {
+        if (chosen is { } c)
+        {
+            Race(c);
+        }
+    }
+
+    /// <summary>Fetches the run's tape and goes to the garage, with the run to race in the game manager.</summary>
+    public void Race(RunBoardRow row)
+    {
+        if (fetchingTape || OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
+        {
+            return;
+        }
+        Click();
+        fetchingTape = true;
+        Status.text = "Fetching " + RunBoardLine.NameOf(row) + "'s run...";
+        var number = level;
+        try
+        {
+            client.ReadRunTape(row.EntryId, tape =>
+            {
+                fetchingTape = false;
+                Recording run;
+                try
+                {
+                    run = Recording.FromBytes(tape.Tape);
+                }
+                catch (InvalidDataException e)
+                {
+                    Status.text = "That run cannot be raced: " + e.Message;
+                    return;
+                }
+                if (run.Level != number || run.Poses.Length == 0 || run.Version != GameVersion.Current)
+                {
+                    Status.text = "That run was made with another version of the game.";
+                    return;
+                }
+                var manager = GameManager.instance;
+                manager.Race = new RaceGhost(run, RunBoardLine.NameOf(row), row.Rank);
+                manager.LevelSelected = number;
+                World.Log.Info($"Racing {RunBoardLine.NameOf(row)}'s run of level {number} (rank {row.Rank}, {RunTimes.Seconds(row.Steps)})");
+                manager.ChangeScene(SceneIds.CarSelection);
+            }, e =>
+            {
+                fetchingTape = false;
+                Status.text = "The run could not be fetched (" + e.Code + ").";
+            });
+        }
+        catch (BackendException e)
+        {
+            fetchingTape = false;
+            Status.text = e.Message;
+        }
+    }
+
+    private void ClearRows()
+    {
+        for (var i = Content.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            World.Destroy(Content.Transform.GetChild(i).SceneObject);
+        }
+        rows.Clear();
+        byEntry.Clear();
+        rowImages.Clear();
+    }
+
+    private static void Click()
+    {
+        if (!AudioClipsSource.Instance.IsEmpty())
+        {
+            SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
+        }
+    }
+}

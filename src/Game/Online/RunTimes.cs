@@ -1,0 +1,26 @@
+using System.Globalization;
+using PatrolPark.Engine.Timing;
+
+namespace PatrolPark.Game.Online;
+
+/// <summary>How a board shows a time: fixed steps of 20 ms as seconds to a hundredth, and the gap between two.</summary>
+public static class RunTimes
+{
+    public static float ToSeconds(int steps) => steps * Clock.FixedDeltaTime;
+
+    /// <summary>"12.34 s".</summary>
+    public static string Seconds(int steps)
+    {
+        var hundredths = steps * 2;
+        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 100}.{hundredths % 100:00} s");
+    }
+
+    /// <summary>"+0.80 s" behind, "-1.20 s" ahead, "+0.00 s" level.</summary>
+    public static string Gap(int mine, int theirs)
+    {
+        var d = (mine - theirs) * 2;
+        var sign = d < 0 ? "-" : "+";
+        d = Math.Abs(d);
+        return string.Create(CultureInfo.InvariantCulture, $"{sign}{d / 100}.{d % 100:00} s");
+    }
+}
