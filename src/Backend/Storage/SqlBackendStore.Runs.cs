@@ -109,27 +109,33 @@ public abstract partial class SqlBackendStore : IRunBoardStore
         return Ranked(rows, 1, 1);
     }
 
-    // One statement, so one round trip: the player's row, the rows just before and after it in the board's
-    // index, and the player's rank from the counts of faster times plus the equal ones reached earlier.
+    // After the player's own row, one statement: the rows just before and after it, each a short range of the
+    // board's index from the player's (time, reached, player), and the player's rank from the counts of faster
+    // times plus the equal ones reached earlier, each computed once for the statement.
     private const string AroundSql =
-        "WITH me AS (SELECT entry_id, player_id, steps, vehicle, reached FROM run_entries WHERE level = @l AND level_hash = @lh AND player_id = @p), " +
-        "before AS (SELECT e.entry_id, e.player_id, e.steps, e.vehicle, e.reached FROM run_entries e, me WHERE e.level = @l AND e.level_hash = @lh " +
-        "AND (e.steps, e.reached, e.player_id) < (me.steps, me.reached, me.player_id) ORDER BY e.steps DESC, e.reached DESC, e.player_id DESC LIMIT @n), " +
-        "after AS (SELECT e.entry_id, e.player_id, e.steps, e.vehicle, e.reached FROM run_entries e, me WHERE e.level = @l AND e.level_hash = @lh " +
-        "AND (e.steps, e.reached, e.player_id) > (me.steps, me.reached, me.player_id) ORDER BY e.steps, e.reached, e.player_id LIMIT @n), " +
-        "rows AS (SELECT entry_id, player_id, steps, vehicle, reached, 0 AS side FROM me " +
-        "UNION ALL SELECT entry_id, player_id, steps, vehicle, reached, -1 AS side FROM before " +
-        "UNION ALL SELECT entry_id, player_id, steps, vehicle, reached, 1 AS side FROM after) " +
         "SELECT e.entry_id, e.player_id, p.display_name, e.steps, e.vehicle, e.reached, e.side, " +
-        "(SELECT COALESCE(SUM(c.entries), 0) FROM run_counts c, me WHERE c.level = @l AND c.level_hash = @lh AND c.steps < me.steps) + " +
-        "(SELECT COUNT(*) FROM run_entries t, me WHERE t.level = @l AND t.level_hash = @lh AND t.steps = me.steps AND (t.reached, t.player_id) < (me.reached, me.player_id)) + 1 " +
-        "FROM rows e JOIN players p ON p.player_id = e.player_id ORDER BY e.steps, e.reached, e.player_id";
+        "(SELECT COALESCE(SUM(entries), 0) FROM run_counts WHERE level = @l AND level_hash = @lh AND steps < @s) + " +
+        "(SELECT COUNT(*) FROM run_entries WHERE level = @l AND level_hash = @lh AND steps = @s AND (reached, player_id) < (@r, @p)) + 1 " +
+        "FROM (" +
+        "SELECT entry_id, player_id, steps, vehicle, reached, 0 AS side FROM run_entries WHERE level = @l AND level_hash = @lh AND player_id = @p " +
+        "UNION ALL SELECT * FROM (SELECT entry_id, player_id, steps, vehicle, reached, -1 AS side FROM run_entries WHERE level = @l AND level_hash = @lh " +
+        "AND (steps, reached, player_id) < (@s, @r, @p) ORDER BY steps DESC, reached DESC, player_id DESC LIMIT @n) b " +
+        "UNION ALL SELECT * FROM (SELECT entry_id, player_id, steps, vehicle, reached, 1 AS side FROM run_entries WHERE level = @l AND level_hash = @lh " +
+        "AND (steps, reached, player_id) > (@s, @r, @p) ORDER BY steps, reached, player_id LIMIT @n) a" +
+        ") e JOIN players p ON p.player_id = e.player_id ORDER BY e.steps, e.reached, e.player_id";
 
     public async Task<IReadOnlyList<RunBoardEntry>> ReadRunAroundAsync(int level, string levelHash, string playerId, int neighbours, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        var rows = await new SqlStatements(c, null).RowsAsync(AroundSql, r => (Entry: Entry(r), Side: r.GetInt32(6), Rank: Convert.ToInt64(r.GetValue(7))), ct,
-            ("@l", level), ("@lh", levelHash), ("@p", playerId), ("@n", neighbours));
+        var w = new SqlStatements(c, null);
+        var own = await w.RowsAsync("SELECT steps, reached FROM run_entries WHERE level = @l AND level_hash = @lh AND player_id = @p",
+            r => (Steps: r.GetInt32(0), Reached: r.GetInt64(1)), ct, ("@l", level), ("@lh", levelHash), ("@p", playerId));
+        if (own.Count == 0)
+        {
+            return [];
+        }
+        var rows = await w.RowsAsync(AroundSql, r => (Entry: Entry(r), Side: r.GetInt32(6), Rank: Convert.ToInt64(r.GetValue(7))), ct,
+            ("@l", level), ("@lh", levelHash), ("@p", playerId), ("@s", own[0].Steps), ("@r", own[0].Reached), ("@n", neighbours));
         var mine = -1;
         for (var i = 0; i < rows.Count; i++)
         {
