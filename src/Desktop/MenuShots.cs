@@ -15,7 +15,7 @@ public sealed class MenuShots
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "menu", "menu-bars", "menu-keys", "menu-name", "menu-name-long", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-no-cash", "loading",
+        "menu", "menu-bars", "menu-keys", "menu-name", "menu-name-long", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-preview", "garage-no-cash", "loading",
     ];
 
     private readonly World world;
@@ -40,7 +40,17 @@ public sealed class MenuShots
             // The longest name the field takes, in the widest letter: it must stay inside the field and, once confirmed, the name bar.
             "menu-name-long" => NamePrompt(new string('W', FrontendContent.NameLimit)),
             "level-select" => Scene("LevelSelection", null),
-            "garage" => Scene("CarSelection", () => { VehicleSelectionManager.instance.RightClick(); VehicleSelectionManager.instance.ChangeVehiclesRim(2); VehicleSelectionManager.instance.ChangeVehiclesLight(1); }),
+            "garage" => Scene("CarSelection", () =>
+            {
+                var garage = VehicleSelectionManager.instance;
+                garage.RightClick();
+                garage.ChangeVehiclesRim(2);
+                garage.BuyPreviewed();
+                garage.ChangeVehiclesLight(1);
+                garage.BuyPreviewed();
+            }),
+            // A rim tried on: on the car, with its price and the buy button.
+            "garage-preview" => Scene("CarSelection", () => { VehicleSelectionManager.instance.RightClick(); VehicleSelectionManager.instance.ChangeVehiclesRim(2); }),
             "garage-no-cash" => Scene("CarSelection", () => { Profile.TotalCash = 3; VehicleSelectionManager.instance.DisplayCashandStarStats(); VehicleSelectionManager.instance.ChangeVehiclesRim(3); }, settle: 1.4f),
             "loading" => Scene("Loading", null, settle: 1.1f),
             _ => throw new ArgumentException($"There is no menu shot named '{name}'.", nameof(name)),

@@ -131,6 +131,12 @@ public sealed class VehicleSelectionManager : Component
             }
             return;
         }
+        if (Previewing is not null)
+        {
+            // The back key first takes the preview off, as a step back.
+            CancelPreview();
+            return;
+        }
         GameManager.instance.ChangeScene(SceneIds.LevelSelection);
     }
 
@@ -141,21 +147,58 @@ public sealed class VehicleSelectionManager : Component
 
     // ---- bound to the scene's controls ----
 
-    public void RightClick()
+    public void RightClick() => Step(1);
+
+    public void LeftClick() => Step(-1);
+
+    /// <summary>The arrows: the next or previous vehicle; at the first or last one the arrow is dimmed and only nods.</summary>
+    private void Step(int by)
     {
+        var to = Math.Clamp(Selected + by, 0, TotalVehicles.Count - 1);
+        if (to == Selected)
+        {
+            var arrow = by > 0 ? rightArrow : leftArrow;
+            arrow?.Transform.ShakePosition(0.3f, GameSettings.Of(World).ReducedMotion ? 0f : 6f).SetUpdate(true);
+            return;
+        }
         Click();
-        GameManager.instance.SelectedVehicle = Math.Min(Selected + 1, TotalVehicles.Count - 1);
+        EndPreview();
+        GameManager.instance.SelectedVehicle = to;
         ShowVehicle(Selected);
     }
 
-    public void LeftClick()
-    {
-        Click();
-        GameManager.instance.SelectedVehicle = Math.Max(Selected - 1, 0);
-        ShowVehicle(Selected);
-    }
+    /// <summary>The arrows, dimmed at the ends of the row of vehicles.</summary>
+    public SceneObject? leftArrow;
+    public SceneObject? rightArrow;
 
+    /// <summary>
+    /// A rim button: a style already owned (or free) goes on the car at once; one not owned goes on as a preview,
+    /// with its price and a buy button (or how much cash is missing), until it is bought or the player moves on.
+    /// </summary>
     public void ChangeVehiclesRim(int index)
+    {
+        if (Owned(GarageItem.Rim, index))
+        {
+            EndPreview();
+            WearOrBuyRim(index);
+            return;
+        }
+        Preview(GarageItem.Rim, index);
+    }
+
+    /// <summary>A light button: as the rim buttons, for the light styles.</summary>
+    public void ChangeVehiclesLight(int index)
+    {
+        if (Owned(GarageItem.Light, index))
+        {
+            EndPreview();
+            WearOrBuyLight(index);
+            return;
+        }
+        Preview(GarageItem.Light, index);
+    }
+
+    private void WearOrBuyRim(int index)
     {
         Click();
         var s = Selected;
@@ -214,7 +257,7 @@ public sealed class VehicleSelectionManager : Component
         }
     }
 
-    public void ChangeVehiclesLight(int index)
+    private void WearOrBuyLight(int index)
     {
         Click();
         var s = Selected;
@@ -285,11 +328,16 @@ public sealed class VehicleSelectionManager : Component
 
     public void SelectVehicle()
     {
+        EndPreview();
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance.PlayButtonClick);
         GameManager.instance.ChangeScene(SceneIds.Loading);
     }
 
-    public void OnBackButtonClick() => GameManager.instance.ChangeScene(SceneIds.LevelSelection);
+    public void OnBackButtonClick()
+    {
+        EndPreview();
+        GameManager.instance.ChangeScene(SceneIds.LevelSelection);
+    }
 
     public void OnnameBarClick()
     {
@@ -407,6 +455,160 @@ public sealed class VehicleSelectionManager : Component
         tyreIndex = RimShown(shown);
         lightsIndex = LightShown(shown);
         MarkWorn();
+        Dim(leftArrow, shown > 0);
+        Dim(rightArrow, shown < TotalVehicles.Count - 1);
+        ShowFigures(shown);
+    }
+
+    private static void Dim(SceneObject? arrow, bool open)
+    {
+        if (arrow is null)
+        {
+            return;
+        }
+        foreach (var image in arrow.GetComponentsInChildren<Image>())
+        {
+            image.Color = image.Color.WithAlpha(open ? 1f : 0.35f);
+        }
+    }
+
+    // ---- the preview of a style not owned ----
+
+    /// <summary>The buy panel: its line, its buy button's caption and the button itself.</summary>
+    public SceneObject? buyPanel;
+    public SceneObject? figuresPanel;
+    public Text? buyText;
+    public SceneObject? buyButton;
+    public Text? buyCaption;
+
+    /// <summary>The style on show but not bought, if any.</summary>
+    public (GarageItem Item, int Style)? Previewing { get; private set; }
+
+    private bool Owned(GarageItem item, int style)
+    {
+        var price = item == GarageItem.Rim ? TotalVehicles[Selected].rimPrice[style] : TotalVehicles[Selected].lightPrice[style];
+        var bought = item == GarageItem.Rim ? Gdata.rimsandLights[style].buyrim : Gdata.rimsandLights[style].buylight;
+        return bought || price <= 0 || buyPanel is null;
+    }
+
+    private void Preview(GarageItem item, int style)
+    {
+        Click();
+        EndPreview();
+        Previewing = (item, style);
+        var v = Selected;
+        if (item == GarageItem.Rim)
+        {
+            for (var r = 0; r < Styles; r++)
+            {
+                ShowRim(v, r, r == style);
+            }
+        }
+        else
+        {
+            for (var l = 0; l < Styles; l++)
+            {
+                Light(v, l).SetActive(l == style);
+            }
+        }
+        var price = item == GarageItem.Rim ? TotalVehicles[v].rimPrice[style] : TotalVehicles[v].lightPrice[style];
+        var t = Locale.Texts.Of(World);
+        var name = t[(item == GarageItem.Rim ? "garage.rim." : "garage.light.") + style.ToString(CultureInfo.InvariantCulture)];
+        var missing = price - Gdata.TotalCash;
+        buyText!.text = missing > 0
+            ? t.Format("garage.preview.short", ("name", name), ("missing", t.Cash(missing)))
+            : t.Format("garage.preview", ("name", name));
+        buyCaption!.text = t.Format("garage.buy", ("price", t.Cash(price)));
+        buyButton!.SetActive(missing <= 0);
+        buyPanel!.SetActive(true);
+        figuresPanel?.SetActive(false);
+    }
+
+    /// <summary>Buys the style on show and puts it on for good.</summary>
+    public void BuyPreviewed()
+    {
+        if (Previewing is not { } shown)
+        {
+            return;
+        }
+        var price = shown.Item == GarageItem.Rim ? TotalVehicles[Selected].rimPrice[shown.Style] : TotalVehicles[Selected].lightPrice[shown.Style];
+        if (Gdata.TotalCash < price)
+        {
+            NoCash();
+            return;
+        }
+        Previewing = null;
+        buyPanel?.SetActive(false);
+        figuresPanel?.SetActive(true);
+        if (shown.Item == GarageItem.Rim)
+        {
+            WearOrBuyRim(shown.Style);
+        }
+        else
+        {
+            WearOrBuyLight(shown.Style);
+        }
+    }
+
+    /// <summary>Leaving the preview without buying: the style the car wore goes back on.</summary>
+    public void EndPreview()
+    {
+        if (Previewing is not { } shown)
+        {
+            return;
+        }
+        Previewing = null;
+        buyPanel?.SetActive(false);
+        figuresPanel?.SetActive(true);
+        var v = Selected;
+        if (shown.Item == GarageItem.Rim)
+        {
+            var worn = RimShown(v);
+            for (var r = 0; r < Styles; r++)
+            {
+                ShowRim(v, r, r == worn);
+            }
+        }
+        else
+        {
+            var worn = LightShown(v);
+            for (var l = 0; l < Styles; l++)
+            {
+                Light(v, l).SetActive(l == worn);
+            }
+        }
+    }
+
+    public void CancelPreview()
+    {
+        Click();
+        EndPreview();
+    }
+
+    // ---- the vehicle's figures ----
+
+    /// <summary>Per figure (length, width, turning circle, 0-30 km/h), its value label and its bar.</summary>
+    public readonly List<Text> figureValues = new(4);
+    public readonly List<Image> figureBars = new(4);
+
+    private void ShowFigures(int v)
+    {
+        if (figureValues.Count < 4)
+        {
+            return;
+        }
+        var t = Locale.Texts.Of(World);
+        var f = VehicleFigures.Of(v);
+        figureValues[0].text = t.Format("garage.metres", ("n", t.Decimal(f.Length, 1)));
+        figureValues[1].text = t.Format("garage.metres", ("n", t.Decimal(f.Width, 1)));
+        figureValues[2].text = t.Format("garage.metres", ("n", t.Decimal(f.TurningCircle, 1)));
+        figureValues[3].text = t.Format("garage.seconds", ("n", t.Decimal(f.ZeroTo30, 1)));
+        var most = VehicleFigures.Most;
+        figureBars[0].FillAmount = f.Length / most.Length;
+        figureBars[1].FillAmount = f.Width / most.Width;
+        figureBars[2].FillAmount = f.TurningCircle / most.TurningCircle;
+        // Quicker is more: the bar is fullest for the quickest vehicle.
+        figureBars[3].FillAmount = VehicleFigures.Quickest / f.ZeroTo30;
     }
 
     /// <summary>Rings the buttons of the styles the shown vehicle wears.</summary>

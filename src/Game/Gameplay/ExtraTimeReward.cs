@@ -11,15 +11,18 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public sealed class ExtraTimeReward : Component, IRewardedVideoComplete
 {
+    /// <summary>The play scene the reward is for: each play scene hands it its own as it is built.</summary>
+    public PlaySession? Session { get; set; }
+
     public void RewardedVideoComplete()
     {
-        var timer = TimeManager.instance;
-        var ui = UIManager.instance;
-        if (timer is null || ui is null || StaticInstance.IsFree(timer, World) || StaticInstance.IsFree(ui, World))
+        if (Session is not { } session || !session.Timer.Exists() || !session.Ui.Exists())
         {
             // A reward that arrives outside a level (the menu's video) has no time to add to.
             return;
         }
+        var timer = session.Timer;
+        var ui = session.Ui;
         var n = World.Random.Range(10, 15);
         timer.timeLeft = n;
         timer.text.text = n.ToString(CultureInfo.InvariantCulture);
@@ -28,6 +31,6 @@ public sealed class ExtraTimeReward : Component, IRewardedVideoComplete
         ui.CloseWatchVideoPanel();
         ui.levelFailedPanel.SetActive(false);
         // The level goes on exactly where it stopped.
-        GamePlayHandler.instance?.HoldCar(false);
+        session.Game.HoldCar(false);
     }
 }

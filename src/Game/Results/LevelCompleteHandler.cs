@@ -1,6 +1,5 @@
 using System.Collections;
 using PatrolPark.Engine.Objects;
-using PatrolPark.Engine.Timing;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
@@ -30,6 +29,8 @@ public sealed class LevelCompleteHandler : Component
     public int score;
     public int cash;
 
+    private static readonly TallyTimings Timings = Tally.CompleteTimings;
+
     private bool banked;
     private bool figuresShown;
 
@@ -42,7 +43,7 @@ public sealed class LevelCompleteHandler : Component
     public void StartScoreAppearance()
     {
         World.Log.Info("LEVEL COMPLETE SCRIPT ENTRY ");
-        StatsPannel.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBounce).SetUpdate(true).OnComplete(OnStatsPannelIn);
+        Tally.Grow(StatsPannel, Timings.Frame).OnComplete(OnStatsPannelIn);
     }
 
     private void OnStatsPannelIn()
@@ -58,37 +59,37 @@ public sealed class LevelCompleteHandler : Component
     /// <summary>Brings in the score caption, then the score figure, which opens the touch skip.</summary>
     public IEnumerator AppearScore()
     {
-        yield return Wait.Realtime(0.3f);
+        yield return Tally.CaptionWait(Timings);
         Score1.SetActive(true);
-        Score1.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InOutBounce).SetUpdate(true).OnComplete(ShowScoreFigure);
+        Tally.Grow(Score1, Timings.ScoreCaption).OnComplete(ShowScoreFigure);
     }
 
     private void ShowScoreFigure()
     {
         ScoreText.SceneObject.SetActive(true);
         isTouchActivate = true;
-        ScoreText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearCash);
+        Tally.Grow(ScoreText.SceneObject, Timings.ScoreFigure).OnComplete(AppearCash);
     }
 
     public void AppearCash()
     {
         Cash.SetActive(true);
-        Cash.Transform.ScaleTo(1f, 0.3f).SetUpdate(true).OnComplete(ShowCashFigure);
+        Tally.Grow(Cash, Timings.CashCaption).OnComplete(ShowCashFigure);
     }
 
     private void ShowCashFigure()
     {
         CashText.SceneObject.SetActive(true);
-        CashText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearBtns);
+        Tally.Grow(CashText.SceneObject, Timings.CashFigure).OnComplete(AppearBtns);
     }
 
     public void AppearBtns()
     {
-        MainMenuBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(ShowRestart);
+        Tally.Grow(MainMenuBtn, Timings.Button).OnComplete(ShowRestart);
         Tally.Bank(ref banked, Gdata, CashText, ScoreText);
     }
 
-    private void ShowRestart() => RestartBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(ShowNextLevel);
+    private void ShowRestart() => Tally.Grow(RestartBtn, Timings.Button).OnComplete(ShowNextLevel);
 
     private void ShowNextLevel()
     {
@@ -100,7 +101,7 @@ public sealed class LevelCompleteHandler : Component
             RequestInterstitial();
             return;
         }
-        NextLevelBtn.Transform.ScaleTo(1f, 0.2f).OnComplete(RequestInterstitial);
+        Tally.Grow(NextLevelBtn, Timings.Button).OnComplete(RequestInterstitial);
     }
 
     // An ad never comes in over a rating still animating: it waits for the stars and the statistics.

@@ -116,6 +116,43 @@ internal static class Tally
         }
     }
 
+    /// <summary>
+    /// The two panels' tally chains as data: each step grows one part to full size and the next starts when
+    /// it ends (frame, a wait, score caption, score figure, cash caption, cash figure, then the buttons). The
+    /// complete panel brings its figures in on real time and its buttons on game time; the failed panel the
+    /// other way round, with bouncier captions.
+    /// </summary>
+    public static readonly TallyTimings CompleteTimings = new(
+        Frame: new(0.25f, Ease.OutBounce, RealTime: true), WaitSeconds: 0.3f, WaitOnRealTime: true,
+        ScoreCaption: new(0.3f, Ease.InOutBounce, RealTime: true), ScoreFigure: new(0.05f, null, RealTime: true),
+        CashCaption: new(0.3f, null, RealTime: true), CashFigure: new(0.05f, null, RealTime: true),
+        Button: new(0.2f, null, RealTime: false));
+
+    public static readonly TallyTimings FailedTimings = new(
+        Frame: new(0.25f, Ease.OutBounce, RealTime: false), WaitSeconds: 0.3f, WaitOnRealTime: false,
+        ScoreCaption: new(0.3f, Ease.InOutBounce, RealTime: false), ScoreFigure: new(0.05f, null, RealTime: true),
+        CashCaption: new(0.3f, Ease.InOutBounce, RealTime: false), CashFigure: new(0.05f, null, RealTime: true),
+        Button: new(0.2f, Ease.OutBounce, RealTime: true));
+
+    /// <summary>Grows <paramref name="part"/> to full size as <paramref name="step"/> says.</summary>
+    public static Tween Grow(SceneObject part, TallyStep step)
+    {
+        var tween = part.Transform.ScaleTo(1f, step.Seconds);
+        if (step.Ease is { } ease)
+        {
+            tween.SetEase(ease);
+        }
+        if (step.RealTime)
+        {
+            tween.SetUpdate(true);
+        }
+        return tween;
+    }
+
+    /// <summary>The wait between the frame and the score caption, on the clock the panel's timings name.</summary>
+    public static Engine.Timing.Wait CaptionWait(TallyTimings timings)
+        => timings.WaitOnRealTime ? Engine.Timing.Wait.Realtime(timings.WaitSeconds) : Engine.Timing.Wait.Seconds(timings.WaitSeconds);
+
     /// <summary>Puts the caption, figures and frame back to scale 0 almost at once (game time).</summary>
     public static void ShrinkFigures(SceneObject scoreCaption, SceneObject cashCaption, Text scoreText, Text cashText, SceneObject statsPannel)
     {
@@ -126,3 +163,11 @@ internal static class Tally
         statsPannel.Transform.ScaleTo(0f, 0.001f);
     }
 }
+
+/// <summary>One step of a tally chain: how long a part takes to grow in, its ease (the tween's own when none), and its clock.</summary>
+internal readonly record struct TallyStep(float Seconds, Ease? Ease, bool RealTime);
+
+/// <summary>The steps of one panel's tally chain; every button takes <see cref="Button"/>.</summary>
+internal sealed record TallyTimings(
+    TallyStep Frame, float WaitSeconds, bool WaitOnRealTime,
+    TallyStep ScoreCaption, TallyStep ScoreFigure, TallyStep CashCaption, TallyStep CashFigure, TallyStep Button);

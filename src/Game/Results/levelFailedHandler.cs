@@ -1,6 +1,5 @@
 using System.Collections;
 using PatrolPark.Engine.Objects;
-using PatrolPark.Engine.Timing;
 using PatrolPark.Engine.Tweening;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Core;
@@ -31,6 +30,8 @@ public sealed class levelFailedHandler : Component
     public int score;
     public int cash;
 
+    private static readonly TallyTimings Timings = Tally.FailedTimings;
+
     private bool banked;
     private bool figuresShown;
 
@@ -45,7 +46,7 @@ public sealed class levelFailedHandler : Component
         World.Log.Info("LEVEL COMPLETE SCRIPT ENTRY ");
         CalculateScore();
         // Nothing waits for the frame here: the figures are ready at once.
-        StatsPannel.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBounce);
+        Tally.Grow(StatsPannel, Timings.Frame);
         Tally.WriteFigures(ScoreText, CashText, score, cash);
         figuresShown = true;
         StartCoroutine(AppearScore());
@@ -57,42 +58,45 @@ public sealed class levelFailedHandler : Component
     /// <summary>Brings in the score caption, then the score figure, which opens the touch skip.</summary>
     public IEnumerator AppearScore()
     {
-        yield return Wait.Seconds(0.3f);
+        yield return Tally.CaptionWait(Timings);
         Score.SetActive(true);
-        Score.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InOutBounce).OnComplete(ShowScoreFigure);
+        Tally.Grow(Score, Timings.ScoreCaption).OnComplete(ShowScoreFigure);
     }
 
     private void ShowScoreFigure()
     {
         ScoreText.SceneObject.SetActive(true);
         isTouchActivate = true;
-        ScoreText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearCash);
+        Tally.Grow(ScoreText.SceneObject, Timings.ScoreFigure).OnComplete(AppearCash);
     }
 
     public void AppearCash()
     {
         Cash.SetActive(true);
-        Cash.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.InOutBounce).OnComplete(ShowCashFigure);
+        Tally.Grow(Cash, Timings.CashCaption).OnComplete(ShowCashFigure);
     }
 
     private void ShowCashFigure()
     {
         CashText.SceneObject.SetActive(true);
-        CashText.Transform.ScaleTo(1f, 0.05f).SetUpdate(true).OnComplete(AppearBtns);
+        Tally.Grow(CashText.SceneObject, Timings.CashFigure).OnComplete(AppearBtns);
     }
 
     public void AppearBtns()
-        => MainMenuBtn.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBounce).SetUpdate(true).OnComplete(ShowRestart);
+        => Tally.Grow(MainMenuBtn, Timings.Button).OnComplete(ShowRestart);
 
     private void ShowRestart()
-        => RestartBtn.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBounce).SetUpdate(true).OnComplete(OnButtonsIn);
+        => Tally.Grow(RestartBtn, Timings.Button).OnComplete(OnButtonsIn);
 
     private void OnButtonsIn()
     {
         World.Log.Info("Buttons Appeared ");
         Tally.RequestInterstitial();
         Tally.Bank(ref banked, Gdata, CashText, ScoreText);
-        ShowMeBtn?.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBounce).SetUpdate(true);
+        if (ShowMeBtn is not null)
+        {
+            Tally.Grow(ShowMeBtn, Timings.Button);
+        }
     }
 
     /// <summary>

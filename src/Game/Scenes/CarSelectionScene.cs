@@ -61,7 +61,7 @@ public static class CarSelectionScene
         BuildTop(canvas, garage);
         BuildStyles(canvas, garage);
         BuildColours(canvas, garage);
-        var select = Ui.Button(canvas, "SelectButton", UiPlace.BottomRight(260, 84, 32, 96), "", garage.SelectVehicle, Palette.Yellow, Palette.Navy, 40).Localize("garage.select");
+        var select = Ui.Button(canvas, "SelectButton", UiPlace.BottomRight(260, 84, 32, 28), "", garage.SelectVehicle, Palette.Yellow, Palette.Navy, 40).Localize("garage.select");
         select.GetComponent<Image>()!.Shadow = true;
         select.AddComponent(new MenuDefault());
 
@@ -96,8 +96,33 @@ public static class CarSelectionScene
 
         var title = Ui.Panel(canvas, "VehicleTitle", UiPlace.Top(380, 60, 0, 104), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true);
         garage.vehicleName = Ui.Label(title, "VehicleName", UiPlace.Fill(), "", 32, Palette.White, bold: true).GetComponent<Text>()!;
-        MenuPanels.RoundButton(canvas, "LeftArrow", UiPlace.Top(64, 64, -236, 102), Sprites.ArrowLeft, garage.LeftClick, "garage.tip.previous", Palette.Yellow);
-        MenuPanels.RoundButton(canvas, "RightArrow", UiPlace.Top(64, 64, 236, 102), Sprites.ArrowRight, garage.RightClick, "garage.tip.next", Palette.Yellow);
+        garage.leftArrow = MenuPanels.RoundButton(canvas, "LeftArrow", UiPlace.Top(64, 64, -236, 102), Sprites.ArrowLeft, garage.LeftClick, "garage.tip.previous", Palette.Yellow);
+        garage.rightArrow = MenuPanels.RoundButton(canvas, "RightArrow", UiPlace.Top(64, 64, 236, 102), Sprites.ArrowRight, garage.RightClick, "garage.tip.next", Palette.Yellow);
+
+        // How this vehicle differs from the others: four figures, each with a bar against the largest.
+        var figures = Ui.Panel(canvas, "Figures", UiPlace.Top(392, 78, 0, 170), Palette.Navy.WithAlpha(0.8f), 18f, shadow: true);
+        string[] captions = { "garage.figure.length", "garage.figure.width", "garage.figure.turning", "garage.figure.accel" };
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            var cell = Ui.Element(figures, "Figure" + n, UiPlace.TopLeft(184, 34, 10 + (i % 2) * 190, 6 + (i / 2) * 36));
+            Ui.Label(cell, "Caption", UiPlace.TopLeft(118, 18, 0, 0), "", 13, Palette.White.WithAlpha(0.75f), TextAnchor.MiddleLeft, bold: true).Localize(captions[i]);
+            garage.figureValues.Add(Ui.Label(cell, "Value", UiPlace.TopRight(70, 18, 0, 0), "", 15, Palette.White, TextAnchor.MiddleRight, bold: true).GetComponent<Text>()!);
+            var track = Ui.Panel(cell, "Track", UiPlace.TopLeft(184, 8, 0, 22), Palette.White.WithAlpha(0.15f), 4f);
+            var fill = Ui.FillBar(track, "Bar", UiPlace.Fill(), Palette.Yellow).GetComponent<Image>()!;
+            fill.CornerRadius = 4f;
+            garage.figureBars.Add(fill);
+        }
+
+        // A style tried on but not owned: its price and the way to buy it, or how much cash is missing.
+        // It takes the figures' place while it shows, clear of the wheels the rims go on.
+        var buy = Ui.Panel(canvas, "BuyPanel", UiPlace.Top(470, 108, 0, 170), Palette.Navy, 22f, shadow: true).Inactive();
+        garage.buyText = Ui.Label(buy, "BuyText", UiPlace.Top(440, 40, 0, 8), "", 21, Palette.White, bold: true).GetComponent<Text>();
+        garage.buyButton = Ui.Button(buy, "BuyButton", UiPlace.Bottom(220, 54, -115, 12), "", garage.BuyPreviewed, Palette.Yellow, Palette.Navy, 24);
+        garage.buyCaption = garage.buyButton.Transform.Find("Text")!.SceneObject.GetComponent<Text>();
+        Ui.Button(buy, "KeepButton", UiPlace.Bottom(200, 54, 115, 12), "", garage.CancelPreview, Palette.White, Palette.Navy, 22).Localize("garage.keep");
+        garage.buyPanel = buy;
+        garage.figuresPanel = figures;
     }
 
     /// <summary>Rim buttons on the left, light buttons on the right; over them, one group of price tags per vehicle.</summary>
@@ -149,7 +174,7 @@ public static class CarSelectionScene
         var colours = FrontendContent.BodyColors;
         const float size = 54f;
         const float step = 68f;
-        var row = Ui.Panel(canvas, "Colours", UiPlace.BottomLeft(colours.Length * step + 150, 80, 24, 98), Palette.Navy.WithAlpha(0.85f), 40f, shadow: true);
+        var row = Ui.Panel(canvas, "Colours", UiPlace.BottomLeft(colours.Length * step + 150, 80, 24, 30), Palette.Navy.WithAlpha(0.85f), 40f, shadow: true);
         Ui.Label(row, "ColoursTitle", UiPlace.Left(120, 80, 20, 0), "", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("garage.paint");
         for (var i = 0; i < colours.Length; i++)
         {

@@ -267,7 +267,10 @@ public static class GamePlayScene
         world.Create("GamePlayHandler").AddComponent(game);
         world.Create("UIManager").AddComponent(ui);
         world.Create("PlayKeys").AddComponent(new PlayKeys { Session = session });
-        Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>();
+        if (Ads.MonetizationManager.instance?.AddRewardOnce<ExtraTimeReward>() is { } reward)
+        {
+            reward.Session = session;
+        }
         drive.Controls.HeadlightsPressed += () => game.TurnOnOffLights();
         tape.Live = drive.Controls;
         drive.Controls.HeadlightsPressed += () => tape.Pressed(StepPresses.Headlights);

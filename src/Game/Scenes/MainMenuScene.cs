@@ -118,6 +118,8 @@ public static class MainMenuScene
         tag.GetComponent<Text>()!.Outline = true;
         var play = Ui.Button(title, "PlayButton", UiPlace.TopLeft(300, 92, 0, 180), "", () => menu.OnPlayButtonClick(), Palette.Yellow, Palette.Navy, 46).Localize("menu.play");
         Ui.Icon(play, "PlayIcon", UiPlace.Left(44, 44, 26, 0), Sprites.Play, Palette.Navy);
+        // The caption keeps clear of the icon, however long the word for "play" is.
+        play.Transform.Find("Text")!.SceneObject.Rect().Place(UiPlace.Anchored(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new(0.5f), new(32f, 0f), new(-84f, -8f)));
         play.GetComponent<Image>()!.Shadow = true;
         play.AddComponent(new MenuDefault());
         // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.

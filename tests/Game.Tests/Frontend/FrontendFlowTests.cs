@@ -52,7 +52,7 @@ public sealed class FrontendFlowTests : IDisposable
         Assert.True(host.ReachScene(CarSelectionScene.Name));
         Assert.Equal(1, GameManager.instance.LevelSelected);
 
-        host.Click("Rim1");
+        host.Buy("Rim1");
         Assert.Equal(20 - FrontendContent.RimPrices[1], profile.TotalCash);
         Assert.Equal("$" + profile.TotalCash, host.TextOf("CashText"));
         Assert.Equal(1, host.Prefs.GetInt("carrim01"));
@@ -101,7 +101,7 @@ public sealed class FrontendFlowTests : IDisposable
         Assert.True(host.ReachScene(LevelSelectionScene.Name));
         host.Click("Level1");
         Assert.True(host.ReachScene(CarSelectionScene.Name));
-        host.Click("Light2");
+        host.Buy("Light2");
         host.Click("SelectButton");
         Assert.True(host.ReachScene(GamePlayScene.Name, 8f));
         host.Step(Dt);

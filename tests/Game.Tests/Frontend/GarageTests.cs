@@ -43,26 +43,101 @@ public sealed class GarageTests
         Assert.Contains(host.LogLines, l => l.Text == "$0");
     }
 
-    [Fact]
-    public void Too_little_cash_shows_the_notice_grow_shake_and_shrink_and_buys_nothing()
+    /// <summary>
+    /// A style not owned goes on the car as a preview with its price: bought with the buy button, or, without
+    /// buying (keep, the arrows, select, another style), the worn style comes back. Short of cash, the panel says
+    /// how much is missing and offers no buy button. Nothing is spent or stored until the buy.
+    /// </summary>
+    [Theory]
+    [InlineData(100, "Rim2", "buy", "Split: on your car to try", true, 2, 70)]
+    [InlineData(100, "Rim2", "KeepButton", "Split: on your car to try", true, 0, 100)]
+    [InlineData(100, "Rim2", "RightArrow", "Split: on your car to try", true, 0, 100)]
+    [InlineData(100, "Rim2", "Rim0", "Split: on your car to try", true, 0, 100)]
+    [InlineData(5, "Rim2", "KeepButton", "Not enough cash: $25 more for Split", false, 0, 5)]
+    [InlineData(100, "Light1", "buy", "Square: on your car to try", true, 1, 85)]
+    [InlineData(10, "Light1", "RightArrow", "Not enough cash: $5 more for Square", false, 0, 10)]
+    public void A_style_not_owned_is_tried_on_before_it_is_bought(int cash, string button, string then, string line, bool canBuy, int worn, int cashAfter)
     {
-        using var host = MenuHost.Start(CarSelectionScene.Name, profile: p => p.TotalCash = 5);
-        host.Click("Rim2");
-        var notice = Garage.youDontHaveCash.Transform;
-        host.Run(1.05f, Dt);
-        Assert.Equal(1f, notice.LocalScale.X, 3);
-        Assert.Equal(5, GameManager.instance.Gdata.TotalCash);
-        Assert.False(host.Prefs.HasKey("buyrim02"));
-        Assert.False(GameManager.instance.Gdata.rimsandLights[2].buyrim);
-        host.Run(3.4f, Dt);
-        Assert.Equal(0f, notice.LocalScale.X, 3);
+        using var host = MenuHost.Start(CarSelectionScene.Name, profile: p => p.TotalCash = cash);
+        var rim = button.StartsWith("Rim", StringComparison.Ordinal);
+        var style = button[^1] - '0';
+        host.Click(button);
+        Assert.True(host.IsVisible("BuyPanel"));
+        Assert.Equal(line, host.TextOf("BuyText"));
+        Assert.Equal(canBuy, host.IsVisible("BuyButton"));
+        if (canBuy)
+        {
+            var price = rim ? FrontendContent.RimPrices[style] : FrontendContent.LightPrices[style];
+            Assert.Equal("BUY FOR $" + price, host.TextOf("BuyButton"));
+        }
+        // On the car, for a look, but not worn: the level would still get the old style.
+        Assert.True(OnCar(rim, style));
+        Assert.Equal(0, rim ? Garage.tyreIndex : Garage.lightsIndex);
+        Assert.Equal(cash, GameManager.instance.Gdata.TotalCash);
+
+        host.Click(then == "buy" ? "BuyButton" : then);
+        Assert.False(host.IsVisible("BuyPanel"));
+        Assert.Equal(cashAfter, GameManager.instance.Gdata.TotalCash);
+        var profile = GameManager.instance.Gdata;
+        Assert.Equal(then == "buy", rim ? profile.rimsandLights[style].buyrim : profile.rimsandLights[style].buylight);
+        if (then is not ("RightArrow" or "LeftArrow"))
+        {
+            Assert.Equal(worn, rim ? Garage.tyreIndex : Garage.lightsIndex);
+            Assert.True(OnCar(rim, worn));
+        }
+        else
+        {
+            // The vehicle left behind wears its own style again.
+            var v = then == "RightArrow" ? 0 : GameManager.instance.SelectedVehicle;
+            Assert.True(OnCar(rim, 0, v));
+        }
+    }
+
+    private static bool OnCar(bool rim, int style, int? vehicle = null)
+    {
+        var v = vehicle ?? GameManager.instance.SelectedVehicle;
+        var car = Garage.TotalVehicles[v].vehicles.Transform;
+        for (var k = 0; k < VehicleSelectionManager.Styles; k++)
+        {
+            var on = rim ? car.GetChild(1).GetChild(0).GetChild(k).SceneObject.ActiveSelf : car.GetChild(0).GetChild(1).GetChild(k).SceneObject.ActiveSelf;
+            if (on != (k == style))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Each vehicle shows how it differs: its length, width, turning circle and time to 30 km/h, from the drive's own data.</summary>
+    [Fact]
+    public void Each_vehicle_shows_its_figures()
+    {
+        using var host = MenuHost.Start(CarSelectionScene.Name);
+        var seen = new HashSet<string>();
+        for (var v = 0; v < 4; v++)
+        {
+            var f = VehicleFigures.Of(v);
+            var shown = (host.TextOf("Figure0/Value"), host.TextOf("Figure1/Value"), host.TextOf("Figure2/Value"), host.TextOf("Figure3/Value"));
+            Assert.Equal((f.Length.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m",
+                f.Width.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m"), (shown.Item1, shown.Item2));
+            Assert.InRange(f.Length, 3.5f, 6f);
+            Assert.True(f.TurningCircle > 2f * f.Length, $"{f.TurningCircle} m turning circle");
+            Assert.True(f.ZeroTo30 is > 0.5f and < 10f, $"{f.ZeroTo30} s to 30 km/h");
+            seen.Add(shown.ToString());
+            host.Click("RightArrow");
+        }
+        Assert.Equal(4, seen.Count);
+        // The arrow at the end is dimmed and stays where it is.
+        Assert.Equal(3, GameManager.instance.SelectedVehicle);
+        Assert.True(Garage.rightArrow!.GetComponent<Engine.UI.Image>()!.Color.A < 0.5f);
+        Assert.Equal(1f, Garage.leftArrow!.GetComponent<Engine.UI.Image>()!.Color.A, 3);
     }
 
     [Fact]
     public void Spending_the_last_dollar_on_a_rim_shows_no_notice()
     {
         using var host = MenuHost.Start(CarSelectionScene.Name, profile: p => p.TotalCash = FrontendContent.RimPrices[1]);
-        host.Click("Rim1");
+        host.Buy("Rim1");
         Assert.Equal(0, GameManager.instance.Gdata.TotalCash);
         Assert.False(Garage.NoCashShowing);
     }
@@ -73,7 +148,7 @@ public sealed class GarageTests
         using var host = MenuHost.Start(CarSelectionScene.Name, profile: p => p.TotalCash = 100);
         var profile = GameManager.instance.Gdata;
         host.Click("RightArrow");
-        host.Click("Rim2");
+        host.Buy("Rim2");
         var afterBuying = 100 - FrontendContent.RimPrices[2];
         Assert.Equal(afterBuying, profile.TotalCash);
         Assert.Equal(2, host.Prefs.GetInt("carrim12"));
@@ -97,8 +172,8 @@ public sealed class GarageTests
     public void The_worn_styles_come_back_with_the_next_visit_and_follow_the_shown_vehicle()
     {
         using var host = MenuHost.Start(CarSelectionScene.Name, profile: p => p.TotalCash = 200);
-        host.Click("Rim3");
-        host.Click("Light2");
+        host.Buy("Rim3");
+        host.Buy("Light2");
         host.Click("RightArrow");
         Assert.Equal((0, 0), (Garage.tyreIndex, Garage.lightsIndex));
         host.Click("BackButton");

@@ -56,6 +56,19 @@ internal static class MenuHost
         return host;
     }
 
+    /// <summary>
+    /// Presses a garage style button and, when the style is not owned yet (it goes on the car as a preview),
+    /// the preview's buy button too: what a player does to buy a style.
+    /// </summary>
+    public static void Buy(this HeadlessHost host, string styleButton)
+    {
+        host.Click(styleButton, Dt);
+        if (host.IsVisible("BuyButton"))
+        {
+            host.Click("BuyButton", Dt);
+        }
+    }
+
     /// <summary>Runs until the scene is <paramref name="scene"/>; false when it is not within the time.</summary>
     public static bool ReachScene(this HeadlessHost host, string scene, float seconds = 5f)
         => host.RunUntil(() => host.CurrentScene == scene, seconds, Dt);
