@@ -23,7 +23,7 @@ using PatrolPark.Server;
 // Usage: dotnet run -c Release --project benchmarks/BackendLoad -- [--db POSTGRES-CONNECTION-STRING]
 //        [--seconds 10] [--clients 64] [--players 1000000] [--reads 10000] [--read-rate 1000] [--readers 16]
 //        [--in-process true] [--warm-up 10] [--request-log true] [--rate-limit 1000] [--mix-seconds 20]
-//        [--mix-rate 600] [--mix-clients 32]
+//        [--mix-rate 600] [--mix-clients 32] [--largest-only true]
 // The server runs in a child process of its own (this tool started again with "serve"), so the clients'
 // threads and the server's do not share one thread pool and one garbage collector; --in-process true keeps
 // both in this process and adds the logins straight into the backend's rules, without HTTP.
@@ -56,6 +56,12 @@ const string title = BackendOptions.DefaultTitleId;
 
 try
 {
+    if (options.LargestOnly)
+    {
+        await LargestPlayer.RunAsync(address, server.ProcessId);
+        return;
+    }
+
     // 1. Logins: first every client's new devices (each makes an account), then the same devices again.
     var clients = Enumerable.Range(0, options.Clients).Select(i => FromOwnAddress(address, i)).ToArray();
     try
@@ -319,7 +325,7 @@ static async Task Seed(string? postgres, string sqlitePath, int players)
 }
 
 internal sealed record Options(string? Postgres, int Seconds, int Clients, int Players, int Reads, double ReadRate, int Readers, bool InProcess, int WarmUp, bool RequestLog,
-    int RateLimit = 1000, int MixSeconds = 20, double MixRate = 600, int MixClients = 32)
+    int RateLimit = 1000, int MixSeconds = 20, double MixRate = 600, int MixClients = 32, bool LargestOnly = false)
 {
     public static Options Parse(string[] args)
     {
@@ -339,6 +345,7 @@ internal sealed record Options(string? Postgres, int Seconds, int Clients, int P
                 "--in-process" => o with { InProcess = bool.Parse(v) },
                 "--request-log" => o with { RequestLog = bool.Parse(v) },
                 "--warm-up" => o with { WarmUp = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 120) },
+                "--largest-only" => o with { LargestOnly = bool.Parse(v) },
                 "--rate-limit" => o with { RateLimit = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 1_000_000) },
                 "--mix-seconds" => o with { MixSeconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120) },
                 "--mix-rate" => o with { MixRate = Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), 1, 20_000) },

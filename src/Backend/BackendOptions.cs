@@ -42,7 +42,7 @@ public sealed record BackendOptions
     public long DataBytesPerPlayer { get; init; } = 1024 * 1024;
 
     /// <summary>How many bytes of player data one backend reads at once over all requests; more wait their turn.</summary>
-    public long DataReadBudgetBytes { get; init; } = 16 * 1024 * 1024;
+    public long DataReadBudgetBytes { get; init; } = 4 * 1024 * 1024;
 
     /// <summary>The game's own title, so the embedded backend and a fresh server agree with it out of the box.</summary>
     public const string DefaultTitleId = "5C3B";

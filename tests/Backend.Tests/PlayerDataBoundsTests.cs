@@ -69,4 +69,29 @@ public sealed class PlayerDataBoundsTests
         await writer;
         Assert.All(await Task.WhenAll(readers), reads => Assert.True(reads > 0));
     }
+
+    [Fact]
+    public async Task Reads_past_the_budget_wait_their_turn_in_order_and_a_read_larger_than_it_takes_all_of_it()
+    {
+        var budget = new ReadBudget(4 * ReadBudget.Unit);
+        var first = await budget.TakeAsync(3 * ReadBudget.Unit, default);
+        var second = budget.TakeAsync(3 * ReadBudget.Unit, default);
+        // A small read fits what is left, but a larger one came first: it waits behind it.
+        var small = budget.TakeAsync(100, default);
+        await Task.Delay(50);
+        Assert.False(second.IsCompleted || small.IsCompleted);
+        first.Dispose();
+        (await second.WaitAsync(TimeSpan.FromSeconds(10))).Dispose();
+        (await small.WaitAsync(TimeSpan.FromSeconds(10))).Dispose();
+
+        using var cancel = new CancellationTokenSource();
+        using (await budget.TakeAsync(100 * ReadBudget.Unit, default).WaitAsync(TimeSpan.FromSeconds(10)))
+        {
+            var blocked = budget.TakeAsync(1, cancel.Token);
+            Assert.False(blocked.IsCompleted);
+            await cancel.CancelAsync();
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => blocked);
+        }
+        (await budget.TakeAsync(4 * ReadBudget.Unit, default).WaitAsync(TimeSpan.FromSeconds(10))).Dispose();
+    }
 }

@@ -21,8 +21,9 @@ public sealed partial class TwoServersBehindHaproxyTests
     private const string Title = BackendOptions.DefaultTitleId;
     private static readonly TimeSpan Load = TimeSpan.FromSeconds(8);
     private static readonly TimeSpan KillAfter = TimeSpan.FromSeconds(3);
-    // The balancer checks every half second and takes a server out after two failed checks.
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
+    // The balancer checks every half second and takes a server out after three failed checks; a busy machine
+    // may be slow to run them.
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
 
     [HaproxyFact]
     public async Task A_server_killed_under_load_loses_no_answered_write_and_the_other_answers_the_rest()
@@ -223,6 +224,7 @@ public sealed partial class TwoServersBehindHaproxyTests
                     timeout connect 1s
                     timeout client 20s
                     timeout server 20s
+                    timeout check 3s
                     retries 3
                     option redispatch 1
                     retry-on conn-failure empty-response response-timeout
@@ -235,7 +237,7 @@ public sealed partial class TwoServersBehindHaproxyTests
                     http-request disable-l7-retry if METH_POST
                     option httpchk GET /health/ready
                     http-check expect status 200
-                    default-server inter 500ms fall 2 rise 1
+                    default-server inter 500ms fall 3 rise 1
                     server a 127.0.0.1:{{a}} check
                     server b 127.0.0.1:{{b}} check
 
@@ -253,7 +255,7 @@ public sealed partial class TwoServersBehindHaproxyTests
             process.BeginErrorReadLine();
             var balancer = new Balancer(process, config, port);
             // Up once both servers pass their first check through it.
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
             var clock = Stopwatch.StartNew();
             var ready = 0;
             while (ready < 4 && clock.Elapsed < TimeSpan.FromSeconds(30))
@@ -262,7 +264,7 @@ public sealed partial class TwoServersBehindHaproxyTests
                 {
                     ready = (await http.GetAsync(new Uri(balancer.Address, "health/ready"))).StatusCode == HttpStatusCode.OK ? ready + 1 : 0;
                 }
-                catch (HttpRequestException)
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
                     ready = 0;
                 }

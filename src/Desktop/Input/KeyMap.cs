@@ -10,6 +10,25 @@ public static class KeyMap
 
     public static KeyboardKey Of(Key key) => ToRaylib[(int)key];
 
+    private static readonly Dictionary<int, Key> FromRaylib = Reverse();
+
+    /// <summary>The game's key for a raylib key code; <see cref="Key.None"/> for one the game does not use.</summary>
+    public static Key Back(int raylibKey) => FromRaylib.TryGetValue(raylibKey, out var key) ? key : Key.None;
+
+    private static Dictionary<int, Key> Reverse()
+    {
+        var map = new Dictionary<int, Key>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            var rl = (int)ToRaylib[(int)k];
+            if (k != Key.None && rl != 0)
+            {
+                map.TryAdd(rl, k);
+            }
+        }
+        return map;
+    }
+
     private static KeyboardKey[] Build()
     {
         var keys = Enum.GetValues<Key>();

@@ -33,6 +33,17 @@ public sealed class RaylibInput
                 }
             }
         }
+        // A key pressed and let go again between two frames is up by now, but raylib still queued its press:
+        // it counts as a press (down and up in this frame), so a quick tap is never lost.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var tapped = KeyMap.Back(code);
+            if (tapped != Key.None && !Raylib.IsKeyDown((KeyboardKey)code) && !input.WentDown(tapped))
+            {
+                input.SetKey(tapped, true);
+                input.SetKey(tapped, false);
+            }
+        }
         input.Scroll(Raylib.GetMouseWheelMove());
 
         // A touch counts as the pointer; otherwise the mouse with its left button.

@@ -18,8 +18,15 @@ public sealed class HeadlessApplication : IApplication
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Stands for a machine with no program for addresses (no browser, no mail program): nothing opens.</summary>
+    public bool NoProgram { get; set; }
+
     public bool OpenUrl(string address)
     {
+        if (NoProgram)
+        {
+            return false;
+        }
         if (!urls.IsAllowed(address))
         {
             log.Warning($"Refused to open the address '{address}'.");

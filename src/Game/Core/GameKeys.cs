@@ -249,7 +249,7 @@ public static class GameKeys
                 Keys = new[] { KeyChoices.DefaultKey(GameAction.Ghost) },
                 PlayerChosen = true,
                 Chosen = s => Choices(s.World).KeysOf(GameAction.Ghost),
-                Handle = (s, _) => s.World.Time.TimeScale > 0f && Do(() => Replays.GhostSwitch.Toggle(s.World)),
+                Handle = (s, _) => s.World.Time.TimeScale > 0f && Do(s.Ui.ToggleGhost),
             },
             new()
             {

@@ -95,9 +95,18 @@ public sealed class ShareSheet : Component
 
     private void OpenAndClose(string address)
     {
-        World.Application.OpenUrl(address);
-        panel.SetActive(false);
+        if (World.Application.OpenUrl(address))
+        {
+            panel.SetActive(false);
+            return;
+        }
+        // No program took the address (no mail program, no browser): the text goes to the clipboard instead,
+        // and the sheet stays up to say so.
+        World.Services.Get<IClipboard>()?.SetText(Body);
+        status.text = Locale.Texts.Of(World)[NoProgramNoteKey];
     }
+
+    public const string NoProgramNoteKey = "share.no_program";
 
     private static void Click() => SoundManager.instance.PlayEffect(AudioClipsSource.Instance.GenericButtonClick);
 }

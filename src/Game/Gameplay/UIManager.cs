@@ -70,6 +70,35 @@ public sealed class UIManager : Component
     public SceneObject videoButton = null!;
     public SceneObject noButton = null!;
 
+    /// <summary>A short word at the top of the HUD (the ghost switched on or off), gone again after a moment.</summary>
+    public SceneObject? notePanel;
+    public Text? noteText;
+    private Engine.Timing.RoutineHandle? noteHide;
+
+    public void ShowNote(string text)
+    {
+        if (notePanel is null || noteText is null)
+        {
+            return;
+        }
+        noteText.text = text;
+        notePanel.SetActive(true);
+        noteHide = RestartCoroutine(noteHide, HideNote());
+    }
+
+    private System.Collections.IEnumerator HideNote()
+    {
+        yield return Engine.Timing.Wait.Realtime(1.6f);
+        notePanel?.SetActive(false);
+    }
+
+    /// <summary>G, or the pause panel's switch: the ghost of the best run on or off, and a word to say which.</summary>
+    public void ToggleGhost()
+    {
+        Replays.GhostSwitch.Toggle(World);
+        ShowNote(Locale.Texts.Of(World)[Replays.GhostSwitch.IsOn(World) ? "hud.ghost_on" : "hud.ghost_off"]);
+    }
+
     /// <summary>The settings panel, opened from the pause panel.</summary>
     public Frontend.SettingsPanel? settingsPanel;
 

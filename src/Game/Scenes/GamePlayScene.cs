@@ -390,6 +390,10 @@ public static class GamePlayScene
         time.AddComponent(new TimerWarning { Timer = timer, Panel = panelImage, Rest = panelImage.Color });
         ui.time = time;
 
+        var note = Ui.Panel(hud, "HudNote", UiPlace.Top(300, 50, 0, 104), Palette.Navy.WithAlpha(0.9f), 25f, shadow: true).Inactive();
+        ui.noteText = Ui.Label(note, "Text", UiPlace.Fill(), "", 26, Palette.Yellow, bold: true).GetComponent<Text>();
+        ui.notePanel = note;
+
         var level = Ui.Panel(hud, "LevelLabel", UiPlace.TopLeft(190, 60, 116, 30), Palette.Navy.WithAlpha(0.85f), 30f, shadow: true).Inactive();
         // The level's number is added to this when the drive begins.
         Ui.Label(level, "Caption", UiPlace.Fill(), Texts.Of(world)["hud.level"], 30, Palette.White, bold: true);

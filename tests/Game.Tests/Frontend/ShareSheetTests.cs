@@ -25,6 +25,20 @@ public sealed class ShareSheetTests
         Assert.Equal("Copied to the clipboard.", host.TextOf("ShareStatus"));
     }
 
+    /// <summary>With no program to take the address, the text goes to the clipboard and the sheet stays up to say so.</summary>
+    [Theory]
+    [InlineData("ShareEmail")]
+    [InlineData("ShareX")]
+    public void A_share_no_program_takes_is_copied_instead(string button)
+    {
+        using var host = OpenSheet();
+        host.App.NoProgram = true;
+        host.Click(button);
+        Assert.Equal(MenuHost.Links.ShareText(Locale.Texts.Of(host.World)), host.Clipboard.Text);
+        Assert.True(host.IsVisible("ShareSheet"));
+        Assert.Equal("No program took it, so the text is on the clipboard instead.", host.TextOf("ShareStatus"));
+    }
+
     /// <summary>Each way out is one address, the text URL-encoded in it; the sheet closes behind it.</summary>
     [Theory]
     [InlineData("ShareEmail", "mailto:?subject=PatrolPark&body=")]

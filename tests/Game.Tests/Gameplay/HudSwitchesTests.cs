@@ -46,4 +46,18 @@ public sealed class HudSwitchesTests
         play.Host.Step(PlayHost.Dt);
         Assert.Equal((Sprites.SteeringWheel, "Steer with the wheel"), (Shown().Item3, Shown().Item4));
     }
+
+    [Fact]
+    public void G_says_ghost_off_and_on_for_a_moment()
+    {
+        using var play = new PlayHost(1);
+        play.Confirm();
+        play.Host.TapKey(Key.G, PlayHost.Dt);
+        Assert.True(play.Host.IsVisible("HudNote"));
+        Assert.Equal("Ghost off", play.Ui.noteText!.text);
+        play.Host.TapKey(Key.G, PlayHost.Dt);
+        Assert.Equal("Ghost on", play.Ui.noteText.text);
+        play.Host.Run(2f, PlayHost.Dt);
+        Assert.False(play.Host.IsVisible("HudNote"));
+    }
 }
