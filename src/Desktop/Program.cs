@@ -13,6 +13,7 @@ public static class Program
             Console.WriteLine(BuildInfo.Banner);
             return ExitOk;
         }
+        RaylibLibrary.Install();
         var parse = LaunchOptionsParser.Parse(args);
         if (parse.HelpRequested)
         {

@@ -13,8 +13,9 @@ namespace PatrolPark.Desktop.UI;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    public const string RegularFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>The faces in the "fonts" folder beside the program (a release package carries them), else the system's.</summary>
+    public static string RegularFontPath { get; } = FontFile("DejaVuSans.ttf");
+    public static string BoldFontPath { get; } = FontFile("DejaVuSans-Bold.ttf");
     private const float LineSpacing = TextFit.LineSpacing;
 
     // The fitted size of each label for the text and box it last had: fitting searches, drawing only looks up.
@@ -32,6 +33,12 @@ public sealed class UiRenderer : IDisposable
     private float[] alphas = new float[128];
     private RectF? clip;
     private double time;
+
+    private static string FontFile(string name)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "fonts", name);
+        return File.Exists(beside) ? beside : Path.Combine("/usr/share/fonts/truetype/dejavu", name);
+    }
 
     public UiRenderer()
         : this(new FontBaking(RegularFontPath), new FontBaking(BoldFontPath))
