@@ -43,7 +43,10 @@ rss_mib() { awk '/^(VmRSS|RssAnon):/ { printf "%s%.1f", sep, $2 / 1024; sep = ",
 
 keys=(Up Up Up Down Left Right w a s d space Return Return Escape Tab r c l p)
 act() {
-  case $((RANDOM % 10)) in
+  case $((RANDOM % 11)) in
+    10)
+      # A run of confirmations: on through the menus into a level and its panels.
+      for _ in 1 2 3 4 5; do xdotool key Return; sleep 0.4; done ;;
     0|1|2|3)
       x=$((RANDOM % 1280)); y=$((RANDOM % 720))
       # Never on the exit panel's YES (a quit would end the process being measured).

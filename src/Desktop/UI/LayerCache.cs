@@ -10,8 +10,8 @@ namespace PatrolPark.Desktop.UI;
 /// one blends exactly as drawing its parts would.
 /// A layer not used for a while gives its texture back to a pool of sizes rounded up to whole steps, and the
 /// next layer of that size class draws into it: a text that changes (a name being typed, a tally counting up)
-/// reuses textures instead of making and freeing GPU objects with every change. The pool, and the textures in
-/// use, are held to <see cref="MaxPixels"/> between them.
+/// reuses textures instead of making and freeing GPU objects with every change. The textures in use and
+/// pooled are held to <see cref="MaxPixels"/> between them, the pool alone to <see cref="MaxPooledPixels"/>.
 /// </summary>
 public sealed class LayerCache : IDisposable
 {
@@ -28,6 +28,11 @@ public sealed class LayerCache : IDisposable
 
     /// <summary>Pixels in textures, in use and pooled, at most (32 MB of colour).</summary>
     public const long MaxPixels = 8L * 1024 * 1024;
+
+    /// <summary>Pixels kept in the pool for reuse, at most (8 MB): beyond that a texture given back is freed.</summary>
+    public const long MaxPooledPixels = 2L * 1024 * 1024;
+
+    private long pooledPixels;
 
     private readonly Dictionary<LayerKey, Layer> layers = new();
     private readonly List<LayerKey> stale = new();
@@ -119,6 +124,7 @@ public sealed class LayerCache : IDisposable
         var size = SizeClass(w, h);
         if (pool.TryGetValue(size, out var free) && free.TryPop(out var reused))
         {
+            pooledPixels -= (long)size.W * size.H;
             return reused;
         }
         var needed = (long)size.W * size.H;
@@ -137,6 +143,17 @@ public sealed class LayerCache : IDisposable
     private void Give(RenderTexture2D texture)
     {
         var size = (texture.Texture.Width, texture.Texture.Height);
+        var area = (long)size.Width * size.Height;
+        while (pooledPixels + area > MaxPooledPixels && DropLargestPooled())
+        {
+        }
+        if (pooledPixels + area > MaxPooledPixels)
+        {
+            Raylib.UnloadRenderTexture(texture);
+            pixels -= area;
+            return;
+        }
+        pooledPixels += area;
         if (!pool.TryGetValue(size, out var free))
         {
             pool[size] = free = new Stack<RenderTexture2D>();
@@ -160,6 +177,7 @@ public sealed class LayerCache : IDisposable
         }
         Raylib.UnloadRenderTexture(pool[drop].Pop());
         pixels -= (long)drop.W * drop.H;
+        pooledPixels -= (long)drop.W * drop.H;
         return true;
     }
 
@@ -219,6 +237,7 @@ public sealed class LayerCache : IDisposable
         }
         pool.Clear();
         pixels = 0;
+        pooledPixels = 0;
     }
 
     private sealed class Layer
