@@ -160,7 +160,7 @@ public static class GamePlayScene
             game.endCameras.Add(endCamera);
         }
         // Tyre marks, smoke, exhaust, sparks and the bay's pulse, for whichever vehicle drives.
-        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars });
+        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars, Session = session });
     }
 
     private static void AddGhost(PlaySession session, int levelNumber)
