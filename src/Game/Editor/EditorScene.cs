@@ -68,7 +68,9 @@ public static class EditorScene
         var palettePanel = Ui.Panel(canvas, "Palette", UiPlace.TopLeft(230, 470, 12, 70), dark, 10f);
         var palette = Ui.Label(palettePanel, "Kinds", UiPlace.Fill(12), "", 19, Palette.White, TextAnchor.UpperLeft);
         var controlsPanel = Ui.Panel(canvas, "Controls", UiPlace.TopRight(330, 470, -12, 70), dark, 10f);
-        var controls = Ui.Label(controlsPanel, "List", UiPlace.Fill(12), "", 17, Palette.White, TextAnchor.UpperLeft).Localize("editor.controls");
+        // The table keeps the list on one line, a bar between the lines.
+        var controls = Ui.Label(controlsPanel, "List", UiPlace.Fill(12), "", 17, Palette.White, TextAnchor.UpperLeft)
+            .Localize(t => t["editor.controls"].Replace(" | ", "\n", StringComparison.Ordinal));
         var problemsPanel = Ui.Panel(canvas, "Problems", UiPlace.Bottom(900, 96, 0, -12), dark, 10f);
         var problems = Ui.Label(problemsPanel, "Lines", UiPlace.Fill(10), "", 18, Palette.White, TextAnchor.UpperLeft);
         _ = controls;
