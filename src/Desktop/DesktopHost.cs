@@ -380,6 +380,11 @@ public sealed class DesktopHost : IDisposable
                     Log.Info(report);
                 }
             }
+            if (frame == 1)
+            {
+                // After the first picture, which it would only delay.
+                WindowIcon.Set();
+            }
             if (World.QuitRequested || last)
             {
                 break;

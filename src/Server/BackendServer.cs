@@ -79,6 +79,7 @@ public static class BackendServer
         IRequestLimiter limiter = settings.UsesPostgres ? new SharedRequestLimiter(store) : new LocalRequestLimiter();
         var metrics = new BackendMetrics();
         var runChecks = RunCheckSetup.Queue(settings);
+        metrics.Watch(runChecks);
         var backend = new GameBackend(store, new BackendOptions
         {
             TitleId = settings.TitleId,

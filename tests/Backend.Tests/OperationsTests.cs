@@ -25,6 +25,7 @@ public sealed class OperationsTests
             Assert.Contains("patrolpark_logins_total{kind=\"Device\",account=\"new\"}", text, StringComparison.Ordinal);
             Assert.Contains("patrolpark_refusals_total{reason=\"InvalidInput\"}", text, StringComparison.Ordinal);
             Assert.Contains("http_request_duration_seconds", text, StringComparison.Ordinal);
+            Assert.Contains("patrolpark_run_checks_waiting 0", text, StringComparison.Ordinal);
             Assert.Contains("/v1/titles/{titleId}/login/device", text, StringComparison.Ordinal);
             Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri(main, "metrics"))).StatusCode);
             Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri(metrics, "health/live"))).StatusCode);
@@ -34,6 +35,20 @@ public sealed class OperationsTests
             await app.StopAsync();
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [PostgresFact]
+    public async Task The_database_pool_is_in_the_metrics_by_name_never_by_its_connection_string()
+    {
+        await using var db = await TestStore.OpenAsync(TestStore.Postgres);
+        await using var server = await ServerFixture.StartAsync(("Backend:Database", db.Location), ("Backend:MetricsUrls", "http://127.0.0.1:0"));
+        await server.LoginAsync();
+        using var http = new HttpClient();
+        var text = await http.GetStringAsync(new Uri(BackendServer.MetricsAddressOf(server.App)!, "metrics"));
+        Assert.Contains("npgsql_db_client_connection_count{db_client_connection_pool_name=\"patrolpark\"", text, StringComparison.Ordinal);
+        // Other tests' own connections have pools of their own, named by their strings; this server's schema is in none.
+        var schema = new Npgsql.NpgsqlConnectionStringBuilder(db.Location).SearchPath!;
+        Assert.DoesNotContain(schema, text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -44,7 +44,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
         {
             settings.MaxPoolSize = DefaultPoolSize;
         }
-        source = NpgsqlDataSource.Create(settings.ConnectionString);
+        // Named, so its pool's metrics say "patrolpark" rather than the connection string (which may hold a password).
+        source = new NpgsqlDataSourceBuilder(settings.ConnectionString) { Name = "patrolpark" }.Build();
     }
 
     public override string Kind => "PostgreSQL";

@@ -21,6 +21,15 @@ public sealed class IntroFlight
 
     public float Duration => Keys[^1].Time;
 
+    /// <summary>Tall scenery the flight keeps clear of: trees (crown to about 4.6 m) and lamp posts (head at 5 m, 1.3 m out).</summary>
+    public const float TreeRadius = 1.6f;
+    public const float TreeTop = 4.8f;
+    public const float LampRadius = 1.5f;
+    public const float LampTop = 5.2f;
+
+    /// <summary>Metres kept between the camera and the top or side of a tree or lamp post.</summary>
+    public const float Clearance = 1.2f;
+
     public static IntroFlight From(LevelData data)
     {
         var keys = new IntroKeyframe[data.IntroList.Count];
@@ -29,7 +38,84 @@ public sealed class IntroFlight
             var k = data.IntroList[i];
             keys[i] = new IntroKeyframe(k.Time ?? 0f, k.Eye, k.Target);
         }
-        return new IntroFlight(keys);
+        return new IntroFlight(keys).ClearOf(Scenery(data));
+    }
+
+    /// <summary>The level's trees and lamp posts as upright cylinders: ground point, radius, top.</summary>
+    public static List<(Vector2 At, float Radius, float Top)> Scenery(LevelData data)
+    {
+        var list = new List<(Vector2, float, float)>();
+        foreach (var p in data.TreeList)
+        {
+            list.Add((LevelMath.Vec2(p), TreeRadius, TreeTop));
+        }
+        foreach (var p in data.LampPostList)
+        {
+            list.Add((LevelMath.Vec2(p), LampRadius, LampTop));
+        }
+        return list;
+    }
+
+    /// <summary>How far below the clear height over the scenery the camera is at <paramref name="time"/> (0 when clear).</summary>
+    public float Deficit(float time, IReadOnlyList<(Vector2 At, float Radius, float Top)> scenery)
+    {
+        var (p, _) = Sample(time);
+        var worst = 0f;
+        foreach (var (at, radius, top) in scenery)
+        {
+            if (Vector2.Distance(new Vector2(p.X, p.Z), at) < radius + Clearance)
+            {
+                worst = MathF.Max(worst, top + Clearance - p.Y);
+            }
+        }
+        return worst;
+    }
+
+    /// <summary>
+    /// The same flight, lifted where it would pass through a tree or a lamp post: the key nearest each such
+    /// moment rises until the whole path clears the scenery from above. A clear flight is returned as it is.
+    /// </summary>
+    public IntroFlight ClearOf(IReadOnlyList<(Vector2 At, float Radius, float Top)> scenery)
+    {
+        if (scenery.Count == 0 || Keys.Count < 2)
+        {
+            return this;
+        }
+        var keys = new IntroKeyframe[Keys.Count];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = Keys[i];
+        }
+        var flight = this;
+        for (var pass = 0; pass < 12; pass++)
+        {
+            var lifted = false;
+            for (var t = 0f; t <= flight.Duration; t += 0.02f)
+            {
+                var deficit = flight.Deficit(t, scenery);
+                if (deficit <= 0f)
+                {
+                    continue;
+                }
+                // The key nearest that moment rises; the curve through it follows.
+                var nearest = 0;
+                for (var k = 1; k < keys.Length; k++)
+                {
+                    if (MathF.Abs(keys[k].Time - t) < MathF.Abs(keys[nearest].Time - t))
+                    {
+                        nearest = k;
+                    }
+                }
+                keys[nearest] = keys[nearest] with { Position = keys[nearest].Position + new Vector3(0f, deficit + 0.1f, 0f) };
+                lifted = true;
+                flight = new IntroFlight((IntroKeyframe[])keys.Clone());
+            }
+            if (!lifted)
+            {
+                break;
+            }
+        }
+        return flight;
     }
 
     /// <summary>Camera position and look-at point at <paramref name="time"/> (clamped to the flight).</summary>

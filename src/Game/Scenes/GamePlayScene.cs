@@ -245,6 +245,12 @@ public static class GamePlayScene
         // Cameras: the driving rig (off until the vehicle is placed) and the intro flight.
         var rig = VehicleCameraBuilder.BuildRig(world, null, null, drive.Controls);
         rig.SceneObject.Name = "Cameras";
+        if (rig.SceneObject.GetComponentInChildren<TopDownCamera>(includeInactive: true) is { } above)
+        {
+            // From above, the bay comes into the picture with the car as the drive nears it.
+            var level = Math.Clamp(session.Manager.LevelSelected, 1, LevelRules.LevelCount);
+            above.Goal = session.Game.levels[level - 1].level.Transform.Find(LevelBuilder.FinishName);
+        }
         rig.SceneObject.AddComponent(new FollowSelectedCar { Session = session });
         rig.SceneObject.SetActive(false);
         game.cameras = rig.SceneObject;

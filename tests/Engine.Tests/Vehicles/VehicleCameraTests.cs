@@ -192,4 +192,32 @@ public sealed class VehicleCameraTests
         host.Run(3f, PhysicsHost.Step);
         Assert.True(top.Position.X < car.Position.X - 1f, "ahead of a reversing car is behind it");
     }
+
+    /// <summary>
+    /// From above, a standing car is framed with the road ahead of it; near the goal the view holds car and goal
+    /// together, inside the part of the picture the HUD leaves clear, whatever the distance.
+    /// </summary>
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(22f, true)]
+    [InlineData(12f, true)]
+    [InlineData(4f, true)]
+    public void The_top_down_view_looks_ahead_and_frames_the_goal_when_near(float goalAhead, bool framed)
+    {
+        var (host, car, rig) = Rig();
+        using var _h = host;
+        var top = (TopDownCamera)rig.Views[1];
+        var goal = host.World.Create("Goal").At(5f + goalAhead, 0f, 5f);
+        top.Goal = goal.Transform;
+        rig.Show(1);
+        host.Run(3f, PhysicsHost.Step);
+        var eye = top.Transform.Position;
+        // Ahead of the car (it faces +x), never behind it.
+        Assert.True(eye.X > 5f + 1f, $"the view looks ahead, at {eye}");
+        var fov = top.GetComponent<PatrolPark.Engine.Rendering.Camera>()!.FieldOfView;
+        var half = eye.Y * MathF.Tan(fov * 0.5f * MathF.PI / 180f) * top.ClearShare;
+        bool Inside(Vector3 p) => MathF.Abs(p.X - eye.X) <= half + 0.01f && MathF.Abs(p.Z - eye.Z) <= half + 0.01f;
+        Assert.True(Inside(new Vector3(5f, 0f, 5f)), "the car stays clear of the HUD");
+        Assert.Equal(framed, Inside(goal.Transform.Position));
+    }
 }
