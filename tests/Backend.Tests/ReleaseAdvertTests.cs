@@ -64,6 +64,16 @@ public sealed class ReleaseAdvertTests
         Assert.Equal(["PatrolPark/1.2.0-4-gabc1234"], agents);
     }
 
+    [Fact]
+    public async Task The_game_s_backend_requests_name_the_game_and_its_version()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var agents = new List<string>();
+        using var backend = new HttpGameBackend(server.Address, new Recording(agents), "PatrolPark/1.2.0");
+        await backend.LoginWithDeviceAsync(ServerFixture.Title, new DeviceLoginRequest { DeviceId = "agent-test-device", CreateAccount = true });
+        Assert.Equal(["PatrolPark/1.2.0"], agents);
+    }
+
     public static TheoryData<string, HttpStatusCode> Nonsense() => new()
     {
         { "{\"version\":\"1.0.0\"}", HttpStatusCode.OK },

@@ -58,6 +58,9 @@ public sealed class DriveEffects : Component
     /// <summary>The play scene's vehicles; the active one is watched.</summary>
     public List<SceneObject> Cars { get; set; } = new();
 
+    /// <summary>The play scene the effects belong to (its level controller holds the bay and the attempt's ending).</summary>
+    public Gameplay.PlaySession? Session { get; init; }
+
     /// <summary>Tyre marks, smoke and sparks made so far (for tests).</summary>
     public int MarksLaid { get; private set; }
     public int PuffsMade { get; private set; }
@@ -95,7 +98,7 @@ public sealed class DriveEffects : Component
     /// <summary>The level's finish bay gets a fill of its own, so its glow can pulse without touching anything else.</summary>
     private void FindBay()
     {
-        var game = GamePlayHandler.instance;
+        var game = Session?.Game;
         if (game is null || bayMaterial is not null)
         {
             return;
@@ -249,7 +252,7 @@ public sealed class DriveEffects : Component
     /// <summary>At the attempt's first crash: a burst of sparks where the car met the obstacle, and the slow beat.</summary>
     private void Crash(VehicleController car)
     {
-        var game = GamePlayHandler.instance;
+        var game = Session?.Game;
         if (crashSeen || game is null || game.Ending != AttemptEnding.Crashed)
         {
             return;

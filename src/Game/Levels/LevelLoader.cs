@@ -82,13 +82,8 @@ public static class LevelLoader
     {
         var field = (e.Path ?? "$").TrimStart('$').TrimStart('.');
         var line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
-        const string Unmapped = "The JSON property '";
-        var at = e.Message.IndexOf(Unmapped, StringComparison.Ordinal);
-        if (at >= 0)
+        if (UnknownField(e) is { } name)
         {
-            var nameStart = at + Unmapped.Length;
-            var nameEnd = e.Message.IndexOf('\'', nameStart);
-            var name = nameEnd > nameStart ? e.Message[nameStart..nameEnd] : "?";
             return $"level {number}: unknown field \"{name}\"{(field.Length > 0 ? " in " + field : "")}{line}";
         }
         if (field.Length == 0)
@@ -100,5 +95,19 @@ public static class LevelLoader
             return $"level {number}: timeLimit must be a whole number of seconds{line}";
         }
         return $"level {number}: {field} has a value of the wrong kind{line}";
+    }
+
+    /// <summary>The name of the field the reader didn't know, when that is why it stopped.</summary>
+    internal static string? UnknownField(JsonException e)
+    {
+        const string Unmapped = "The JSON property '";
+        var at = e.Message.IndexOf(Unmapped, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return null;
+        }
+        var nameStart = at + Unmapped.Length;
+        var nameEnd = e.Message.IndexOf('\'', nameStart);
+        return nameEnd > nameStart ? e.Message[nameStart..nameEnd] : "?";
     }
 }

@@ -14,9 +14,12 @@ public static class LevelValidator
     public const float MaxTimeLimit = 600;
     public const float MaxIntroSeconds = 20f;
 
-    public static List<string> Validate(LevelData d, int expectedNumber)
+    public static List<string> Validate(LevelData d, int expectedNumber) => Validate(d, expectedNumber, $"level {expectedNumber}");
+
+    /// <summary>As above, each line starting with <paramref name="label"/> (a custom level's name for its file).</summary>
+    public static List<string> Validate(LevelData d, int expectedNumber, string label)
     {
-        var c = new Checks(expectedNumber);
+        var c = new Checks(expectedNumber, label);
         if (!NoGaps(c, d))
         {
             return c.Errors;
@@ -405,11 +408,13 @@ public static class LevelValidator
 
     internal static string Format(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private sealed class Checks(int level)
+    private sealed class Checks(int level, string label)
     {
+        public int Level => level;
+
         public List<string> Errors { get; } = new();
 
-        public void Fail(string field, string problem) => Errors.Add($"level {level}: {field} {problem}");
+        public void Fail(string field, string problem) => Errors.Add($"{label}: {field} {problem}");
 
         public void Missing(string field) => Fail(field, "is missing");
 

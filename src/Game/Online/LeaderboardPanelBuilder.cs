@@ -43,7 +43,7 @@ public static class LeaderboardPanelBuilder
         {
             Click();
             manager.Showfromfirst();
-        }, LeaderboardStyle.Muted);
+        }, LeaderboardStyle.Muted).LocalizeTooltip("board.tip.top");
         Ui.IconButton(card, CloseButtonName, UiPlace.TopRight(56f, 56f, 34f, 30f), Sprites.Close, () =>
         {
             if (onClose is not null)

@@ -118,7 +118,8 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         {
             return;
         }
-        frames[Grow(ref frames, frameCount)] = World.Time.DeltaTime;
+        Grow(ref frames, frameCount);
+        frames[frameCount] = World.Time.DeltaTime;
         frameCount++;
         if (Playing is { ConfirmedBeforeSteps: false } r && r.ConfirmFrame == frameCount - 1)
         {
@@ -183,10 +184,13 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         }
         if (Ended is null)
         {
-            steps[Grow(ref steps, stepCount)] = step;
+            Grow(ref steps, stepCount);
+            steps[stepCount] = step;
             var p = car.Transform.Position;
-            poses[Grow(ref poses, stepCount)] = new StepPose(p.X, p.Z, car.Heading);
-            stepFrames[Grow(ref stepFrames, stepCount)] = inUpdate ? frameCount - 1 : frameCount;
+            Grow(ref poses, stepCount);
+            poses[stepCount] = new StepPose(p.X, p.Z, car.Heading);
+            Grow(ref stepFrames, stepCount);
+            stepFrames[stepCount] = inUpdate ? frameCount - 1 : frameCount;
             stepCount++;
         }
         return new DriveInput(step.Throttle, step.Brake, step.Steer, step.Gear);
@@ -278,13 +282,15 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         };
     }
 
-    /// <summary>The index to write at, doubling the array first when it is full (rare: only very long attempts).</summary>
-    private static int Grow<T>(ref T[] array, int index)
+    /// <summary>
+    /// Makes room at <paramref name="index"/>, doubling the array when it is full (rare: only very long attempts).
+    /// Call it before the write, not inside its index: an element access reads the array before its index.
+    /// </summary>
+    private static void Grow<T>(ref T[] array, int index)
     {
         if (index >= array.Length)
         {
             Array.Resize(ref array, array.Length * 2);
         }
-        return index;
     }
 }

@@ -160,7 +160,7 @@ public static class GamePlayScene
             game.endCameras.Add(endCamera);
         }
         // Tyre marks, smoke, exhaust, sparks and the bay's pulse, for whichever vehicle drives.
-        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars });
+        world.Create("Effects").AddComponent(new Effects.DriveEffects { Cars = game.Cars, Session = session });
     }
 
     private static void AddGhost(PlaySession session, int levelNumber)
@@ -219,7 +219,8 @@ public static class GamePlayScene
         if (tape.Playing is not null)
         {
             // A shown drive says so, the whole way through.
-            var caption = Ui.Panel(hud, "DemoCaption", UiPlace.Top(360, 48, 0, 104), Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
+            var caption = Ui.Panel(hud, "DemoCaption", DemoCaptionPlace.Driving, Palette.Navy.WithAlpha(0.85f), 24f, shadow: true);
+            caption.AddComponent(new DemoCaptionPlace { Session = session });
             Ui.Icon(caption, "Play", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Yellow);
             var text = Ui.Label(caption, "Text", UiPlace.Right(300, 48, 14, 0), "", 26, Palette.Yellow, bold: true).GetComponent<Text>()!;
             text.Localize(DemoCaptionKey);

@@ -33,6 +33,21 @@ public sealed class TapeAllocationTests : IDisposable
         Assert.Equal(0, Drive(how, data));
     }
 
+    [Fact]
+    public void A_tape_that_outgrows_its_first_room_keeps_every_frame()
+    {
+        // Six minutes at 60 frames a second fill the first room; the objective left unconfirmed keeps the level going.
+        using var play = new PlayHost(1);
+        const int frames = 60 * 60 * 6 + 50;
+        for (var i = 0; i < frames; i++)
+        {
+            play.Host.Step(0.001f);
+        }
+        var tape = play.World.FindComponent<DriveTape>()!;
+        Assert.Equal(frames + 1, tape.FrameCount);
+        Assert.Equal(frames + 1, tape.ToRecording(withPoses: false).FrameDeltas.Length);
+    }
+
     private static long Drive(string how, string folder)
     {
         Directory.CreateDirectory(Path.Combine(folder, GhostStore.Folder));

@@ -1,0 +1,29 @@
+namespace PatrolPark.Game.Editor;
+
+/// <summary>Everything a level can hold, as the editor's palette offers it.</summary>
+public enum EditorKind
+{
+    Start,
+    Finish,
+    Gate,
+    Wall,
+    Curb,
+    ParkedCar,
+    Barrier,
+    Reflector,
+    Container,
+    Cone,
+    LampPost,
+    Tree,
+    Arrow,
+    PaintedBay,
+}
+
+/// <summary>One thing in the level being edited: its kind and its place in that kind's list.</summary>
+public readonly record struct EditorItem(EditorKind Kind, int Index)
+{
+    /// <summary>The start, the finish and the gate are one each: they can be moved and turned, not copied or deleted.</summary>
+    public bool IsSingle => Kind is EditorKind.Start or EditorKind.Finish or EditorKind.Gate;
+
+    public override string ToString() => IsSingle ? Kind.ToString() : $"{Kind}[{Index}]";
+}

@@ -1,0 +1,478 @@
+using System.Numerics;
+using System.Text.Json;
+using PatrolPark.Game.Levels;
+
+namespace PatrolPark.Game.Editor;
+
+/// <summary>
+/// A level being edited, held in the campaign's own form (<see cref="LevelData"/>). Every change is one step
+/// that undo takes back and redo puts again, selection included. Moves snap to <see cref="Grid"/> and turns to
+/// <see cref="AngleStep"/> degrees unless they are free (the modifier held); every value is kept to a millimetre
+/// and a tenth of a degree, so a move there and back, or a full turn in steps, gives the same file.
+/// </summary>
+public sealed class LevelDocument
+{
+    public const float Grid = 0.5f;
+    public const float AngleStep = 15f;
+    public const int MaxHistory = 200;
+
+    /// <summary>Where a copy lands from its original.</summary>
+    public static readonly Vector2 DuplicateOffset = new(2f, 2f);
+
+    private readonly LinkedList<Snapshot> undo = new();
+    private readonly Stack<Snapshot> redo = new();
+    private readonly List<EditorItem> selection = new();
+
+    public LevelDocument(LevelData level)
+    {
+        Level = LevelWriter.Copy(level);
+    }
+
+    public LevelData Level { get; private set; }
+
+    public IReadOnlyList<EditorItem> Selection => selection;
+
+    public bool CanUndo => undo.Count > 0;
+    public bool CanRedo => redo.Count > 0;
+
+    /// <summary>Steps since the document was opened or last saved; zero means nothing to save.</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>The file this level would be saved as.</summary>
+    public string Text => LevelWriter.Write(Level);
+
+    public byte[] Bytes => LevelWriter.Bytes(Level);
+
+    /// <summary>A new, playable lot of the given size: the start near one end, the bay near the other.</summary>
+    public static LevelDocument New(float width, float length, string name = "New Level")
+    {
+        width = Math.Clamp(Snap(width, 1f), 20f, 300f);
+        length = Math.Clamp(Snap(length, 1f), 20f, 300f);
+        var start = new PoseData { Position = [0f, -length / 2f + 6f], Heading = 0f };
+        var finish = new BayData { Position = [0f, length / 2f - 6f], Heading = 0f, Size = [3f, 6.2f] };
+        var level = new LevelData
+        {
+            Number = CustomLevels.Number,
+            Name = name,
+            Chapter = CustomLevels.Chapter,
+            TimeLimit = 60,
+            Lighting = "day",
+            GroundSize = [width, length],
+            Start = start,
+            Finish = finish,
+        };
+        level.Intro = IntroFor(level);
+        return new LevelDocument(level);
+    }
+
+    public void Select(EditorItem item, bool add = false)
+    {
+        if (!add)
+        {
+            selection.Clear();
+        }
+        if (Exists(item) && !selection.Contains(item))
+        {
+            selection.Add(item);
+        }
+    }
+
+    public void ClearSelection() => selection.Clear();
+
+    /// <summary>Adds a new thing of <paramref name="kind"/> at <paramref name="at"/> and selects it. A start, finish or gate moves there instead.</summary>
+    public EditorItem Place(EditorKind kind, Vector2 at, float heading = 0f, bool free = false)
+    {
+        at = free ? Fine(at) : Snap(at);
+        heading = Turned(0f, heading, free);
+        Step();
+        EditorItem item;
+        if (kind is EditorKind.Start or EditorKind.Finish or EditorKind.Gate)
+        {
+            item = new EditorItem(kind, 0);
+            if (kind == EditorKind.Gate && Level.Gate is null)
+            {
+                Level.Gate = new GateData { Width = 5f };
+            }
+            var pose = (PoseData)Target(item);
+            pose.Position = [at.X, at.Y];
+            pose.Heading = heading;
+        }
+        else
+        {
+            item = Add(kind, NewThing(kind, at, heading));
+        }
+        Touched(item);
+        selection.Clear();
+        selection.Add(item);
+        return item;
+    }
+
+    /// <summary>Moves the selection by <paramref name="delta"/>; snapped, each thing's anchor lands on the grid.</summary>
+    public bool Move(Vector2 delta, bool free = false)
+    {
+        if (selection.Count == 0 || !Vec(delta))
+        {
+            return false;
+        }
+        Step();
+        foreach (var item in selection)
+        {
+            var anchor = Anchor(item);
+            var to = anchor + delta;
+            Shift(item, (free ? Fine(to) : Snap(to)) - anchor);
+            Touched(item);
+        }
+        return true;
+    }
+
+    /// <summary>Turns each selected thing about its own anchor; snapped, the heading lands on a multiple of 15 degrees.</summary>
+    public bool Rotate(float degrees, bool free = false)
+    {
+        if (selection.Count == 0 || !float.IsFinite(degrees))
+        {
+            return false;
+        }
+        Step();
+        foreach (var item in selection)
+        {
+            switch (Target(item))
+            {
+                case SegmentData s:
+                    var mid = Fine(s.Middle);
+                    var half = s.Length / 2f;
+                    var heading = Turned(s.HeadingDegrees, degrees, free);
+                    var f = LevelMath.Forward(heading) * half;
+                    var from = Fine(mid - f);
+                    var to = Fine(mid + f);
+                    s.From = [from.X, from.Y];
+                    s.To = [to.X, to.Y];
+                    break;
+                case PoseData p:
+                    p.Heading = Turned(p.HeadingDegrees, degrees, free);
+                    break;
+            }
+            Touched(item);
+        }
+        return true;
+    }
+
+    /// <summary>Copies the selection (the start, bay and gate stay single) and selects the copies.</summary>
+    public bool Duplicate()
+    {
+        var copies = selection.Where(i => !i.IsSingle).ToList();
+        if (copies.Count == 0)
+        {
+            return false;
+        }
+        Step();
+        selection.Clear();
+        foreach (var item in copies)
+        {
+            var copy = Add(item.Kind, Clone(Target(item)));
+            Shift(copy, DuplicateOffset);
+            selection.Add(copy);
+        }
+        return true;
+    }
+
+    /// <summary>Removes the selection; the start and the bay can't go (the gate can).</summary>
+    public bool Delete()
+    {
+        var gone = selection.Where(i => i.Kind is not (EditorKind.Start or EditorKind.Finish)).ToList();
+        if (gone.Count == 0)
+        {
+            return false;
+        }
+        Step();
+        // From the back of each list, so earlier indices stay right.
+        foreach (var item in gone.OrderByDescending(i => i.Index))
+        {
+            if (item.Kind == EditorKind.Gate)
+            {
+                Level.Gate = null;
+            }
+            else
+            {
+                ListOf(item.Kind).RemoveAt(item.Index);
+            }
+        }
+        selection.Clear();
+        return true;
+    }
+
+    /// <summary>Any other change to the selected thing (a barrier's length or motion, a car's colour) as one step.</summary>
+    public bool Edit(EditorItem item, Action<object> change)
+    {
+        if (!Exists(item))
+        {
+            return false;
+        }
+        Step();
+        change(Target(item));
+        Touched(item);
+        return true;
+    }
+
+    /// <summary>A change to the level as a whole (its name, lighting, the lot's size) as one step.</summary>
+    public void EditLevel(Action<LevelData> change)
+    {
+        Step();
+        change(Level);
+        Level.Intro = IntroFor(Level);
+    }
+
+    public bool Undo()
+    {
+        if (undo.Last is not { } last)
+        {
+            return false;
+        }
+        undo.RemoveLast();
+        redo.Push(Take());
+        Restore(last.Value);
+        Changes--;
+        return true;
+    }
+
+    public bool Redo()
+    {
+        if (!redo.TryPop(out var next))
+        {
+            return false;
+        }
+        undo.AddLast(Take());
+        Restore(next);
+        Changes++;
+        return true;
+    }
+
+    public void MarkSaved() => Changes = 0;
+
+    /// <summary>Every thing in the level, in palette order.</summary>
+    public IEnumerable<EditorItem> Items()
+    {
+        yield return new EditorItem(EditorKind.Start, 0);
+        yield return new EditorItem(EditorKind.Finish, 0);
+        if (Level.Gate is not null)
+        {
+            yield return new EditorItem(EditorKind.Gate, 0);
+        }
+        foreach (var kind in Enum.GetValues<EditorKind>())
+        {
+            if (kind is EditorKind.Start or EditorKind.Finish or EditorKind.Gate)
+            {
+                continue;
+            }
+            var count = CountOf(kind);
+            for (var i = 0; i < count; i++)
+            {
+                yield return new EditorItem(kind, i);
+            }
+        }
+    }
+
+    public bool Exists(EditorItem item) => item.Kind switch
+    {
+        EditorKind.Start => Level.Start is not null,
+        EditorKind.Finish => Level.Finish is not null,
+        EditorKind.Gate => Level.Gate is not null,
+        _ => item.Index >= 0 && item.Index < CountOf(item.Kind),
+    };
+
+    /// <summary>The ground point a thing is placed, moved and turned by (a segment's middle).</summary>
+    public Vector2 Anchor(EditorItem item) => Target(item) switch
+    {
+        SegmentData s => s.Middle,
+        PoseData p => p.Ground,
+        float[] point => LevelMath.Vec2(point),
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>The data object behind an item (a <see cref="PoseData"/>, a <see cref="SegmentData"/> or a point).</summary>
+    public object Target(EditorItem item) => item.Kind switch
+    {
+        EditorKind.Start => Level.Start!,
+        EditorKind.Finish => Level.Finish!,
+        EditorKind.Gate => Level.Gate!,
+        _ => ListOf(item.Kind)[item.Index]!,
+    };
+
+    /// <summary>The data field the validator names for an item, such as "walls[3]".</summary>
+    public static string FieldOf(EditorItem item) => item.Kind switch
+    {
+        EditorKind.Start => "start",
+        EditorKind.Finish => "finish",
+        EditorKind.Gate => "gate",
+        _ => $"{ListName(item.Kind)}[{item.Index}]",
+    };
+
+    public static string ListName(EditorKind kind) => kind switch
+    {
+        EditorKind.Wall => "walls",
+        EditorKind.Curb => "curbs",
+        EditorKind.ParkedCar => "parkedCars",
+        EditorKind.Barrier => "barriers",
+        EditorKind.Reflector => "reflectors",
+        EditorKind.Container => "containers",
+        EditorKind.Cone => "cones",
+        EditorKind.LampPost => "lampPosts",
+        EditorKind.Tree => "trees",
+        EditorKind.Arrow => "arrows",
+        EditorKind.PaintedBay => "paintedBays",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
+
+    public static float Snap(float v, float grid = Grid) => MathF.Round(v / grid) * grid;
+
+    public static Vector2 Snap(Vector2 p) => new(Snap(p.X), Snap(p.Y));
+
+    /// <summary>To the millimetre.</summary>
+    public static Vector2 Fine(Vector2 p) => new(Milli(p.X), Milli(p.Y));
+
+    private static float Milli(float v) => MathF.Round(v * 1000f) / 1000f;
+
+    private static bool Vec(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    /// <summary>A heading turned and kept in [0, 360): on the 15-degree steps, or free to a tenth of a degree.</summary>
+    private static float Turned(float heading, float by, bool free)
+    {
+        var h = heading + by;
+        h = free ? MathF.Round(h * 10f) / 10f : Snap(h, AngleStep);
+        h %= 360f;
+        if (h < 0f)
+        {
+            h += 360f;
+        }
+        return h >= 360f ? 0f : h;
+    }
+
+    private object NewThing(EditorKind kind, Vector2 at, float heading) => kind switch
+    {
+        EditorKind.Wall => Segment(at, heading, 6f),
+        EditorKind.Curb => Segment(at, heading, 4f),
+        EditorKind.ParkedCar => new ParkedCarData { Position = [at.X, at.Y], Heading = heading, Variant = 0, Color = "#1E88E5" },
+        EditorKind.Barrier => new BarrierData { Position = [at.X, at.Y], Heading = heading, Length = 5f, Motion = "lift" },
+        EditorKind.Container => new ContainerData { Position = [at.X, at.Y], Heading = heading, Color = "#C62828" },
+        EditorKind.Arrow => new PoseData { Position = [at.X, at.Y], Heading = heading },
+        EditorKind.PaintedBay => new BayData { Position = [at.X, at.Y], Heading = heading, Size = [2.9f, 6.2f] },
+        _ => new[] { at.X, at.Y },
+    };
+
+    private static SegmentData Segment(Vector2 at, float heading, float length)
+    {
+        var f = LevelMath.Forward(heading) * (length / 2f);
+        var from = Fine(at - f);
+        var to = Fine(at + f);
+        return new SegmentData { From = [from.X, from.Y], To = [to.X, to.Y] };
+    }
+
+    private EditorItem Add(EditorKind kind, object thing)
+    {
+        var list = ListOf(kind, create: true);
+        list.Add(thing);
+        return new EditorItem(kind, list.Count - 1);
+    }
+
+    private static object Clone(object thing) => thing switch
+    {
+        float[] point => (float[])point.Clone(),
+        _ => JsonSerializer.Deserialize(JsonSerializer.Serialize(thing, thing.GetType(), LevelWriteJson.Default), thing.GetType(), LevelWriteJson.Default)!,
+    };
+
+    private void Shift(EditorItem item, Vector2 by)
+    {
+        switch (Target(item))
+        {
+            case SegmentData s:
+                var from = Fine(s.Start + by);
+                var to = Fine(s.End + by);
+                s.From = [from.X, from.Y];
+                s.To = [to.X, to.Y];
+                break;
+            case PoseData p:
+                var at = Fine(p.Ground + by);
+                p.Position = [at.X, at.Y];
+                break;
+            case float[] point:
+                var q = Fine(LevelMath.Vec2(point) + by);
+                point[0] = q.X;
+                point[1] = q.Y;
+                break;
+        }
+    }
+
+    /// <summary>The start or the bay moved: the intro flight follows them.</summary>
+    private void Touched(EditorItem item)
+    {
+        if (item.Kind is EditorKind.Start or EditorKind.Finish)
+        {
+            Level.Intro = IntroFor(Level);
+        }
+    }
+
+    /// <summary>The intro a custom level flies: from above its bay back to behind its start.</summary>
+    public static List<KeyframeData> IntroFor(LevelData level)
+    {
+        var bay = level.Finish?.Ground ?? Vector2.Zero;
+        var start = level.Start?.Ground ?? Vector2.Zero;
+        var heading = level.Start?.HeadingDegrees ?? 0f;
+        var f = LevelMath.Forward(heading);
+        var behind = Fine(start - f * 9f);
+        var ahead = Fine(start + f * 6f);
+        var bayEye = Fine(bay + new Vector2(6f, -6f));
+        return
+        [
+            new KeyframeData { Time = 0f, Position = [bayEye.X, 10f, bayEye.Y], LookAt = [bay.X, 0f, bay.Y] },
+            new KeyframeData { Time = 3f, Position = [behind.X, 3.5f, behind.Y], LookAt = [ahead.X, 1f, ahead.Y] },
+        ];
+    }
+
+    private int CountOf(EditorKind kind) => kind switch
+    {
+        EditorKind.Start or EditorKind.Finish or EditorKind.Gate => Exists(new EditorItem(kind, 0)) ? 1 : 0,
+        _ => ListOf(kind).Count,
+    };
+
+    private System.Collections.IList ListOf(EditorKind kind, bool create = false)
+    {
+        var d = Level;
+        System.Collections.IList? list = kind switch
+        {
+            EditorKind.Wall => create ? d.Walls ??= [] : d.Walls,
+            EditorKind.Curb => create ? d.Curbs ??= [] : d.Curbs,
+            EditorKind.ParkedCar => create ? d.ParkedCars ??= [] : d.ParkedCars,
+            EditorKind.Barrier => create ? d.Barriers ??= [] : d.Barriers,
+            EditorKind.Reflector => create ? d.Reflectors ??= [] : d.Reflectors,
+            EditorKind.Container => create ? d.Containers ??= [] : d.Containers,
+            EditorKind.Cone => create ? d.Cones ??= [] : d.Cones,
+            EditorKind.LampPost => create ? d.LampPosts ??= [] : d.LampPosts,
+            EditorKind.Tree => create ? d.Trees ??= [] : d.Trees,
+            EditorKind.Arrow => create ? d.Arrows ??= [] : d.Arrows,
+            EditorKind.PaintedBay => create ? d.PaintedBays ??= [] : d.PaintedBays,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a list"),
+        };
+        return list ?? Array.Empty<object>();
+    }
+
+    private void Step()
+    {
+        undo.AddLast(Take());
+        if (undo.Count > MaxHistory)
+        {
+            undo.RemoveFirst();
+        }
+        redo.Clear();
+        Changes++;
+    }
+
+    private Snapshot Take() => new(LevelWriter.Write(Level), selection.ToArray());
+
+    private void Restore(Snapshot s)
+    {
+        Level = JsonSerializer.Deserialize(s.Text, LevelJson.Default.LevelData)!;
+        selection.Clear();
+        selection.AddRange(s.Selection);
+    }
+
+    private sealed record Snapshot(string Text, EditorItem[] Selection);
+}
