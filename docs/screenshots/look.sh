@@ -2,12 +2,17 @@
 # Draws the look pictures (the menu, level 1, level 21 at dusk, level 23 at night, a crash, three stars) with the
 # current build, and puts each beside the same picture from an older build: look-NAME.png is the current one,
 # look-before-NAME.png the older, look-compare-NAME.png the two side by side (before left, after right).
-#   docs/screenshots/look.sh [BUILD_DIR_OF_BEFORE]   (a copy of src/Desktop/bin/Release/net10.0 of the older build)
-# Without a before build only the current pictures are drawn. Needs a display, or xvfb-run, and Python 3.
+#   docs/screenshots/look.sh [BUILD_DIR_OF_BEFORE [BUILD_DIR_OF_AFTER]]   (copies of src/Desktop/bin/Release/net10.0)
+# Without a before build only the current pictures are drawn; without an after build the current source is built
+# and drawn. Needs a display, or xvfb-run, and Python 3.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 before=${1:-}
-dotnet build src/Desktop -c Release -nologo -v quiet
+after=${2:-}
+if [ -z "$after" ]; then
+  dotnet build src/Desktop -c Release -nologo -v quiet
+  after=src/Desktop/bin/Release/net10.0
+fi
 out=docs/screenshots
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -27,15 +32,17 @@ pictures=(
   "level21-dusk|lights --level 21"
   "level23-night|drive --level 23"
   "crash|crash --level 13 --vehicle 2"
-  "three-stars|complete --level 1"
+  "three-stars|three-stars --level 1|complete --level 1"
 )
+# NAME|SHOT AND OPTIONS[|FOR THE OLDER BUILD, where it has no such shot]
 for p in "${pictures[@]}"; do
-  file=${p%%|*}
-  read -r -a args <<<"${p#*|}"
+  IFS='|' read -r file now then <<<"$p"
+  read -r -a args <<<"$now"
+  read -r -a older <<<"${then:-$now}"
   echo "look-$file.png"
-  shot src/Desktop/bin/Release/net10.0/PatrolPark.dll "$out/look-$file.png" "${args[@]}"
+  shot "$after/PatrolPark.dll" "$out/look-$file.png" "${args[@]}"
   if [ -n "$before" ]; then
-    shot "$before/PatrolPark.dll" "$out/look-before-$file.png" "${args[@]}"
+    shot "$before/PatrolPark.dll" "$out/look-before-$file.png" "${older[@]}"
     python3 docs/screenshots/side_by_side.py "$out/look-before-$file.png" "$out/look-$file.png" "$out/look-compare-$file.png"
   fi
 done

@@ -402,8 +402,13 @@ public sealed class DesktopHost : IDisposable
     /// Auto quality works in live play only: scripted shots and the benchmark draw at full resolution, so the
     /// same script always draws the same picture.
     /// </summary>
-    private bool AutoQualityOn => GameSettings.Of(World).AutoQuality && options.ScreenshotPath is null && options.Shot is null && !options.BenchRender
+    private bool AutoQualityOn => Settings.AutoQuality && options.ScreenshotPath is null && options.Shot is null && !options.BenchRender
         && options.RenderScalePercent is null;
+
+    /// <summary>The player's settings, looked up once: the frame reads them every time.</summary>
+    private GameSettings Settings => gameSettings ??= GameSettings.Of(World);
+
+    private GameSettings? gameSettings;
 
     private float SceneScale => options.RenderScalePercent is { } percent ? percent / 100f : AutoQualityOn ? scaler.Scale : 1f;
 
@@ -477,7 +482,8 @@ public sealed class DesktopHost : IDisposable
     public void DrawFrame()
     {
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        scene!.Shake = App.ShakeStrength * 0.12f;
+        // A crash shakes the view (where no gamepad rumbles instead), unless the player asked for reduced motion.
+        scene!.Shake = Settings.ReducedMotion ? 0f : App.ShakeStrength * 0.12f;
         PrepareRendererForPlay();
         scaledScene.Draw(scene, World, w, h, SceneScale);
         ui!.Draw(World, w, h, Raylib.GetTime());

@@ -35,10 +35,10 @@ public static class LaunchOptionsParser
           --screenshot PATH   draw the frames, write a PNG of the last one to PATH and quit
           --frames N          frames to draw before quitting (default 60 with --screenshot)
           --shot NAME         play a scripted moment of the game, then write --screenshot PATH:
-                              intro, drive, ghost, pause, offer, complete, failed, crash, overview, levels,
-                              ad-banner, ad-interstitial, ad-video, settings, settings-swap, reverse, lights,
-                              keyboard (complete, failed and crash run with --ads off unless told
-                              otherwise); the menus (start on the main menu):
+                              intro, drive, ghost, pause, offer, complete, three-stars, failed, crash,
+                              overview, levels, ad-banner, ad-interstitial, ad-video, settings,
+                              settings-swap, reverse, lights, keyboard (the end panels and crash run
+                              with --ads off unless told otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-preview, garage-no-cash, loading,
                               leaderboard, run-board; the boards (on the game's own backend):

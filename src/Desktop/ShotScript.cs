@@ -29,7 +29,7 @@ public sealed class ShotScript
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        "intro", "drive", "ghost", "pause", "offer", "complete", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
+        "intro", "drive", "ghost", "pause", "offer", "complete", "three-stars", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
         "settings", "settings-swap", "reverse", "lights", "keyboard",
         .. MenuShots.Names,
         .. BoardShots.Names,
@@ -51,7 +51,7 @@ public sealed class ShotScript
     /// The ad mode a shot runs with when the command line names none: the end panels ask for an interstitial,
     /// which would cover the very panel the shot is of, so those run with ads off.
     /// </summary>
-    public static string? AdModeFor(string name) => name is "complete" or "failed" or "crash" or "complete-rank" ? "off" : null;
+    public static string? AdModeFor(string name) => name is "complete" or "three-stars" or "failed" or "crash" or "complete-rank" ? "off" : null;
 
     public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
@@ -62,6 +62,7 @@ public sealed class ShotScript
         "pause" => Pause(),
         "offer" => Offer(),
         "complete" => Complete(),
+        "three-stars" => Complete(duringBurst: true),
         "failed" => Failed(),
         "crash" => Crash(),
         "overview" => Overview(),
@@ -213,9 +214,10 @@ public sealed class ShotScript
         yield return CaptureStep;
     }
 
-    private IEnumerable<IEnumerable<ShotStep>> Complete()
+    /// <param name="duringBurst">Capture as the three stars' burst flies (a three-star park), not once the panel settles.</param>
+    private IEnumerable<IEnumerable<ShotStep>> Complete(bool duringBurst = false)
     {
-        yield return PlayStarted("complete");
+        yield return PlayStarted(duringBurst ? "three-stars" : "complete");
         yield return Wait(0.5f);
         UIManager.instance!.OnObjectiveokayButtonClick();
         yield return Wait(0.5f);
@@ -235,6 +237,15 @@ public sealed class ShotScript
             yield return Until(() => GamePlayHandler.instance!.Ending == AttemptEnding.Finished, 2f, "the finish");
         }
         ReleaseDriveKeys();
+        if (duringBurst)
+        {
+            var burst = UIManager.instance.levelCompletePanel.GetComponentInChildren<StarBurst>(includeInactive: true)
+                ?? throw new ShotFailedException("the complete panel has no star burst");
+            yield return Until(() => burst.Bursts > 0, 20f, "three stars and their burst");
+            yield return Wait(0.25f);
+            yield return CaptureStep;
+            yield break;
+        }
         var handler = UIManager.instance.levelCompletePanel.GetComponent<LevelCompleteHandler>()!;
         var lastButton = Level == LevelRules.LevelCount ? handler.RestartBtn : handler.NextLevelBtn;
         yield return Until(() => FullyShown(lastButton) && FullyShown(CalculateStats.instance!.gameStats), 20f,

@@ -13,7 +13,8 @@ namespace PatrolPark.Game.Effects;
 /// What the drive leaves and throws about: tyre marks and smoke under hard braking and tight turns, exhaust puffs
 /// as the car pulls away, sparks and a short slow-motion beat at a crash, and the finish bay pulsing brighter as
 /// the car nears it. Every piece comes from pools made at the first frame and reused oldest first, so a frame
-/// allocates nothing. Nothing here touches the simulation: the drive is the same with or without it.
+/// allocates nothing. Nothing here touches the simulation: the drive is the same with or without it. With
+/// reduced motion on there are no sparks or slow beat, and the bay brightens without beating.
 /// </summary>
 public sealed class DriveEffects : Component
 {
@@ -54,6 +55,7 @@ public sealed class DriveEffects : Component
     private Vector3 bayCentre;
     private float pulseClock;
     private bool stowed;
+    private Core.GameSettings? settings;
 
     /// <summary>The play scene's vehicles; the active one is watched.</summary>
     public List<SceneObject> Cars { get; set; } = new();
@@ -71,6 +73,7 @@ public sealed class DriveEffects : Component
 
     public override void Start()
     {
+        settings = Core.GameSettings.Of(World);
         controllers = new VehicleController?[Cars.Count];
         for (var i = 0; i < Cars.Count; i++)
         {
@@ -258,6 +261,11 @@ public sealed class DriveEffects : Component
             return;
         }
         crashSeen = true;
+        if (settings!.ReducedMotion)
+        {
+            // Reduced motion: no flying sparks and no change of pace.
+            return;
+        }
         var centre = car.Transform.Position;
         var towards = car.Transform.Forward;
         if (car.LastHit is { } hit)
@@ -328,7 +336,8 @@ public sealed class DriveEffects : Component
             near = Math.Clamp(1f - (d.Length() - 2f) / 12f, 0f, 1f);
         }
         pulseClock += World.Time.UnscaledDeltaTime * (1.2f + 1.6f * near);
-        var beat = 0.5f + 0.5f * MathF.Sin(pulseClock * MathF.Tau);
+        // Reduced motion: the bay brightens as the car nears, without beating.
+        var beat = settings!.ReducedMotion ? 0.5f : 0.5f + 0.5f * MathF.Sin(pulseClock * MathF.Tau);
         BayPulse = near * (0.35f + 0.85f * beat);
         bayMaterial.Emission = bayEmission.Scaled(1f + BayPulse);
         bayMaterial.Color = bayColour.WithAlpha(Math.Clamp(bayColour.A * (1f + 0.5f * BayPulse), 0f, 1f));

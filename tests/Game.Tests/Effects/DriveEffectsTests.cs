@@ -59,6 +59,21 @@ public sealed class DriveEffectsTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_crash_throws_no_sparks_and_keeps_the_pace()
+    {
+        using var play = new PlayHost(1);
+        PatrolPark.Game.Core.GameSettings.Of(play.World).ReducedMotion = true;
+        play.Confirm();
+        Assert.True(play.CrashInto(play.ParkedCar(0)));
+        for (var i = 0; i < 20; i++)
+        {
+            play.Host.Step(Dt);
+            Assert.Equal(1f, play.World.Time.TimeScale);
+        }
+        Assert.Equal(0, Effects(play).SparksThrown);
+    }
+
+    [Fact]
     public void The_bay_pulses_only_as_the_car_nears_it()
     {
         using var play = new PlayHost(1);
