@@ -109,35 +109,52 @@ public abstract partial class SqlBackendStore : IRunBoardStore
         return Ranked(rows, 1, 1);
     }
 
+    // After the player's own row, one statement: the rows just before and after it, each a short range of the
+    // board's index from the player's (time, reached, player), and the player's rank from the counts of faster
+    // times plus the equal ones reached earlier, each computed once for the statement.
+    private const string AroundSql =
+        "SELECT e.entry_id, e.player_id, p.display_name, e.steps, e.vehicle, e.reached, e.side, " +
+        "(SELECT COALESCE(SUM(entries), 0) FROM run_counts WHERE level = @l AND level_hash = @lh AND steps < @s) + " +
+        "(SELECT COUNT(*) FROM run_entries WHERE level = @l AND level_hash = @lh AND steps = @s AND (reached, player_id) < (@r, @p)) + 1 " +
+        "FROM (" +
+        "SELECT entry_id, player_id, steps, vehicle, reached, 0 AS side FROM run_entries WHERE level = @l AND level_hash = @lh AND player_id = @p " +
+        "UNION ALL SELECT * FROM (SELECT entry_id, player_id, steps, vehicle, reached, -1 AS side FROM run_entries WHERE level = @l AND level_hash = @lh " +
+        "AND (steps, reached, player_id) < (@s, @r, @p) ORDER BY steps DESC, reached DESC, player_id DESC LIMIT @n) b " +
+        "UNION ALL SELECT * FROM (SELECT entry_id, player_id, steps, vehicle, reached, 1 AS side FROM run_entries WHERE level = @l AND level_hash = @lh " +
+        "AND (steps, reached, player_id) > (@s, @r, @p) ORDER BY steps, reached, player_id LIMIT @n) a" +
+        ") e JOIN players p ON p.player_id = e.player_id ORDER BY e.steps, e.reached, e.player_id";
+
     public async Task<IReadOnlyList<RunBoardEntry>> ReadRunAroundAsync(int level, string levelHash, string playerId, int neighbours, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         var w = new SqlStatements(c, null);
-        if (await MineAsync(w, level, levelHash, playerId, ct) is not { } mine)
+        var own = await w.RowsAsync("SELECT steps, reached FROM run_entries WHERE level = @l AND level_hash = @lh AND player_id = @p",
+            r => (Steps: r.GetInt32(0), Reached: r.GetInt64(1)), ct, ("@l", level), ("@lh", levelHash), ("@p", playerId));
+        if (own.Count == 0)
         {
             return [];
         }
-        var rank = await RankAsync(w, level, levelHash, mine, ct);
-        var args = new (string, object?)[]
+        var rows = await w.RowsAsync(AroundSql, r => (Entry: Entry(r), Side: r.GetInt32(6), Rank: Convert.ToInt64(r.GetValue(7))), ct,
+            ("@l", level), ("@lh", levelHash), ("@p", playerId), ("@s", own[0].Steps), ("@r", own[0].Reached), ("@n", neighbours));
+        var mine = -1;
+        for (var i = 0; i < rows.Count; i++)
         {
-            ("@l", level), ("@lh", levelHash), ("@s", mine.Steps), ("@r", mine.ReachedAt.ToUnixTimeMilliseconds()), ("@p", mine.PlayerId), ("@n", neighbours),
-        };
-        var before = await w.RowsAsync(
-            $"SELECT {EntryColumns} FROM (SELECT entry_id, player_id, steps, vehicle, reached FROM run_entries WHERE level = @l AND level_hash = @lh " +
-            "AND (steps, reached, player_id) < (@s, @r, @p) ORDER BY steps DESC, reached DESC, player_id DESC LIMIT @n) e " +
-            "JOIN players p ON p.player_id = e.player_id ORDER BY e.steps DESC, e.reached DESC, e.player_id DESC", Entry, ct, args);
-        var after = await w.RowsAsync(
-            $"SELECT {EntryColumns} FROM (SELECT entry_id, player_id, steps, vehicle, reached FROM run_entries WHERE level = @l AND level_hash = @lh " +
-            "AND (steps, reached, player_id) > (@s, @r, @p) ORDER BY steps, reached, player_id LIMIT @n) e " +
-            "JOIN players p ON p.player_id = e.player_id ORDER BY e.steps, e.reached, e.player_id", Entry, ct, args);
-        var rows = new List<RunBoardEntry>(before.Count + 1 + after.Count);
-        for (var i = before.Count - 1; i >= 0; i--)
-        {
-            rows.Add(before[i] with { Rank = rank - 1 - i });
+            if (rows[i].Side == 0)
+            {
+                mine = i;
+            }
         }
-        rows.Add(mine with { Rank = rank });
-        rows.AddRange(Ranked(after, rank + 1, 1));
-        return rows;
+        if (mine < 0)
+        {
+            return [];
+        }
+        var rank = (int)rows[mine].Rank;
+        var ranked = new List<RunBoardEntry>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            ranked.Add(rows[i].Entry with { Rank = rank + i - mine });
+        }
+        return ranked;
     }
 
     public async Task<int> CountRunBoardAsync(int level, string levelHash, CancellationToken ct = default)

@@ -20,6 +20,7 @@ public sealed class RunBoardLine : Component
     private Text? text;
     private RunOutbox? outbox;
     private RunBoardOutcome? board;
+    private readonly Dictionary<int, RunBoardOutcome> seen = new();
     private Action<int, RunSubmitOutcome>? answered;
 
     public override void Start()
@@ -47,6 +48,23 @@ public sealed class RunBoardLine : Component
         }
     }
 
+    /// <summary>Shows the board of another level (the one the pointer rests on), fetched once each.</summary>
+    public void Follow(int level, string prefix)
+    {
+        if (level == Level)
+        {
+            return;
+        }
+        Level = level;
+        Prefix = prefix;
+        board = seen.GetValueOrDefault(level);
+        if (board is null)
+        {
+            Fetch();
+        }
+        Show();
+    }
+
     private void Fetch()
     {
         if (Level < 1 || OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
@@ -57,8 +75,12 @@ public sealed class RunBoardLine : Component
         {
             client.ReadRunBoard(new RunBoardQuery(Level, LevelContentHash.Of(Level), MaxResults: 1, Neighbours: 0), b =>
             {
-                board = b;
-                Show();
+                seen[b.Level] = b;
+                if (b.Level == Level)
+                {
+                    board = b;
+                    Show();
+                }
             }, _ => { });
         }
         catch (BackendException)

@@ -73,4 +73,34 @@ public sealed class LevelSelectionTests
         Assert.True(host.ReachScene(CarSelectionScene.Name));
         Assert.Equal(13, Game.Core.GameManager.instance.LevelSelected);
     }
+
+    [Fact]
+    public void The_board_line_follows_the_pointer_to_open_levels_only()
+    {
+        using var host = MenuHost.Start(LevelSelectionScene.Name, profile: p => p.LevelCompleted = 5);
+        var line = host.World.FindComponent<Game.Online.RunBoardLine>()!;
+        Assert.Equal(6, line.Level);
+
+        host.PointerMove(host.ClickPoint("Level2"));
+        host.Step();
+        Assert.Equal(2, line.Level);
+        // A locked level's cover takes the pointer: the line stays where it was.
+        host.PointerMove(host.ClickPoint("DonotClick20"));
+        host.Step();
+        Assert.Equal(2, line.Level);
+    }
+
+    [Fact]
+    public void A_level_s_trophy_opens_its_board_and_back_closes_it_first()
+    {
+        using var host = MenuHost.Start(LevelSelectionScene.Name, profile: p => p.LevelCompleted = 5);
+        var board = host.World.FindComponent<Game.Online.RunBoardPanel>()!;
+        host.Click("Level3/Race");
+        Assert.Equal(3, board.Level);
+        // Without a login the board says it needs the server, instead of a list.
+        Assert.Contains("connection", board.Status.text, StringComparison.Ordinal);
+        host.TapKey(Engine.Input.Key.Escape);
+        Assert.Equal(0, board.Level);
+        Assert.Equal(LevelSelectionScene.Name, host.CurrentScene);
+    }
 }
