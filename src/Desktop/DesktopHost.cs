@@ -15,6 +15,7 @@ using PatrolPark.Game.Ads;
 using PatrolPark.Game.Content.Sounds;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Replays;
+using PatrolPark.Game.Editor;
 using PatrolPark.Game.Scenes;
 using Raylib_cs;
 
@@ -69,6 +70,11 @@ public sealed class DesktopHost : IDisposable
         }
         World.Services.Set<IClipboard>(new RaylibClipboard(() => windowOpen));
         World.Services.Set<ITextCoverage>(new FontCoverage());
+        World.Services.Set(new EditorFolder(dataDirectory));
+        if (options.EditFile is { } edit)
+        {
+            World.Services.Set(new EditorScene.Opening(Path.GetFullPath(edit)));
+        }
         if (options.GalleryPage is { } page)
         {
             World.Services.Set(new GalleryScene.StartPage(page));

@@ -63,6 +63,9 @@ public sealed record LaunchOptions
     /// <summary>First page of the gallery scene.</summary>
     public int? GalleryPage { get; init; }
 
+    /// <summary>A level file to open in the editor (--edit).</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>Runs the renderer benchmark instead of the game.</summary>
     public bool BenchRender { get; init; }
 

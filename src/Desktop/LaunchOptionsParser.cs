@@ -22,6 +22,7 @@ public static class LaunchOptionsParser
           --data-dir DIR      folder for preferences and the log (default: the user's data folder)
           --scene NAME        scene to start with (default: MainMenu; GamePlay with --level)
           --level N           level 1 to 30 for the play scene (starts it)
+          --edit FILE         open a level file (the campaign's JSON) in the Editor scene
           --vehicle V         vehicle 0 to 3 for the play scene
           --autoplay N        play level N's proof drive, from the intro to the complete panel
           --seed N            seed of the game's random source
@@ -159,6 +160,7 @@ public static class LaunchOptionsParser
         ["--fps"] = Number("--fps", 0, 1000, (o, n) => o with { FpsCap = n }),
         ["--render-scale"] = Number("--render-scale", 50, 100, (o, n) => o with { RenderScalePercent = n }),
         ["--frames"] = Number("--frames", 1, 1_000_000, (o, n) => o with { Frames = n }),
+        ["--edit"] = Text("--edit", "a level file", (o, v) => o with { EditFile = v, Scene = Game.Editor.EditorScene.Name }),
         ["--page"] = Number("--page", -1000, 1000, (o, n) => o with { GalleryPage = n }),
         ["--ads"] = (o, v) => AdsSetup.IsMode(v) ? o with { Ads = v } : Read.Refuse($"--ads wants off, house or fail; got '{v}'."),
         ["--backend"] = (o, v) => BackendSetup.IsMode(v)

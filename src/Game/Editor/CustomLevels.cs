@@ -53,10 +53,13 @@ public sealed class CustomLevels
         return path;
     }
 
-    /// <summary>Opens a level file for editing, or says why it can't.</summary>
+    /// <summary>
+    /// Opens a level file for editing, or says why it can't. A level whose only problems are where its things
+    /// stand opens with them listed (the editor marks them); anything else refuses it.
+    /// </summary>
     public static (LevelDocument? Document, IReadOnlyList<string> Errors) Open(string path)
     {
         var read = LevelFileCheck.ReadFile(path);
-        return read.IsValid ? (new LevelDocument(read.Data!), []) : (null, read.Errors);
+        return read.Data is { } data ? (new LevelDocument(data), read.Errors) : (null, read.Errors);
     }
 }

@@ -7,7 +7,9 @@ namespace PatrolPark.Game.Levels;
 /// Reads a level that comes from outside the game (a file someone made, a level from the server) and checks it
 /// whole before anything is built from it: the size of the file, how many things it holds, every field through
 /// <see cref="LevelValidator"/> (finite, bounded, known kinds only, the start and bay on the lot, nothing over
-/// the start) and a bay that can be reached at all. A bad one comes back with its reasons; nothing throws.
+/// the start) and a bay that can be reached at all. A bad one comes back with its reasons; nothing throws. A
+/// level whose only problems are where things stand keeps its data beside them, for the editor to open; it is
+/// still not valid, so nothing plays it.
 /// </summary>
 public static class LevelFileCheck
 {
@@ -100,8 +102,18 @@ public static class LevelFileCheck
         {
             errors.Add($"{label}: finish can't be reached from the start");
         }
-        return errors.Count == 0 ? new LevelLoadResult(number, d, []) : new LevelLoadResult(number, null, errors);
+        return errors.Count == 0 ? new LevelLoadResult(number, d, []) : new LevelLoadResult(number, OnlyPlacement(errors) ? d : null, errors);
     }
+
+    /// <summary>
+    /// True when every problem is one of where things stand (outside the lot, over the start or the bay, a bay
+    /// out of reach): a level the editor can open and show the problems on, though it can't be played yet.
+    /// </summary>
+    public static bool OnlyPlacement(IReadOnlyList<string> errors)
+        => errors.Count > 0 && errors.All(e => e.EndsWith(" lies outside the ground", StringComparison.Ordinal)
+            || e.EndsWith(" overlaps the start", StringComparison.Ordinal)
+            || e.EndsWith(" overlaps the finish bay", StringComparison.Ordinal)
+            || e.EndsWith(" can't be reached from the start", StringComparison.Ordinal));
 
     private static IEnumerable<(string, int)> Counts(LevelData d)
     {
@@ -126,7 +138,7 @@ public static class LevelFileCheck
         var field = (e.Path ?? "$").TrimStart('$').TrimStart('.');
         if (LevelLoader.UnknownField(e) is { } name)
         {
-            return $"unknown kind of thing \"{name}\"{(field.Length > 0 ? " in " + field : "")}";
+            return $"unknown kind of thing \"{name}\"{(field.Length > 0 && field != name ? " in " + field : "")}";
         }
         return field.Length == 0 ? "the file is not readable JSON" : $"{field} has a value of the wrong kind";
     }

@@ -20,6 +20,7 @@ public static class GameScenes
         // The loading card shows while the renderer makes the drive's lit shaders.
         game.AddScene(SceneIds.Loading, LoadingScene.Build, localLights: true);
         game.AddScene(SceneIds.GamePlay, GamePlayScene.Build, localLights: true);
+        game.AddScene(SceneIds.Editor, Editor.EditorScene.Build);
         world.Scenes.BackgroundLoadSeconds = 1.5f;
         TestTrackScene.Register(world);
         return game;

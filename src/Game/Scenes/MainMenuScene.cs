@@ -122,6 +122,8 @@ public static class MainMenuScene
         play.Transform.Find("Text")!.SceneObject.Rect().Place(UiPlace.Anchored(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new(0.5f), new(32f, 0f), new(-84f, -8f)));
         play.GetComponent<Image>()!.Shadow = true;
         play.AddComponent(new MenuDefault());
+        Ui.Button(title, "EditorButton", UiPlace.TopLeft(200, 64, 320, 194), "", () => canvas.World.Scenes.LoadScene(SceneIds.Editor),
+            Palette.Navy.WithAlpha(0.85f), Palette.White, 26).Localize("menu.editor");
         // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.
         var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "", () => menu.OnPrivacyPolicyButtonClick(),
             Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy");

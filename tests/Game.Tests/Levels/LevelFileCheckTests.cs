@@ -60,7 +60,6 @@ public sealed class LevelFileCheckTests
         var result = LevelFileCheck.Read(Encoding.UTF8.GetBytes(level.ToJsonString()), "hostile.json");
 
         Assert.False(result.IsValid);
-        Assert.Null(result.Data);
         Assert.True(
             result.Errors.Any(e => e.StartsWith("hostile.json: ", StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal)),
             string.Join(" | ", result.Errors));

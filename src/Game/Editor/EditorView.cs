@@ -1,0 +1,420 @@
+using System.Numerics;
+using System.Text;
+using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Objects;
+using PatrolPark.Engine.Rendering;
+using PatrolPark.Engine.UI;
+using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Game.Editor;
+
+/// <summary>
+/// Runs the editor: reads keys and mouse, changes the document, rebuilds the lot after each change, moves its
+/// barriers and reflectors, and keeps the palette, the title and the problem markers up to date.
+/// </summary>
+public sealed class EditorView : Component
+{
+    /// <summary>The palette, in the order Tab walks it (the start, bay and gate move with their own keys).</summary>
+    public static readonly EditorKind[] PaletteKinds =
+    [
+        EditorKind.Wall, EditorKind.Curb, EditorKind.ParkedCar, EditorKind.Barrier, EditorKind.Reflector,
+        EditorKind.Container, EditorKind.Cone, EditorKind.LampPost, EditorKind.Tree, EditorKind.Arrow,
+        EditorKind.PaintedBay, EditorKind.Gate, EditorKind.Start, EditorKind.Finish,
+    ];
+
+    private static readonly string[] LightingCycle = ["day", "dusk", "night"];
+
+    public required LevelDocument Document { get; set; }
+    public required CustomLevels Folder { get; init; }
+    public string? FilePath { get; set; }
+    public required SceneLighting Lighting { get; init; }
+    public required Transform Camera { get; init; }
+    public required Text Title { get; init; }
+    public required Text Status { get; init; }
+    public required Text Palette { get; init; }
+    public required Text Problems { get; init; }
+    public required Texts Texts { get; init; }
+    public string? Refused { get; init; }
+
+    private BuiltLevel? built;
+    private string builtText = "";
+    private readonly List<SceneObject> markers = new();
+    private readonly List<Quaternion> armRest = new();
+    private IReadOnlyList<string> errors = [];
+    private string message = "";
+    private Vector3 target;
+    private float distance = 70f;
+    private float yaw;
+    private bool topDown = true;
+    private Vector2? dragFrom;
+
+    public int PaletteIndex { get; private set; }
+
+    public Vector2 Cursor { get; private set; }
+
+    public IReadOnlyList<string> Errors => errors;
+
+    public override void Start()
+    {
+        var size = LevelMath.Vec2(Document.Level.GroundSize);
+        distance = MathF.Min(MathF.Max(size.X, size.Y) * 1.25f + 10f, 90f);
+        target = new Vector3(0f, 0f, MathF.Max(0f, size.Y / 2f - distance * 0.4f) * -1f);
+        if (World.Services.Get<EditorSession>() is { } session && ReferenceEquals(session.Document, Document))
+        {
+            target = session.CameraTarget;
+            distance = session.Distance;
+            topDown = session.TopDown;
+        }
+        message = Refused ?? "";
+        Rebuild();
+    }
+
+    public override void Update()
+    {
+        var input = World.Input;
+        HandleCamera(input);
+        Cursor = PointerOnGround(input) ?? Cursor;
+        HandleEdits(input);
+        if (Document.Text != builtText)
+        {
+            Rebuild();
+        }
+        Animate();
+        Show();
+    }
+
+    private void HandleCamera(InputState input)
+    {
+        var dt = MathF.Max(World.Time.UnscaledDeltaTime, 0f);
+        var pan = distance * 0.8f * dt;
+        var f = topDown ? Vector3.UnitZ : new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var r = new Vector3(f.Z, 0f, -f.X);
+        if (input.IsHeld(Key.W))
+        {
+            target += f * pan;
+        }
+        if (input.IsHeld(Key.S) && !input.ControlHeld)
+        {
+            target -= f * pan;
+        }
+        if (input.IsHeld(Key.A))
+        {
+            target -= r * pan;
+        }
+        if (input.IsHeld(Key.D) && !input.ControlHeld)
+        {
+            target += r * pan;
+        }
+        if (input.IsHeld(Key.Q))
+        {
+            yaw -= 1.5f * dt;
+        }
+        if (input.IsHeld(Key.E))
+        {
+            yaw += 1.5f * dt;
+        }
+        if (input.ScrollDelta != 0f)
+        {
+            distance *= MathF.Pow(0.9f, input.ScrollDelta);
+        }
+        if (input.IsHeld(Key.Z))
+        {
+            distance *= 1f - dt;
+        }
+        if (input.IsHeld(Key.X))
+        {
+            distance *= 1f + dt;
+        }
+        distance = Math.Clamp(distance, 8f, 400f);
+        if (input.WentDown(Key.C))
+        {
+            topDown = !topDown;
+        }
+        var eye = topDown
+            ? target + new Vector3(0f, distance, -0.01f * distance)
+            : target + new Vector3(-MathF.Sin(yaw), 0.9f, -MathF.Cos(yaw)) * (distance * 0.75f);
+        Camera.Position = eye;
+        Camera.LookAt(target);
+    }
+
+    private void HandleEdits(InputState input)
+    {
+        var free = input.AltHeld;
+        var ctrl = input.ControlHeld;
+        if (input.WentDown(Key.Tab))
+        {
+            PaletteIndex = (PaletteIndex + (input.ShiftHeld ? PaletteKinds.Length - 1 : 1)) % PaletteKinds.Length;
+        }
+        if (input.WentDown(Key.P) || input.WentDown(Key.Enter))
+        {
+            Document.Place(PaletteKinds[PaletteIndex], Cursor, 0f, free);
+        }
+        if (input.PointerPressed && !input.PointerConsumed)
+        {
+            var hit = Nearest(Cursor);
+            if (hit is { } item)
+            {
+                if (!Document.Selection.Contains(item))
+                {
+                    Document.Select(item, add: input.ShiftHeld);
+                }
+                dragFrom = Cursor;
+            }
+            else if (!input.ShiftHeld)
+            {
+                Document.ClearSelection();
+            }
+        }
+        if (input.PointerReleased && dragFrom is { } from)
+        {
+            var delta = Cursor - from;
+            if (delta.LengthSquared() > 0.01f)
+            {
+                Document.Move(delta, free);
+            }
+            dragFrom = null;
+        }
+        var step = free ? 0.1f : LevelDocument.Grid;
+        if (input.WentDown(Key.Up))
+        {
+            Document.Move(new Vector2(0f, step), free);
+        }
+        if (input.WentDown(Key.Down))
+        {
+            Document.Move(new Vector2(0f, -step), free);
+        }
+        if (input.WentDown(Key.Left))
+        {
+            Document.Move(new Vector2(-step, 0f), free);
+        }
+        if (input.WentDown(Key.Right))
+        {
+            Document.Move(new Vector2(step, 0f), free);
+        }
+        if (input.WentDown(Key.R))
+        {
+            var by = free ? 1f : LevelDocument.AngleStep;
+            Document.Rotate(input.ShiftHeld ? -by : by, free);
+        }
+        if (ctrl && input.WentDown(Key.D))
+        {
+            Document.Duplicate();
+        }
+        if (input.WentDown(Key.Delete) || input.WentDown(Key.Backspace))
+        {
+            Document.Delete();
+        }
+        if (ctrl && input.WentDown(Key.Z))
+        {
+            if (input.ShiftHeld)
+            {
+                Document.Redo();
+            }
+            else
+            {
+                Document.Undo();
+            }
+        }
+        if (ctrl && input.WentDown(Key.Y))
+        {
+            Document.Redo();
+        }
+        if (input.WentDown(Key.L))
+        {
+            var now = Array.IndexOf(LightingCycle, Document.Level.Lighting ?? "day");
+            Document.EditLevel(l => l.Lighting = LightingCycle[(now + 1) % LightingCycle.Length]);
+        }
+        if (ctrl && input.WentDown(Key.S))
+        {
+            Save();
+        }
+        if (input.WentDownFresh(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            World.Services.Set(new EditorSession(Document, FilePath, target, distance, topDown));
+            World.Scenes.LoadScene(SceneIds.MainMenu);
+        }
+    }
+
+    /// <summary>Writes the level to its file (a new level to the custom folder, named after it).</summary>
+    public string Save()
+    {
+        try
+        {
+            FilePath = Folder.Save(Document, FilePath);
+            message = Texts.Format("editor.saved", ("file", Path.GetFileName(FilePath)));
+            World.Log.Info($"Level saved to {FilePath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = Texts["editor.save_failed"];
+            World.Log.Warning($"The level couldn't be saved to {FilePath ?? Folder.Folder}: {e.Message}");
+        }
+        return FilePath ?? "";
+    }
+
+    /// <summary>The thing nearest the point, within 2.5 m of its anchor (the selected ones first among equals).</summary>
+    public EditorItem? Nearest(Vector2 at)
+    {
+        EditorItem? best = null;
+        var bestDistance = 2.5f;
+        foreach (var item in Document.Items())
+        {
+            var d = Vector2.Distance(Document.Anchor(item), at);
+            if (d < bestDistance)
+            {
+                best = item;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private Vector2? PointerOnGround(InputState input)
+    {
+        var cam = Camera.SceneObject.GetComponent<Camera>();
+        var screen = input.ScreenSize;
+        if (cam is null || screen.X <= 0 || screen.Y <= 0)
+        {
+            return null;
+        }
+        var ndc = new Vector2(input.PointerPosition.X / screen.X * 2f - 1f, 1f - input.PointerPosition.Y / screen.Y * 2f);
+        var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var dir = Camera.Forward + Camera.Right * (ndc.X * tan * screen.X / screen.Y) + Camera.Up * (ndc.Y * tan);
+        if (dir.Y > -1e-4f)
+        {
+            return null;
+        }
+        var t = -Camera.Position.Y / dir.Y;
+        var p = Camera.Position + dir * t;
+        return new Vector2(p.X, p.Z);
+    }
+
+    private void Rebuild()
+    {
+        if (built is not null)
+        {
+            World.Destroy(built.Root);
+        }
+        foreach (var m in markers)
+        {
+            World.Destroy(m);
+        }
+        markers.Clear();
+        builtText = Document.Text;
+        var check = LevelFileCheck.Check(LevelWriter.Copy(Document.Level), Document.Level.Name ?? "level");
+        errors = check.Errors;
+        try
+        {
+            built = LevelBuilder.Build(World, null, Document.Level);
+            built.Root.SetActive(true);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or FormatException)
+        {
+            built = null;
+            World.Log.Warning($"The edited level can't be shown as it stands: {e.Message}");
+        }
+        armRest.Clear();
+        foreach (var arm in built?.Barriers ?? [])
+        {
+            armRest.Add(arm.Transform.LocalRotation);
+        }
+        LevelLightingPresets.Apply(Lighting, Document.Level.LightingKind);
+        markers.Add(Marker(new EditorItem(EditorKind.Start, 0), Color.FromHex("#1E88E5"), 0.05f));
+        foreach (var item in Document.Selection)
+        {
+            markers.Add(Marker(item, Color.FromHex("#FFC107"), 0.25f));
+        }
+        foreach (var item in ProblemItems())
+        {
+            markers.Add(Marker(item, Color.FromHex("#E53935"), 1.4f));
+        }
+    }
+
+    /// <summary>The things the current problems name ("walls[3] overlaps the start" marks that wall).</summary>
+    public IEnumerable<EditorItem> ProblemItems()
+    {
+        foreach (var item in Document.Items())
+        {
+            var field = LevelDocument.FieldOf(item);
+            if (errors.Any(e => e.Contains(": " + field + " ", StringComparison.Ordinal) || e.Contains(": " + field + ".", StringComparison.Ordinal)))
+            {
+                yield return item;
+            }
+        }
+    }
+
+    private SceneObject Marker(EditorItem item, Color colour, float height)
+    {
+        var at = Document.Anchor(item);
+        var size = item.Kind switch
+        {
+            EditorKind.Wall or EditorKind.Curb => MathF.Max(((SegmentData)Document.Target(item)).Length, 1f),
+            EditorKind.Finish or EditorKind.Start or EditorKind.Container or EditorKind.ParkedCar => 6.5f,
+            _ => 1.6f,
+        };
+        var target = Document.Target(item);
+        var scale = item.Kind == EditorKind.Start
+            ? new Vector3(LevelRules.VehicleWidth, 0.08f, LevelRules.VehicleLength)
+            : target is SegmentData
+                ? new Vector3(1.2f, 0.08f, size)
+                : new Vector3(size, 0.08f, size);
+        var heading = target switch
+        {
+            PoseData pose => pose.HeadingDegrees,
+            SegmentData segment => segment.HeadingDegrees,
+            _ => 0f,
+        };
+        var marker = World.Create("Marker").At(at.X, height, at.Y).Rotated(0f, heading, 0f).Scaled(scale);
+        marker.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("Marker", colour.WithAlpha(0.55f)) { Emission = colour.Scaled(0.6f) }, CastShadows = false });
+        return marker;
+    }
+
+    private void Animate()
+    {
+        if (built is null)
+        {
+            return;
+        }
+        var t = (float)World.Time.UnscaledTime;
+        var s = 0.5f - 0.5f * MathF.Cos(t * 1.6f);
+        var list = Document.Level.BarrierList;
+        for (var i = 0; i < built.Barriers.Count && i < list.Count && i < armRest.Count; i++)
+        {
+            var turn = list[i].MotionKind switch
+            {
+                BarrierMotion.Fixed => Vector3.Zero,
+                BarrierMotion.Tilt => new Vector3(LevelRules.ArmSwing * s, 0f, 0f),
+                _ => new Vector3(0f, 0f, -LevelRules.ArmSwing * s),
+            };
+            built.Barriers[i].Transform.LocalRotation = armRest[i] * MathUtil.Euler(turn);
+        }
+        var pulse = 0.15f + 0.85f * (0.5f + 0.5f * MathF.Cos(t * 2.2f));
+        foreach (var r in built.Reflectors)
+        {
+            r.Transform.LocalScale = new Vector3(1f, pulse, 1f);
+        }
+    }
+
+    private void Show()
+    {
+        var d = Document.Level;
+        var size = LevelMath.Vec2(d.GroundSize);
+        Title.text = Texts.Format("editor.title", ("name", d.Name ?? ""), ("size", $"{size.X:0} x {size.Y:0} m"));
+        Status.text = message.Length > 0 ? message
+            : Texts.Format("editor.status", ("changes", Texts.Number(Document.Changes)), ("selected", Texts.Number(Document.Selection.Count)));
+        var sb = new StringBuilder();
+        sb.Append(Texts["editor.palette"]).Append('\n');
+        for (var i = 0; i < PaletteKinds.Length; i++)
+        {
+            sb.Append(i == PaletteIndex ? "> " : "   ").Append(Texts["editor.kind." + PaletteKinds[i].ToString().ToLowerInvariant()]).Append('\n');
+        }
+        Palette.text = sb.ToString();
+        Problems.text = errors.Count == 0
+            ? Texts["editor.ready"]
+            : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => e[(e.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
+    }
+}

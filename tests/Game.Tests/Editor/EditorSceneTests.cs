@@ -1,0 +1,126 @@
+using PatrolPark.Engine.Hosting;
+using PatrolPark.Engine.Input;
+using PatrolPark.Engine.Platform;
+using PatrolPark.Game.Editor;
+using PatrolPark.Game.Levels;
+using PatrolPark.Game.Scenes;
+
+namespace PatrolPark.Game.Tests.Editor;
+
+public sealed class EditorSceneTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("pp-editor-scene-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private HeadlessHost Start(string? file)
+    {
+        var host = new HeadlessHost(new HostOptions
+        {
+            DataDirectory = dir,
+            Configure = w => GameBoot.Start(w, new BootOptions
+            {
+                Services = w =>
+                {
+                    w.Prefs.SetString("name", "Ann");
+                    w.Prefs.SetInt("SetPlayerName", 1);
+                    w.Services.Set(new EditorFolder(dir));
+                    if (file is not null)
+                    {
+                        w.Services.Set(new EditorScene.Opening(file));
+                    }
+                },
+            }),
+            StartScene = EditorScene.Name,
+        });
+        host.Step(0.02f);
+        return host;
+    }
+
+    private static EditorView View(HeadlessHost host) => host.World.Find("Editor")!.GetComponent<EditorView>()!;
+
+    private static void Chord(HeadlessHost host, Key key)
+    {
+        host.KeyDown(Key.LeftControl);
+        host.TapKey(key);
+        host.KeyUp(Key.LeftControl);
+        host.Step();
+    }
+
+    [Fact]
+    public void Keys_place_from_the_palette_undo_redo_and_save_and_the_menu_and_back_keeps_the_level()
+    {
+        var file = Path.Combine(dir, "two-arms.json");
+        File.WriteAllText(file, LevelLoader.LoadBuiltIn(8).Data is { } eight ? LevelWriter.Write(eight) : "");
+        using var host = Start(file);
+        var view = View(host);
+        var cones = view.Document.Level.ConeList.Count;
+
+        for (var i = 0; i < Array.IndexOf(EditorView.PaletteKinds, EditorKind.Cone); i++)
+        {
+            host.TapKey(Key.Tab);
+        }
+        host.TapKey(Key.P);
+        Assert.Equal(cones + 1, view.Document.Level.ConeList.Count);
+        Chord(host, Key.Z);
+        Assert.Equal(cones, view.Document.Level.ConeList.Count);
+        Chord(host, Key.Y);
+        Assert.Equal(cones + 1, view.Document.Level.ConeList.Count);
+        host.TapKey(Key.R);
+        host.TapKey(Key.Right);
+        Chord(host, Key.S);
+
+        Assert.Equal(0, view.Document.Changes);
+        Assert.Equal(view.Document.Text, File.ReadAllText(file));
+        Assert.Equal(cones + 1, LevelFileCheck.ReadFile(file).Data!.ConeList.Count);
+
+        host.TapKey(Key.Escape);
+        host.Step();
+        Assert.Equal(MainMenuScene.Name, host.CurrentScene);
+        host.World.Scenes.LoadScene(SceneIds.Editor);
+        host.Step();
+        Assert.Same(view.Document, View(host).Document);
+        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_level_with_a_cone_on_its_start_opens_with_the_problem_marked_on_that_cone()
+    {
+        var doc = LevelDocument.New(40, 60);
+        doc.Place(EditorKind.Tree, new System.Numerics.Vector2(8, 8));
+        doc.Place(EditorKind.Cone, doc.Level.Start!.Ground);
+        var file = new CustomLevels(dir).Save(doc);
+        using var host = Start(file);
+        var view = View(host);
+
+        Assert.Contains(view.Errors, e => e.EndsWith("cones[0] overlaps the start", StringComparison.Ordinal));
+        Assert.Equal([new EditorItem(EditorKind.Cone, 0)], view.ProblemItems());
+
+        view.Document.Select(new EditorItem(EditorKind.Cone, 0));
+        host.TapKey(Key.Delete);
+        host.Step();
+        Assert.Empty(view.Errors);
+        Assert.Empty(view.ProblemItems());
+    }
+
+    [Fact]
+    public void A_file_that_is_no_level_is_refused_with_its_reason_and_a_new_lot_opens()
+    {
+        var file = Path.Combine(dir, "junk.json");
+        File.WriteAllText(file, "{\"number\": 0, \"rockets\": [[0, 0]]}");
+        using var host = Start(file);
+
+        Assert.Equal(EditorScene.Name, host.CurrentScene);
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("junk.json: unknown kind of thing \"rockets\"", StringComparison.Ordinal));
+        Assert.Empty(View(host).Errors);
+    }
+}
