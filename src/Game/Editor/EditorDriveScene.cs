@@ -25,9 +25,9 @@ public static class EditorDriveScene
         var world = game.World;
         if (world.Services.Get<EditorSession>() is not { } session)
         {
-            world.Log.Warning("A test drive needs a level from the editor; back to the editor");
-            world.Scenes.LoadScene(SceneIds.Editor);
-            return;
+            // Started on its own (the command line): a drive on a new lot, which the editor then opens.
+            session = new EditorSession(LevelDocument.New(40f, 60f), null, Vector3.Zero, 60f, true);
+            world.Services.Set(session);
         }
         var vehicle = Math.Clamp(world.Services.Get<EditorDrive>()?.Vehicle ?? session.Vehicle, 0, 3);
         var level = LevelWriter.Copy(session.Document.Level);
