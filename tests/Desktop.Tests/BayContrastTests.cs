@@ -18,21 +18,15 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 /// The finish bay against the ground it lies on, in rendered frames: the level seen from above as played and
 /// again without the bay; the bay's pixels against the same pixels without it reach 3:1 for most of the bay,
 /// under normal vision and the three simulated colour-vision deficiencies, by day, at dusk and at night, with
-/// and without the colour-safe cues.
+/// and without the colour-safe cues. By day, at dusk and at night in classes that run side by side.
 /// </summary>
-public sealed class BayContrastTests : IDisposable
+public abstract class BayContrastCheck : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("pp-bay").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [WindowTheory]
-    [InlineData(12, false)]
-    [InlineData(21, false)]
-    [InlineData(23, false)]
-    [InlineData(12, true)]
-    [InlineData(23, true)]
-    public void The_bay_stands_out_from_the_ground_in_every_vision(int level, bool cues)
+    protected void Check(int level, bool cues)
     {
         var with = Shot(level, cues, hideBay: false);
         var without = Shot(level, cues, hideBay: true);
@@ -65,4 +59,26 @@ public sealed class BayContrastTests : IDisposable
         Assert.True(code == 0, output);
         return PngImage.Load(Path.Combine(dir, name));
     }
+}
+
+public sealed class DayBayContrastTests : BayContrastCheck
+{
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bay_stands_out_from_the_ground_in_every_vision(bool cues) => Check(12, cues);
+}
+
+public sealed class DuskBayContrastTests : BayContrastCheck
+{
+    [WindowFact]
+    public void The_bay_stands_out_from_the_ground_in_every_vision() => Check(21, cues: false);
+}
+
+public sealed class NightBayContrastTests : BayContrastCheck
+{
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bay_stands_out_from_the_ground_in_every_vision(bool cues) => Check(23, cues);
 }

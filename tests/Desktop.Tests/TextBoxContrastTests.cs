@@ -6,24 +6,16 @@ namespace PatrolPark.Desktop.Tests;
 /// <summary>
 /// The labels' contrast in rendered frames: in each label's box the background is what most of its pixels
 /// show, and the strokes' cores the pixel furthest from it; they reach 4.5:1 (3:1 for large text). The shots cover
-/// the menu with its panels, the settings over a level, and the end panels.
+/// the menu with its panels, the settings over a level, and the end panels, split over classes that run side
+/// by side (each shot plays the game in a window of its own).
 /// </summary>
-public sealed class TextBoxContrastTests : IDisposable
+public abstract class TextBoxContrastCheck : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("pp-text").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [WindowTheory]
-    [InlineData("menu", "de")]
-    [InlineData("menu-info", "en")]
-    [InlineData("menu-exit", "ru")]
-    [InlineData("level-select", "fr")]
-    [InlineData("garage", "pl")]
-    [InlineData("settings", "tr")]
-    [InlineData("complete", "es")]
-    [InlineData("failed", "nl")]
-    public void Every_label_in_the_picture_stands_out_from_its_box(string shot, string language)
+    protected void Check(string shot, string language)
     {
         var png = Path.Combine(dir, shot + ".png");
         var boxes = Path.Combine(dir, shot + ".txt");
@@ -76,4 +68,34 @@ public sealed class TextBoxContrastTests : IDisposable
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+}
+
+public sealed class MenuTextContrastTests : TextBoxContrastCheck
+{
+    [WindowTheory]
+    [InlineData("menu", "de")]
+    [InlineData("menu-info", "en")]
+    [InlineData("menu-exit", "ru")]
+    public void Every_label_in_the_picture_stands_out_from_its_box(string shot, string language) => Check(shot, language);
+}
+
+public sealed class ScreenTextContrastTests : TextBoxContrastCheck
+{
+    [WindowTheory]
+    [InlineData("level-select", "fr")]
+    [InlineData("garage", "pl")]
+    [InlineData("settings", "tr")]
+    public void Every_label_in_the_picture_stands_out_from_its_box(string shot, string language) => Check(shot, language);
+}
+
+public sealed class CompleteTextContrastTests : TextBoxContrastCheck
+{
+    [WindowFact]
+    public void Every_label_of_the_complete_panel_stands_out_from_its_box() => Check("complete", "es");
+}
+
+public sealed class FailedTextContrastTests : TextBoxContrastCheck
+{
+    [WindowFact]
+    public void Every_label_of_the_failed_panel_stands_out_from_its_box() => Check("failed", "nl");
 }
