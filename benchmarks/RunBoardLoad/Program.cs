@@ -247,16 +247,15 @@ internal static class Checks
             {
                 return;
             }
-            var due = Stopwatch.GetTimestamp();
-            var gap = Stopwatch.Frequency / loginRate;
+            // Each millisecond or so, start the logins due by then (no spinning: that would take a core from the server).
+            var start = Stopwatch.GetTimestamp();
             var running = new List<Task>();
             for (var i = 0; !stop.IsCancellationRequested; i++)
             {
-                while (Stopwatch.GetTimestamp() < due)
+                while (i >= Stopwatch.GetElapsedTime(start).TotalSeconds * loginRate && !stop.IsCancellationRequested)
                 {
-                    await Task.Yield();
+                    await Task.Delay(1);
                 }
-                due += (long)gap;
                 var id = $"login-{i}-{Guid.NewGuid():N}";
                 running.Add(Task.Run(async () =>
                 {
