@@ -50,7 +50,7 @@ public static class EditorDriveScene
         var canvas = Ui.Canvas(world, "DriveCanvasTop", sortOrder: 6);
         var banner = Ui.Label(canvas, "Banner", UiPlace.Top(900, 56, 0, 12), "", 26, Palette.White, TextAnchor.MiddleCenter, bold: true);
         banner.GetComponent<Text>()!.Outline = true;
-        var judge = world.Create("TestDrive").AddComponent(new TestDriveJudge { Session = session, Banner = banner.GetComponent<Text>()!, Texts = Texts.Of(world) });
+        var judge = world.Create("TestDrive").AddComponent(new TestDriveJudge { Session = session, Vehicle = vehicle, Layout = LevelPublish.LayoutHash(level), Banner = banner.GetComponent<Text>()!, Texts = Texts.Of(world) });
         built.Finish.AddComponent(new TestDriveFinish { Judge = judge });
         foreach (var obstacle in built.Obstacles)
         {
@@ -65,6 +65,8 @@ public sealed class TestDriveJudge : Component
     public const float BackSeconds = 2f;
 
     public required EditorSession Session { get; init; }
+    public required int Vehicle { get; init; }
+    public required string Layout { get; init; }
     public required Text Banner { get; init; }
     public required Texts Texts { get; init; }
 
@@ -85,7 +87,10 @@ public sealed class TestDriveJudge : Component
         {
             return;
         }
-        var seconds = Texts.Seconds((long)Math.Round(World.Time.Time - startedAt));
+        var took = (float)(World.Time.Time - startedAt);
+        var seconds = Texts.Seconds((long)Math.Round(took));
+        var parked = key == "editor.drive.parked";
+        Session.LastDrive = new AuthorDrive(Vehicle, took, parked, !parked, Layout);
         Result = Texts.Format(key, ("time", seconds));
         Banner.text = Result;
         Session.Result = Result;

@@ -100,6 +100,9 @@ public sealed record EditorSession(LevelDocument Document, string? FilePath, Vec
 {
     /// <summary>How the last test drive ended, shown when the editor comes back.</summary>
     public string? Result { get; set; }
+
+    /// <summary>The last test drive that ended, for sharing the level it was made on.</summary>
+    public AuthorDrive? LastDrive { get; set; }
 }
 
 /// <summary>The vehicle of the next test drive.</summary>

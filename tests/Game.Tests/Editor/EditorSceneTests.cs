@@ -147,7 +147,10 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(host.RunUntil(() => host.World.Find("TestDrive")?.GetComponent<TestDriveJudge>()?.Result is not null, 30f, 0.02f));
         host.KeyUp(Key.Up);
         Assert.True(host.RunUntil(() => host.CurrentScene == EditorScene.Name, 5f, 0.02f));
-        Assert.StartsWith("Parked in ", host.World.Services.Get<EditorSession>()!.Result);
+        var session = host.World.Services.Get<EditorSession>()!;
+        Assert.StartsWith("Parked in ", session.Result);
+        Assert.Equal(new AuthorDrive(1, session.LastDrive!.Seconds, true, false, LevelPublish.LayoutHash(view.Document.Level)), session.LastDrive);
+        Assert.Contains("largest vehicle", LevelPublish.Prepare(view.Document.Level, session.LastDrive).Refusal);
         Assert.Same(view.Document, View(host).Document);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }
