@@ -8,6 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         if (args.Contains("--version") && !args.Any(LaunchOptionsParser.HelpWords.Contains))
         {
             Console.WriteLine(BuildInfo.Banner);

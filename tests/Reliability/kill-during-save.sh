@@ -80,7 +80,8 @@ ok=0 bad=0 tmp=0 new=0 old=0 saves=0 slow=0
 start=$(date +%s)
 for i in $(seq 1 "$N"); do
   log=$work/run.log
-  dotnet "$game" --data-dir "$data" --size 320x180 --ads off --save-test >"$log" 2>&1 &
+  # --verbose: the console carries every line (the saves included), as game.log does.
+  dotnet "$game" --data-dir "$data" --size 320x180 --ads off --save-test --verbose >"$log" 2>&1 &
   pid=$!
   # Wait for the first save (the start's merge), then a random moment inside the run of saves. A start
   # slower than a minute (a loaded machine) is killed, not counted, and tried again.

@@ -96,4 +96,14 @@ public static class EditorScene
 public sealed record EditorFolder(string DataDirectory);
 
 /// <summary>The level kept while a test drive runs, so the editor comes back where it was.</summary>
-public sealed record EditorSession(LevelDocument Document, string? FilePath, Vector3 CameraTarget, float Distance, bool TopDown);
+public sealed record EditorSession(LevelDocument Document, string? FilePath, Vector3 CameraTarget, float Distance, bool TopDown, int Vehicle = 0)
+{
+    /// <summary>How the last test drive ended, shown when the editor comes back.</summary>
+    public string? Result { get; set; }
+
+    /// <summary>The last test drive that ended, for sharing the level it was made on.</summary>
+    public AuthorDrive? LastDrive { get; set; }
+}
+
+/// <summary>The vehicle of the next test drive.</summary>
+public sealed record EditorDrive(int Vehicle);

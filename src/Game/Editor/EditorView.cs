@@ -42,7 +42,6 @@ public sealed class EditorView : Component
     private BuiltLevel? built;
     private string builtText = "";
     private readonly List<SceneObject> markers = new();
-    private readonly List<Quaternion> armRest = new();
     private IReadOnlyList<string> errors = [];
     private string message = "";
     private Vector3 target;
@@ -67,8 +66,10 @@ public sealed class EditorView : Component
             target = session.CameraTarget;
             distance = session.Distance;
             topDown = session.TopDown;
+            Vehicle = session.Vehicle;
+            message = session.Result ?? "";
         }
-        message = Refused ?? "";
+        message = Refused ?? message;
         Rebuild();
     }
 
@@ -82,7 +83,6 @@ public sealed class EditorView : Component
         {
             Rebuild();
         }
-        Animate();
         Show();
     }
 
@@ -231,13 +231,37 @@ public sealed class EditorView : Component
         {
             Save();
         }
+        if (input.WentDown(Key.V))
+        {
+            Vehicle = (Vehicle + 1) % 4;
+        }
+        if (input.WentDown(Key.T))
+        {
+            if (errors.Count > 0)
+            {
+                message = Texts["editor.fix_first"];
+            }
+            else
+            {
+                Keep();
+                World.Services.Set(new EditorDrive(Vehicle));
+                World.Scenes.LoadScene(SceneIds.EditorDrive);
+                return;
+            }
+        }
         if (input.WentDownFresh(Key.Escape))
         {
             input.Consume(Key.Escape);
-            World.Services.Set(new EditorSession(Document, FilePath, target, distance, topDown));
+            Keep();
             World.Scenes.LoadScene(SceneIds.MainMenu);
         }
     }
+
+    /// <summary>The vehicle a test drive takes (0 to 3).</summary>
+    public int Vehicle { get; set; }
+
+    /// <summary>Keeps the level, the view and the vehicle for coming back.</summary>
+    private void Keep() => World.Services.Set(new EditorSession(Document, FilePath, target, distance, topDown, Vehicle));
 
     /// <summary>Writes the level to its file (a new level to the custom folder, named after it).</summary>
     public string Save()
@@ -317,10 +341,9 @@ public sealed class EditorView : Component
             built = null;
             World.Log.Warning($"The edited level can't be shown as it stands: {e.Message}");
         }
-        armRest.Clear();
-        foreach (var arm in built?.Barriers ?? [])
+        if (built is not null)
         {
-            armRest.Add(arm.Transform.LocalRotation);
+            built.Root.AddComponent(new LotMotion { Level = built });
         }
         LevelLightingPresets.Apply(Lighting, Document.Level.LightingKind);
         markers.Add(Marker(new EditorItem(EditorKind.Start, 0), Color.FromHex("#1E88E5"), 0.05f));
@@ -373,39 +396,13 @@ public sealed class EditorView : Component
         return marker;
     }
 
-    private void Animate()
-    {
-        if (built is null)
-        {
-            return;
-        }
-        var t = (float)World.Time.UnscaledTime;
-        var s = 0.5f - 0.5f * MathF.Cos(t * 1.6f);
-        var list = Document.Level.BarrierList;
-        for (var i = 0; i < built.Barriers.Count && i < list.Count && i < armRest.Count; i++)
-        {
-            var turn = list[i].MotionKind switch
-            {
-                BarrierMotion.Fixed => Vector3.Zero,
-                BarrierMotion.Tilt => new Vector3(LevelRules.ArmSwing * s, 0f, 0f),
-                _ => new Vector3(0f, 0f, -LevelRules.ArmSwing * s),
-            };
-            built.Barriers[i].Transform.LocalRotation = armRest[i] * MathUtil.Euler(turn);
-        }
-        var pulse = 0.15f + 0.85f * (0.5f + 0.5f * MathF.Cos(t * 2.2f));
-        foreach (var r in built.Reflectors)
-        {
-            r.Transform.LocalScale = new Vector3(1f, pulse, 1f);
-        }
-    }
-
     private void Show()
     {
         var d = Document.Level;
         var size = LevelMath.Vec2(d.GroundSize);
         Title.text = Texts.Format("editor.title", ("name", d.Name ?? ""), ("size", $"{size.X:0} x {size.Y:0} m"));
         Status.text = message.Length > 0 ? message
-            : Texts.Format("editor.status", ("changes", Texts.Number(Document.Changes)), ("selected", Texts.Number(Document.Selection.Count)));
+            : Texts.Format("editor.status", ("changes", Texts.Number(Document.Changes)), ("selected", Texts.Number(Document.Selection.Count)), ("vehicle", Texts.Number(Vehicle + 1)));
         var sb = new StringBuilder();
         sb.Append(Texts["editor.palette"]).Append('\n');
         for (var i = 0; i < PaletteKinds.Length; i++)

@@ -95,12 +95,12 @@ public static class TestTrackScene
     }
 
     /// <summary>
-    /// The patrol sedan made drivable: its outline as solid boxes on a "Hull" child (tag Player), loose panels that
+    /// A vehicle (the patrol sedan unless told) made drivable: its outline as solid boxes on a "Hull" child (tag Player), loose panels that
     /// ride along until a crash frees them, lamps that follow the pedals and the gear, and its sounds.
     /// </summary>
-    private static SceneObject BuildCar(World world, Vector3 at)
+    internal static SceneObject BuildCar(World world, Vector3 at, int vehicle = 0)
     {
-        var model = VehicleModels.Build(world, null, 0);
+        var model = VehicleModels.Build(world, null, vehicle);
         var root = model.Root.At(at);
         var hull = root.Child("Hull").Tagged("Player");
         foreach (var box in model.ColliderBoxes)

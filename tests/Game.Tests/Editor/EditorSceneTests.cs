@@ -123,4 +123,35 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Contains(host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("junk.json: unknown kind of thing \"rockets\"", StringComparison.Ordinal));
         Assert.Empty(View(host).Errors);
     }
+
+    [Fact]
+    public void A_test_drive_takes_the_chosen_vehicle_from_the_start_and_comes_back_to_the_editor_where_it_was()
+    {
+        using var host = Start(null);
+        var view = View(host);
+        view.Document.Place(EditorKind.Cone, new System.Numerics.Vector2(12, 0));
+        host.TapKey(Key.V);
+        host.TapKey(Key.T);
+        host.Step();
+        Assert.Equal(EditorDriveScene.Name, host.CurrentScene);
+        Assert.Equal(1, host.World.Services.Get<EditorDrive>()!.Vehicle);
+
+        host.TapKey(Key.Escape);
+        host.Step();
+        Assert.Equal(EditorScene.Name, host.CurrentScene);
+        Assert.Same(view.Document, View(host).Document);
+        Assert.Equal(1, View(host).Vehicle);
+
+        host.TapKey(Key.T);
+        host.KeyDown(Key.Up);
+        Assert.True(host.RunUntil(() => host.World.Find("TestDrive")?.GetComponent<TestDriveJudge>()?.Result is not null, 30f, 0.02f));
+        host.KeyUp(Key.Up);
+        Assert.True(host.RunUntil(() => host.CurrentScene == EditorScene.Name, 5f, 0.02f));
+        var session = host.World.Services.Get<EditorSession>()!;
+        Assert.StartsWith("Parked in ", session.Result);
+        Assert.Equal(new AuthorDrive(1, session.LastDrive!.Seconds, true, false, LevelPublish.LayoutHash(view.Document.Level)), session.LastDrive);
+        Assert.Contains("largest vehicle", LevelPublish.Prepare(view.Document.Level, session.LastDrive).Refusal);
+        Assert.Same(view.Document, View(host).Document);
+        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+    }
 }
