@@ -19,6 +19,38 @@ public sealed class WindowOnSmallDiskFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// Runs where a window can open and the game can be started with SIGINT and SIGTERM at their default: a test run
+/// started in the background by a shell without job control hands its children SIGINT as ignored, and the
+/// runtime rightly keeps an ignored SIGINT ignored, so the game is started through perl, which puts both back
+/// to their default and then becomes the game (exec keeps the process id the signal is sent to).
+/// </summary>
+public sealed class QuitSignalTheoryAttribute : TheoryAttribute
+{
+    public const string Perl = "/usr/bin/perl";
+
+    public QuitSignalTheoryAttribute()
+    {
+        if (!GameProcess.CanOpenWindow)
+        {
+            Skip = "No display and no Xvfb to make one.";
+        }
+        else if (!File.Exists(Perl) && (Ignored(2) || Ignored(15)))
+        {
+            Skip = "SIGINT or SIGTERM is ignored in this test run and there is no " + Perl + " to restore its default for the game.";
+        }
+    }
+
+    // Whether this process ignores signal n, from the SigIgn mask in /proc (bit n-1).
+    private static bool Ignored(int number)
+    {
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << (number - 1))) != 0;
+    }
+}
+
 /// <summary>The real game in its own process when the data folder is full, read-only or in the way, and when it is told to stop.</summary>
 public sealed class HardTimesTests : IDisposable
 {
@@ -66,17 +98,13 @@ public sealed class HardTimesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), output);
     }
 
-    [Theory]
+    [QuitSignalTheory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
     public void A_signal_to_stop_saves_and_quits_cleanly(string signal, string name)
     {
-        if (!GameProcess.CanOpenWindow)
-        {
-            return;
-        }
         var data = Path.Combine(dir, "data");
-        using var game = Start(dir, "--data-dir", data, "--size", "640x360", "--ads", "off");
+        using var game = Start(dir, withDefaultSignals: File.Exists(QuitSignalTheoryAttribute.Perl), "--data-dir", data, "--size", "640x360", "--ads", "off");
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.OutputDataReceived += (_, e) => output.Enqueue(e.Data ?? "");
         game.ErrorDataReceived += (_, e) => output.Enqueue(e.Data ?? "");
@@ -106,9 +134,18 @@ public sealed class HardTimesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")));
     }
 
-    private static Process Start(string workingDirectory, params string[] args)
+    private static Process Start(string workingDirectory, params string[] args) => Start(workingDirectory, withDefaultSignals: false, args);
+
+    private static Process Start(string workingDirectory, bool withDefaultSignals, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(withDefaultSignals ? QuitSignalTheoryAttribute.Perl : "dotnet") { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withDefaultSignals)
+        {
+            foreach (var a in new[] { "-e", "$SIG{INT} = 'DEFAULT'; $SIG{TERM} = 'DEFAULT'; exec @ARGV or die \"exec: $!\\n\";", "dotnet" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
         if (!GameProcess.HasDisplay)
         {
             info.Environment["DISPLAY"] = GameProcess.Display;

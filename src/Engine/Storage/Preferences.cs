@@ -367,7 +367,7 @@ public sealed class Preferences
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var section in root.EnumerateObject())
             {
-                switch (section.Name)
+                switch (NameOf(section))
                 {
                     case "ints":
                     case "floats":
@@ -389,7 +389,11 @@ public sealed class Preferences
         }
         foreach (var entry in entries.EnumerateObject())
         {
-            var key = entry.Name;
+            if (NameOf(entry) is not { } key)
+            {
+                problems.Add($"\"{section}\" has a key that is not valid text (a lone UTF-16 surrogate); it is dropped.");
+                continue;
+            }
             object? value = section switch
             {
                 "ints" => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i) ? i : null,
@@ -406,6 +410,19 @@ public sealed class Preferences
                 problems.Add($"\"{key}\" is given more than once; the last value is kept.");
             }
             values[key] = value;
+        }
+    }
+
+    // A name escaped as half a UTF-16 pair ("\ud800") cannot be read as a string; null for such a name.
+    private static string? NameOf(JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

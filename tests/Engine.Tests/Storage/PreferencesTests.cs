@@ -148,6 +148,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"strings\":{\"s\":null,\"t\":\"ok\"}}", "t=ok", "\"strings\" \"s\" holds null, which is not a text; it is dropped.")]
     [InlineData("{\"strings\":[1],\"ints\":{\"a\":4}}", "a=4", "\"strings\" is not a set of keys and values; it is dropped.")]
     [InlineData("{\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}", "k=x", "\"k\" is given more than once; the last value is kept.")]
+    [InlineData("{\"\\ud800\":1,\"ints\":{\"\\udc00x\":1,\"a\":2}}", "a=2", "\"ints\" has a key that is not valid text (a lone UTF-16 surrogate); it is dropped.")]
     public void A_partly_damaged_file_keeps_its_sound_values_and_a_copy_aside(string content, string kept, string problem)
     {
         Directory.CreateDirectory(dir);
