@@ -210,6 +210,7 @@ internal static class Checks
         var busy = 0;
         var latencies = new ConcurrentBag<double>();
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         var sending = Enumerable.Range(0, senders).Select(s => Task.Run(async () =>
         {
             var n = s;
@@ -247,16 +248,15 @@ internal static class Checks
             {
                 return;
             }
-            var due = Stopwatch.GetTimestamp();
-            var gap = Stopwatch.Frequency / loginRate;
+            // Each millisecond or so, start the logins due by then (no spinning: that would take a core from the server).
+            var start = Stopwatch.GetTimestamp();
             var running = new List<Task>();
             for (var i = 0; !stop.IsCancellationRequested; i++)
             {
-                while (Stopwatch.GetTimestamp() < due)
+                while (i >= Stopwatch.GetElapsedTime(start).TotalSeconds * loginRate && !stop.IsCancellationRequested)
                 {
-                    await Task.Yield();
+                    await Task.Delay(1);
                 }
-                due += (long)gap;
                 var id = $"login-{i}-{Guid.NewGuid():N}";
                 running.Add(Task.Run(async () =>
                 {
@@ -283,14 +283,30 @@ internal static class Checks
             }
             await Task.WhenAll(running);
         });
+        // How busy the checking threads were: if they idle while answers are slow, the wait is elsewhere.
+        var samples = 0;
+        double drivingSum = 0, waitingSum = 0;
+        var sampling = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested && queue is not null)
+            {
+                drivingSum += queue.Driving;
+                waitingSum += queue.Waiting;
+                samples++;
+                await Task.Delay(50);
+            }
+        });
         await Task.WhenAll(sending);
         var elapsed = clock.Elapsed.TotalSeconds;
+        await sampling;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
         await loginTask;
         var sorted = latencies.ToArray();
         Array.Sort(sorted);
         Console.WriteLine($"checks: {accepted + refused} runs checked in {elapsed:0.0} s = {(accepted + refused) / elapsed:0} validations/s ({accepted} accepted, {refused} refused, {busy} answered busy); "
             + $"answer p50 {sorted[sorted.Length / 2]:0.0} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.0} ms");
         Console.WriteLine($"checks: logins {logins / elapsed:0}/s ({logins} answered, {loginFailures} failed)");
+        Console.WriteLine($"checks: on average {drivingSum / Math.Max(1, samples):0.0} of {queue?.Workers} threads driving, {waitingSum / Math.Max(1, samples):0.0} runs waiting; this process used {cpu / elapsed:0.0} cores ({cpu * 1000 / Math.Max(1, accepted + refused):0.0} ms of CPU a run, logins and all)");
         await app.StopAsync();
     }
 

@@ -38,7 +38,7 @@ public sealed class ServerSettings
     /// </summary>
     public string TrustedProxies { get; set; } = "";
 
-    /// <summary>Threads that drive submitted runs again; 0 for half the machine's cores.</summary>
+    /// <summary>Threads that drive submitted runs again; 0 for one per core but one.</summary>
     public int RunCheckWorkers { get; set; }
 
     /// <summary>Runs that may wait to be driven; more are answered "busy" (429).</summary>

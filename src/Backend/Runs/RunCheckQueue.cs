@@ -40,8 +40,11 @@ public sealed class RunCheckQueue : IDisposable
     /// <summary>Runs being driven now.</summary>
     public int Driving => Volatile.Read(ref busy);
 
-    /// <summary>Threads to use when the settings do not say: half the machine's cores, at least one.</summary>
-    public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount / 2);
+    /// <summary>
+    /// Threads to use when the settings do not say: a check is pure computation that never waits, so one per
+    /// core but one, which is left to the request threads and the database; at least one.
+    /// </summary>
+    public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount - 1);
 
     public async Task<RunJudgement> CheckAsync(byte[] tape, string levelHash, CancellationToken ct)
     {

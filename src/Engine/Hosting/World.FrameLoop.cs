@@ -24,7 +24,10 @@ public sealed partial class World
         BeforeFrame?.Invoke();
 
         // 1. Input reaches the UI (button handlers run here).
-        UI.ProcessInput(Input);
+        if (!Unwatched)
+        {
+            UI.ProcessInput(Input);
+        }
 
         // 2. Scene loads.
         Scenes.ApplyPending(Time.UnscaledDeltaTime);
@@ -60,7 +63,10 @@ public sealed partial class World
 
         // 8. Destroys and storage.
         ApplyDestroys();
-        Prefs.Save();
+        if (!Unwatched)
+        {
+            Prefs.Save();
+        }
         Input.EndFrame();
         if (Application is HeadlessApplication { QuitRequested: true } && !QuitRequested)
         {

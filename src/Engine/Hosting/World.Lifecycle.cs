@@ -144,7 +144,7 @@ public sealed partial class World
         {
             updaters.Add(c);
         }
-        if ((hooks & FrameHooks.LateUpdate) != 0)
+        if ((hooks & FrameHooks.LateUpdate) != 0 && !(Unwatched && c is IDrawnOnly))
         {
             lateUpdaters.Add(c);
         }

@@ -64,6 +64,7 @@ public sealed partial class World
         options ??= new WorldOptions();
         current = this;
         exceptionsAreFatal = options.ExceptionsAreFatal;
+        Unwatched = options.Unwatched;
         Settings = options.Settings ?? new WorldSettings();
         Time = new Clock();
         Log = options.Log ?? new Log();
@@ -91,6 +92,9 @@ public sealed partial class World
 
     /// <summary>The switches of this world (steering mode, vehicle-sound flag).</summary>
     public WorldSettings Settings { get; }
+
+    /// <summary>Nobody sees or touches this world (see <see cref="WorldOptions.Unwatched"/>).</summary>
+    public bool Unwatched { get; }
 
     public Clock Time { get; }
     public Log Log { get; }

@@ -20,4 +20,11 @@ public sealed class WorldOptions
 
     /// <summary>Rethrow exceptions from game code instead of logging them and carrying on (useful in tests).</summary>
     public bool ExceptionsAreFatal { get; init; }
+
+    /// <summary>
+    /// Nobody sees or touches this world (a run driven again on the server): the UI takes no input, the late
+    /// updates that only place what is drawn (<see cref="IDrawnOnly"/>) are left out and the preferences are not
+    /// saved every frame. What the simulation computes is the same bit for bit.
+    /// </summary>
+    public bool Unwatched { get; init; }
 }

@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 
 namespace PatrolPark.Engine.Vehicles;
@@ -6,7 +7,7 @@ namespace PatrolPark.Engine.Vehicles;
 /// A pivot that stands on a vehicle and turns slowly about its vertical axis; a camera child at an offset circles
 /// the vehicle (finish and garage views).
 /// </summary>
-public sealed class OrbitPivot : Component
+public sealed class OrbitPivot : Component, IDrawnOnly
 {
     public Transform? Target { get; set; }
     public float DegreesPerSecond { get; set; } = 20f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Physics;
 
@@ -8,7 +9,7 @@ namespace PatrolPark.Engine.Vehicles;
 /// A camera placement that follows a vehicle, after the frame's updates. It follows the vehicle as drawn (blended
 /// between fixed steps), so the picture does not judder at window rates other than the 50 Hz step.
 /// </summary>
-public abstract class VehicleCamera : Component
+public abstract class VehicleCamera : Component, IDrawnOnly
 {
     private bool snap = true;
 

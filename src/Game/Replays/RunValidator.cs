@@ -48,8 +48,12 @@ public static class RunValidator
     private const float PoseSlack = 0.0051f;
     private const float HeadingSlack = 0.01f;
 
-    /// <summary>Checks and drives <paramref name="tape"/>; <paramref name="levelHash"/> is the layout the client says it drove.</summary>
-    public static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash)
+    /// <summary>
+    /// Checks and drives <paramref name="tape"/>; <paramref name="levelHash"/> is the layout the client says it drove.
+    /// The drive runs in a world nobody watches (no UI input, no camera placing, no preference saving); with
+    /// <paramref name="watched"/> it runs every frame as the game on a screen would, to the same verdict.
+    /// </summary>
+    public static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash, bool watched = false)
     {
         if (tape.Length > MaxTapeBytes)
         {
@@ -68,10 +72,10 @@ public static class RunValidator
         {
             return RunVerdict.Refuse("not a tape: " + e.Message);
         }
-        return Validate(run, levelHash);
+        return Validate(run, levelHash, watched);
     }
 
-    public static RunVerdict Validate(Recording run, string? levelHash)
+    public static RunVerdict Validate(Recording run, string? levelHash, bool watched = false)
     {
         var runHash = RunHash(run);
         if (run.Version != GameVersion.Current)
@@ -88,7 +92,7 @@ public static class RunValidator
         }
         try
         {
-            return Drive(run, runHash);
+            return Drive(run, runHash, watched);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -148,7 +152,7 @@ public static class RunValidator
     /// Drives <paramref name="run"/> as the server would and gives it back as it was driven here: the poses,
     /// the ending and the frames up to it, whatever the run's own check said (tools make runs this way).
     /// </summary>
-    public static Recording Redrive(Recording run) => Play(run).ToRecording(withPoses: true);
+    public static Recording Redrive(Recording run) => Play(run, watched: false).ToRecording(withPoses: true);
 
     /// <summary>
     /// Another honest run of the level: <paramref name="run"/> with the vehicle held still for
@@ -168,9 +172,9 @@ public static class RunValidator
         });
     }
 
-    private static RunVerdict Drive(Recording run, string runHash)
+    private static RunVerdict Drive(Recording run, string runHash, bool watched)
     {
-        var tape = Play(run);
+        var tape = Play(run, watched);
         var replayed = tape.ToRecording(withPoses: true);
         var stateHash = StateHash(tape);
         var verdict = new RunVerdict
@@ -199,7 +203,7 @@ public static class RunValidator
         return verdict with { Accepted = true, Replayed = replayed };
     }
 
-    private static DriveTape Play(Recording run)
+    private static DriveTape Play(Recording run, bool watched)
     {
         var log = new Log();
         var world = new World(new WorldOptions
@@ -208,6 +212,7 @@ public static class RunValidator
             Log = log,
             Preferences = Engine.Storage.Preferences.InMemory(log),
             ExceptionsAreFatal = true,
+            Unwatched = !watched,
         });
         GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
         world.StartWith(GamePlayScene.Name);

@@ -21,15 +21,19 @@ public sealed class RunValidatorTests(ITestOutputHelper output)
     /// </summary>
     private const string ProofStatesHash = "7d19c734a18f32dbcb801361cdf4a969826ec5d7c0b9d3afd2a3769f77cce6ad";
 
-    [Fact]
-    public void The_proof_drives_are_accepted_with_their_own_steps_and_replay_to_the_same_bits()
+    // The server drives runs in a world nobody watches (no UI, no cameras placed); played as on a screen
+    // they must come to the very same bits.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_proof_drives_are_accepted_with_their_own_steps_and_replay_to_the_same_bits(bool watched)
     {
         var verdicts = new RunVerdict[LevelRules.LevelCount];
         var clock = Stopwatch.StartNew();
         Parallel.For(1, LevelRules.LevelCount + 1, new ParallelOptions { MaxDegreeOfParallelism = 6 }, level =>
         {
             var proof = ProofDrives.Load(level)!;
-            verdicts[level - 1] = RunValidator.Validate(proof.ToBytes(), LevelContentHash.Of(level));
+            verdicts[level - 1] = RunValidator.Validate(proof.ToBytes(), LevelContentHash.Of(level), watched);
         });
         output.WriteLine($"validated 30 proof drives in {clock.Elapsed.TotalSeconds:0.00} s on 6 threads");
         var all = new StringBuilder();
