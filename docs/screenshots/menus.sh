@@ -30,6 +30,7 @@ shot menu-exit      menu-exit.png
 shot menu-share     menu-share.png
 shot level-select   menu-levels.png
 shot garage         menu-garage.png
+shot garage-preview menu-garage-preview.png
 shot garage-no-cash menu-garage-no-cash.png
 shot loading        menu-loading.png
 shot menu           menu-save-notice.png blocked

@@ -476,7 +476,6 @@ public sealed class VehicleSelectionManager : Component
 
     /// <summary>The buy panel: its line, its buy button's caption and the button itself.</summary>
     public SceneObject? buyPanel;
-    public SceneObject? figuresPanel;
     public Text? buyText;
     public SceneObject? buyButton;
     public Text? buyCaption;
@@ -521,7 +520,6 @@ public sealed class VehicleSelectionManager : Component
         buyCaption!.text = t.Format("garage.buy", ("price", t.Cash(price)));
         buyButton!.SetActive(missing <= 0);
         buyPanel!.SetActive(true);
-        figuresPanel?.SetActive(false);
     }
 
     /// <summary>Buys the style on show and puts it on for good.</summary>
@@ -539,7 +537,6 @@ public sealed class VehicleSelectionManager : Component
         }
         Previewing = null;
         buyPanel?.SetActive(false);
-        figuresPanel?.SetActive(true);
         if (shown.Item == GarageItem.Rim)
         {
             WearOrBuyRim(shown.Style);
@@ -559,7 +556,6 @@ public sealed class VehicleSelectionManager : Component
         }
         Previewing = null;
         buyPanel?.SetActive(false);
-        figuresPanel?.SetActive(true);
         var v = Selected;
         if (shown.Item == GarageItem.Rim)
         {

@@ -26,6 +26,9 @@ public static class CarSelectionScene
     private const float ColumnTop = 180f;
     private const float TagHeight = 25f;
 
+    // The figures and the buy panel: as wide as the gap between the rim and light columns on a 4:3 window.
+    private const float FiguresWidth = 380f;
+
     public static void Build(GameContext game)
     {
         var world = game.World;
@@ -39,7 +42,7 @@ public static class CarSelectionScene
         }
         var garage = new VehicleSelectionManager { Gdata = profile, vehicleNames = names };
 
-        var (turntable, stage) = Showroom.Build(world, 0f, 9.6f);
+        var (turntable, stage) = Showroom.Build(world, 0f, 12.8f, 0.5f);
         turntable.Transform.RotateBy(new System.Numerics.Vector3(0f, 360f, 0f), 24f).SetEase(Ease.Linear).SetUpdate(true).SetLoops(-1);
         for (var v = 0; v < VehicleModels.Count; v++)
         {
@@ -99,30 +102,32 @@ public static class CarSelectionScene
         garage.leftArrow = MenuPanels.RoundButton(canvas, "LeftArrow", UiPlace.Top(64, 64, -236, 102), Sprites.ArrowLeft, garage.LeftClick, "garage.tip.previous", Palette.Yellow);
         garage.rightArrow = MenuPanels.RoundButton(canvas, "RightArrow", UiPlace.Top(64, 64, 236, 102), Sprites.ArrowRight, garage.RightClick, "garage.tip.next", Palette.Yellow);
 
-        // How this vehicle differs from the others: four figures, each with a bar against the largest.
-        var figures = Ui.Panel(canvas, "Figures", UiPlace.Top(392, 78, 0, 170), Palette.Navy.WithAlpha(0.8f), 18f, shadow: true);
+        // How this vehicle differs from the others: four figures, each with a bar against the largest. A strip
+        // under the name, above the car's roof (the camera keeps the car below it).
+        var figures = Ui.Panel(canvas, "Figures", UiPlace.Top(FiguresWidth, 64, 0, 172), Palette.Navy.WithAlpha(0.8f), 16f, shadow: true);
         string[] captions = { "garage.figure.length", "garage.figure.width", "garage.figure.turning", "garage.figure.accel" };
+        const float cellWidth = (FiguresWidth - 30f) / 2f;
         for (var i = 0; i < captions.Length; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
-            var cell = Ui.Element(figures, "Figure" + n, UiPlace.TopLeft(184, 34, 10 + (i % 2) * 190, 6 + (i / 2) * 36));
-            Ui.Label(cell, "Caption", UiPlace.TopLeft(118, 18, 0, 0), "", 13, Palette.White.WithAlpha(0.75f), TextAnchor.MiddleLeft, bold: true).Localize(captions[i]);
-            garage.figureValues.Add(Ui.Label(cell, "Value", UiPlace.TopRight(70, 18, 0, 0), "", 15, Palette.White, TextAnchor.MiddleRight, bold: true).GetComponent<Text>()!);
-            var track = Ui.Panel(cell, "Track", UiPlace.TopLeft(184, 8, 0, 22), Palette.White.WithAlpha(0.15f), 4f);
+            var cell = Ui.Element(figures, "Figure" + n, UiPlace.TopLeft(cellWidth, 27, 10 + (i % 2) * (cellWidth + 10), 5 + (i / 2) * 29));
+            Ui.Label(cell, "Caption", UiPlace.TopLeft(cellWidth - 66, 17, 0, 0), "", 13, Palette.White.WithAlpha(0.75f), TextAnchor.MiddleLeft, bold: true).Localize(captions[i]);
+            garage.figureValues.Add(Ui.Label(cell, "Value", UiPlace.TopRight(64, 17, 0, 0), "", 15, Palette.White, TextAnchor.MiddleRight, bold: true).GetComponent<Text>()!);
+            var track = Ui.Panel(cell, "Track", UiPlace.TopLeft(cellWidth, 7, 0, 20), Palette.White.WithAlpha(0.15f), 3.5f);
             var fill = Ui.FillBar(track, "Bar", UiPlace.Fill(), Palette.Yellow).GetComponent<Image>()!;
-            fill.CornerRadius = 4f;
+            fill.CornerRadius = 3.5f;
             garage.figureBars.Add(fill);
         }
 
-        // A style tried on but not owned: its price and the way to buy it, or how much cash is missing.
-        // It takes the figures' place while it shows, clear of the wheels the rims go on.
-        var buy = Ui.Panel(canvas, "BuyPanel", UiPlace.Top(470, 108, 0, 170), Palette.Navy, 22f, shadow: true).Inactive();
-        garage.buyText = Ui.Label(buy, "BuyText", UiPlace.Top(440, 40, 0, 8), "", 21, Palette.White, bold: true).GetComponent<Text>();
-        garage.buyButton = Ui.Button(buy, "BuyButton", UiPlace.Bottom(220, 54, -115, 12), "", garage.BuyPreviewed, Palette.Yellow, Palette.Navy, 24);
+        // A style tried on but not owned: its price and the way to buy it, or how much cash is missing. It sits
+        // under the car, over the front of the turntable and above the paint row, so the figures stay up and
+        // the wheels and lights being tried stay in view. Between the rim and light columns even on a 4:3 window.
+        var buy = Ui.Panel(canvas, "BuyPanel", UiPlace.Bottom(FiguresWidth, 96, 0, 30 + 80 + 10), Palette.Navy, 20f, shadow: true).Inactive();
+        garage.buyText = Ui.Label(buy, "BuyText", UiPlace.Top(FiguresWidth - 24, 32, 0, 6), "", 20, Palette.White, bold: true).GetComponent<Text>();
+        garage.buyButton = Ui.Button(buy, "BuyButton", UiPlace.Bottom(180, 48, -95, 10), "", garage.BuyPreviewed, Palette.Yellow, Palette.Navy, 22);
         garage.buyCaption = garage.buyButton.Transform.Find("Text")!.SceneObject.GetComponent<Text>();
-        Ui.Button(buy, "KeepButton", UiPlace.Bottom(200, 54, 115, 12), "", garage.CancelPreview, Palette.White, Palette.Navy, 22).Localize("garage.keep");
+        Ui.Button(buy, "KeepButton", UiPlace.Bottom(170, 48, 95, 10), "", garage.CancelPreview, Palette.White, Palette.Navy, 20).Localize("garage.keep");
         garage.buyPanel = buy;
-        garage.figuresPanel = figures;
     }
 
     /// <summary>Rim buttons on the left, light buttons on the right; over them, one group of price tags per vehicle.</summary>

@@ -13,8 +13,11 @@ namespace PatrolPark.Game.Scenes;
 /// </summary>
 internal static class Showroom
 {
-    /// <summary>Builds the room with the turntable <paramref name="x"/> metres to the side of the camera's line.</summary>
-    public static (SceneObject Turntable, SceneObject Stage) Build(World world, float x, float cameraDistance)
+    /// <summary>
+    /// Builds the room with the turntable <paramref name="x"/> metres to the side of the camera's line; the camera
+    /// looks at a point <paramref name="lookHeight"/> metres over the turntable's middle (lower puts the vehicle higher on screen).
+    /// </summary>
+    public static (SceneObject Turntable, SceneObject Stage) Build(World world, float x, float cameraDistance, float lookHeight = 0.6f)
     {
         var sun = world.Create("Sun").Rotated(52f, -28f, 0f);
         sun.AddComponent(new SceneLighting
@@ -44,7 +47,7 @@ internal static class Showroom
 
         const float pitch = 19f;
         var rad = pitch * MathF.PI / 180f;
-        var target = new Vector3(0f, 0.6f, 0f);
+        var target = new Vector3(0f, lookHeight, 0f);
         var eye = target + new Vector3(0f, MathF.Sin(rad), -MathF.Cos(rad)) * cameraDistance;
         world.Create("MenuCamera").At(eye).Rotated(pitch, 0f, 0f).With(new Camera { FieldOfView = 42f, Far = 200f })
             .With(new ShowroomCamera { Target = target, Wide = eye - target });

@@ -110,7 +110,7 @@ public sealed class BannerSafeAreaTests
     }
 
     /// <summary>A loaded banner's bar ("HouseAdBanner1", ...; not the layer that holds them).</summary>
-    private static bool IsBar(SceneObject o)
+    internal static bool IsBar(SceneObject o)
         => o.ActiveInHierarchy && o.Name.StartsWith("HouseAdBanner", StringComparison.Ordinal) && o.Name.Length > 13 && char.IsDigit(o.Name[13]);
 
     private static string Path(SceneObject o)

@@ -27,7 +27,7 @@ internal static class MenuHost
     };
 
     public static HeadlessHost Start(string scene, bool named = true, Action<GameData>? profile = null, int vehicle = 0, string? dataDirectory = null,
-        Action<World>? services = null)
+        Action<World>? services = null, string ads = "off")
     {
         var host = new HeadlessHost(new HostOptions
         {
@@ -35,6 +35,7 @@ internal static class MenuHost
             Configure = w => GameBoot.Start(w, new BootOptions
             {
                 Vehicle = vehicle,
+                Ads = ads,
                 Services = w =>
                 {
                     services?.Invoke(w);
