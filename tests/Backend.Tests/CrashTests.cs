@@ -21,24 +21,13 @@ public sealed class CrashTests
     public async Task A_server_killed_during_writes_leaves_a_consistent_database(string kind)
     {
         await using var db = await TestStore.OpenAsync(kind);
-        var port = FreePort();
         var where = kind == TestStore.Sqlite ? $"--data-dir \"{Path.GetDirectoryName(db.Location)}\"" : $"--db \"{db.Location}\"";
-        var server = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "PatrolPark.Server.dll")}\" --port {port} {where} --Backend:RateLimit:PermitsPerSecond=0 --Logging:LogLevel:Default=Warning")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
+        var (server, port) = await StartServer(where);
         const int players = 8;
         var acked = new int[players];
         try
         {
             using var backend = new HttpGameBackend(new Uri($"http://127.0.0.1:{port}/"));
-            await WaitForHealth(port);
             var logins = await Task.WhenAll(Enumerable.Range(0, players).Select(i =>
                 backend.LoginWithDeviceAsync(T, new DeviceLoginRequest { DeviceId = $"crash-device-{i:D4}", CreateAccount = true })));
 
@@ -60,7 +49,7 @@ public sealed class CrashTests
             })).ToArray();
             // Kill once every writer is well under way (bounded, for a busy machine), in the middle of its writes.
             var clock = Stopwatch.StartNew();
-            while (Enumerable.Range(0, players).Any(i => Volatile.Read(ref acked[i]) < 5) && clock.Elapsed < TimeSpan.FromSeconds(30) && !writers.All(w => w.IsCompleted))
+            while (Enumerable.Range(0, players).Any(i => Volatile.Read(ref acked[i]) < 5) && clock.Elapsed < TimeSpan.FromSeconds(120) && !writers.All(w => w.IsCompleted))
             {
                 await Task.Delay(20);
             }
@@ -98,6 +87,33 @@ public sealed class CrashTests
         }
     }
 
+    // The server on a port that was free a moment ago; should another process take it first, the server
+    // cannot bind and exits, and it is started again on another one.
+    private static async Task<(Process Server, int Port)> StartServer(string where)
+    {
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            var server = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "PatrolPark.Server.dll")}\" --port {port} {where} --Backend:RateLimit:PermitsPerSecond=0 --Logging:LogLevel:Default=Warning")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            server.OutputDataReceived += (_, e) => said.Enqueue(e.Data ?? "");
+            server.ErrorDataReceived += (_, e) => said.Enqueue(e.Data ?? "");
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            if (await WaitForHealth(port, server))
+            {
+                return (server, port);
+            }
+            server.Dispose();
+            Assert.True(attempt < 5, "the server exited before it was healthy, five times: " + string.Join(" | ", said.TakeLast(10)));
+        }
+    }
+
     private static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);
@@ -105,26 +121,34 @@ public sealed class CrashTests
         return ((IPEndPoint)l.LocalEndpoint).Port;
     }
 
-    private static async Task WaitForHealth(int port)
+    // True once the server says it is healthy, false if it exits first; a busy machine gets two minutes.
+    private static async Task<bool> WaitForHealth(int port, Process server)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (clock.Elapsed < TimeSpan.FromSeconds(120))
         {
             try
             {
                 var health = await http.GetFromJsonAsync<Dictionary<string, object>>($"http://127.0.0.1:{port}/health");
-                if (health?["status"].ToString() == "healthy")
+                if (health?["status"].ToString() == "healthy" && !server.HasExited)
                 {
-                    return;
+                    return true;
                 }
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
                 // Not listening yet, or too slow to answer on a busy machine: ask again.
             }
+            if (server.HasExited)
+            {
+                return false;
+            }
             await Task.Delay(100);
         }
-        Assert.Fail("the server did not come up within 60 s");
+        server.Kill(entireProcessTree: true);
+        server.Dispose();
+        Assert.Fail("the server did not come up within 120 s");
+        return false;
     }
 }

@@ -9,8 +9,13 @@ namespace PatrolPark.EndToEnd.Tests;
 public sealed class ServerDownTests : IDisposable
 {
     private readonly DataFolders folders = new();
+    private Socket? held;
 
-    public void Dispose() => folders.Dispose();
+    public void Dispose()
+    {
+        held?.Dispose();
+        folders.Dispose();
+    }
 
     [Fact]
     public void A_level_played_with_no_server_listening_is_kept_and_backed_up_once_one_answers()
@@ -47,13 +52,13 @@ public sealed class ServerDownTests : IDisposable
         }
     }
 
-    // A loopback port that was free a moment ago: connections to it are refused at once.
-    private static Uri NobodyListening()
+    // A loopback port held bound but never listened on, for as long as the test runs: connections to it are
+    // refused at once, and no other process can take the port in the meantime (a port that was merely free a
+    // moment ago may be another test's server by the time the game calls it).
+    private Uri NobodyListening()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new Uri($"http://127.0.0.1:{port}/");
+        held = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return new Uri($"http://127.0.0.1:{((IPEndPoint)held.LocalEndPoint!).Port}/");
     }
 }

@@ -22,8 +22,9 @@ public sealed partial class TwoServersBehindHaproxyTests
     private static readonly TimeSpan Load = TimeSpan.FromSeconds(8);
     private static readonly TimeSpan KillAfter = TimeSpan.FromSeconds(3);
     // The balancer checks every half second and takes a server out after three failed checks; a busy machine
-    // may be slow to run them.
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
+    // may be slow to run them, so the load goes on until the balancer has said so and a while after.
+    private static readonly TimeSpan AfterDown = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan Longest = TimeSpan.FromSeconds(120);
 
     [HaproxyFact]
     public async Task A_server_killed_under_load_loses_no_answered_write_and_the_other_answers_the_rest()
@@ -36,15 +37,20 @@ public sealed partial class TwoServersBehindHaproxyTests
 
         var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => client.LoginWithDeviceAsync(Title,
             new DeviceLoginRequest { DeviceId = $"haproxy-device-{i:D4}-{Guid.NewGuid():N}", CreateAccount = true })));
+        var start = Stopwatch.GetTimestamp();
         var clock = Stopwatch.StartNew();
-        TimeSpan? killedAt = null;
+        // When, on the clock, the balancer said the killed server is out.
+        TimeSpan? Down() => balancer.SawDown("a") is { } t ? Stopwatch.GetElapsedTime(start, t) : null;
+        bool Done() => clock.Elapsed >= Longest || (clock.Elapsed >= Load && Down() is { } down && clock.Elapsed >= down + AfterDown);
+        // Each failure with the time its request was sent.
         var failures = new ConcurrentQueue<(TimeSpan At, string What)>();
         var load = players.Select(p => Task.Run(async () =>
         {
             var last = (Version: 0, Value: "");
-            for (var n = 1; clock.Elapsed < Load; n++)
+            for (var n = 1; !Done(); n++)
             {
                 var value = n.ToString(CultureInfo.InvariantCulture);
+                var sent = clock.Elapsed;
                 try
                 {
                     var v = (await client.WritePlayerDataAsync(Title, p.SessionTicket, new PlayerDataWriteRequest { Data = new() { ["n"] = value } })).DataVersion;
@@ -53,7 +59,7 @@ public sealed partial class TwoServersBehindHaproxyTests
                 }
                 catch (BackendFailure e)
                 {
-                    failures.Enqueue((clock.Elapsed, e.Kind + ": " + e.Message));
+                    failures.Enqueue((sent, e.Kind + ": " + e.Message));
                 }
             }
             return (p, last);
@@ -63,8 +69,9 @@ public sealed partial class TwoServersBehindHaproxyTests
             await Task.Delay(50);
         }
         a.Kill();
-        killedAt = clock.Elapsed;
         var results = await Task.WhenAll(load);
+        var downAt = Down();
+        Assert.True(downAt is not null, $"the balancer did not take the killed server out within {Longest.TotalSeconds} s: " + balancer.Said());
 
         // Every answered write is there, read back through the balancer (so from the server left).
         foreach (var (player, last) in results)
@@ -73,8 +80,8 @@ public sealed partial class TwoServersBehindHaproxyTests
             var read = await client.ReadPlayerDataAsync(Title, player.SessionTicket, new PlayerDataReadRequest());
             Assert.Equal((last.Version, last.Value), (read.DataVersion, read.Data["n"].Value));
         }
-        var late = failures.Where(f => f.At > killedAt + Settle).ToList();
-        Assert.True(late.Count == 0, $"{late.Count} requests failed after the balancer had {Settle.TotalSeconds} s to see the server gone: {string.Join(" | ", late.Take(3).Select(f => f.What))}");
+        var late = failures.Where(f => f.At > downAt).ToList();
+        Assert.True(late.Count == 0, $"{late.Count} requests sent after the balancer took the killed server out failed: {string.Join(" | ", late.Take(3).Select(f => f.What))}");
         // Both servers took load before the kill, and the one left serves alone after it.
         Assert.True(a.Answered > 0 && b.Answered > 0, $"answered: {a.Answered} and {b.Answered}");
         var fresh = await client.LoginWithDeviceAsync(Title, new DeviceLoginRequest { DeviceId = "haproxy-after-the-kill", CreateAccount = true });
@@ -195,23 +202,50 @@ public sealed partial class TwoServersBehindHaproxyTests
         private static partial Regex Serving();
     }
 
-    private sealed class Balancer : IDisposable
+    private sealed partial class Balancer : IDisposable
     {
         private readonly Process process;
         private readonly string config;
+        private readonly ConcurrentQueue<string> said;
+        private readonly ConcurrentDictionary<string, long> down;
 
-        private Balancer(Process process, string config, int port)
+        private Balancer(Process process, string config, int port, ConcurrentQueue<string> said, ConcurrentDictionary<string, long> down)
         {
             this.process = process;
             this.config = config;
+            this.said = said;
+            this.down = down;
             Address = new Uri($"http://127.0.0.1:{port}/");
         }
+
+        /// <summary>The moment (a <see cref="Stopwatch"/> timestamp) HAProxy first said the server is DOWN, or null.</summary>
+        public long? SawDown(string server) => down.TryGetValue(server, out var t) ? t : null;
+
+        public string Said() => string.Join(" | ", said.TakeLast(8));
 
         public static string? Executable => new[] { "/usr/sbin/haproxy", "/usr/local/sbin/haproxy", "/usr/bin/haproxy" }.FirstOrDefault(File.Exists);
 
         public Uri Address { get; }
 
+        // On a port that was free a moment ago; should another process take it first, HAProxy cannot bind and
+        // exits, and it is started again on another one.
         public static async Task<Balancer> StartAsync(int a, int b)
+        {
+            for (var attempt = 1; ; attempt++)
+            {
+                var (balancer, exited) = await TryStartAsync(a, b);
+                if (balancer is not null)
+                {
+                    return balancer;
+                }
+                if (attempt == 5)
+                {
+                    throw new InvalidOperationException("HAProxy exited at its start five times: " + exited);
+                }
+            }
+        }
+
+        private static async Task<(Balancer? Balancer, string Said)> TryStartAsync(int a, int b)
         {
             var exe = Executable ?? throw new InvalidOperationException("HAProxy is not installed: .ci/run installs Debian's haproxy package.");
             var port = FreePort();
@@ -224,7 +258,7 @@ public sealed partial class TwoServersBehindHaproxyTests
                     timeout connect 1s
                     timeout client 20s
                     timeout server 20s
-                    timeout check 3s
+                    timeout check 10s
                     retries 3
                     option redispatch 1
                     retry-on conn-failure empty-response response-timeout
@@ -249,17 +283,31 @@ public sealed partial class TwoServersBehindHaproxyTests
             }
             var process = Process.Start(info)!;
             var said = new ConcurrentQueue<string>();
-            process.OutputDataReceived += (_, e) => said.Enqueue(e.Data ?? "");
-            process.ErrorDataReceived += (_, e) => said.Enqueue(e.Data ?? "");
+            var down = new ConcurrentDictionary<string, long>();
+            void Heard(string? line)
+            {
+                said.Enqueue(line ?? "");
+                if (line is not null && ServerDown().Match(line) is { Success: true } m)
+                {
+                    down.TryAdd(m.Groups[1].Value, Stopwatch.GetTimestamp());
+                }
+            }
+            process.OutputDataReceived += (_, e) => Heard(e.Data);
+            process.ErrorDataReceived += (_, e) => Heard(e.Data);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            var balancer = new Balancer(process, config, port);
+            var balancer = new Balancer(process, config, port, said, down);
             // Up once both servers pass their first check through it.
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
             var clock = Stopwatch.StartNew();
             var ready = 0;
-            while (ready < 4 && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (ready < 4 && clock.Elapsed < TimeSpan.FromSeconds(90))
             {
+                if (process.HasExited)
+                {
+                    balancer.Dispose();
+                    return (null, string.Join(" | ", said.TakeLast(8)));
+                }
                 try
                 {
                     ready = (await http.GetAsync(new Uri(balancer.Address, "health/ready"))).StatusCode == HttpStatusCode.OK ? ready + 1 : 0;
@@ -273,10 +321,13 @@ public sealed partial class TwoServersBehindHaproxyTests
             if (ready < 4)
             {
                 balancer.Dispose();
-                throw new TimeoutException("HAProxy did not pass requests on within 30 s: " + string.Join(" | ", said.TakeLast(8)));
+                throw new TimeoutException("HAProxy did not pass requests on within 90 s: " + string.Join(" | ", said.TakeLast(8)));
             }
-            return balancer;
+            return (balancer, "");
         }
+
+        [GeneratedRegex(@"Server servers/(\w+) is DOWN")]
+        private static partial Regex ServerDown();
 
         public void Dispose()
         {
