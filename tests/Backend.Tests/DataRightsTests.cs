@@ -23,12 +23,21 @@ public sealed class DataRightsTests
         await b.UpdateStatisticsAsync(T, others[0].SessionTicket, new StatisticsUpdateRequest { Statistics = [new("TotalScore", 500)] });
         await b.UpdateStatisticsAsync(T, others[1].SessionTicket, new StatisticsUpdateRequest { Statistics = [new("TotalScore", 100)] });
 
+        var runs = (Storage.IRunBoardStore)f.Db.Store;
+        var reached = f.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        await runs.SaveRunAsync(new Storage.RunToSave(me.PlayerId, 30, "00112233aabbccdd", 2383, 2, "run-30", [1, 2, 3], reached));
+        await runs.SaveRunAsync(new Storage.RunToSave(me.PlayerId, 4, "ffeeddcc00112233", 900, 0, "run-4", [4], reached));
+        await runs.SaveRunAsync(new Storage.RunToSave(others[0].PlayerId, 4, "ffeeddcc00112233", 800, 1, "run-4-other", [5], reached));
+
         var export = await b.ExportPlayerAsync(T, second.SessionTicket);
         Assert.Equal((me.PlayerId, Origination.Device, "ACE", 1), (export.PlayerId, export.Origination, export.DisplayName, export.DataVersion));
         Assert.Equal("rights-device-01 Desk Linux", Assert.Single(export.Logins) is var l ? $"{l.Identifier} {l.DeviceName} {l.OperatingSystem}" : "");
         Assert.Equal(2, export.Sessions.Count);
         Assert.Equal(["Extra=x", "GameData={\"Cash\":5}"], export.Data.OrderBy(d => d.Key, StringComparer.Ordinal).Select(d => $"{d.Key}={d.Value.Value}"));
         Assert.Equal(["Stars=3", "TotalScore=900"], export.Statistics.Select(s => $"{s.Name}={s.Value}"));
+        // The board runs: the player's own bests only, with what the server counted.
+        Assert.Equal(["4 ffeeddcc00112233 900 0", "30 00112233aabbccdd 2383 2"], export.Runs!.Select(r => $"{r.Level} {r.LevelHash} {r.Steps} {r.Vehicle}"));
+        Assert.All(export.Runs!, r => Assert.Equal(reached, r.ReachedAt.ToUnixTimeMilliseconds()));
 
         await b.DeletePlayerAsync(T, me.SessionTicket);
         // Both sessions end: the one used at once, the other as soon as it is looked up.

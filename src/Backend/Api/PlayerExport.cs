@@ -10,7 +10,8 @@ public sealed record PlayerExport(
     IReadOnlyList<ExportedSession> Sessions,
     int DataVersion,
     IReadOnlyDictionary<string, PlayerDataValue> Data,
-    IReadOnlyList<ExportedStatistic> Statistics);
+    IReadOnlyList<ExportedStatistic> Statistics,
+    IReadOnlyList<ExportedRun>? Runs = null);
 
 /// <param name="Identifier">What the player logs in with: the device's, the player's own or the game service's identifier.</param>
 public sealed record ExportedLogin(Origination Kind, string Identifier, string? DeviceName, string? OperatingSystem, DateTimeOffset CreatedAt);
@@ -19,3 +20,6 @@ public sealed record ExportedLogin(Origination Kind, string Identifier, string? 
 public sealed record ExportedSession(DateTimeOffset ExpiresAt);
 
 public sealed record ExportedStatistic(string Name, int Value, int Version, DateTimeOffset UpdatedAt);
+
+/// <summary>The player's best run on one board (a level and its layout); <paramref name="Steps"/> as the server counted them.</summary>
+public sealed record ExportedRun(string EntryId, int Level, string LevelHash, int Steps, int Vehicle, DateTimeOffset ReachedAt);

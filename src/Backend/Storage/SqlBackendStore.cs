@@ -457,9 +457,11 @@ public abstract partial class SqlBackendStore : IBackendStore
             r => (r.GetString(0), new PlayerDataValue(r.GetString(1), Time(r.GetInt64(2)))), ct, p)).ToDictionary(e => e.Item1, e => e.Item2, StringComparer.Ordinal);
         var stats = await w.RowsAsync("SELECT name, value, version, updated_at FROM statistics WHERE player_id = @p ORDER BY name",
             r => new ExportedStatistic(r.GetString(0), r.GetInt32(1), r.GetInt32(2), Time(r.GetInt64(3))), ct, p);
+        var runs = await w.RowsAsync("SELECT entry_id, level, level_hash, steps, vehicle, reached FROM run_entries WHERE player_id = @p ORDER BY level, level_hash",
+            r => new ExportedRun(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), Time(r.GetInt64(5))), ct, p);
         await tx.CommitAsync(ct);
         var (origination, name, created, version) = account;
-        return new PlayerExport(playerId, origination, name, Time(created), logins, sessions, version, data, stats);
+        return new PlayerExport(playerId, origination, name, Time(created), logins, sessions, version, data, stats, runs);
     }
 
     /// <summary>A read-only transaction whose statements all see one snapshot.</summary>
