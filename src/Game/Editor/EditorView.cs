@@ -231,6 +231,25 @@ public sealed class EditorView : Component
         {
             Save();
         }
+        if (input.WentDown(Key.M))
+        {
+            Document.Vary(colour: false);
+        }
+        if (input.WentDown(Key.K))
+        {
+            Document.Vary(colour: true);
+        }
+        if (input.WentDown(Key.PageUp) || input.WentDown(Key.PageDown))
+        {
+            var by = input.WentDown(Key.PageUp) ? 5f : -5f;
+            var wide = input.ShiftHeld;
+            Document.EditLevel(l =>
+            {
+                var size = LevelMath.Vec2(l.GroundSize);
+                size = wide ? size with { X = Math.Clamp(size.X + by, 20f, 300f) } : size with { Y = Math.Clamp(size.Y + by, 20f, 300f) };
+                l.GroundSize = [size.X, size.Y];
+            });
+        }
         if (input.WentDown(Key.V))
         {
             Vehicle = (Vehicle + 1) % 4;

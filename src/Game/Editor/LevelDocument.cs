@@ -200,6 +200,54 @@ public sealed class LevelDocument
         return true;
     }
 
+    /// <summary>The colours the editor offers for parked cars and containers.</summary>
+    public static readonly string[] CarColours = ["#D84343", "#ECEFF1", "#3F7CC9", "#F2B632", "#4E9A5B", "#9AA4AE", "#E07B39", "#7E57C2"];
+    public static readonly string[] ContainerColours = ["#C0392B", "#1F6FB2", "#2E8B57", "#E59E2D", "#17898F", "#8A95A0"];
+    private static readonly string[] Motions = ["lift", "drop", "swing"];
+
+    /// <summary>
+    /// The next look of each selected thing, as one step: a parked car's model (or with <paramref name="colour"/>
+    /// its colour), a barrier's motion (lift, drop, swing; or its arm 0.5 m longer, 3 to 7 m), a container's colour.
+    /// </summary>
+    public bool Vary(bool colour = false)
+    {
+        var things = selection.Where(i => i.Kind is EditorKind.ParkedCar or EditorKind.Barrier or EditorKind.Container).ToList();
+        if (things.Count == 0)
+        {
+            return false;
+        }
+        Step();
+        foreach (var item in things)
+        {
+            switch (Target(item))
+            {
+                case ParkedCarData car when colour:
+                    car.Color = Next(CarColours, car.Color);
+                    break;
+                case ParkedCarData car:
+                    car.Variant = ((car.Variant ?? 0) + 1) % 4;
+                    break;
+                case BarrierData b when colour:
+                    var longer = MathF.Round(((b.Length ?? 5f) + 0.5f) * 2f) / 2f;
+                    b.Length = longer > 7f ? 3f : longer;
+                    break;
+                case BarrierData b when b.MotionKind is not (BarrierMotion.Tilt or BarrierMotion.Fixed):
+                    b.Motion = Next(Motions, b.Motion ?? "lift");
+                    break;
+                case ContainerData c:
+                    c.Color = Next(ContainerColours, c.Color);
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static string Next(string[] list, string? now)
+    {
+        var at = Array.FindIndex(list, x => string.Equals(x, now, StringComparison.OrdinalIgnoreCase));
+        return list[(at + 1) % list.Length];
+    }
+
     /// <summary>Any other change to the selected thing (a barrier's length or motion, a car's colour) as one step.</summary>
     public bool Edit(EditorItem item, Action<object> change)
     {
@@ -350,9 +398,9 @@ public sealed class LevelDocument
     {
         EditorKind.Wall => Segment(at, heading, 6f),
         EditorKind.Curb => Segment(at, heading, 4f),
-        EditorKind.ParkedCar => new ParkedCarData { Position = [at.X, at.Y], Heading = heading, Variant = 0, Color = "#1E88E5" },
+        EditorKind.ParkedCar => new ParkedCarData { Position = [at.X, at.Y], Heading = heading, Variant = 0, Color = CarColours[2] },
         EditorKind.Barrier => new BarrierData { Position = [at.X, at.Y], Heading = heading, Length = 5f, Motion = "lift" },
-        EditorKind.Container => new ContainerData { Position = [at.X, at.Y], Heading = heading, Color = "#C62828" },
+        EditorKind.Container => new ContainerData { Position = [at.X, at.Y], Heading = heading, Color = ContainerColours[0] },
         EditorKind.Arrow => new PoseData { Position = [at.X, at.Y], Heading = heading },
         EditorKind.PaintedBay => new BayData { Position = [at.X, at.Y], Heading = heading, Size = [2.9f, 6.2f] },
         _ => new[] { at.X, at.Y },

@@ -480,6 +480,9 @@ public sealed class VehicleSelectionManager : Component
     public SceneObject? buyButton;
     public Text? buyCaption;
 
+    /// <summary>Lays out the buy panel's buttons for whether the buy button shows.</summary>
+    public Action<bool>? PlaceBuyButtons;
+
     /// <summary>The style on show but not bought, if any.</summary>
     public (GarageItem Item, int Style)? Previewing { get; private set; }
 
@@ -519,6 +522,7 @@ public sealed class VehicleSelectionManager : Component
             : t.Format("garage.preview", ("name", name));
         buyCaption!.text = t.Format("garage.buy", ("price", t.Cash(price)));
         buyButton!.SetActive(missing <= 0);
+        PlaceBuyButtons?.Invoke(missing <= 0);
         buyPanel!.SetActive(true);
     }
 

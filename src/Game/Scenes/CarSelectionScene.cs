@@ -126,7 +126,10 @@ public static class CarSelectionScene
         garage.buyText = Ui.Label(buy, "BuyText", UiPlace.Top(FiguresWidth - 24, 32, 0, 6), "", 20, Palette.White, bold: true).GetComponent<Text>();
         garage.buyButton = Ui.Button(buy, "BuyButton", UiPlace.Bottom(180, 48, -95, 10), "", garage.BuyPreviewed, Palette.Yellow, Palette.Navy, 22);
         garage.buyCaption = garage.buyButton.Transform.Find("Text")!.SceneObject.GetComponent<Text>();
-        Ui.Button(buy, "KeepButton", UiPlace.Bottom(170, 48, 95, 10), "", garage.CancelPreview, Palette.White, Palette.Navy, 20).Localize("garage.keep");
+        var keep = Ui.Button(buy, "KeepButton", UiPlace.Bottom(170, 48, 95, 10), "", garage.CancelPreview, Palette.White, Palette.Navy, 20).Localize("garage.keep");
+        // Without the buy button (not enough cash) the keep button moves to the middle.
+        var keepRect = keep.GetComponent<UiRect>()!;
+        garage.PlaceBuyButtons = canBuy => keepRect.Place(UiPlace.Bottom(170, 48, canBuy ? 95 : 0, 10));
         garage.buyPanel = buy;
     }
 

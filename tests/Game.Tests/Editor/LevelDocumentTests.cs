@@ -27,6 +27,8 @@ public sealed class LevelDocumentTests
     [InlineData("new", "place Tree 1,1; undo; redo", "delete")]
     [InlineData("level08", "select Cone 2; delete; select Wall 5; delete; undo; redo", "undo; undo")]
     [InlineData("new", "place ParkedCar 5,5; duplicate; duplicate; undo; undo; redo; undo", "undo")]
+    [InlineData("level08", "select ParkedCar 1; select+ ParkedCar 3; vary x3", "vary")]
+    [InlineData("new", "place Barrier 3,0; vary x2; vary-colour x4", "vary; vary-colour x5; delete")]
     public void A_change_taken_back_gives_the_same_file_byte_for_byte(string source, string change, string back)
     {
         var doc = Source(source);
@@ -143,6 +145,8 @@ public sealed class LevelDocumentTests
                     "move" => doc.Move(Point(words[1]), free),
                     "rotate" => doc.Rotate(float.Parse(words[1], CultureInfo.InvariantCulture), free),
                     "duplicate" => doc.Duplicate(),
+                    "vary" => doc.Vary(),
+                    "vary-colour" => doc.Vary(colour: true),
                     "delete" => doc.Delete(),
                     "undo" => doc.Undo(),
                     "redo" => doc.Redo(),
