@@ -42,7 +42,7 @@ public static class CarSelectionScene
         }
         var garage = new VehicleSelectionManager { Gdata = profile, vehicleNames = names };
 
-        var (turntable, stage) = Showroom.Build(world, 0f, 12.8f, 0.5f);
+        var (turntable, stage) = Showroom.Build(world, 0f, 13.8f, 0.5f);
         turntable.Transform.RotateBy(new System.Numerics.Vector3(0f, 360f, 0f), 24f).SetEase(Ease.Linear).SetUpdate(true).SetLoops(-1);
         for (var v = 0; v < VehicleModels.Count; v++)
         {
