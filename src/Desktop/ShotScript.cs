@@ -256,16 +256,12 @@ public sealed class ShotScript
 
     private IEnumerable<IEnumerable<ShotStep>> Failed()
     {
-        yield return PlayStarted("failed");
-        yield return Wait(0.5f);
-        UIManager.instance!.OnObjectiveokayButtonClick();
-        yield return Wait(0.3f);
-        // Straight at a parked car (or any obstacle) until something is hit.
-        var target = Flat(CrashTarget().Position);
-        yield return DriveTo(target, stop: false, () => GamePlayHandler.instance!.Ending == AttemptEnding.Crashed, 30f, "the crash");
-        ReleaseDriveKeys();
+        foreach (var step in DriveIntoCrash("failed"))
+        {
+            yield return step;
+        }
         Hold(Key.Space, true);
-        var handler = UIManager.instance.levelFailedPanel.GetComponent<levelFailedHandler>()!;
+        var handler = UIManager.instance!.levelFailedPanel.GetComponent<levelFailedHandler>()!;
         yield return Until(() => FullyShown(handler.RestartBtn) && (handler.ShowMeBtn is null || FullyShown(handler.ShowMeBtn)), 10f,
             "the level-failed panel to open fully");
         yield return Wait(0.3f);
@@ -275,15 +271,24 @@ public sealed class ShotScript
     /// <summary>The moment just after hitting a parked car, before the failed panel opens.</summary>
     private IEnumerable<IEnumerable<ShotStep>> Crash()
     {
-        yield return PlayStarted("crash");
+        foreach (var step in DriveIntoCrash("crash"))
+        {
+            yield return step;
+        }
+        yield return Wait(0.12f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>Starts the level and drives straight at a parked car (or any obstacle) until something is hit.</summary>
+    private IEnumerable<IEnumerable<ShotStep>> DriveIntoCrash(string shot)
+    {
+        yield return PlayStarted(shot);
         yield return Wait(0.5f);
         UIManager.instance!.OnObjectiveokayButtonClick();
         yield return Wait(0.3f);
         var target = Flat(CrashTarget().Position);
         yield return DriveTo(target, stop: false, () => GamePlayHandler.instance!.Ending == AttemptEnding.Crashed, 30f, "the crash");
         ReleaseDriveKeys();
-        yield return Wait(0.12f);
-        yield return CaptureStep;
     }
 
     private IEnumerable<IEnumerable<ShotStep>> Overview()
