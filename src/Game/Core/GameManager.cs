@@ -34,6 +34,9 @@ public sealed class GameManager : Component
     /// <summary>A board run to race in the play scenes of its level, as a named ghost; dropped when another level is played.</summary>
     public Replays.RaceGhost? Race;
 
+    /// <summary>A level from outside the campaign for the next play scenes (a test drive, a shared level); null for the campaign.</summary>
+    public Levels.CustomLevelPlay? CustomPlay;
+
     public override void Awake()
     {
         if (Gdata is null)

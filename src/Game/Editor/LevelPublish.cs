@@ -65,5 +65,34 @@ public static class LevelPublish
         return check.IsValid ? (shared, null) : (null, check.Errors[0]);
     }
 
+    /// <summary>
+    /// Checks a level offered for sharing (its file, at most 64 KiB, as <see cref="LevelFileCheck"/> does) and
+    /// drives its author's tape again on it. Safe to call from several threads at once.
+    /// </summary>
+    public static PublishVerdict Verify(ReadOnlySpan<byte> levelFile, ReadOnlySpan<byte> authorTape)
+        => PublishVerdict.Refuse("levels can't be checked for sharing yet");
+
     private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..LevelContentHash.Length];
+}
+
+/// <summary>
+/// The backend's look at a level offered for sharing: its file and its author's drive, checked and driven
+/// again. Accepted only when the file passes every check and the tape finishes it with the pickup touching
+/// nothing, with the time limit the drive gives.
+/// </summary>
+/// <param name="ContentHash">Fingerprint of the level's file as stored (<see cref="LevelPublish.ContentHash"/>).</param>
+/// <param name="CanonicalJson">The level's file as the game writes it; what is stored and handed out.</param>
+/// <param name="AuthorSteps">Fixed steps of the author's drive from the start to the bay, as counted when driven again.</param>
+public sealed record PublishVerdict(
+    bool Accepted,
+    string? Reason,
+    string ContentHash,
+    string CanonicalJson,
+    string Name,
+    float Width,
+    float Length,
+    int TimeLimit,
+    int AuthorSteps)
+{
+    public static PublishVerdict Refuse(string reason) => new(false, reason, "", "", "", 0f, 0f, 0, 0);
 }

@@ -75,6 +75,14 @@ public static class RunValidator
         return Validate(run, levelHash, watched);
     }
 
+    /// <summary>
+    /// Checks and drives a tape of a shared level (level 0 on the tape): <paramref name="custom"/> is the level
+    /// as stored, whose <see cref="Editor.LevelPublish.ContentHash"/> must be <paramref name="levelHash"/>.
+    /// Without it this is <see cref="Validate(ReadOnlySpan{byte}, string?, bool)"/>.
+    /// </summary>
+    public static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash, LevelData? custom)
+        => custom is null ? Validate(tape, levelHash) : RunVerdict.Refuse("runs on shared levels can't be checked yet");
+
     public static RunVerdict Validate(Recording run, string? levelHash, bool watched = false)
     {
         var runHash = RunHash(run);
