@@ -15,11 +15,11 @@ public sealed class TimeLeftLabel : Component
     {
         var label = GetComponent<Text>();
         var game = GamePlayHandler.instance;
-        if (label is null || game is null || !StaticInstance.WasSetIn(GameManager.instance, World))
+        if (label is null || game is null || !StaticInstance.WasSetIn(GameManager.instance, World) || game.Session is null)
         {
             return;
         }
-        var i = GameManager.instance.LevelSelected - 1;
+        var i = game.LevelIndex;
         if (i < 0 || i >= game.levels.Count)
         {
             return;
