@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Editor;
@@ -112,6 +113,11 @@ public static class LevelPublish
         if (run.Vehicle != LargestVehicle)
         {
             return PublishVerdict.Refuse("author's drive: made with vehicle " + (run.Vehicle + 1) + ", not with the largest vehicle, the pickup");
+        }
+        // A drive that stops short says so; one that touched something is driven again, to say what it touched.
+        if (run.Check.Ending is not (AttemptEnding.Finished or AttemptEnding.Crashed))
+        {
+            return PublishVerdict.Refuse("author's drive: does not finish: " + (run.Check.Ending == AttemptEnding.None ? "it stops before the bay" : "out of time"));
         }
         // The author drove with the longest limit a level may have: the shared limit comes from that drive.
         var driven = LevelWriter.Copy(shared);

@@ -61,10 +61,13 @@ public sealed class GamePlayHandler : Component
     public bool IsCustom => Custom is not null;
 
     /// <summary>The level being played, as its place in <see cref="levels"/>.</summary>
-    public int LevelIndex => IsCustom ? 0 : Session.Manager.LevelSelected - 1;
+    public int LevelIndex => IsCustom ? 0 : Chosen - 1;
 
     /// <summary>The number the level goes by (on tapes, boards and the level rules): 0 for a custom level.</summary>
-    public int LevelNumber => IsCustom ? 0 : Session.Manager.LevelSelected;
+    public int LevelNumber => IsCustom ? 0 : Chosen;
+
+    // The results panels are also built and tested on a level controller without a scene around it.
+    private int Chosen => (Session?.Manager ?? GameManager.instance).LevelSelected;
 
     /// <summary>The record of the level being played.</summary>
     public Levels Current => levels[LevelIndex];

@@ -99,7 +99,7 @@ public static class RunValidator
         }
         // A campaign level's layout is the game's own; a shared level's is the file stored under its hash.
         var expected = custom is null ? LevelContentHash.Of(run.Level) : run.Level == 0 ? Editor.LevelPublish.ContentHash(custom) : null;
-        if (levelHash is null || levelHash != expected)
+        if (string.IsNullOrEmpty(expected) || levelHash != expected)
         {
             return RunVerdict.Refuse("level changed", run, runHash);
         }

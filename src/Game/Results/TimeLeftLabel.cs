@@ -15,7 +15,7 @@ public sealed class TimeLeftLabel : Component
     {
         var label = GetComponent<Text>();
         var game = GamePlayHandler.instance;
-        if (label is null || game is null || !StaticInstance.WasSetIn(GameManager.instance, World) || game.Session is null)
+        if (label is null || game is null || !StaticInstance.WasSetIn(GameManager.instance, World))
         {
             return;
         }
