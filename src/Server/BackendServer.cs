@@ -78,7 +78,8 @@ public static class BackendServer
         // On PostgreSQL any number of servers may share the database, and so their limits; SQLite has one.
         IRequestLimiter limiter = settings.UsesPostgres ? new SharedRequestLimiter(store) : new LocalRequestLimiter();
         var metrics = new BackendMetrics();
-        var runChecks = RunCheckSetup.Queue(settings);
+        var judge = new GameRunJudge();
+        var runChecks = RunCheckSetup.Queue(settings, judge);
         metrics.Watch(runChecks);
         var backend = new GameBackend(store, new BackendOptions
         {
@@ -91,9 +92,11 @@ public static class BackendServer
             PlayerLimiter = settings.RateLimit.PlayerPermitsPerSecond > 0 ? limiter : null,
             PlayerRate = new RequestRate(settings.RateLimit.PlayerPermitsPerSecond, Math.Max(1, settings.RateLimit.PlayerBurst)),
             GameServiceVerifier = Verifier(settings.GameService),
+            LevelReportsToHide = settings.LevelReportsToHide,
         })
         {
             RunChecks = runChecks,
+            LevelJudge = judge,
         };
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(metrics);
@@ -102,6 +105,7 @@ public static class BackendServer
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton<IGameBackend>(backend);
         builder.Services.AddSingleton<IRunBoards>(backend);
+        builder.Services.AddSingleton<ICustomLevels>(backend);
         builder.Services.AddSingleton(runChecks);
 
         var app = builder.Build();
@@ -119,6 +123,7 @@ public static class BackendServer
         app.UseHttpMetrics();
         BackendEndpoints.Map(app);
         RunEndpoints.Map(app);
+        LevelEndpoints.Map(app);
         ReleaseAdvert.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}; metrics at {MetricsAddresses}; game-service login {GameService}",
