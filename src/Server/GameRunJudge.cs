@@ -10,7 +10,7 @@ namespace PatrolPark.Server;
 /// <summary>
 /// Judges runs and shared levels with the game's own checks: the same simulation the player drove, headless.
 /// </summary>
-public sealed class GameRunJudge : IRunJudge, ILevelJudge
+public sealed class GameRunJudge : IGameJudge
 {
     public RunJudgement Judge(byte[] tape, string levelHash) => From(RunValidator.Validate(tape, levelHash));
 
@@ -31,4 +31,9 @@ public sealed class GameRunJudge : IRunJudge, ILevelJudge
 
     private static RunJudgement From(RunVerdict v)
         => new(v.Accepted, v.Reason, v.Level, v.Vehicle, v.Replayed?.Version ?? "", v.Steps, v.RunHash, v.Replayed?.ToBytes());
+}
+
+/// <summary>What the server drives the game with: runs for the boards and levels offered for sharing.</summary>
+public interface IGameJudge : IRunJudge, ILevelJudge
+{
 }

@@ -12,7 +12,7 @@ namespace PatrolPark.Backend.Tests;
 /// it, but a tape "finishes" only when it starts with <see cref="Finishes"/>, and a run on a shared level is
 /// "driven" in the number of steps its tape names ("run:812:anything").
 /// </summary>
-public sealed class TestLevelJudge : IRunJudge, ILevelJudge
+public sealed class TestLevelJudge : Server.IGameJudge
 {
     public static readonly byte[] Finishes = "finishes"u8.ToArray();
 
