@@ -70,12 +70,12 @@ public static class EditorScene
         var controlsPanel = Ui.Panel(canvas, "Controls", UiPlace.TopRight(330, 470, -12, 70), dark, 10f);
         // The table keeps the list on one line, a bar between the lines.
         var controls = Ui.Label(controlsPanel, "List", UiPlace.Fill(12), "", 17, Palette.White, TextAnchor.UpperLeft)
-            .Localize(t => t["editor.controls"].Replace(" | ", "\n", StringComparison.Ordinal));
+            .Localize(t => (t["editor.controls"] + " | " + t["play.custom.publish.control"]).Replace(" | ", "\n", StringComparison.Ordinal));
         var problemsPanel = Ui.Panel(canvas, "Problems", UiPlace.Bottom(900, 96, 0, -12), dark, 10f);
         var problems = Ui.Label(problemsPanel, "Lines", UiPlace.Fill(10), "", 18, Palette.White, TextAnchor.UpperLeft);
         _ = controls;
 
-        world.Create("Editor").With(new EditorView
+        var view = new EditorView
         {
             Document = document,
             Folder = folder,
@@ -88,7 +88,9 @@ public static class EditorScene
             Problems = problems.GetComponent<Text>()!,
             Refused = refused,
             Texts = Texts.Of(world),
-        });
+        };
+        world.Create("Editor").With(view);
+        EditorPublishing.Build(canvas, view, Texts.Of(world));
     }
 }
 
