@@ -95,6 +95,8 @@ public sealed class EditorPublishingTests : IDisposable
         host.TapKey(EditorPublishing.PublishKey);
         Assert.Contains("changed after your drive", Publishing(host).Said);
         Assert.Single(backend.Levels);
+        // Test drives make the level's time: none of them went to a board.
+        Assert.Empty(backend.Runs);
     }
 
     [Fact]

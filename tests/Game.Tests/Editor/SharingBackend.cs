@@ -9,11 +9,13 @@ namespace PatrolPark.Game.Tests.Editor;
 /// <summary>
 /// A logged-in backend for shared levels and their boards that judges as the server does, with the game's own
 /// checks (<see cref="LevelPublish.Verify"/>, <see cref="RunValidator"/>), and answers on the next frame.
-/// Everything else is refused as offline.
+/// Logins succeed; the player's data and the old leaderboard are out of reach (an error on the next frame).
 /// </summary>
 public sealed class SharingBackend(World world) : IBackendClient, ICustomLevelClient, IRunBoardClient
 {
     private readonly MainThreadQueue answers = new(world);
+
+    private static readonly BackendError Away = new(BackendErrorCode.ConnectionError, "not here", "ConnectionError: not here");
 
     public bool IsLoggedIn => true;
     public string? PlayerId => "P-AUTHOR";
@@ -40,13 +42,36 @@ public sealed class SharingBackend(World world) : IBackendClient, ICustomLevelCl
         answers.Post(() => onResult(new LevelPublishOutcome(verdict.Accepted, verdict.Reason, card)));
     }
 
+    /// <summary>Answers for runs wait until <see cref="Release"/> while this is set.</summary>
+    public bool HoldRuns { get; set; }
+
+    private readonly List<Action> held = new();
+
+    public void Release()
+    {
+        HoldRuns = false;
+        foreach (var answer in held)
+        {
+            answers.Post(answer);
+        }
+        held.Clear();
+    }
+
     public void SubmitRun(RunSubmission request, Action<RunSubmitOutcome> onResult, Action<BackendError> onError)
     {
         Runs.Add(request);
         var level = request.Level == 0 ? Levels.Values.FirstOrDefault(l => LevelPublish.ContentHash(l) == request.LevelHash) : null;
         var verdict = RunValidator.Validate(request.Tape, request.LevelHash, level);
         var row = new RunBoardRow(1, "E1", "P-AUTHOR", "ACE", verdict.Steps, request.Vehicle, DateTimeOffset.UnixEpoch);
-        answers.Post(() => onResult(new RunSubmitOutcome(verdict.Accepted, verdict.Reason, verdict.Steps, verdict.Accepted, verdict.Accepted ? row : null)));
+        void Answer() => onResult(new RunSubmitOutcome(verdict.Accepted, verdict.Reason, verdict.Steps, verdict.Accepted, verdict.Accepted ? row : null));
+        if (HoldRuns)
+        {
+            held.Add(Answer);
+        }
+        else
+        {
+            answers.Post(Answer);
+        }
     }
 
     public void ReadRunBoard(RunBoardQuery request, Action<RunBoardOutcome> onResult, Action<BackendError> onError)
@@ -59,7 +84,12 @@ public sealed class SharingBackend(World world) : IBackendClient, ICustomLevelCl
     public static LevelCard Card(string id, string name, string hash, int limit)
         => new(id, name, "P-AUTHOR", "ACE", 24f, 40f, limit, hash, DateTimeOffset.UnixEpoch, 0, 0, 0, null, null, null);
 
-    public void ReadRunTape(string entryId, Action<RunTapeOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    /// <summary>Every entry's tape is the last run submitted.</summary>
+    public void ReadRunTape(string entryId, Action<RunTapeOutcome> onResult, Action<BackendError> onError)
+    {
+        var run = Runs[^1];
+        answers.Post(() => onResult(new RunTapeOutcome(entryId, run.Level, run.Vehicle, 250, "ACE", run.Tape)));
+    }
 
     public void ListLevels(LevelListQuery query, Action<LevelListOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
 
@@ -71,19 +101,19 @@ public sealed class SharingBackend(World world) : IBackendClient, ICustomLevelCl
 
     public void ReportLevel(string levelId, string reason, Action<LevelReportOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
 
-    public void LoginWithCustomId(CustomIdLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void LoginWithCustomId(CustomIdLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onResult(new LoginOutcome(true, "P-AUTHOR")));
 
-    public void LoginWithDevice(DeviceLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void LoginWithDevice(DeviceLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onResult(new LoginOutcome(true, "P-AUTHOR")));
 
-    public void LoginWithGameService(GameServiceLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void LoginWithGameService(GameServiceLogin request, Action<LoginOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onResult(new LoginOutcome(true, "P-AUTHOR")));
 
-    public void UpdateDisplayName(DisplayNameChange request, Action<DisplayNameOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void UpdateDisplayName(DisplayNameChange request, Action<DisplayNameOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onError(Away));
 
-    public void WritePlayerData(PlayerDataWrite request, Action<PlayerDataWriteOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void WritePlayerData(PlayerDataWrite request, Action<PlayerDataWriteOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onError(Away));
 
-    public void ReadPlayerData(PlayerDataQuery request, Action<PlayerDataOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void ReadPlayerData(PlayerDataQuery request, Action<PlayerDataOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onError(Away));
 
-    public void UpdateStatistics(StatisticsWrite request, Action<StatisticsWriteOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void UpdateStatistics(StatisticsWrite request, Action<StatisticsWriteOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onError(Away));
 
-    public void ReadLeaderboard(LeaderboardQuery request, Action<LeaderboardOutcome> onResult, Action<BackendError> onError) => throw BackendException.NotLoggedIn();
+    public void ReadLeaderboard(LeaderboardQuery request, Action<LeaderboardOutcome> onResult, Action<BackendError> onError) => answers.Post(() => onError(Away));
 }
