@@ -42,7 +42,7 @@ public sealed class RunBoardLine : Component
                 Show();
             }
         };
-        outbox.Answered += answered;
+        outbox.BoardAnswered += answered;
         Fetch();
         Show();
     }
@@ -51,7 +51,7 @@ public sealed class RunBoardLine : Component
     {
         if (outbox is not null && answered is not null)
         {
-            outbox.Answered -= answered;
+            outbox.BoardAnswered -= answered;
         }
     }
 

@@ -60,8 +60,11 @@ public sealed class RunOutbox : Component
     /// <summary>The server's last answer for a run of campaign level <paramref name="level"/>, or null.</summary>
     public RunSubmitOutcome? LastAnswer(int level) => LastAnswer(BoardKey.Campaign(level));
 
-    /// <summary>Raised on the main thread when the server has answered for a run on a board.</summary>
-    public event Action<BoardKey, RunSubmitOutcome>? Answered;
+    /// <summary>Raised on the main thread when the server has answered for a run of a level (0 for a shared level).</summary>
+    public event Action<int, RunSubmitOutcome>? Answered;
+
+    /// <summary>Raised with <see cref="Answered"/>, naming the board: a shared level's goes by its hash.</summary>
+    public event Action<BoardKey, RunSubmitOutcome>? BoardAnswered;
 
     /// <summary>
     /// Keeps a finished attempt to send and sends it when it can. Only a finish touching nothing, without
@@ -173,7 +176,8 @@ public sealed class RunOutbox : Component
             var kept = run.Path is null ? null : Refuse(run.Path, "refused");
             World.Log.Warning($"Run of level {run.Level} refused: {answer.Reason}" + (kept is null ? "" : $" (kept as {Folder}/{RefusedFolder}/{Path.GetFileName(kept)})"));
         }
-        Answered?.Invoke(run.Board, answer);
+        Answered?.Invoke(run.Level, answer);
+        BoardAnswered?.Invoke(run.Board, answer);
         TrySend();
     }
 
