@@ -32,7 +32,7 @@ public sealed class TweenTimingTests
 
     /// <summary>A loop started part way through stands each frame where one started at zero stood that much later.</summary>
     [Theory]
-    [InlineData(0.25f)]
+    [InlineData(0.24f)]
     [InlineData(1.6f)]
     [InlineData(7.3f)]
     public void A_tween_started_part_way_runs_ahead_of_one_started_at_zero(float ahead)
