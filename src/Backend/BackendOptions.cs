@@ -44,6 +44,9 @@ public sealed record BackendOptions
     /// <summary>How many bytes of player data one backend reads at once over all requests; more wait their turn.</summary>
     public long DataReadBudgetBytes { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>How many distinct players' reports hide a shared level until a reviewer looks at it.</summary>
+    public int LevelReportsToHide { get; init; } = LevelLimits.DefaultReportsToHide;
+
     /// <summary>The game's own title, so the embedded backend and a fresh server agree with it out of the box.</summary>
     public const string DefaultTitleId = "5C3B";
 }

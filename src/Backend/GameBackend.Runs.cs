@@ -27,7 +27,7 @@ public sealed partial class GameBackend : IRunBoards
         var tape = Tape(request.Tape);
         var runs = BoardStore();
         var checks = RunChecks ?? throw new BackendFailure(FailureKind.Unavailable, "This backend does not check runs.");
-        var judged = await checks.CheckAsync(tape, hash, ct);
+        var judged = level == SqlBackendStore.SharedLevelNumber ? await JudgeSharedRunAsync(tape, hash, ct) : await checks.CheckAsync(tape, hash, ct);
         RunSubmitResult Refused(string reason) => new(false, reason, level, hash, 0, false, null);
         if (!judged.Accepted)
         {
@@ -98,8 +98,9 @@ public sealed partial class GameBackend : IRunBoards
     private IRunBoardStore BoardStore()
         => store as IRunBoardStore ?? throw new BackendFailure(FailureKind.Unavailable, "This backend keeps no boards of runs.");
 
+    // Level 0 is a shared level, its board named by the level's content hash.
     private static int Level(int level)
-        => level is >= 1 and <= RunLimits.Levels ? level : throw BackendFailure.Invalid($"level must be 1 to {RunLimits.Levels}; got {level}.");
+        => level is >= 0 and <= RunLimits.Levels ? level : throw BackendFailure.Invalid($"level must be 1 to {RunLimits.Levels}, or 0 for a shared level; got {level}.");
 
     private static string LevelHash(string? hash)
     {

@@ -7,7 +7,7 @@ namespace PatrolPark.BackendClient;
 /// A backend made on first use, off the main thread: opening its database may take a moment, and when it
 /// cannot be opened every request fails with a clear message instead of the game failing to start.
 /// </summary>
-internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameBackend, IRunBoards, IAsyncDisposable
+internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameBackend, IRunBoards, ICustomLevels, IAsyncDisposable
 {
     private readonly Lazy<Task<GameBackend>> backend = new(() => Task.Run(open), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -55,6 +55,24 @@ internal sealed class DeferredGameBackend(Func<Task<GameBackend>> open) : IGameB
 
     public async Task<RunTapeResult> ReadRunTapeAsync(string? titleId, string? ticket, string? entryId, CancellationToken ct = default)
         => await (await Get()).ReadRunTapeAsync(titleId, ticket, entryId, ct);
+
+    public async Task<LevelPublishResult> PublishLevelAsync(string? titleId, string? ticket, LevelPublishRequest request, CancellationToken ct = default)
+        => await (await Get()).PublishLevelAsync(titleId, ticket, request, ct);
+
+    public async Task<LevelListResult> ListLevelsAsync(string? titleId, string? ticket, LevelListRequest request, CancellationToken ct = default)
+        => await (await Get()).ListLevelsAsync(titleId, ticket, request, ct);
+
+    public async Task<LevelFileResult> ReadLevelAsync(string? titleId, string? ticket, string? levelId, CancellationToken ct = default)
+        => await (await Get()).ReadLevelAsync(titleId, ticket, levelId, ct);
+
+    public async Task<SharedLevel> MarkLevelPlayedAsync(string? titleId, string? ticket, string? levelId, CancellationToken ct = default)
+        => await (await Get()).MarkLevelPlayedAsync(titleId, ticket, levelId, ct);
+
+    public async Task<LevelRatingResult> RateLevelAsync(string? titleId, string? ticket, string? levelId, LevelRatingRequest request, CancellationToken ct = default)
+        => await (await Get()).RateLevelAsync(titleId, ticket, levelId, request, ct);
+
+    public async Task<LevelReportResult> ReportLevelAsync(string? titleId, string? ticket, string? levelId, LevelReportRequest request, CancellationToken ct = default)
+        => await (await Get()).ReportLevelAsync(titleId, ticket, levelId, request, ct);
 
     public async ValueTask DisposeAsync()
     {

@@ -1,4 +1,5 @@
 using PatrolPark.Backend;
+using PatrolPark.Backend.Levels;
 using PatrolPark.Backend.Runs;
 using PatrolPark.Backend.Storage;
 using PatrolPark.Engine.Hosting;
@@ -13,7 +14,8 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
 {
     private readonly DeferredGameBackend backend;
 
-    /// <param name="judge">Drives runs for the game's own boards of checked runs; without one they are refused.</param>
+    /// <param name="judge">Drives runs for the game's own boards of checked runs (and, when it is also an
+    /// <see cref="ILevelJudge"/>, checks its shared levels); without one they are refused.</param>
     public EmbeddedBackendClient(World world, string dataDirectory, BackendOptions? options = null, TimeSpan? timeout = null, IRunJudge? judge = null)
         : this(world, new Opening(Path.Combine(dataDirectory, SqliteBackendStore.DefaultFileName), options ?? new BackendOptions(), judge), timeout)
     {
@@ -49,6 +51,8 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
             return new GameBackend(store, options)
             {
                 RunChecks = judge is null ? null : new RunCheckQueue(judge, workers: 1, capacity: 8),
+                // The game's judge checks its shared levels too, when it can.
+                LevelJudge = judge as ILevelJudge,
             };
         }
     }

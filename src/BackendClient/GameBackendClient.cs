@@ -219,6 +219,7 @@ public partial class GameBackendClient : IBackendClient, IPlayerDataRights
         FailureKind.VersionConflict => BackendErrorCode.StatisticVersionConflict,
         FailureKind.TooManyRequests => BackendErrorCode.TooManyRequests,
         FailureKind.Unreachable => BackendErrorCode.ConnectionError,
+        FailureKind.NotFound => BackendErrorCode.NotFound,
         _ => BackendErrorCode.ServiceUnavailable,
     };
 

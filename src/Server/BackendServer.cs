@@ -28,7 +28,8 @@ public static class BackendServer
         ["--metrics-urls"] = "Backend:MetricsUrls",
     };
 
-    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="judge">Drives runs and checks shared levels; the game's own (<see cref="GameRunJudge"/>) unless a test gives another.</param>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null, IGameJudge? judge = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (Environment.GetEnvironmentVariable(DatabaseVariable) is { Length: > 0 } db)
@@ -78,7 +79,8 @@ public static class BackendServer
         // On PostgreSQL any number of servers may share the database, and so their limits; SQLite has one.
         IRequestLimiter limiter = settings.UsesPostgres ? new SharedRequestLimiter(store) : new LocalRequestLimiter();
         var metrics = new BackendMetrics();
-        var runChecks = RunCheckSetup.Queue(settings);
+        judge ??= new GameRunJudge();
+        var runChecks = RunCheckSetup.Queue(settings, judge);
         metrics.Watch(runChecks);
         var backend = new GameBackend(store, new BackendOptions
         {
@@ -91,9 +93,11 @@ public static class BackendServer
             PlayerLimiter = settings.RateLimit.PlayerPermitsPerSecond > 0 ? limiter : null,
             PlayerRate = new RequestRate(settings.RateLimit.PlayerPermitsPerSecond, Math.Max(1, settings.RateLimit.PlayerBurst)),
             GameServiceVerifier = Verifier(settings.GameService),
+            LevelReportsToHide = settings.LevelReportsToHide,
         })
         {
             RunChecks = runChecks,
+            LevelJudge = judge,
         };
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(metrics);
@@ -102,6 +106,7 @@ public static class BackendServer
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton<IGameBackend>(backend);
         builder.Services.AddSingleton<IRunBoards>(backend);
+        builder.Services.AddSingleton<ICustomLevels>(backend);
         builder.Services.AddSingleton(runChecks);
 
         var app = builder.Build();
@@ -119,6 +124,7 @@ public static class BackendServer
         app.UseHttpMetrics();
         BackendEndpoints.Map(app);
         RunEndpoints.Map(app);
+        LevelEndpoints.Map(app);
         ReleaseAdvert.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "PatrolPark backend serving title {TitleId} on {Store} at {Addresses}; metrics at {MetricsAddresses}; game-service login {GameService}",
@@ -138,7 +144,7 @@ public static class BackendServer
     /// (unless <paramref name="configure"/> names a database), no rate limit, warnings only in the log.
     /// Its address is <see cref="AddressOf"/>; stop it with StopAsync and DisposeAsync.
     /// </summary>
-    public static async Task<WebApplication> StartOnLoopbackAsync(string dataDirectory, Action<WebApplicationBuilder>? configure = null)
+    public static async Task<WebApplication> StartOnLoopbackAsync(string dataDirectory, Action<WebApplicationBuilder>? configure = null, IGameJudge? judge = null)
     {
         var app = await BuildAsync([], b =>
         {
@@ -152,7 +158,7 @@ public static class BackendServer
             b.Configuration["Logging:LogLevel:Default"] = "Warning";
             b.Configuration["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning";
             configure?.Invoke(b);
-        });
+        }, judge);
         await app.StartAsync();
         return app;
     }
@@ -163,15 +169,27 @@ public static class BackendServer
     /// <summary>Where a started server serves /metrics (with a trailing slash), or null when nowhere.</summary>
     public static Uri? MetricsAddressOf(WebApplication app) => app.Services.GetRequiredService<ServerEndpoints>().Metrics.FirstOrDefault()?.Uri;
 
-    private static async Task<IBackendStore> OpenStoreAsync(ServerSettings settings)
+    /// <summary>
+    /// The settings as the server reads them (appsettings.json beside the program, the environment, then the
+    /// command line), for the tools that work on its database without serving.
+    /// </summary>
+    public static ServerSettings ReadSettings(string[] args)
     {
-        if (settings.UsesPostgres)
+        var config = new ConfigurationManager();
+        config.SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true).AddEnvironmentVariables();
+        if (Environment.GetEnvironmentVariable(DatabaseVariable) is { Length: > 0 } db)
         {
-            return await PostgresBackendStore.OpenAsync(settings.Database);
+            config["Backend:Database"] = db;
         }
-        var path = Path.Combine(Path.GetFullPath(settings.DataDirectory), SqliteBackendStore.DefaultFileName);
-        return await SqliteBackendStore.OpenAsync(path);
+        config.AddCommandLine(args, Switches);
+        return config.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
     }
+
+    /// <summary>SQLite's file for <paramref name="settings"/>.</summary>
+    public static string SqlitePath(ServerSettings settings) => Path.Combine(Path.GetFullPath(settings.DataDirectory), SqliteBackendStore.DefaultFileName);
+
+    internal static async Task<IBackendStore> OpenStoreAsync(ServerSettings settings)
+        => settings.UsesPostgres ? await PostgresBackendStore.OpenAsync(settings.Database) : await SqliteBackendStore.OpenAsync(SqlitePath(settings));
 
     private static IGameServiceVerifier? Verifier(GameServiceSettings s)
     {

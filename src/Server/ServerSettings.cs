@@ -44,6 +44,9 @@ public sealed class ServerSettings
     /// <summary>Runs that may wait to be driven; more are answered "busy" (429).</summary>
     public int RunCheckQueue { get; set; } = 64;
 
+    /// <summary>Distinct players' reports that hide a shared level until a reviewer looks at it (the admin command's "levels reported").</summary>
+    public int LevelReportsToHide { get; set; } = PatrolPark.Backend.LevelLimits.DefaultReportsToHide;
+
     /// <summary>The game service whose signed identity tokens log players in; off unless its key is given.</summary>
     public GameServiceSettings GameService { get; set; } = new();
 

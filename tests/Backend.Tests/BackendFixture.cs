@@ -10,19 +10,26 @@ public sealed class BackendFixture : IAsyncDisposable
     private readonly TestStore db;
     private int players;
 
-    private BackendFixture(TestStore db, Func<BackendOptions, BackendOptions>? options)
+    private BackendFixture(TestStore db, Func<BackendOptions, BackendOptions>? options, TestLevelJudge? judge)
     {
         this.db = db;
         var chosen = new BackendOptions { TitleId = Title, GameServiceVerifier = TestTokens.Verifier };
-        Backend = new GameBackend(db.Store, options?.Invoke(chosen) ?? chosen, Time);
+        checks = judge is null ? null : new Runs.RunCheckQueue(judge, workers: 2, capacity: 16);
+        Backend = new GameBackend(db.Store, options?.Invoke(chosen) ?? chosen, Time) { RunChecks = checks, LevelJudge = judge };
     }
+
+    private readonly Runs.RunCheckQueue? checks;
 
     public ManualTime Time { get; } = new();
     public GameBackend Backend { get; }
     public TestStore Db => db;
 
     /// <summary>A backend that verifies the tokens of <see cref="TestTokens"/>; <paramref name="options"/> may change its options.</summary>
-    public static async Task<BackendFixture> OpenAsync(string kind, Func<BackendOptions, BackendOptions>? options = null) => new(await TestStore.OpenAsync(kind), options);
+    public static async Task<BackendFixture> OpenAsync(string kind, Func<BackendOptions, BackendOptions>? options = null) => new(await TestStore.OpenAsync(kind), options, null);
+
+    /// <summary>A backend that shares levels, checked by <paramref name="judge"/> on a check queue of its own.</summary>
+    public static async Task<BackendFixture> OpenAsync(string kind, TestLevelJudge judge, Func<BackendOptions, BackendOptions>? options = null)
+        => new(await TestStore.OpenAsync(kind), options, judge);
 
     public Task<LoginResult> NewPlayerAsync() => Backend.LoginWithDeviceAsync(Title, new DeviceLoginRequest
     {
@@ -30,5 +37,9 @@ public sealed class BackendFixture : IAsyncDisposable
         CreateAccount = true,
     });
 
-    public ValueTask DisposeAsync() => db.DisposeAsync();
+    public ValueTask DisposeAsync()
+    {
+        checks?.Dispose();
+        return db.DisposeAsync();
+    }
 }

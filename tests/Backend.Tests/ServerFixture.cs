@@ -29,7 +29,10 @@ public sealed class ServerFixture : IAsyncDisposable
     public HttpClient Http { get; }
     public LogCollector Logs { get; }
 
-    public static async Task<ServerFixture> StartAsync(params (string Key, string Value)[] settings)
+    public static Task<ServerFixture> StartAsync(params (string Key, string Value)[] settings) => StartAsync(null, settings);
+
+    /// <summary>A server that drives runs and checks shared levels with <paramref name="judge"/> (the game's own when null).</summary>
+    public static async Task<ServerFixture> StartAsync(IGameJudge? judge, params (string Key, string Value)[] settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "patrolpark-server-tests", Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
@@ -42,7 +45,7 @@ public sealed class ServerFixture : IAsyncDisposable
                 b.Configuration[key] = value;
             }
             b.Logging.AddProvider(logs);
-        });
+        }, judge);
         return new ServerFixture(app, dir, logs);
     }
 

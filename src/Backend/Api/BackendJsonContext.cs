@@ -26,6 +26,15 @@ namespace PatrolPark.Backend.Api;
 [JsonSerializable(typeof(RunBoardResult))]
 [JsonSerializable(typeof(RunTapeResult))]
 [JsonSerializable(typeof(PlayerExport))]
+[JsonSerializable(typeof(LevelPublishRequest))]
+[JsonSerializable(typeof(LevelPublishResult))]
+[JsonSerializable(typeof(LevelListResult))]
+[JsonSerializable(typeof(LevelFileResult))]
+[JsonSerializable(typeof(SharedLevel))]
+[JsonSerializable(typeof(LevelRatingRequest))]
+[JsonSerializable(typeof(LevelRatingResult))]
+[JsonSerializable(typeof(LevelReportRequest))]
+[JsonSerializable(typeof(LevelReportResult))]
 public sealed partial class BackendJsonContext : JsonSerializerContext
 {
 }

@@ -46,16 +46,34 @@ public sealed class RunCheckQueue : IDisposable
     /// </summary>
     public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount - 1);
 
-    public async Task<RunJudgement> CheckAsync(byte[] tape, string levelHash, CancellationToken ct)
+    public Task<RunJudgement> CheckAsync(byte[] tape, string levelHash, CancellationToken ct)
+        => RunAsync(() => judge.Judge(tape, levelHash), ct);
+
+    /// <summary>
+    /// Any other check that drives the game (a shared level's author's drive, a run on a shared level), in the
+    /// same queue and on the same threads as the runs, under the same bounds.
+    /// </summary>
+    public async Task<T> RunAsync<T>(Func<T> check, CancellationToken ct)
     {
-        var job = new Job(tape, levelHash);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var job = new Job(() =>
+        {
+            try
+            {
+                done.TrySetResult(check());
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+            }
+        });
         if (queue.IsAddingCompleted || !queue.TryAdd(job))
         {
             throw new BackendFailure(FailureKind.TooManyRequests, "The server is checking many runs just now; send this one again in a minute.");
         }
         try
         {
-            return await job.Done.Task.WaitAsync(RunLimits.CheckTimeout, ct);
+            return await done.Task.WaitAsync(RunLimits.CheckTimeout, ct);
         }
         catch (TimeoutException)
         {
@@ -70,11 +88,7 @@ public sealed class RunCheckQueue : IDisposable
             Interlocked.Increment(ref busy);
             try
             {
-                job.Done.TrySetResult(judge.Judge(job.Tape, job.LevelHash));
-            }
-            catch (Exception e)
-            {
-                job.Done.TrySetException(e);
+                job.Run();
             }
             finally
             {
@@ -92,8 +106,5 @@ public sealed class RunCheckQueue : IDisposable
         }
     }
 
-    private sealed record Job(byte[] Tape, string LevelHash)
-    {
-        public TaskCompletionSource<RunJudgement> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
+    private sealed record Job(Action Run);
 }

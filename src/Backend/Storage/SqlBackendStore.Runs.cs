@@ -13,14 +13,20 @@ public abstract partial class SqlBackendStore : IRunBoardStore
 {
     private const string EntryColumns = "e.entry_id, e.player_id, p.display_name, e.steps, e.vehicle, e.reached";
 
-    private async Task<int> MigrateRunBoardsAsync(DbConnection c, DbTransaction tx, CancellationToken ct)
+    private Task<int> MigrateRunBoardsAsync(DbConnection c, DbTransaction tx, CancellationToken ct)
     {
-        await Exec(c, tx, "CREATE TABLE IF NOT EXISTS run_schema (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)", ct);
-        await using var cmd = Command(c, tx, "SELECT COALESCE(MAX(version), 0) FROM run_schema");
-        var current = Convert.ToInt32(await cmd.ExecuteScalarAsync(ct));
         var postgres = Kind == "PostgreSQL";
+        return MigrateApartAsync(c, tx, "run_schema", RunSchema.Steps(postgres ? "BIGINT" : "INTEGER", postgres ? "BYTEA" : "BLOB"), ct);
+    }
+
+    /// <summary>The steps of a part of the schema versioned in a table of its own, each once.</summary>
+    private static async Task<int> MigrateApartAsync(DbConnection c, DbTransaction tx, string versions, Migration[] steps, CancellationToken ct)
+    {
+        await Exec(c, tx, $"CREATE TABLE IF NOT EXISTS {versions} (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)", ct);
+        await using var cmd = Command(c, tx, $"SELECT COALESCE(MAX(version), 0) FROM {versions}");
+        var current = Convert.ToInt32(await cmd.ExecuteScalarAsync(ct));
         var applied = 0;
-        foreach (var m in RunSchema.Steps(postgres ? "BIGINT" : "INTEGER", postgres ? "BYTEA" : "BLOB"))
+        foreach (var m in steps)
         {
             if (m.Version <= current)
             {
@@ -28,7 +34,7 @@ public abstract partial class SqlBackendStore : IRunBoardStore
             }
             applied++;
             await Exec(c, tx, m.Sql, ct);
-            await Exec(c, tx, "INSERT INTO run_schema (version, description, applied_at) VALUES (@v, @d, @t)", ct,
+            await Exec(c, tx, $"INSERT INTO {versions} (version, description, applied_at) VALUES (@v, @d, @t)", ct,
                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         }
         return applied;

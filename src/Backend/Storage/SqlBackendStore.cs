@@ -70,6 +70,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         if (version == int.MaxValue)
         {
             applied += await MigrateRunBoardsAsync(c, tx, ct);
+            applied += await MigrateLevelsAsync(c, tx, ct);
         }
         if (applied > 0)
         {
@@ -424,6 +425,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             }
             await ApplyCountsAsync(w, counts, ct);
             await DeleteRunsOfAsync(w, playerId, ct);
+            await DeleteLevelsOfAsync(w, playerId, ct);
             foreach (var table in PlayerTables)
             {
                 await w.ExecAsync($"DELETE FROM {table} WHERE player_id = @p", ct, ("@p", playerId));
@@ -459,9 +461,10 @@ public abstract partial class SqlBackendStore : IBackendStore
             r => new ExportedStatistic(r.GetString(0), r.GetInt32(1), r.GetInt32(2), Time(r.GetInt64(3))), ct, p);
         var runs = await w.RowsAsync("SELECT entry_id, level, level_hash, steps, vehicle, reached FROM run_entries WHERE player_id = @p ORDER BY level, level_hash",
             r => new ExportedRun(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), Time(r.GetInt64(5))), ct, p);
+        var levels = await ExportLevelsAsync(w, playerId, ct);
         await tx.CommitAsync(ct);
         var (origination, name, created, version) = account;
-        return new PlayerExport(playerId, origination, name, Time(created), logins, sessions, version, data, stats, runs);
+        return new PlayerExport(playerId, origination, name, Time(created), logins, sessions, version, data, stats, runs, levels);
     }
 
     /// <summary>A read-only transaction whose statements all see one snapshot.</summary>

@@ -21,4 +21,6 @@ public enum BackendErrorCode
     TooManyRequests,
     /// <summary>No answer came in time.</summary>
     Timeout,
+    /// <summary>What the request named by its id is not there (a shared level removed or hidden, a board entry replaced).</summary>
+    NotFound,
 }

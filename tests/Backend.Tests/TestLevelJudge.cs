@@ -1,0 +1,65 @@
+using System.Text;
+using PatrolPark.Backend.Levels;
+using PatrolPark.Backend.Runs;
+using PatrolPark.Game.Editor;
+using PatrolPark.Game.Levels;
+
+namespace PatrolPark.Backend.Tests;
+
+/// <summary>
+/// Stands in for the game's drive of a tape, so the backend's rules can be tried on many levels quickly: the
+/// level file is read and checked by the game's own <see cref="LevelFileCheck"/> and stored as the game writes
+/// it, but a tape "finishes" only when it starts with <see cref="Finishes"/>, and a run on a shared level is
+/// "driven" in the number of steps its tape names ("run:812:anything").
+/// </summary>
+public sealed class TestLevelJudge : Server.IGameJudge
+{
+    public static readonly byte[] Finishes = "finishes"u8.ToArray();
+
+    public int Publications;
+
+    public static byte[] Run(int steps, string tag) => Encoding.UTF8.GetBytes($"run:{steps}:{tag}");
+
+    public LevelJudgement JudgePublication(byte[] levelFile, byte[] authorTape)
+    {
+        Interlocked.Increment(ref Publications);
+        var read = LevelFileCheck.Read(levelFile, "level");
+        if (!read.IsValid)
+        {
+            return LevelJudgement.Refuse(read.Errors[0]);
+        }
+        if (!authorTape.AsSpan().StartsWith(Finishes))
+        {
+            return LevelJudgement.Refuse("contact at frame 40 with Cone1");
+        }
+        var d = read.Data!;
+        return new LevelJudgement(true, null, LevelPublish.ContentHash(d), LevelWriter.Write(d), d.Name ?? "", d.GroundSize![0], d.GroundSize[1], d.TimeLimit ?? 0, 500);
+    }
+
+    public RunJudgement JudgeRun(byte[] tape, string levelHash, string levelFile)
+    {
+        var text = Encoding.UTF8.GetString(tape);
+        var level = LevelFileCheck.Read(Encoding.UTF8.GetBytes(levelFile), "shared level");
+        if (!level.IsValid || LevelPublish.ContentHash(level.Data!) != levelHash)
+        {
+            return new RunJudgement(false, "level changed", 0, 0, "", 0, "", null);
+        }
+        var parts = text.Split(':');
+        return parts is ["run", var steps, _]
+            ? new RunJudgement(true, null, 0, LevelPublish.LargestVehicle, "test", int.Parse(steps, System.Globalization.CultureInfo.InvariantCulture), text, tape)
+            : new RunJudgement(false, "not a tape: junk", 0, 0, "", 0, "", null);
+    }
+
+    public RunJudgement Judge(byte[] tape, string levelHash) => new(false, "campaign runs are not driven in these tests", 0, 0, "", 0, "", null);
+
+    /// <summary>A shared level's file: the first campaign level under another name (so another hash), as the editor shares it.</summary>
+    public static string File(string name, Action<LevelData>? change = null)
+    {
+        var d = LevelWriter.Copy(LevelLoader.LoadBuiltIn(1).Data!);
+        d.Number = CustomLevels.Number;
+        d.Chapter = CustomLevels.Chapter;
+        d.Name = name;
+        change?.Invoke(d);
+        return LevelWriter.Write(d);
+    }
+}
