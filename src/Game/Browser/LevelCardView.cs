@@ -19,6 +19,10 @@ public sealed class LevelCardView
 {
     public const float Height = 124f;
 
+    /// <summary>The best run sits in the middle of what the text and the buttons leave free, at any width.</summary>
+    private const float BestWidth = 210f;
+    private const float BestX = 40f;
+
     private static readonly Color Back = Color.FromHex("#23365D");
     private static readonly Color Muted = Color.FromHex("#A9BADB");
     private static readonly Color ButtonBack = Color.FromHex("#2F4A7C");
@@ -66,9 +70,9 @@ public sealed class LevelCardView
         details.Wrap = false;
         details.ShrinkToFit = true;
 
-        view.Label(root, "BestCaption", UiPlace.TopLeft(210, 22, 392, 16), 15, Muted, bold: true, (t, _) => t["browser.best"]);
-        view.Label(root, "BestTime", UiPlace.TopLeft(210, 36, 392, 40), 28, Palette.Yellow, bold: true, (_, c) => c.BestSteps is { } steps ? RunTimes.Seconds(steps) : "–");
-        var holder = view.Label(root, "BestName", UiPlace.TopLeft(210, 26, 392, 80), 18, Palette.White, bold: false,
+        view.Label(root, "BestCaption", UiPlace.Top(BestWidth, 22, BestX, 16), 15, Muted, bold: true, (t, _) => t["browser.best"]);
+        view.Label(root, "BestTime", UiPlace.Top(BestWidth, 36, BestX, 40), 28, Palette.Yellow, bold: true, (_, c) => c.BestSteps is { } steps ? RunTimes.Seconds(steps) : "–");
+        var holder = view.Label(root, "BestName", UiPlace.Top(BestWidth, 26, BestX, 80), 18, Palette.White, bold: false,
             (t, c) => c.BestSteps is null ? t["browser.no_best"] : c.BestName is { Length: > 0 } n ? n : "?");
         holder.Wrap = false;
         holder.ShrinkToFit = true;
@@ -145,7 +149,8 @@ public sealed class LevelCardView
 
     private Text Label(SceneObject root, string name, UiPlace place, float size, Color color, bool bold, Func<Texts, LevelCard, string> compose)
     {
-        var label = Ui.Label(root, name, place, "", size, color, TextAnchor.MiddleLeft, bold).GetComponent<Text>()!;
+        var centred = place.AnchorMin.X == 0.5f;
+        var label = Ui.Label(root, name, place, "", size, color, centred ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, bold).GetComponent<Text>()!;
         label.Localize(t => compose(t, Card));
         texts.Add(label.SceneObject.LocalTextOf()!);
         return label;
