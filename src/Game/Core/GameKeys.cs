@@ -327,6 +327,12 @@ public static class GameKeys
         {
             return false;
         }
+        if (key == Key.Escape && s.Game.Custom is { AuthorDrive: true } && !ui.pausePanel.ActiveInHierarchy)
+        {
+            // A test drive is left with Escape, as the editor is: straight back to it (P still pauses).
+            ui.OnMainMenuButtonClick();
+            return true;
+        }
         if (ui.pausePanel.ActiveInHierarchy)
         {
             // Opening or closing, open or about to close: the key turns it round at once.
@@ -350,9 +356,9 @@ public static class GameKeys
             {
                 ui.OnNextbuttonClick();
             }
-            else if (enter && Shown(panel.RestartBtn) && s.Manager.LevelSelected == LevelRules.LevelCount)
+            else if (enter && Shown(panel.RestartBtn) && (s.Game.IsCustom || s.Manager.LevelSelected == LevelRules.LevelCount))
             {
-                // The last level has no next level: Enter goes back to the menu.
+                // The last level (or a custom one) has no next level: Enter goes back to the menu.
                 ui.OnMainMenuButtonClick();
             }
             else

@@ -263,8 +263,7 @@ public sealed class EditorView : Component
             else
             {
                 Keep();
-                World.Services.Set(new EditorDrive(Vehicle));
-                World.Scenes.LoadScene(SceneIds.EditorDrive);
+                EditorTestDrive.Start(World, Document.Level, Vehicle);
                 return;
             }
         }

@@ -1,10 +1,15 @@
 using System.Security.Cryptography;
+using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Editor;
 
 /// <summary>How the author's own drive went: the vehicle, the seconds from the start to the bay, and the layout it was driven on.</summary>
-public sealed record AuthorDrive(int Vehicle, float Seconds, bool Finished, bool Touched, string LayoutHash);
+public sealed record AuthorDrive(int Vehicle, float Seconds, bool Finished, bool Touched, string LayoutHash)
+{
+    /// <summary>The drive's recording, to send with the level: the server drives it again before the level goes out.</summary>
+    public byte[]? Tape { get; init; }
+}
 
 /// <summary>
 /// Gets a custom level ready to share. Only a level its author has finished with the largest vehicle, touching
@@ -70,7 +75,67 @@ public static class LevelPublish
     /// drives its author's tape again on it. Safe to call from several threads at once.
     /// </summary>
     public static PublishVerdict Verify(ReadOnlySpan<byte> levelFile, ReadOnlySpan<byte> authorTape)
-        => PublishVerdict.Refuse("levels can't be checked for sharing yet");
+    {
+        if (levelFile.Length > LevelFileCheck.MaxFileBytes)
+        {
+            return PublishVerdict.Refuse($"level: the file is {levelFile.Length / 1024} KiB, more than the {LevelFileCheck.MaxFileBytes / 1024} KiB a level may have");
+        }
+        var read = LevelFileCheck.Read(levelFile.ToArray(), "level");
+        if (!read.IsValid)
+        {
+            return PublishVerdict.Refuse(read.Errors.Count > 0 ? read.Errors[0] : "level: not a level");
+        }
+        // What is stored and handed out is the file as the game writes it, as a custom level.
+        var shared = LevelWriter.Copy(read.Data!);
+        shared.Number = CustomLevels.Number;
+        shared.Chapter = CustomLevels.Chapter;
+        if (shared.TimeLimit is not int limit)
+        {
+            return PublishVerdict.Refuse("level: a shared level needs the time limit its author's drive gives");
+        }
+        if (authorTape.Length > Replays.RunValidator.MaxTapeBytes)
+        {
+            return PublishVerdict.Refuse($"author's drive: too long: the tape is {authorTape.Length} bytes, at most {Replays.RunValidator.MaxTapeBytes} are taken");
+        }
+        Replays.Recording run;
+        try
+        {
+            run = Replays.Recording.ReadStrict(authorTape.ToArray(), Replays.RunValidator.MaxUnpackedBytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or OverflowException)
+        {
+            return PublishVerdict.Refuse("author's drive: not a tape: " + e.Message);
+        }
+        if (run.Level != CustomLevels.Number)
+        {
+            return PublishVerdict.Refuse($"author's drive: made on level {run.Level}, not on this level");
+        }
+        if (run.Vehicle != LargestVehicle)
+        {
+            return PublishVerdict.Refuse("author's drive: made with vehicle " + (run.Vehicle + 1) + ", not with the largest vehicle, the pickup");
+        }
+        // A drive that stops short says so; one that touched something is driven again, to say what it touched.
+        if (run.Check.Ending is not (AttemptEnding.Finished or AttemptEnding.Crashed))
+        {
+            return PublishVerdict.Refuse("author's drive: does not finish: " + (run.Check.Ending == AttemptEnding.None ? "it stops before the bay" : "out of time"));
+        }
+        // The author drove with the longest limit a level may have: the shared limit comes from that drive.
+        var driven = LevelWriter.Copy(shared);
+        driven.TimeLimit = (int)LevelValidator.MaxTimeLimit;
+        var verdict = Replays.RunValidator.Validate(run, ContentHash(driven), driven);
+        if (!verdict.Accepted)
+        {
+            return PublishVerdict.Refuse("author's drive: " + verdict.Reason);
+        }
+        var seconds = verdict.Steps * Engine.Timing.Clock.FixedDeltaTime;
+        if (TimeLimitFor(seconds) != limit)
+        {
+            return PublishVerdict.Refuse($"level: the time limit is {limit} s, the author's drive of {seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s gives {TimeLimitFor(seconds)} s");
+        }
+        var size = LevelMath.Vec2(shared.GroundSize);
+        var bytes = LevelWriter.Bytes(shared);
+        return new PublishVerdict(true, null, Hash(bytes), System.Text.Encoding.UTF8.GetString(bytes), shared.Name ?? "", size.X, size.Y, limit, verdict.Steps);
+    }
 
     private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..LevelContentHash.Length];
 }

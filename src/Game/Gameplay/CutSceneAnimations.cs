@@ -32,7 +32,7 @@ public sealed class CutSceneAnimations : Component
 
     public void PlayCutCamAnimations()
     {
-        var clip = animClips[Session.Manager.LevelSelected - 1];
+        var clip = animClips[Session.Game.LevelIndex];
         anim.clip = clip;
         anim.AddClip(clip, clip.Name);
         anim.Play();

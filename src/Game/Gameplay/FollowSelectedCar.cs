@@ -20,10 +20,10 @@ public sealed class FollowSelectedCar : Component
         if (rig is not null && game.Exists())
         {
             rig.Target = game.Cars[Session.Manager.SelectedVehicle].Transform;
-            var level = Session.Manager.LevelSelected;
-            if (level >= 1 && level <= game.levels.Count && SceneObject.GetComponentInChildren<TopDownCamera>(includeInactive: true) is { } top)
+            var index = game.LevelIndex;
+            if (index >= 0 && index < game.levels.Count && SceneObject.GetComponentInChildren<TopDownCamera>(includeInactive: true) is { } top)
             {
-                var heading = game.levels[level - 1].carPositions.EulerAngles.Y;
+                var heading = game.levels[index].carPositions.EulerAngles.Y;
                 top.ScreenHeading = MathF.Round(heading / 90f) * 90f;
             }
         }

@@ -52,6 +52,26 @@ public sealed class GamePlayHandler : Component
     /// <summary>This play scene shows a recorded drive: nothing it does is banked or saved.</summary>
     public bool IsDemo => Tape?.Playing is not null;
 
+    /// <summary>
+    /// The level played is not the campaign's (a test drive from the editor, a shared level): it is the one
+    /// entry of <see cref="levels"/>, its number is 0, and the campaign's progress is left as it was.
+    /// </summary>
+    public CustomLevelPlay? Custom;
+
+    public bool IsCustom => Custom is not null;
+
+    /// <summary>The level being played, as its place in <see cref="levels"/>.</summary>
+    public int LevelIndex => IsCustom ? 0 : Chosen - 1;
+
+    /// <summary>The number the level goes by (on tapes, boards and the level rules): 0 for a custom level.</summary>
+    public int LevelNumber => IsCustom ? 0 : Chosen;
+
+    // The results panels are also built and tested on a level controller without a scene around it.
+    private int Chosen => (Session?.Manager ?? GameManager.instance).LevelSelected;
+
+    /// <summary>The record of the level being played.</summary>
+    public Levels Current => levels[LevelIndex];
+
     /// <summary>The first ending of this attempt; later ones open no panel and bank nothing.</summary>
     public AttemptEnding Ending { get; private set; }
 
@@ -98,8 +118,7 @@ public sealed class GamePlayHandler : Component
     {
         cutCam.SetActive(true);
         var ui = Session.Ui;
-        var level = Session.Manager.LevelSelected;
-        ObjectiveCard.Show(ui, levels[level - 1], level);
+        ObjectiveCard.Show(ui, Current, LevelNumber, Custom);
         ui.objPanel.SetActive(true);
         Session.Intro.PlayCutCamAnimations();
         ActivateLevels();
@@ -156,8 +175,8 @@ public sealed class GamePlayHandler : Component
 
     public void ActivateLevels()
     {
-        var i = Session.Manager.LevelSelected - 1;
-        if (i >= 0 && i < LevelRules.LevelCount)
+        var i = LevelIndex;
+        if (i >= 0 && i < levels.Count)
         {
             levels[i].level.SetActive(true);
         }
@@ -165,9 +184,8 @@ public sealed class GamePlayHandler : Component
 
     public void ControlBarriers()
     {
-        var l = Session.Manager.LevelSelected;
-        var record = levels[l - 1];
-        if (l == 8)
+        var record = Current;
+        if (LevelNumber == 8)
         {
             Swing(record.barriers[0], new Vector3(65, 0, 0));
             Swing(record.barriers[1], new Vector3(1, 0, 0));
@@ -184,7 +202,7 @@ public sealed class GamePlayHandler : Component
 
     public void ControReflactors()
     {
-        foreach (var post in levels[Session.Manager.LevelSelected - 1].reflactors)
+        foreach (var post in Current.reflactors)
         {
             post.Transform.ScaleTo(new Vector3(1, 0, 1), 10f).SetLoops(-1, LoopType.Yoyo);
         }
@@ -193,7 +211,7 @@ public sealed class GamePlayHandler : Component
     public void ActivateCars()
     {
         var v = Session.Manager.SelectedVehicle;
-        var l = Session.Manager.LevelSelected;
+        var l = LevelNumber;
         var car = Cars[v];
         car.SetActive(true);
         if (!HandedValues.SoundCheck)
@@ -205,7 +223,7 @@ public sealed class GamePlayHandler : Component
         {
             Session.Ui.CarSoundsChange(true);
         }
-        var start = levels[l - 1].carPositions;
+        var start = Current.carPositions;
         car.Transform.Position = start.Position;
         car.Transform.Rotation = start.Rotation;
         var vehicle = car.GetComponent<VehicleController>();

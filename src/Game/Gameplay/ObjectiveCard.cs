@@ -10,10 +10,10 @@ namespace PatrolPark.Game.Gameplay;
 /// </summary>
 public static class ObjectiveCard
 {
-    public static void Show(UIManager ui, Levels record, int level)
+    public static void Show(UIManager ui, Levels record, int level, PatrolPark.Game.Levels.CustomLevelPlay? custom = null)
     {
         var card = ui.objText.Transform.Parent!;
-        Label(card, "Title")?.Localize(t => Title(t, level, Scenes.LevelSelectionScene.LevelName(t, level)));
+        Label(card, "Title")?.Localize(t => custom is null ? Title(t, level, Scenes.LevelSelectionScene.LevelName(t, level)) : CustomTitle(t, custom));
         ui.objText.Localize(t => t["objective.goal"]);
         Label(card, "TimeLimit")?.Localize(t => t.Format("objective.limit", ("time", Texts.Clock(record.levelTime))));
         card.Find("ThreeStars/Text")?.SceneObject.GetComponent<Text>()?.Localize(t => Stars(t, "objective.three_stars", 3, record.levelTime));
@@ -24,6 +24,15 @@ public static class ObjectiveCard
         => name.Length == 0
             ? t.Format("objective.title_number", ("level", t.Number(level)))
             : t.Format("objective.title", ("level", t.Number(level)), ("name", name));
+
+    /// <summary>A custom level goes by its name, a shared one with its author's, the editor's test drive says it is one.</summary>
+    public static string CustomTitle(Texts t, PatrolPark.Game.Levels.CustomLevelPlay custom)
+    {
+        var name = custom.Title.Length > 0 ? custom.Title : t["play.custom.untitled"];
+        return custom.AuthorDrive ? t.Format("play.custom.test_drive", ("name", name))
+            : custom.Author is { Length: > 0 } author ? t.Format("play.custom.by", ("name", name), ("author", author))
+            : name;
+    }
 
     public static string Stars(Texts t, string key, int stars, int levelTime)
         => t.Format(key, ("time", Texts.Clock(CalculateStats.WithinFor(stars, levelTime))));

@@ -53,7 +53,7 @@ public sealed class OnComplete : Component
         SoundManager.instance.PlayEffect(AudioClipsSource.Instance!.LevelSuccessClip);
         Session.Ui.CarSoundsChange(false);
         var gm = Session.Manager;
-        if (!game.IsDemo)
+        if (!game.IsDemo && !game.IsCustom)
         {
             gm.UnlockLevels(gm.LevelSelected);
         }
@@ -69,7 +69,7 @@ public sealed class OnComplete : Component
         {
             markerInside = false;
         }
-        if (Session.Manager.LevelSelected != 5 && other.SceneObject.Tag == "Player" && SceneObject.Name == "collider1")
+        if (Session.Game.LevelNumber != 5 && other.SceneObject.Tag == "Player" && SceneObject.Name == "collider1")
         {
             SceneObject.SetActive(false);
         }

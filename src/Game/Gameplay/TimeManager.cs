@@ -74,7 +74,7 @@ public sealed class TimeManager : Component
         ClockText.Prepare(timeLeft);
     }
 
-    private Levels Record => Session.Game.levels[Session.Manager.LevelSelected - 1];
+    private Levels Record => Session.Game.Current;
 
     public void UpdateTimer()
     {

@@ -114,6 +114,12 @@ public sealed class UIManager : Component
     public override void Start()
     {
         var label = level.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        if (Session.Game.Custom is { } custom)
+        {
+            // A custom level has no number: its name stands where "Level N" would.
+            label.text = custom.Title;
+            return;
+        }
         var number = Session.Manager.LevelSelected.ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.text += number;
         // A language picked from the pause panel's settings renames the level at once.
@@ -150,7 +156,7 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = Session.Manager;
-        if (Replays.DemoDrive.Ready(gm, gm.LevelSelected))
+        if (!Session.Game.IsCustom && Replays.DemoDrive.Ready(gm, gm.LevelSelected))
         {
             World.Time.TimeScale = 1f;
             gm.ChangeScene(SceneIds.GamePlay);
@@ -295,6 +301,17 @@ public sealed class UIManager : Component
         // earned is banked before the level goes.
         Session.Game.BankEndedAttempt();
         World.Time.TimeScale = 1f;
+        if (Session.Game.Custom is { } custom)
+        {
+            // Back where the custom level came from (the editor, the browser); the campaign is as it was.
+            Session.Manager.CustomPlay = null;
+            World.Scenes.LoadScene(custom.ReturnScene);
+            if (!custom.AuthorDrive)
+            {
+                MonetizationManager.instance?.ShowInterstitialBetweenScreens();
+            }
+            return;
+        }
         World.Scenes.LoadScene(SceneIds.MainMenu);
         MonetizationManager.instance?.ShowInterstitialBetweenScreens();
     }
@@ -303,6 +320,11 @@ public sealed class UIManager : Component
     {
         Click();
         var gm = Session.Manager;
+        if (Session.Game.IsCustom)
+        {
+            // A custom level stands alone: there is no next one.
+            return;
+        }
         var next = gm.LevelSelected + 1;
         if (!gm.IsLevelOpen(next))
         {

@@ -19,4 +19,8 @@ public sealed record CustomLevelPlay(
     string Title,
     string? Author,
     string ReturnScene,
-    bool AuthorDrive);
+    bool AuthorDrive)
+{
+    /// <summary>The vehicle to drive it with; null for the player's own choice. The player's choice is theirs again afterwards.</summary>
+    public int? Vehicle { get; init; }
+}

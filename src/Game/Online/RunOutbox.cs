@@ -61,9 +61,15 @@ public sealed class RunOutbox : Component
     /// Keeps a finished attempt to send and sends it when it can. Only a finish touching nothing, without
     /// extra time (a replay cannot watch the video), is worth the server's time.
     /// </summary>
-    public void Keep(Recording run)
+    public void Keep(Recording run, string? levelHash = null)
     {
-        var hash = LevelContentHash.Of(run.Level);
+        // A campaign level's layout is known here; a custom level's (level 0) is the fingerprint of its file.
+        var hash = run.Level == 0 ? levelHash : LevelContentHash.Of(run.Level);
+        if (hash is null || !LevelContentHash.IsWellFormed(hash))
+        {
+            World.Log.Warning($"Run of level {run.Level} not kept: no fingerprint of the level it was driven on");
+            return;
+        }
         var bytes = run.ToBytes();
         var name = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow.Ticks:D19}-{run.Level:D2}-{hash}{Extension}");
         string? path = null;

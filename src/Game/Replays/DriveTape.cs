@@ -75,6 +75,9 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         this.returnVehicle = returnVehicle;
     }
 
+    /// <summary>The game manager gets <paramref name="vehicle"/> back as its vehicle when the scene ends.</summary>
+    public void ReturnVehicle(int vehicle) => returnVehicle = vehicle;
+
     public override void Awake()
     {
         beforeFrame = BeforeFrame;
@@ -249,8 +252,8 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
 
     private ReplayCheck CheckNow(GamePlayHandler game)
     {
-        var level = Session.Manager.LevelSelected;
-        var left = level is >= 1 and <= 30 && game.levels.Count >= level ? game.levels[level - 1].tempTime : 0;
+        var index = game.LevelIndex;
+        var left = index >= 0 && index < game.levels.Count ? game.levels[index].tempTime : 0;
         NoteContact();
         var contacts = car?.BlockedSteps ?? 0;
         var p = car?.Transform.Position ?? default;
@@ -270,7 +273,7 @@ public sealed class DriveTape : Component, IDriveInput, Engine.Hosting.IFramePac
         return new Recording
         {
             Version = GameVersion.Current,
-            Level = Session.Manager.LevelSelected,
+            Level = Session.Game.LevelNumber,
             Vehicle = Session.Manager.SelectedVehicle,
             Seed = Seed,
             ConfirmFrame = Math.Max(confirmFrame, 0),

@@ -5,8 +5,9 @@ using PatrolPark.Game.Gameplay;
 namespace PatrolPark.Game.Replays;
 
 /// <summary>
-/// The player's best run of each level (the most time left), kept in the data folder as ghosts/levelNN.ghost:
-/// a recording with the vehicle's pose at every step. A file of another game version, or one that cannot be
+/// The player's best run of each level (the most time left), kept in the data folder as ghosts/levelNN.ghost
+/// (a custom level's as ghosts/custom-HASH.ghost, by the fingerprint of its file): a recording with the
+/// vehicle's pose at every step. A file of another game version, or one that cannot be
 /// read, is ignored with one log line (an unreadable one is moved aside, so the next best run can take its place).
 /// </summary>
 public static class GhostStore
@@ -15,6 +16,10 @@ public static class GhostStore
 
     public static string FileName(int level) => $"level{level:00}.ghost";
 
+    /// <summary>The file of a level's ghost; a custom level (number 0) goes by its content hash, and null when that is not one.</summary>
+    public static string? FileName(int level, string? contentHash)
+        => level != 0 ? FileName(level) : contentHash is not null && Levels.LevelContentHash.IsWellFormed(contentHash) ? $"custom-{contentHash}.ghost" : null;
+
     /// <summary>Far more than the longest drive records; a bigger file is not a ghost of ours.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
@@ -22,13 +27,13 @@ public static class GhostStore
     public static string? Directory(World world)
         => world.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs))!, Folder) : null;
 
-    public static Recording? Load(World world, int level)
+    public static Recording? Load(World world, int level, string? contentHash = null)
     {
-        if (Directory(world) is not { } dir)
+        if (Directory(world) is not { } dir || FileName(level, contentHash) is not { } file)
         {
             return null;
         }
-        var path = Path.Combine(dir, FileName(level));
+        var path = Path.Combine(dir, file);
         var read = StoredFile.Read(path, MaxFileBytes);
         if (read.Status == ReadStatus.Missing)
         {
@@ -37,7 +42,7 @@ public static class GhostStore
         Recording ghost;
         try
         {
-            ghost = read.Status == ReadStatus.Read ? Recording.FromBytes(read.Bytes!) : throw new InvalidDataException($"'{FileName(level)}' is {read.Error}");
+            ghost = read.Status == ReadStatus.Read ? Recording.FromBytes(read.Bytes!) : throw new InvalidDataException($"'{file}' is {read.Error}");
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -54,9 +59,10 @@ public static class GhostStore
     }
 
     /// <summary>Keeps <paramref name="run"/> when it finished with more time left than <paramref name="best"/> (the ghost loaded for this attempt); true when it did.</summary>
-    public static bool Offer(World world, Recording run, Recording? best)
+    public static bool Offer(World world, Recording run, Recording? best, string? contentHash = null)
     {
-        if (run.Check.Ending != AttemptEnding.Finished || run.Poses.Length == 0 || Directory(world) is not { } dir)
+        if (run.Check.Ending != AttemptEnding.Finished || run.Poses.Length == 0 || Directory(world) is not { } dir
+            || FileName(run.Level, contentHash) is not { } file)
         {
             return false;
         }
@@ -66,7 +72,8 @@ public static class GhostStore
         }
         try
         {
-            AtomicFile.WriteAllBytes(Path.Combine(dir, FileName(run.Level)), run.ToBytes());
+            System.IO.Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllBytes(Path.Combine(dir, file), run.ToBytes());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

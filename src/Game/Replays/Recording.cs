@@ -138,7 +138,8 @@ public sealed record Recording
             }
             var check = new ReplayCheck(r.ReadInt32(), (AttemptEnding)r.ReadByte(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
                 r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-            if (level is < 1 or > 30 || vehicle is < 0 or > 3 || confirm < 0 || !Enum.IsDefined(check.Ending))
+            // Level 0 is a custom level, driven on a file of its own.
+            if (level is < 0 or > 30 || vehicle is < 0 or > 3 || confirm < 0 || !Enum.IsDefined(check.Ending))
             {
                 throw new InvalidDataException("recording names no level, vehicle or ending the game has");
             }

@@ -54,6 +54,18 @@ public static class RunValidator
     /// <paramref name="watched"/> it runs every frame as the game on a screen would, to the same verdict.
     /// </summary>
     public static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash, bool watched = false)
+        => Validate(tape, levelHash, null, watched);
+
+    /// <summary>
+    /// Checks and drives a tape of a shared level (level 0 on the tape): <paramref name="custom"/> is the level
+    /// as stored, whose <see cref="Editor.LevelPublish.ContentHash"/> must be <paramref name="levelHash"/>, and
+    /// whose limit the tape must keep to. Without it this is <see cref="Validate(ReadOnlySpan{byte}, string?, bool)"/>.
+    /// The board's entry point for shared levels: the server calls it with the level it stores under that hash.
+    /// </summary>
+    public static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash, LevelData? custom)
+        => Validate(tape, levelHash, custom, watched: false);
+
+    private static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash, LevelData? custom, bool watched)
     {
         if (tape.Length > MaxTapeBytes)
         {
@@ -72,35 +84,32 @@ public static class RunValidator
         {
             return RunVerdict.Refuse("not a tape: " + e.Message);
         }
-        return Validate(run, levelHash, watched);
+        return Validate(run, levelHash, custom, watched);
     }
 
-    /// <summary>
-    /// Checks and drives a tape of a shared level (level 0 on the tape): <paramref name="custom"/> is the level
-    /// as stored, whose <see cref="Editor.LevelPublish.ContentHash"/> must be <paramref name="levelHash"/>.
-    /// Without it this is <see cref="Validate(ReadOnlySpan{byte}, string?, bool)"/>.
-    /// </summary>
-    public static RunVerdict Validate(ReadOnlySpan<byte> tape, string? levelHash, LevelData? custom)
-        => custom is null ? Validate(tape, levelHash) : RunVerdict.Refuse("runs on shared levels can't be checked yet");
+    public static RunVerdict Validate(Recording run, string? levelHash, bool watched = false) => Validate(run, levelHash, null, watched);
 
-    public static RunVerdict Validate(Recording run, string? levelHash, bool watched = false)
+    /// <summary>Checks and drives <paramref name="run"/>, on <paramref name="custom"/> when it is a shared level's (level 0).</summary>
+    public static RunVerdict Validate(Recording run, string? levelHash, LevelData? custom, bool watched = false)
     {
         var runHash = RunHash(run);
         if (run.Version != GameVersion.Current)
         {
             return RunVerdict.Refuse("made by game version " + run.Version, run, runHash);
         }
-        if (levelHash is null || levelHash != LevelContentHash.Of(run.Level))
+        // A campaign level's layout is the game's own; a shared level's is the file stored under its hash.
+        var expected = custom is null ? LevelContentHash.Of(run.Level) : run.Level == 0 ? Editor.LevelPublish.ContentHash(custom) : null;
+        if (string.IsNullOrEmpty(expected) || levelHash != expected)
         {
             return RunVerdict.Refuse("level changed", run, runHash);
         }
-        if (CheckLimits(run) is { } refusal)
+        if (CheckLimits(run, custom?.TimeLimit) is { } refusal)
         {
             return RunVerdict.Refuse(refusal, run, runHash);
         }
         try
         {
-            return Drive(run, runHash, watched);
+            return Drive(run, runHash, watched, custom is null ? null : new CustomLevelPlay(custom, levelHash, null, custom.Name ?? "", null, GamePlayScene.Name, AuthorDrive: false));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -110,9 +119,9 @@ public static class RunValidator
     }
 
     /// <summary>Why the tape is outside what a real attempt at its level can hold, or null.</summary>
-    private static string? CheckLimits(Recording run)
+    private static string? CheckLimits(Recording run, int? customLimit)
     {
-        var limit = LevelLoader.LoadBuiltIn(run.Level).Data?.TimeLimit ?? 0;
+        var limit = customLimit ?? LevelLoader.LoadBuiltIn(run.Level).Data?.TimeLimit ?? 0;
         var maxSteps = limit * (int)MathF.Round(1f / Clock.FixedDeltaTime) + StepSlack;
         if (run.Steps.Length > maxSteps)
         {
@@ -160,7 +169,7 @@ public static class RunValidator
     /// Drives <paramref name="run"/> as the server would and gives it back as it was driven here: the poses,
     /// the ending and the frames up to it, whatever the run's own check said (tools make runs this way).
     /// </summary>
-    public static Recording Redrive(Recording run) => Play(run, watched: false).ToRecording(withPoses: true);
+    public static Recording Redrive(Recording run) => Play(run, watched: false, custom: null).ToRecording(withPoses: true);
 
     /// <summary>
     /// Another honest run of the level: <paramref name="run"/> with the vehicle held still for
@@ -180,9 +189,9 @@ public static class RunValidator
         });
     }
 
-    private static RunVerdict Drive(Recording run, string runHash, bool watched)
+    private static RunVerdict Drive(Recording run, string runHash, bool watched, CustomLevelPlay? custom)
     {
-        var tape = Play(run, watched);
+        var tape = Play(run, watched, custom);
         var replayed = tape.ToRecording(withPoses: true);
         var stateHash = StateHash(tape);
         var verdict = new RunVerdict
@@ -211,7 +220,7 @@ public static class RunValidator
         return verdict with { Accepted = true, Replayed = replayed };
     }
 
-    private static DriveTape Play(Recording run, bool watched)
+    private static DriveTape Play(Recording run, bool watched, CustomLevelPlay? custom)
     {
         var log = new Log();
         var world = new World(new WorldOptions
@@ -222,7 +231,7 @@ public static class RunValidator
             ExceptionsAreFatal = true,
             Unwatched = !watched,
         });
-        GameBoot.Start(world, new BootOptions { Level = run.Level, Vehicle = run.Vehicle, Demo = run });
+        GameBoot.Start(world, new BootOptions { Level = custom is null ? run.Level : 1, Vehicle = run.Vehicle, Demo = run, Custom = custom });
         world.StartWith(GamePlayScene.Name);
         var deltas = run.FrameDeltas;
         world.Frame(deltas.Length > 0 ? deltas[0] : Clock.FixedDeltaTime);

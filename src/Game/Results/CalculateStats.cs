@@ -146,11 +146,11 @@ public sealed class CalculateStats : Component
     /// </summary>
     public int RecordRating()
     {
-        var level = GameManager.instance.LevelSelected;
-        var record = GamePlayHandler.instance!.levels[level - 1];
-        var n = Rating(record.tempTime, record.levelTime);
-        // The profile's entry is the best so far; the stored key only mirrors it.
-        if (Gdata.levelStars[level - 1] < n && !GamePlayHandler.instance.IsDemo)
+        var game = GamePlayHandler.instance!;
+        var level = game.LevelNumber;
+        var n = Rating(game.Current.tempTime, game.Current.levelTime);
+        // The profile's entry is the best so far; the stored key only mirrors it. A custom level is rated, not recorded.
+        if (!game.IsDemo && !game.IsCustom && Gdata.levelStars[level - 1] < n)
         {
             World.Prefs.SetInt("Level" + (level - 1).ToString(CultureInfo.InvariantCulture), n);
             Gdata.levelStars[level - 1] = n;

@@ -37,7 +37,7 @@ public sealed class LevelCompleteHandler : Component
     public void CalculateScore()
     {
         score = Tally.ScoreOfThisLevel();
-        cash = score / Tally.CompletionCashRate;
+        cash = Tally.CashFor(score, Tally.CompletionCashRate);
     }
 
     public void StartScoreAppearance()
@@ -96,7 +96,7 @@ public sealed class LevelCompleteHandler : Component
         // After the last level there is nothing to go on to, and a level still locked (a proof drive watched
         // after a failure) is not offered.
         var gm = GameManager.instance;
-        if (gm.LevelSelected == LevelRules.LevelCount || !gm.IsLevelOpen(gm.LevelSelected + 1))
+        if (Gameplay.GamePlayHandler.instance is { IsCustom: true } || gm.LevelSelected == LevelRules.LevelCount || !gm.IsLevelOpen(gm.LevelSelected + 1))
         {
             RequestInterstitial();
             return;

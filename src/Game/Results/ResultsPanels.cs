@@ -36,7 +36,10 @@ public static class ResultsPanels
     public static SceneObject BuildComplete(World world, Transform canvas, Action onMainMenu, Action onRestart, Action onNextLevel)
     {
         var profile = ProfileAsset.Of(world);
-        var level = StaticInstance.WasSetIn(GameManager.instance, world) ? GameManager.instance.LevelSelected : 0;
+        var manager = StaticInstance.WasSetIn(GameManager.instance, world) ? GameManager.instance : null;
+        // A custom level has no number and no next level.
+        var custom = manager?.CustomPlay is not null;
+        var level = manager is null || custom ? 0 : manager.LevelSelected;
         var panel = Backdrop(world, canvas, CompletePanelName);
 
         var fg = Card(panel, "FG", 640f, 654f);
@@ -81,7 +84,7 @@ public static class ResultsPanels
         Ui.Label(fg, "BoardLine", FromTop(0f, 524f, 600f, 30f), "", 21f, ResultsStyle.Gold, bold: true).With(new Online.RunBoardLine { Level = level });
 
         // After the last level there is no next-level button, so the other two take the middle.
-        var last = level == LevelRules.LevelCount;
+        var last = custom || level == LevelRules.LevelCount;
         var pair = (ResultsStyle.ButtonWidth + ResultsStyle.ButtonGap) / 2f;
         var mainMenu = Button(fg, "MainMenuBtn", last ? -pair : -195f, 596f, ResultsStyle.ButtonWidth, "results.menu", Sprites.Home, false, onMainMenu).Scaled(0f);
         var restart = Button(fg, "RestartBtn", last ? pair : -25f, 596f, ResultsStyle.ButtonWidth, "results.retry", Sprites.Restart, false, onRestart).Scaled(0f);

@@ -29,12 +29,16 @@ internal static class Tally
         return score < 0 ? 0 : score;
     }
 
+    /// <summary>The cash a score earns at <paramref name="rate"/> points a coin; none on a custom level, which banks nothing.</summary>
+    public static int CashFor(int score, int rate) => GamePlayHandler.instance is { IsCustom: true } ? 0 : score / rate;
+
     /// <summary>The score of the level just played.</summary>
     public static int ScoreOfThisLevel()
     {
-        var i = GameManager.instance.LevelSelected - 1;
-        var record = GamePlayHandler.instance!.levels[i];
-        var stars = MainMenuHandler.Handed.levelStars[i];
+        var game = GamePlayHandler.instance!;
+        var record = game.Current;
+        // A custom level has no stars in the profile: its score counts none.
+        var stars = game.IsCustom ? 0 : MainMenuHandler.Handed.levelStars[game.LevelIndex];
         return Score(record.levelTime, record.tempTime, stars);
     }
 
@@ -86,7 +90,8 @@ internal static class Tally
     {
         // The play scene is loaded afresh for every attempt, so once per panel is once per attempt. A shown
         // drive earns nothing.
-        if (banked || Gameplay.GamePlayHandler.instance is { IsDemo: true })
+        // A custom level earns nothing either: playing an easy level of one's own must not farm cash.
+        if (banked || Gameplay.GamePlayHandler.instance is { IsDemo: true } or { IsCustom: true })
         {
             return;
         }

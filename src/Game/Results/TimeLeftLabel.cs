@@ -19,7 +19,7 @@ public sealed class TimeLeftLabel : Component
         {
             return;
         }
-        var i = GameManager.instance.LevelSelected - 1;
+        var i = game.LevelIndex;
         if (i < 0 || i >= game.levels.Count)
         {
             return;

@@ -38,7 +38,7 @@ public sealed class levelFailedHandler : Component
     public void CalculateScore()
     {
         score = Tally.ScoreOfThisLevel();
-        cash = score / Tally.FailureCashRate;
+        cash = Tally.CashFor(score, Tally.FailureCashRate);
     }
 
     public void StartScoreAppearance()

@@ -22,6 +22,9 @@ public sealed class BootOptions
 
     /// <summary>A recorded drive for the first play scene to show.</summary>
     public Recording? Demo { get; init; }
+
+    /// <summary>A level from outside the campaign for the play scenes (a shared level being checked, a tool's level).</summary>
+    public Levels.CustomLevelPlay? Custom { get; init; }
 }
 
 /// <summary>
@@ -38,6 +41,10 @@ public static class GameBoot
         if (options.Demo is { } demo)
         {
             manager.DemoDrive = demo;
+        }
+        if (options.Custom is { } custom)
+        {
+            manager.CustomPlay = custom;
         }
         return game;
     }

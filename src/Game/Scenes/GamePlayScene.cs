@@ -17,7 +17,8 @@ namespace PatrolPark.Game.Scenes;
 
 /// <summary>
 /// "GamePlay": all 30 levels as inactive groups (only the chosen one built; the others build on activation), the four vehicles, the cameras, the HUD with its panels, and
-/// the controllers that run a level from its intro flight to its result.
+/// the controllers that run a level from its intro flight to its result. With a custom level to play
+/// (<see cref="GameManager.CustomPlay"/>) that level is built in place of the campaign's, and only it.
 /// </summary>
 public static class GamePlayScene
 {
@@ -50,9 +51,15 @@ public static class GamePlayScene
     {
         var world = context.World;
         var manager = context.Manager;
-        levelNumber = Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount);
+        levelNumber = manager.CustomPlay is null ? Math.Clamp(manager.LevelSelected, 1, LevelRules.LevelCount) : 0;
         // First of the scene's components, so that it sees each frame before the others do.
         var tape = world.Create("DriveTape").AddComponent(new DriveTape { Seed = world.Random.Seed });
+        if (manager.CustomPlay is { Vehicle: { } lent })
+        {
+            // A test drive's vehicle is lent for the scene: the player's own choice comes back with the next one.
+            tape.ReturnVehicle(manager.SelectedVehicle);
+            manager.SelectedVehicle = lent;
+        }
         if (manager.DemoDrive is { } demo)
         {
             // Shown in the vehicle it was driven with; the player's own choice comes back with the next scene.
@@ -61,7 +68,7 @@ public static class GamePlayScene
             manager.SelectedVehicle = demo.Vehicle;
         }
 
-        var game = new GamePlayHandler { LevelObjectives = Texts.Of(world)[ObjectiveKey], Tape = tape };
+        var game = new GamePlayHandler { LevelObjectives = Texts.Of(world)[ObjectiveKey], Tape = tape, Custom = manager.CustomPlay };
         var ui = new UIManager { privacyPolicyLink = Frontend.WebLinks.Of(world).PrivacyPolicy };
         return new PlaySession(context, tape, game, ui);
     }
@@ -86,11 +93,11 @@ public static class GamePlayScene
         // The levels: the chosen one built, the others as shells that build themselves if they are ever activated.
         var levelsRoot = world.Create("Levels");
         var clips = new List<AnimationClip>(LevelRules.LevelCount);
-        var all = context.Levels.All;
+        IReadOnlyList<LevelData> all = game.Custom is { } custom ? [CustomLevel(custom)] : context.Levels.All;
         for (var i = 0; i < all.Count; i++)
         {
             var data = all[i];
-            var number = data.Number ?? i + 1;
+            var number = game.IsCustom ? 0 : data.Number ?? i + 1;
             var (root, start) = LevelBuilder.Shell(world, levelsRoot.Transform, data);
             var record = new Gameplay.Levels
             {
@@ -132,6 +139,26 @@ public static class GamePlayScene
         return clips;
     }
 
+    /// <summary>
+    /// The custom level as this scene plays it: a copy (the scene never changes the caller's level), with an
+    /// intro flight when it has none, and for the author's own drive the longest limit a level may have: the
+    /// shared level's limit comes from how long that drive takes.
+    /// </summary>
+    public static LevelData CustomLevel(CustomLevelPlay custom)
+    {
+        var data = LevelWriter.Copy(custom.Level);
+        data.Number = 0;
+        if (data.IntroList.Count == 0)
+        {
+            data.Intro = Editor.LevelDocument.IntroFor(data);
+        }
+        if (custom.AuthorDrive || data.TimeLimit is null)
+        {
+            data.TimeLimit = (int)LevelValidator.MaxTimeLimit;
+        }
+        return data;
+    }
+
     /// <summary>The four vehicles, each with its finish camera.</summary>
     private static void BuildVehicles(PlaySession session)
     {
@@ -169,27 +196,42 @@ public static class GamePlayScene
         var tape = session.Tape;
         var manager = session.Manager;
         // The best run so far drives alongside as a ghost (not while a recorded drive is shown), or the board
-        // run the player chose to race.
-        if (manager.Race is { } racing && racing.Run.Level != levelNumber)
+        // run the player chose to race. A custom level's ghosts and races go by the fingerprint of its file.
+        var custom = session.Game.Custom;
+        var hash = custom?.ContentHash;
+        if (manager.Race is { } racing && (racing.Run.Level != levelNumber || (custom is not null && racing.LevelHash != hash)))
         {
             manager.Race = null;
         }
-        var race = tape.Playing is null ? manager.Race : null;
-        var best = tape.Playing is null ? GhostStore.Load(world, levelNumber) : null;
+        // The author's drive makes the level's time: it races nothing.
+        var author = custom is { AuthorDrive: true };
+        var race = tape.Playing is null && !author ? manager.Race : null;
+        var best = tape.Playing is null && !author ? GhostStore.Load(world, levelNumber, hash) : null;
         if ((race?.Run ?? best) is { } ghost)
         {
             session.Ghost = GhostCar.Build(world, ghost, tape);
         }
         tape.AttemptEnded += t =>
         {
-            if (t.Playing is null && t.Ended is { Ending: AttemptEnding.Finished } end)
+            if (t.Playing is not null)
+            {
+                return;
+            }
+            if (author)
+            {
+                Editor.EditorTestDrive.NoteDrive(world, custom!, t, session.Timer is { RewardFrame: >= 0 });
+                return;
+            }
+            if (t.Ended is { Ending: AttemptEnding.Finished } end)
             {
                 var run = t.ToRecording(withPoses: true);
-                GhostStore.Offer(world, run, best);
-                // A best time goes to the board; a run saved by extra time cannot be driven again, so it stays here.
-                if ((best is null || best.Check.TimeLeft < end.TimeLeft) && end.Contacts == 0 && session.Timer is not { RewardFrame: >= 0 })
+                GhostStore.Offer(world, run, best, hash);
+                // A best time goes to the board (a custom level's only when it is a shared one); a run saved by
+                // extra time cannot be driven again, so it stays here.
+                if ((best is null || best.Check.TimeLeft < end.TimeLeft) && end.Contacts == 0 && session.Timer is not { RewardFrame: >= 0 }
+                    && (custom is null || custom.LevelId is not null))
                 {
-                    Online.RunOutbox.Of(world).Keep(run);
+                    Online.RunOutbox.Of(world).Keep(run, hash);
                 }
             }
         };
@@ -249,8 +291,8 @@ public static class GamePlayScene
         if (rig.SceneObject.GetComponentInChildren<TopDownCamera>(includeInactive: true) is { } above)
         {
             // From above, the bay comes into the picture with the car as the drive nears it.
-            var level = Math.Clamp(session.Manager.LevelSelected, 1, LevelRules.LevelCount);
-            above.Goal = session.Game.levels[level - 1].level.Transform.Find(LevelBuilder.FinishName);
+            var index = session.Game.IsCustom ? 0 : Math.Clamp(session.Manager.LevelSelected, 1, LevelRules.LevelCount) - 1;
+            above.Goal = session.Game.levels[index].level.Transform.Find(LevelBuilder.FinishName);
         }
         rig.SceneObject.AddComponent(new FollowSelectedCar { Session = session });
         rig.SceneObject.SetActive(false);

@@ -20,8 +20,10 @@ public static class LoadingScene
         Ui.Panel(canvas, "Background", UiPlace.Fill(), Palette.Navy, cornerRadius: 0);
         Ui.Icon(canvas, "Badge", UiPlace.Center(160, 160, 0, -150), Sprites.Siren, Palette.SirenBlue);
         Ui.Label(canvas, "Title", UiPlace.Center(900, 90, 0, -20), "PatrolPark", 72, Palette.White, bold: true);
+        var custom = game.Manager.CustomPlay;
         Ui.Label(canvas, "LevelCaption", UiPlace.Center(900, 50, 0, 55), "", 34, Palette.Yellow, bold: true)
-            .Localize(t => t.Format("loading.level", ("level", t.Number(level)), ("name", LevelSelectionScene.LevelName(t, level))));
+            .Localize(t => custom is not null ? t.Format("play.custom.loading", ("name", Gameplay.ObjectiveCard.CustomTitle(t, custom)))
+                : t.Format("loading.level", ("level", t.Number(level)), ("name", LevelSelectionScene.LevelName(t, level))));
         Ui.Label(canvas, "Hint", UiPlace.Center(900, 44, 0, 100), "", 26, Palette.White.WithAlpha(0.8f)).Localize("loading.hint");
         Ui.Panel(canvas, "BarBack", UiPlace.Center(700, 28, 0, 160), Palette.White.WithAlpha(0.2f), cornerRadius: 14);
         var bar = Ui.FillBar(canvas, "Bar", UiPlace.Center(700, 28, 0, 160), Palette.Yellow, FillMethod.Horizontal, 0f);

@@ -11,7 +11,6 @@ public static class SceneIds
     public static readonly SceneId Loading = new(LoadingScene.Name);
     public static readonly SceneId GamePlay = new(GamePlayScene.Name);
     public static readonly SceneId Editor = new(PatrolPark.Game.Editor.EditorScene.Name);
-    public static readonly SceneId EditorDrive = new(PatrolPark.Game.Editor.EditorDriveScene.Name);
     public static readonly SceneId CustomLevels = new(PatrolPark.Game.Browser.CustomLevelsScene.Name);
 
     /// <summary>Scenes for looking at the game's content, reached only from the command line.</summary>

@@ -1,7 +1,9 @@
 using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Platform;
+using PatrolPark.Game.Core;
 using PatrolPark.Game.Editor;
+using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 
@@ -125,7 +127,7 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_test_drive_takes_the_chosen_vehicle_from_the_start_and_comes_back_to_the_editor_where_it_was()
+    public void A_test_drive_takes_the_chosen_vehicle_into_the_play_scene_and_comes_back_to_the_editor_where_it_was()
     {
         using var host = Start(null);
         var view = View(host);
@@ -133,24 +135,42 @@ public sealed class EditorSceneTests : IDisposable
         host.TapKey(Key.V);
         host.TapKey(Key.T);
         host.Step();
-        Assert.Equal(EditorDriveScene.Name, host.CurrentScene);
-        Assert.Equal(1, host.World.Services.Get<EditorDrive>()!.Vehicle);
+        Assert.Equal(GamePlayScene.Name, host.CurrentScene);
+        Assert.True(GameManager.instance.CustomPlay is { AuthorDrive: true, Vehicle: 1, ReturnScene: EditorScene.Name });
+        Assert.Equal(1, GameManager.instance.SelectedVehicle);
 
+        // Escape leaves a test drive at once, back to the same document, view and vehicle.
+        host.Step(30);
+        host.TapKey(Key.Enter);
+        host.Step(5);
         host.TapKey(Key.Escape);
         host.Step();
         Assert.Equal(EditorScene.Name, host.CurrentScene);
         Assert.Same(view.Document, View(host).Document);
         Assert.Equal(1, View(host).Vehicle);
+        Assert.Null(GameManager.instance.CustomPlay);
+        Assert.Equal(0, GameManager.instance.SelectedVehicle);
 
+        // Up the lane into the bay: the complete panel, then MENU back to the editor, saying how it went.
         host.TapKey(Key.T);
+        host.Step(30);
+        host.TapKey(Key.Enter);
         host.KeyDown(Key.Up);
-        Assert.True(host.RunUntil(() => host.World.Find("TestDrive")?.GetComponent<TestDriveJudge>()?.Result is not null, 30f, 0.02f));
+        Assert.True(host.RunUntil(() => GamePlayHandler.instance is { AttemptEnded: true }, 30f, 0.02f));
         host.KeyUp(Key.Up);
-        Assert.True(host.RunUntil(() => host.CurrentScene == EditorScene.Name, 5f, 0.02f));
+        Assert.Equal(AttemptEnding.Finished, GamePlayHandler.instance!.Ending);
+        Assert.True(host.RunUntil(() => UIManager.instance!.levelCompletePanel.ActiveSelf, 15f, 0.02f));
+        UIManager.instance!.OnMainMenuButtonClick();
+        host.Step();
+        Assert.Equal(EditorScene.Name, host.CurrentScene);
         var session = host.World.Services.Get<EditorSession>()!;
         Assert.StartsWith("Parked in ", session.Result);
-        Assert.Equal(new AuthorDrive(1, session.LastDrive!.Seconds, true, false, LevelPublish.LayoutHash(view.Document.Level)), session.LastDrive);
-        Assert.Contains("largest vehicle", LevelPublish.Prepare(view.Document.Level, session.LastDrive).Refusal);
+        var drive = session.LastDrive!;
+        Assert.Equal((1, true, false, LevelPublish.LayoutHash(view.Document.Level)), (drive.Vehicle, drive.Finished, drive.Touched, drive.LayoutHash));
+        Assert.NotNull(drive.Tape);
+        // Not the pickup: nothing kept to share with, and sharing says why.
+        Assert.Null(EditorTestDrive.Drives(host.World).Kept);
+        Assert.Contains("largest vehicle", LevelPublish.Prepare(view.Document.Level, drive).Refusal);
         Assert.Same(view.Document, View(host).Document);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }

@@ -30,7 +30,8 @@ public sealed class PlayHost : IDisposable
     public const double Eps = 1e-4;
 
     public PlayHost(int level, int vehicle = 0, string ads = "off", string? dataDirectory = null,
-        bool? soundCheck = null, int? lightsIndex = null, int? tyreIndex = null, Action<World>? services = null)
+        bool? soundCheck = null, int? lightsIndex = null, int? tyreIndex = null, Action<World>? services = null,
+        Game.Levels.CustomLevelPlay? custom = null)
     {
         Host = new HeadlessHost(new HostOptions
         {
@@ -44,6 +45,7 @@ public sealed class PlayHost : IDisposable
                     Vehicle = vehicle,
                     Ads = ads,
                     Services = services,
+                    Custom = custom,
                     InstallAds = ads != "scripted" ? null : w =>
                     {
                         var events = new AdEventQueue();
@@ -78,7 +80,7 @@ public sealed class PlayHost : IDisposable
     public TimeManager Timer => TimeManager.instance!;
     public GameData Profile => GameManager.instance.Gdata;
     public int Level => GameManager.instance.LevelSelected;
-    public Game.Gameplay.Levels Record => Game.levels[Level - 1];
+    public Game.Gameplay.Levels Record => Game.Current;
     public ScriptedAdUnitNetwork? Units { get; private set; }
     public ScriptedPlacementNetwork? Second { get; private set; }
     public ScriptedRewardBasedVideoAd Video => Units!.Video;
