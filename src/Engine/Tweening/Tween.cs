@@ -26,6 +26,7 @@ public abstract class Tween : IAwaitable
     private float delayLeft;
     private int loop;
     private float loopTime;
+    private float startAt;
 
     internal Tween(SceneObject target, float duration)
     {
@@ -89,6 +90,16 @@ public abstract class Tween : IAwaitable
     public Tween SetDelay(float seconds)
     {
         Delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        return this;
+    }
+
+    /// <summary>
+    /// Starts this far into the tween, as if it had already played that long when it takes its start value
+    /// (after any delay): a looping tween begins part way through its cycle. 0 (the default) starts at the start.
+    /// </summary>
+    public Tween SetStartAt(float seconds)
+    {
+        startAt = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
         return this;
     }
 
@@ -156,6 +167,7 @@ public abstract class Tween : IAwaitable
         {
             begun = true;
             Begin();
+            dt += startAt;
         }
         if (Duration <= 0f)
         {

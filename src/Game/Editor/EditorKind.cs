@@ -27,3 +27,19 @@ public readonly record struct EditorItem(EditorKind Kind, int Index)
 
     public override string ToString() => IsSingle ? Kind.ToString() : $"{Kind}[{Index}]";
 }
+
+/// <summary>A setting of a thing that the editor's inspector shows and changes.</summary>
+public enum EditorField
+{
+    /// <summary>A barrier's motion: lift, drop or swing.</summary>
+    Motion,
+    ArmLength,
+    Swing,
+    SwingTime,
+    Phase,
+    PulseTime,
+    PulsePhase,
+    /// <summary>A parked car's model.</summary>
+    Model,
+    Colour,
+}

@@ -65,8 +65,10 @@ public static class EditorScene
         var top = Ui.Panel(canvas, "TopBar", UiPlace.Top(1280, 56), dark, 0f);
         var title = Ui.Label(top, "Title", UiPlace.TopLeft(760, 56, 20, 0), "", 26, Palette.White, TextAnchor.MiddleLeft, bold: true);
         var status = Ui.Label(top, "Status", UiPlace.TopLeft(480, 56, 780, 0), "", 20, Palette.Yellow, TextAnchor.MiddleRight);
-        var palettePanel = Ui.Panel(canvas, "Palette", UiPlace.TopLeft(230, 470, 12, 70), dark, 10f);
-        var palette = Ui.Label(palettePanel, "Kinds", UiPlace.Fill(12), "", 19, Palette.White, TextAnchor.UpperLeft);
+        var palettePanel = Ui.Panel(canvas, "Palette", UiPlace.TopLeft(250, 356, 12, 66), dark, 10f);
+        var palette = Ui.Label(palettePanel, "Kinds", UiPlace.Fill(10), "", 18, Palette.White, TextAnchor.UpperLeft);
+        var inspectorPanel = Ui.Panel(canvas, "Inspector", UiPlace.TopLeft(250, 170, 12, 430), dark, 10f);
+        var inspector = Ui.Label(inspectorPanel, "Settings", UiPlace.Fill(10), "", 17, Palette.White, TextAnchor.UpperLeft);
         var controlsPanel = Ui.Panel(canvas, "Controls", UiPlace.TopRight(330, 470, -12, 70), dark, 10f);
         // The table keeps the list on one line, a bar between the lines.
         var controls = Ui.Label(controlsPanel, "List", UiPlace.Fill(12), "", 17, Palette.White, TextAnchor.UpperLeft)
@@ -86,6 +88,7 @@ public static class EditorScene
             Status = status.GetComponent<Text>()!,
             Palette = palette.GetComponent<Text>()!,
             Problems = problems.GetComponent<Text>()!,
+            Inspector = inspector.GetComponent<Text>()!,
             Refused = refused,
             Texts = Texts.Of(world),
         });

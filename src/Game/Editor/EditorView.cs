@@ -36,6 +36,7 @@ public sealed class EditorView : Component
     public required Text Status { get; init; }
     public required Text Palette { get; init; }
     public required Text Problems { get; init; }
+    public Text? Inspector { get; init; }
     public required Texts Texts { get; init; }
     public string? Refused { get; init; }
 
@@ -49,8 +50,25 @@ public sealed class EditorView : Component
     private float yaw;
     private bool topDown = true;
     private Vector2? dragFrom;
+    private EditorKind? inspectedKind;
 
     public int PaletteIndex { get; private set; }
+
+    /// <summary>The inspector's chosen setting, among those the selected thing has.</summary>
+    public int FieldIndex { get; private set; }
+
+    /// <summary>The thing the inspector shows: the first selected one.</summary>
+    public EditorItem? Inspected => Document.Selection.Count > 0 ? Document.Selection[0] : null;
+
+    /// <summary>The setting 9 and 0 change, or null when the selection has none.</summary>
+    public EditorField? ChosenField
+    {
+        get
+        {
+            var fields = Inspected is { } item ? LevelDocument.FieldsOf(item.Kind) : [];
+            return fields.Count == 0 ? null : fields[Math.Clamp(FieldIndex, 0, fields.Count - 1)];
+        }
+    }
 
     public Vector2 Cursor { get; private set; }
 
@@ -79,6 +97,11 @@ public sealed class EditorView : Component
         HandleCamera(input);
         Cursor = PointerOnGround(input) ?? Cursor;
         HandleEdits(input);
+        if (Inspected?.Kind != inspectedKind)
+        {
+            inspectedKind = Inspected?.Kind;
+            FieldIndex = 0;
+        }
         if (Document.Text != builtText)
         {
             Rebuild();
@@ -230,6 +253,14 @@ public sealed class EditorView : Component
         if (ctrl && input.WentDown(Key.S))
         {
             Save();
+        }
+        if (input.WentDown(Key.I) && Inspected is { } inspected && LevelDocument.FieldsOf(inspected.Kind).Count is > 0 and var fieldCount)
+        {
+            FieldIndex = (Math.Clamp(FieldIndex, 0, fieldCount - 1) + (input.ShiftHeld ? fieldCount - 1 : 1)) % fieldCount;
+        }
+        if ((input.WentDown(Key.Digit9) || input.WentDown(Key.Digit0)) && ChosenField is { } field)
+        {
+            Document.Tune(field, input.WentDown(Key.Digit0) ? 1 : -1, fine: free);
         }
         if (input.WentDown(Key.M))
         {
@@ -414,6 +445,50 @@ public sealed class EditorView : Component
         return marker;
     }
 
+    /// <summary>The inspector: the first selected thing's settings, the chosen one marked.</summary>
+    public string InspectorText()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Texts["editor.inspector"]).Append('\n');
+        if (Inspected is not { } item || LevelDocument.FieldsOf(item.Kind) is not { Count: > 0 } fields)
+        {
+            return sb.Append(Texts["editor.inspector.none"]).ToString();
+        }
+        sb.Append(Texts["editor.kind." + item.Kind.ToString().ToLowerInvariant()]).Append('\n');
+        var chosen = ChosenField;
+        foreach (var field in fields)
+        {
+            sb.Append(field == chosen ? "> " : "   ").Append(FieldText(Document.Target(item), field)).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private string FieldText(object thing, EditorField field)
+    {
+        var key = "editor.field." + field.ToString().ToLowerInvariant();
+        return (thing, field) switch
+        {
+            (BarrierData b, EditorField.Motion) => Texts.Format(key, ("value", Texts["editor.motion." + BarrierMotions.Name(b.MotionKind)])),
+            (BarrierData b, EditorField.ArmLength) => Texts.Format(key, ("value", Texts.Decimal(b.Length ?? 0f, 1))),
+            (BarrierData b, EditorField.Swing) => Texts.Format(key, ("value", Texts.Number((long)MathF.Round(b.SwingDegrees)))),
+            (BarrierData b, EditorField.SwingTime) => Texts.Format(key, ("value", Texts.Decimal(b.SwingSeconds, 1)),
+                ("speed", Texts.Number((long)MathF.Round(b.SwingDegrees / b.SwingSeconds)))),
+            (BarrierData b, EditorField.Phase) => Texts.Format(key, ("value", Texts.Percent(b.PhaseShare))),
+            (float[] post, EditorField.PulseTime) => Texts.Format(key, ("value", Texts.Decimal(ObstacleMotion.PulseSeconds(post), 1))),
+            (float[] post, EditorField.PulsePhase) => Texts.Format(key, ("value", Texts.Percent(ObstacleMotion.PulsePhase(post)))),
+            (ParkedCarData car, EditorField.Model) => Texts.Format(key, ("value", Texts["editor.model." + Math.Clamp(car.Variant ?? 0, 0, 3)])),
+            (ParkedCarData car, _) => Texts.Format(key, ("value", ColourNumber(LevelDocument.CarColours, car.Color))),
+            (ContainerData c, _) => Texts.Format(key, ("value", ColourNumber(LevelDocument.ContainerColours, c.Color))),
+            _ => "",
+        };
+    }
+
+    private string ColourNumber(string[] colours, string? colour)
+    {
+        var at = Array.FindIndex(colours, x => string.Equals(x, colour, StringComparison.OrdinalIgnoreCase));
+        return at < 0 ? colour ?? "" : $"{Texts.Number(at + 1)} / {Texts.Number(colours.Length)}";
+    }
+
     private void Show()
     {
         var d = Document.Level;
@@ -428,6 +503,10 @@ public sealed class EditorView : Component
             sb.Append(i == PaletteIndex ? "> " : "   ").Append(Texts["editor.kind." + PaletteKinds[i].ToString().ToLowerInvariant()]).Append('\n');
         }
         Palette.text = sb.ToString();
+        if (Inspector is not null)
+        {
+            Inspector.text = InspectorText();
+        }
         Problems.text = errors.Count == 0
             ? Texts["editor.ready"]
             : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => e[(e.IndexOf(": ", StringComparison.Ordinal) + 2)..]));

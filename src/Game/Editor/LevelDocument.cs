@@ -242,6 +242,119 @@ public sealed class LevelDocument
         return true;
     }
 
+    /// <summary>The settings the inspector offers for a kind of thing, in the order it walks them.</summary>
+    public static IReadOnlyList<EditorField> FieldsOf(EditorKind kind) => kind switch
+    {
+        EditorKind.Barrier => [EditorField.Motion, EditorField.ArmLength, EditorField.Swing, EditorField.SwingTime, EditorField.Phase],
+        EditorKind.Reflector => [EditorField.PulseTime, EditorField.PulsePhase],
+        EditorKind.ParkedCar => [EditorField.Model, EditorField.Colour],
+        EditorKind.Container => [EditorField.Colour],
+        _ => [],
+    };
+
+    /// <summary>
+    /// Lowers (<paramref name="by"/> -1) or raises (+1) one setting of every selected thing that has it, as one
+    /// step: a whole step, or with <paramref name="fine"/> a small one. Numbers stay in the bounds the level
+    /// checks allow, phases wrap round; a setting brought back to its default is left out of the file again, so
+    /// a change there and back gives the same bytes. Motions, models and colours step through their lists.
+    /// </summary>
+    public bool Tune(EditorField field, int by, bool fine = false)
+    {
+        var things = selection.Where(i => FieldsOf(i.Kind).Contains(field)).ToList();
+        if (things.Count == 0 || by == 0)
+        {
+            return false;
+        }
+        by = Math.Sign(by);
+        Step();
+        foreach (var item in things)
+        {
+            switch (Target(item))
+            {
+                case BarrierData b:
+                    TuneBarrier(b, field, by, fine);
+                    break;
+                case float[] post:
+                    ListOf(EditorKind.Reflector)[item.Index] = TunedPost(post, field, by, fine);
+                    break;
+                case ParkedCarData car when field == EditorField.Model:
+                    car.Variant = ((car.Variant ?? 0) + by + 4) % 4;
+                    break;
+                case ParkedCarData car:
+                    car.Color = Next(CarColours, car.Color, by);
+                    break;
+                case ContainerData c:
+                    c.Color = Next(ContainerColours, c.Color, by);
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static void TuneBarrier(BarrierData b, EditorField field, int by, bool fine)
+    {
+        switch (field)
+        {
+            case EditorField.Motion when b.MotionKind is not (BarrierMotion.Tilt or BarrierMotion.Fixed):
+                b.Motion = Next(Motions, b.Motion ?? "lift", by);
+                break;
+            case EditorField.ArmLength:
+                b.Length = Stepped(b.Length ?? 5f, by * (fine ? 0.1f : 0.5f), 3f, 7f);
+                break;
+            case EditorField.Swing:
+                var swing = Stepped(b.SwingDegrees, by * (fine ? 1f : 5f), 0f, LevelRules.MaxArmSwing);
+                b.Swing = swing == BarrierData.DefaultSwing(b.MotionKind) ? null : swing;
+                break;
+            case EditorField.SwingTime:
+                var time = Stepped(b.SwingSeconds, by * (fine ? 0.1f : 0.5f), LevelRules.MinArmSwingTime, LevelRules.MaxArmSwingTime);
+                b.SwingTime = time == LevelRules.ArmSwingTime ? null : time;
+                break;
+            case EditorField.Phase:
+                var phase = Wrapped(b.PhaseShare + by * (fine ? 0.01f : 0.05f));
+                b.Phase = phase == 0f ? null : phase;
+                break;
+        }
+    }
+
+    /// <summary>A post as [x, z], or with its pulse's seconds and phase when they are not the default.</summary>
+    private static float[] TunedPost(float[] post, EditorField field, int by, bool fine)
+    {
+        var seconds = ObstacleMotion.PulseSeconds(post);
+        var phase = ObstacleMotion.PulsePhase(post);
+        if (field == EditorField.PulseTime)
+        {
+            seconds = Stepped(seconds, by * (fine ? 0.1f : 1f), LevelRules.MinPulseTime, LevelRules.MaxPulseTime);
+        }
+        else
+        {
+            phase = Wrapped(phase + by * (fine ? 0.01f : 0.05f));
+        }
+        return phase != 0f ? [post[0], post[1], seconds, phase]
+            : seconds != LevelRules.PulseTime ? [post[0], post[1], seconds]
+            : [post[0], post[1]];
+    }
+
+    /// <summary>A value moved by a step, kept in bounds and to a thousandth.</summary>
+    private static float Stepped(float v, float step, float min, float max) => Math.Clamp(MathF.Round((v + step) * 1000f) / 1000f, min, max);
+
+    /// <summary>A share of a cycle kept in [0, 1), to a thousandth.</summary>
+    private static float Wrapped(float v)
+    {
+        v = MathF.Round(v * 1000f) / 1000f;
+        v %= 1f;
+        if (v < 0f)
+        {
+            v += 1f;
+        }
+        return v >= 1f ? 0f : v;
+    }
+
+    private static string Next(string[] list, string? now, int by)
+    {
+        var at = Array.FindIndex(list, x => string.Equals(x, now, StringComparison.OrdinalIgnoreCase));
+        return list[((at < 0 ? (by > 0 ? -1 : 0) : at) + by + list.Length) % list.Length];
+    }
+
     private static string Next(string[] list, string? now)
     {
         var at = Array.FindIndex(list, x => string.Equals(x, now, StringComparison.OrdinalIgnoreCase));

@@ -1,43 +1,26 @@
-using System.Numerics;
-using PatrolPark.Engine.Objects;
 using PatrolPark.Game.Levels;
 
 namespace PatrolPark.Game.Editor;
 
-/// <summary>Moves a built lot's barrier arms up and down and pulses its reflector posts, for the editor and its test drive.</summary>
-public sealed class LotMotion : Component
+/// <summary>
+/// Sets a built lot's barrier arms swinging and its reflector posts pulsing as the play scene does, for the editor
+/// and its test drive. The lot is built again after every edit; the motion picks up where the last one was, so
+/// the arms don't jump back to their start each time something moves.
+/// </summary>
+public sealed class LotMotion : Engine.Objects.Component
 {
     public required BuiltLevel Level { get; init; }
 
-    private readonly List<Quaternion> rest = new();
-
     public override void Start()
     {
+        var since = (float)World.Time.Time;
         foreach (var arm in Level.Barriers)
         {
-            rest.Add(arm.Transform.LocalRotation);
+            ObstacleMotion.Swing(arm, since);
         }
-    }
-
-    public override void Update()
-    {
-        var t = (float)World.Time.Time;
-        var s = 0.5f - 0.5f * MathF.Cos(t * 1.6f);
-        var list = Level.Data.BarrierList;
-        for (var i = 0; i < Level.Barriers.Count && i < list.Count && i < rest.Count; i++)
+        foreach (var post in Level.Reflectors)
         {
-            var turn = list[i].MotionKind switch
-            {
-                BarrierMotion.Fixed => Vector3.Zero,
-                BarrierMotion.Tilt => new Vector3(LevelRules.ArmSwing * s, 0f, 0f),
-                _ => new Vector3(0f, 0f, -LevelRules.ArmSwing * s),
-            };
-            Level.Barriers[i].Transform.LocalRotation = rest[i] * MathUtil.Euler(turn);
-        }
-        var pulse = 0.15f + 0.85f * (0.5f + 0.5f * MathF.Cos(t * 2.2f));
-        foreach (var r in Level.Reflectors)
-        {
-            r.Transform.LocalScale = new Vector3(1f, pulse, 1f);
+            ObstacleMotion.Pulse(post, since);
         }
     }
 }

@@ -182,29 +182,22 @@ public sealed class GamePlayHandler : Component
         }
     }
 
+    /// <summary>Sets the level's arms swinging as its data has them; level 8 moves only its first two.</summary>
     public void ControlBarriers()
     {
-        var record = Current;
-        if (LevelNumber == 8)
+        var arms = Current.barriers;
+        var moving = LevelNumber == LevelRules.TwoBarrierLevel ? Math.Min(2, arms.Count) : arms.Count;
+        for (var i = 0; i < moving; i++)
         {
-            Swing(record.barriers[0], new Vector3(65, 0, 0));
-            Swing(record.barriers[1], new Vector3(1, 0, 0));
-            return;
-        }
-        foreach (var barrier in record.barriers)
-        {
-            Swing(barrier, new Vector3(0, 0, -65));
+            ObstacleMotion.Swing(arms[i]);
         }
     }
-
-    private static void Swing(SceneObject barrier, Vector3 by)
-        => barrier.Transform.RotateBy(by, 3f).SetLoops(-1, LoopType.Yoyo);
 
     public void ControReflactors()
     {
         foreach (var post in Current.reflactors)
         {
-            post.Transform.ScaleTo(new Vector3(1, 0, 1), 10f).SetLoops(-1, LoopType.Yoyo);
+            ObstacleMotion.Pulse(post);
         }
     }
 

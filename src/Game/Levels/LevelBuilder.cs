@@ -69,7 +69,9 @@ public static class LevelBuilder
         var reflectorGroup = world.Create("Reflectors", t).Transform;
         foreach (var p in data.ReflectorList)
         {
-            reflectors.Add(Place(Props.ReflectorPost(world, reflectorGroup), LevelMath.Vec2(p), 0f));
+            var post = Place(Props.ReflectorPost(world, reflectorGroup), LevelMath.Vec2(p), 0f);
+            post.AddComponent(ObstacleMotion.ForPost(p));
+            reflectors.Add(post);
         }
 
         var cars = world.Create("ParkedCars", t).Transform;
@@ -166,7 +168,7 @@ public static class LevelBuilder
     /// <summary>
     /// Builds the barrier and returns the pivot the level controller swings. The prop comes with its pivot set up
     /// for a lift (a turn of -65 degrees about z raises the arm) or, asked for, for level 8's tilt (+65 about x
-    /// raises it); a drop is set raised on an upright pivot so the same turn brings it down, a swing stands its
+    /// raises it); a drop is set raised (by its swing) on an upright pivot so the same turn brings it down, a swing stands its
     /// pivot's z upright so the arm turns aside, and a fixed arm keeps the lift's pivot, which a one-degree
     /// wobble about x leaves lying across its lane.
     /// </summary>
@@ -181,12 +183,13 @@ public static class LevelBuilder
         Place(post, b.Ground, tilt ? b.HeadingDegrees + 180f : b.HeadingDegrees - 90f);
         if (motion == BarrierMotion.Drop)
         {
-            arm.LocalEulerAngles = new Vector3(0f, 0f, LevelRules.ArmSwing);
+            arm.LocalEulerAngles = new Vector3(0f, 0f, b.SwingDegrees);
         }
         else if (motion == BarrierMotion.Swing)
         {
             arm.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         }
+        arm.SceneObject.AddComponent(ObstacleMotion.ForArm(b));
         return arm.SceneObject;
     }
 

@@ -5,7 +5,8 @@ namespace PatrolPark.Game.Levels;
 /// <summary>
 /// Whether the bay can be reached from the start at all: a search over a coarse grid of the lot, where a cell
 /// is open when the largest vehicle's half width fits around its centre clear of everything that never moves.
-/// Barrier arms and reflector posts move out of the way in time, so only their posts count. It is generous on
+/// Reflector posts and barrier arms that swing wide enough move out of the way in time, so of those only the
+/// barrier posts count; an arm that barely moves (a fixed one, or one given a small swing) is a wall. It is generous on
 /// purpose (it ignores turning room): it refuses a walled-in bay, not a hard one.
 /// </summary>
 public static class LevelReach
@@ -27,10 +28,9 @@ public static class LevelReach
         var blocked = new bool[cols * rows];
         foreach (var (field, shape) in LevelShapes.Solids(d))
         {
-            if (field.StartsWith("reflectors[", StringComparison.Ordinal)
-                || (field.StartsWith("barriers[", StringComparison.Ordinal) && shape.HalfWidth < LevelShapes.BarrierPostSize / 2f - 1e-4f))
+            if (field.StartsWith("reflectors[", StringComparison.Ordinal) || OpeningArm(d, field, shape))
             {
-                continue; // a reflector, or an arm rather than its post
+                continue;
             }
             Mark(blocked, cols, rows, bounds, shape.Grown(HalfBody));
         }
@@ -93,6 +93,18 @@ public static class LevelReach
                 queue.Enqueue(j);
             }
         }
+    }
+
+    /// <summary>True for the footprint of an arm (not its post) that swings far enough to let the body by.</summary>
+    private static bool OpeningArm(LevelData d, string field, Footprint shape)
+    {
+        const string Prefix = "barriers[";
+        if (!field.StartsWith(Prefix, StringComparison.Ordinal) || shape.HalfWidth >= LevelShapes.BarrierPostSize / 2f - 1e-4f
+            || !int.TryParse(field.AsSpan(Prefix.Length, field.Length - Prefix.Length - 1), out var i) || i >= d.BarrierList.Count)
+        {
+            return false;
+        }
+        return d.BarrierList[i].SwingDegrees >= LevelRules.OpeningSwing;
     }
 
     private static Vector2 CentreOf(LevelBounds b, int x, int y) => b.Min + new Vector2((x + 0.5f) * Cell, (y + 0.5f) * Cell);

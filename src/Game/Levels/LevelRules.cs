@@ -37,6 +37,27 @@ public static class LevelRules
     /// <summary>Arm swing of a lifting or swinging barrier, in degrees.</summary>
     public const float ArmSwing = 65f;
 
+    /// <summary>Level 8's fixed arm only wobbles this much, in degrees.</summary>
+    public const float FixedArmSwing = 1f;
+
+    /// <summary>Seconds an arm takes one way.</summary>
+    public const float ArmSwingTime = 3f;
+
+    /// <summary>The widest swing a level may give an arm, and the quickest and slowest one way.</summary>
+    public const float MaxArmSwing = 90f;
+    public const float MinArmSwingTime = 0.5f;
+    public const float MaxArmSwingTime = 20f;
+
+    /// <summary>An arm that swings less than this never opens the way (for the check that the bay can be reached).</summary>
+    public const float OpeningSwing = 30f;
+
+    /// <summary>Seconds a reflector post takes to flatten to the ground, or to grow back.</summary>
+    public const float PulseTime = 10f;
+
+    /// <summary>The quickest and slowest a level may make a post pulse, one way.</summary>
+    public const float MinPulseTime = 1f;
+    public const float MaxPulseTime = 30f;
+
     /// <summary>Size [width, length] of the finish trigger for a bay, so the centre marker reaches it only when the body is in.</summary>
     public static System.Numerics.Vector2 FinishTrigger(System.Numerics.Vector2 bay)
         => new(bay.X - VehicleWidth + 2f * SideOverhang, bay.Y - VehicleLength + 2f * EndOverhang);

@@ -44,9 +44,10 @@ public static class LevelShapes
         yield return Arm(b, b.HeadingDegrees);
         if (b.MotionKind == BarrierMotion.Swing)
         {
-            for (var a = 5f; a <= LevelRules.ArmSwing + 0.01f; a += 5f)
+            var swing = Math.Clamp(b.SwingDegrees, 0f, LevelRules.MaxArmSwing);
+            for (var a = 5f; a < swing + 5f; a += 5f)
             {
-                yield return Arm(b, b.HeadingDegrees - a);
+                yield return Arm(b, b.HeadingDegrees - MathF.Min(a, swing));
             }
         }
     }

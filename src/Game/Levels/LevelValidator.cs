@@ -63,7 +63,7 @@ public static class LevelValidator
             c.Fail("gate", $"is missing (level {LevelRules.GateLevel} keeps its start gate)");
         }
         placed &= CheckBarriers(c, d.BarrierList, expectedNumber);
-        placed &= c.Points("reflectors", d.ReflectorList);
+        placed &= CheckReflectors(c, d.ReflectorList);
         for (var i = 0; i < d.ParkedCarList.Count; i++)
         {
             var car = d.ParkedCarList[i];
@@ -210,6 +210,18 @@ public static class LevelValidator
             {
                 ok &= c.Number(f + ".length", length, 3f, 7f);
             }
+            if (b.Swing is { } swing)
+            {
+                ok &= c.Number(f + ".swing", swing, 0f, LevelRules.MaxArmSwing);
+            }
+            if (b.SwingTime is { } time)
+            {
+                ok &= c.Number(f + ".swingTime", time, LevelRules.MinArmSwingTime, LevelRules.MaxArmSwingTime);
+            }
+            if (b.Phase is { } phase)
+            {
+                ok &= c.Number(f + ".phase", phase, 0f, 1f);
+            }
             if (BarrierMotions.Parse(b.Motion) is not { } motion)
             {
                 c.Fail(f + ".motion", $"must be lift, drop, swing, tilt or fixed, got \"{b.Motion}\"");
@@ -227,6 +239,33 @@ public static class LevelValidator
             else if (expected is null && motion is BarrierMotion.Tilt or BarrierMotion.Fixed)
             {
                 c.Fail(f + ".motion", $"must be lift, drop or swing outside level {LevelRules.TwoBarrierLevel}, got {BarrierMotions.Name(motion)}");
+            }
+        }
+        return ok;
+    }
+
+    /// <summary>Each post is [x, z], or [x, z, seconds] with its pulse's time one way, or [x, z, seconds, phase].</summary>
+    private static bool CheckReflectors(Checks c, IReadOnlyList<float[]> posts)
+    {
+        var ok = true;
+        for (var i = 0; i < posts.Count; i++)
+        {
+            var p = posts[i];
+            var f = $"reflectors[{i}]";
+            if (p.Length is < 2 or > 4)
+            {
+                c.Fail(f, $"must have 2 to 4 numbers (x, z, pulse seconds, phase), got {p.Length}");
+                ok = false;
+                continue;
+            }
+            ok &= c.Vector(f, p[..2], 2, ["x", "z"], -500f, 500f);
+            if (p.Length > 2)
+            {
+                ok &= c.Number(f + ".seconds", p[2], LevelRules.MinPulseTime, LevelRules.MaxPulseTime);
+            }
+            if (p.Length > 3)
+            {
+                ok &= c.Number(f + ".phase", p[3], 0f, 1f);
             }
         }
         return ok;

@@ -30,6 +30,31 @@ public sealed class TweenTimingTests
         Assert.Equal(1, completed);
     }
 
+    /// <summary>A loop started part way through stands each frame where one started at zero stood that much later.</summary>
+    [Theory]
+    [InlineData(0.24f)]
+    [InlineData(1.6f)]
+    [InlineData(7.3f)]
+    public void A_tween_started_part_way_runs_ahead_of_one_started_at_zero(float ahead)
+    {
+        using var host = TweenHost.Create();
+        var early = host.World.Create("Early");
+        var late = host.World.Create("Late");
+        early.Transform.RotateBy(new Vector3(0f, 0f, -65f), 1f).SetLoops(-1, LoopType.Yoyo).SetStartAt(ahead);
+        late.Transform.RotateBy(new Vector3(0f, 0f, -65f), 1f).SetLoops(-1, LoopType.Yoyo);
+        var frames = (int)MathF.Round(ahead * 50f);
+        var seen = new List<Quaternion>();
+        for (var i = 0; i < frames + 40; i++)
+        {
+            host.Step(1, 0.02f);
+            seen.Add(early.Transform.LocalRotation);
+            if (i >= frames)
+            {
+                Assert.True(Quaternion.Dot(seen[i - frames], late.Transform.LocalRotation) > 0.99999f, $"frame {i}");
+            }
+        }
+    }
+
     public static TheoryData<string> Kinds() => new() { "scale", "move", "fill", "rotate" };
 
     [Theory]

@@ -58,6 +58,48 @@ public sealed class EditorSceneTests : IDisposable
         host.Step();
     }
 
+    /// <summary>The inspector walks a barrier's settings with I and changes the chosen one with 9 and 0; the lot is rebuilt with it.</summary>
+    [Fact]
+    public void The_inspector_sets_an_arms_swing_and_a_posts_pulse_and_shows_them()
+    {
+        using var host = Start(null);
+        var view = View(host);
+        for (var i = 0; i < Array.IndexOf(EditorView.PaletteKinds, EditorKind.Barrier); i++)
+        {
+            host.TapKey(Key.Tab);
+        }
+        host.World.Input.MovePointer(new System.Numerics.Vector2(600, 360));
+        host.TapKey(Key.P);
+        Assert.Equal(EditorField.Motion, view.ChosenField);
+        host.TapKey(Key.I);
+        host.TapKey(Key.I);
+        Assert.Equal(EditorField.Swing, view.ChosenField);
+        host.TapKey(Key.Digit9);
+        host.TapKey(Key.Digit9);
+        host.TapKey(Key.Digit0);
+        host.KeyDown(Key.LeftShift);
+        host.TapKey(Key.I);
+        host.KeyUp(Key.LeftShift);
+        host.TapKey(Key.Digit0);
+
+        var arm = Assert.Single(view.Document.Level.BarrierList);
+        Assert.Equal(60f, arm.SwingDegrees);
+        Assert.Equal(5.5f, arm.Length);
+        Assert.Contains("> Arm: 5.5 m", view.InspectorText(), StringComparison.Ordinal);
+        Assert.Contains("Swing: 60°", view.InspectorText(), StringComparison.Ordinal);
+        Assert.Contains("Each way: 3.0 s (20°/s)", view.InspectorText(), StringComparison.Ordinal);
+
+        // A post somewhere else: the inspector starts again at its first setting.
+        host.TapKey(Key.Tab);
+        host.World.Input.MovePointer(new System.Numerics.Vector2(700, 300));
+        host.TapKey(Key.P);
+        host.TapKey(Key.I);
+        host.TapKey(Key.Digit0);
+        Assert.Equal([10f, 0.05f], Assert.Single(view.Document.Level.ReflectorList)[2..]);
+        Assert.Contains("> Phase: 5%", view.InspectorText(), StringComparison.Ordinal);
+        Assert.Empty(view.Errors);
+    }
+
     [Fact]
     public void Keys_place_from_the_palette_undo_redo_and_save_and_the_menu_and_back_keeps_the_level()
     {

@@ -29,6 +29,9 @@ public sealed class LevelDocumentTests
     [InlineData("new", "place ParkedCar 5,5; duplicate; duplicate; undo; undo; redo; undo", "undo")]
     [InlineData("level08", "select ParkedCar 1; select+ ParkedCar 3; vary x3", "vary")]
     [InlineData("new", "place Barrier 3,0; vary x2; vary-colour x4", "vary; vary-colour x5; delete")]
+    [InlineData("new", "place Barrier 3,0; tune Swing +1 x3; tune SwingTime -1 x2; tune Phase +1 x5 free; tune Motion +1", "tune Motion -1; tune Phase -1 x5 free; tune SwingTime +1 x2; tune Swing -1 x3; delete")]
+    [InlineData("new", "place Reflector 3,0; tune PulseTime +1 free; tune PulsePhase -1; place Reflector 6,0; tune PulsePhase +1", "tune PulsePhase -1; select Reflector 0; tune PulsePhase +1; tune PulseTime -1 free; select+ Reflector 1; delete")]
+    [InlineData("new", "place Container 8,8; place ParkedCar 0,0; place Cone -5,5; select ParkedCar 0; select+ Container 0; select+ Cone 0; tune Colour +1 x3; tune Model -1", "tune Model +1; tune Colour -1 x3; delete")]
     public void A_change_taken_back_gives_the_same_file_byte_for_byte(string source, string change, string back)
     {
         var doc = Source(source);
@@ -102,7 +105,8 @@ public sealed class LevelDocumentTests
         using var dir = new TempDir();
         var folder = new CustomLevels(dir.Path);
         var doc = LevelDocument.New(40, 60, "Kerb Side!");
-        Run(doc, "place Wall -8,0; rotate 90; place ParkedCar 5,10; place Barrier 8,0; rotate 270; place Cone 3,-5; select Start; move 0,3; select Finish; move 4,0");
+        Run(doc, "place Wall -8,0; rotate 90; place ParkedCar 5,10; place Barrier 8,0; rotate 270; tune Swing -1 x2; tune Phase +1; place Cone 3,-5; "
+            + "place Reflector -6,4; tune PulseTime +1 x5; select Start; move 0,3; select Finish; move 4,0");
         Assert.True(doc.Changes > 0);
 
         var path = folder.Save(doc);
@@ -113,6 +117,24 @@ public sealed class LevelDocumentTests
         Assert.Empty(errors);
         Assert.Equal(doc.Bytes, opened!.Bytes);
         Assert.Equal([folder.PathFor("Kerb Side!")], folder.Files());
+        var barrier = Assert.Single(opened.Level.BarrierList);
+        Assert.Equal((55f, 0.05f), (barrier.SwingDegrees, barrier.PhaseShare));
+        Assert.Equal([-6f, 4f, 15f], Assert.Single(opened.Level.ReflectorList));
+    }
+
+    /// <summary>Settings stop at the bounds the checks allow, phases wrap round, and things without the setting are left alone.</summary>
+    [Fact]
+    public void Tuning_keeps_to_the_bounds_wraps_the_phase_and_skips_things_without_the_setting()
+    {
+        var doc = LevelDocument.New(40, 60);
+        Run(doc, "place Cone 6,6; place Barrier 3,0; select+ Cone 0; tune Swing +1 x30; tune SwingTime -1 x50; tune Phase +1 x21; tune ArmLength +1 x20");
+
+        var b = doc.Level.BarrierList[0];
+        Assert.Equal((LevelRules.MaxArmSwing, LevelRules.MinArmSwingTime, 0.05f, 7f), (b.SwingDegrees, b.SwingSeconds, b.PhaseShare, b.Length!.Value));
+        Assert.Equal([6f, 6f], doc.Level.ConeList[0]);
+        Assert.True(LevelFileCheck.Check(doc.Level, "tuned").IsValid);
+        doc.Select(new EditorItem(EditorKind.Cone, 0));
+        Assert.False(doc.Tune(EditorField.Swing, 1));
     }
 
     private static LevelDocument Source(string name) => name == "new"
@@ -146,6 +168,7 @@ public sealed class LevelDocumentTests
                     "rotate" => doc.Rotate(float.Parse(words[1], CultureInfo.InvariantCulture), free),
                     "duplicate" => doc.Duplicate(),
                     "vary" => doc.Vary(),
+                    "tune" => doc.Tune(Enum.Parse<EditorField>(words[1]), int.Parse(words[2], CultureInfo.InvariantCulture), free),
                     "vary-colour" => doc.Vary(colour: true),
                     "delete" => doc.Delete(),
                     "undo" => doc.Undo(),

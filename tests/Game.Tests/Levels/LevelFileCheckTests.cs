@@ -29,6 +29,14 @@ public sealed class LevelFileCheckTests
     [InlineData("walls", "[{\"from\": [-15, 0], \"to\": [15, 0]}]", "finish can't be reached from the start")]
     [InlineData("rockets", "[[0, 0]]", "unknown kind of thing \"rockets\"")]
     [InlineData("barriers", "[{\"position\": [5, 0], \"heading\": 0, \"length\": 5, \"motion\": \"spin\"}]", "barriers[0].motion must be lift, drop, swing, tilt or fixed, got \"spin\"")]
+    [InlineData("barriers", "[{\"position\": [5, 0], \"heading\": 0, \"length\": 5, \"swing\": 1e9}]", "barriers[0].swing must be <= 90, got 1000000000")]
+    [InlineData("barriers", "[{\"position\": [5, 0], \"heading\": 0, \"length\": 5, \"swingTime\": 0.001}]", "barriers[0].swingTime must be >= 0.5")]
+    [InlineData("barriers", "[{\"position\": [5, 0], \"heading\": 0, \"length\": 5, \"phase\": -0.5}]", "barriers[0].phase must be >= 0")]
+    [InlineData("barriers", "[{\"position\": [5, 0], \"heading\": 0, \"length\": 5, \"swingTime\": \"fast\"}]", "barriers[0].swingTime has a value of the wrong kind")]
+    [InlineData("reflectors", "[[5, 0, 0.01]]", "reflectors[0].seconds must be >= 1")]
+    [InlineData("reflectors", "[[5, 0, 10, 3]]", "reflectors[0].phase must be <= 1")]
+    [InlineData("reflectors", "[[5, 0, 10, 0, 7]]", "reflectors[0] must have 2 to 4 numbers")]
+    [InlineData("reflectors", "[[5]]", "reflectors[0] must have 2 to 4 numbers")]
     [InlineData("finish.position", "[0, 40]", "finish lies outside the ground")]
     [InlineData("number", "77", "number must be 0 (a custom level)")]
     [InlineData("name", "\"\"", "name must be 1 to 40 characters")]
@@ -63,6 +71,25 @@ public sealed class LevelFileCheckTests
         Assert.True(
             result.Errors.Any(e => e.StartsWith("hostile.json: ", StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal)),
             string.Join(" | ", result.Errors));
+    }
+
+    /// <summary>A lane closed by an arm: an arm that swings wide opens it in time, one that barely moves is a wall.</summary>
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(", \"swing\": 40, \"swingTime\": 20, \"phase\": 0.5", true)]
+    [InlineData(", \"swing\": 20", false)]
+    [InlineData(", \"motion\": \"swing\", \"swing\": 80", true)]
+    [InlineData(", \"motion\": \"drop\", \"swing\": 5", false)]
+    public void An_arm_across_the_only_lane_blocks_the_bay_unless_it_swings_open(string motion, bool reachable)
+    {
+        var level = Custom();
+        LevelFixtures.With(level, "walls", "[{\"from\": [-15, 0], \"to\": [-3.5, 0]}, {\"from\": [3.5, 0], \"to\": [15, 0]}]");
+        LevelFixtures.With(level, "barriers", $"[{{\"position\": [-3, 0], \"heading\": 90, \"length\": 6.5{motion}}}]");
+
+        var result = LevelFileCheck.Read(level.ToJsonString(), "lane.json");
+
+        Assert.Equal(reachable, result.IsValid);
+        Assert.Equal(!reachable, result.Errors.Any(e => e.Contains("can't be reached", StringComparison.Ordinal)));
     }
 
     [Fact]
