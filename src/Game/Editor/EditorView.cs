@@ -37,11 +37,25 @@ public sealed class EditorView : Component
     public required Text Palette { get; init; }
     public required Text Problems { get; init; }
     public Text? Inspector { get; init; }
+    public SceneObject? NameBar { get; init; }
+    public InputField? NameField { get; init; }
+    public Text? NameNote { get; init; }
+
+    public SceneObject? LeavePanel { get; init; }
+    public Text? LeaveTitle { get; init; }
+
+    /// <summary>Leaving was asked for with changes unsaved: the editor waits for save, discard or stay.</summary>
+    public bool AskingToLeave => LeavePanel is { ActiveSelf: true };
+
+    /// <summary>The name bar is open: keys type the name instead of editing the lot.</summary>
+    public bool Renaming => NameBar is { ActiveSelf: true };
     public required Texts Texts { get; init; }
     public string? Refused { get; init; }
 
     private BuiltLevel? built;
     private string builtText = "";
+    private string checkedText = "";
+    private string checkedLabel = "";
     private readonly List<SceneObject> markers = new();
     private IReadOnlyList<string> errors = [];
     private string message = "";
@@ -88,12 +102,26 @@ public sealed class EditorView : Component
             message = session.Result ?? "";
         }
         message = Refused ?? message;
+        NameField?.OnEndEdit(Rename);
         Rebuild();
     }
 
     public override void Update()
     {
         var input = World.Input;
+        if (AskingToLeave)
+        {
+            HandleLeave(input);
+            Show();
+            return;
+        }
+        if (Renaming || closedNameBar)
+        {
+            closedNameBar = false;
+            HandleNameBar(input);
+            Show();
+            return;
+        }
         HandleCamera(input);
         Cursor = PointerOnGround(input) ?? Cursor;
         HandleEdits(input);
@@ -102,11 +130,66 @@ public sealed class EditorView : Component
             inspectedKind = Inspected?.Kind;
             FieldIndex = 0;
         }
-        if (Document.Text != builtText)
+        if (Document.Text != builtText || (!Document.Dragging && checkedText != builtText))
         {
             Rebuild();
         }
         Show();
+    }
+
+    private bool closedNameBar;
+
+    /// <summary>Opens the name bar on the level's name.</summary>
+    public void OpenNameBar()
+    {
+        if (NameBar is null || NameField is null)
+        {
+            return;
+        }
+        NameBar.SetActive(true);
+        NameField.SetTextWithoutNotify(Document.Level.Name ?? "");
+        NameNote!.text = Texts["editor.name.hint"];
+        NameField.Focus();
+    }
+
+    private void HandleNameBar(InputState input)
+    {
+        if (!Renaming)
+        {
+            return;
+        }
+        if (input.WentDownFresh(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            CloseNameBar();
+        }
+        else if (NameField is { IsFocused: false } field)
+        {
+            // A press beside the field ended the edit on a name that can't be used: keep typing.
+            field.Focus();
+        }
+    }
+
+    private void CloseNameBar()
+    {
+        NameBar?.SetActive(false);
+        closedNameBar = true;
+    }
+
+    /// <summary>The name typed in the bar: taken when the rules allow it, otherwise the bar says why and stays.</summary>
+    private void Rename(string typed)
+    {
+        var name = typed.Trim();
+        if (LevelName.Problem(name) is { } problem)
+        {
+            NameNote!.text = Texts[problem];
+            return;
+        }
+        if (Document.Rename(name))
+        {
+            message = Texts.Format("editor.name.changed", ("name", name));
+        }
+        CloseNameBar();
     }
 
     private void HandleCamera(InputState input)
@@ -191,14 +274,19 @@ public sealed class EditorView : Component
                 Document.ClearSelection();
             }
         }
-        if (input.PointerReleased && dragFrom is { } from)
+        if (dragFrom is { } from)
         {
+            // The drag shows live; all of it is one step.
             var delta = Cursor - from;
-            if (delta.LengthSquared() > 0.01f)
+            if (Document.Dragging || delta.LengthSquared() > 0.01f)
             {
-                Document.Move(delta, free);
+                Document.DragTo(delta, free);
             }
-            dragFrom = null;
+            if (input.PointerReleased || !input.PointerHeld)
+            {
+                Document.EndDrag();
+                dragFrom = null;
+            }
         }
         var step = free ? 0.1f : LevelDocument.Grid;
         if (input.WentDown(Key.Up))
@@ -281,6 +369,11 @@ public sealed class EditorView : Component
                 l.GroundSize = [size.X, size.Y];
             });
         }
+        if (input.WentDown(Key.N))
+        {
+            OpenNameBar();
+            return;
+        }
         if (input.WentDown(Key.V))
         {
             Vehicle = (Vehicle + 1) % 4;
@@ -301,9 +394,55 @@ public sealed class EditorView : Component
         if (input.WentDownFresh(Key.Escape))
         {
             input.Consume(Key.Escape);
-            Keep();
-            World.Scenes.LoadScene(SceneIds.MainMenu);
+            if (Document.Changes > 0 && LevelName.Problem(Document.Level.Name) is null && LeavePanel is not null)
+            {
+                LeaveTitle!.text = Texts.Format("editor.leave.title", ("name", Document.Level.Name ?? ""));
+                LeavePanel.SetActive(true);
+                return;
+            }
+            Leave(keep: true);
         }
+    }
+
+    private void HandleLeave(InputState input)
+    {
+        if (input.WentDownFresh(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            LeavePanel!.SetActive(false);
+        }
+        else if (input.WentDown(Key.Enter) || input.WentDown(Key.S))
+        {
+            Save();
+            LeavePanel!.SetActive(false);
+            if (Document.Changes == 0)
+            {
+                Leave(keep: true);
+            }
+        }
+        else if (input.WentDown(Key.D))
+        {
+            LeavePanel!.SetActive(false);
+            Leave(keep: false);
+        }
+    }
+
+    /// <summary>
+    /// Back to the menu. Kept, the level comes back as it is the next time the editor opens; discarded, the
+    /// editor opens its file again as saved (or a new lot).
+    /// </summary>
+    private void Leave(bool keep)
+    {
+        if (keep)
+        {
+            Keep();
+        }
+        else
+        {
+            World.Services.Remove<EditorSession>();
+            World.Log.Info("The editor's unsaved changes were discarded");
+        }
+        World.Scenes.LoadScene(SceneIds.MainMenu);
     }
 
     /// <summary>The vehicle a test drive takes (0 to 3).</summary>
@@ -312,19 +451,31 @@ public sealed class EditorView : Component
     /// <summary>Keeps the level, the view and the vehicle for coming back.</summary>
     private void Keep() => World.Services.Set(new EditorSession(Document, FilePath, target, distance, topDown, Vehicle));
 
-    /// <summary>Writes the level to its file (a new level to the custom folder, named after it).</summary>
+    /// <summary>
+    /// Writes the level to its file. A new level gets a file named after it; a level of the custom folder that
+    /// was renamed moves to its new name's file. Neither ever writes over another level's file: the name then
+    /// takes a number ("name-2.json"). A file opened from elsewhere is written where it is.
+    /// </summary>
     public string Save()
     {
+        var old = FilePath;
+        var name = Document.Level.Name ?? "level";
+        var path = old is not null && (!Folder.Holds(old) || Folder.IsFileOf(old, name)) ? old : Folder.FreePathFor(name, old);
         try
         {
-            FilePath = Folder.Save(Document, FilePath);
+            FilePath = Folder.Save(Document, path);
+            if (old is not null && old != FilePath && Folder.Holds(old) && File.Exists(old))
+            {
+                File.Delete(old);
+                World.Log.Info($"Level renamed: {Path.GetFileName(old)} is now {Path.GetFileName(FilePath)}");
+            }
             message = Texts.Format("editor.saved", ("file", Path.GetFileName(FilePath)));
             World.Log.Info($"Level saved to {FilePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             message = Texts["editor.save_failed"];
-            World.Log.Warning($"The level couldn't be saved to {FilePath ?? Folder.Folder}: {e.Message}");
+            World.Log.Warning($"The level couldn't be saved to {path}: {e.Message}");
         }
         return FilePath ?? "";
     }
@@ -378,8 +529,14 @@ public sealed class EditorView : Component
         }
         markers.Clear();
         builtText = Document.Text;
-        var check = LevelFileCheck.Check(LevelWriter.Copy(Document.Level), Document.Level.Name ?? "level");
-        errors = check.Errors;
+        if (!Document.Dragging)
+        {
+            // The checks (the reach search most) wait for the end of a drag: the lot itself follows the mouse.
+            checkedLabel = Document.Level.Name ?? "level";
+            var check = LevelFileCheck.Check(LevelWriter.Copy(Document.Level), checkedLabel);
+            errors = check.Errors;
+            checkedText = builtText;
+        }
         try
         {
             built = LevelBuilder.Build(World, null, Document.Level);
@@ -509,6 +666,6 @@ public sealed class EditorView : Component
         }
         Problems.text = errors.Count == 0
             ? Texts["editor.ready"]
-            : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => e[(e.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
+            : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => EditorProblems.Describe(Texts, e, checkedLabel)));
     }
 }
