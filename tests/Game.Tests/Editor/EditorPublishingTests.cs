@@ -86,7 +86,7 @@ public sealed class EditorPublishingTests : IDisposable
         Publishing(host).Publish();
         Assert.Equal("Publishing...", Publishing(host).Said);
         host.Step(2, 0.02f);
-        Assert.Equal("Published: New Level (id L1)", Publishing(host).Said);
+        Assert.Equal($"Published: {View(host).Document.Level.Name} (id L1)", Publishing(host).Said);
         var stored = Assert.Single(backend.Levels).Value;
         Assert.Equal(LevelPublish.LayoutHash(View(host).Document.Level), LevelPublish.LayoutHash(stored));
 
