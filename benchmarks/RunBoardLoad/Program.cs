@@ -13,13 +13,14 @@ using PatrolPark.Server;
 //   boards: one board of --entries runs (1,000,000) seeded straight into SQLite (a temporary file) and, with
 //           --db, PostgreSQL (a schema of its own, dropped after); then --reads around-me and rank reads of
 //           random players, one at a time, timed one by one (p50, p99, max).
+//   levels: the shared levels' lists over --levels levels (100,000), on SQLite and, with --db, PostgreSQL.
 //   checks: a server on a free loopback port checks proof-drive tapes sent by --senders clients as fast as it
 //           answers, while --login-rate new players a second log in beside them, for --seconds.
-// Usage: dotnet run -c Release --project benchmarks/RunBoardLoad -- [boards|checks|all] [--db POSTGRES]
+// Usage: dotnet run -c Release --project benchmarks/RunBoardLoad -- [boards|levels|checks|all] [--db POSTGRES] [--levels 100000]
 //        [--entries 1000000] [--reads 2000] [--seconds 20] [--senders 32] [--login-rate 1000] [--workers 0]
 var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
 string? postgres = null;
-int entries = 1_000_000, reads = 2000, seconds = 20, senders = 32, workers = 0;
+int entries = 1_000_000, reads = 2000, seconds = 20, senders = 32, workers = 0, levels = 100_000;
 double loginRate = 1000;
 for (var i = mode == args.ElementAtOrDefault(0) ? 1 : 0; i + 1 < args.Length; i += 2)
 {
@@ -32,6 +33,7 @@ for (var i = mode == args.ElementAtOrDefault(0) ? 1 : 0; i + 1 < args.Length; i 
         case "--seconds": seconds = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 120); break;
         case "--senders": senders = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 256); break;
         case "--login-rate": loginRate = Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), 0, 20_000); break;
+        case "--levels": levels = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1000, 2_000_000); break;
         case "--workers": workers = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 0, 256); break;
         default: throw new ArgumentException("Unknown option " + args[i]);
     }
@@ -43,6 +45,14 @@ if (mode is "boards" or "all")
     if (postgres is not null)
     {
         await Boards.RunAsync("PostgreSQL", postgres, entries, reads);
+    }
+}
+if (mode is "levels" or "all")
+{
+    await LevelLists.RunAsync("SQLite", null, levels, reads);
+    if (postgres is not null)
+    {
+        await LevelLists.RunAsync("PostgreSQL", postgres, levels, reads);
     }
 }
 if (mode is "checks" or "all")

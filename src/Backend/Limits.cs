@@ -8,8 +8,8 @@ public static class Limits
     public const int IdentifierMaxChars = 128;
     public const int IdentityTokenMaxChars = 8192;
     public const int DeviceInfoMaxChars = 128;
-    public const int DisplayNameMinChars = 1;
-    public const int DisplayNameMaxChars = 25;
+    public const int DisplayNameMinChars = Shared.DisplayNameRule.MinChars;
+    public const int DisplayNameMaxChars = Shared.DisplayNameRule.MaxChars;
     public const int DataKeyMaxChars = 128;
     public const int DataValueMaxBytes = 256 * 1024;
     public const int EntriesPerWrite = 10;

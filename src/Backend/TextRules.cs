@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PatrolPark.Shared;
 
 namespace PatrolPark.Backend;
 
@@ -61,18 +62,11 @@ public static class TextRules
     public static string DisplayName(string? text, string field)
     {
         var name = Name(text, field, Limits.DisplayNameMaxChars, Limits.DisplayNameMinChars);
-        var visible = false;
-        foreach (var r in name.EnumerateRunes())
+        if (DisplayNameRule.FirstHidden(name) is { } hidden)
         {
-            var category = Rune.GetUnicodeCategory(r);
-            if (category is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-            {
-                throw BackendFailure.Invalid($"{field} must not contain invisible formatting or separator characters (U+{r.Value:X4}).");
-            }
-            visible |= !Rune.IsWhiteSpace(r) && !IsBlankLetter(r)
-                && category is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark);
+            throw BackendFailure.Invalid($"{field} must not contain invisible formatting or separator characters (U+{hidden.Value:X4}).");
         }
-        if (!visible)
+        if (!DisplayNameRule.ShowsSomething(name))
         {
             throw BackendFailure.Invalid($"{field} must show at least one visible character.");
         }
@@ -91,9 +85,6 @@ public static class TextRules
         // Composing only ever joins characters, but the result is checked again all the same.
         return Name(text.Normalize(NormalizationForm.FormC), field, maxChars);
     }
-
-    // Letters that draw nothing: the Hangul fillers and the blank Braille pattern.
-    private static bool IsBlankLetter(Rune r) => r.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800;
 
     /// <summary>The device identifier, measured in UTF-8 bytes.</summary>
     public static string DeviceId(string? text)

@@ -3,6 +3,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Rendering;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
+using PatrolPark.Game.Levels;
 using PatrolPark.Game.Locale;
 using PatrolPark.Game.Scenes;
 
@@ -41,7 +42,7 @@ public static class EditorScene
             {
                 refused = errors.Count > 0 ? errors[0] : path;
                 world.Log.Warning($"The editor can't open {path}: {refused}; it starts a new lot instead");
-                document = LevelDocument.New(opening.Width, opening.Length);
+                document = LevelDocument.New(opening.Width, opening.Length, folder.DefaultName(Texts.Of(world)["editor.default_name"]));
                 path = null;
             }
             else
@@ -51,7 +52,7 @@ public static class EditorScene
         }
         else
         {
-            document = LevelDocument.New(opening.Width, opening.Length);
+            document = LevelDocument.New(opening.Width, opening.Length, folder.DefaultName(Texts.Of(world)["editor.default_name"]));
         }
 
         var sun = world.Create("Sun").Rotated(55f, -30f, 0f);
@@ -77,6 +78,13 @@ public static class EditorScene
         var problems = Ui.Label(problemsPanel, "Lines", UiPlace.Fill(10), "", 18, Palette.White, TextAnchor.UpperLeft);
         _ = controls;
 
+        // The name bar: the level's name in a text field, over everything while it is open.
+        var nameBar = Ui.Panel(canvas, "NameBar", UiPlace.Top(700, 190, 0, 150), Color.FromHex("#1B2A4A"), 14f, shadow: true);
+        Ui.Label(nameBar, "NameTitle", UiPlace.Top(660, 40, 0, 12), "", 26, Palette.White, bold: true).Localize("editor.name.title");
+        var nameField = Ui.InputField(nameBar, "NameInput", UiPlace.Top(640, 60, 0, 60), "", LevelName.MaxChars, Palette.White, Palette.Navy, 30)
+            .GetComponent<InputField>()!;
+        var nameNote = Ui.Label(nameBar, "NameNote", UiPlace.Top(660, 40, 0, 130), "", 20, Palette.Yellow);
+        nameBar.SetActive(false);
         world.Create("Editor").With(new EditorView
         {
             Document = document,
@@ -89,6 +97,9 @@ public static class EditorScene
             Palette = palette.GetComponent<Text>()!,
             Problems = problems.GetComponent<Text>()!,
             Inspector = inspector.GetComponent<Text>()!,
+            NameBar = nameBar,
+            NameField = nameField,
+            NameNote = nameNote.GetComponent<Text>()!,
             Refused = refused,
             Texts = Texts.Of(world),
         });

@@ -37,6 +37,12 @@ public sealed class EditorView : Component
     public required Text Palette { get; init; }
     public required Text Problems { get; init; }
     public Text? Inspector { get; init; }
+    public SceneObject? NameBar { get; init; }
+    public InputField? NameField { get; init; }
+    public Text? NameNote { get; init; }
+
+    /// <summary>The name bar is open: keys type the name instead of editing the lot.</summary>
+    public bool Renaming => NameBar is { ActiveSelf: true };
     public required Texts Texts { get; init; }
     public string? Refused { get; init; }
 
@@ -88,12 +94,20 @@ public sealed class EditorView : Component
             message = session.Result ?? "";
         }
         message = Refused ?? message;
+        NameField?.OnEndEdit(Rename);
         Rebuild();
     }
 
     public override void Update()
     {
         var input = World.Input;
+        if (Renaming || closedNameBar)
+        {
+            closedNameBar = false;
+            HandleNameBar(input);
+            Show();
+            return;
+        }
         HandleCamera(input);
         Cursor = PointerOnGround(input) ?? Cursor;
         HandleEdits(input);
@@ -107,6 +121,61 @@ public sealed class EditorView : Component
             Rebuild();
         }
         Show();
+    }
+
+    private bool closedNameBar;
+
+    /// <summary>Opens the name bar on the level's name.</summary>
+    public void OpenNameBar()
+    {
+        if (NameBar is null || NameField is null)
+        {
+            return;
+        }
+        NameBar.SetActive(true);
+        NameField.SetTextWithoutNotify(Document.Level.Name ?? "");
+        NameNote!.text = Texts["editor.name.hint"];
+        NameField.Focus();
+    }
+
+    private void HandleNameBar(InputState input)
+    {
+        if (!Renaming)
+        {
+            return;
+        }
+        if (input.WentDownFresh(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            CloseNameBar();
+        }
+        else if (NameField is { IsFocused: false } field)
+        {
+            // A press beside the field ended the edit on a name that can't be used: keep typing.
+            field.Focus();
+        }
+    }
+
+    private void CloseNameBar()
+    {
+        NameBar?.SetActive(false);
+        closedNameBar = true;
+    }
+
+    /// <summary>The name typed in the bar: taken when the rules allow it, otherwise the bar says why and stays.</summary>
+    private void Rename(string typed)
+    {
+        var name = typed.Trim();
+        if (LevelName.Problem(name) is { } problem)
+        {
+            NameNote!.text = Texts[problem];
+            return;
+        }
+        if (Document.Rename(name))
+        {
+            message = Texts.Format("editor.name.changed", ("name", name));
+        }
+        CloseNameBar();
     }
 
     private void HandleCamera(InputState input)
@@ -281,6 +350,11 @@ public sealed class EditorView : Component
                 l.GroundSize = [size.X, size.Y];
             });
         }
+        if (input.WentDown(Key.N))
+        {
+            OpenNameBar();
+            return;
+        }
         if (input.WentDown(Key.V))
         {
             Vehicle = (Vehicle + 1) % 4;
@@ -312,19 +386,31 @@ public sealed class EditorView : Component
     /// <summary>Keeps the level, the view and the vehicle for coming back.</summary>
     private void Keep() => World.Services.Set(new EditorSession(Document, FilePath, target, distance, topDown, Vehicle));
 
-    /// <summary>Writes the level to its file (a new level to the custom folder, named after it).</summary>
+    /// <summary>
+    /// Writes the level to its file. A new level gets a file named after it; a level of the custom folder that
+    /// was renamed moves to its new name's file. Neither ever writes over another level's file: the name then
+    /// takes a number ("name-2.json"). A file opened from elsewhere is written where it is.
+    /// </summary>
     public string Save()
     {
+        var old = FilePath;
+        var name = Document.Level.Name ?? "level";
+        var path = old is not null && (!Folder.Holds(old) || Folder.IsFileOf(old, name)) ? old : Folder.FreePathFor(name, old);
         try
         {
-            FilePath = Folder.Save(Document, FilePath);
+            FilePath = Folder.Save(Document, path);
+            if (old is not null && old != FilePath && Folder.Holds(old) && File.Exists(old))
+            {
+                File.Delete(old);
+                World.Log.Info($"Level renamed: {Path.GetFileName(old)} is now {Path.GetFileName(FilePath)}");
+            }
             message = Texts.Format("editor.saved", ("file", Path.GetFileName(FilePath)));
             World.Log.Info($"Level saved to {FilePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             message = Texts["editor.save_failed"];
-            World.Log.Warning($"The level couldn't be saved to {FilePath ?? Folder.Folder}: {e.Message}");
+            World.Log.Warning($"The level couldn't be saved to {path}: {e.Message}");
         }
         return FilePath ?? "";
     }

@@ -374,7 +374,19 @@ public sealed class LevelDocument
         return true;
     }
 
-    /// <summary>A change to the level as a whole (its name, lighting, the lot's size) as one step.</summary>
+    /// <summary>Gives the level a new name as one step; false when it already has it.</summary>
+    public bool Rename(string name)
+    {
+        if (name == Level.Name)
+        {
+            return false;
+        }
+        Step();
+        Level.Name = name;
+        return true;
+    }
+
+    /// <summary>A change to the level as a whole (its lighting, the lot's size) as one step.</summary>
     public void EditLevel(Action<LevelData> change)
     {
         Step();

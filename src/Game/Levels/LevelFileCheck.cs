@@ -98,6 +98,10 @@ public static class LevelFileCheck
             return new LevelLoadResult(0, null, [$"{label}: number must be 0 (a custom level) or a campaign level's 1 to {LevelRules.LevelCount}, got {d.Number?.ToString() ?? "nothing"}"]);
         }
         errors = LevelValidator.Validate(d, number, label);
+        if (LevelName.Reason(d.Name) is { } badName && !errors.Exists(e => e.StartsWith($"{label}: name ", StringComparison.Ordinal)))
+        {
+            errors.Add($"{label}: name {badName}");
+        }
         if (errors.Count == 0 && !LevelReach.BayReachable(d))
         {
             errors.Add($"{label}: finish can't be reached from the start");

@@ -58,6 +58,47 @@ public sealed class EditorSceneTests : IDisposable
         host.Step();
     }
 
+    /// <summary>N opens the name bar; a name the rules refuse keeps it open with the reason, Esc leaves the name as it was.</summary>
+    [Fact]
+    public void The_level_is_renamed_by_the_name_rules_and_saved_under_its_new_name_without_overwriting_another()
+    {
+        var levels = new CustomLevels(dir);
+        levels.Save(LevelDocument.New(40, 60, "Night Shift"));
+        using var host = Start(null);
+        var view = View(host);
+        Assert.Equal("My lot 1", view.Document.Level.Name);
+
+        host.TapKey(Key.N);
+        Assert.True(view.Renaming);
+        host.PressKey(Key.A, Key.LeftControl);
+        host.TypeText("Lot\u200Bhidden");
+        host.TapKey(Key.Enter);
+        Assert.True(view.Renaming);
+        Assert.Equal("The name holds a hidden or control character.", view.NameNote!.text);
+        host.TapKey(Key.Escape);
+        Assert.False(view.Renaming);
+        Assert.Equal("My lot 1", view.Document.Level.Name);
+        Assert.Equal(SceneIds.Editor, host.CurrentScene);
+
+        host.TapKey(Key.N);
+        host.PressKey(Key.A, Key.LeftControl);
+        host.TypeText("  Night Shift ");
+        var cones = view.Document.Level.ConeList.Count;
+        host.TapKey(Key.Enter);
+        host.Step();
+        Assert.False(view.Renaming);
+        Assert.Equal("Night Shift", view.Document.Level.Name);
+        Assert.Equal(cones, view.Document.Level.ConeList.Count);
+        Chord(host, Key.S);
+
+        Assert.Equal(Path.Combine(levels.Folder, "night-shift-2.json"), view.FilePath);
+        Assert.Equal(2, levels.Files().Count);
+        Chord(host, Key.Z);
+        Chord(host, Key.S);
+        Assert.Equal(levels.PathFor("My lot 1"), view.FilePath);
+        Assert.Equal([levels.PathFor("My lot 1"), levels.PathFor("Night Shift")], levels.Files());
+    }
+
     /// <summary>The inspector walks a barrier's settings with I and changes the chosen one with 9 and 0; the lot is rebuilt with it.</summary>
     [Fact]
     public void The_inspector_sets_an_arms_swing_and_a_posts_pulse_and_shows_them()

@@ -40,6 +40,8 @@ public sealed class LevelFileCheckTests
     [InlineData("finish.position", "[0, 40]", "finish lies outside the ground")]
     [InlineData("number", "77", "number must be 0 (a custom level)")]
     [InlineData("name", "\"\"", "name must be 1 to 40 characters")]
+    [InlineData("name", "\"Lot \\u202Egnikrap\"", "name must not hold control, invisible formatting or separator characters")]
+    [InlineData("name", "\"Thirty characters long, a name\"", "name must be 1 to 25 characters, got 30")]
     public void A_bad_level_is_refused_with_its_reason(string path, string value, string reason)
     {
         var level = Custom();
