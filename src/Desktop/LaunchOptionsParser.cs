@@ -43,7 +43,7 @@ public static class LaunchOptionsParser
                               with --ads off unless told otherwise); the menus (start on the main menu):
                               menu, menu-bars, menu-keys, menu-name, menu-name-long, menu-info,
                               menu-exit, menu-share, level-select, garage, garage-preview, garage-no-cash, loading,
-                              leaderboard, run-board; the boards (on the game's own backend):
+                              custom-levels, leaderboard, run-board; the boards (on the game's own backend):
                               race (with --level 3), complete-rank (with --level 3 --vehicle 3)
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows

@@ -16,6 +16,7 @@ public sealed class MenuShots
     public static readonly IReadOnlyList<string> Names =
     [
         "menu", "menu-bars", "menu-keys", "menu-name", "menu-name-long", "menu-info", "menu-exit", "menu-share", "level-select", "garage", "garage-preview", "garage-no-cash", "loading",
+        "custom-levels",
     ];
 
     private readonly World world;
@@ -53,6 +54,8 @@ public sealed class MenuShots
             "garage-preview" => Scene("CarSelection", () => { VehicleSelectionManager.instance.RightClick(); VehicleSelectionManager.instance.ChangeVehiclesRim(2); }),
             "garage-no-cash" => Scene("CarSelection", () => { Profile.TotalCash = 3; VehicleSelectionManager.instance.DisplayCashandStarStats(); VehicleSelectionManager.instance.ChangeVehiclesRim(3); }, settle: 1.4f),
             "loading" => Scene("Loading", null, settle: 1.1f),
+            // The browser with a shelf of shared levels in front of the run's backend.
+            "custom-levels" => Scene("CustomLevels", null, settle: 1.2f, before: () => ShotLevels.Install(world)),
             _ => throw new ArgumentException($"There is no menu shot named '{name}'.", nameof(name)),
         };
         foreach (var step in segments)
@@ -122,13 +125,14 @@ public sealed class MenuShots
         }
     }
 
-    private IEnumerable<ShotStep> Scene(string scene, Action? then, float settle = 1.2f)
+    private IEnumerable<ShotStep> Scene(string scene, Action? then, float settle = 1.2f, Action? before = null)
     {
         GiveProgress();
         foreach (var step in Menu(null))
         {
             yield return step;
         }
+        before?.Invoke();
         GameManager.instance.ChangeScene(scene);
         foreach (var step in Wait(settle))
         {

@@ -119,6 +119,19 @@ public static class GameKeys
         },
         new KeyLayer<MenuKeys>
         {
+            Name = "browser",
+            // Not while the search field has the keyboard, nor while the report question is open.
+            IsUp = m => m.Browser is { TakesKeys: true } && m.World.UI.FocusedField is null,
+            Uses = new[]
+            {
+                Press<MenuKeys>("scrolls the custom levels a page up", new[] { Key.PageUp }, m => m.Browser!.ScrollPage(down: false)),
+                Press<MenuKeys>("scrolls the custom levels a page down", new[] { Key.PageDown }, m => m.Browser!.ScrollPage(down: true)),
+                new KeyUse<MenuKeys> { Does = "the list of custom levels before this one", Pads = new[] { PadButton.LeftShoulder }, Handle = (m, _) => m.Browser!.StepTab(-1) },
+                new KeyUse<MenuKeys> { Does = "the list of custom levels after this one", Pads = new[] { PadButton.RightShoulder }, Handle = (m, _) => m.Browser!.StepTab(1) },
+            },
+        },
+        new KeyLayer<MenuKeys>
+        {
             Name = "screen",
             IsUp = m => m.Back is not null,
             Uses = new[]
@@ -156,6 +169,8 @@ public static class GameKeys
         new("menus", Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter),
         // The trophy on each level button; G (the ghost) is the key a race uses.
         new("boards", Key.G),
+        // The custom levels browser's list.
+        new("browser", Key.PageUp, Key.PageDown),
         new("pad_drive") { Pads = new[] { PadButton.South, PadButton.West } },
         new("pad_more") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
         new("pad_menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },

@@ -14,6 +14,9 @@ public sealed class MenuKeys : Component
 
     public MenuFocus? Focus { get; set; }
 
+    /// <summary>The custom levels browser, on its screen: its paging and tab keys.</summary>
+    public Browser.LevelBrowser? Browser { get; set; }
+
     /// <summary>The screen's back step (Escape or the gamepad's B, once per press).</summary>
     public Action? Back { get; set; }
 

@@ -21,6 +21,7 @@ public static class GameScenes
         game.AddScene(SceneIds.Loading, LoadingScene.Build, localLights: true);
         game.AddScene(SceneIds.GamePlay, GamePlayScene.Build, localLights: true);
         game.AddScene(SceneIds.Editor, Editor.EditorScene.Build);
+        game.AddScene(SceneIds.CustomLevels, Browser.CustomLevelsScene.Build);
         world.Scenes.BackgroundLoadSeconds = 1.5f;
         TestTrackScene.Register(world);
         return game;

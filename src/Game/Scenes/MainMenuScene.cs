@@ -122,8 +122,9 @@ public static class MainMenuScene
         play.Transform.Find("Text")!.SceneObject.Rect().Place(UiPlace.Anchored(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new(0.5f), new(32f, 0f), new(-84f, -8f)));
         play.GetComponent<Image>()!.Shadow = true;
         play.AddComponent(new MenuDefault());
-        Ui.Button(title, "EditorButton", UiPlace.TopLeft(200, 64, 320, 194), "", () => canvas.World.Scenes.LoadScene(SceneIds.Editor),
-            Palette.Navy.WithAlpha(0.85f), Palette.White, 26).Localize("menu.editor");
+        // Beside Play, one over the other, as tall together as Play.
+        SideButton(title, "EditorButton", 180, () => canvas.World.Scenes.LoadScene(SceneIds.Editor), "menu.editor");
+        SideButton(title, "CustomLevelsButton", 230, () => Browser.LevelBrowser.Open(canvas.World), "browser.menu_button");
         // Under Play rather than between the bars: in a 4:3 window the two unfolded bars meet in the middle.
         var privacy = Ui.Button(title, "PrivacyPolicy", UiPlace.TopLeft(200, 44, 50, 284), "", () => menu.OnPrivacyPolicyButtonClick(),
             Palette.Navy.WithAlpha(0.85f), Palette.White, 20).Localize("menu.privacy");
@@ -136,6 +137,14 @@ public static class MainMenuScene
         {
             menu.privacyPage = PrivacyPage.Build(MenuPanels.Canvas(canvas.World, "PrivacyCanvas", 36).Transform);
         }
+    }
+
+    private static void SideButton(SceneObject title, string name, float y, Action open, string key)
+    {
+        var button = Ui.Button(title, name, UiPlace.TopLeft(230, 42, 320, y), "", open, Palette.Navy.WithAlpha(0.85f), Palette.White, 22).Localize(key);
+        var label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        label.Wrap = false;
+        label.ShrinkToFit = true;
     }
 
     private static SettingsPanel BuildSettingsBar(SceneObject canvas, MainMenuHandler menu)
@@ -231,13 +240,15 @@ public static class MainMenuScene
         Ui.Label(fg, "ControlsTitle", UiPlace.TopLeft(400, 34, 48, 106), "", 24, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Localize("info.controls");
         var controls = GameKeys.Info;
         var list = new ControlList { Choices = GameSettings.Of(panels.World).Choices };
+        // A line a little under 23 units: the list keeps clear of the credits below it.
+        var step = MathF.Min(23f, 352f / controls.Length);
         for (var i = 0; i < controls.Length; i++)
         {
-            var y = 140 + i * 23;
+            var y = 140 + i * step;
             var keys = i.ToString(CultureInfo.InvariantCulture);
             var line = controls[i];
-            list.Keys.Add(Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(300, 23, 48, y), "", 17, Palette.White, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!);
-            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(470, 23, 360, y), "", 17, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + line.Name);
+            list.Keys.Add(Ui.Label(fg, "Keys" + keys, UiPlace.TopLeft(300, step, 48, y), "", 17, Palette.White, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!);
+            Ui.Label(fg, "Does" + keys, UiPlace.TopLeft(470, step, 360, y), "", 17, Palette.White.WithAlpha(0.85f), TextAnchor.MiddleLeft).Localize("controls.does." + line.Name);
         }
         fg.AddComponent(list);
         Ui.Label(fg, "Credits", UiPlace.Bottom(780, 36, 0, 90 - lift), "", 18, Palette.White.WithAlpha(0.7f)).Localize("info.credits");

@@ -11,6 +11,7 @@ public static class SceneIds
     public static readonly SceneId Loading = new(LoadingScene.Name);
     public static readonly SceneId GamePlay = new(GamePlayScene.Name);
     public static readonly SceneId Editor = new(PatrolPark.Game.Editor.EditorScene.Name);
+    public static readonly SceneId CustomLevels = new(PatrolPark.Game.Browser.CustomLevelsScene.Name);
 
     /// <summary>Scenes for looking at the game's content, reached only from the command line.</summary>
     public static readonly SceneId Gallery = new(GalleryScene.Name);

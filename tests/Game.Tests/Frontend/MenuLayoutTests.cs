@@ -11,7 +11,7 @@ public sealed class MenuLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { MainMenuScene.Name, LevelSelectionScene.Name, CarSelectionScene.Name })
+        foreach (var scene in new[] { MainMenuScene.Name, LevelSelectionScene.Name, CarSelectionScene.Name, Game.Browser.CustomLevelsScene.Name })
         {
             foreach (var (w, h) in new[] { (1280, 720), (2560, 1080), (1024, 768), (800, 1000), (600, 900) })
             {
@@ -25,6 +25,7 @@ public sealed class MenuLayoutTests
     {
         [MainMenuScene.Name] = ["nameBarText", "Stars", "Cash", "Title", "settings", "share"],
         [LevelSelectionScene.Name] = ["BackButton", "Title", "Stars", "Levels"],
+        [Game.Browser.CustomLevelsScene.Name] = ["BackButton", "Title", "Tabs", "Search", "Levels"],
         [CarSelectionScene.Name] = ["BackButton", "nameBarText", "Stars", "Cash", "VehicleTitle", "LeftArrow", "RightArrow", "Rims", "Lights", "Colours", "SelectButton", "Figures"],
     };
 

@@ -18,7 +18,7 @@ public sealed class ContrastTests
 {
     private static readonly Color OutlineInk = new(12 / 255f, 18 / 255f, 32 / 255f);
 
-    public static TheoryData<string> Scenes() => new() { MainMenuScene.Name, LevelSelectionScene.Name, CarSelectionScene.Name, LoadingScene.Name, GamePlayScene.Name };
+    public static TheoryData<string> Scenes() => new() { MainMenuScene.Name, LevelSelectionScene.Name, CarSelectionScene.Name, LoadingScene.Name, GamePlayScene.Name, Game.Browser.CustomLevelsScene.Name };
 
     [Theory]
     [MemberData(nameof(Scenes))]
