@@ -10,6 +10,8 @@ public sealed class PlatformServices
 
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
+    public void Remove<T>() where T : class => services.Remove(typeof(T));
+
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>() where T : class

@@ -85,6 +85,12 @@ public static class EditorScene
             .GetComponent<InputField>()!;
         var nameNote = Ui.Label(nameBar, "NameNote", UiPlace.Top(660, 40, 0, 130), "", 20, Palette.Yellow);
         nameBar.SetActive(false);
+
+        // Leaving with changes that aren't saved asks first.
+        var leavePanel = Ui.Panel(canvas, "LeavePanel", UiPlace.Center(700, 150), Color.FromHex("#1B2A4A"), 14f, shadow: true);
+        var leaveTitle = Ui.Label(leavePanel, "LeaveTitle", UiPlace.Top(660, 50, 0, 22), "", 28, Palette.White, bold: true);
+        Ui.Label(leavePanel, "LeaveKeys", UiPlace.Top(660, 40, 0, 86), "", 22, Palette.Yellow).Localize("editor.leave.keys");
+        leavePanel.SetActive(false);
         world.Create("Editor").With(new EditorView
         {
             Document = document,
@@ -100,6 +106,8 @@ public static class EditorScene
             NameBar = nameBar,
             NameField = nameField,
             NameNote = nameNote.GetComponent<Text>()!,
+            LeavePanel = leavePanel,
+            LeaveTitle = leaveTitle.GetComponent<Text>()!,
             Refused = refused,
             Texts = Texts.Of(world),
         });

@@ -41,6 +41,12 @@ public sealed class EditorView : Component
     public InputField? NameField { get; init; }
     public Text? NameNote { get; init; }
 
+    public SceneObject? LeavePanel { get; init; }
+    public Text? LeaveTitle { get; init; }
+
+    /// <summary>Leaving was asked for with changes unsaved: the editor waits for save, discard or stay.</summary>
+    public bool AskingToLeave => LeavePanel is { ActiveSelf: true };
+
     /// <summary>The name bar is open: keys type the name instead of editing the lot.</summary>
     public bool Renaming => NameBar is { ActiveSelf: true };
     public required Texts Texts { get; init; }
@@ -48,6 +54,8 @@ public sealed class EditorView : Component
 
     private BuiltLevel? built;
     private string builtText = "";
+    private string checkedText = "";
+    private string checkedLabel = "";
     private readonly List<SceneObject> markers = new();
     private IReadOnlyList<string> errors = [];
     private string message = "";
@@ -101,6 +109,12 @@ public sealed class EditorView : Component
     public override void Update()
     {
         var input = World.Input;
+        if (AskingToLeave)
+        {
+            HandleLeave(input);
+            Show();
+            return;
+        }
         if (Renaming || closedNameBar)
         {
             closedNameBar = false;
@@ -116,7 +130,7 @@ public sealed class EditorView : Component
             inspectedKind = Inspected?.Kind;
             FieldIndex = 0;
         }
-        if (Document.Text != builtText)
+        if (Document.Text != builtText || (!Document.Dragging && checkedText != builtText))
         {
             Rebuild();
         }
@@ -260,14 +274,19 @@ public sealed class EditorView : Component
                 Document.ClearSelection();
             }
         }
-        if (input.PointerReleased && dragFrom is { } from)
+        if (dragFrom is { } from)
         {
+            // The drag shows live; all of it is one step.
             var delta = Cursor - from;
-            if (delta.LengthSquared() > 0.01f)
+            if (Document.Dragging || delta.LengthSquared() > 0.01f)
             {
-                Document.Move(delta, free);
+                Document.DragTo(delta, free);
             }
-            dragFrom = null;
+            if (input.PointerReleased || !input.PointerHeld)
+            {
+                Document.EndDrag();
+                dragFrom = null;
+            }
         }
         var step = free ? 0.1f : LevelDocument.Grid;
         if (input.WentDown(Key.Up))
@@ -375,9 +394,55 @@ public sealed class EditorView : Component
         if (input.WentDownFresh(Key.Escape))
         {
             input.Consume(Key.Escape);
-            Keep();
-            World.Scenes.LoadScene(SceneIds.MainMenu);
+            if (Document.Changes > 0 && LevelName.Problem(Document.Level.Name) is null && LeavePanel is not null)
+            {
+                LeaveTitle!.text = Texts.Format("editor.leave.title", ("name", Document.Level.Name ?? ""));
+                LeavePanel.SetActive(true);
+                return;
+            }
+            Leave(keep: true);
         }
+    }
+
+    private void HandleLeave(InputState input)
+    {
+        if (input.WentDownFresh(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            LeavePanel!.SetActive(false);
+        }
+        else if (input.WentDown(Key.Enter) || input.WentDown(Key.S))
+        {
+            Save();
+            LeavePanel!.SetActive(false);
+            if (Document.Changes == 0)
+            {
+                Leave(keep: true);
+            }
+        }
+        else if (input.WentDown(Key.D))
+        {
+            LeavePanel!.SetActive(false);
+            Leave(keep: false);
+        }
+    }
+
+    /// <summary>
+    /// Back to the menu. Kept, the level comes back as it is the next time the editor opens; discarded, the
+    /// editor opens its file again as saved (or a new lot).
+    /// </summary>
+    private void Leave(bool keep)
+    {
+        if (keep)
+        {
+            Keep();
+        }
+        else
+        {
+            World.Services.Remove<EditorSession>();
+            World.Log.Info("The editor's unsaved changes were discarded");
+        }
+        World.Scenes.LoadScene(SceneIds.MainMenu);
     }
 
     /// <summary>The vehicle a test drive takes (0 to 3).</summary>
@@ -464,8 +529,14 @@ public sealed class EditorView : Component
         }
         markers.Clear();
         builtText = Document.Text;
-        var check = LevelFileCheck.Check(LevelWriter.Copy(Document.Level), Document.Level.Name ?? "level");
-        errors = check.Errors;
+        if (!Document.Dragging)
+        {
+            // The checks (the reach search most) wait for the end of a drag: the lot itself follows the mouse.
+            checkedLabel = Document.Level.Name ?? "level";
+            var check = LevelFileCheck.Check(LevelWriter.Copy(Document.Level), checkedLabel);
+            errors = check.Errors;
+            checkedText = builtText;
+        }
         try
         {
             built = LevelBuilder.Build(World, null, Document.Level);
@@ -595,6 +666,6 @@ public sealed class EditorView : Component
         }
         Problems.text = errors.Count == 0
             ? Texts["editor.ready"]
-            : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => e[(e.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
+            : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => EditorProblems.Describe(Texts, e, checkedLabel)));
     }
 }

@@ -115,6 +115,55 @@ public sealed class LevelDocument
             return false;
         }
         Step();
+        MoveSelection(delta, free);
+        return true;
+    }
+
+    /// <summary>
+    /// A mouse drag, shown live: the selection stands <paramref name="delta"/> from where the drag began, snapped
+    /// as a move is. However far and often it goes, the whole drag is one step, which <see cref="EndDrag"/> closes.
+    /// </summary>
+    public bool DragTo(Vector2 delta, bool free = false)
+    {
+        if (selection.Count == 0 || !Vec(delta))
+        {
+            return false;
+        }
+        if (dragStart is null)
+        {
+            Step();
+            dragStart = undo.Last!.Value;
+        }
+        else
+        {
+            Level = JsonSerializer.Deserialize(dragStart.Text, LevelJson.Default.LevelData)!;
+        }
+        MoveSelection(delta, free);
+        return true;
+    }
+
+    /// <summary>A drag is under way (its step taken, not yet closed).</summary>
+    public bool Dragging => dragStart is not null;
+
+    /// <summary>Ends a drag; one that came back to where it began leaves no step behind.</summary>
+    public void EndDrag()
+    {
+        if (dragStart is null)
+        {
+            return;
+        }
+        if (dragStart.Text == Text && undo.Last?.Value == dragStart)
+        {
+            undo.RemoveLast();
+            Changes--;
+        }
+        dragStart = null;
+    }
+
+    private Snapshot? dragStart;
+
+    private void MoveSelection(Vector2 delta, bool free)
+    {
         foreach (var item in selection)
         {
             var anchor = Anchor(item);
@@ -122,38 +171,93 @@ public sealed class LevelDocument
             Shift(item, (free ? Fine(to) : Snap(to)) - anchor);
             Touched(item);
         }
-        return true;
     }
 
-    /// <summary>Turns each selected thing about its own anchor; snapped, the heading lands on a multiple of 15 degrees.</summary>
+    /// <summary>
+    /// Turns the selection: one thing about its own anchor, several about the middle of their anchors, each
+    /// heading turning with the group. Snapped, every heading lands on a multiple of 15 degrees.
+    /// </summary>
     public bool Rotate(float degrees, bool free = false)
     {
         if (selection.Count == 0 || !float.IsFinite(degrees))
         {
             return false;
         }
+        var group = selection.Count > 1;
+        // Turns of one group in a row are each one step, but each is worked out from where the group stood
+        // before the first, so rounding never builds up: a full turn in steps gives the same file again.
+        var total = degrees;
+        string? from = null;
+        if (group && groupTurn is { } last && last.After == Text && last.Items.SequenceEqual(selection))
+        {
+            from = last.Before;
+            total += last.Total;
+        }
+        var before = from ?? Text;
         Step();
+        if (from is not null)
+        {
+            Level = JsonSerializer.Deserialize(from, LevelJson.Default.LevelData)!;
+        }
+        var turn = group ? total % 360f : degrees;
+        if (turn != 0f)
+        {
+            Turn(turn, group, free);
+        }
+        groupTurn = group ? (before, Text, selection.ToArray(), total) : null;
+        return true;
+    }
+
+    private (string Before, string After, EditorItem[] Items, float Total)? groupTurn;
+
+    private void Turn(float degrees, bool group, bool free)
+    {
+        var centre = Vector2.Zero;
+        if (group)
+        {
+            foreach (var item in selection)
+            {
+                centre += Anchor(item);
+            }
+            centre = Fine(centre / selection.Count);
+        }
         foreach (var item in selection)
         {
             switch (Target(item))
             {
                 case SegmentData s:
-                    var mid = Fine(s.Middle);
+                    var mid = group ? TurnedAbout(s.Middle, centre, degrees) : Fine(s.Middle);
                     var half = s.Length / 2f;
                     var heading = Turned(s.HeadingDegrees, degrees, free);
                     var f = LevelMath.Forward(heading) * half;
-                    var from = Fine(mid - f);
-                    var to = Fine(mid + f);
-                    s.From = [from.X, from.Y];
-                    s.To = [to.X, to.Y];
+                    var a = Fine(mid - f);
+                    var b = Fine(mid + f);
+                    s.From = [a.X, a.Y];
+                    s.To = [b.X, b.Y];
                     break;
                 case PoseData p:
+                    if (group)
+                    {
+                        var at = TurnedAbout(p.Ground, centre, degrees);
+                        p.Position = [at.X, at.Y];
+                    }
                     p.Heading = Turned(p.HeadingDegrees, degrees, free);
+                    break;
+                case float[] point when group:
+                    var q = TurnedAbout(LevelMath.Vec2(point), centre, degrees);
+                    point[0] = q.X;
+                    point[1] = q.Y;
                     break;
             }
             Touched(item);
         }
-        return true;
+    }
+
+    /// <summary>A point turned about <paramref name="centre"/> the way a heading turns by <paramref name="degrees"/>.</summary>
+    private static Vector2 TurnedAbout(Vector2 point, Vector2 centre, float degrees)
+    {
+        var v = point - centre;
+        return Fine(centre + v.X * LevelMath.Right(degrees) + v.Y * LevelMath.Forward(degrees));
     }
 
     /// <summary>Copies the selection (the start, bay and gate stay single) and selects the copies.</summary>
@@ -396,6 +500,7 @@ public sealed class LevelDocument
 
     public bool Undo()
     {
+        EndDrag();
         if (undo.Last is not { } last)
         {
             return false;
@@ -409,6 +514,7 @@ public sealed class LevelDocument
 
     public bool Redo()
     {
+        EndDrag();
         if (!redo.TryPop(out var next))
         {
             return false;
@@ -502,7 +608,8 @@ public sealed class LevelDocument
     /// <summary>To the millimetre.</summary>
     public static Vector2 Fine(Vector2 p) => new(Milli(p.X), Milli(p.Y));
 
-    private static float Milli(float v) => MathF.Round(v * 1000f) / 1000f;
+    // Adding zero turns a rounded -0 into 0, so "-0" never reaches the file.
+    private static float Milli(float v) => MathF.Round(v * 1000f) / 1000f + 0f;
 
     private static bool Vec(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
@@ -629,6 +736,7 @@ public sealed class LevelDocument
 
     private void Step()
     {
+        EndDrag();
         undo.AddLast(Take());
         if (undo.Count > MaxHistory)
         {

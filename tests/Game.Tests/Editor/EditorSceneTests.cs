@@ -99,6 +99,79 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal([levels.PathFor("My lot 1"), levels.PathFor("Night Shift")], levels.Files());
     }
 
+    /// <summary>Escape with unsaved changes asks: Esc stays, D leaves without them, Enter saves and leaves.</summary>
+    [Fact]
+    public void Leaving_with_unsaved_changes_asks_to_save_discard_or_stay()
+    {
+        using var host = Start(null);
+        var view = View(host);
+        host.World.Input.MovePointer(new System.Numerics.Vector2(640, 360));
+        host.TapKey(Key.P);
+
+        host.TapKey(Key.Escape);
+        Assert.True(view.AskingToLeave);
+        host.TapKey(Key.P);
+        Assert.Single(view.Document.Level.WallList);
+        host.TapKey(Key.Escape);
+        Assert.False(view.AskingToLeave);
+        Assert.Equal(EditorScene.Name, host.CurrentScene);
+
+        host.TapKey(Key.Escape);
+        host.TapKey(Key.D);
+        host.Step();
+        Assert.Equal(MainMenuScene.Name, host.CurrentScene);
+        host.World.Scenes.LoadScene(SceneIds.Editor);
+        host.Step();
+        view = View(host);
+        Assert.Empty(view.Document.Level.WallList);
+
+        host.TapKey(Key.P);
+        host.TapKey(Key.Escape);
+        host.TapKey(Key.Enter);
+        host.Step();
+        Assert.Equal(MainMenuScene.Name, host.CurrentScene);
+        var saved = Assert.Single(new CustomLevels(dir).Files());
+        Assert.Single(LevelFileCheck.ReadFile(saved).Data!.WallList);
+    }
+
+    /// <summary>A drag moves the thing under the mouse while the button is held, and the whole drag is one undo step.</summary>
+    [Fact]
+    public void A_mouse_drag_moves_the_thing_live_and_undoes_in_one_step()
+    {
+        using var host = Start(null);
+        var view = View(host);
+        var centre = new System.Numerics.Vector2(640, 360);
+        for (var i = 0; i < Array.IndexOf(EditorView.PaletteKinds, EditorKind.Cone); i++)
+        {
+            host.TapKey(Key.Tab);
+        }
+        host.World.Input.MovePointer(centre);
+        host.TapKey(Key.P);
+        var placed = (float[])view.Document.Level.ConeList[0].Clone();
+        var changes = view.Document.Changes;
+
+        host.World.Input.SetPointer(centre, true);
+        host.Step();
+        var seen = new List<float>();
+        for (var x = 1; x <= 8; x++)
+        {
+            host.World.Input.SetPointer(centre + new System.Numerics.Vector2(x * 15, 0), true);
+            host.Step();
+            seen.Add(view.Document.Level.ConeList[0][0]);
+        }
+        Assert.True(view.Document.Dragging);
+        host.World.Input.SetPointer(centre + new System.Numerics.Vector2(120, 0), false);
+        host.Step();
+        host.Step();
+
+        Assert.False(view.Document.Dragging);
+        Assert.True(seen[3] > placed[0] && seen[^1] > seen[3], string.Join(", ", seen));
+        Assert.Equal(changes + 1, view.Document.Changes);
+        Assert.Equal(seen[^1], view.Document.Level.ConeList[0][0]);
+        Chord(host, Key.Z);
+        Assert.Equal(placed, view.Document.Level.ConeList[0]);
+    }
+
     /// <summary>The inspector walks a barrier's settings with I and changes the chosen one with 9 and 0; the lot is rebuilt with it.</summary>
     [Fact]
     public void The_inspector_sets_an_arms_swing_and_a_posts_pulse_and_shows_them()
@@ -189,6 +262,12 @@ public sealed class EditorSceneTests : IDisposable
 
         Assert.Contains(view.Errors, e => e.EndsWith("cones[0] overlaps the start", StringComparison.Ordinal));
         Assert.Equal([new EditorItem(EditorKind.Cone, 0)], view.ProblemItems());
+        // On screen in the player's language; the checks' own lines stay English.
+        Assert.Contains("Cone 1 stands on the start", view.Problems.text, StringComparison.Ordinal);
+        Locale.Texts.Of(host.World).Use(Locale.Languages.Find("de")!);
+        host.Step();
+        Assert.Contains("Pylone 1 steht auf dem Start", view.Problems.text, StringComparison.Ordinal);
+        Assert.Contains(view.Errors, e => e.EndsWith("cones[0] overlaps the start", StringComparison.Ordinal));
 
         view.Document.Select(new EditorItem(EditorKind.Cone, 0));
         host.TapKey(Key.Delete);

@@ -29,6 +29,10 @@ public sealed class LevelDocumentTests
     [InlineData("new", "place ParkedCar 5,5; duplicate; duplicate; undo; undo; redo; undo", "undo")]
     [InlineData("level08", "select ParkedCar 1; select+ ParkedCar 3; vary x3", "vary")]
     [InlineData("new", "place Barrier 3,0; vary x2; vary-colour x4", "vary; vary-colour x5; delete")]
+    [InlineData("level08", "select Cone 0; select+ Wall 2; select+ ParkedCar 0; rotate 90", "rotate -90")]
+    [InlineData("level08", "select Cone 0; select+ Barrier 1; select+ Wall 0; select+ Finish; rotate 15 x23", "rotate 15")]
+    [InlineData("new", "place Cone 3,3; drag 1,0; drag 2.4,1.3; drag 3,1; enddrag", "undo; undo")]
+    [InlineData("level08", "select Wall 1; select+ Cone 0; drag 0.3,0.3 free; drag -4,2 free; enddrag; rotate 45", "undo; undo")]
     [InlineData("new", "place Barrier 3,0; tune Swing +1 x3; tune SwingTime -1 x2; tune Phase +1 x5 free; tune Motion +1", "tune Motion -1; tune Phase -1 x5 free; tune SwingTime +1 x2; tune Swing -1 x3; delete")]
     [InlineData("new", "place Reflector 3,0; tune PulseTime +1 free; tune PulsePhase -1; place Reflector 6,0; tune PulsePhase +1", "tune PulsePhase -1; select Reflector 0; tune PulsePhase +1; tune PulseTime -1 free; select+ Reflector 1; delete")]
     [InlineData("new", "place Container 8,8; place ParkedCar 0,0; place Cone -5,5; select ParkedCar 0; select+ Container 0; select+ Cone 0; tune Colour +1 x3; tune Model -1", "tune Model +1; tune Colour -1 x3; delete")]
@@ -122,6 +126,25 @@ public sealed class LevelDocumentTests
         Assert.Equal([-6f, 4f, 15f], Assert.Single(opened.Level.ReflectorList));
     }
 
+    /// <summary>Several things turn about the middle of their anchors, their headings with them; a drag back to where it began is no step.</summary>
+    [Fact]
+    public void A_group_turns_about_its_middle_and_a_drag_that_comes_back_leaves_no_step()
+    {
+        var doc = LevelDocument.New(40, 60);
+        Run(doc, "place Cone -2,0; place Cone 2,0; place ParkedCar 0,0; select+ Cone 0; select+ Cone 1; rotate 90");
+
+        Assert.Equal([0f, 2f], doc.Level.ConeList[0]);
+        Assert.Equal([0f, -2f], doc.Level.ConeList[1]);
+        Assert.Equal([0f, 0f], doc.Level.ParkedCarList[0].Position!);
+        Assert.Equal(90f, doc.Level.ParkedCarList[0].HeadingDegrees);
+
+        var changes = doc.Changes;
+        Run(doc, "drag 3,0; drag 0.1,0.1; enddrag");
+        Assert.Equal(changes, doc.Changes);
+        Run(doc, "undo");
+        Assert.Equal([-2f, 0f], doc.Level.ConeList[0]);
+    }
+
     /// <summary>Settings stop at the bounds the checks allow, phases wrap round, and things without the setting are left alone.</summary>
     [Fact]
     public void Tuning_keeps_to_the_bounds_wraps_the_phase_and_skips_things_without_the_setting()
@@ -167,6 +190,8 @@ public sealed class LevelDocumentTests
                     "move" => doc.Move(Point(words[1]), free),
                     "rotate" => doc.Rotate(float.Parse(words[1], CultureInfo.InvariantCulture), free),
                     "duplicate" => doc.Duplicate(),
+                    "drag" => doc.DragTo(Point(words[1]), free),
+                    "enddrag" => End(doc),
                     "vary" => doc.Vary(),
                     "tune" => doc.Tune(Enum.Parse<EditorField>(words[1]), int.Parse(words[2], CultureInfo.InvariantCulture), free),
                     "vary-colour" => doc.Vary(colour: true),
@@ -178,6 +203,13 @@ public sealed class LevelDocumentTests
                 Assert.True(ok, raw);
             }
         }
+    }
+
+    private static bool End(LevelDocument doc)
+    {
+        Assert.True(doc.Dragging);
+        doc.EndDrag();
+        return !doc.Dragging;
     }
 
     private static bool Select(LevelDocument doc, List<string> words, bool add)
