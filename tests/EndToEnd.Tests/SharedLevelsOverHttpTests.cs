@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Platform.Backend;
+using PatrolPark.Game.Browser;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Editor;
 using PatrolPark.Game.Gameplay;
@@ -99,49 +100,53 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         Assert.Matches("^author's drive: contact at frame \\d+ with .*ParkedCar", touching.Reason);
         Assert.True(doc.Undo());
 
-        // Bo, on another computer with another account, finds it first among the newest.
+        // Bo, on another computer with another account: "Custom levels" from the main menu, Ann's level first among the newest.
         using var bo = new GameInstance(folders["bo"], server.Address, MainMenuScene.Name, name: "Bo");
         bo.LoggedIn();
         var boCampaign = Campaign(bo);
-        var boLevels = Levels(bo);
-        var newest = bo.Ask<LevelListOutcome>((ok, fail) => boLevels.ListLevels(new LevelListQuery(LevelListOrder.Newest), ok, fail));
-        var found = Assert.Single(newest.Levels);
-        Assert.Equal((card.LevelId, LevelName, "Ann", 0, 0), (found.LevelId, found.Name, found.AuthorName, found.Plays, found.Up));
-        var file = bo.Ask<LevelFileOutcome>((ok, fail) => boLevels.ReadLevel(found.LevelId, ok, fail));
-        var read = LevelFileCheck.Read(file.LevelJson, found.Name);
-        Assert.True(read.IsValid, string.Join("; ", read.Errors));
-        Assert.Equal(found.ContentHash, LevelPublish.ContentHash(read.Data!));
-        Assert.Equal(LevelPublish.LayoutHash(doc.Level), LevelPublish.LayoutHash(read.Data!));
+        bo.Host.Click("CustomLevelsButton", Dt);
+        var browser = Browser(bo);
+        Assert.Equal(LevelListOrder.Newest, browser.Order);
+        var found = Assert.Single(browser.Cards).Card;
+        Assert.Equal((card.LevelId, LevelName, "Ann", card.ContentHash, 0, 0), (found.LevelId, found.Name, found.AuthorName, found.ContentHash, found.Plays, found.Up));
+        Assert.Equal("by Ann", Label(browser, "Author"));
 
-        // He plays it in the play scene with his own car; the finish goes to the level's board.
-        bo.Ask<LevelCard>((ok, fail) => boLevels.MarkPlayed(found.LevelId, ok, fail));
-        var manager = bo.Host.World.FindComponent<GameManager>()!;
-        manager.CustomPlay = new CustomLevelPlay(read.Data!, found.ContentHash, found.LevelId, found.Name, found.AuthorName, MainMenuScene.Name, AuthorDrive: false);
-        manager.ChangeScene(SceneIds.GamePlay);
+        // He plays it in the play scene with his own car: the file Ann drove, checked, with her limit.
+        bo.Host.Click("Card0/Play", Dt);
+        Assert.True(bo.Until(() => bo.Host.CurrentScene == GamePlayScene.Name, 30), bo.Tail());
+        var playing = bo.Host.World.FindComponent<GameManager>()!.CustomPlay!;
+        Assert.Equal((card.LevelId, card.ContentHash, card.TimeLimit), (playing.LevelId, playing.ContentHash, playing.Level.TimeLimit ?? 0));
+        Assert.Equal(LevelPublish.LayoutHash(doc.Level), LevelPublish.LayoutHash(playing.Level));
         Assert.Equal(AttemptEnding.Finished, Drive(bo, Swerve));
+
+        // The finish goes to the level's board: level 0 under its fingerprint.
         var outbox = RunOutbox.Of(bo.Host.World);
         Assert.True(bo.Until(() => outbox.Waiting == 0 && outbox.LastAnswer(0) is not null, 90), bo.Tail());
         var sent = outbox.LastAnswer(0)!;
         Assert.True(sent.Accepted, sent.Reason);
         var runs = (IRunBoardClient)bo.Host.World.Services.Get<IBackendClient>()!;
-        var board = bo.Ask<RunBoardOutcome>((ok, fail) => runs.ReadRunBoard(new RunBoardQuery(0, found.ContentHash), ok, fail));
-        Assert.Equal(("Bo", sent.Steps), (board.Me?.DisplayName, board.Me?.Steps));
+        var board = bo.Ask<RunBoardOutcome>((ok, fail) => runs.ReadRunBoard(new RunBoardQuery(0, card.ContentHash), ok, fail));
+        Assert.Equal(("Bo", sent.Steps), (board.Top[0].DisplayName, board.Top[0].Steps));
+        Assert.Equal(1, board.Me?.Rank);
 
-        // Rated up once; a second rating is refused and changes nothing.
-        var up = bo.Ask<LevelRateOutcome>((ok, fail) => boLevels.RateLevel(found.LevelId, true, ok, fail));
-        Assert.True(up.Counted, up.Reason);
-        var again = bo.Ask<LevelRateOutcome>((ok, fail) => boLevels.RateLevel(found.LevelId, false, ok, fail));
-        Assert.Equal((false, "you have rated this level already", 1, 0), (again.Counted, again.Reason, again.Card.Up, again.Card.Down));
+        // MENU goes back to the browser; he rates the level up, and a second rating is refused.
+        UIManager.instance!.OnMainMenuButtonClick();
+        browser = Browser(bo);
+        bo.Host.Click("Card0/Up", Dt);
+        Assert.True(bo.Until(() => browser.Cards[0].Card.Up == 1), bo.Tail());
+        bo.Host.Click("Card0/Down", Dt);
+        Assert.True(bo.Until(() => browser.Message.text.StartsWith("Not counted", StringComparison.Ordinal)), bo.Tail());
+        Assert.Equal("Not counted: you have rated this level already", browser.Message.text);
 
-        // The card now shows the rating, the play and the board's best.
-        var listed = bo.Ask<LevelListOutcome>((ok, fail) => boLevels.ListLevels(new LevelListQuery(LevelListOrder.Newest), ok, fail));
-        var shown = Assert.Single(listed.Levels);
-        var best = board.Top[0];
-        Assert.Equal((1, 0, 1, (int?)1, (int?)best.Steps, best.DisplayName), (shown.Up, shown.Down, shown.Plays, shown.MyRating, shown.BestSteps, shown.BestName));
+        // The card shows his rating, his play and the board's best.
+        var shown = Assert.Single(browser.Cards).Card;
+        Assert.Equal((1, 0, (int?)1, 1, (int?)sent.Steps, "Bo"), (shown.Up, shown.Down, shown.MyRating, shown.Plays, shown.BestSteps, shown.BestName));
+        Assert.Equal(("1", "0", RunTimes.Seconds(sent.Steps), "Bo"), (Label(browser, "Up/UpCount"), Label(browser, "Down/DownCount"), Label(browser, "BestTime"), Label(browser, "BestName")));
+        Assert.EndsWith("played 1×", Label(browser, "Details"), StringComparison.Ordinal);
 
         // His best is kept as the level's ghost, under its fingerprint; neither campaign moved, and no
         // campaign board got a run.
-        Assert.True(File.Exists(Path.Combine(folders["bo"], GhostStore.Folder, GhostStore.FileName(0, found.ContentHash)!)));
+        Assert.True(File.Exists(Path.Combine(folders["bo"], GhostStore.Folder, GhostStore.FileName(0, card.ContentHash)!)));
         Assert.Equal(annCampaign, Campaign(ann));
         Assert.Equal(boCampaign, Campaign(bo));
         var first = bo.Ask<RunBoardOutcome>((ok, fail) => runs.ReadRunBoard(new RunBoardQuery(1, LevelContentHash.Of(1)), ok, fail));
@@ -153,6 +158,17 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
 
     /// <summary>Bo's, with his own car: the same way with a shorter turn back.</summary>
     private static readonly DriveScript Swerve = new([(1f, [Key.Up]), (0.2f, [Key.Up, Key.Right]), (0.2f, [Key.Up, Key.Left]), (20f, [Key.Up])]);
+
+    /// <summary>The "Custom levels" scene once its list is in.</summary>
+    private static LevelBrowser Browser(GameInstance game)
+    {
+        Assert.True(game.Until(() => game.Host.CurrentScene == CustomLevelsScene.Name && game.Host.World.FindComponent<LevelBrowser>() is { Showing: BrowserState.Ready }, 30), game.Tail());
+        return game.Host.World.FindComponent<LevelBrowser>()!;
+    }
+
+    /// <summary>The text of a label on the first card.</summary>
+    private static string Label(LevelBrowser browser, string name)
+        => browser.Cards[0].Root.Transform.Find(name)!.SceneObject.GetComponent<Engine.UI.Text>()!.text;
 
     private static EditorView Editor(GameInstance game)
     {
