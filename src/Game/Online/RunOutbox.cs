@@ -27,6 +27,7 @@ public sealed class RunOutbox : Component
 
     private readonly List<Pending> pending = new();
     private readonly Dictionary<BoardKey, RunSubmitOutcome> answers = new();
+    private readonly Dictionary<int, RunSubmitOutcome> answersByLevel = new();
     private string? directory;
     private bool sending;
 
@@ -51,14 +52,14 @@ public sealed class RunOutbox : Component
     /// <summary>True while a run for <paramref name="board"/> waits for the server's answer.</summary>
     public bool IsChecking(BoardKey board) => pending.Exists(p => p.Board == board);
 
-    /// <summary>True while a run of campaign level <paramref name="level"/> waits for the server's answer.</summary>
-    public bool IsChecking(int level) => IsChecking(BoardKey.Campaign(level));
+    /// <summary>True while a run of <paramref name="level"/> (0: of any shared level) waits for the server's answer.</summary>
+    public bool IsChecking(int level) => pending.Exists(p => p.Level == level);
 
     /// <summary>The server's last answer for a run for <paramref name="board"/> in this run of the game, or null.</summary>
     public RunSubmitOutcome? LastAnswer(BoardKey board) => answers.GetValueOrDefault(board);
 
-    /// <summary>The server's last answer for a run of campaign level <paramref name="level"/>, or null.</summary>
-    public RunSubmitOutcome? LastAnswer(int level) => LastAnswer(BoardKey.Campaign(level));
+    /// <summary>The server's last answer for a run of <paramref name="level"/> (0: of any shared level), or null.</summary>
+    public RunSubmitOutcome? LastAnswer(int level) => answersByLevel.GetValueOrDefault(level);
 
     /// <summary>Raised on the main thread when the server has answered for a run of a level (0 for a shared level).</summary>
     public event Action<int, RunSubmitOutcome>? Answered;
@@ -165,6 +166,7 @@ public sealed class RunOutbox : Component
         sending = false;
         pending.Remove(run);
         answers[run.Board] = answer;
+        answersByLevel[run.Level] = answer;
         if (answer.Accepted)
         {
             Delete(run.Path);
