@@ -71,6 +71,28 @@ public sealed class SharedLevelDriveTests
         Assert.False(wrong.Accepted);
     }
 
+    [Fact]
+    public void The_games_own_backend_checks_and_shares_a_level_with_the_games_judge()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "patrolpark-embedded-levels", Guid.NewGuid().ToString("N"));
+        using var cleanUp = new TemporaryFolder(dir);
+        using var host = new PatrolPark.Engine.Hosting.HeadlessHost();
+        using var client = new PatrolPark.BackendClient.EmbeddedBackendClient(host.World, dir, judge: new Server.GameRunJudge());
+        var (level, drive) = Authored.Value;
+        var answers = new List<object>();
+        void Fail(PatrolPark.Engine.Platform.Backend.BackendError e) => answers.Add(e);
+        client.LoginWithDevice(new() { DeviceId = "embedded-levels-01", CreateAccount = true, TitleId = T }, answers.Add, Fail);
+        Frames.Until(host, () => answers.Count == 1);
+        client.PublishLevel(new(LevelWriter.Write(level), drive.ToBytes()), answers.Add, Fail);
+        Frames.Until(host, () => answers.Count == 2);
+        var published = Assert.IsType<PatrolPark.Engine.Platform.Backend.LevelPublishOutcome>(answers[1]);
+        Assert.True(published.Accepted, published.Reason);
+        client.ListLevels(new(PatrolPark.Engine.Platform.Backend.LevelListOrder.Newest), answers.Add, Fail);
+        Frames.Until(host, () => answers.Count == 3);
+        var listed = Assert.IsType<PatrolPark.Engine.Platform.Backend.LevelListOutcome>(answers[2]);
+        Assert.Equal(published.Card!.LevelId, Assert.Single(listed.Levels).LevelId);
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "tampered tape", "not a tape|does not reproduce|contact" },
@@ -106,5 +128,19 @@ public sealed class SharedLevelDriveTests
         Assert.Matches(reason, answer.Reason);
         var list = await OkAsync<LevelListResult>(await f.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, BackendRoutes.For(LevelRoutes.Levels, T), author.SessionTicket)));
         Assert.Empty(list.Levels);
+    }
+
+    private sealed class TemporaryFolder(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Json;
 using PatrolPark.Backend.Api;
@@ -120,16 +119,16 @@ public sealed class SharedLevelHttpTests
         Assert.Throws<BackendException>(() => author.ListLevels(new LevelListQuery(LevelListOrder.Newest), _ => { }, _ => { }));
         author.LoginWithDevice(Device("client-author-01"), On<LoginOutcome>(_ => seen.Add("author in")), Fail);
         player.LoginWithDevice(Device("client-player-01"), On<LoginOutcome>(_ => seen.Add("player in")), Fail);
-        Pump(host, () => seen.Count == 2);
+        Frames.Until(host, () => seen.Count == 2);
 
         LevelCard? shared = null;
         author.PublishLevel(new LevelPublication(TestLevelJudge.File("Client Lot"), TestLevelJudge.Finishes), On<LevelPublishOutcome>(r => shared = r.Card), Fail);
-        Pump(host, () => shared is not null);
+        Frames.Until(host, () => shared is not null);
         Assert.Equal((author.PlayerId, "Client Lot"), (shared!.AuthorId, shared.Name));
 
         LevelListOutcome? list = null;
         player.ListLevels(new LevelListQuery(LevelListOrder.BestRated, Search: "client"), On<LevelListOutcome>(r => list = r), Fail);
-        Pump(host, () => list is not null);
+        Frames.Until(host, () => list is not null);
         Assert.Equal(shared.LevelId, Assert.Single(list!.Levels).LevelId);
 
         LevelFileOutcome? file = null;
@@ -138,7 +137,7 @@ public sealed class SharedLevelHttpTests
         player.RateLevel(shared.LevelId, up: false, On<LevelRateOutcome>(r => rating = r), Fail);
         LevelRateOutcome? own = null;
         author.RateLevel(shared.LevelId, up: true, On<LevelRateOutcome>(r => own = r), Fail);
-        Pump(host, () => file is not null && rating is not null && own is not null);
+        Frames.Until(host, () => file is not null && rating is not null && own is not null);
         Assert.Equal(TestLevelJudge.File("Client Lot"), file!.LevelJson);
         Assert.Equal((true, 1, (int?)-1), (rating!.Counted, rating.Card.Down, rating.Card.MyRating));
         Assert.Equal((false, "you made this level: its author can't rate it"), (own!.Counted, own.Reason));
@@ -146,21 +145,10 @@ public sealed class SharedLevelHttpTests
         player.MarkPlayed("0123456789abcdef", On<LevelCard>(_ => seen.Add("played")), Fail);
         LevelPublishOutcome? refused = null;
         author.PublishLevel(new LevelPublication(TestLevelJudge.File("Crashed"), [9, 9]), On<LevelPublishOutcome>(r => refused = r), Fail);
-        Pump(host, () => seen.Count == 3 && refused is not null);
+        Frames.Until(host, () => seen.Count == 3 && refused is not null);
         Assert.Equal("error NotFound", seen[^1]);
         Assert.Equal((false, "contact at frame 40 with Cone1", (LevelCard?)null), (refused!.Accepted, refused.Reason, refused.Card));
     }
 
     private static DeviceLogin Device(string id) => new() { DeviceId = id, CreateAccount = true, TitleId = T };
-
-    private static void Pump(HeadlessHost host, Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "no answer arrived");
-            Thread.Sleep(1);
-            host.Step();
-        }
-    }
 }
