@@ -24,7 +24,7 @@ internal sealed class GameInstance : IDisposable
 
     private readonly HttpBackendClient client;
 
-    public GameInstance(string dataDirectory, Uri server, string startScene, string? name = null, int level = 1)
+    public GameInstance(string dataDirectory, Uri server, string startScene, string? name = null, int level = 1, Action<World>? services = null)
     {
         HttpBackendClient? made = null;
         Host = new HeadlessHost(new HostOptions
@@ -47,6 +47,7 @@ internal sealed class GameInstance : IDisposable
                     }
                     made = new HttpBackendClient(w, server);
                     w.Services.Set<IBackendClient>(made);
+                    services?.Invoke(w);
                 },
             }),
         });
@@ -98,6 +99,25 @@ internal sealed class GameInstance : IDisposable
         car.Transform.Rotation = zone.Rotation;
         car.GetComponent<VehicleController>()!.Halt();
         Assert.True(Until(() => Profile.TotalScore > before && Profile.levelStars[level - 1] > 0, 90), "the level was not rated and banked: " + Tail());
+    }
+
+    /// <summary>One request's answer, asked again after a pause while the server says the player asks too fast.</summary>
+    public T Ask<T>(Action<Action<T>, Action<BackendError>> send) where T : class
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            T? answer = null;
+            BackendError? error = null;
+            send(a => answer = a, e => error = e);
+            Assert.True(Until(() => answer is not null || error is not null, 60), "no answer: " + Tail());
+            if (answer is not null)
+            {
+                return answer;
+            }
+            Assert.True(error!.Code == BackendErrorCode.TooManyRequests, $"{error.Code}: {error.Message}");
+            Thread.Sleep(1100);
+        }
+        throw new TimeoutException("the server kept saying too many requests");
     }
 
     public string Tail() => string.Join(" | ", Host.LogLines.Skip(Math.Max(0, Host.LogLines.Count - 12)).Select(l => l.Text));

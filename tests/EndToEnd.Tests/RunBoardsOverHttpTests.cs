@@ -61,7 +61,7 @@ public sealed class RunBoardsOverHttpTests : IDisposable
             Assert.Equal(ProofDrives.Load(level)!.Steps.Length, answer.Steps);
             Assert.Equal(1, answer.Best!.Rank);
             var query = new RunBoardQuery(level, LevelContentHash.Of(level));
-            var board = Ask<RunBoardOutcome>(ann, (ok, fail) => client.ReadRunBoard(query, ok, fail));
+            var board = ann.Ask<RunBoardOutcome>((ok, fail) => client.ReadRunBoard(query, ok, fail));
             Assert.Equal(("Ann", 1), (board.Top[0].DisplayName, board.Me!.Rank));
             Assert.Equal(level == 1 ? 2 : 1, board.Entries);
         }
@@ -72,7 +72,7 @@ public sealed class RunBoardsOverHttpTests : IDisposable
         {
             var (tape, hash) = TapeAbuses.Dress(proof, abuse);
             var submission = new RunSubmission(3, proof.Vehicle, proof.Version, hash, tape);
-            var outcome = Ask<RunSubmitOutcome>(ann, (ok, fail) => client.SubmitRun(submission, ok, fail));
+            var outcome = ann.Ask<RunSubmitOutcome>((ok, fail) => client.SubmitRun(submission, ok, fail));
             Assert.False(outcome.Accepted, abuse);
             Assert.Matches(reason, outcome.Reason);
         }
@@ -82,26 +82,7 @@ public sealed class RunBoardsOverHttpTests : IDisposable
         bo.LoggedIn();
         var boClient = (IRunBoardClient)bo.Host.World.Services.Get<IBackendClient>()!;
         var copy = new RunSubmission(3, proof.Vehicle, proof.Version, LevelContentHash.Of(3), proof.ToBytes());
-        var copied = Ask<RunSubmitOutcome>(bo, (ok, fail) => boClient.SubmitRun(copy, ok, fail));
+        var copied = bo.Ask<RunSubmitOutcome>((ok, fail) => boClient.SubmitRun(copy, ok, fail));
         Assert.Equal((false, "already sent by another player"), (copied.Accepted, copied.Reason));
-    }
-
-    /// <summary>One request's answer, asked again after a pause while the server says the player asks too fast.</summary>
-    private static T Ask<T>(GameInstance game, Action<Action<T>, Action<BackendError>> send) where T : class
-    {
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            T? answer = null;
-            BackendError? error = null;
-            send(a => answer = a, e => error = e);
-            Assert.True(game.Until(() => answer is not null || error is not null, 60), "no answer: " + game.Tail());
-            if (answer is not null)
-            {
-                return answer;
-            }
-            Assert.Equal(BackendErrorCode.TooManyRequests, error!.Code);
-            Thread.Sleep(1100);
-        }
-        throw new TimeoutException("the server kept saying too many requests");
     }
 }
