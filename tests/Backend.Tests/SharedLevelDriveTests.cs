@@ -98,6 +98,7 @@ public sealed class SharedLevelDriveTests
         { "tampered tape", "not a tape|does not reproduce|contact" },
         { "unknown kind", "unknown kind" },
         { "limit not from the drive", "time limit" },
+        { "a name no player may have", "invisible formatting" },
     };
 
     [Theory, MemberData(nameof(Refusals))]
@@ -115,6 +116,11 @@ public sealed class SharedLevelDriveTests
                 break;
             case "unknown kind":
                 file = "{\"rockets\": [[1, 2]], " + file.TrimStart()[1..];
+                break;
+            case "a name no player may have":
+                var renamed = LevelWriter.Copy(level);
+                renamed.Name = "Zero\u200Bwidth";
+                file = LevelWriter.Write(renamed);
                 break;
             default:
                 var easier = LevelWriter.Copy(level);

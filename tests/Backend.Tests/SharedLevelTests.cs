@@ -217,10 +217,16 @@ public sealed class SharedLevelTests
         Assert.Equal(new LevelReportResult(false, false), await Report(p[0]));
         Assert.Equal(new LevelReportResult(true, false), await Report(p[3]));
 
+        // A reporter from before the review who leaves takes nothing off the new count; one counted now does.
+        await b.DeletePlayerAsync(T, p[0].SessionTicket);
+        Assert.Equal(1, Assert.Single(await store.ReviewLevelsAsync(reportedOnly: true, 10)).Reports);
+        await b.DeletePlayerAsync(T, p[3].SessionTicket);
+        Assert.Empty(await store.ReviewLevelsAsync(reportedOnly: true, 10));
+
         Assert.True(await store.RemoveLevelAsync(level.LevelId));
         Assert.False(await store.RemoveLevelAsync(level.LevelId));
         Assert.False(await store.RestoreLevelAsync(level.LevelId));
-        Assert.Equal(["Fine"], await PagesAsync(f, p[3], LevelOrders.Newest, 10));
+        Assert.Equal(["Fine"], await PagesAsync(f, p[4], LevelOrders.Newest, 10));
         Assert.Equal(other.LevelId, Assert.Single(await store.ReviewLevelsAsync(reportedOnly: false, 10)).LevelId);
     }
 

@@ -56,5 +56,11 @@ public static class LevelSchema
                 PRIMARY KEY (level_id, player_id));
             CREATE INDEX level_reports_by_player ON level_reports (player_id);
             """),
+        // A restored level's count of reports starts over while its reporters stay on record (so they can't
+        // report it again): each report says whether it is in the count, so a reporter who leaves takes only
+        // their own off it.
+        new(2, "reports counted since the last review", """
+            ALTER TABLE level_reports ADD COLUMN counted INTEGER NOT NULL DEFAULT 1;
+            """),
     ];
 }

@@ -204,7 +204,11 @@ public abstract partial class SqlBackendStore : ILevelStore
     }
 
     public Task<bool> RestoreLevelAsync(string levelId, CancellationToken ct = default)
-        => WriteAsync(false, async (w, ct) => await w.ExecAsync("UPDATE levels SET hidden = 0, reports = 0 WHERE level_id = @l", ct, ("@l", levelId)) == 1, ct);
+        => WriteAsync(true, async (w, ct) =>
+        {
+            await w.ExecAsync("UPDATE level_reports SET counted = 0 WHERE level_id = @l", ct, ("@l", levelId));
+            return await w.ExecAsync("UPDATE levels SET hidden = 0, reports = 0 WHERE level_id = @l", ct, ("@l", levelId)) == 1;
+        }, ct);
 
     public Task<bool> RemoveLevelAsync(string levelId, CancellationToken ct = default)
         => WriteAsync(true, async (w, ct) =>
@@ -234,7 +238,7 @@ public abstract partial class SqlBackendStore : ILevelStore
         await w.ExecAsync(
             "UPDATE levels SET plays = plays - 1 WHERE level_id IN (SELECT level_id FROM level_plays WHERE player_id = @p)", ct, ("@p", playerId));
         await w.ExecAsync(
-            "UPDATE levels SET reports = reports - 1 WHERE reports > 0 AND level_id IN (SELECT level_id FROM level_reports WHERE player_id = @p)", ct, ("@p", playerId));
+            "UPDATE levels SET reports = reports - 1 WHERE level_id IN (SELECT level_id FROM level_reports WHERE player_id = @p AND counted = 1)", ct, ("@p", playerId));
         await w.ExecAsync(
             "UPDATE levels SET up = up - (CASE WHEN r.rating > 0 THEN 1 ELSE 0 END), down = down - (CASE WHEN r.rating > 0 THEN 0 ELSE 1 END), score = score - r.rating " +
             "FROM level_ratings r WHERE r.level_id = levels.level_id AND r.player_id = @p", ct, ("@p", playerId));
