@@ -2,6 +2,7 @@ using PatrolPark.Engine.Hosting;
 using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Vehicles;
+using PatrolPark.Game.Editor;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Levels;
@@ -147,6 +148,9 @@ public static class GameKeys
             },
         });
 
+    /// <summary>The level editor's keys (see <see cref="EditorKeys"/>).</summary>
+    public static KeyTable<EditorView> Editor => EditorKeys.Table;
+
     /// <summary>
     /// The controls as the info panel lists them, in order. A line with actions shows the keys the player has
     /// chosen for them (so it follows every rebinding); the others show their text as it stands.
@@ -171,6 +175,9 @@ public static class GameKeys
         new("boards", Key.G),
         // The custom levels browser's list.
         new("browser", Key.PageUp, Key.PageDown),
+        // The level editor (its own screen lists every key).
+        new("editor", Key.P, Key.Enter, Key.R, Key.Delete, Key.Z),
+        new("editor_more", Key.I, Key.Digit9, Key.Digit0, Key.N, Key.T),
         new("pad_drive") { Pads = new[] { PadButton.South, PadButton.West } },
         new("pad_more") { Pads = new[] { PadButton.North, PadButton.RightShoulder, PadButton.LeftShoulder } },
         new("pad_menus") { Pads = new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.South, PadButton.East } },

@@ -109,16 +109,13 @@ public sealed class EditorView : Component
     public override void Update()
     {
         var input = World.Input;
-        if (AskingToLeave)
+        // The frame the name bar closes on still belongs to it: its Enter must not place a thing too.
+        LotKeys = !AskingToLeave && !Renaming && !closedNameBar;
+        closedNameBar = false;
+        if (!LotKeys)
         {
-            HandleLeave(input);
-            Show();
-            return;
-        }
-        if (Renaming || closedNameBar)
-        {
-            closedNameBar = false;
-            HandleNameBar(input);
+            KeepNameFocus();
+            EditorKeys.Table.Route(input, this);
             Show();
             return;
         }
@@ -140,30 +137,25 @@ public sealed class EditorView : Component
     private bool closedNameBar;
 
     /// <summary>Opens the name bar on the level's name.</summary>
-    public void OpenNameBar()
+    public bool OpenNameBar()
     {
         if (NameBar is null || NameField is null)
         {
-            return;
+            return false;
         }
         NameBar.SetActive(true);
         NameField.SetTextWithoutNotify(Document.Level.Name ?? "");
         NameNote!.text = Texts["editor.name.hint"];
         NameField.Focus();
+        return true;
     }
 
-    private void HandleNameBar(InputState input)
+    /// <summary>The lot takes the keys: no name bar or question is open.</summary>
+    public bool LotKeys { get; private set; } = true;
+
+    private void KeepNameFocus()
     {
-        if (!Renaming)
-        {
-            return;
-        }
-        if (input.WentDownFresh(Key.Escape))
-        {
-            input.Consume(Key.Escape);
-            CloseNameBar();
-        }
-        else if (NameField is { IsFocused: false } field)
+        if (Renaming && NameField is { IsFocused: false } field)
         {
             // A press beside the field ended the edit on a name that can't be used: keep typing.
             field.Focus();
@@ -235,10 +227,6 @@ public sealed class EditorView : Component
             distance *= 1f + dt;
         }
         distance = Math.Clamp(distance, 8f, 400f);
-        if (input.WentDown(Key.C))
-        {
-            topDown = !topDown;
-        }
         var eye = topDown
             ? target + new Vector3(0f, distance, -0.01f * distance)
             : target + new Vector3(-MathF.Sin(yaw), 0.9f, -MathF.Cos(yaw)) * (distance * 0.75f);
@@ -249,15 +237,6 @@ public sealed class EditorView : Component
     private void HandleEdits(InputState input)
     {
         var free = input.AltHeld;
-        var ctrl = input.ControlHeld;
-        if (input.WentDown(Key.Tab))
-        {
-            PaletteIndex = (PaletteIndex + (input.ShiftHeld ? PaletteKinds.Length - 1 : 1)) % PaletteKinds.Length;
-        }
-        if (input.WentDown(Key.P) || input.WentDown(Key.Enter))
-        {
-            Document.Place(PaletteKinds[PaletteIndex], Cursor, 0f, free);
-        }
         if (input.PointerPressed && !input.PointerConsumed)
         {
             var hit = Nearest(Cursor);
@@ -288,143 +267,168 @@ public sealed class EditorView : Component
                 dragFrom = null;
             }
         }
-        var step = free ? 0.1f : LevelDocument.Grid;
-        if (input.WentDown(Key.Up))
-        {
-            Document.Move(new Vector2(0f, step), free);
-        }
-        if (input.WentDown(Key.Down))
-        {
-            Document.Move(new Vector2(0f, -step), free);
-        }
-        if (input.WentDown(Key.Left))
-        {
-            Document.Move(new Vector2(-step, 0f), free);
-        }
-        if (input.WentDown(Key.Right))
-        {
-            Document.Move(new Vector2(step, 0f), free);
-        }
-        if (input.WentDown(Key.R))
-        {
-            var by = free ? 1f : LevelDocument.AngleStep;
-            Document.Rotate(input.ShiftHeld ? -by : by, free);
-        }
-        if (ctrl && input.WentDown(Key.D))
-        {
-            Document.Duplicate();
-        }
-        if (input.WentDown(Key.Delete) || input.WentDown(Key.Backspace))
-        {
-            Document.Delete();
-        }
-        if (ctrl && input.WentDown(Key.Z))
-        {
-            if (input.ShiftHeld)
-            {
-                Document.Redo();
-            }
-            else
-            {
-                Document.Undo();
-            }
-        }
-        if (ctrl && input.WentDown(Key.Y))
-        {
-            Document.Redo();
-        }
-        if (input.WentDown(Key.L))
-        {
-            var now = Array.IndexOf(LightingCycle, Document.Level.Lighting ?? "day");
-            Document.EditLevel(l => l.Lighting = LightingCycle[(now + 1) % LightingCycle.Length]);
-        }
-        if (ctrl && input.WentDown(Key.S))
-        {
-            Save();
-        }
-        if (input.WentDown(Key.I) && Inspected is { } inspected && LevelDocument.FieldsOf(inspected.Kind).Count is > 0 and var fieldCount)
-        {
-            FieldIndex = (Math.Clamp(FieldIndex, 0, fieldCount - 1) + (input.ShiftHeld ? fieldCount - 1 : 1)) % fieldCount;
-        }
-        if ((input.WentDown(Key.Digit9) || input.WentDown(Key.Digit0)) && ChosenField is { } field)
-        {
-            Document.Tune(field, input.WentDown(Key.Digit0) ? 1 : -1, fine: free);
-        }
-        if (input.WentDown(Key.M))
-        {
-            Document.Vary(colour: false);
-        }
-        if (input.WentDown(Key.K))
-        {
-            Document.Vary(colour: true);
-        }
-        if (input.WentDown(Key.PageUp) || input.WentDown(Key.PageDown))
-        {
-            var by = input.WentDown(Key.PageUp) ? 5f : -5f;
-            var wide = input.ShiftHeld;
-            Document.EditLevel(l =>
-            {
-                var size = LevelMath.Vec2(l.GroundSize);
-                size = wide ? size with { X = Math.Clamp(size.X + by, 20f, 300f) } : size with { Y = Math.Clamp(size.Y + by, 20f, 300f) };
-                l.GroundSize = [size.X, size.Y];
-            });
-        }
-        if (input.WentDown(Key.N))
-        {
-            OpenNameBar();
-            return;
-        }
-        if (input.WentDown(Key.V))
-        {
-            Vehicle = (Vehicle + 1) % 4;
-        }
-        if (input.WentDown(Key.T))
-        {
-            if (errors.Count > 0)
-            {
-                message = Texts["editor.fix_first"];
-            }
-            else
-            {
-                Keep();
-                EditorTestDrive.Start(World, Document.Level, Vehicle);
-                return;
-            }
-        }
-        if (input.WentDownFresh(Key.Escape))
-        {
-            input.Consume(Key.Escape);
-            if (Document.Changes > 0 && LevelName.Problem(Document.Level.Name) is null && LeavePanel is not null)
-            {
-                LeaveTitle!.text = Texts.Format("editor.leave.title", ("name", Document.Level.Name ?? ""));
-                LeavePanel.SetActive(true);
-                return;
-            }
-            Leave(keep: true);
-        }
+        EditorKeys.Table.Route(input, this);
     }
 
-    private void HandleLeave(InputState input)
+    // What the editor's keys do (EditorKeys routes them); each is true when it acted.
+    private InputState Keys => World.Input;
+
+    private bool Free => Keys.AltHeld;
+
+    internal bool StepPalette()
     {
-        if (input.WentDownFresh(Key.Escape))
+        PaletteIndex = (PaletteIndex + (Keys.ShiftHeld ? PaletteKinds.Length - 1 : 1)) % PaletteKinds.Length;
+        return true;
+    }
+
+    internal bool PlaceFromPalette() => Document.Place(PaletteKinds[PaletteIndex], Cursor, 0f, Free) is var _;
+
+    internal bool MoveBy(Key key)
+    {
+        var step = Free ? 0.1f : LevelDocument.Grid;
+        var by = key switch
         {
-            input.Consume(Key.Escape);
-            LeavePanel!.SetActive(false);
-        }
-        else if (input.WentDown(Key.Enter) || input.WentDown(Key.S))
+            Key.Up => new Vector2(0f, step),
+            Key.Down => new Vector2(0f, -step),
+            Key.Left => new Vector2(-step, 0f),
+            _ => new Vector2(step, 0f),
+        };
+        Document.Move(by, Free);
+        return true;
+    }
+
+    internal bool Turn()
+    {
+        var by = Free ? 1f : LevelDocument.AngleStep;
+        Document.Rotate(Keys.ShiftHeld ? -by : by, Free);
+        return true;
+    }
+
+    internal bool DuplicateKey() => Keys.ControlHeld && (Document.Duplicate() || true);
+
+    internal bool DeleteKey() => Document.Delete() || true;
+
+    internal bool UndoKey()
+    {
+        if (!Keys.ControlHeld)
         {
-            Save();
-            LeavePanel!.SetActive(false);
-            if (Document.Changes == 0)
-            {
-                Leave(keep: true);
-            }
+            return false;
         }
-        else if (input.WentDown(Key.D))
+        _ = Keys.ShiftHeld ? Document.Redo() : Document.Undo();
+        return true;
+    }
+
+    internal bool RedoKey() => Keys.ControlHeld && (Document.Redo() || true);
+
+    internal bool SaveKey()
+    {
+        if (!Keys.ControlHeld)
         {
-            LeavePanel!.SetActive(false);
-            Leave(keep: false);
+            return false;
         }
+        Save();
+        return true;
+    }
+
+    internal bool NextLighting()
+    {
+        var now = Array.IndexOf(LightingCycle, Document.Level.Lighting ?? "day");
+        Document.EditLevel(l => l.Lighting = LightingCycle[(now + 1) % LightingCycle.Length]);
+        return true;
+    }
+
+    internal bool VaryKey(bool colour) => Document.Vary(colour) || true;
+
+    internal bool NextField()
+    {
+        if (Inspected is not { } item || LevelDocument.FieldsOf(item.Kind).Count is not (> 0 and var count))
+        {
+            return false;
+        }
+        FieldIndex = (Math.Clamp(FieldIndex, 0, count - 1) + (Keys.ShiftHeld ? count - 1 : 1)) % count;
+        return true;
+    }
+
+    internal bool TuneKey(Key key) => ChosenField is { } field && (Document.Tune(field, key == Key.Digit0 ? 1 : -1, fine: Free) || true);
+
+    internal bool ResizeLot(Key key)
+    {
+        var by = key == Key.PageUp ? 5f : -5f;
+        var wide = Keys.ShiftHeld;
+        Document.EditLevel(l =>
+        {
+            var size = LevelMath.Vec2(l.GroundSize);
+            size = wide ? size with { X = Math.Clamp(size.X + by, 20f, 300f) } : size with { Y = Math.Clamp(size.Y + by, 20f, 300f) };
+            l.GroundSize = [size.X, size.Y];
+        });
+        return true;
+    }
+
+    internal bool NextVehicle()
+    {
+        Vehicle = (Vehicle + 1) % 4;
+        return true;
+    }
+
+    internal bool ToggleCamera()
+    {
+        topDown = !topDown;
+        return true;
+    }
+
+    internal bool TestDrive()
+    {
+        if (errors.Count > 0)
+        {
+            message = Texts["editor.fix_first"];
+            return true;
+        }
+        Keep();
+        EditorTestDrive.Start(World, Document.Level, Vehicle);
+        return true;
+    }
+
+    /// <summary>Escape: back to the menu, asking first when there are changes to save.</summary>
+    internal bool AskToLeave()
+    {
+        if (Document.Changes > 0 && LevelName.Problem(Document.Level.Name) is null && LeavePanel is not null)
+        {
+            LeaveTitle!.text = Texts.Format("editor.leave.title", ("name", Document.Level.Name ?? ""));
+            LeavePanel.SetActive(true);
+            return true;
+        }
+        Leave(keep: true);
+        return true;
+    }
+
+    internal bool SaveAndLeave()
+    {
+        Save();
+        LeavePanel!.SetActive(false);
+        if (Document.Changes == 0)
+        {
+            Leave(keep: true);
+        }
+        return true;
+    }
+
+    internal bool Discard()
+    {
+        LeavePanel!.SetActive(false);
+        Leave(keep: false);
+        return true;
+    }
+
+    internal bool Stay()
+    {
+        LeavePanel!.SetActive(false);
+        return true;
+    }
+
+    internal bool CancelRename()
+    {
+        CloseNameBar();
+        return true;
     }
 
     /// <summary>

@@ -51,7 +51,7 @@ public sealed class GameKeysTests
     [Fact]
     public void No_press_reaches_two_layers()
     {
-        Assert.Empty(Overlaps(GameKeys.Play).Concat(Overlaps(GameKeys.Menus)));
+        Assert.Empty(Overlaps(GameKeys.Play).Concat(Overlaps(GameKeys.Menus)).Concat(Overlaps(GameKeys.Editor)));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class GameKeysTests
         Assert.Equal(new[] { "leaky: Enter on 'panel' passes on to 'screen'" }, Overlaps(leaky));
     }
 
-    private static bool Claimed(Key key) => GameKeys.Play.Claims(key) || GameKeys.Menus.Claims(key);
+    private static bool Claimed(Key key) => GameKeys.Play.Claims(key) || GameKeys.Menus.Claims(key) || GameKeys.Editor.Claims(key);
 
     private static bool Claimed(PadButton pad)
         => GameKeys.Play.Layers.SelectMany(l => l.Uses).Any(u => u.Pads.Contains(pad))
