@@ -276,7 +276,9 @@ public static class Props
         Parts.Span(root.Transform, "Base", m.Matte(Palette.Trim), new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
         Parts.Mesh(root.Transform, "Band", MeshShape.Cylinder, m.Matte(Palette.White, 0.5f), new Vector3(0, 0.42f, 0), new Vector3(0.165f, 0.1f, 0.165f));
         Parts.Solid(root, new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
-        Parts.Solid(root, new Vector3(-0.07f, 0.04f, -0.07f), new Vector3(0.07f, 0.3f, 0.07f));
+        // The cone's body to most of its height, stepped in as it narrows: a bumper meets it, not only a wheel.
+        Parts.Solid(root, new Vector3(-0.12f, 0.04f, -0.12f), new Vector3(0.12f, 0.36f, 0.12f));
+        Parts.Solid(root, new Vector3(-0.07f, 0.36f, -0.07f), new Vector3(0.07f, 0.66f, 0.07f));
         return root;
     }
 
