@@ -31,7 +31,7 @@ public sealed class LevelBoardHover : Component
             {
                 if (GameManager.instance.IsLevelOpen(level))
                 {
-                    Line.Follow(level, "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":  ");
+                    Line.Follow(level);
                 }
                 return;
             }

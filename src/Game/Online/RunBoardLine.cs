@@ -3,6 +3,7 @@ using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 
 namespace PatrolPark.Game.Online;
 
@@ -21,14 +22,15 @@ public sealed class RunBoardLine : Component
     /// <summary>The board this line is about.</summary>
     public BoardKey Board => LevelHash is { } hash ? new BoardKey(Level, hash) : BoardKey.Campaign(Level);
 
-    /// <summary>Put before the board's summary (a level selection names the level).</summary>
-    public string Prefix = "";
+    /// <summary>The summary names its level ("Level 6:  World best ..."), as the level selection's line does.</summary>
+    public bool NamesLevel;
 
     private Text? text;
     private RunOutbox? outbox;
     private RunBoardOutcome? board;
     private readonly Dictionary<BoardKey, RunBoardOutcome> seen = new();
     private Action<BoardKey, RunSubmitOutcome>? answered;
+    private int shownIn = -1;
 
     public override void Start()
     {
@@ -55,8 +57,17 @@ public sealed class RunBoardLine : Component
         }
     }
 
+    public override void Update()
+    {
+        // A change of language while the line shows rewrites it.
+        if (Texts.Of(World).Version != shownIn)
+        {
+            Show();
+        }
+    }
+
     /// <summary>Shows the board of another level (the one the pointer rests on), fetched once each.</summary>
-    public void Follow(int level, string prefix)
+    public void Follow(int level)
     {
         if (level == Level && LevelHash is null)
         {
@@ -64,7 +75,6 @@ public sealed class RunBoardLine : Component
         }
         Level = level;
         LevelHash = null;
-        Prefix = prefix;
         board = seen.GetValueOrDefault(Board);
         if (board is null)
         {
@@ -103,43 +113,55 @@ public sealed class RunBoardLine : Component
         {
             return;
         }
+        var t = Texts.Of(World);
+        shownIn = t.Version;
         var online = OfflineBackendClient.For(World) is IRunBoardClient { IsLoggedIn: true };
         if (outbox.IsChecking(Board))
         {
-            text.text = online ? RunOutbox.CheckingText : "Your run goes to the board at the next login.";
+            text.text = online ? t[RunOutbox.CheckingKey] : t["boards.queued"];
             return;
         }
         if (outbox.LastAnswer(Board) is { Accepted: false } refused)
         {
-            text.text = "Not on the board: " + refused.Reason;
+            // The server's reason is shown as it comes.
+            text.text = t.Format("boards.refused", ("reason", refused.Reason ?? ""));
             return;
         }
-        text.text = board is { } b ? Prefix + Summary(b) : "";
+        if (board is not { } b)
+        {
+            text.text = "";
+            return;
+        }
+        text.text = NamesLevel ? t.Format("boards.level_line", ("level", t.Number(Level)), ("board", Summary(b, t))) : Summary(b, t);
     }
 
-    /// <summary>"World best 11.02 s ACE · Your best 12.34 s · Rank 3 of 17".</summary>
-    public static string Summary(RunBoardOutcome b)
+    /// <summary>"World best 11.02 s ACE · Your best 12.34 s · Rank 3 of 17", in the player's language.</summary>
+    public static string Summary(RunBoardOutcome b, Texts t)
     {
         if (b.Top.Count == 0 && b.Me is null)
         {
-            return "No run on this level's board yet";
+            return t["boards.no_runs"];
         }
         var parts = new List<string>(3);
         if (b.Top.Count > 0)
         {
-            parts.Add($"World best {RunTimes.Seconds(b.Top[0].Steps)} {NameOf(b.Top[0])}");
+            parts.Add(t.Format("boards.world_best", ("time", RunTimes.Seconds(b.Top[0].Steps)), ("name", NameOf(b.Top[0], t))));
         }
         if (b.Me is { } me)
         {
-            parts.Add("Your best " + RunTimes.Seconds(me.Steps));
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"Rank {me.Rank} of {b.Entries}"));
+            parts.Add(t.Format("boards.your_best", ("time", RunTimes.Seconds(me.Steps))));
+            parts.Add(t.Format("boards.rank", ("rank", t.Number(me.Rank)), ("count", t.Number(b.Entries))));
         }
         else
         {
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{b.Entries} on the board"));
+            parts.Add(t.Format("boards.count", ("count", t.Number(b.Entries))));
         }
         return string.Join("  ·  ", parts);
     }
 
+    /// <summary>The name a run was made under, "NO NAME" when it has none (for logs and the ghost's tag).</summary>
     public static string NameOf(RunBoardRow row) => string.IsNullOrWhiteSpace(row.DisplayName) ? "NO NAME" : row.DisplayName;
+
+    /// <summary>The name a run was made under, or the language's "NO NAME".</summary>
+    public static string NameOf(RunBoardRow row, Texts t) => string.IsNullOrWhiteSpace(row.DisplayName) ? t["board.no_name"] : row.DisplayName;
 }

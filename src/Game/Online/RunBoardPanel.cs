@@ -8,6 +8,7 @@ using PatrolPark.Game.Audio;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Scenes;
 
@@ -42,6 +43,8 @@ public sealed class RunBoardPanel : Component
     private BoardKey key;
     private Action? playShared;
     private bool fetchingTape;
+    private Func<Texts, string> title = _ => "";
+    private Func<Texts, string> status = _ => "";
 
     /// <summary>The campaign level shown, 0 while closed or showing a shared level's board.</summary>
     public int Level => Panel.ActiveSelf ? key.Level : 0;
@@ -64,25 +67,42 @@ public sealed class RunBoardPanel : Component
         Ui.IconButton(card, "RunBoardClose", UiPlace.TopRight(52f, 52f, 30f, 26f), Sprites.Close, view.Close, Palette.White);
         view.Summary = Ui.Label(card, "Summary", UiPlace.TopLeft(840f, 30f, 32f, 84f), "", 21f, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).GetComponent<Text>()!;
         Ui.Label(card, "RankCaption", UiPlace.TopLeft(70f, 22f, 40f, 124f), "#", 17f, LeaderboardStyle.Muted, bold: true);
-        Ui.Label(card, "NameCaption", UiPlace.TopLeft(260f, 22f, 120f, 124f), "DRIVER", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(card, "TimeCaption", UiPlace.TopLeft(120f, 22f, 390f, 124f), "TIME", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true);
-        Ui.Label(card, "VehicleCaption", UiPlace.TopLeft(200f, 22f, 540f, 124f), "VEHICLE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(card, "DateCaption", UiPlace.TopLeft(110f, 22f, 750f, 124f), "DATE", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(card, "NameCaption", UiPlace.TopLeft(260f, 22f, 120f, 124f), "", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true).Localize("boards.driver");
+        Ui.Label(card, "TimeCaption", UiPlace.TopLeft(120f, 22f, 390f, 124f), "", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleRight, bold: true).Localize("boards.time");
+        Ui.Label(card, "VehicleCaption", UiPlace.TopLeft(200f, 22f, 540f, 124f), "", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true).Localize("boards.vehicle");
+        Ui.Label(card, "DateCaption", UiPlace.TopLeft(110f, 22f, 750f, 124f), "", 17f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft, bold: true).Localize("boards.date");
         var listPlace = UiPlace.Anchored(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, (152f - 110f) / 2f), new Vector2(-56f, -(152f + 110f)));
         Ui.ScrollList(card, "RunBoardScroll", listPlace, 6f, out var content);
         view.Content = content;
         view.Status = Ui.Label(card, "RunBoardStatus", UiPlace.Center(700f, 40f, 0f, 0f), "", 24f, LeaderboardStyle.Muted).GetComponent<Text>()!;
-        view.RaceRecordButton = Ui.Button(card, "RaceRecord", UiPlace.BottomLeft(250f, 64f, 32f, 26f), "RACE THE RECORD", view.RaceRecord, Palette.Yellow, Palette.Navy, 22f);
-        view.RaceAboveButton = Ui.Button(card, "RaceAbove", UiPlace.Bottom(250f, 64f, 0f, 26f), "RACE THE RUN ABOVE", view.RaceAbove, Palette.White, Palette.Navy, 22f);
-        view.RaceChosenButton = Ui.Button(card, "RaceChosen", UiPlace.BottomRight(250f, 64f, 32f, 26f), "RACE THIS RUN", view.RaceChosen, Palette.SirenBlue, Palette.White, 22f);
+        // The title, the status line and the chosen run's button are composed anew when the language changes.
+        view.Title.Localize(t => view.title(t));
+        view.Status.Localize(t => view.status(t));
+        view.Summary.Localize(t => view.board is { } b ? RunBoardLine.Summary(b, t) : "");
+        view.RaceRecordButton = RaceButton(card, "RaceRecord", UiPlace.BottomLeft(250f, 64f, 32f, 26f), view.RaceRecord, Palette.Yellow, Palette.Navy, t => t["boards.race_record"]);
+        view.RaceAboveButton = RaceButton(card, "RaceAbove", UiPlace.Bottom(250f, 64f, 0f, 26f), view.RaceAbove, Palette.White, Palette.Navy, t => t["boards.race_above"]);
+        view.RaceChosenButton = RaceButton(card, "RaceChosen", UiPlace.BottomRight(250f, 64f, 32f, 26f), view.RaceChosen, Palette.SirenBlue, Palette.White, view.RaceChosenText);
         view.Panel = bg;
         root.AddComponent(view);
         bg.SetActive(false);
         return view;
     }
 
+    private static SceneObject RaceButton(SceneObject card, string name, UiPlace place, Action onClick, Color background, Color ink, Func<Texts, string> caption)
+    {
+        var button = Ui.Button(card, name, place, "", onClick, background, ink, 22f).Localize(caption);
+        // The longest languages' captions stay on one line, drawn smaller where they must.
+        var label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        return button;
+    }
+
+    private string RaceChosenText(Texts t)
+        => chosen is { } c ? t.Format("boards.race_rank", ("rank", t.Number(c.Rank))) : t["boards.race_this"];
+
     /// <summary>Opens the board of campaign level <paramref name="number"/> and asks the server for it.</summary>
-    public void Open(int number) => Open(BoardKey.Campaign(number), $"LEVEL {number.ToString(CultureInfo.InvariantCulture)} · BOARD", null);
+    public void Open(int number) => Open(BoardKey.Campaign(number), t => t.Format("boards.title", ("level", t.Number(number))), null);
 
     /// <summary>
     /// Opens the board of a shared level (a card's <see cref="LevelCard.ContentHash"/> and name). Racing a run
@@ -91,25 +111,26 @@ public sealed class RunBoardPanel : Component
     /// without one the board only shows.
     /// </summary>
     public void OpenShared(string contentHash, string name, Action? play)
-        => Open(BoardKey.Shared(contentHash), name.ToUpperInvariant() + " · BOARD", play);
+        => Open(BoardKey.Shared(contentHash), t => t.Format("boards.title_shared", ("name", name.ToUpperInvariant())), play);
 
-    private void Open(BoardKey board, string title, Action? play)
+    private void Open(BoardKey board, Func<Texts, string> title, Action? play)
     {
         key = board;
         playShared = play;
         this.board = null;
         chosen = null;
         ClearRows();
-        Title.text = title;
-        Summary.text = "";
+        this.title = title;
+        Refresh(Title);
+        Refresh(Summary);
         Panel.SetActive(true);
         UpdateButtons();
         if (OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
         {
-            Status.text = "The boards need a connection to the game's server.";
+            Say(t => t["boards.offline"]);
             return;
         }
-        Status.text = "Loading the board...";
+        Say(t => t["boards.loading"]);
         try
         {
             client.ReadRunBoard(new RunBoardQuery(board.Level, board.LevelHash), b =>
@@ -118,11 +139,11 @@ public sealed class RunBoardPanel : Component
                 {
                     Show(b, client.PlayerId);
                 }
-            }, e => Status.text = "The board could not be loaded (" + e.Code + ").");
+            }, e => Say(t => t.Format("boards.load_failed", ("code", e.Code.ToString()))));
         }
         catch (BackendException e)
         {
-            Status.text = e.Message;
+            Say(_ => e.Message);
         }
     }
 
@@ -138,8 +159,8 @@ public sealed class RunBoardPanel : Component
     {
         board = outcome;
         ClearRows();
-        Summary.text = RunBoardLine.Summary(outcome);
-        Status.text = outcome.Entries == 0 ? "No run on this board yet: finish the level to be the first." : "";
+        Refresh(Summary);
+        Say(t => outcome.Entries == 0 ? t["boards.empty"] : "");
         foreach (var row in outcome.Top)
         {
             AddRow(row, row.PlayerId == me);
@@ -172,14 +193,32 @@ public sealed class RunBoardPanel : Component
         item.GetComponent<Button>()!.OnClick(() => Choose(entry));
         var rankColor = row.Rank <= 3 ? Palette.Yellow : Palette.White;
         Ui.Label(item, "Rank", UiPlace.Left(70f, RowHeight, 10f), row.Rank.ToString(CultureInfo.InvariantCulture), 22f, rankColor, bold: true);
-        Ui.Label(item, "Name", UiPlace.Left(260f, RowHeight, 92f), RunBoardLine.NameOf(row) + (mine ? "  (you)" : ""), 22f, Palette.White, TextAnchor.MiddleLeft, bold: mine);
+        Ui.Label(item, "Name", UiPlace.Left(260f, RowHeight, 92f), "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: mine)
+            .Localize(t => RunBoardLine.NameOf(row, t) + (mine ? "  " + t["boards.you"] : ""));
         Ui.Label(item, "Time", UiPlace.Left(120f, RowHeight, 362f), RunTimes.Seconds(row.Steps), 22f, Palette.White, TextAnchor.MiddleRight, bold: true);
         Ui.Label(item, "Vehicle", UiPlace.Left(200f, RowHeight, 512f), VehicleName(row.Vehicle), 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft);
-        Ui.Label(item, "Date", UiPlace.Left(110f, RowHeight, 722f), row.ReachedAt.ToString("d MMM", CultureInfo.InvariantCulture), 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft);
+        Ui.Label(item, "Date", UiPlace.Left(110f, RowHeight, 722f), "", 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft)
+            .Localize(t => DayOf(row.ReachedAt, t));
         rows.Add(item);
         byEntry[entry] = row;
         rowImages[entry] = item.GetComponent<Image>()!;
     }
+
+    /// <summary>"3 Jan", "3. Jan.", "3 янв.": the day of a run as the player's language writes it.</summary>
+    public static string DayOf(DateTimeOffset when, Texts t)
+    {
+        var months = t["boards.months"].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var month = months.Length == 12 ? months[when.Month - 1] : when.Month.ToString(CultureInfo.InvariantCulture);
+        return t.Format("boards.day", ("day", when.Day.ToString(CultureInfo.InvariantCulture)), ("month", month));
+    }
+
+    private void Say(Func<Texts, string> line)
+    {
+        status = line;
+        Refresh(Status);
+    }
+
+    private void Refresh(Text label) => label.SceneObject.LocalTextOf()!.Refresh(Texts.Of(World));
 
     private static string VehicleName(int vehicle) => vehicle >= 0 && vehicle < VehicleModels.Names.Count ? VehicleModels.Names[vehicle] : "?";
 
@@ -228,10 +267,7 @@ public sealed class RunBoardPanel : Component
         RaceRecordButton.SetActive(any);
         RaceAboveButton.SetActive(any && board?.Me is { Rank: > 1 } me && Above(me) is not null);
         RaceChosenButton.SetActive(any && chosen is not null);
-        if (chosen is { } c)
-        {
-            RaceChosenButton.GetComponentInChildren<Text>()!.text = "RACE #" + c.Rank.ToString(CultureInfo.InvariantCulture);
-        }
+        RaceChosenButton.LocalTextOf()!.Refresh(Texts.Of(World));
     }
 
     public void RaceRecord()
@@ -267,7 +303,7 @@ public sealed class RunBoardPanel : Component
         }
         Click();
         fetchingTape = true;
-        Status.text = "Fetching " + RunBoardLine.NameOf(row) + "'s run...";
+        Say(t => t.Format("boards.fetching", ("name", RunBoardLine.NameOf(row, t))));
         var raced = key;
         var play = playShared;
         var number = raced.Level;
@@ -283,12 +319,13 @@ public sealed class RunBoardPanel : Component
                 }
                 catch (InvalidDataException e)
                 {
-                    Status.text = "That run cannot be raced: " + e.Message;
+                    var reason = e.Message;
+                    Say(t => t.Format("boards.bad_run", ("reason", reason)));
                     return;
                 }
                 if (run.Level != number || run.Poses.Length == 0 || run.Version != GameVersion.Current)
                 {
-                    Status.text = "That run was made with another version of the game.";
+                    Say(t => t["boards.other_version"]);
                     return;
                 }
                 var manager = GameManager.instance;
@@ -305,13 +342,13 @@ public sealed class RunBoardPanel : Component
             }, e =>
             {
                 fetchingTape = false;
-                Status.text = "The run could not be fetched (" + e.Code + ").";
+                Say(t => t.Format("boards.fetch_failed", ("code", e.Code.ToString())));
             });
         }
         catch (BackendException e)
         {
             fetchingTape = false;
-            Status.text = e.Message;
+            Say(_ => e.Message);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class RunOutbox : Component
     public const string Folder = "runs";
     public const string RefusedFolder = "refused";
     public const string Extension = ".tape";
-    public const string CheckingText = "Checking your run...";
+    public const string CheckingKey = "boards.checking";
 
     private static readonly WorldLocal<RunOutbox> Registered = new();
 

@@ -3,6 +3,7 @@ using PatrolPark.Engine.Objects;
 using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Gameplay;
+using PatrolPark.Game.Locale;
 using PatrolPark.Game.Online;
 using PatrolPark.Game.Scenes;
 
@@ -27,14 +28,18 @@ public sealed class RaceHud : Component
         var world = hud.World;
         var caption = Ui.Panel(hud, "RaceCaption", UiPlace.TopRight(300, 44, 24, 112), Palette.Navy.WithAlpha(0.85f), 22f, shadow: true);
         Ui.Icon(caption, "Trophy", UiPlace.Left(26, 26, 14, 0), Sprites.Trophy, Palette.Yellow);
-        Ui.Label(caption, "Text", UiPlace.Right(240, 44, 10, 0), $"Racing #{race.Rank} {race.Name}  {RunTimes.Seconds(race.Steps)}", 20, Palette.White, TextAnchor.MiddleLeft, bold: true);
+        var captionText = Ui.Label(caption, "Text", UiPlace.Right(240, 44, 10, 0), "", 20, Palette.White, TextAnchor.MiddleLeft, bold: true)
+            .Localize(t => t.Format("boards.racing", ("rank", t.Number(race.Rank)), ("name", race.Name), ("time", RunTimes.Seconds(race.Steps))))
+            .GetComponent<Text>()!;
+        captionText.Wrap = false;
+        captionText.ShrinkToFit = true;
 
         var tag = Ui.Element(hud, "GhostTag", UiPlace.Fill());
         var label = Ui.Element(tag, "GhostName", UiPlace.Anchored(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(280, 34)));
         label.AddComponent(new Text { text = race.Name, FontSize = 24, Color = Palette.White, Outline = true, Bold = true, Wrap = false });
         var follow = label.AddComponent(new WorldLabel());
 
-        var gap = Ui.Label(hud, GapName, UiPlace.Top(520, 64, 0, 190), "", 44, Palette.Yellow, bold: true).Inactive();
+        var gap = Ui.Label(hud, GapName, UiPlace.Top(520, 64, 0, 190), "", 44, Palette.Yellow, bold: true).Localize(_ => "").Inactive();
         var view = world.Create("RaceHud").AddComponent(new RaceHud
         {
             Race = race,
@@ -66,7 +71,9 @@ public sealed class RaceHud : Component
         {
             return;
         }
-        Gap.text = RunTimes.Gap(tape.StepCount, Race.Steps) + " on " + Race.Name;
+        var gap = RunTimes.Gap(tape.StepCount, Race.Steps);
+        Gap.SceneObject.LocalTextOf()!.Compose = t => t.Format("boards.gap", ("gap", gap), ("name", Race.Name));
+        Gap.SceneObject.LocalTextOf()!.Refresh(Texts.Of(World));
         Gap.Color = tape.StepCount <= Race.Steps ? Palette.White : Palette.Yellow;
         Gap.SceneObject.SetActive(true);
     }

@@ -84,7 +84,7 @@ public static class LevelSelectionScene
         }
         var next = Math.Clamp(profile.LevelCompleted + 1, 1, ProfileAsset.LevelCount);
         var boardLine = Ui.Label(canvas, "BoardInfo", UiPlace.Bottom(1100, 32, 0, 134), "", 21, Palette.Yellow, bold: true)
-            .AddComponent(new RunBoardLine { Level = next, Prefix = "Level " + next.ToString(CultureInfo.InvariantCulture) + ":  " });
+            .AddComponent(new RunBoardLine { Level = next, NamesLevel = true });
         boardLine.SceneObject.AddComponent(new LevelBoardHover { Line = boardLine });
         handler.hint = Ui.Label(canvas, "Hint", UiPlace.Bottom(900, 36, 0, 92), "", 22, Palette.White.WithAlpha(0.7f)).Localize("levels.hint").GetComponent<Text>();
         board = RunBoardPanel.Build(canvas);

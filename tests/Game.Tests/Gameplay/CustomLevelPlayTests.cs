@@ -97,7 +97,7 @@ public sealed class CustomLevelPlayTests : IDisposable
         Assert.True(p.Until(() => p.Ui.levelCompletePanel.ActiveSelf, 15f));
         p.Host.Step(2, PlayHost.Dt);
         var line = p.World.Find("BoardLine")!.GetComponent<Engine.UI.Text>()!;
-        Assert.Equal(RunOutbox.CheckingText, line.text);
+        Assert.Equal(Locale.Texts.Of(p.World)[RunOutbox.CheckingKey], line.text);
         backend.Release();
         p.Host.Step(3, PlayHost.Dt);
         Assert.True(RunOutbox.Of(p.World).LastAnswer(board)!.Accepted, RunOutbox.Of(p.World).LastAnswer(board)!.Reason);
