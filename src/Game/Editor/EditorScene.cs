@@ -74,7 +74,7 @@ public static class EditorScene
         // The table keeps the list on one line, a bar between the lines.
         var controls = Ui.Label(controlsPanel, "List", UiPlace.Fill(12), "", 17, Palette.White, TextAnchor.UpperLeft)
             .Localize(t => t["editor.controls"].Replace(" | ", "\n", StringComparison.Ordinal));
-        var problemsPanel = Ui.Panel(canvas, "Problems", UiPlace.Bottom(900, 96, 0, -12), dark, 10f);
+        var problemsPanel = Ui.Panel(canvas, "Problems", UiPlace.Bottom(660, 96, 0, -12), dark, 10f);
         var problems = Ui.Label(problemsPanel, "Lines", UiPlace.Fill(10), "", 18, Palette.White, TextAnchor.UpperLeft);
         _ = controls;
 

@@ -91,8 +91,13 @@ public sealed class EditorView : Component
     public override void Start()
     {
         var size = LevelMath.Vec2(Document.Level.GroundSize);
-        distance = MathF.Min(MathF.Max(size.X, size.Y) * 1.25f + 10f, 90f);
-        target = new Vector3(0f, 0f, MathF.Max(0f, size.Y / 2f - distance * 0.4f) * -1f);
+        // The whole lot in view from above, between the panels: its length within the band under the top bar
+        // and over the problems (raised by a banner ad when one shows), its width between the palette and the
+        // controls.
+        var fov = Camera.SceneObject.GetComponent<Camera>()?.FieldOfView ?? 50f;
+        var seen = MathF.Max(size.Y * 1.45f, size.X * 1.06f) + 4f;
+        distance = Math.Clamp(seen / (2f * MathF.Tan(fov * MathF.PI / 360f)), 8f, 400f);
+        target = new Vector3(0f, 0f, -seen * 0.067f);
         if (World.Services.Get<EditorSession>() is { } session && ReferenceEquals(session.Document, Document))
         {
             target = session.CameraTarget;
