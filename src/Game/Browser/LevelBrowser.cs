@@ -68,6 +68,7 @@ public sealed class LevelBrowser : Component
     private float? pendingScroll;
     private string? reporting;
     private bool leaving;
+    private bool left;
     private Button? lastFocused;
 
     public LevelListOrder Order { get; private set; } = LevelListOrder.Newest;
@@ -408,6 +409,11 @@ public sealed class LevelBrowser : Component
 
     private void Opened(ICustomLevelClient c, string levelId, LevelFileOutcome file)
     {
+        // The player has left the browser while the level was on its way: it stays unplayed.
+        if (Gone)
+        {
+            return;
+        }
         var (level, refusal) = Check(file);
         if (level is null)
         {
@@ -465,6 +471,10 @@ public sealed class LevelBrowser : Component
 
     private void Go(LevelCard card, LevelData level, string hash)
     {
+        if (Gone)
+        {
+            return;
+        }
         BrowserMemory.Of(World).Place = new BrowserPlace(Order, SearchText, cards.Count, Scroll.ScrollPosition);
         var manager = GameManager.instance;
         manager.Race = null;
@@ -573,6 +583,9 @@ public sealed class LevelBrowser : Component
 
     // ---- keys and leaving ----
 
+    /// <summary>Back to the menu (asked for, or done): an answer still on its way starts nothing.</summary>
+    private bool Gone => left || !this.Exists();
+
     /// <summary>Whether the browser's own keys apply: nothing is being typed and no question is open.</summary>
     public bool TakesKeys => !ReportPanel.ActiveSelf && !leaving;
 
@@ -590,6 +603,7 @@ public sealed class LevelBrowser : Component
             return;
         }
         Click();
+        left = true;
         BrowserMemory.Of(World).Place = null;
         GameManager.instance.ChangeScene(SceneIds.MainMenu);
     }

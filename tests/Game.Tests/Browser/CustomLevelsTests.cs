@@ -394,6 +394,20 @@ public sealed class CustomLevelsTests
     }
 
     [Fact]
+    public void Leaving_while_a_level_is_on_its_way_does_not_start_it_later()
+    {
+        using var b = new Browsing(s => s.Add("A", "Slow Lot"), scene: MainMenuScene.Name);
+        b.Click("CustomLevelsButton");
+        b.Settle();
+        b.Browser.Play("A");
+        // The level arrives in this frame and the count is asked for; Escape leaves before it is answered.
+        b.Host.TapKey(Key.Escape, MenuHost.Dt);
+        b.Host.Run(1f, MenuHost.Dt);
+        Assert.Equal(MainMenuScene.Name, b.Host.CurrentScene);
+        Assert.Null(GameManager.instance.CustomPlay);
+    }
+
+    [Fact]
     public void Keys_and_the_pad_page_the_list_switch_tabs_and_keep_the_ringed_card_in_view()
     {
         using var b = new Browsing(s => Seed(s, 12));
