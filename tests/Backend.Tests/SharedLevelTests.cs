@@ -171,6 +171,28 @@ public sealed class SharedLevelTests
     }
 
     [Theory, StoreData]
+    public async Task Ratings_plays_and_reports_sent_at_once_are_each_counted_once_per_player(string kind)
+    {
+        await using var f = await BackendFixture.OpenAsync(kind, new TestLevelJudge(), o => o with { LevelReportsToHide = 100 });
+        var b = f.Backend;
+        var author = await f.NewPlayerAsync();
+        var id = (await PublishAsync(f, author, "Busy")).LevelId;
+        var players = await PlayersAsync(f, 12);
+        // Every player sends each request three times at once, as a client retrying over a bad network might.
+        var sent = players.SelectMany(p => Enumerable.Range(0, 3).SelectMany(_ => new Func<Task>[]
+        {
+            () => b.RateLevelAsync(T, p.SessionTicket, id, new LevelRatingRequest { Rating = "up" }),
+            () => b.MarkLevelPlayedAsync(T, p.SessionTicket, id),
+            () => b.ReportLevelAsync(T, p.SessionTicket, id, new LevelReportRequest { Reason = "busy" }),
+        })).Select(call => Task.Run(call)).ToList();
+        await Task.WhenAll(sent);
+
+        var card = (await b.ReadLevelAsync(T, author.SessionTicket, id)).Level;
+        Assert.Equal((12, 12, 0), (card.Plays, card.Up, card.Down));
+        Assert.Equal(12, Assert.Single(await ((ILevelStore)f.Db.Store).ReviewLevelsAsync(reportedOnly: true, 10)).Reports);
+    }
+
+    [Theory, StoreData]
     public async Task Reports_from_distinct_players_hide_a_level_until_the_reviewer_restores_or_removes_it(string kind)
     {
         await using var f = await BackendFixture.OpenAsync(kind, new TestLevelJudge(), o => o with { LevelReportsToHide = 3 });

@@ -69,7 +69,7 @@ public sealed class RunCheckQueue : IDisposable
         });
         if (queue.IsAddingCompleted || !queue.TryAdd(job))
         {
-            throw new BackendFailure(FailureKind.TooManyRequests, "The server is checking many runs just now; send this one again in a minute.");
+            throw new BackendFailure(FailureKind.TooManyRequests, "The server is checking many runs and levels just now; send this again in a minute.");
         }
         try
         {
@@ -77,7 +77,7 @@ public sealed class RunCheckQueue : IDisposable
         }
         catch (TimeoutException)
         {
-            throw new BackendFailure(FailureKind.Unavailable, "The run could not be checked in time; send it again later.");
+            throw new BackendFailure(FailureKind.Unavailable, "It could not be checked in time; send it again later.");
         }
     }
 
