@@ -109,6 +109,41 @@ public sealed class CustomLevelsTests
         Assert.Equal("No run yet", b.Host.TextOf("Card1/BestName"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(600, 900)]
+    [InlineData(2560, 1080)]
+    public void A_card_s_pieces_keep_apart_and_inside_it_from_4_3_to_a_wide_window(int width, int height)
+    {
+        using var b = new Browsing(s =>
+        {
+            s.Add("A", "Container Canyon Express", width: 70f, length: 90f, plays: 12345, up: 999, down: 999, bestSteps: 30000, bestName: "Officer Bo");
+            s.Add("B", "Second", author: SeededLevels.Me);
+        });
+        b.Host.SetScreenSize(width, height);
+        b.Settle();
+        var screen = new System.Numerics.Vector2(width, height);
+        var ui = b.Host.World.UI;
+        var card = b.Browser.Cards[0].Root;
+        Assert.True(ui.TryGetCanvasRect(card, screen, out var outline));
+        var pieces = new[] { "Name", "Author", "Details", "BestCaption", "BestTime", "BestName", "Play", "Up", "Down", "Report" };
+        var rects = pieces.Select(p =>
+        {
+            Assert.True(ui.TryGetCanvasRect(card.Transform.Find(p)!.SceneObject, screen, out var r), p);
+            Assert.True(r.X >= outline.X && r.Right <= outline.Right + 0.01f && r.Y >= outline.Y && r.Bottom <= outline.Bottom + 0.01f, $"{p} {r} leaves the card {outline}");
+            return (p, r);
+        }).ToList();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, c) = (rects[i].r, rects[j].r);
+                Assert.True(a.Right <= c.X || c.Right <= a.X || a.Bottom <= c.Y || c.Bottom <= a.Y, $"{rects[i].p} {a} overlaps {rects[j].p} {c} at {width}x{height}");
+            }
+        }
+    }
+
     [Fact]
     public void Search_asks_for_the_names_holding_the_text_and_says_when_none_do()
     {
