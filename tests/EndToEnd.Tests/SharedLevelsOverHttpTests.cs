@@ -32,6 +32,19 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
     public void A_level_made_and_proven_in_the_editor_is_shared_found_played_and_rated_by_another_player()
     {
         using var server = new ServerFixture(folders["server"]);
+        Share(server);
+    }
+
+    [PostgresFact]
+    public async Task The_same_on_a_server_over_PostgreSQL()
+    {
+        await using var db = await TestSchema.CreateAsync();
+        using var server = new ServerFixture(folders["server"], db.ConnectionString);
+        Share(server);
+    }
+
+    private void Share(ServerFixture server)
+    {
         var annFolder = folders["ann"];
         using var ann = new GameInstance(annFolder, server.Address, EditorScene.Name, name: "Ann",
             services: w => w.Services.Set(new EditorFolder(annFolder)));

@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
-using Npgsql;
 using PatrolPark.Backend;
 using PatrolPark.Backend.Api;
 using PatrolPark.BackendClient;
@@ -29,7 +28,7 @@ public sealed partial class TwoServersBehindHaproxyTests
     [HaproxyFact]
     public async Task A_server_killed_under_load_loses_no_answered_write_and_the_other_answers_the_rest()
     {
-        await using var db = await Schema.CreateAsync();
+        await using var db = await TestSchema.CreateAsync();
         using var a = await ServerProcess.StartAsync(db.ConnectionString);
         using var b = await ServerProcess.StartAsync(db.ConnectionString);
         using var balancer = await Balancer.StartAsync(a.Port, b.Port);
@@ -94,37 +93,10 @@ public sealed partial class TwoServersBehindHaproxyTests
         public HaproxyFactAttribute()
         {
             var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-            if (!ci && (Balancer.Executable is null || Schema.Admin is null))
+            if (!ci && (Balancer.Executable is null || TestSchema.Admin is null))
             {
                 Skip = "Needs HAProxy (Debian's haproxy package) and PATROLPARK_TEST_POSTGRES; CI has both.";
             }
-        }
-    }
-
-    private sealed class Schema(string admin, string name) : IAsyncDisposable
-    {
-        public static string? Admin => Environment.GetEnvironmentVariable("PATROLPARK_TEST_POSTGRES") is { Length: > 0 } s ? s : null;
-
-        public string ConnectionString => new NpgsqlConnectionStringBuilder(admin) { SearchPath = name }.ConnectionString;
-
-        public static async Task<Schema> CreateAsync()
-        {
-            var admin = Admin ?? throw new InvalidOperationException("PATROLPARK_TEST_POSTGRES is not set: CI must start PostgreSQL (see .ci/run).");
-            var schema = new Schema(admin, "e2e_" + Guid.NewGuid().ToString("N"));
-            await schema.RunAsync($"CREATE SCHEMA {schema.Name}");
-            return schema;
-        }
-
-        private string Name => name;
-
-        public async ValueTask DisposeAsync() => await RunAsync($"DROP SCHEMA {name} CASCADE");
-
-        private async Task RunAsync(string sql)
-        {
-            await using var c = new NpgsqlConnection(admin);
-            await c.OpenAsync();
-            await using var cmd = new NpgsqlCommand(sql, c);
-            await cmd.ExecuteNonQueryAsync();
         }
     }
 
