@@ -30,7 +30,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "ghost", "pause", "offer", "complete", "three-stars", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
-        "settings", "settings-swap", "reverse", "lights", "keyboard",
+        "settings", "settings-swap", "reverse", "lights", "keyboard", "custom-level",
         .. MenuShots.Names,
         .. BoardShots.Names,
         .. EditorShots.Names,
@@ -78,6 +78,7 @@ public sealed class ShotScript
         "lights" => Lights(),
         "keyboard" => KeyboardDrive(),
         "leaderboard" => Leaderboard(),
+        "custom-level" => CustomLevel(),
         _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
     });
 
@@ -115,6 +116,40 @@ public sealed class ShotScript
         yield return Wait(1.6f);
         Hold(Key.Up, true);
         yield return Wait(1.2f);
+        yield return CaptureStep;
+    }
+
+    /// <summary>
+    /// A shared level in the play scene: a small lot laid out with the editor's own operations, played with the
+    /// pickup, its name and author on the HUD. Starts from any scene (the menu's is quickest).
+    /// </summary>
+    private IEnumerable<IEnumerable<ShotStep>> CustomLevel()
+    {
+        var doc = Game.Editor.LevelDocument.New(30f, 50f, "Cone Alley");
+        foreach (var (kind, x, z) in new (Game.Editor.EditorKind, float, float)[]
+        {
+            (Game.Editor.EditorKind.ParkedCar, -6f, -8f), (Game.Editor.EditorKind.ParkedCar, 6f, -2f), (Game.Editor.EditorKind.ParkedCar, -6f, 6f),
+            (Game.Editor.EditorKind.ParkedCar, 6f, 12f), (Game.Editor.EditorKind.Cone, -2.5f, -4f), (Game.Editor.EditorKind.Cone, 2.5f, -4f),
+            (Game.Editor.EditorKind.Cone, -2.5f, 2f), (Game.Editor.EditorKind.Cone, 2.5f, 2f), (Game.Editor.EditorKind.Reflector, -3f, 10f),
+            (Game.Editor.EditorKind.Reflector, 3f, 10f), (Game.Editor.EditorKind.Tree, -12f, -20f), (Game.Editor.EditorKind.Tree, 12f, 20f),
+            (Game.Editor.EditorKind.LampPost, 12f, -12f), (Game.Editor.EditorKind.LampPost, -12f, 14f),
+        })
+        {
+            doc.Place(kind, new Vector2(x, z));
+        }
+        var level = doc.Level;
+        var manager = GameManager.instance;
+        manager.CustomPlay = new CustomLevelPlay(level, Game.Editor.LevelPublish.ContentHash(level), "L-cone-alley", "Cone Alley", "ACE", SceneIds.MainMenu.Name, AuthorDrive: false)
+        {
+            Vehicle = Game.Editor.LevelPublish.LargestVehicle,
+        };
+        manager.ChangeScene(SceneIds.GamePlay);
+        yield return Wait(0.1f);
+        yield return Until(PlayReady, 10f, "the custom level to start");
+        yield return Wait(1.2f);
+        UIManager.instance!.OnObjectiveokayButtonClick();
+        Hold(Key.Up, true);
+        yield return Wait(1.5f);
         yield return CaptureStep;
     }
 

@@ -276,7 +276,10 @@ public static class Props
         Parts.Span(root.Transform, "Base", m.Matte(Palette.Trim), new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
         Parts.Mesh(root.Transform, "Band", MeshShape.Cylinder, m.Matte(Palette.White, 0.5f), new Vector3(0, 0.42f, 0), new Vector3(0.165f, 0.1f, 0.165f));
         Parts.Solid(root, new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.04f, 0.2f));
+        // The body up to most of its height, stepped in as it narrows: a high bumper meets it, not only a low one.
         Parts.Solid(root, new Vector3(-0.07f, 0.04f, -0.07f), new Vector3(0.07f, 0.3f, 0.07f));
+        Parts.Solid(root, new Vector3(-0.045f, 0.3f, -0.045f), new Vector3(0.045f, 0.44f, 0.045f));
+        Parts.Solid(root, new Vector3(-0.02f, 0.44f, -0.02f), new Vector3(0.02f, 0.6f, 0.02f));
         return root;
     }
 

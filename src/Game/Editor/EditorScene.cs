@@ -73,8 +73,8 @@ public static class EditorScene
         var controlsPanel = Ui.Panel(canvas, "Controls", UiPlace.TopRight(330, 470, -12, 70), dark, 10f);
         // The table keeps the list on one line, a bar between the lines.
         var controls = Ui.Label(controlsPanel, "List", UiPlace.Fill(12), "", 17, Palette.White, TextAnchor.UpperLeft)
-            .Localize(t => t["editor.controls"].Replace(" | ", "\n", StringComparison.Ordinal));
-        var problemsPanel = Ui.Panel(canvas, "Problems", UiPlace.Bottom(660, 96, 0, -12), dark, 10f);
+            .Localize(t => (t["editor.controls"] + " | " + t["play.custom.publish.control"]).Replace(" | ", "\n", StringComparison.Ordinal));
+        var problemsPanel = Ui.Panel(canvas, "Problems", UiPlace.Bottom(590, 96, 0, -12), dark, 10f);
         var problems = Ui.Label(problemsPanel, "Lines", UiPlace.Fill(10), "", 18, Palette.White, TextAnchor.UpperLeft);
         _ = controls;
 
@@ -91,7 +91,7 @@ public static class EditorScene
         var leaveTitle = Ui.Label(leavePanel, "LeaveTitle", UiPlace.Top(660, 50, 0, 22), "", 28, Palette.White, bold: true);
         Ui.Label(leavePanel, "LeaveKeys", UiPlace.Top(660, 40, 0, 86), "", 22, Palette.Yellow).Localize("editor.leave.keys");
         leavePanel.SetActive(false);
-        world.Create("Editor").With(new EditorView
+        var view = new EditorView
         {
             Document = document,
             Folder = folder,
@@ -110,7 +110,9 @@ public static class EditorScene
             LeaveTitle = leaveTitle.GetComponent<Text>()!,
             Refused = refused,
             Texts = Texts.Of(world),
-        });
+        };
+        world.Create("Editor").With(view);
+        EditorPublishing.Build(canvas, view, Texts.Of(world));
     }
 }
 

@@ -9,10 +9,17 @@ namespace PatrolPark.Game.Online;
 /// <summary>
 /// One line about a level's board on the complete panel: "Checking your run..." while the player's new best
 /// waits for the server, then the world's best, the player's own and their rank (or why the run was not taken).
+/// A shared level's board is level 0 with <see cref="LevelHash"/> set to its content hash.
 /// </summary>
 public sealed class RunBoardLine : Component
 {
     public int Level;
+
+    /// <summary>The layout of the board; null for the campaign level's own (a shared level sets its content hash).</summary>
+    public string? LevelHash;
+
+    /// <summary>The board this line is about.</summary>
+    public BoardKey Board => LevelHash is { } hash ? new BoardKey(Level, hash) : BoardKey.Campaign(Level);
 
     /// <summary>Put before the board's summary (a level selection names the level).</summary>
     public string Prefix = "";
@@ -20,22 +27,22 @@ public sealed class RunBoardLine : Component
     private Text? text;
     private RunOutbox? outbox;
     private RunBoardOutcome? board;
-    private readonly Dictionary<int, RunBoardOutcome> seen = new();
-    private Action<int, RunSubmitOutcome>? answered;
+    private readonly Dictionary<BoardKey, RunBoardOutcome> seen = new();
+    private Action<BoardKey, RunSubmitOutcome>? answered;
 
     public override void Start()
     {
         text = GetComponent<Text>();
         outbox = RunOutbox.Of(World);
-        answered = (level, _) =>
+        answered = (key, _) =>
         {
-            if (level == Level)
+            if (key == Board)
             {
                 Fetch();
                 Show();
             }
         };
-        outbox.Answered += answered;
+        outbox.BoardAnswered += answered;
         Fetch();
         Show();
     }
@@ -44,20 +51,21 @@ public sealed class RunBoardLine : Component
     {
         if (outbox is not null && answered is not null)
         {
-            outbox.Answered -= answered;
+            outbox.BoardAnswered -= answered;
         }
     }
 
     /// <summary>Shows the board of another level (the one the pointer rests on), fetched once each.</summary>
     public void Follow(int level, string prefix)
     {
-        if (level == Level)
+        if (level == Level && LevelHash is null)
         {
             return;
         }
         Level = level;
+        LevelHash = null;
         Prefix = prefix;
-        board = seen.GetValueOrDefault(level);
+        board = seen.GetValueOrDefault(Board);
         if (board is null)
         {
             Fetch();
@@ -67,16 +75,17 @@ public sealed class RunBoardLine : Component
 
     private void Fetch()
     {
-        if (Level < 1 || OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
+        var key = Board;
+        if (!key.IsKnown || OfflineBackendClient.For(World) is not IRunBoardClient { IsLoggedIn: true } client)
         {
             return;
         }
         try
         {
-            client.ReadRunBoard(new RunBoardQuery(Level, LevelContentHash.Of(Level), MaxResults: 1, Neighbours: 0), b =>
+            client.ReadRunBoard(new RunBoardQuery(key.Level, key.LevelHash, MaxResults: 1, Neighbours: 0), b =>
             {
-                seen[b.Level] = b;
-                if (b.Level == Level)
+                seen[key] = b;
+                if (key == Board)
                 {
                     board = b;
                     Show();
@@ -95,12 +104,12 @@ public sealed class RunBoardLine : Component
             return;
         }
         var online = OfflineBackendClient.For(World) is IRunBoardClient { IsLoggedIn: true };
-        if (outbox.IsChecking(Level))
+        if (outbox.IsChecking(Board))
         {
             text.text = online ? RunOutbox.CheckingText : "Your run goes to the board at the next login.";
             return;
         }
-        if (outbox.LastAnswer(Level) is { Accepted: false } refused)
+        if (outbox.LastAnswer(Board) is { Accepted: false } refused)
         {
             text.text = "Not on the board: " + refused.Reason;
             return;

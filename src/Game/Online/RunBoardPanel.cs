@@ -17,7 +17,8 @@ namespace PatrolPark.Game.Online;
 /// A level's board of checked runs, opened by a level's Race button: the world's best, the player's own and
 /// their rank, the top runs and the runs around the player's. A row picks a run; RACE fetches its tape and goes
 /// on, through the garage, to the level with that run's ghost beside the player. Quick picks race the world
-/// record or the run just above the player's.
+/// record or the run just above the player's. A shared level's board (level 0 and its content hash) opens with
+/// <see cref="OpenShared"/>, and racing one of its runs hands over to whoever plays that level.
 /// </summary>
 public sealed class RunBoardPanel : Component
 {
@@ -38,11 +39,15 @@ public sealed class RunBoardPanel : Component
     private readonly Dictionary<string, Image> rowImages = new(StringComparer.Ordinal);
     private RunBoardOutcome? board;
     private RunBoardRow? chosen;
-    private int level;
+    private BoardKey key;
+    private Action? playShared;
     private bool fetchingTape;
 
-    /// <summary>The level shown, 0 while closed.</summary>
-    public int Level => Panel.ActiveSelf ? level : 0;
+    /// <summary>The campaign level shown, 0 while closed or showing a shared level's board.</summary>
+    public int Level => Panel.ActiveSelf ? key.Level : 0;
+
+    /// <summary>The board shown; null while closed.</summary>
+    public BoardKey? Shown => Panel.ActiveSelf ? key : null;
 
     public RunBoardOutcome? Board => board;
 
@@ -76,14 +81,26 @@ public sealed class RunBoardPanel : Component
         return view;
     }
 
-    /// <summary>Opens the board of <paramref name="number"/> and asks the server for it.</summary>
-    public void Open(int number)
+    /// <summary>Opens the board of campaign level <paramref name="number"/> and asks the server for it.</summary>
+    public void Open(int number) => Open(BoardKey.Campaign(number), $"LEVEL {number.ToString(CultureInfo.InvariantCulture)} · BOARD", null);
+
+    /// <summary>
+    /// Opens the board of a shared level (a card's <see cref="LevelCard.ContentHash"/> and name). Racing a run
+    /// puts it in <see cref="GameManager.Race"/> (with the hash) and then calls <paramref name="play"/>, which
+    /// plays that level as the caller does (sets <see cref="GameManager.CustomPlay"/> and loads the play scene);
+    /// without one the board only shows.
+    /// </summary>
+    public void OpenShared(string contentHash, string name, Action? play)
+        => Open(BoardKey.Shared(contentHash), name.ToUpperInvariant() + " · BOARD", play);
+
+    private void Open(BoardKey board, string title, Action? play)
     {
-        level = number;
-        board = null;
+        key = board;
+        playShared = play;
+        this.board = null;
         chosen = null;
         ClearRows();
-        Title.text = $"LEVEL {number.ToString(CultureInfo.InvariantCulture)} · BOARD";
+        Title.text = title;
         Summary.text = "";
         Panel.SetActive(true);
         UpdateButtons();
@@ -95,9 +112,9 @@ public sealed class RunBoardPanel : Component
         Status.text = "Loading the board...";
         try
         {
-            client.ReadRunBoard(new RunBoardQuery(number, LevelContentHash.Of(number)), b =>
+            client.ReadRunBoard(new RunBoardQuery(board.Level, board.LevelHash), b =>
             {
-                if (b.Level == level && Panel.ActiveSelf)
+                if (key == board && Panel.ActiveSelf)
                 {
                     Show(b, client.PlayerId);
                 }
@@ -206,10 +223,11 @@ public sealed class RunBoardPanel : Component
 
     private void UpdateButtons()
     {
-        var any = board is { Top.Count: > 0 };
+        // A shared level's runs are raced only where something can play that level.
+        var any = board is { Top.Count: > 0 } && (key.Level > 0 || playShared is not null);
         RaceRecordButton.SetActive(any);
-        RaceAboveButton.SetActive(board?.Me is { Rank: > 1 } me && Above(me) is not null);
-        RaceChosenButton.SetActive(chosen is not null);
+        RaceAboveButton.SetActive(any && board?.Me is { Rank: > 1 } me && Above(me) is not null);
+        RaceChosenButton.SetActive(any && chosen is not null);
         if (chosen is { } c)
         {
             RaceChosenButton.GetComponentInChildren<Text>()!.text = "RACE #" + c.Rank.ToString(CultureInfo.InvariantCulture);
@@ -250,7 +268,9 @@ public sealed class RunBoardPanel : Component
         Click();
         fetchingTape = true;
         Status.text = "Fetching " + RunBoardLine.NameOf(row) + "'s run...";
-        var number = level;
+        var raced = key;
+        var play = playShared;
+        var number = raced.Level;
         try
         {
             client.ReadRunTape(row.EntryId, tape =>
@@ -272,7 +292,13 @@ public sealed class RunBoardPanel : Component
                     return;
                 }
                 var manager = GameManager.instance;
-                manager.Race = new RaceGhost(run, RunBoardLine.NameOf(row), row.Rank);
+                manager.Race = new RaceGhost(run, RunBoardLine.NameOf(row), row.Rank) { LevelHash = raced.LevelHash };
+                if (number == 0)
+                {
+                    World.Log.Info($"Racing {RunBoardLine.NameOf(row)}'s run of shared level {raced.LevelHash} (rank {row.Rank}, {RunTimes.Seconds(row.Steps)})");
+                    play?.Invoke();
+                    return;
+                }
                 manager.LevelSelected = number;
                 World.Log.Info($"Racing {RunBoardLine.NameOf(row)}'s run of level {number} (rank {row.Rank}, {RunTimes.Seconds(row.Steps)})");
                 manager.ChangeScene(SceneIds.CarSelection);

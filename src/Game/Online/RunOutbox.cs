@@ -26,7 +26,8 @@ public sealed class RunOutbox : Component
     private static readonly WorldLocal<RunOutbox> Registered = new();
 
     private readonly List<Pending> pending = new();
-    private readonly Dictionary<int, RunSubmitOutcome> answers = new();
+    private readonly Dictionary<BoardKey, RunSubmitOutcome> answers = new();
+    private readonly Dictionary<int, RunSubmitOutcome> answersByLevel = new();
     private string? directory;
     private bool sending;
 
@@ -48,18 +49,28 @@ public sealed class RunOutbox : Component
     /// <summary>Runs kept and not yet answered for, oldest first.</summary>
     public int Waiting => pending.Count;
 
-    /// <summary>True while a run of <paramref name="level"/> waits for the server's answer.</summary>
+    /// <summary>True while a run for <paramref name="board"/> waits for the server's answer.</summary>
+    public bool IsChecking(BoardKey board) => pending.Exists(p => p.Board == board);
+
+    /// <summary>True while a run of <paramref name="level"/> (0: of any shared level) waits for the server's answer.</summary>
     public bool IsChecking(int level) => pending.Exists(p => p.Level == level);
 
-    /// <summary>The server's last answer for a run of <paramref name="level"/> in this run of the game, or null.</summary>
-    public RunSubmitOutcome? LastAnswer(int level) => answers.GetValueOrDefault(level);
+    /// <summary>The server's last answer for a run for <paramref name="board"/> in this run of the game, or null.</summary>
+    public RunSubmitOutcome? LastAnswer(BoardKey board) => answers.GetValueOrDefault(board);
 
-    /// <summary>Raised on the main thread when the server has answered for a run of a level.</summary>
+    /// <summary>The server's last answer for a run of <paramref name="level"/> (0: of any shared level), or null.</summary>
+    public RunSubmitOutcome? LastAnswer(int level) => answersByLevel.GetValueOrDefault(level);
+
+    /// <summary>Raised on the main thread when the server has answered for a run of a level (0 for a shared level).</summary>
     public event Action<int, RunSubmitOutcome>? Answered;
+
+    /// <summary>Raised with <see cref="Answered"/>, naming the board: a shared level's goes by its hash.</summary>
+    public event Action<BoardKey, RunSubmitOutcome>? BoardAnswered;
 
     /// <summary>
     /// Keeps a finished attempt to send and sends it when it can. Only a finish touching nothing, without
-    /// extra time (a replay cannot watch the video), is worth the server's time.
+    /// extra time (a replay cannot watch the video), is worth the server's time. A run of a shared level
+    /// (level 0) goes with <paramref name="levelHash"/>, the content hash of the level it was driven on.
     /// </summary>
     public void Keep(Recording run, string? levelHash = null)
     {
@@ -154,7 +165,8 @@ public sealed class RunOutbox : Component
     {
         sending = false;
         pending.Remove(run);
-        answers[run.Level] = answer;
+        answers[run.Board] = answer;
+        answersByLevel[run.Level] = answer;
         if (answer.Accepted)
         {
             Delete(run.Path);
@@ -167,6 +179,7 @@ public sealed class RunOutbox : Component
             World.Log.Warning($"Run of level {run.Level} refused: {answer.Reason}" + (kept is null ? "" : $" (kept as {Folder}/{RefusedFolder}/{Path.GetFileName(kept)})"));
         }
         Answered?.Invoke(run.Level, answer);
+        BoardAnswered?.Invoke(run.Board, answer);
         TrySend();
     }
 
@@ -224,5 +237,8 @@ public sealed class RunOutbox : Component
         }
     }
 
-    private sealed record Pending(int Level, string LevelHash, byte[] Bytes, string? Path, int Vehicle, string Version);
+    private sealed record Pending(int Level, string LevelHash, byte[] Bytes, string? Path, int Vehicle, string Version)
+    {
+        public BoardKey Board => new(Level, LevelHash);
+    }
 }

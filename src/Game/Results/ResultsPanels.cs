@@ -80,8 +80,10 @@ public static class ResultsPanels
         var stats = Ui.Panel(fg, "StatsPannel", FromTop(0f, 446f, 560f, 104f), ResultsStyle.Inset, 18f).Scaled(0f);
         var figures = BuildFigures(stats, "Score1");
 
-        // The level's board: the world's best, the player's and their rank, and this run's check.
-        Ui.Label(fg, "BoardLine", FromTop(0f, 524f, 600f, 30f), "", 21f, ResultsStyle.Gold, bold: true).With(new Online.RunBoardLine { Level = level });
+        // The level's board: the world's best, the player's and their rank, and this run's check. A shared level's
+        // board is level 0 with its content hash; the editor's own level has none.
+        var shared = manager?.CustomPlay is { LevelId: not null, AuthorDrive: false } s ? s.ContentHash : custom ? "" : null;
+        Ui.Label(fg, "BoardLine", FromTop(0f, 524f, 600f, 30f), "", 21f, ResultsStyle.Gold, bold: true).With(new Online.RunBoardLine { Level = level, LevelHash = shared });
 
         // After the last level there is no next-level button, so the other two take the middle.
         var last = custom || level == LevelRules.LevelCount;

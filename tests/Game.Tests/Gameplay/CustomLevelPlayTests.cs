@@ -1,7 +1,10 @@
+using PatrolPark.Engine.Platform.Backend;
 using PatrolPark.Game.Core;
 using PatrolPark.Game.Gameplay;
 using PatrolPark.Game.Editor;
 using PatrolPark.Game.Levels;
+using PatrolPark.Game.Online;
+using PatrolPark.Game.Tests.Editor;
 using PatrolPark.Game.Replays;
 using PatrolPark.Game.Results;
 using PatrolPark.Game.Scenes;
@@ -72,5 +75,54 @@ public sealed class CustomLevelPlayTests : IDisposable
             p.Host.Step(shown.NextFrameDelta(PlayHost.Dt));
         }
         Assert.True(shown.Ended!.SameAs(ProofDrives.Load(4)!.Check), $"{shown.Ended} vs {ProofDrives.Load(4)!.Check}");
+    }
+
+    [Fact]
+    public void A_finished_run_on_a_shared_level_goes_to_its_board_and_its_ghost_and_board_go_by_its_hash()
+    {
+        var level = CustomDrives.Straight();
+        var hash = LevelPublish.ContentHash(level);
+        var board = BoardKey.Shared(hash);
+        SharingBackend? backend = null;
+        using var p = new PlayHost(1, vehicle: 0, dataDirectory: dir, custom: CustomDrives.Play(level, id: "L1"),
+            services: w => w.Services.Set<IBackendClient>(backend = new SharingBackend(w) { HoldRuns = true }));
+        backend!.Levels["L1"] = level;
+        Assert.Null(p.Game.Session.Ghost);
+        CustomDrives.Drive(p);
+        Assert.Equal(AttemptEnding.Finished, p.Game.Ending);
+
+        // Sent as a run of level 0 on this level's hash; the panel says it is being checked until the answer.
+        var sent = Assert.Single(backend.Runs);
+        Assert.Equal((0, hash), (sent.Level, sent.LevelHash));
+        Assert.True(p.Until(() => p.Ui.levelCompletePanel.ActiveSelf, 15f));
+        p.Host.Step(2, PlayHost.Dt);
+        var line = p.World.Find("BoardLine")!.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(RunOutbox.CheckingText, line.text);
+        backend.Release();
+        p.Host.Step(3, PlayHost.Dt);
+        Assert.True(RunOutbox.Of(p.World).LastAnswer(board)!.Accepted, RunOutbox.Of(p.World).LastAnswer(board)!.Reason);
+        Assert.Null(RunOutbox.Of(p.World).LastAnswer(1));
+        Assert.StartsWith("World best 5.00 s ACE", line.text);
+        Assert.Contains(backend.BoardReads, q => q.Level == 0 && q.LevelHash == hash);
+
+        // The ghost is kept under the level's hash, not as a campaign level's, and drives the next attempt.
+        var ghosts = Path.Combine(dir, GhostStore.Folder);
+        Assert.True(File.Exists(Path.Combine(ghosts, "custom-" + hash + ".ghost")));
+        Assert.False(File.Exists(Path.Combine(ghosts, GhostStore.FileName(1))));
+        p.Ui.OnRestartButtonClick();
+        p.Host.Step(2, PlayHost.Dt);
+        Assert.NotNull(p.Game.Session.Ghost);
+
+        // Its board opens by the hash, and racing a run hands over to whoever plays the level.
+        var played = false;
+        var panel = RunBoardPanel.Build(Engine.UI.Ui.Canvas(p.World, "BoardCanvas", 60));
+        panel.OpenShared(hash, "Straight", () => played = true);
+        p.Host.Step(2, PlayHost.Dt);
+        Assert.Equal(board, panel.Shown);
+        Assert.Equal(1, panel.Board!.Entries);
+        panel.RaceRecord();
+        p.Host.Step(2, PlayHost.Dt);
+        Assert.True(played);
+        Assert.Equal(hash, GameManager.instance.Race!.LevelHash);
     }
 }
