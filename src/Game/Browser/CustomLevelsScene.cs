@@ -5,6 +5,7 @@ using PatrolPark.Engine.UI;
 using PatrolPark.Game.Content;
 using PatrolPark.Game.Frontend;
 using PatrolPark.Game.Locale;
+using PatrolPark.Game.Online;
 using PatrolPark.Game.Scenes;
 
 namespace PatrolPark.Game.Browser;
@@ -69,6 +70,7 @@ public static class CustomLevelsScene
 
         var panels = MenuPanels.Canvas(world, "BrowserPanels", 30);
         browser.ReportPanel = BuildReport(panels, browser);
+        browser.Board = RunBoardPanel.Build(panels);
 
         browser.Keys = MenuKeys.Build(world, browser.Back);
         browser.Keys.Browser = browser;

@@ -56,6 +56,9 @@ public sealed class LevelBrowser : Component
     public Text ReportName = null!;
     public MenuKeys? Keys;
 
+    /// <summary>A card's board of checked runs, over the list.</summary>
+    public RunBoardPanel? Board;
+
     private readonly List<LevelCardView> cards = new();
     private readonly HashSet<string> busy = new(StringComparer.Ordinal);
     private ICustomLevelClient? client;
@@ -394,8 +397,21 @@ public sealed class LevelBrowser : Component
 
     // ---- a card's actions ----
 
-    /// <summary>Reads the level, checks it, counts the play and goes to the play scene with it.</summary>
-    public void Play(string levelId)
+    /// <summary>The card's board: its checked runs; racing one plays the level with that run's ghost.</summary>
+    public void OpenBoard(string levelId)
+    {
+        if (Board is null || leaving || Find(levelId) is not { } view)
+        {
+            return;
+        }
+        Board.OpenShared(view.Card.ContentHash, view.Card.Name, () => Play(levelId, race: true));
+    }
+
+    /// <summary>
+    /// Reads the level, checks it, counts the play and goes to the play scene with it; with <paramref name="race"/>
+    /// the board's run to race (already in the game manager) goes along.
+    /// </summary>
+    public void Play(string levelId, bool race = false)
     {
         if (client is not { } c || leaving || !busy.Add(levelId))
         {
@@ -404,10 +420,10 @@ public sealed class LevelBrowser : Component
         Click();
         var name = Find(levelId)?.Card.Name ?? levelId;
         Say(t => t.Format("browser.fetching", ("name", name)));
-        Ask(levelId, () => c.ReadLevel(levelId, file => Opened(c, levelId, file), error => Failed(levelId, "read", error)));
+        Ask(levelId, () => c.ReadLevel(levelId, file => Opened(c, levelId, file, race), error => Failed(levelId, "read", error)));
     }
 
-    private void Opened(ICustomLevelClient c, string levelId, LevelFileOutcome file)
+    private void Opened(ICustomLevelClient c, string levelId, LevelFileOutcome file, bool race)
     {
         // The player has left the browser while the level was on its way: it stays unplayed.
         if (Gone)
@@ -427,17 +443,17 @@ public sealed class LevelBrowser : Component
         var hash = card.ContentHash;
         try
         {
-            c.MarkPlayed(levelId, _ => Go(card, level, hash), error =>
+            c.MarkPlayed(levelId, _ => Go(card, level, hash, race), error =>
             {
                 // The count is the server's business; the level plays all the same.
                 World.Log.Warning($"The play of {Clean(levelId)} was not counted: {error.Code}");
-                Go(card, level, hash);
+                Go(card, level, hash, race);
             });
         }
         catch (BackendException e)
         {
             World.Log.Warning($"The play of {Clean(levelId)} was not counted: {e.Message}");
-            Go(card, level, hash);
+            Go(card, level, hash, race);
         }
     }
 
@@ -469,7 +485,7 @@ public sealed class LevelBrowser : Component
         return (level, null);
     }
 
-    private void Go(LevelCard card, LevelData level, string hash)
+    private void Go(LevelCard card, LevelData level, string hash, bool race)
     {
         if (Gone)
         {
@@ -477,7 +493,11 @@ public sealed class LevelBrowser : Component
         }
         BrowserMemory.Of(World).Place = new BrowserPlace(Order, SearchText, cards.Count, Scroll.ScrollPosition);
         var manager = GameManager.instance;
-        manager.Race = null;
+        // A run from another board (a campaign level's, another shared level's) has no place here.
+        if (!race || manager.Race is not { } raced || raced.LevelHash != hash)
+        {
+            manager.Race = null;
+        }
         manager.CustomPlay = new CustomLevelPlay(level, hash, card.LevelId, card.Name, card.AuthorName, CustomLevelsScene.Name, AuthorDrive: false);
         World.Log.Info($"Playing the shared level \"{Clean(card.Name)}\" ({Clean(card.LevelId)}, {hash})");
         manager.ChangeScene(SceneIds.GamePlay);
@@ -587,7 +607,7 @@ public sealed class LevelBrowser : Component
     private bool Gone => left || !this.Exists();
 
     /// <summary>Whether the browser's own keys apply: nothing is being typed and no question is open.</summary>
-    public bool TakesKeys => !ReportPanel.ActiveSelf && !leaving;
+    public bool TakesKeys => !ReportPanel.ActiveSelf && Board is not { Shown: not null } && !leaving;
 
     /// <summary>Escape or B: closes the report question, ends typing, or goes back to the main menu.</summary>
     public void Back()
@@ -595,6 +615,11 @@ public sealed class LevelBrowser : Component
         if (ReportPanel.ActiveSelf)
         {
             CancelReport();
+            return;
+        }
+        if (Board is { Shown: not null } board)
+        {
+            board.Close();
             return;
         }
         if (World.UI.FocusedField == SearchField)

@@ -13,7 +13,7 @@ namespace PatrolPark.Game.Browser;
 /// <summary>
 /// One shared level in the browser's list: its name and author, the lot's size, the time limit and the plays
 /// on the left, its board's best run in the middle, and on the right Play, the up and down ratings (the
-/// player's own lit) and Report.
+/// player's own lit), Report, and its board of checked runs.
 /// </summary>
 public sealed class LevelCardView
 {
@@ -77,15 +77,19 @@ public sealed class LevelCardView
         holder.Wrap = false;
         holder.ShrinkToFit = true;
 
-        var play = Ui.Button(root, "Play", UiPlace.TopRight(280, 50, 20, 12), "", () => browser.Play(id), Palette.Yellow, Palette.Navy, 24).Localize("browser.play");
-        Ui.Icon(play, "PlayIcon", UiPlace.Left(28, 28, 18, 0), Sprites.Play, Palette.Navy);
+        var play = Ui.Button(root, "Play", UiPlace.TopRight(150, 50, 150, 12), "", () => browser.Play(id), Palette.Yellow, Palette.Navy, 24).Localize("browser.play");
+        Ui.Icon(play, "PlayIcon", UiPlace.Left(24, 24, 14, 0), Sprites.Play, Palette.Navy);
+        Beside(play, 38f);
+        // The level's board of checked runs, to race one of them.
+        var board = Ui.Button(root, "Board", UiPlace.TopRight(120, 50, 20, 12), "", () => browser.OpenBoard(id), Palette.White, Palette.Navy, 20).Localize("browser.board");
+        board.LocalizeTooltip("browser.tip.board");
+        Ui.Icon(board, "BoardIcon", UiPlace.Left(24, 24, 10, 0), Sprites.Trophy, Palette.Gold);
+        Beside(board, 34f);
         (view.upBack, view.upIcon, view.upCount) = Rating(root, "Up", UiPlace.TopRight(86, 44, 208, 70), Sprites.ArrowUp, () => browser.Rate(id, true), "browser.tip.up");
         (view.downBack, view.downIcon, view.downCount) = Rating(root, "Down", UiPlace.TopRight(86, 44, 114, 70), Sprites.ArrowDown, () => browser.Rate(id, false), "browser.tip.down");
         var report = Ui.Button(root, "Report", UiPlace.TopRight(86, 44, 20, 70), "", () => browser.AskReport(id), ButtonBack, Palette.White, 17).Localize("browser.report");
         report.LocalizeTooltip("browser.tip.report");
-        var reportText = report.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
-        reportText.Wrap = false;
-        reportText.ShrinkToFit = true;
+        Shrink(report.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!);
         view.ShowRatings();
         return view;
     }
@@ -132,6 +136,21 @@ public sealed class LevelCardView
         back.Color = mine ? Palette.Yellow : ButtonBack;
         icon.Color = mine ? Palette.Navy : Palette.White;
         count.Color = mine ? Palette.Navy : Palette.White;
+    }
+
+    /// <summary>The button's caption in the room right of its icon (which ends <paramref name="iconEnd"/> in), on one line.</summary>
+    private static void Beside(SceneObject button, float iconEnd)
+    {
+        var caption = button.Transform.Find("Text")!.SceneObject;
+        caption.Rect().Place(UiPlace.Anchored(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new(0.5f), new(iconEnd / 2f, 0f), new(-iconEnd - 6f, -8f)));
+        Shrink(caption.GetComponent<Text>()!);
+    }
+
+    /// <summary>A caption in the longest language stays on one line, smaller if it must.</summary>
+    private static void Shrink(Text caption)
+    {
+        caption.Wrap = false;
+        caption.ShrinkToFit = true;
     }
 
     private static (Image Back, Image Icon, Text Count) Rating(SceneObject root, string name, UiPlace place, string sprite, Action rate, string tip)

@@ -9,6 +9,7 @@ using PatrolPark.Game.Editor;
 using PatrolPark.Game.Levels;
 using PatrolPark.Game.Scenes;
 using PatrolPark.Game.Tests.Frontend;
+using PatrolPark.Game.Tests.Gameplay;
 
 namespace PatrolPark.Game.Tests.Browser;
 
@@ -127,7 +128,7 @@ public sealed class CustomLevelsTests
         var ui = b.Host.World.UI;
         var card = b.Browser.Cards[0].Root;
         Assert.True(ui.TryGetCanvasRect(card, screen, out var outline));
-        var pieces = new[] { "Name", "Author", "Details", "BestCaption", "BestTime", "BestName", "Play", "Up", "Down", "Report" };
+        var pieces = new[] { "Name", "Author", "Details", "BestCaption", "BestTime", "BestName", "Play", "Board", "Up", "Down", "Report" };
         var rects = pieces.Select(p =>
         {
             Assert.True(ui.TryGetCanvasRect(card.Transform.Find(p)!.SceneObject, screen, out var r), p);
@@ -400,8 +401,11 @@ public sealed class CustomLevelsTests
         var ringed = b.Browser.Cards.First(c => b.Host.IsVisible("Card" + b.Browser.Cards.ToList().IndexOf(c) + "/Play"));
         var index = b.Browser.Cards.ToList().IndexOf(ringed);
 
+        // A race from a campaign level's board, left over: it has no place on a shared level.
+        GameManager.instance.Race = new Game.Replays.RaceGhost(ProofDrives.Load(1)!, "ACE", 1);
         b.Click($"Card{index}/Play");
         Assert.True(b.Host.ReachScene(GamePlayScene.Name));
+        Assert.Null(GameManager.instance.Race);
         var id = ringed.Card.LevelId;
         Assert.Equal(["read " + id, "played " + id], b.Levels.Requests.TakeLast(2));
         var play = GameManager.instance.CustomPlay!;
@@ -440,6 +444,38 @@ public sealed class CustomLevelsTests
         b.Host.Run(1f, MenuHost.Dt);
         Assert.Equal(MainMenuScene.Name, b.Host.CurrentScene);
         Assert.Null(GameManager.instance.CustomPlay);
+    }
+
+    [Fact]
+    public void A_card_s_board_races_one_of_its_runs_on_that_level_and_back_closes_it_first()
+    {
+        using var b = new Browsing(s =>
+        {
+            s.Add("A", "Race Me");
+            s.Add("B", "Other Lot", width: 30f);
+        });
+        var card = b.Levels["A"];
+        var run = CustomDrives.Record(CustomDrives.Play(b.Levels.LevelOf("A"), id: "A"), vehicle: 0, seconds: 2f);
+        var row = new RunBoardRow(1, "E1", "P-ACE", "ACE", run.Steps.Length, 0, DateTimeOffset.UnixEpoch);
+        b.Levels.Boards[card.ContentHash] = new RunBoardOutcome(0, card.ContentHash, 1, [row], null, []);
+        b.Levels.Tapes["E1"] = run.ToBytes();
+
+        b.Click("Card0/Board");
+        Assert.True(b.Host.IsVisible("RunBoardBg"));
+        Assert.Equal("board 0 " + card.ContentHash, b.Levels.Requests[^1]);
+        Assert.Equal("RACE ME · BOARD", b.Browser.Board!.Title.text);
+        // Escape closes the board, not the browser.
+        b.Host.TapKey(Key.Escape, MenuHost.Dt);
+        Assert.False(b.Host.IsVisible("RunBoardBg"));
+        Assert.Equal(CustomLevelsScene.Name, b.Host.CurrentScene);
+
+        b.Click("Card0/Board");
+        b.Click("RaceRecord");
+        Assert.True(b.Host.ReachScene(GamePlayScene.Name));
+        Assert.Equal(["tape E1", "read A", "played A"], b.Levels.Requests.TakeLast(3));
+        var manager = GameManager.instance;
+        Assert.Equal(("A", card.ContentHash), (manager.CustomPlay!.LevelId, manager.CustomPlay.ContentHash));
+        Assert.Equal(("ACE", card.ContentHash), (manager.Race!.Name, manager.Race.LevelHash));
     }
 
     [Fact]

@@ -10,9 +10,10 @@ namespace PatrolPark.Game.Tests.Browser;
 /// A backend with shared levels in it, answering on the next frame like a real one. Each list is in the order
 /// the test gives (not sorted here, so a browser that sorts for itself shows it); pages are cut by an index
 /// cursor; a rating counts once per level, as the server's does, and a report hides a level after
-/// <see cref="HideAfter"/> of them. Logins always succeed; the profile's own requests are answered empty.
+/// <see cref="HideAfter"/> of them. The boards hold the runs a test gives them. Logins succeed unless told
+/// otherwise; the profile's own requests are answered empty.
 /// </summary>
-public sealed class SeededLevels : IBackendClient, ICustomLevelClient
+public sealed class SeededLevels : IBackendClient, ICustomLevelClient, IRunBoardClient
 {
     public const string Me = "P-ME";
 
@@ -164,6 +165,37 @@ public sealed class SeededLevels : IBackendClient, ICustomLevelClient
                 onResult();
             }
         });
+
+    /// <summary>The level as its file has it (to drive a run on it).</summary>
+    public LevelData LevelOf(string id) => LevelFileCheck.Read(levels[id].Json, id).Data!;
+
+    // ---- the boards ----
+
+    /// <summary>Each board by its level's fingerprint.</summary>
+    public Dictionary<string, RunBoardOutcome> Boards { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Each run's tape by its entry.</summary>
+    public Dictionary<string, byte[]> Tapes { get; } = new(StringComparer.Ordinal);
+
+    public void ReadRunBoard(RunBoardQuery request, Action<RunBoardOutcome> onResult, Action<BackendError> onError)
+    {
+        Asked($"board {request.Level} {request.LevelHash}");
+        var board = Boards.TryGetValue(request.LevelHash, out var b) ? b : new RunBoardOutcome(request.Level, request.LevelHash, 0, [], null, []);
+        Answer(null, () => onResult(board), onError);
+    }
+
+    public void ReadRunTape(string entryId, Action<RunTapeOutcome> onResult, Action<BackendError> onError)
+    {
+        Asked("tape " + entryId);
+        var tape = Tapes[entryId];
+        Answer(null, () => onResult(new RunTapeOutcome(entryId, 0, 0, 0, null, tape)), onError);
+    }
+
+    public void SubmitRun(RunSubmission request, Action<RunSubmitOutcome> onResult, Action<BackendError> onError)
+    {
+        Asked("submit " + request.LevelHash);
+        Answer(null, () => onResult(new RunSubmitOutcome(false, "not checked here", 0, false, null)), onError);
+    }
 
     // ---- the profile's requests, answered empty ----
 
