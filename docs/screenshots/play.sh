@@ -36,8 +36,9 @@ shot ad-video    ads-video.png        --level 5 --ads house
 shot levels      levels-contact-sheet.png --level 1
 # A shared level made with the editor's operations, played from the menu.
 shot custom-level custom-level-play.png --scene MainMenu
+shot test-drive  editor-test-drive.png --scene MainMenu
 
-for f in play-intro play-drive play-pause play-offer play-complete play-failed ads-banner ads-interstitial ads-video levels-contact-sheet custom-level-play; do
+for f in play-intro play-drive play-pause play-offer play-complete play-failed ads-banner ads-interstitial ads-video levels-contact-sheet custom-level-play editor-test-drive; do
   dotnet src/Desktop/bin/Release/net10.0/PatrolPark.dll --check-png "$out/$f.png" >/dev/null
 done
 echo "Screenshots written to $out/."

@@ -30,7 +30,7 @@ public sealed class ShotScript
     public static readonly IReadOnlyList<string> Names =
     [
         "intro", "drive", "ghost", "pause", "offer", "complete", "three-stars", "failed", "crash", "overview", "levels", "ad-banner", "ad-interstitial", "ad-video", "leaderboard",
-        "settings", "settings-swap", "reverse", "lights", "keyboard", "custom-level",
+        "settings", "settings-swap", "reverse", "lights", "keyboard", "custom-level", "test-drive",
         .. MenuShots.Names,
         .. BoardShots.Names,
         .. EditorShots.Names,
@@ -78,7 +78,8 @@ public sealed class ShotScript
         "lights" => Lights(),
         "keyboard" => KeyboardDrive(),
         "leaderboard" => Leaderboard(),
-        "custom-level" => CustomLevel(),
+        "custom-level" => CustomLevel(testDrive: false),
+        "test-drive" => CustomLevel(testDrive: true),
         _ => throw new ArgumentException($"There is no shot named '{name}'.", nameof(name)),
     });
 
@@ -121,9 +122,10 @@ public sealed class ShotScript
 
     /// <summary>
     /// A shared level in the play scene: a small lot laid out with the editor's own operations, played with the
-    /// pickup, its name and author on the HUD. Starts from any scene (the menu's is quickest).
+    /// pickup, its name and author on the HUD. Starts from any scene (the menu's is quickest). As the editor's
+    /// test drive it shows the objective card instead: the drive's title and its 600-second limit.
     /// </summary>
-    private IEnumerable<IEnumerable<ShotStep>> CustomLevel()
+    private IEnumerable<IEnumerable<ShotStep>> CustomLevel(bool testDrive)
     {
         var doc = Game.Editor.LevelDocument.New(30f, 50f, "Cone Alley");
         foreach (var (kind, x, z) in new (Game.Editor.EditorKind, float, float)[]
@@ -138,6 +140,15 @@ public sealed class ShotScript
             doc.Place(kind, new Vector2(x, z));
         }
         var level = doc.Level;
+        if (testDrive)
+        {
+            Game.Editor.EditorTestDrive.Start(world, level, Game.Editor.LevelPublish.LargestVehicle);
+            yield return Wait(0.1f);
+            yield return Until(PlayReady, 10f, "the test drive to start");
+            yield return Wait(2.5f);
+            yield return CaptureStep;
+            yield break;
+        }
         var manager = GameManager.instance;
         manager.CustomPlay = new CustomLevelPlay(level, Game.Editor.LevelPublish.ContentHash(level), "L-cone-alley", "Cone Alley", "ACE", SceneIds.MainMenu.Name, AuthorDrive: false)
         {

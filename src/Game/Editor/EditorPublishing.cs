@@ -32,10 +32,11 @@ public sealed class EditorPublishing : Component
     public static EditorPublishing Build(SceneObject canvas, EditorView view, Texts texts)
     {
         var dark = Color.FromHex("#1B2A4A").WithAlpha(0.86f);
-        var panel = Ui.Panel(canvas, "Publishing", UiPlace.TopRight(330, 112, -12, 548), dark, 10f);
-        var line = Ui.Label(panel, "Line", UiPlace.Top(306, 54, 0, 6), "", 16, Palette.White, TextAnchor.UpperLeft);
+        // Clear of the problems along the bottom: up to three short lines and the button.
+        var panel = Ui.Panel(canvas, "Publishing", UiPlace.TopRight(330, 86, -12, 546), dark, 10f);
+        var line = Ui.Label(panel, "Line", UiPlace.Top(312, 48, 0, 2), "", 14, Palette.White, TextAnchor.UpperLeft);
         var publishing = panel.AddComponent(new EditorPublishing { View = view, Line = line.GetComponent<Text>()!, Texts = texts });
-        Ui.Button(panel, "PublishButton", UiPlace.Bottom(220, 40, 0, 10), "", publishing.Publish, Palette.Yellow, Palette.Navy, 22)
+        Ui.Button(panel, "PublishButton", UiPlace.Bottom(190, 30, 0, 4), "", publishing.Publish, Palette.Yellow, Palette.Navy, 19)
             .Localize("play.custom.publish.button");
         return publishing;
     }
