@@ -81,12 +81,14 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         Assert.NotNull(kept);
         Assert.Equal((LevelPublish.LargestVehicle, false), (kept.Vehicle, kept.Touched));
 
-        // Shared with that drive: the server drives it again and puts the level up with the limit it gives.
+        // Published from the editor (U) with that drive: the server drives it again and puts the level up with
+        // the limit the drive gives.
         var (shared, refusal) = LevelPublish.Prepare(doc.Level, kept);
         Assert.True(shared is not null, refusal);
-        var published = Publish(ann, LevelWriter.Write(shared), kept.Tape!);
-        Assert.True(published.Accepted, published.Reason);
-        var card = published.Card!;
+        var said = Publish(ann);
+        var annList = ann.Ask<LevelListOutcome>((ok, fail) => Levels(ann).ListLevels(new LevelListQuery(LevelListOrder.Newest), ok, fail));
+        var card = Assert.Single(annList.Levels);
+        Assert.Equal($"Published: {LevelName} (id {card.LevelId})", said);
         Assert.Equal((LevelName, "Ann", LevelPublish.ContentHash(shared), shared.TimeLimit), (card.Name, card.AuthorName, card.ContentHash, (int?)card.TimeLimit));
 
         // Refused end to end, each with its reason: the honest tape with one input changed...
@@ -94,21 +96,22 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         var mid = honest.Steps.Length / 2;
         var steps = (DriveStep[])honest.Steps.Clone();
         steps[mid] = steps[mid] with { Steer = 1f };
-        var doctored = Publish(ann, LevelWriter.Write(shared), (honest with { Steps = steps }).ToBytes());
+        var doctored = Send(ann, LevelWriter.Write(shared), (honest with { Steps = steps }).ToBytes());
         Assert.False(doctored.Accepted);
         Assert.Matches("^author's drive: (does not reproduce|contact) at frame \\d+", doctored.Reason);
 
-        // ...and a drive into a parked car left in the lane, which the editor would not send either.
+        // ...and a drive into a parked car left in the lane: the editor does not send it, and sent all the same
+        // (as a doctored game would) the server refuses it, naming the contact.
         doc.Place(EditorKind.ParkedCar, new Vector2(5f, 4f));
         ann.Host.Step(Dt);
         Assert.Empty(view.Errors);
         Assert.Equal(AttemptEnding.Crashed, TestDrive(ann, ChangeLane));
         var crash = EditorTestDrive.Drives(ann.Host.World).Last!;
         Assert.True(crash.Touched);
-        Assert.Contains("finishes in the bay", LevelPublish.Prepare(doc.Level, crash).Refusal);
+        Assert.Equal("Not published: the level needs a drive of yours that finishes in the bay", Publish(ann));
         var blocked = LevelWriter.Copy(doc.Level);
         blocked.TimeLimit = LevelPublish.TimeLimitFor(crash.Seconds);
-        var touching = Publish(ann, LevelWriter.Write(blocked), crash.Tape!);
+        var touching = Send(ann, LevelWriter.Write(blocked), crash.Tape!);
         Assert.False(touching.Accepted);
         Assert.Matches("^author's drive: contact at frame \\d+ with .*ParkedCar", touching.Reason);
         Assert.True(doc.Undo());
@@ -234,7 +237,18 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         return play.Ending;
     }
 
-    private static LevelPublishOutcome Publish(GameInstance game, string levelJson, byte[] tape)
+    /// <summary>The editor's publish key, and what the editor says once the answer (or its own refusal) is in.</summary>
+    private static string Publish(GameInstance game)
+    {
+        var publishing = game.Host.World.FindComponent<EditorPublishing>()!;
+        var before = publishing.Said;
+        game.Host.TapKey(EditorPublishing.PublishKey, Dt);
+        Assert.True(game.Until(() => !publishing.Sending && publishing.Said != before && publishing.Said != "Publishing...", 60), publishing.Said + " | " + game.Tail());
+        return publishing.Said;
+    }
+
+    /// <summary>A level and a tape sent straight through the game's client, as a doctored game would.</summary>
+    private static LevelPublishOutcome Send(GameInstance game, string levelJson, byte[] tape)
     {
         var client = Levels(game);
         return game.Ask<LevelPublishOutcome>((ok, fail) => client.PublishLevel(new LevelPublication(levelJson, tape), ok, fail));
