@@ -74,6 +74,8 @@ public static class EditorTestDrive
         var time = texts.Seconds((long)MathF.Round(seconds));
         drives.Result = run.Check.Ending switch
         {
+            // Saved by extra time, it ran out of the limit: not a drive to share with.
+            AttemptEnding.Finished when extraTime => texts["play.custom.drive_out_of_time"],
             AttemptEnding.Finished when touched => texts.Format("play.custom.drive_touched", ("time", time)),
             AttemptEnding.Finished when drive.Vehicle != LevelPublish.LargestVehicle => texts.Format("play.custom.drive_parked_other", ("time", time)),
             AttemptEnding.Finished => texts.Format("play.custom.drive_parked", ("time", time)),
