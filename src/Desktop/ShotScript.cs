@@ -33,6 +33,7 @@ public sealed class ShotScript
         "settings", "settings-swap", "reverse", "lights", "keyboard", "custom-level", "test-drive",
         .. MenuShots.Names,
         .. BoardShots.Names,
+        .. EditorShots.Names,
     ];
 
     /// <summary>Vertical field of view of the overview camera; narrow, so the walls lean out little.</summary>
@@ -56,6 +57,7 @@ public sealed class ShotScript
     public IEnumerable<ShotStep> Steps(string name) => MenuShots.Names.Contains(name) ? new MenuShots(world).Steps(name) : Flatten(name switch
     {
         _ when BoardShots.Names.Contains(name) => new BoardShots(world).Steps(name),
+        _ when EditorShots.Names.Contains(name) => new EditorShots(world).Steps(name),
         "intro" => Intro(),
         "drive" => Drive(),
         "ghost" => Ghost(),

@@ -63,6 +63,12 @@ public static class EditorKeys
                 new KeyUse<EditorView> { Does = "back to the menu, asking first about unsaved changes", Keys = [Key.Escape], Read = KeyRead.FreshPress, Handle = (v, _) => v.AskToLeave() },
                 new KeyUse<EditorView>
                 {
+                    Does = "publishes the level with its author's drive (the publishing panel reads it)",
+                    Keys = [EditorPublishing.PublishKey],
+                    Read = KeyRead.Owner,
+                },
+                new KeyUse<EditorView>
+                {
                     Does = "pans, turns and zooms the view while held (the editor reads them itself)",
                     Keys = [Key.W, Key.A, Key.S, Key.D, Key.Q, Key.E, Key.Z, Key.X],
                     Read = KeyRead.Owner,

@@ -45,7 +45,8 @@ public sealed class EditorPublishing : Component
 
     public override void Update()
     {
-        if (World.Input.WentDown(PublishKey) && !World.Input.ControlHeld)
+        // Not while the name bar or the leave question has the keys (a "u" typed in a name).
+        if (View.LotKeys && World.Input.WentDown(PublishKey) && !World.Input.ControlHeld)
         {
             Publish();
         }

@@ -91,8 +91,13 @@ public sealed class EditorView : Component
     public override void Start()
     {
         var size = LevelMath.Vec2(Document.Level.GroundSize);
-        distance = MathF.Min(MathF.Max(size.X, size.Y) * 1.25f + 10f, 90f);
-        target = new Vector3(0f, 0f, MathF.Max(0f, size.Y / 2f - distance * 0.4f) * -1f);
+        // The whole lot in view from above, between the panels: its length within the band under the top bar
+        // and over the problems (raised by a banner ad when one shows), its width between the palette and the
+        // controls.
+        var fov = Camera.SceneObject.GetComponent<Camera>()?.FieldOfView ?? 50f;
+        var seen = MathF.Max(size.Y * 1.45f, size.X * 1.06f) + 4f;
+        distance = Math.Clamp(seen / (2f * MathF.Tan(fov * MathF.PI / 360f)), 8f, 400f);
+        target = new Vector3(0f, 0f, -seen * 0.067f);
         if (World.Services.Get<EditorSession>() is { } session && ReferenceEquals(session.Document, Document))
         {
             target = session.CameraTarget;
@@ -116,6 +121,7 @@ public sealed class EditorView : Component
         {
             KeepNameFocus();
             EditorKeys.Table.Route(input, this);
+            RebuildIfChanged();
             Show();
             return;
         }
@@ -127,10 +133,7 @@ public sealed class EditorView : Component
             inspectedKind = Inspected?.Kind;
             FieldIndex = 0;
         }
-        if (Document.Text != builtText || (!Document.Dragging && checkedText != builtText))
-        {
-            Rebuild();
-        }
+        RebuildIfChanged();
         Show();
     }
 
@@ -389,7 +392,7 @@ public sealed class EditorView : Component
     }
 
     /// <summary>Escape: back to the menu, asking first when there are changes to save.</summary>
-    internal bool AskToLeave()
+    public bool AskToLeave()
     {
         if (Document.Changes > 0 && LevelName.Problem(Document.Level.Name) is null && LeavePanel is not null)
         {
@@ -519,6 +522,14 @@ public sealed class EditorView : Component
         var t = -Camera.Position.Y / dir.Y;
         var p = Camera.Position + dir * t;
         return new Vector2(p.X, p.Z);
+    }
+
+    private void RebuildIfChanged()
+    {
+        if (Document.Text != builtText || (!Document.Dragging && checkedText != builtText))
+        {
+            Rebuild();
+        }
     }
 
     private void Rebuild()

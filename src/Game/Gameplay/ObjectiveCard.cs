@@ -14,6 +14,15 @@ public static class ObjectiveCard
     {
         var card = ui.objText.Transform.Parent!;
         Label(card, "Title")?.Localize(t => custom is null ? Title(t, level, Scenes.LevelSelectionScene.LevelName(t, level)) : CustomTitle(t, custom));
+        if (custom is { AuthorDrive: true })
+        {
+            // A test drive has no real limit yet: the drive itself sets the shared level's, and the stars with it.
+            ui.objText.Localize(t => t["play.custom.test_goal"]);
+            Label(card, "TimeLimit")?.Localize(t => t["play.custom.test_limit"]);
+            card.Find("ThreeStars")?.SceneObject.SetActive(false);
+            card.Find("TwoStars")?.SceneObject.SetActive(false);
+            return;
+        }
         ui.objText.Localize(t => t["objective.goal"]);
         Label(card, "TimeLimit")?.Localize(t => t.Format("objective.limit", ("time", Texts.Clock(record.levelTime))));
         card.Find("ThreeStars/Text")?.SceneObject.GetComponent<Text>()?.Localize(t => Stars(t, "objective.three_stars", 3, record.levelTime));

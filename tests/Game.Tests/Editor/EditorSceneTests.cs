@@ -300,6 +300,12 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(GamePlayScene.Name, host.CurrentScene);
         Assert.True(GameManager.instance.CustomPlay is { AuthorDrive: true, Vehicle: 1, ReturnScene: EditorScene.Name });
         Assert.Equal(1, GameManager.instance.SelectedVehicle);
+        // The card doesn't quote the stand-in 600 s limit or stars worked out from it: the drive sets them.
+        host.Step(2);
+        var card = UIManager.instance!.objText.Transform.Parent!;
+        Assert.Equal("No time limit: your time sets the shared level's limit and stars", card.Find("TimeLimit")!.SceneObject.GetComponent<Engine.UI.Text>()!.text);
+        Assert.False(card.Find("ThreeStars")!.SceneObject.ActiveSelf);
+        Assert.False(card.Find("TwoStars")!.SceneObject.ActiveSelf);
 
         // Escape leaves a test drive at once, back to the same document, view and vehicle.
         host.Step(30);
