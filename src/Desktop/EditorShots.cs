@@ -12,7 +12,7 @@ namespace PatrolPark.Desktop;
 /// </summary>
 internal sealed class EditorShots(World world)
 {
-    public static readonly IReadOnlyList<string> Names = ["editor-all", "editor-problem"];
+    public static readonly IReadOnlyList<string> Names = ["editor-all", "editor-problem", "editor-rename", "editor-leave"];
 
     public IEnumerable<IEnumerable<ShotStep>> Steps(string name)
     {
@@ -30,6 +30,18 @@ internal sealed class EditorShots(World world)
         else
         {
             view.Document.Select(new EditorItem(EditorKind.Barrier, 1));
+        }
+        if (name == "editor-rename")
+        {
+            // The name bar open on a name the rules refuse: the reason shows under the field.
+            view.OpenNameBar();
+            yield return ShotScript.Wait(0.1f);
+            view.NameField!.text = "   ";
+            view.NameField.EndEdit();
+        }
+        else if (name == "editor-leave")
+        {
+            view.AskToLeave();
         }
         // The arms and posts a little way into their motion.
         yield return ShotScript.Wait(1.5f);

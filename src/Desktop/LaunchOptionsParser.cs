@@ -46,7 +46,7 @@ public static class LaunchOptionsParser
                               custom-levels, leaderboard, run-board; the boards (on the game's own backend):
                               race (with --level 3), complete-rank (with --level 3 --vehicle 3)
                               custom-level, test-drive (a level made in the editor, from any scene); the editor:
-                              editor-all, editor-problem
+                              editor-all, editor-problem, editor-rename, editor-leave
           --page N            first gallery page (0-based; -1 is the last)
           --no-shadows        draw without shadows
           --render-scale PCT  draw the 3D scene at PCT % of the window's resolution, 50 to 100 (for this run;

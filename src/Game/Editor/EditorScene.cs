@@ -79,17 +79,17 @@ public static class EditorScene
         _ = controls;
 
         // The name bar: the level's name in a text field, over everything while it is open.
-        var nameBar = Ui.Panel(canvas, "NameBar", UiPlace.Top(700, 190, 0, 150), Color.FromHex("#1B2A4A"), 14f, shadow: true);
-        Ui.Label(nameBar, "NameTitle", UiPlace.Top(660, 40, 0, 12), "", 26, Palette.White, bold: true).Localize("editor.name.title");
-        var nameField = Ui.InputField(nameBar, "NameInput", UiPlace.Top(640, 60, 0, 60), "", LevelName.MaxChars, Palette.White, Palette.Navy, 30)
+        var nameBar = Ui.Panel(canvas, "NameBar", UiPlace.Top(640, 190, 0, 150), Color.FromHex("#1B2A4A"), 14f, shadow: true);
+        Ui.Label(nameBar, "NameTitle", UiPlace.Top(600, 40, 0, 12), "", 26, Palette.White, bold: true).Localize("editor.name.title");
+        var nameField = Ui.InputField(nameBar, "NameInput", UiPlace.Top(590, 60, 0, 60), "", LevelName.MaxChars, Palette.White, Palette.Navy, 30)
             .GetComponent<InputField>()!;
-        var nameNote = Ui.Label(nameBar, "NameNote", UiPlace.Top(660, 40, 0, 130), "", 20, Palette.Yellow);
+        var nameNote = Ui.Label(nameBar, "NameNote", UiPlace.Top(600, 40, 0, 130), "", 20, Palette.Yellow);
         nameBar.SetActive(false);
 
         // Leaving with changes that aren't saved asks first.
-        var leavePanel = Ui.Panel(canvas, "LeavePanel", UiPlace.Center(700, 150), Color.FromHex("#1B2A4A"), 14f, shadow: true);
-        var leaveTitle = Ui.Label(leavePanel, "LeaveTitle", UiPlace.Top(660, 50, 0, 22), "", 28, Palette.White, bold: true);
-        Ui.Label(leavePanel, "LeaveKeys", UiPlace.Top(660, 40, 0, 86), "", 22, Palette.Yellow).Localize("editor.leave.keys");
+        var leavePanel = Ui.Panel(canvas, "LeavePanel", UiPlace.Center(640, 150), Color.FromHex("#1B2A4A"), 14f, shadow: true);
+        var leaveTitle = Ui.Label(leavePanel, "LeaveTitle", UiPlace.Top(600, 50, 0, 22), "", 28, Palette.White, bold: true);
+        Ui.Label(leavePanel, "LeaveKeys", UiPlace.Top(600, 40, 0, 86), "", 22, Palette.Yellow).Localize("editor.leave.keys");
         leavePanel.SetActive(false);
         var view = new EditorView
         {

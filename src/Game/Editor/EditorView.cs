@@ -121,6 +121,7 @@ public sealed class EditorView : Component
         {
             KeepNameFocus();
             EditorKeys.Table.Route(input, this);
+            RebuildIfChanged();
             Show();
             return;
         }
@@ -132,10 +133,7 @@ public sealed class EditorView : Component
             inspectedKind = Inspected?.Kind;
             FieldIndex = 0;
         }
-        if (Document.Text != builtText || (!Document.Dragging && checkedText != builtText))
-        {
-            Rebuild();
-        }
+        RebuildIfChanged();
         Show();
     }
 
@@ -394,7 +392,7 @@ public sealed class EditorView : Component
     }
 
     /// <summary>Escape: back to the menu, asking first when there are changes to save.</summary>
-    internal bool AskToLeave()
+    public bool AskToLeave()
     {
         if (Document.Changes > 0 && LevelName.Problem(Document.Level.Name) is null && LeavePanel is not null)
         {
@@ -524,6 +522,14 @@ public sealed class EditorView : Component
         var t = -Camera.Position.Y / dir.Y;
         var p = Camera.Position + dir * t;
         return new Vector2(p.X, p.Z);
+    }
+
+    private void RebuildIfChanged()
+    {
+        if (Document.Text != builtText || (!Document.Dragging && checkedText != builtText))
+        {
+            Rebuild();
+        }
     }
 
     private void Rebuild()
