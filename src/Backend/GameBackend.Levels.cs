@@ -45,6 +45,7 @@ public sealed partial class GameBackend : ICustomLevels
         {
             return new LevelPublishResult(false, "this level is hidden until a reviewer has looked at it", null);
         }
+        await EnterAuthorsRunAsync(player, verdict, ct);
         // The same author sending the same level again (a resend after a lost answer, say) gets the level as it is.
         var card = await levels.ReadLevelCardAsync(saved.LevelId, player, ct) ?? throw NoSuchLevel();
         return new LevelPublishResult(true, null, card);
@@ -131,6 +132,45 @@ public sealed partial class GameBackend : ICustomLevels
         var (vote, hidden) = await LevelStore().ReportLevelAsync(id, player, reason, Now(), Math.Max(1, options.LevelReportsToHide), ct);
         return vote == LevelVote.NoLevel ? throw NoSuchLevel() : new LevelReportResult(vote == LevelVote.Counted, hidden);
     }
+
+    /// <summary>
+    /// The author's drive, driven again on the level as shared, goes on its board as the author's run, by the
+    /// board's usual rules (one best per player). Whatever goes wrong here, the level stays shared: the reason
+    /// is logged and the board waits for its first run. A resend enters it again, which changes nothing.
+    /// </summary>
+    private async Task EnterAuthorsRunAsync(string author, LevelJudgement verdict, CancellationToken ct)
+    {
+        var hash = LevelHash(verdict.ContentHash);
+        var run = verdict.AuthorRun;
+        string? problem = run switch
+        {
+            null => verdict.AuthorRunRefusal ?? "the judge gave no run for it",
+            { Accepted: false } => run.Reason ?? "refused",
+            { KeptTape: null } => "the judge kept no tape of it",
+            _ when run.Level != SqlBackendStore.SharedLevelNumber => $"the run is of level {run.Level}",
+            _ when run.Steps != verdict.AuthorSteps => $"the run took {run.Steps} steps, the author's drive {verdict.AuthorSteps}",
+            _ => null,
+        };
+        if (problem is null)
+        {
+            try
+            {
+                var saved = await BoardStore().SaveRunAsync(new RunToSave(author, SqlBackendStore.SharedLevelNumber, hash, run!.Steps, run.Vehicle, run.RunHash, run.KeptTape!, Now()), ct);
+                problem = saved == RunSaveOutcome.TakenByOther ? "the same run is on the board for another player" : null;
+            }
+            catch (Exception e) when (e is BackendFailure or System.Data.Common.DbException)
+            {
+                problem = e.Message;
+            }
+        }
+        if (problem is not null)
+        {
+            Warn?.Invoke($"Shared level {hash} has no run of its author on its board: {problem}");
+        }
+    }
+
+    /// <summary>Where the backend's warnings go (the server's log); none when null.</summary>
+    public Action<string>? Warn { get; init; }
 
     /// <summary>A run on a shared level: driven on the level stored under its hash, which must be there and shown.</summary>
     private async Task<Runs.RunJudgement> JudgeSharedRunAsync(byte[] tape, string hash, CancellationToken ct)

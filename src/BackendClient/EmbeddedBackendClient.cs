@@ -27,6 +27,7 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
     {
         // A database that had to be made anew is told in the log, on the main thread, with the answer that follows.
         opening.Repaired = line => OnMainThread(() => world.Log.Warning(line));
+        opening.Warn = line => OnMainThread(() => world.Log.Warning(line));
     }
 
     private EmbeddedBackendClient(World world, DeferredGameBackend backend, TimeSpan? timeout)
@@ -40,6 +41,7 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
     private sealed class Opening(string path, BackendOptions options, IRunJudge? judge)
     {
         public Action<string>? Repaired;
+        public Action<string>? Warn;
 
         public async Task<GameBackend> OpenAsync()
         {
@@ -53,6 +55,7 @@ public sealed class EmbeddedBackendClient : GameBackendClient, IDisposable
                 RunChecks = judge is null ? null : new RunCheckQueue(judge, workers: 1, capacity: 8),
                 // The game's judge checks its shared levels too, when it can.
                 LevelJudge = judge as ILevelJudge,
+                Warn = Warn,
             };
         }
     }

@@ -16,7 +16,11 @@ internal sealed class LocalRunJudge : IRunJudge, ILevelJudge
     {
         var verdict = LevelPublish.Verify(levelFile, authorTape);
         return new LevelJudgement(verdict.Accepted, verdict.Reason, verdict.ContentHash, verdict.CanonicalJson, verdict.Name,
-            verdict.Width, verdict.Length, verdict.TimeLimit, verdict.AuthorSteps);
+            verdict.Width, verdict.Length, verdict.TimeLimit, verdict.AuthorSteps)
+        {
+            AuthorRun = verdict.AuthorRun is { } run ? Judged(run) : null,
+            AuthorRunRefusal = verdict.AuthorRunRefusal,
+        };
     }
 
     public RunJudgement JudgeRun(byte[] tape, string levelHash, string levelFile)

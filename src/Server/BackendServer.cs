@@ -82,6 +82,7 @@ public static class BackendServer
         judge ??= new GameRunJudge();
         var runChecks = RunCheckSetup.Queue(settings, judge);
         metrics.Watch(runChecks);
+        ILogger? backendLog = null;
         var backend = new GameBackend(store, new BackendOptions
         {
             TitleId = settings.TitleId,
@@ -98,6 +99,7 @@ public static class BackendServer
         {
             RunChecks = runChecks,
             LevelJudge = judge,
+            Warn = m => backendLog?.LogWarning("{Warning}", m),
         };
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(metrics);
@@ -110,6 +112,7 @@ public static class BackendServer
         builder.Services.AddSingleton(runChecks);
 
         var app = builder.Build();
+        backendLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PatrolPark.Backend");
         app.UseMiddleware<RequestLogMiddleware>();
         // The metrics addresses serve /metrics and nothing else; the others never serve it.
         app.UseWhen(ServerEndpoints.IsMetrics, m => m.UseMetricServer());

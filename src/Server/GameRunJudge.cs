@@ -17,7 +17,11 @@ public sealed class GameRunJudge : IGameJudge
     public LevelJudgement JudgePublication(byte[] levelFile, byte[] authorTape)
     {
         var v = LevelPublish.Verify(levelFile, authorTape);
-        return new LevelJudgement(v.Accepted, v.Reason, v.ContentHash, v.CanonicalJson, v.Name, v.Width, v.Length, v.TimeLimit, v.AuthorSteps);
+        return new LevelJudgement(v.Accepted, v.Reason, v.ContentHash, v.CanonicalJson, v.Name, v.Width, v.Length, v.TimeLimit, v.AuthorSteps)
+        {
+            AuthorRun = v.AuthorRun is { } run ? From(run) : null,
+            AuthorRunRefusal = v.AuthorRunRefusal,
+        };
     }
 
     // The stored file was checked when it was shared; it is checked again all the same before anything is built.

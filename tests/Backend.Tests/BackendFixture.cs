@@ -10,17 +10,20 @@ public sealed class BackendFixture : IAsyncDisposable
     private readonly TestStore db;
     private int players;
 
-    private BackendFixture(TestStore db, Func<BackendOptions, BackendOptions>? options, TestLevelJudge? judge)
+    private BackendFixture(TestStore db, Func<BackendOptions, BackendOptions>? options, Server.IGameJudge? judge)
     {
         this.db = db;
         var chosen = new BackendOptions { TitleId = Title, GameServiceVerifier = TestTokens.Verifier };
         checks = judge is null ? null : new Runs.RunCheckQueue(judge, workers: 2, capacity: 16);
-        Backend = new GameBackend(db.Store, options?.Invoke(chosen) ?? chosen, Time) { RunChecks = checks, LevelJudge = judge };
+        Backend = new GameBackend(db.Store, options?.Invoke(chosen) ?? chosen, Time) { RunChecks = checks, LevelJudge = judge, Warn = Warnings.Enqueue };
     }
 
     private readonly Runs.RunCheckQueue? checks;
 
     public ManualTime Time { get; } = new();
+
+    /// <summary>What the backend logged as warnings.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Warnings { get; } = new();
     public GameBackend Backend { get; }
     public TestStore Db => db;
 
@@ -28,7 +31,7 @@ public sealed class BackendFixture : IAsyncDisposable
     public static async Task<BackendFixture> OpenAsync(string kind, Func<BackendOptions, BackendOptions>? options = null) => new(await TestStore.OpenAsync(kind), options, null);
 
     /// <summary>A backend that shares levels, checked by <paramref name="judge"/> on a check queue of its own.</summary>
-    public static async Task<BackendFixture> OpenAsync(string kind, TestLevelJudge judge, Func<BackendOptions, BackendOptions>? options = null)
+    public static async Task<BackendFixture> OpenAsync(string kind, Server.IGameJudge judge, Func<BackendOptions, BackendOptions>? options = null)
         => new(await TestStore.OpenAsync(kind), options, judge);
 
     public Task<LoginResult> NewPlayerAsync() => Backend.LoginWithDeviceAsync(Title, new DeviceLoginRequest

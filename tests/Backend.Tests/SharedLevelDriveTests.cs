@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using PatrolPark.Backend.Api;
+using PatrolPark.Engine.Input;
 using PatrolPark.Engine.Timing;
 using PatrolPark.Game.Editor;
 using PatrolPark.Game.Levels;
@@ -26,6 +27,66 @@ public sealed class SharedLevelDriveTests
         Assert.True(shared is not null, refusal);
         return (shared!, drive);
     });
+
+    /// <summary>The straight lot shared with an unhurried drive (a second and a half still after the start), so a plain drive beats it.</summary>
+    private static readonly Lazy<(LevelData Level, Recording Drive)> Unhurried = new(() =>
+    {
+        var lot = CustomDrives.Straight();
+        lot.Name = "Unhurried";
+        Recording drive;
+        using (var host = new PlayHost(1, LevelPublish.LargestVehicle, custom: CustomDrives.Play(lot, author: true)))
+        {
+            host.Host.Run(0.3f, PlayHost.Dt);
+            host.Host.TapKey(Key.Enter, PlayHost.Dt);
+            host.Host.Run(1.5f, PlayHost.Dt);
+            host.HoldUntil(() => host.Game.AttemptEnded, 30f, Key.Up);
+            host.Host.Step(2, PlayHost.Dt);
+            drive = host.World.FindComponent<DriveTape>()!.ToRecording(withPoses: true);
+        }
+        var (shared, refusal) = LevelPublish.Prepare(lot, new AuthorDrive(drive.Vehicle, drive.Steps.Length * Clock.FixedDeltaTime, true, false, LevelPublish.LayoutHash(lot)));
+        Assert.True(shared is not null, refusal);
+        return (shared!, drive);
+    });
+
+    [Theory, StoreData]
+    public async Task Publishing_enters_the_authors_drive_on_the_board_as_a_run_that_checks_like_any_players(string kind)
+    {
+        await using var f = await BackendFixture.OpenAsync(kind, new Server.GameRunJudge());
+        var b = f.Backend;
+        var (author, racer) = (await f.NewPlayerAsync(), await f.NewPlayerAsync());
+        await b.UpdateDisplayNameAsync(BackendFixture.Title, author.SessionTicket, new DisplayNameRequest { DisplayName = "Maker" });
+        var (level, drive) = Unhurried.Value;
+        var file = LevelWriter.Write(level);
+        var counted = LevelPublish.Verify(System.Text.Encoding.UTF8.GetBytes(file), drive.ToBytes()).AuthorSteps;
+
+        var published = await b.PublishLevelAsync(BackendFixture.Title, author.SessionTicket, new LevelPublishRequest { Level = file, Tape = Convert.ToBase64String(drive.ToBytes()) });
+        Assert.True(published.Accepted, published.Reason);
+        var card = published.Level!;
+        Assert.Equal(((int?)counted, "Maker"), (card.BestSteps, card.BestName));
+        var board = new RunBoardRequest { Level = 0, LevelHash = card.ContentHash };
+        var entry = Assert.Single((await b.ReadRunBoardAsync(BackendFixture.Title, racer.SessionTicket, board)).Top);
+        Assert.Equal((author.PlayerId, counted, LevelPublish.LargestVehicle), (entry.PlayerId, entry.Steps, entry.Vehicle));
+        Assert.Empty(f.Warnings);
+
+        // The entry's tape is a run of the level as handed out, checked as any player's; the author's own tape,
+        // driven with the longest limit, is not (its ending counts the time left against another limit).
+        var shared = LevelFileCheck.Read((await b.ReadLevelAsync(BackendFixture.Title, racer.SessionTicket, card.LevelId)).File, "shared").Data!;
+        var kept = await b.ReadRunTapeAsync(BackendFixture.Title, racer.SessionTicket, entry.EntryId);
+        var check = RunValidator.Validate(Convert.FromBase64String(kept.Tape), card.ContentHash, shared);
+        Assert.True(check.Accepted, check.Reason);
+        Assert.Equal((0, LevelPublish.LargestVehicle, counted), (check.Level, check.Vehicle, check.Steps));
+        Assert.False(RunValidator.Validate(drive.ToBytes(), card.ContentHash, shared).Accepted);
+
+        // A plain drive, no pause at the start, ranks above the author's.
+        var run = CustomDrives.Record(CustomDrives.Play(shared, id: card.LevelId));
+        var sent = await b.SubmitRunAsync(BackendFixture.Title, racer.SessionTicket, new RunSubmitRequest
+        {
+            Level = 0, Vehicle = run.Vehicle, Version = run.Version, LevelHash = card.ContentHash, Tape = Convert.ToBase64String(run.ToBytes()),
+        });
+        Assert.True(sent.Accepted, sent.Reason);
+        Assert.True(sent.Steps < counted, $"{sent.Steps} steps against the author's {counted}");
+        Assert.Equal([racer.PlayerId, author.PlayerId], (await b.ReadRunBoardAsync(BackendFixture.Title, author.SessionTicket, board)).Top.Select(e => e.PlayerId));
+    }
 
     private static async Task<T> OkAsync<T>(HttpResponseMessage r)
     {
@@ -61,9 +122,11 @@ public sealed class SharedLevelDriveTests
         var submit = new RunSubmitRequest { Level = 0, Vehicle = 0, Version = run.Version, LevelHash = card.ContentHash, Tape = Convert.ToBase64String(run.ToBytes()) };
         var result = await OkAsync<RunSubmitResult>(await PostAsync(f, RunRoutes.Submit, racer.SessionTicket, submit));
         Assert.True(result.Accepted, result.Reason);
-        Assert.Equal((0, card.ContentHash, 1), (result.Level, result.LevelHash, result.Best!.Rank));
+        // The author's drive is on the board from the start; the racer's run ranks beside it by its steps.
+        var authors = Assert.NotNull(card.BestSteps);
+        Assert.Equal((0, card.ContentHash, result.Steps < authors ? 1 : 2), (result.Level, result.LevelHash, result.Best!.Rank));
         var after = await OkAsync<LevelFileResult>(await f.Http.SendAsync(ServerFixture.Request(HttpMethod.Get, LevelRoutes.For(LevelRoutes.Level, T, card.LevelId), author.SessionTicket)));
-        Assert.Equal((int?)result.Steps, after.Level.BestSteps);
+        Assert.Equal((int?)Math.Min(result.Steps, authors), after.Level.BestSteps);
 
         // A campaign level's tape is no run on a shared level.
         var campaign = ProofDrives.Load(1)!;

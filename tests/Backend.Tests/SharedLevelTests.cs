@@ -287,6 +287,66 @@ public sealed class SharedLevelTests
         Assert.Equal(FailureKind.NotFound, (await Assert.ThrowsAsync<BackendFailure>(() => b.SubmitRunAsync(T, fast.SessionTicket, unknown))).Kind);
     }
 
+    [Theory, StoreData]
+    public async Task Publishing_puts_the_authors_drive_on_the_board_and_faster_runs_rank_above_it(string kind)
+    {
+        await using var f = await BackendFixture.OpenAsync(kind, new TestLevelJudge());
+        var b = f.Backend;
+        var (author, rival) = (await f.NewPlayerAsync(), await f.NewPlayerAsync());
+        await b.UpdateDisplayNameAsync(T, author.SessionTicket, new DisplayNameRequest { DisplayName = "Maker" });
+        await b.UpdateDisplayNameAsync(T, rival.SessionTicket, new DisplayNameRequest { DisplayName = "Quick" });
+        var file = TestLevelJudge.File("First time");
+        async Task<string[]> Board() => [.. (await b.ReadRunBoardAsync(T, rival.SessionTicket, new RunBoardRequest { Level = 0, LevelHash = LevelHashOf(file) }))
+            .Top.Select(e => $"{e.DisplayName} {e.Steps}")];
+
+        var published = await OfferAsync(f, author, file, TestLevelJudge.FinishesWithRun(800));
+        Assert.True(published.Accepted, published.Reason);
+        Assert.Equal(((int?)800, "Maker"), (published.Level!.BestSteps, published.Level.BestName));
+        Assert.Equal(["Maker 800"], await Board());
+        // A resend enters the same run again, which leaves the board as it was.
+        Assert.True((await OfferAsync(f, author, file, TestLevelJudge.FinishesWithRun(800))).Accepted);
+        Assert.Equal(["Maker 800"], await Board());
+
+        var beaten = await b.SubmitRunAsync(T, rival.SessionTicket, SharedRun(published.Level, 700, "rival"));
+        Assert.Equal((true, 1), (beaten.Accepted, beaten.Best!.Rank));
+        Assert.Equal(["Quick 700", "Maker 800"], await Board());
+        var card = (await b.ReadLevelAsync(T, author.SessionTicket, published.Level.LevelId)).Level;
+        Assert.Equal(((int?)700, "Quick"), (card.BestSteps, card.BestName));
+        // The author plays it again later and beats both: still one best per player.
+        Assert.True((await b.SubmitRunAsync(T, author.SessionTicket, SharedRun(published.Level, 650, "again"))).Accepted);
+        Assert.Equal(["Maker 650", "Quick 700"], await Board());
+        Assert.Empty(f.Warnings);
+    }
+
+    [Theory, StoreData]
+    public async Task A_level_whose_authors_run_is_not_fit_for_its_board_is_shared_with_an_empty_board_and_a_warning(string kind)
+    {
+        await using var f = await BackendFixture.OpenAsync(kind, new TestLevelJudge());
+        var b = f.Backend;
+        var author = await f.NewPlayerAsync();
+        var cases = new (string Name, byte[] Tape, string Warning)[]
+        {
+            ("No run", TestLevelJudge.Finishes, "does not finish"),
+            ("Refused run", TestLevelJudge.FinishesWithRun(800, accepted: false), "does not reproduce at frame 12"),
+            ("Other count", TestLevelJudge.FinishesWithRun(800, runSteps: 790), "790 steps"),
+        };
+        foreach (var (name, tape, warning) in cases)
+        {
+            var file = TestLevelJudge.File(name);
+            var published = await OfferAsync(f, author, file, tape);
+            Assert.True(published.Accepted, published.Reason);
+            Assert.Equal((name, (int?)null), (published.Level!.Name, published.Level.BestSteps));
+            Assert.Empty((await b.ReadRunBoardAsync(T, author.SessionTicket, new RunBoardRequest { Level = 0, LevelHash = LevelHashOf(file) })).Top);
+            Assert.True(f.Warnings.TryDequeue(out var logged), name);
+            Assert.Contains(warning, logged);
+            Assert.Contains(LevelHashOf(file), logged);
+            f.Time.Now += TimeSpan.FromSeconds(1);
+        }
+        Assert.Equal(["Other count,Refused run,No run"], await PagesAsync(f, author, LevelOrders.Newest, 10));
+    }
+
+    private static string LevelHashOf(string file) => Game.Editor.LevelPublish.ContentHash(Game.Levels.LevelFileCheck.Read(file, "level").Data!);
+
     public static TheoryData<string, string> Names => new()
     {
         { "longer than a display name may be", "must be 1 to 25 characters" },

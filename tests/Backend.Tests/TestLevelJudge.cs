@@ -20,6 +20,14 @@ public sealed class TestLevelJudge : Server.IGameJudge
 
     public static byte[] Run(int steps, string tag) => Encoding.UTF8.GetBytes($"run:{steps}:{tag}");
 
+    /// <summary>
+    /// An author's tape that finishes in <paramref name="steps"/> and, driven again on the shared level, gives a
+    /// board run of <paramref name="runSteps"/> steps (the same by default) that the board accepts or not. A plain
+    /// <see cref="Finishes"/> tape gives no board run at all.
+    /// </summary>
+    public static byte[] FinishesWithRun(int steps, int? runSteps = null, bool accepted = true)
+        => Encoding.UTF8.GetBytes($"finishes:{steps}:{runSteps ?? steps}:{(accepted ? "ok" : "refused")}");
+
     public LevelJudgement JudgePublication(byte[] levelFile, byte[] authorTape)
     {
         Interlocked.Increment(ref Publications);
@@ -33,7 +41,24 @@ public sealed class TestLevelJudge : Server.IGameJudge
             return LevelJudgement.Refuse("contact at frame 40 with Cone1");
         }
         var d = read.Data!;
-        return new LevelJudgement(true, null, LevelPublish.ContentHash(d), LevelWriter.Write(d), d.Name ?? "", d.GroundSize![0], d.GroundSize[1], d.TimeLimit ?? 0, 500);
+        var hash = LevelPublish.ContentHash(d);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var judged = new LevelJudgement(true, null, hash, LevelWriter.Write(d), d.Name ?? "", d.GroundSize![0], d.GroundSize[1], d.TimeLimit ?? 0, 500)
+        {
+            AuthorRunRefusal = "driven again on the shared level: does not finish: no ending",
+        };
+        if (Encoding.UTF8.GetString(authorTape).Split(':') is ["finishes", var steps, var runSteps, var ok])
+        {
+            var tape = Encoding.UTF8.GetBytes($"author:{runSteps}:{hash}");
+            return judged with
+            {
+                AuthorSteps = int.Parse(steps, inv),
+                AuthorRun = new RunJudgement(ok == "ok", ok == "ok" ? null : "does not reproduce at frame 12", 0, LevelPublish.LargestVehicle, "test",
+                    int.Parse(runSteps, inv), Encoding.UTF8.GetString(tape), ok == "ok" ? tape : null),
+                AuthorRunRefusal = null,
+            };
+        }
+        return judged;
     }
 
     public RunJudgement JudgeRun(byte[] tape, string levelHash, string levelFile)

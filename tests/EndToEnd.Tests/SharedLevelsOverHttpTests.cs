@@ -90,6 +90,9 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         var card = Assert.Single(annList.Levels);
         Assert.Equal($"Published: {LevelName} (id {card.LevelId})", said);
         Assert.Equal((LevelName, "Ann", LevelPublish.ContentHash(shared), shared.TimeLimit), (card.Name, card.AuthorName, card.ContentHash, (int?)card.TimeLimit));
+        // Her drive is the level's first time to beat: on its board from the moment it is shared.
+        var annSteps = Recording.FromBytes(kept.Tape!).Steps.Length;
+        Assert.Equal(((int?)annSteps, "Ann"), (card.BestSteps, card.BestName));
 
         // Refused end to end, each with its reason: the honest tape with one input changed...
         var honest = Recording.FromBytes(kept.Tape!);
@@ -126,6 +129,7 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         var found = Assert.Single(browser.Cards).Card;
         Assert.Equal((card.LevelId, LevelName, "Ann", card.ContentHash, 0, 0), (found.LevelId, found.Name, found.AuthorName, found.ContentHash, found.Plays, found.Up));
         Assert.Equal("by Ann", Label(browser, "Author"));
+        Assert.Equal(((int?)annSteps, "Ann"), (found.BestSteps, found.BestName));
 
         // He plays it in the play scene with his own car: the file Ann drove, checked, with her limit.
         bo.Host.Click("Card0/Play", Dt);
@@ -135,15 +139,16 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
         Assert.Equal(LevelPublish.LayoutHash(doc.Level), LevelPublish.LayoutHash(playing.Level));
         Assert.Equal(AttemptEnding.Finished, Drive(bo, Swerve));
 
-        // The finish goes to the level's board: level 0 under its fingerprint.
+        // The finish goes to the level's board: level 0 under its fingerprint, behind Ann's quicker drive.
         var outbox = RunOutbox.Of(bo.Host.World);
         Assert.True(bo.Until(() => outbox.Waiting == 0 && outbox.LastAnswer(0) is not null, 90), bo.Tail());
         var sent = outbox.LastAnswer(0)!;
         Assert.True(sent.Accepted, sent.Reason);
         var runs = (IRunBoardClient)bo.Host.World.Services.Get<IBackendClient>()!;
         var board = bo.Ask<RunBoardOutcome>((ok, fail) => runs.ReadRunBoard(new RunBoardQuery(0, card.ContentHash), ok, fail));
-        Assert.Equal(("Bo", sent.Steps), (board.Top[0].DisplayName, board.Top[0].Steps));
-        Assert.Equal(1, board.Me?.Rank);
+        Assert.True(annSteps < sent.Steps, $"Ann {annSteps} steps, Bo {sent.Steps}");
+        Assert.Equal([("Ann", annSteps), ("Bo", sent.Steps)], board.Top.Select(e => (e.DisplayName, e.Steps)));
+        Assert.Equal(2, board.Me?.Rank);
 
         // MENU goes back to the browser; he rates the level up, and a second rating is refused.
         UIManager.instance!.OnMainMenuButtonClick();
@@ -156,8 +161,8 @@ public sealed class SharedLevelsOverHttpTests : IDisposable
 
         // The card shows his rating, his play and the board's best.
         var shown = Assert.Single(browser.Cards).Card;
-        Assert.Equal((1, 0, (int?)1, 1, (int?)sent.Steps, "Bo"), (shown.Up, shown.Down, shown.MyRating, shown.Plays, shown.BestSteps, shown.BestName));
-        Assert.Equal(("1", "0", RunTimes.Seconds(sent.Steps), "Bo"), (Label(browser, "Up/UpCount"), Label(browser, "Down/DownCount"), Label(browser, "BestTime"), Label(browser, "BestName")));
+        Assert.Equal((1, 0, (int?)1, 1, (int?)annSteps, "Ann"), (shown.Up, shown.Down, shown.MyRating, shown.Plays, shown.BestSteps, shown.BestName));
+        Assert.Equal(("1", "0", RunTimes.Seconds(annSteps), "Ann"), (Label(browser, "Up/UpCount"), Label(browser, "Down/DownCount"), Label(browser, "BestTime"), Label(browser, "BestName")));
         Assert.EndsWith("played 1×", Label(browser, "Details"), StringComparison.Ordinal);
 
         // His best is kept as the level's ghost, under its fingerprint; neither campaign moved, and no

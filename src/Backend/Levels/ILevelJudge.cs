@@ -29,5 +29,14 @@ public sealed record LevelJudgement(
     int TimeLimit,
     int AuthorSteps)
 {
+    /// <summary>
+    /// The author's drive as a run on the shared level's own board, judged as any run there is; it goes on the
+    /// board as the author's run. Null when it could not be made (<see cref="AuthorRunRefusal"/> says why): the
+    /// level is shared all the same, with no run on its board yet.
+    /// </summary>
+    public RunJudgement? AuthorRun { get; init; }
+
+    public string? AuthorRunRefusal { get; init; }
+
     public static LevelJudgement Refuse(string reason) => new(false, reason, "", "", "", 0f, 0f, 0, 0);
 }

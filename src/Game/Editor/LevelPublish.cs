@@ -134,7 +134,39 @@ public static class LevelPublish
         }
         var size = LevelMath.Vec2(shared.GroundSize);
         var bytes = LevelWriter.Bytes(shared);
-        return new PublishVerdict(true, null, Hash(bytes), System.Text.Encoding.UTF8.GetString(bytes), shared.Name ?? "", size.X, size.Y, limit, verdict.Steps);
+        var hash = Hash(bytes);
+        var (boardRun, boardRefusal) = AuthorsBoardRun(run, shared, hash, verdict.Steps);
+        return new PublishVerdict(true, null, hash, System.Text.Encoding.UTF8.GetString(bytes), shared.Name ?? "", size.X, size.Y, limit, verdict.Steps)
+        {
+            AuthorRun = boardRun,
+            AuthorRunRefusal = boardRefusal,
+        };
+    }
+
+    /// <summary>
+    /// The author's drive as the first run on the shared level's board. It was driven with the longest limit,
+    /// so its ending (the time left) belongs to another level: it is driven again on the level as shared, and
+    /// what comes back must pass the board's check as any player's run does, in the steps already counted.
+    /// </summary>
+    private static (Replays.RunVerdict? Run, string? Refusal) AuthorsBoardRun(Replays.Recording drive, LevelData shared, string hash, int steps)
+    {
+        Replays.RunVerdict board;
+        try
+        {
+            var tape = Replays.RunValidator.Redrive(drive, shared).ToBytes();
+            board = Replays.RunValidator.Validate(tape, hash, shared);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (null, "could not be driven again on the shared level: " + e.GetType().Name);
+        }
+        if (!board.Accepted)
+        {
+            return (null, "driven again on the shared level: " + board.Reason);
+        }
+        return board.Steps == steps
+            ? (board, null)
+            : (null, $"driven again on the shared level it took {board.Steps} steps, not {steps}");
     }
 
     private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..LevelContentHash.Length];
@@ -159,5 +191,14 @@ public sealed record PublishVerdict(
     int TimeLimit,
     int AuthorSteps)
 {
+    /// <summary>
+    /// The author's drive as a run of the shared level, checked as the board checks every run: what goes on the
+    /// level's board for its author. Null when it could not be made (<see cref="AuthorRunRefusal"/> says why);
+    /// the level is shared all the same.
+    /// </summary>
+    public Replays.RunVerdict? AuthorRun { get; init; }
+
+    public string? AuthorRunRefusal { get; init; }
+
     public static PublishVerdict Refuse(string reason) => new(false, reason, "", "", "", 0f, 0f, 0, 0);
 }

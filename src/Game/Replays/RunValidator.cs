@@ -109,7 +109,7 @@ public static class RunValidator
         }
         try
         {
-            return Drive(run, runHash, watched, custom is null ? null : new CustomLevelPlay(custom, levelHash, null, custom.Name ?? "", null, GamePlayScene.Name, AuthorDrive: false));
+            return Drive(run, runHash, watched, custom is null ? null : SharedPlay(custom, expected));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -170,6 +170,17 @@ public static class RunValidator
     /// the ending and the frames up to it, whatever the run's own check said (tools make runs this way).
     /// </summary>
     public static Recording Redrive(Recording run) => Play(run, watched: false, custom: null).ToRecording(withPoses: true);
+
+    /// <summary>
+    /// Drives <paramref name="run"/> on the shared level <paramref name="custom"/> as stored (its own time limit)
+    /// and gives it back as it was driven there. An author's drive made with the longest limit comes back as a
+    /// run of the shared level itself, the time left at its ending counted against the level's own limit.
+    /// </summary>
+    public static Recording Redrive(Recording run, LevelData custom)
+        => Play(run, watched: false, SharedPlay(custom, Editor.LevelPublish.ContentHash(custom))).ToRecording(withPoses: true);
+
+    private static CustomLevelPlay SharedPlay(LevelData custom, string levelHash)
+        => new(custom, levelHash, null, custom.Name ?? "", null, GamePlayScene.Name, AuthorDrive: false);
 
     /// <summary>
     /// Another honest run of the level: <paramref name="run"/> with the vehicle held still for
