@@ -150,6 +150,7 @@ public sealed class SharedLevelDriveTests
         Frames.Until(host, () => answers.Count == 2);
         var published = Assert.IsType<PatrolPark.Engine.Platform.Backend.LevelPublishOutcome>(answers[1]);
         Assert.True(published.Accepted, published.Reason);
+        Assert.NotNull(published.Card!.BestSteps);
         client.ListLevels(new(PatrolPark.Engine.Platform.Backend.LevelListOrder.Newest), answers.Add, Fail);
         Frames.Until(host, () => answers.Count == 3);
         var listed = Assert.IsType<PatrolPark.Engine.Platform.Backend.LevelListOutcome>(answers[2]);
