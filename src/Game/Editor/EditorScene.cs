@@ -25,10 +25,16 @@ public static class EditorScene
     {
         var world = game.World;
         var opening = world.Services.Get<Opening>() ?? new Opening(null);
-        var folder = new CustomLevels(world.Services.Get<EditorFolder>()?.DataDirectory ?? Path.GetTempPath());
+        var dataDirectory = world.Services.Get<EditorFolder>()?.DataDirectory;
+        var folder = new CustomLevels(dataDirectory ?? Path.GetTempPath());
         LevelDocument document;
         string? path = opening.File;
         string? refused = null;
+        string? notice = null;
+        if (dataDirectory is not null)
+        {
+            EditorRecovery.Watch(world, dataDirectory);
+        }
         if (world.Services.Get<EditorSession>() is { } session)
         {
             // Back from the menu or a test drive: the same level, as it was.
@@ -49,6 +55,13 @@ public static class EditorScene
             {
                 document = opened;
             }
+        }
+        else if (dataDirectory is not null && EditorRecovery.Take(world, dataDirectory) is { } kept)
+        {
+            // The window closed on unsaved changes last time: they come back, still to be saved.
+            document = kept.Document;
+            path = kept.Owner;
+            notice = Texts.Of(world)["editor.recovered"];
         }
         else
         {
@@ -108,7 +121,7 @@ public static class EditorScene
             NameNote = nameNote.GetComponent<Text>()!,
             LeavePanel = leavePanel,
             LeaveTitle = leaveTitle.GetComponent<Text>()!,
-            Refused = refused,
+            Refused = refused ?? notice,
             Texts = Texts.Of(world),
         };
         world.Create("Editor").With(view);

@@ -447,6 +447,10 @@ public sealed class EditorView : Component
         else
         {
             World.Services.Remove<EditorSession>();
+            if (World.Services.Get<EditorFolder>() is { } data)
+            {
+                EditorRecovery.Clear(World, data.DataDirectory);
+            }
             World.Log.Info("The editor's unsaved changes were discarded");
         }
         World.Scenes.LoadScene(SceneIds.MainMenu);
@@ -475,6 +479,10 @@ public sealed class EditorView : Component
             {
                 File.Delete(old);
                 World.Log.Info($"Level renamed: {Path.GetFileName(old)} is now {Path.GetFileName(FilePath)}");
+            }
+            if (World.Services.Get<EditorFolder>() is { } data)
+            {
+                EditorRecovery.Clear(World, data.DataDirectory);
             }
             message = Texts.Format("editor.saved", ("file", Path.GetFileName(FilePath)));
             World.Log.Info($"Level saved to {FilePath}");

@@ -527,6 +527,9 @@ public sealed class LevelDocument
 
     public void MarkSaved() => Changes = 0;
 
+    /// <summary>Counts the level as changed since its file was written (a copy kept from an unsaved session).</summary>
+    public void MarkUnsaved() => Changes = Math.Max(Changes, 1);
+
     /// <summary>Every thing in the level, in palette order.</summary>
     public IEnumerable<EditorItem> Items()
     {

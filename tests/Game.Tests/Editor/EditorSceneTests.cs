@@ -342,4 +342,54 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Same(view.Document, View(host).Document);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Unsaved_changes_outlive_a_closed_window_and_come_back_unsaved_until_saved()
+    {
+        var kept = Path.Combine(dir, EditorRecovery.FileName);
+        string text;
+        using (var host = Start(null))
+        {
+            // Nothing changed: quitting keeps no copy.
+            host.World.RequestQuit();
+            Assert.False(File.Exists(kept));
+        }
+        using (var host = Start(null))
+        {
+            View(host).Document.Place(EditorKind.Cone, new System.Numerics.Vector2(6, 4));
+            text = View(host).Document.Text;
+            // Discarded on the way out: the window closing on the menu keeps nothing.
+            host.TapKey(Key.Escape);
+            host.TapKey(Key.D);
+            host.Step();
+            Assert.Equal("MainMenu", host.CurrentScene);
+            host.World.RequestQuit();
+            Assert.False(File.Exists(kept));
+        }
+        using (var host = Start(null))
+        {
+            View(host).Document.Place(EditorKind.Cone, new System.Numerics.Vector2(6, 4));
+            text = View(host).Document.Text;
+            host.World.RequestQuit();
+            Assert.Equal(text, File.ReadAllText(kept));
+        }
+        using (var host = Start(null))
+        {
+            var view = View(host);
+            Assert.Equal(text, view.Document.Text);
+            Assert.True(view.Document.Changes > 0);
+            Assert.Equal("Your unsaved changes from last time are back: Ctrl+S saves them", view.Status.text);
+            Chord(host, Key.S);
+            Assert.False(File.Exists(kept));
+            Assert.Equal(text, File.ReadAllText(view.FilePath!));
+        }
+        // A kept copy that no longer reads is set aside, and the editor opens a new lot.
+        File.WriteAllText(kept, "{ not a level");
+        using (var host = Start(null))
+        {
+            Assert.Equal(0, View(host).Document.Changes);
+            Assert.False(File.Exists(kept));
+            Assert.Contains(host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("kept unsaved level doesn't read", StringComparison.Ordinal));
+        }
+    }
 }
