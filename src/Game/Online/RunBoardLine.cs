@@ -145,11 +145,11 @@ public sealed class RunBoardLine : Component
         var parts = new List<string>(3);
         if (b.Top.Count > 0)
         {
-            parts.Add(t.Format("boards.world_best", ("time", RunTimes.Seconds(b.Top[0].Steps)), ("name", NameOf(b.Top[0], t))));
+            parts.Add(t.Format("boards.world_best", ("time", RunTimes.Seconds(b.Top[0].Steps, t)), ("name", NameOf(b.Top[0], t))));
         }
         if (b.Me is { } me)
         {
-            parts.Add(t.Format("boards.your_best", ("time", RunTimes.Seconds(me.Steps))));
+            parts.Add(t.Format("boards.your_best", ("time", RunTimes.Seconds(me.Steps, t))));
             parts.Add(t.Format("boards.rank", ("rank", t.Number(me.Rank)), ("count", t.Number(b.Entries))));
         }
         else

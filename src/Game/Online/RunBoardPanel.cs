@@ -195,7 +195,8 @@ public sealed class RunBoardPanel : Component
         Ui.Label(item, "Rank", UiPlace.Left(70f, RowHeight, 10f), row.Rank.ToString(CultureInfo.InvariantCulture), 22f, rankColor, bold: true);
         Ui.Label(item, "Name", UiPlace.Left(260f, RowHeight, 92f), "", 22f, Palette.White, TextAnchor.MiddleLeft, bold: mine)
             .Localize(t => RunBoardLine.NameOf(row, t) + (mine ? "  " + t["boards.you"] : ""));
-        Ui.Label(item, "Time", UiPlace.Left(120f, RowHeight, 362f), RunTimes.Seconds(row.Steps), 22f, Palette.White, TextAnchor.MiddleRight, bold: true);
+        Ui.Label(item, "Time", UiPlace.Left(120f, RowHeight, 362f), "", 22f, Palette.White, TextAnchor.MiddleRight, bold: true)
+            .Localize(t => RunTimes.Seconds(row.Steps, t));
         Ui.Label(item, "Vehicle", UiPlace.Left(200f, RowHeight, 512f), VehicleName(row.Vehicle), 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft);
         Ui.Label(item, "Date", UiPlace.Left(110f, RowHeight, 722f), "", 19f, LeaderboardStyle.Muted, TextAnchor.MiddleLeft)
             .Localize(t => DayOf(row.ReachedAt, t));

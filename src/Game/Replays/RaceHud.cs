@@ -29,7 +29,7 @@ public sealed class RaceHud : Component
         var caption = Ui.Panel(hud, "RaceCaption", UiPlace.TopRight(300, 44, 24, 112), Palette.Navy.WithAlpha(0.85f), 22f, shadow: true);
         Ui.Icon(caption, "Trophy", UiPlace.Left(26, 26, 14, 0), Sprites.Trophy, Palette.Yellow);
         var captionText = Ui.Label(caption, "Text", UiPlace.Right(240, 44, 10, 0), "", 20, Palette.White, TextAnchor.MiddleLeft, bold: true)
-            .Localize(t => t.Format("boards.racing", ("rank", t.Number(race.Rank)), ("name", race.Name), ("time", RunTimes.Seconds(race.Steps))))
+            .Localize(t => t.Format("boards.racing", ("rank", t.Number(race.Rank)), ("name", race.Name), ("time", RunTimes.Seconds(race.Steps, t))))
             .GetComponent<Text>()!;
         captionText.Wrap = false;
         captionText.ShrinkToFit = true;
@@ -71,8 +71,8 @@ public sealed class RaceHud : Component
         {
             return;
         }
-        var gap = RunTimes.Gap(tape.StepCount, Race.Steps);
-        Gap.SceneObject.LocalTextOf()!.Compose = t => t.Format("boards.gap", ("gap", gap), ("name", Race.Name));
+        var steps = tape.StepCount;
+        Gap.SceneObject.LocalTextOf()!.Compose = t => t.Format("boards.gap", ("gap", RunTimes.Gap(steps, Race.Steps, t)), ("name", Race.Name));
         Gap.SceneObject.LocalTextOf()!.Refresh(Texts.Of(World));
         Gap.Color = tape.StepCount <= Race.Steps ? Palette.White : Palette.Yellow;
         Gap.SceneObject.SetActive(true);

@@ -149,17 +149,21 @@ public sealed class RunBoardLanguageTests
     }
 
     [Theory]
-    [InlineData("en", "6 Mar")]
-    [InlineData("de", "6. März")]
-    [InlineData("ru", "6 мар")]
-    [InlineData("tr", "6 Mar")]
-    [InlineData("fr", "6 mars")]
-    public void A_run_s_day_is_written_the_language_s_way(string language, string expected)
+    [InlineData("en", "6 Mar", "7.24 s", "-0.80 s")]
+    [InlineData("de", "6. März", "7,24 s", "-0,80 s")]
+    [InlineData("ru", "6 мар", "7,24\u00A0с", "-0,80\u00A0с")]
+    [InlineData("tr", "6 Mar", "7,24 sn", "-0,80 sn")]
+    [InlineData("fr", "6 mars", "7,24\u00A0s", "-0,80\u00A0s")]
+    public void A_run_s_day_time_and_gap_are_written_the_language_s_way(string language, string day, string time, string gap)
     {
+        // French and Russian keep the unit on the figure's line with a no-break space.
         var log = new Log();
         var prefs = Engine.Storage.Preferences.InMemory(log);
         prefs.SetString(GameSettings.LanguageKey, language);
-        var world = new Engine.Hosting.World(new Engine.Hosting.WorldOptions { Log = log, Preferences = prefs });
-        Assert.Equal(expected, RunBoardPanel.DayOf(new DateTimeOffset(2027, 3, 6, 23, 0, 0, TimeSpan.Zero), Texts.Of(world)));
+        var texts = Texts.Of(new Engine.Hosting.World(new Engine.Hosting.WorldOptions { Log = log, Preferences = prefs }));
+        Assert.Equal(day, RunBoardPanel.DayOf(new DateTimeOffset(2027, 3, 6, 23, 0, 0, TimeSpan.Zero), texts));
+        Assert.Equal(time, RunTimes.Seconds(362, texts));
+        Assert.Equal(gap, RunTimes.Gap(322, 362, texts));
+        Assert.Equal("+0" + texts["format.decimal"] + "00", RunTimes.Gap(362, 362, texts)[..5]);
     }
 }
