@@ -71,7 +71,7 @@ public sealed class LevelCardView
         details.ShrinkToFit = true;
 
         view.Label(root, "BestCaption", UiPlace.Top(BestWidth, 22, BestX, 16), 15, Muted, bold: true, (t, _) => t["browser.best"]);
-        view.Label(root, "BestTime", UiPlace.Top(BestWidth, 36, BestX, 40), 28, Palette.Yellow, bold: true, (_, c) => c.BestSteps is { } steps ? RunTimes.Seconds(steps) : "–");
+        view.Label(root, "BestTime", UiPlace.Top(BestWidth, 36, BestX, 40), 28, Palette.Yellow, bold: true, (t, c) => c.BestSteps is { } steps ? RunTimes.Seconds(steps, t) : "–");
         var holder = view.Label(root, "BestName", UiPlace.Top(BestWidth, 26, BestX, 80), 18, Palette.White, bold: false,
             (t, c) => c.BestSteps is null ? t["browser.no_best"] : c.BestName is { Length: > 0 } n ? n : "?");
         holder.Wrap = false;
