@@ -3,6 +3,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using PatrolPark.Backend.Storage;
+using static Timings;
 
 /// <summary>
 /// The shared levels' lists at size: --levels levels (100,000) seeded straight into SQLite (a temporary file)
@@ -158,30 +159,5 @@ internal static class LevelLists
             {with} INSERT INTO run_entries (entry_id, level, level_hash, player_id, steps, vehicle, reached, run_hash)
               SELECT {hex("i")}, 0, {hex("(i % (@max / 4)) * 4")}, {player("i / (@max / 4)")}, 800 + (i * 13) % 3000, 3, i, 'seed-' || i FROM {from};
             """;
-    }
-
-    private static double Print(string kind, string what, double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        var p50 = sorted[sorted.Length / 2];
-        Console.WriteLine($"{kind}: {what}: p50 {p50:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, max {sorted[^1]:0.000} ms over {sorted.Length}");
-        return p50;
-    }
-
-    private static async Task Exec(System.Data.Common.DbConnection c, string sql, System.Data.Common.DbTransaction? tx = null, params (string Name, object Value)[] args)
-    {
-        await using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.CommandTimeout = 600;
-        foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value;
-            cmd.Parameters.Add(p);
-        }
-        await cmd.ExecuteNonQueryAsync();
     }
 }

@@ -8,6 +8,7 @@ using PatrolPark.Backend.Api;
 using PatrolPark.Backend.Storage;
 using PatrolPark.Game.Levels;
 using PatrolPark.Server;
+using static Timings;
 
 // The boards of checked runs under load, on loopback only, each phase bounded in time and count:
 //   boards: one board of --entries runs (1,000,000) seeded straight into SQLite (a temporary file) and, with
@@ -163,29 +164,6 @@ internal static class Boards
         {with} INSERT INTO run_tapes (entry_id, tape) SELECT {entry}, {oneByte} FROM {from} WHERE i < 1000;
         INSERT INTO run_counts (level, level_hash, steps, entries) SELECT level, level_hash, steps, COUNT(*) FROM run_entries GROUP BY level, level_hash, steps;
         """;
-
-    private static void Print(string kind, string what, double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        Console.WriteLine($"{kind}: {what}: p50 {sorted[sorted.Length / 2]:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, max {sorted[^1]:0.000} ms over {sorted.Length}");
-    }
-
-    private static async Task Exec(System.Data.Common.DbConnection c, string sql, System.Data.Common.DbTransaction? tx = null, params (string Name, object Value)[] args)
-    {
-        await using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.CommandTimeout = 600;
-        foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value;
-            cmd.Parameters.Add(p);
-        }
-        await cmd.ExecuteNonQueryAsync();
-    }
 }
 
 internal static class Checks
