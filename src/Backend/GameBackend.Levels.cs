@@ -190,7 +190,7 @@ public sealed partial class GameBackend : ICustomLevels
     private static BackendFailure NoSuchLevel() => new(FailureKind.NotFound, "No shared level has this id (it may be hidden until reviewed).");
 
     private static string LevelId(string? id)
-        => id is { Length: LevelLimits.LevelIdChars } && id.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+        => IsLowerHex(id, LevelLimits.LevelIdChars)
             ? id
             : throw BackendFailure.Invalid($"levelId must be {LevelLimits.LevelIdChars} lower-case hex digits.");
 

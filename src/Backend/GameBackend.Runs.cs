@@ -104,12 +104,16 @@ public sealed partial class GameBackend : IRunBoards
 
     private static string LevelHash(string? hash)
     {
-        if (hash is not { Length: RunLimits.LevelHashChars } || !hash.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f')))
+        if (!IsLowerHex(hash, RunLimits.LevelHashChars))
         {
             throw BackendFailure.Invalid($"levelHash must be {RunLimits.LevelHashChars} lower-case hex digits.");
         }
         return hash;
     }
+
+    /// <summary>True for text of exactly <paramref name="length"/> lower-case hex digits, as ids and hashes are written.</summary>
+    private static bool IsLowerHex([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text, int length)
+        => text is not null && text.Length == length && text.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'));
 
     private static byte[] Tape(string? base64)
     {
