@@ -89,12 +89,7 @@ public abstract partial class SqlBackendStore : ILevelStore
             LevelOrder.Rated => "score, published_at, level_id",
             _ => "published_at, level_id",
         };
-        string Descending(string t) => page.Order switch
-        {
-            LevelOrder.Played => $"{t}plays DESC, {t}published_at DESC, {t}level_id DESC",
-            LevelOrder.Rated => $"{t}score DESC, {t}published_at DESC, {t}level_id DESC",
-            _ => $"{t}published_at DESC, {t}level_id DESC",
-        };
+        string Descending(string t) => string.Join(", ", key.Split(", ").Select(column => $"{t}{column} DESC"));
         var after = page.After is null ? "" : page.Order == LevelOrder.Newest ? " AND (published_at, level_id) < (@t, @id)" : $" AND ({key}) < (@v, @t, @id)";
         var search = page.NameLike is null ? "" : " AND name_key LIKE @q ESCAPE '\\'";
         var inner = $"SELECT {PageColumns} FROM levels WHERE hidden = 0{search}{after} ORDER BY {Descending("")} LIMIT @max";
