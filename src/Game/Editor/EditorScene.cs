@@ -141,6 +141,3 @@ public sealed record EditorSession(LevelDocument Document, string? FilePath, Vec
     /// <summary>The last test drive that ended, for sharing the level it was made on.</summary>
     public AuthorDrive? LastDrive { get; set; }
 }
-
-/// <summary>The vehicle of the next test drive.</summary>
-public sealed record EditorDrive(int Vehicle);

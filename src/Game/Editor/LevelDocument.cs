@@ -28,7 +28,17 @@ public sealed class LevelDocument
         Level = LevelWriter.Copy(level);
     }
 
-    public LevelData Level { get; private set; }
+    public LevelData Level
+    {
+        get => level;
+        private set
+        {
+            level = value;
+            text = null;
+        }
+    }
+
+    private LevelData level = null!;
 
     public IReadOnlyList<EditorItem> Selection => selection;
 
@@ -38,8 +48,11 @@ public sealed class LevelDocument
     /// <summary>Steps since the document was opened or last saved; zero means nothing to save.</summary>
     public int Changes { get; private set; }
 
-    /// <summary>The file this level would be saved as.</summary>
-    public string Text => LevelWriter.Write(Level);
+    /// <summary>The file this level would be saved as; written again only after a change.</summary>
+    public string Text => text ??= LevelWriter.Write(Level);
+
+    // Every change to the level starts with Step() or puts a new Level in place; both drop this.
+    private string? text;
 
     public byte[] Bytes => LevelWriter.Bytes(Level);
 
@@ -747,6 +760,7 @@ public sealed class LevelDocument
         }
         redo.Clear();
         Changes++;
+        text = null;
     }
 
     private Snapshot Take() => new(LevelWriter.Write(Level), selection.ToArray());
