@@ -77,15 +77,11 @@ public static class EditorRecovery
             world.Log.Warning($"The editor's kept unsaved level doesn't read ({(errors.Count > 0 ? errors[0] : "unknown")}); kept as '{Path.GetFileName(aside)}'");
             return null;
         }
-        string? owner = null;
-        try
+        var ownerRead = StoredFile.Read(Path.Combine(dataDirectory, OwnerFileName), 4096);
+        var owner = ownerRead.Status == ReadStatus.Read ? System.Text.Encoding.UTF8.GetString(ownerRead.Bytes!).Trim() : null;
+        if (ownerRead.Status is not (ReadStatus.Read or ReadStatus.Missing))
         {
-            var ownerFile = Path.Combine(dataDirectory, OwnerFileName);
-            owner = File.Exists(ownerFile) && new FileInfo(ownerFile).Length <= 4096 ? File.ReadAllText(ownerFile).Trim() : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning($"The editor's kept unsaved level has no readable owner file: {e.Message}");
+            world.Log.Warning($"The editor's kept unsaved level has no readable owner file: {ownerRead.Error}");
         }
         document.MarkUnsaved();
         world.Log.Info($"The editor opens the unsaved level \"{document.Level.Name}\" kept at the last quit");

@@ -1,3 +1,4 @@
+using PatrolPark.Engine.Storage;
 using System.Text;
 using System.Text.Json;
 
@@ -49,26 +50,33 @@ public static class LevelFileCheck
         return Read(Encoding.UTF8.GetBytes(text), label);
     }
 
-    /// <summary>Reads the file at <paramref name="path"/>, refusing a large one before reading it.</summary>
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> as the game reads every file it keeps: a regular file only (a
+    /// pipe or a device is refused, never opened) and never more than one byte past the cap.
+    /// </summary>
     public static LevelLoadResult ReadFile(string path)
     {
         var label = Path.GetFileName(path);
+        var read = StoredFile.Read(path, MaxFileBytes);
+        return read.Status switch
+        {
+            ReadStatus.Read => Read(read.Bytes!, label),
+            ReadStatus.Missing => Refused($"{label}: no such file"),
+            ReadStatus.TooLarge => Refused($"{label}: the file is {SizeKiB(path)} KiB, more than the {MaxFileBytes / 1024} KiB a level may have"),
+            ReadStatus.NotAFile => Refused($"{label}: {read.Error}"),
+            _ => Refused($"{label}: the file can't be read ({read.Error})"),
+        };
+    }
+
+    private static long SizeKiB(string path)
+    {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return Refused($"{label}: no such file");
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                return Refused($"{label}: the file is {info.Length / 1024} KiB, more than the {MaxFileBytes / 1024} KiB a level may have");
-            }
-            return Read(File.ReadAllBytes(path), label);
+            return new FileInfo(path).Length / 1024;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refused($"{label}: the file can't be read ({e.GetType().Name})");
+            return (MaxFileBytes + 1) / 1024;
         }
     }
 

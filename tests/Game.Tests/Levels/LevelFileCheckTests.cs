@@ -131,6 +131,27 @@ public sealed class LevelFileCheckTests
     }
 
     [Theory]
+    [MemberData(nameof(PatrolPark.TestSupport.HostileFiles.Kinds), MemberType = typeof(PatrolPark.TestSupport.HostileFiles))]
+    public void Something_other_than_a_file_at_a_level_path_is_refused_without_being_opened(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("pp-levelfile-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "odd.json");
+            PatrolPark.TestSupport.HostileFiles.Make(kind, path);
+
+            var read = PatrolPark.TestSupport.HostileFiles.WithinSeconds(10, () => LevelFileCheck.ReadFile(path));
+
+            Assert.Null(read.Data);
+            Assert.StartsWith("odd.json: ", Assert.Single(read.Errors));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("null")]
     [InlineData("{\"number\": 0, \"start\": ")]
