@@ -687,8 +687,17 @@ public sealed class EditorView : Component
         {
             Inspector.text = InspectorText();
         }
-        Problems.text = errors.Count == 0
-            ? Texts["editor.ready"]
-            : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => EditorProblems.Describe(Texts, e, checkedLabel)));
+        if (!ReferenceEquals(errors, problemsOf) || Texts.Version != problemsIn)
+        {
+            // Each check gives a new list: the line is worded again only then, or in another language.
+            problemsOf = errors;
+            problemsIn = Texts.Version;
+            Problems.text = errors.Count == 0
+                ? Texts["editor.ready"]
+                : Texts.Format("editor.problems", ("count", Texts.Number(errors.Count))) + "\n" + string.Join("\n", errors.Take(2).Select(e => EditorProblems.Describe(Texts, e, checkedLabel)));
+        }
     }
+
+    private IReadOnlyList<string>? problemsOf;
+    private int problemsIn = -1;
 }
